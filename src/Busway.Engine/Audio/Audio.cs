@@ -1,0 +1,95 @@
+namespace Busway.Engine;
+
+/// <summary>A sound the game can play: synthesised at start-up or read from assets by the host.</summary>
+public sealed class AudioClip
+{
+    public string Name { get; }
+    public float Length { get; }
+    /// <summary>Mono samples in -1 … 1 at SampleRate; empty when the host supplies the sound itself.</summary>
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+
+    public AudioClip(string name, float length, float[]? samples = null, int sampleRate = 44100)
+    {
+        Name = name; Length = length; Samples = samples ?? []; SampleRate = sampleRate;
+    }
+}
+
+/// <summary>Where sound goes: a device on the desktop, a record of calls in headless runs.</summary>
+public interface IAudioBackend
+{
+    void Play(AudioSource source);
+    void Stop(AudioSource source);
+    bool IsPlaying(AudioSource source);
+    void SetMasterVolume(float volume);
+}
+
+/// <summary>Remembers what was played, for tests and headless runs; a clip "plays" for its length.</summary>
+public sealed class RecordingAudioBackend(Runtime runtime) : IAudioBackend
+{
+    readonly List<string> calls = new();
+    readonly Dictionary<AudioSource, double> until = new();
+
+    public IReadOnlyList<string> Calls => calls;
+
+    public void Play(AudioSource s)
+    {
+        calls.Add($"play {s.SceneObject.Name}");
+        var clip = runtime.Audio.GetClip(s.Clip);
+        until[s] = s.Loop || clip == null || clip.Length <= 0 ? double.MaxValue : runtime.Time.RealNowPrecise + clip.Length;
+    }
+
+    public void Stop(AudioSource s)
+    {
+        calls.Add($"stop {s.SceneObject.Name}");
+        until.Remove(s);
+    }
+
+    public bool IsPlaying(AudioSource s) => until.TryGetValue(s, out var t) && runtime.Time.RealNowPrecise < t;
+    public void SetMasterVolume(float volume) { }
+}
+
+public sealed class AudioService
+{
+    readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    float master = 1f;
+
+    public AudioService(IAudioBackend? backend = null) { Backend = backend!; }
+
+    public IAudioBackend Backend { get; set; }
+
+    /// <summary>The master volume, 0 … 1.</summary>
+    public float MasterVolume
+    {
+        get => master;
+        set { master = Math.Clamp(value, 0f, 1f); Backend.SetMasterVolume(master); }
+    }
+
+    public void AddClip(AudioClip clip) => clips[clip.Name] = clip;
+    public AudioClip? GetClip(string? name) => name != null && clips.TryGetValue(name, out var c) ? c : null;
+    public IEnumerable<AudioClip> Clips => clips.Values;
+}
+
+/// <summary>A sound on a scene object: a clip by name, loop, volume, play and stop.</summary>
+public sealed class AudioSource : Component
+{
+    public string? Clip { get; set; }
+    public bool Loop { get; set; }
+    public float Volume { get; set; } = 1f;
+    public float Pitch { get; set; } = 1f;
+    /// <summary>Starts playing whenever the source becomes active and enabled.</summary>
+    public bool PlayOnEnable { get; set; }
+
+    public void Play()
+    {
+        if (!IsActiveAndEnabled) return;
+        Runtime.Audio.Backend.Play(this);
+    }
+
+    public void Stop() => Runtime.Audio.Backend.Stop(this);
+
+    public bool IsPlaying => SceneObject != null && Runtime.Audio.Backend.IsPlaying(this);
+
+    protected internal override void OnActivated() { if (PlayOnEnable) Play(); }
+    protected internal override void OnDeactivated() { if (IsPlaying) Runtime.Audio.Backend.Stop(this); }
+}

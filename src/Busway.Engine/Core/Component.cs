@@ -1,0 +1,49 @@
+namespace Busway.Engine;
+
+/// <summary>A part of a scene object. Behaviours add the lifecycle hooks; data components (renderers, colliders, UI) only hold state.</summary>
+public abstract class Component
+{
+    bool enabled = true;
+    internal bool created, enabledCalled, started, destroyed;
+    internal int liveIndex = -1;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+    public Transform Transform => SceneObject.Transform;
+    public Runtime Runtime => SceneObject.Scene.Runtime;
+    public string Name => SceneObject.Name;
+    public string Tag => SceneObject.Tag;
+
+    /// <summary>Switches the component on or off; behaviours get OnEnable/OnDisable when this changes on an active object.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (SceneObject != null) Runtime.Lifecycle.Refresh(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object active in a running scene.</summary>
+    public bool IsActiveAndEnabled => enabled && SceneObject.ActiveInHierarchy && !destroyed;
+
+    internal virtual void Attached() { }
+
+    // Engine-side hooks that data components use to join or leave their systems (physics, UI, audio).
+    internal protected virtual void OnActivated() { }
+    internal protected virtual void OnDeactivated() { }
+    internal protected virtual void OnDestroyed() { }
+
+    /// <summary>Copies this component's fields onto a fresh instance for a copied object; references to objects inside the copied tree are remapped by the caller.</summary>
+    internal virtual Component CloneShallow() => (Component)MemberwiseClone();
+
+    internal void ResetForClone()
+    {
+        created = enabledCalled = started = destroyed = false;
+        liveIndex = -1;
+        SceneObject = null!;
+    }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+}

@@ -1,0 +1,144 @@
+using System.Diagnostics;
+
+namespace Busway.Engine;
+
+public enum RuntimePlatform { LinuxDesktop, WindowsDesktop, MacDesktop, Android }
+
+/// <summary>What the host does with an address the game opens.</summary>
+public interface IUrlOpener
+{
+    void Open(Uri address);
+}
+
+/// <summary>Logs the address and opens nothing: the headless runs and the tests.</summary>
+public sealed class LoggingUrlOpener(Log log) : IUrlOpener
+{
+    public void Open(Uri address) => log.Info($"OpenUrl (headless, not opened): {address.AbsoluteUri}");
+}
+
+/// <summary>Hands the address to the desktop's browser opener, without a shell.</summary>
+public sealed class SystemUrlOpener(Log log) : IUrlOpener
+{
+    public void Open(Uri address)
+    {
+        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(address.AbsoluteUri);
+            using var p = Process.Start(psi);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Error($"OpenUrl: could not start {opener}: {e.Message}");
+        }
+    }
+}
+
+/// <summary>The device services: addresses, quitting, the platform, streaming assets, local fetches, sleep, the back key.</summary>
+public sealed class Device
+{
+    readonly Runtime rt;
+    readonly List<string> opened = new();
+
+    internal Device(Runtime runtime, IUrlOpener opener, string streamingAssetsPath)
+    {
+        rt = runtime;
+        UrlOpener = opener;
+        StreamingAssetsPath = streamingAssetsPath;
+    }
+
+    public IUrlOpener UrlOpener { get; set; }
+    public string StreamingAssetsPath { get; set; }
+
+    public RuntimePlatform Platform { get; set; } =
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop : RuntimePlatform.LinuxDesktop;
+
+    /// <summary>The never-sleep value of the screen sleep timeout is -1.</summary>
+    public const int NeverSleep = -1;
+    public int SleepTimeout { get; set; } = -2;
+
+    /// <summary>Every address that was accepted for opening, in order.</summary>
+    public IReadOnlyList<string> OpenedUrls => opened;
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Opens an http or https address in the system browser; anything else is refused.</summary>
+    public bool OpenUrl(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            rt.Log.Error($"OpenUrl: refused \"{address}\": only http and https addresses are opened");
+            return false;
+        }
+        opened.Add(uri.AbsoluteUri);
+        UrlOpener.Open(uri);
+        return true;
+    }
+
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        rt.Log.Info("Quit requested");
+    }
+
+    /// <summary>The back key (Escape on the desktop) went down this frame.</summary>
+    public bool BackKeyPressed => rt.Input.WentDown(Key.Escape);
+
+    /// <summary>Starts reading a local address (a file path or a file:// address) without blocking the frame.</summary>
+    public FetchRequest Fetch(string address) => FetchRequest.Start(address);
+}
+
+/// <summary>An asynchronous local read: done, error, bytes and text.</summary>
+public sealed class FetchRequest : IWaitable
+{
+    volatile bool done;
+    byte[]? bytes;
+
+    public string Address { get; }
+    public bool IsDone => done;
+    public string? Error { get; private set; }
+    public byte[] Bytes => bytes ?? [];
+    public string Text => bytes == null ? "" : System.Text.Encoding.UTF8.GetString(bytes);
+
+    FetchRequest(string address) { Address = address; }
+
+    internal static FetchRequest Start(string address)
+    {
+        var r = new FetchRequest(address);
+        string? path = ToLocalPath(address, out var problem);
+        if (path == null) { r.Error = problem; r.done = true; return r; }
+        Task.Run(async () =>
+        {
+            try { r.bytes = await File.ReadAllBytesAsync(path).ConfigureAwait(false); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                r.Error = e is FileNotFoundException or DirectoryNotFoundException ? $"not found: {path}" : e.Message;
+            }
+            finally { r.done = true; }
+        });
+        return r;
+    }
+
+    static string? ToLocalPath(string address, out string? problem)
+    {
+        problem = null;
+        if (string.IsNullOrEmpty(address)) { problem = "empty address"; return null; }
+        if (address.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
+        {
+            if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.IsFile) return uri.LocalPath;
+            problem = $"bad file address: {address}";
+            return null;
+        }
+        if (address.Contains("://", StringComparison.Ordinal)) { problem = $"only local addresses can be fetched: {address}"; return null; }
+        return address;
+    }
+
+    /// <summary>Blocks until the read ends (tests and tools only, never in a frame).</summary>
+    public void WaitForCompletion(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (!done && DateTime.UtcNow < until) Thread.Sleep(1);
+    }
+}

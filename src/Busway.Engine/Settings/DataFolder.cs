@@ -1,0 +1,14 @@
+namespace Busway.Engine;
+
+/// <summary>Where settings, the log and service data live.</summary>
+public static class DataFolder
+{
+    public static string Resolve(string? dataDir)
+    {
+        if (!string.IsNullOrWhiteSpace(dataDir)) return Path.GetFullPath(dataDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "busway");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "busway");
+    }
+}

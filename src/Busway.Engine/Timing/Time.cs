@@ -1,0 +1,39 @@
+namespace Busway.Engine;
+
+/// <summary>Scaled and real clocks. A time scale of 0 stops the scaled clock, physics and timed calls, not frames.</summary>
+public sealed class Time
+{
+    public const float FixedStep = 0.02f;
+    public const float MaxFrameDelta = 0.1f;
+    float scale = 1f;
+    float frameDelta;
+    internal bool inPhysicsStep;
+
+    /// <summary>Global time scale, never below 0.</summary>
+    public float Scale { get => scale; set => scale = value < 0f || float.IsNaN(value) ? 0f : value; }
+
+    /// <summary>Scaled frame time (real frame time capped at 0.1 s, times the scale); the fixed step inside a physics step.</summary>
+    public float Delta => inPhysicsStep ? FixedStep * (scale > 0 ? 1f : 0f) : frameDelta;
+
+    /// <summary>Real frame time, whatever the scale.</summary>
+    public float RealDelta { get; private set; }
+
+    public double NowPrecise { get; private set; }
+    public double RealNowPrecise { get; private set; }
+    public float Now => (float)NowPrecise;
+    public float RealNow => (float)RealNowPrecise;
+    public long FrameCount { get; private set; }
+
+    /// <summary>The frame rate the game asks the host for; -1 lets the host choose.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    internal void BeginFrame(float realDelta)
+    {
+        if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
+        RealDelta = realDelta;
+        frameDelta = MathF.Min(realDelta, MaxFrameDelta) * scale;
+        NowPrecise += frameDelta;
+        RealNowPrecise += realDelta;
+        FrameCount++;
+    }
+}

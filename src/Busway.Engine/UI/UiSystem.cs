@@ -1,0 +1,177 @@
+using System.Numerics;
+
+namespace Busway.Engine;
+
+/// <summary>Lays out UI in reference pixels, finds the topmost element under the pointer and delivers its events.</summary>
+public sealed class UiSystem
+{
+    public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
+    readonly Runtime rt;
+    readonly List<Canvas> canvases = new();
+    SceneObject? pressed;
+    Vector2 pressPosition;
+
+    internal UiSystem(Runtime runtime) { rt = runtime; }
+
+    /// <summary>The screen in reference units: 1280 × 720 widened or heightened to the window's shape.</summary>
+    public Vector2 ScreenSize { get; private set; } = new(ReferenceWidth, ReferenceHeight);
+
+    /// <summary>Window pixels per reference pixel.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    public void SetWindowSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        Scale = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+        ScreenSize = new Vector2(width / Scale, height / Scale);
+    }
+
+    public UiRectangle Screen => new(0, 0, ScreenSize.X, ScreenSize.Y);
+
+    /// <summary>Canvases in drawing order (lowest SortOrder first).</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            canvases.Clear();
+            CollectCanvases(rt.Scenes.Active);
+            CollectCanvases(rt.Scenes.Persistent);
+            // Insertion sort: stable, allocation-free, and the list is short.
+            for (int i = 1; i < canvases.Count; i++)
+            {
+                var c = canvases[i]; int j = i - 1;
+                while (j >= 0 && canvases[j].SortOrder > c.SortOrder) { canvases[j + 1] = canvases[j]; j--; }
+                canvases[j + 1] = c;
+            }
+            return canvases;
+        }
+    }
+
+    void CollectCanvases(Scene? s)
+    {
+        if (s == null) return;
+        foreach (var root in s.roots) CollectCanvases(root);
+    }
+
+    void CollectCanvases(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var c = o.GetComponent<Canvas>();
+        if (c != null && c.Enabled) { canvases.Add(c); return; }
+        foreach (var child in o.Transform.children) CollectCanvases(child.SceneObject);
+    }
+
+    /// <summary>The element's rectangle in reference pixels; an object without a UiRect fills its parent.</summary>
+    public UiRectangle RectOf(SceneObject o)
+    {
+        if (o.GetComponent<Canvas>() != null || o.Transform.Parent == null) return Screen;
+        var parentRect = RectOf(o.Transform.Parent.SceneObject);
+        var r = o.GetComponent<UiRect>();
+        return r == null ? parentRect : r.Compute(parentRect);
+    }
+
+    /// <summary>The topmost active element under p that takes the pointer; only overlay canvases while the game is suspended.</summary>
+    public SceneObject? HitTest(Vector2 p, bool overlaysOnly = false)
+    {
+        SceneObject? hit = null;
+        foreach (var c in Canvases)
+        {
+            if (overlaysOnly && !c.Overlay) continue;
+            HitTest(c.SceneObject, Screen, p, ref hit);
+        }
+        return hit;
+    }
+
+    void HitTest(SceneObject o, UiRectangle parentRect, Vector2 p, ref SceneObject? hit)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var r = o.GetComponent<UiRect>();
+        var rect = r == null || o.GetComponent<Canvas>() != null ? parentRect : r.Compute(parentRect);
+        if (TakesPointer(o) && rect.Contains(p)) hit = o;
+        var kids = o.Transform.children;
+        for (int i = 0; i < kids.Count; i++) HitTest(kids[i].SceneObject, rect, p, ref hit);
+    }
+
+    static bool TakesPointer(SceneObject o)
+    {
+        foreach (var c in o.components)
+        {
+            if (!c.Enabled) continue;
+            if (c is Image img && img.RaycastTarget) return true;
+            if (c is Button or PointerEvents) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The element itself or the nearest parent that handles pointer events.</summary>
+    static SceneObject? Handler(SceneObject? o)
+    {
+        for (var t = o?.Transform; t != null; t = t.Parent)
+        {
+            var so = t.SceneObject;
+            if (so.GetComponent<Canvas>() != null) return null;
+            foreach (var c in so.components)
+                if (c.Enabled && (c is Button || c is PointerEvents)) return so;
+        }
+        return null;
+    }
+
+    internal void DispatchPointer(bool overlaysOnly)
+    {
+        var input = rt.Input;
+        var p = input.PointerPosition;
+        if (input.PointerWentDown)
+        {
+            pressed = Handler(HitTest(p, overlaysOnly));
+            pressPosition = p;
+            if (pressed != null)
+            {
+                var b = pressed.GetComponent<Button>();
+                if (b != null && b.Enabled && b.Interactable) b.RunPress(rt.Log);
+                pressed.GetComponent<PointerEvents>()?.Down?.Invoke(new PointerData(p, Vector2.Zero, p));
+            }
+        }
+        else if (pressed != null && input.PointerDown && input.PointerDelta != Vector2.Zero)
+        {
+            if (pressed.ActiveInHierarchy) pressed.GetComponent<PointerEvents>()?.Drag?.Invoke(new PointerData(p, input.PointerDelta, pressPosition));
+        }
+        if (input.PointerWentUp && pressed != null)
+        {
+            var target = pressed;
+            pressed = null;
+            var b = target.GetComponent<Button>();
+            bool wasPressed = b != null && b.IsPressed;
+            if (b != null && b.IsPressed) b.RunRelease(rt.Log);
+            target.GetComponent<PointerEvents>()?.Up?.Invoke(new PointerData(p, input.PointerDelta, pressPosition));
+            if (b != null && wasPressed && target.ActiveInHierarchy && b.Enabled && b.Interactable && Handler(HitTest(p, overlaysOnly)) == target)
+                b.RunClick(rt.Log);
+        }
+    }
+
+    /// <summary>Clicks a button as a player would (press, release, click), if it is active and interactable.</summary>
+    public bool Click(SceneObject o)
+    {
+        var b = o.GetComponent<Button>();
+        if (b == null || !o.ActiveInHierarchy || !b.Enabled || !b.Interactable) return false;
+        b.RunPress(rt.Log);
+        b.RunRelease(rt.Log);
+        b.RunClick(rt.Log);
+        return true;
+    }
+
+    public bool Press(SceneObject o)
+    {
+        var b = o.GetComponent<Button>();
+        if (b == null || !o.ActiveInHierarchy || !b.Enabled || !b.Interactable) return false;
+        b.RunPress(rt.Log);
+        return true;
+    }
+
+    public bool Release(SceneObject o)
+    {
+        var b = o.GetComponent<Button>();
+        if (b == null || !b.IsPressed) return false;
+        b.RunRelease(rt.Log);
+        return true;
+    }
+}
