@@ -18,13 +18,23 @@ public static class BuildList
 
     static Action<Scene> BuilderFor(string name) => name switch
     {
+        "ConsentGate" => ConsentGateScene.Build,
+        "Splash" => SplashScene.Build,
+        "MainMenu" => MainMenuScene.Build,
+        "ModeSelection" => ModeSelectionScene.Build,
+        "LevelSelection" => LevelSelectionScene.Build,
+        "Environment Selection" => EnvironmentSelectionScene.Build,
+        "BusSelection" => BusSelectionScene.Build,
+        "GamePlay" => GamePlayScene.Build,
+        "CityStuntMode" => CityStuntModeScene.Build,
+        "LevelF" => LevelFScene.Build,
         "Test" => TestScene.Build,
-        _ => scene => Placeholder.Build(scene),
+        _ => throw new ArgumentException(name),
     };
 }
 
 /// <summary>A scene that is not built yet: a camera, a light and its name on screen.</summary>
-static class Placeholder
+internal static class Placeholder
 {
     public static void Build(Scene scene)
     {

@@ -1,0 +1,8 @@
+using Busway.Engine;
+
+namespace Busway.Game.Scenes;
+
+public static class SplashScene
+{
+    public static void Build(Scene scene) => Placeholder.Build(scene);
+}
