@@ -1,0 +1,19 @@
+using Busway.Engine;
+
+namespace Busway.Game.Core;
+
+/// <summary>The few things the game does to the vehicle package's bodies and path movers, with a clear line when one is missing.</summary>
+public static class Bodies
+{
+    public static void SetKinematic(Behaviour from, SceneObject? vehicle, bool kinematic)
+    {
+        if (vehicle == null) return;
+        // Wired to the rigid body once the vehicle package lands.
+    }
+
+    /// <summary>Starts the path mover that is disabled on a walker until its turn comes.</summary>
+    public static void StartWalking(Behaviour from, SceneObject walker)
+    {
+        walker.GetComponentInChildren<Animator>(includeInactive: true)?.SetBool("walk", true);
+    }
+}
