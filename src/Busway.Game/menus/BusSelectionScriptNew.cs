@@ -1,5 +1,6 @@
 using System.Collections;
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Menus;
 
@@ -32,11 +33,6 @@ public class BusSelectionScriptNew : Behaviour
     public bool check;
 
     public static BusSelectionScriptNew? instance;
-
-    /// <summary>Asks the ad network whether a rewarded video can be shown; set by the ad layer.</summary>
-    public static Func<bool>? RewardedVideoAvailable;
-    /// <summary>Shows the rewarded video with a placement index; set by the ad layer.</summary>
-    public static Action<int>? ShowRewardedVideo;
 
     SceneObject?[] models = [];
     SceneObject?[] infos = [];
@@ -224,11 +220,10 @@ public class BusSelectionScriptNew : Behaviour
     {
         MenuKit.Click(this);
         this.Show(WatchVideo, false);
-        if (RewardedVideoAvailable == null || !RewardedVideoAvailable()) return;
+        if (!RewardedVideo.Available()) return;
         // Paid before the video plays: nothing reports back when it ends.
         GiveReward();
-        if (ShowRewardedVideo == null) Log.Error("BusSelectionScriptNew: no ad layer to show the rewarded video");
-        else ShowRewardedVideo(1);
+        RewardedVideo.Show(this, 1);
     }
 
     public void VideoButtonClicked() => MenuKit.Click(this);

@@ -10,6 +10,7 @@ public static class MainMenuScene
 {
     public static void Build(Scene scene)
     {
+        MenuAds.Stack(scene);
         var canvas = MenuPanels.Base(scene);
         var slides = Ui.Group(canvas, "Slideshow");
         var pictures = new SceneObject[4];

@@ -10,6 +10,7 @@ public static class ModeSelectionScene
 {
     public static void Build(Scene scene)
     {
+        MenuAds.Stack(scene);
         var canvas = MenuPanels.Base(scene);
         MenuPanels.Background(canvas, "Background", 1);
         MenuPanels.Title(canvas, "CHOOSE A MODE");
