@@ -40,15 +40,12 @@ public static class PlayStatics
     }
 }
 
-/// <summary>A collider for trigger tests that need no physics world.</summary>
-public sealed class TestCollider : Collider { }
-
 public static class Triggers
 {
     static readonly MethodInfo Enter = typeof(Behaviour).GetMethod("OnTriggerEnter", BindingFlags.Instance | BindingFlags.NonPublic)!;
     static readonly MethodInfo Exit = typeof(Behaviour).GetMethod("OnTriggerExit", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    public static Collider ColliderOn(SceneObject o) => o.GetComponent<Collider>() ?? o.Add<TestCollider>();
+    public static Collider ColliderOn(SceneObject o) => o.GetComponent<Collider>() ?? o.Add<BoxCollider>();
 
     /// <summary>Reports that other's collider entered the trigger of target, as the physics step would.</summary>
     public static void Entered(Behaviour target, SceneObject other) => Enter.Invoke(target, [ColliderOn(other)]);
