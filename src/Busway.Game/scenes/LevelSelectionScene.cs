@@ -84,6 +84,10 @@ public static class LevelSelectionScene
         scene.FindAny("Waitforloadlevel")!.GetComponent<Button>()!.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.Waitforloadlevel(); });
         scene.FindAny("WaitforLoadScene")!.GetComponent<Button>()!.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.WaitforLoadScene(); });
 
+        // Sponsored games behind a gift button; closing it returns to the levels.
+        var offer = MenuAds.OfferPanel(canvas, loading.Panel);
+        Ui.Button(side, "OpenOffers", "GIFT", Ui.TopRight, new Vector2(-330, 50), new Vector2(160, 64), () => { MenuKit.Click(levels); offer.SetActive(true); }, MenuPanels.Good, 28);
+
         levels.Loading = loading.Panel; levels.LoadingBar = loading.Bar; levels.TextIndicator = loading.Indicator; levels.TextLoading = loading.Caption;
         levels.banner_to_off = MenuAds.Banner(scene, 5);
     }
