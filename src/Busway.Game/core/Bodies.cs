@@ -8,7 +8,9 @@ public static class Bodies
     public static void SetKinematic(Behaviour from, SceneObject? vehicle, bool kinematic)
     {
         if (vehicle == null) return;
-        // Wired to the rigid body once the vehicle package lands.
+        var body = vehicle.GetComponent<Rigidbody>();
+        if (body == null) { from.Log.Error($"\"{vehicle.Name}\" has no rigid body"); return; }
+        body.IsKinematic = kinematic;
     }
 
     /// <summary>Starts the path mover that is disabled on a walker until its turn comes.</summary>

@@ -42,9 +42,9 @@ public sealed class GameCompleteScript : Behaviour
 
     public void threetimesrewars()
     {
-        if (!Ads.RewardedAvailable(this)) return;
+        if (!RewardedVideo.Available()) return;
         GameplayScript.instance?.afterthreetimesreward();
-        Ads.ShowRewarded(this, 3);
+        RewardedVideo.Show(this, 3);
         isrewardedinscomplete = true;
     }
 

@@ -81,10 +81,10 @@ public sealed class ObjectiveDialogScript : Behaviour
 
     public void isnewvideo()
     {
-        if (!Ads.RewardedAvailable(this)) return;
+        if (!RewardedVideo.Available()) return;
         isrewardedins = true;
         aftervideo();
-        Ads.ShowRewarded(this, 2);
+        RewardedVideo.Show(this, 2);
     }
 
     public void aftervideo()

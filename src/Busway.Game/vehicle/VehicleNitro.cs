@@ -29,7 +29,7 @@ public sealed class VehicleNitro : Behaviour
     public bool nitrobarimage;
     public SceneObject? Car1AfterBurner1;
     public SceneObject? Car1AfterBurner2;
-    public Component? m_rigidbody;
+    public Rigidbody? m_rigidbody;
     public bool isNitro;
     public int Selectedmode;
 
@@ -46,6 +46,8 @@ public sealed class VehicleNitro : Behaviour
         Named.Hide(Car1AfterBurner1);
         Named.Hide(Car1AfterBurner2);
     }
+
+    protected override void OnEnable() => m_rigidbody = SceneObject.GetComponent<Rigidbody>();
 
     protected override void OnStart()
     {
@@ -65,7 +67,7 @@ public sealed class VehicleNitro : Behaviour
                 {
                     if (nitrobar != null) nitrobar.FillAmount -= DrainPerSecond * dt;
                     isNitro = true;
-                    Push(Transform.Forward * value, dt);
+                    Push(Transform.Forward * value);
                     if (camera != null)
                     {
                         if (camera.FieldOfView < EndLook) camera.FieldOfView += WidenPerSecond * dt;
@@ -124,9 +126,9 @@ public sealed class VehicleNitro : Behaviour
 
     Camera? MainCamera() => Scenes.FindWithTag("MainCamera", quiet: true)?.GetComponent<Camera>();
 
-    float Speed() => 0f;
+    float Speed() => m_rigidbody?.Velocity.Length() ?? 0f;
 
-    void Push(Vector3 acceleration, float dt) { }
+    void Push(Vector3 acceleration) => m_rigidbody?.AddForce(acceleration, ForceMode.Acceleration);
 
-    void Kick(Vector3 velocityChange) { }
+    void Kick(Vector3 velocityChange) => m_rigidbody?.AddForce(velocityChange, ForceMode.VelocityChange);
 }
