@@ -1,0 +1,29 @@
+using System.Numerics;
+using Busway.Engine;
+
+namespace Busway.Game.Scenes.Prefabs;
+
+/// <summary>The scene's way to the active bus of "Cars": its input entry points and its body.</summary>
+public static class BusInput
+{
+    public static SceneObject? ActiveBus(Behaviour from)
+    {
+        var cars = from.FindWithTag("Cars");
+        if (cars == null) return null;
+        foreach (var c in cars.Transform.Children)
+            if (c.SceneObject.ActiveSelf) return c.SceneObject;
+        return null;
+    }
+
+    public static void Steer(Behaviour from, float value) { }
+    public static void Race(Behaviour from, float value) { }
+
+    public static void Upright(Behaviour from)
+    {
+        var bus = ActiveBus(from);
+        if (bus == null) return;
+        var yaw = bus.Transform.EulerAngles.Y;
+        bus.Transform.Position += new Vector3(0, 0.6f, 0);
+        bus.Transform.EulerAngles = new(0, yaw, 0);
+    }
+}
