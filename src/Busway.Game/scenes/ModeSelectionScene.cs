@@ -19,6 +19,15 @@ public static class ModeSelectionScene
         Card(canvas, "cityStuntMode", "CITY FREE DRIVE", "Drive the open city.\nNo clock, no fail.", -260, Ui.SecondaryButtonColor, script.cityStuntMode);
         Card(canvas, "StuntMode", "LEVEL MODE", "Thirteen timed levels:\nparking, valet, fines, stunts.", 260, MenuPanels.Accent, script.StuntMode);
         MenuPanels.Back(canvas, "backbuttonclicked", script.backbuttonclicked);
+        // The garage for the city mode: choose the bus first, then the garage leaves for the city.
+        var switcher = scene.Create("Handling").Add<Handling>();
+        int garage = Array.IndexOf(BuildList.Names, "BusSelection");
+        Ui.Button(canvas, "swtich" + garage, "CITY: CHOOSE BUS", Ui.Center, new Vector2(-260, 270), new Vector2(440, 64), () =>
+        {
+            MenuKit.Click(script);
+            script.Settings.SetInt("SelectedMode", 1);
+            switcher.swtich(garage);
+        }, Ui.SecondaryButtonColor, 28);
         // Built last so it is drawn above the cards.
         var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 1);
         script.Loading = loading.Panel; script.LoadingBar = loading.Bar; script.TextIndicator = loading.Indicator;

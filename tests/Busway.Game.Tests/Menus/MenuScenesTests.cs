@@ -22,6 +22,6 @@ public class MenuScenesTests
         host.Advance(1f);
         Assert.Equal(scene, host.Scenes.ActiveName);
         var errors = host.LogLines.Where(l => l.Level == LogLevel.Error && !l.Text.EndsWith("A") && !l.Text.StartsWith("Texture")).Select(l => l.Text).ToList();
-        Assert.Empty(errors);
+        Assert.True(errors.Count == 0, string.Join(" | ", errors));
     }
 }

@@ -7,31 +7,33 @@ using Busway.Packages.AdNetwork;
 
 namespace Busway.Game.Tests.Menus;
 
-/// <summary>Tests that load the real scenes share the game's statics, so they never run in parallel.</summary>
-[CollectionDefinition("Game statics", DisableParallelization = true)]
-public sealed class GameStaticsCollection { }
-
 public static class MenuTestKit
 {
     /// <summary>Puts the class-level values the menus and the ad stack touch back to their start values.</summary>
     public static void ResetStatics()
     {
+        Core.PlayStatics.Reset();
+        Ads.AdFixture.Reset();
+        Busway.Packages.Services.GameServices.Reset();
         BusSelectionScriptNew.instance = null;
         GameConstants.enviormentNo = 1;
-        BriskoAds._instance = null;
-        MediationAds._instance = null;
-        OrvaneAdsManager.instance = null;
-        OrvaneAdsManager.appKey = "";
-        AdsRuntime.Forget();
-        AdNetworkSdk.Reset();
-        AdNetworkSdk.Instance.Settings.LoadLatency = 0f;
     }
 
     /// <summary>A host with the game's build list and an empty store.</summary>
     public static HeadlessHost Host(string? dataDir = null)
     {
         ResetStatics();
-        return new HeadlessHost(new RuntimeOptions { DataDir = dataDir }, BuildList.Register);
+        return new HeadlessHost(new RuntimeOptions { DataDir = dataDir, StreamingAssetsPath = StreamingAssets }, BuildList.Register);
+    }
+
+    /// <summary>The repository's streaming assets (the consent material), found from the test's folder.</summary>
+    public static string StreamingAssets { get; } = FindStreamingAssets();
+
+    static string FindStreamingAssets()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Busway.slnx"))) return Path.Combine(d.FullName, "assets", "StreamingAssets");
+        return Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
     }
 
     public static bool Active(this HeadlessHost host, string name) => host.Find(name) != null;
