@@ -14,6 +14,10 @@ public static class BusSelectionScene
     {
         MenuAds.Stack(scene);
         var canvas = MenuPanels.Base(scene, Color.FromHex(0x22303F));
+        // Lit from the camera's side, so the buses show their paint as they turn.
+        var sun = scene.FindAny("Sun")!;
+        sun.Transform.EulerAngles = new Vector3(35, 150, 0);
+        sun.GetComponent<Light>()!.Ambient = new Color(0.55f, 0.57f, 0.62f);
         var cam = scene.FindAny("Main Camera")!;
         cam.Transform.Position = new Vector3(-9, 5.5f, 13);
         cam.Transform.LookAt(new Vector3(0, 1.6f, 0));
@@ -43,11 +47,11 @@ public static class BusSelectionScene
 
         var garage = scene.Create("BusSelection").Add<BusSelectionScriptNew>(g => { g.busPrices = (int[])Prices.Clone(); g.speed = 70f; });
 
-        MenuPanels.Title(canvas, "GARAGE", 50, 56);
-        var cashPanel = Ui.Panel(canvas, "CashPanel", Ui.TopRight, new Vector2(-170, 50), new Vector2(280, 64));
+        MenuPanels.Title(canvas, "GARAGE", 20, 56);
+        var cashPanel = Ui.Panel(canvas, "CashPanel", Ui.TopRight, new Vector2(-170, 50 + MenuPanels.BannerInset), new Vector2(280, 64));
         Ui.Text(cashPanel, "Coin", "$", Ui.Left, new Vector2(34, 0), new Vector2(40, 50), 40, MenuPanels.Accent).Bold = true;
         var cash = Ui.Text(cashPanel, "cashText", " 0", Ui.Center, new Vector2(15, 0), new Vector2(200, 50), 36);
-        Ui.Button(canvas, "WatchVideoClick", "+500 FREE", Ui.TopRight, new Vector2(-170, 125), new Vector2(220, 56), garage.WatchVideoClick, MenuPanels.Good, 26);
+        Ui.Button(canvas, "WatchVideoClick", "+500 FREE", Ui.TopRight, new Vector2(-170, 125 + MenuPanels.BannerInset), new Vector2(220, 56), garage.WatchVideoClick, MenuPanels.Good, 26);
 
         // One info panel per bus model; the twelve spare slots stay empty.
         var infos = new SceneObject[16];
@@ -63,10 +67,12 @@ public static class BusSelectionScene
             infos[i] = p;
         }
 
+        // Built before the dialogs, so an open dialog covers it.
+        var back0 = MenuPanels.Back(canvas, "BackButtonClicked", garage.BackButtonClicked);
         var left = Ui.Button(canvas, "LeftButtonClicked", "<", Ui.Left, new Vector2(80, 0), new Vector2(100, 120), garage.LeftButtonClicked, Ui.SecondaryButtonColor, 60);
         var right = Ui.Button(canvas, "RightButtonClicked", ">", Ui.Right, new Vector2(-80, 0), new Vector2(100, 120), garage.RightButtonClicked, Ui.SecondaryButtonColor, 60);
 
-        var locked = Ui.Panel(canvas, "Locked", Ui.Top, new Vector2(0, 160), new Vector2(260, 110), new Color(0.05f, 0.06f, 0.09f, 0.8f), active: false);
+        var locked = Ui.Panel(canvas, "Locked", Ui.Top, new Vector2(0, 150 + MenuPanels.BannerInset), new Vector2(260, 110), new Color(0.05f, 0.06f, 0.09f, 0.8f), active: false);
         var body = Ui.Panel(locked, "Padlock", Ui.Center, new Vector2(-80, 0), new Vector2(50, 40), MenuPanels.Accent);
         body.GetComponent<Image>()!.CornerRadius = 6;
         Ui.Text(locked, "Text", "LOCKED", Ui.Center, new Vector2(35, 0), new Vector2(160, 50), 34).Bold = true;
@@ -90,11 +96,13 @@ public static class BusSelectionScene
             () => { garage.VideoButtonClicked(); videoPanel.SetActive(false); }, Ui.SecondaryButtonColor, 26);
 
         // Two loading panels share one bar, drawn above both; each calls its exit when the bar is full.
-        var go = Ui.Fullscreen(canvas, "Loading", Color.Black, active: false);
+        var go = Ui.Fullscreen(canvas, "Loading", Color.White, active: false);
         go.GetComponent<Image>()!.Picture = MenuArt.Slide(0);
+        Ui.Fullscreen(go, "Dim", new Color(0, 0, 0, 0.45f)).GetComponent<Image>()!.RaycastTarget = false;
         Ui.Text(go, "Text", "Driving to your route...", Ui.Center, new Vector2(0, -40), new Vector2(900, 60), 44).Bold = true;
-        var back = Ui.Fullscreen(canvas, "LoadingBack", Color.Black, active: false);
+        var back = Ui.Fullscreen(canvas, "LoadingBack", Color.White, active: false);
         back.GetComponent<Image>()!.Picture = MenuArt.Slide(2);
+        Ui.Fullscreen(back, "Dim", new Color(0, 0, 0, 0.45f)).GetComponent<Image>()!.RaycastTarget = false;
         Ui.Text(back, "Text", "Leaving the garage...", Ui.Center, new Vector2(0, -40), new Vector2(900, 60), 44).Bold = true;
         var barGroup = Ui.Group(canvas, "LoadingBarGroup", active: false);
         var caption = Ui.Text(barGroup, "TextLoading", "Loading...", Ui.Center, new Vector2(0, 150), new Vector2(600, 50), 36);
@@ -108,7 +116,7 @@ public static class BusSelectionScene
         void ShowBarIfRunning() { if (garage.check) barGroup.SetActive(true); }
         select.OnClick.Add(() => { garage.SelectButtonClicked(); ShowBarIfRunning(); });
         select2.OnClick.Add(() => { garage.SelectButtonClicked(); ShowBarIfRunning(); });
-        MenuPanels.Back(canvas, "BackButtonClicked", () => { garage.BackButtonClicked(); ShowBarIfRunning(); });
+        back0.OnClick.Add(ShowBarIfRunning);
 
         garage.cashText = cash; garage.BuyButton = buy.SceneObject; garage.Locked = locked;
         garage.selectbutton = select.SceneObject; garage.selectbuttontwo = select2.SceneObject; garage.BusPriceText = price;

@@ -46,21 +46,21 @@ public static class ConsentGateScene
 
     static void Hide(SceneObject o) => o.SetActive(false);
 
-    /// <summary>A consent page: the material's picture behind, a statement, the tick box, the privacy link and the confirm button.</summary>
+    /// <summary>
+    /// A consent page: the material's picture carries the statement and the drawn tick box; the page lays a
+    /// clear button over the box and puts the privacy link and the confirm button in the card's free space.
+    /// </summary>
     static SceneObject Page(SceneObject canvas, string name, bool ticked, AdsConsentFirstController controller, out Button privacyLink)
     {
         var page = Ui.Fullscreen(canvas, name, Color.White, active: false);
         page.GetComponent<Image>()!.Enabled = false;
-        var card = Ui.Panel(page, "Card", Ui.Bottom, new Vector2(0, -150), new Vector2(1000, 250));
-        Ui.Text(card, "Title", "BEFORE YOU PLAY", Ui.Top, new Vector2(0, 40), new Vector2(900, 50), 36).Bold = true;
-        Ui.Text(card, "Text", "Busway is free and shows ads. Tick the box if you agree that the ads\nmay be chosen for you.",
-            Ui.Center, new Vector2(0, -10), new Vector2(940, 80), 24);
-        var box = Ui.Button(card, ticked ? "On_Untickbutton" : "On_tickbutton", ticked ? "X" : "", Ui.BottomLeft, new Vector2(80, -50), new Vector2(56, 56),
-            ticked ? controller.On_Untickbutton : controller.On_tickbutton, ticked ? MenuPanels.Good : Color.FromHex(0xE8ECF0), 32);
-        Ui.Text(card, "TickText", "Personalised ads", Ui.BottomLeft, new Vector2(240, -50), new Vector2(200, 40), 24, align: TextAlign.Left);
-        privacyLink = Ui.Button(card, ticked ? "PrivacyButton2" : "PrivacyButton", "PRIVACY POLICY", Ui.Bottom, new Vector2(0, -50), new Vector2(240, 56), null, Ui.SecondaryButtonColor, 22);
-        Ui.Button(card, ticked ? "On_consentokbutton2" : "On_consentokbutton", "CONTINUE", Ui.BottomRight, new Vector2(-150, -50), new Vector2(220, 60),
-            controller.On_consentokbutton, MenuPanels.Accent, 28);
+        var tick = Ui.Button(page, ticked ? "On_Untickbutton" : "On_tickbutton", "", Ui.TopLeft, new Vector2(550, 412), new Vector2(480, 64),
+            ticked ? controller.On_Untickbutton : controller.On_tickbutton, Color.Clear);
+        tick.NormalColor = Color.Clear;
+        tick.PressedColor = new Color(1, 1, 1, 0.12f);
+        privacyLink = Ui.Button(page, ticked ? "PrivacyButton2" : "PrivacyButton", "PRIVACY POLICY", Ui.TopLeft, new Vector2(470, 545), new Vector2(260, 64), null, Ui.SecondaryButtonColor, 24);
+        Ui.Button(page, ticked ? "On_consentokbutton2" : "On_consentokbutton", "CONTINUE", Ui.TopLeft, new Vector2(810, 545), new Vector2(260, 64),
+            controller.On_consentokbutton, MenuPanels.Accent, 30);
         return page;
     }
 }

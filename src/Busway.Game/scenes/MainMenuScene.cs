@@ -24,16 +24,16 @@ public static class MainMenuScene
 
         // The menu buttons.
         var buttons = Ui.Group(canvas, "MainMenuButtons");
-        MenuPanels.Title(buttons, "BUSWAY", 90, 96);
-        Ui.Text(buttons, "Subtitle", "city bus driver", Ui.Top, new Vector2(0, 160), new Vector2(600, 40), 30);
-        Ui.Button(buttons, "PlayButtonClicked", "PLAY", Ui.Center, new Vector2(0, 10), new Vector2(360, 110), menu.PlayButtonClicked, fontSize: 56);
+        MenuPanels.Title(buttons, "BUSWAY", 60, 96);
+        Ui.Text(buttons, "Subtitle", "city bus driver", Ui.Top, new Vector2(0, 130 + MenuPanels.BannerInset), new Vector2(600, 40), 30);
+        Ui.Button(buttons, "PlayButtonClicked", "PLAY", Ui.Center, new Vector2(0, 40), new Vector2(360, 110), menu.PlayButtonClicked, fontSize: 56);
         var news = Ui.Button(buttons, "NewsButton", "NEWS", Ui.BottomLeft, new Vector2(130, -60), new Vector2(200, 70), null, Ui.SecondaryButtonColor);
         var rate = Ui.Button(buttons, "RateUs", "RATE US", Ui.BottomLeft, new Vector2(350, -60), new Vector2(200, 70), menu.inhouseAdd, Ui.SecondaryButtonColor);
         rate.SceneObject.Add<RateUS>();
         Ui.Button(buttons, "MoreAppsButtonClicked", "MORE GAMES", Ui.BottomLeft, new Vector2(580, -60), new Vector2(220, 70), menu.MoreAppsButtonClicked, Ui.SecondaryButtonColor, 26);
         var achievements = Ui.Button(buttons, "ShowAchievement", "ACHIEVEMENTS", Ui.BottomRight, new Vector2(-420, -60), new Vector2(240, 70), null, Ui.SecondaryButtonColor, 24);
         var leaderboard = Ui.Button(buttons, "ShowLeaderBoard", "LEADERBOARD", Ui.BottomRight, new Vector2(-170, -60), new Vector2(240, 70), null, Ui.SecondaryButtonColor, 24);
-        Ui.Button(buttons, "QuitButtonClicked", "X", Ui.TopRight, new Vector2(-60, 50), new Vector2(70, 70), menu.QuitButtonClicked, MenuPanels.Danger, 36);
+        Ui.Button(buttons, "QuitButtonClicked", "X", Ui.TopRight, new Vector2(-60, 50 + MenuPanels.BannerInset), new Vector2(70, 70), menu.QuitButtonClicked, MenuPanels.Danger, 36);
         MenuOnline.Bind(scene, achievements, leaderboard);
 
         // The news list, over the menu.
@@ -41,7 +41,7 @@ public static class MainMenuScene
         var newsBox = Ui.Panel(newsPanel, "Box", Ui.Center, Vector2.Zero, new Vector2(760, 560));
         Ui.Text(newsBox, "Title", "NEWS", Ui.Top, new Vector2(0, 45), new Vector2(700, 60), 44).Bold = true;
         var content = Ui.Group(newsBox, "Content");
-        Ui.Place(content, Ui.Center, new Vector2(0, 20), new Vector2(700, 400));
+        Ui.Place(content, Ui.Center, new Vector2(0, 35), new Vector2(700, 380));
         MenuOnline.NewsFeed(scene, newsBox, content);
         Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new Vector2(0, -45), new Vector2(220, 64), () => { MenuKit.Click(menu); newsPanel.SetActive(false); }, MenuPanels.Danger);
         newsPanel.Add<Rating>(r => r.mm = buttons);
@@ -62,7 +62,7 @@ public static class MainMenuScene
         // The loading panel; its continue button goes on to the mode selection.
         var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 0);
         var wait = Ui.Text(loading.Panel, "WaitPlease", "Please wait...", Ui.Center, new Vector2(0, 40), new Vector2(600, 50), 32);
-        var adicon = Ui.Panel(loading.Panel, "AdIcon", Ui.TopRight, new Vector2(-90, 90), new Vector2(120, 120), new Color(1, 1, 1, 0.15f));
+        var adicon = Ui.Panel(loading.Panel, "AdIcon", Ui.TopRight, new Vector2(-90, 150), new Vector2(120, 120), new Color(1, 1, 1, 0.15f));
         Ui.Text(adicon, "Text", "AD", Ui.Center, Vector2.Zero, new Vector2(100, 40), 28);
         var native = Ui.Panel(loading.Panel, "NativeAd", Ui.Center, new Vector2(0, -150), new Vector2(620, 220), new Color(1, 1, 1, 0.12f));
         Ui.Text(native, "Text", "Sponsored", Ui.Top, new Vector2(0, 30), new Vector2(500, 40), 26);

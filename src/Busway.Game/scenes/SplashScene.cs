@@ -13,7 +13,7 @@ public static class SplashScene
         var canvas = MenuPanels.Base(scene);
         MenuPanels.Background(canvas, "SplashPicture", 0);
         Ui.Fullscreen(canvas, "Dim", new Color(0, 0, 0, 0.25f)).GetComponent<Image>()!.RaycastTarget = false;
-        MenuPanels.Title(canvas, "BUSWAY", 250, 110);
+        MenuPanels.Title(canvas, "BUSWAY", 170, 110);
         Ui.Text(canvas, "Subtitle", "city bus driver", Ui.Top, new Vector2(0, 340), new Vector2(800, 50), 36);
 
         var caption = Ui.Text(canvas, "TextLoading", "Loading...", Ui.Bottom, new Vector2(0, -150), new Vector2(600, 50), 32);

@@ -10,6 +10,8 @@ public static class MenuPanels
     public static readonly Color Accent = Color.FromHex(0xF2A516);
     public static readonly Color Danger = Color.FromHex(0xD64545);
     public static readonly Color Good = Color.FromHex(0x2EAD5B);
+    /// <summary>The top strip the ad banner covers: nothing a player must press goes there.</summary>
+    public const float BannerInset = 64f;
 
     /// <summary>A menu scene's camera, light and click sound, and its canvas.</summary>
     public static SceneObject Base(Scene scene, Color? sky = null)
@@ -38,7 +40,7 @@ public static class MenuPanels
 
     public static Label Title(SceneObject parent, string text, float y = 70, float size = 64)
     {
-        var l = Ui.Text(parent, "Title", text, Ui.Top, new Vector2(0, y), new Vector2(1100, 90), size);
+        var l = Ui.Text(parent, "Title", text, Ui.Top, new Vector2(0, y + BannerInset), new Vector2(1100, 90), size);
         l.Bold = true;
         return l;
     }
@@ -49,7 +51,7 @@ public static class MenuPanels
     /// <summary>A full-screen loading panel, hidden, with a caption, a percent bar and its label.</summary>
     public static LoadingParts Loading(SceneObject canvas, string name, string caption, int picture = 0)
     {
-        var panel = Ui.Fullscreen(canvas, name, Color.Black, active: false);
+        var panel = Ui.Fullscreen(canvas, name, Color.White, active: false);
         panel.GetComponent<Image>()!.Picture = MenuArt.Slide(picture);
         var dim = Ui.Fullscreen(panel, "Dim", new Color(0, 0, 0, 0.45f));
         dim.GetComponent<Image>()!.RaycastTarget = false;
@@ -76,5 +78,5 @@ public static class MenuPanels
 
     /// <summary>A back arrow in the top-left corner.</summary>
     public static Button Back(SceneObject canvas, string name, Action onClick) =>
-        Ui.Button(canvas, name, "< BACK", Ui.TopLeft, new Vector2(110, 50), new Vector2(180, 64), onClick, Ui.SecondaryButtonColor, 28);
+        Ui.Button(canvas, name, "< BACK", Ui.TopLeft, new Vector2(110, 50 + BannerInset), new Vector2(180, 64), onClick, Ui.SecondaryButtonColor, 28);
 }
