@@ -11,6 +11,8 @@ public class MainMenuAnimationScript : Behaviour
     public SceneObject? img4;
     public int currentImg;
 
+    static readonly string[] names = ["img1", "img2", "img3", "img4"];
+
     protected override void OnStart()
     {
         Time.Scale = 1f;
@@ -22,7 +24,7 @@ public class MainMenuAnimationScript : Behaviour
     {
         HideAll();
         var pick = currentImg switch { 1 => img1, 2 => img2, 3 => img3, _ => img4 };
-        this.Show(pick, true, "img" + currentImg);
+        this.Show(pick, true, names[currentImg < 1 || currentImg > 4 ? 3 : currentImg - 1]);
         currentImg = currentImg >= 4 ? 1 : currentImg + 1;
     }
 

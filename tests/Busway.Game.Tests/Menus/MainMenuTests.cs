@@ -100,6 +100,22 @@ public class MainMenuTests
         Assert.Contains(AppConfig.Current.Get("StoreDeveloperPage"), host.Device.OpenedUrls);
         Assert.Contains(AppConfig.Current.Get("StoreAppPage"), host.Device.OpenedUrls);
         Assert.True(host.HasLog("RateUs"));
+        host.Tap(Key.Escape);
+        host.Click("MoreApps");
+        Assert.True(host.HasLog("MoreApps"));
+    }
+
+    [Fact]
+    public void The_news_panel_hides_the_menu_while_it_is_open()
+    {
+        using var host = MenuTestKit.Host();
+        host.Load("MainMenu");
+        host.Click("NewsButton");
+        host.Step();
+        Assert.False(host.Active("MainMenuButtons"));
+        Assert.True(host.Active("feeditem 0"));
+        host.Click("CloseNews");
+        Assert.True(host.Active("MainMenuButtons"));
     }
 
     [Fact]
