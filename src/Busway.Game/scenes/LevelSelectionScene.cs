@@ -52,15 +52,15 @@ public static class LevelSelectionScene
         var cityList = Ui.Fullscreen(canvas, "CityLevels", new Color(0, 0, 0, 0.75f), active: false);
         Ui.Text(cityList, "Title", "PLAY A LEVEL IN ANOTHER CITY", Ui.Top, new Vector2(0, 60 + MenuPanels.BannerInset), new Vector2(1000, 60), 40).Bold = true;
         var cityLocks = new SceneObject[LevelSelectionScript.LevelCount];
-        var cityLockHolder = Ui.Group(cityList, "CityLocks");
         for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
         {
             int level = i;
-            var pos = Cell(i);
-            Ui.Button(cityList, "LevelButtonClickedCity" + i, (i + 1).ToString(), Ui.TopLeft, pos, new Vector2(160, 130),
+            Ui.Button(cityList, "LevelButtonClickedCity" + i, (i + 1).ToString(), Ui.TopLeft, Cell(i), new Vector2(160, 130),
                 () => scroll.LevelButtonClicked(level), Ui.SecondaryButtonColor, 52);
-            cityLocks[i] = Lock(cityLockHolder, "CityLock" + (i + 1), pos);
         }
+        // Drawn over the buttons, as the grid's locks are.
+        var cityLockHolder = Ui.Group(cityList, "CityLocks");
+        for (int i = 0; i < LevelSelectionScript.LevelCount; i++) cityLocks[i] = Lock(cityLockHolder, "CityLock" + (i + 1), Cell(i));
         cityList.Add<MirrorActive>(m => { m.sources = lockObjects; m.targets = cityLocks; });
         Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new Vector2(-150, -60), new Vector2(240, 70), scroll.BackButtonClicked, MenuPanels.Danger, 28);
         Ui.Button(cityList, "CloseCityLevels", "CLOSE", Ui.BottomLeft, new Vector2(150, -60), new Vector2(200, 70), () => { MenuKit.Click(levels); cityList.SetActive(false); }, Ui.SecondaryButtonColor, 28);
