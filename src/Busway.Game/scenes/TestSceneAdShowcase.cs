@@ -37,7 +37,7 @@ public static partial class TestScene
         void Add(string name, string caption, Action call)
         {
             int column = row % 2, line = row / 2;
-            var offset = new Vector2(-(ColumnWidth / 2 + 12) - column * (ColumnWidth + 10), FirstRow + line * RowStep);
+            var offset = new Vector2(-(ColumnWidth / 2 + 12) - (1 - column) * (ColumnWidth + 10), FirstRow + line * RowStep);
             Ui.Button(canvas, name, caption, Ui.TopRight, offset, new Vector2(ColumnWidth, RowHeight), call, fontSize: 19);
             row++;
         }
