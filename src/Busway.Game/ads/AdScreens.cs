@@ -99,6 +99,7 @@ public static class AdScreens
         content.Add<UiRect>(r => { r.Anchor = Ui.Top; r.Pivot = new(0.5f, 0); r.Size = new(620, 0); });
         viewport.Add<Image>(i => { i.Color = new Color(0, 0, 0, 0.01f); });
         viewport.Add<PointerEvents>().Drag = d => Scroll(content, d.Delta.Y);
+        viewport.Add<NewsViewport>(v => v.content = content);
 
         var template = scene.Create("livefeedItemPrefab", panel, active: false);
         template.Add<UiRect>(r => { r.Anchor = Ui.Top; r.Pivot = new(0.5f, 0); r.Size = new(620, 150); });
@@ -126,6 +127,34 @@ public static class AdScreens
     {
         var r = content.GetComponent<UiRect>()!;
         r.Offset = new Vector2(r.Offset.X, Math.Clamp(r.Offset.Y + dy, -160f * 8, 0f));
+    }
+}
+
+/// <summary>
+/// The UI draws without clipping, so the news viewport shows only the tiles that lie wholly inside it,
+/// checked when the scroll position or the number of tiles changes.
+/// </summary>
+public sealed class NewsViewport : Behaviour
+{
+    public SceneObject? content;
+    float lastOffset = float.NaN;
+    int lastCount = -1;
+
+    protected override void OnLateFrame()
+    {
+        if (content == null) return;
+        var kids = content.Transform.Children;
+        var offset = content.GetComponent<UiRect>()?.Offset.Y ?? 0f;
+        if (offset == lastOffset && kids.Count == lastCount) return;
+        lastOffset = offset;
+        lastCount = kids.Count;
+        var view = Runtime.Ui.RectOf(SceneObject);
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var tile = kids[i].SceneObject;
+            var r = Runtime.Ui.RectOf(tile);
+            tile.SetActive(r.Y >= view.Y - 1 && r.Y + r.Height <= view.Y + view.Height + 1);
+        }
     }
 }
 
