@@ -25,7 +25,7 @@ public sealed class PhysicsBench : IBench
     {
         Measure(40, 300); // warm up the compiler
         var (step, trig, events) = Measure(40, 1500);
-        Console.WriteLine($"step (4 buses, 30 barriers, 20 path movers, 100 static colliders, 40 triggers): median {step.median:F3} ms, p95 {step.p95:F3} ms; trigger tests median {trig.median:F3} ms; {events} trigger events");
+        Console.WriteLine($"step (4 buses, 30 barriers, 20 path movers, 100 static colliders, 40 triggers): median {step.median:F3} ms, p95 {step.p95:F3} ms; trigger tests median {trig.median:F3} ms; {events} trigger events; {lastAllocated:F0} bytes allocated a step");
         foreach (int n in new[] { 40, 200, 1000, 4000 })
         {
             var (s, t, _) = Measure(n, 600);
@@ -41,6 +41,7 @@ public sealed class PhysicsBench : IBench
         for (int i = 0; i < inputs.Count; i++) inputs[i].SetRaceInput(1f);
         host.Step(100);
         Counter.Events = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var stepMs = new double[steps];
         var trigMs = new double[steps];
         for (int i = 0; i < steps; i++)
@@ -53,8 +54,11 @@ public sealed class PhysicsBench : IBench
             stepMs[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
             trigMs[i] = host.Runtime.Physics.LastTriggerMilliseconds;
         }
+        lastAllocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - 2 * steps * sizeof(double) - 64) / (double)steps;
         return (Stats(stepMs), Stats(trigMs), Counter.Events);
     }
+
+    static double lastAllocated;
 
     static (double median, double p95) Stats(double[] v)
     {
