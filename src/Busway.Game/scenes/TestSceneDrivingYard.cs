@@ -65,7 +65,7 @@ public static partial class TestScene
             m.Add<MeshRenderer>(r => { r.Shape = Shape.Box; r.Material = i % 2 == 0 ? red : white; });
         }
 
-        var bus = BusBuilder.Build(scene, yard, YardBusName, Color.FromHex(0x2E86DE), c + new Vector3(-halfX + 20f, 0f, -halfZ), yawDegrees: 90f);
+        var bus = BusBuilder.Build(scene, yard, YardBusName, Color.FromHex(0x2E86DE), c + new Vector3(-halfX + 8f, 0f, 0f), yawDegrees: 90f);
 
         // The yard's own follow camera, used instead of the showroom's while the yard is shown.
         var cam = scene.Create(YardCameraName, yard, active: false);
