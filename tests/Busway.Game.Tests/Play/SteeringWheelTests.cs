@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Play;
 using Busway.Game.Tests.Core;
+using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Tests.Play;
 
@@ -12,6 +13,7 @@ public sealed class SteeringWheelTests : IDisposable
     public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
 
     SteeringWheel wheel = null!;
+    VehicleInput input = null!;
     Image graphic = null!;
     // The wheel sits 200 px wide with its centre at (300, 500).
     static readonly Vector2 Centre = new(300, 500);
@@ -25,9 +27,11 @@ public sealed class SteeringWheelTests : IDisposable
             var o = s.Create("Wheel", canvas);
             o.Add<UiRect>(r => { r.Anchor = Vector2.Zero; r.Offset = Centre; r.Size = new(200, 200); });
             graphic = o.Add<Image>();
+            var bus = s.Create("Bus");
+            input = bus.Add<VehicleInput>();
             wheel = s.Create("SteeringWheel").Add<SteeringWheel>(w =>
             {
-                w.UI_Element = graphic; w.maximumSteeringAngle = max; w.wheelReleasedSpeed = speed;
+                w.UI_Element = graphic; w.maximumSteeringAngle = max; w.wheelReleasedSpeed = speed; w.InputController = bus;
             });
         });
     }
@@ -82,13 +86,16 @@ public sealed class SteeringWheelTests : IDisposable
         Build(max: 180f, speed: 360f);
         Touch(0, -80, true);
         Touch(80, 0, true);
+        Assert.Equal(0.5f, input.SteerInput, 2);
         Touch(80, 0, false);
         Assert.False(wheel.wheelBeingHeld);
         float after = wheel.wheelAngle;
         Assert.InRange(after, 70f, 90f);
         host.Advance(0.1f);
         Assert.InRange(wheel.GetClampedValue(), 0.01f, 0.45f);
+        Assert.Equal(wheel.GetClampedValue(), input.SteerInput, 4);
         host.Advance(0.2f);
         Assert.Equal(0f, wheel.wheelAngle);
+        Assert.Equal(0f, input.SteerInput);
     }
 }
