@@ -19,9 +19,9 @@ public sealed class NitroTests : IDisposable
     Image bar = null!;
     SceneObject flame1 = null!, flame2 = null!, bus = null!;
 
-    void Drive(VehicleNitro.Mode mode = VehicleNitro.Mode.Acceleration, float fill = 1f)
+    void Drive(VehicleNitro.Mode mode = VehicleNitro.Mode.Acceleration, float fill = 1f, int selectedMode = 2)
     {
-        host.Settings.SetInt("SelectedMode", 2);
+        host.Settings.SetInt("SelectedMode", selectedMode);
         f = new LevelFixture(host);
         f.Extra = scene =>
         {
@@ -48,13 +48,15 @@ public sealed class NitroTests : IDisposable
         f.NitroButton.SetActive(true);
     }
 
-    [Fact]
-    public void The_nitro_component_marks_the_level_mode_when_it_starts()
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(2, 2)]
+    [InlineData(1, 1)] // the city keeps its mode, or a restarted city would run without its ad timer
+    public void The_nitro_component_marks_the_level_mode_when_it_starts(int stored, int expected)
     {
-        host.Settings.SetInt("SelectedMode", 1);
-        Drive();
-        Assert.Equal(2, host.Settings.GetInt("SelectedMode"));
-        Assert.Equal(2, nitro.Selectedmode);
+        Drive(selectedMode: stored);
+        Assert.Equal(expected, host.Settings.GetInt("SelectedMode"));
+        Assert.Equal(expected, nitro.Selectedmode);
         Assert.Same(body, nitro.m_rigidbody);
     }
 
