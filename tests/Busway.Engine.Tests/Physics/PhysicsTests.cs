@@ -366,4 +366,35 @@ public class PhysicsTests
         host.Step(100);
         Assert.NotEqual(new Vector3(0, 1f, 5), barrier.Transform.Position);
     }
+
+    [Fact]
+    public void Switching_a_body_off_leaves_its_colliders_as_world_geometry_and_switching_it_on_lets_it_fall()
+    {
+        using var host = Host();
+        SceneObject box = null!;
+        Rigidbody rb = null!;
+        host.Build(s =>
+        {
+            Ground(s);
+            box = s.Create("Box");
+            box.Transform.Position = new Vector3(0, 5, 0);
+            rb = box.Add<Rigidbody>();
+            s.Create("Shape", box).Add<BoxCollider>();
+        });
+        rb.Enabled = false;
+        host.Step(30);
+        var y = box.Transform.Position.Y;
+        Assert.True(host.Runtime.Physics.RayCast(new Vector3(0, 20, 0), -Vector3.UnitY, 30, out var hit));
+        Assert.Equal("Shape", hit.Collider.Name);
+        Assert.Null(hit.Collider.AttachedRigidbody);
+
+        rb.Enabled = true;
+        host.Step(150);
+        Assert.True(box.Transform.Position.Y < y - 3f);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+
+        host.Runtime.Lifecycle.Destroy(box);
+        host.Step();
+        Assert.False(host.Runtime.Physics.RayCast(new Vector3(0, 20, 0), -Vector3.UnitY, 19.5f, out _));
+    }
 }
