@@ -135,6 +135,7 @@ public sealed class AdNetworkSdk : ISuspension
         bannerWanted = true;
         Later(Settings.LoadLatency, () =>
         {
+            views!.PlaceBanner(position);
             if (!Fills()) { BannerLoadFailed?.Invoke(new AdError(AdError.NoFill, "no banner to show")); return; }
             bannerLoaded = true;
             views!.Banner.SetActive(bannerWanted);
