@@ -39,7 +39,7 @@ public sealed class GamePlaySceneTests : IDisposable
         var names = new HashSet<string>();
         foreach (var c in cars.Transform.Children)
         {
-            Assert.Equal("Player", c.SceneObject.Tag);
+            Assert.Equal("Player", c.Find("BodyCollider")!.SceneObject.Tag);
             Assert.NotNull(c.SceneObject.GetComponent<Busway.Game.Vehicle.VehicleNitro>());
             names.Add(c.SceneObject.Name);
         }
@@ -56,5 +56,42 @@ public sealed class GamePlaySceneTests : IDisposable
         var g = GameplayScript.instance!;
         Assert.Equal(13, g.timeoflevel.Length);
         Assert.True(g.GameButtons.Length >= 3);
+    }
+}
+
+[Collection("Game statics")]
+public sealed class LevelOnePlaythroughTests : IDisposable
+{
+    readonly HeadlessHost host = SceneHost.New(level: 1);
+    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+
+    [Fact]
+    public void Level_one_is_played_from_the_briefing_to_the_complete_screen()
+    {
+        host.Settings.SetInt("UserCash", 250);
+        host.Settings.SetInt("totalLevels", 1);
+        host.Load("GamePlay");
+        Assert.NotNull(host.Find("ObjectiveDialog"));
+        Assert.Null(host.Find("SetRaceInputForward"));
+
+        Assert.True(host.Click("OkButtonClicked"));
+        host.Advance(4.6f);
+        Assert.True(GameplayScript.isGameStarted);
+        Assert.NotNull(host.Find("SetRaceInputForward"));
+
+        var driver = new RouteDriver(host, Busway.Game.Scenes.Levels.LevelSet.All[0]);
+        Assert.True(driver.DriveToNextStop(), "reached the bus stop");
+        Assert.True(host.StepUntil(() => host.Find("DoorOpenButtonClicked") != null, 5f), "the bay was taken");
+        Assert.True(host.Click("DoorOpenButtonClicked"));
+        Assert.True(host.StepUntil(() => host.Find("ParkingPosition1") == null, 15f), "the passenger boarded");
+        Assert.NotNull(host.Find("FinalPosition"));
+
+        Assert.True(driver.DriveToNextStop(), "reached the terminal bay");
+        Assert.True(host.StepUntil(() => host.Find("GameCompleteDialog") != null, 25f), "the complete screen opened");
+        Assert.False(GameplayScript.instance!.HasFailed);
+        Assert.Equal("Reward: 100", host.Get("RewardText").GetComponent<Label>()!.Text);
+        Assert.Equal(350, host.Settings.GetInt("UserCash"));
+        Assert.Equal(2, host.Settings.GetInt("totalLevels"));
+        Assert.True(GameplayScript.instance!.currentTime > 0, "finished inside the level time");
     }
 }

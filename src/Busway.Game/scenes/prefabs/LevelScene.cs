@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Play;
 using Busway.Game.Vehicle;
+using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Scenes.Prefabs;
 
@@ -35,6 +36,7 @@ public sealed class LevelScene
         MainCamera.Transform.Position = behind;
         MainCamera.Transform.LookAt(lookAt);
         MainCamera.Add<Camera>(c => { c.FieldOfView = 60; c.Far = 900; c.Background = Color.FromHex(0x8EC5EE); });
+        MainCamera.Add<FollowCamera>(f => { f.Distance = 15f; f.Height = 6f; f.LookHeight = 1.8f; f.FollowVelocity = true; });
         return MainCamera;
     }
 
@@ -43,9 +45,10 @@ public sealed class LevelScene
     {
         Cars = scene.Create("Cars");
         Cars.Tag = "Cars";
+        Cars.Add<VehicleManager>();
         for (int i = 0; i < Buses.Styles.Length; i++)
         {
-            var bus = BusPrefab.Build(scene, Cars, Buses.Styles[i], Pal, at, yaw, Ui, MainCamera);
+            var bus = BusPrefab.Build(scene, Cars, Buses.Styles[i], Pal, at, yaw, Ui);
             BusList.Add(bus);
         }
     }
