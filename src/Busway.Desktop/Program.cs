@@ -1,25 +1,38 @@
-using Busway.Engine;
-using Busway.Game.Scenes;
+using System.CommandLine;
+using Busway.Desktop.Hosting;
 
 namespace Busway.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => BuildCommand(Console.Out, Console.Error).Parse(args).Invoke();
+
+    public static RootCommand BuildCommand(TextWriter output, TextWriter error)
     {
-        string? dataDir = null; string scene = BuildList.Names[0]; int frames = 300;
-        for (int i = 0; i < args.Length; i++)
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, the log and service data (default: the user's data folder)" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed frame time, as fast as frames can be stepped" };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene of the build list instead of the first" };
+        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to this file (window only)" };
+        var script = new Option<string?>("--script") { Description = "Run an automation script; a failed command exits non-zero" };
+        frames.Validators.Add(r =>
         {
-            switch (args[i])
+            if (r.GetValueOrDefault<int?>() is int n && n <= 0) r.AddError("--frames must be a positive number");
+        });
+        var root = new RootCommand("Busway, a bus-driving game.") { dataDir, headless, scene, frames, screenshot, script };
+        root.SetAction(pr =>
+        {
+            var o = new Options
             {
-                case "--data-dir": dataDir = args[++i]; break;
-                case "--scene": scene = args[++i]; break;
-                case "--frames": frames = int.Parse(args[++i]); break;
-            }
-        }
-        using var host = new HeadlessHost(new RuntimeOptions { DataDir = DataFolder.Resolve(dataDir), EchoLog = true }, BuildList.Register);
-        host.Load(scene);
-        for (int i = 0; i < frames && !host.Device.QuitRequested; i++) host.Step();
-        return 0;
+                DataDir = pr.GetValue(dataDir),
+                Headless = pr.GetValue(headless),
+                Scene = pr.GetValue(scene),
+                Frames = pr.GetValue(frames),
+                Screenshot = pr.GetValue(screenshot),
+                Script = pr.GetValue(script),
+            };
+            return o.Headless ? HeadlessRun.Run(o, output, error) : WindowRun.Run(o, output, error);
+        });
+        return root;
     }
 }

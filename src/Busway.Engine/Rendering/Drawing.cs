@@ -87,11 +87,11 @@ public sealed class ParticleBurst : Component
     public bool Loop;
     public bool PlayOnEnable;
     public double StartedAt { get; private set; } = double.NegativeInfinity;
-    public bool IsPlaying => SceneObject != null && (Loop ? started : Runtime.Time.NowPrecise - StartedAt < Lifetime);
-    bool started;
+    public bool IsPlaying => SceneObject != null && (Loop ? playing : Runtime.Time.NowPrecise - StartedAt < Lifetime);
+    bool playing;
 
-    public void Play() { started = true; StartedAt = Runtime.Time.NowPrecise; }
-    public void Stop() { started = false; StartedAt = double.NegativeInfinity; }
+    public void Play() { playing = true; StartedAt = Runtime.Time.NowPrecise; }
+    public void Stop() { playing = false; StartedAt = double.NegativeInfinity; }
 
     protected internal override void OnActivated() { if (PlayOnEnable) Play(); }
 }

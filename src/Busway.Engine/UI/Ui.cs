@@ -88,6 +88,8 @@ public sealed class Button : Component
     public Color PressedColor = new(0.78f, 0.78f, 0.78f);
     public Color DisabledColor = new(0.55f, 0.55f, 0.55f, 0.6f);
     public bool IsPressed { get; internal set; }
+    /// <summary>The button Enter clicks when it is the topmost default one on screen (a dialog's OK).</summary>
+    public bool IsDefault;
 
     public Button AddListener(Action a) { OnClick.Add(a); return this; }
 
@@ -106,7 +108,7 @@ public sealed class Button : Component
 
     internal override Component CloneShallow()
     {
-        var b = new Button { Interactable = Interactable, NormalColor = NormalColor, PressedColor = PressedColor, DisabledColor = DisabledColor };
+        var b = new Button { Interactable = Interactable, IsDefault = IsDefault, NormalColor = NormalColor, PressedColor = PressedColor, DisabledColor = DisabledColor };
         b.Enabled = Enabled;
         b.OnClick.AddRange(OnClick); b.OnPress.AddRange(OnPress); b.OnRelease.AddRange(OnRelease);
         return b;

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Busway.Desktop.Audio;
+using Busway.Desktop.Input;
+using Busway.Desktop.Rendering;
+using Busway.Desktop.Scripting;
+using Busway.Desktop.Ui;
+using Busway.Engine;
+using Raylib_cs;
+
+namespace Busway.Desktop.Hosting;
+
+/// <summary>The game in a window: input in, one frame, the script's turn, then the 3D view, the UI and the overlay.</summary>
+public sealed unsafe class WindowRun : IScriptHost
+{
+    public const int StartWidth = 1280, StartHeight = 720;
+    public const string NoDisplayMessage = "busway: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run";
+
+    readonly Session session;
+    string? pendingShot;
+    public string? ScreenshotError { get; private set; }
+
+    WindowRun(Session s) { session = s; }
+
+    public Runtime Runtime => session.Runtime;
+
+    public string? RequestScreenshot(string path)
+    {
+        pendingShot = path;
+        ScreenshotError = null;
+        return null;
+    }
+
+    public static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window Raylib's way; false when there is no display.</summary>
+    public static bool OpenWindow(string title, int width = StartWidth, int height = StartHeight, bool resizable = true)
+    {
+        if (!HasDisplay()) return false;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(resizable ? ConfigFlags.ResizableWindow : 0);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        return true;
+    }
+
+    public static int Run(Options options, TextWriter output, TextWriter error)
+    {
+        if (options.Screenshot != null && options.Frames == null && options.Script == null)
+        {
+            error.WriteLine("busway: --screenshot is taken after the last frame: give --frames or --script too");
+            return ExitCode.BadArguments;
+        }
+        if (!OpenWindow("Busway"))
+        {
+            error.WriteLine(NoDisplayMessage);
+            return ExitCode.NoDisplay;
+        }
+        int code;
+        {
+            RaylibAudioBackend? device = null;
+            using var session = Session.Create(options, rt => (IAudioBackend?)(device = RaylibAudioBackend.TryOpen(rt)) ?? new SilentAudioBackend(rt), error);
+            if (session == null) { Raylib.CloseWindow(); return ExitCode.BadArguments; }
+            var run = new WindowRun(session);
+            session.AttachScript(run);
+            code = run.Loop(options, device, error);
+        }
+        Raylib.CloseWindow();
+        return code;
+    }
+
+    int Loop(Options options, RaylibAudioBackend? device, TextWriter error)
+    {
+        var rt = session.Runtime;
+        var silent = rt.Audio.Backend as SilentAudioBackend;
+        rt.Scenes.Loaded += _ => { device?.Sweep(); silent?.Sweep(); };
+
+        using var renderer = new SceneRenderer(rt.Log);
+        using var ui = new UiRenderer(new FontSet(rt.Log), renderer.Gpu);
+        rt.Log.Info($"window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, font {ui.Fonts.Description}");
+        var physical = KeyMap.NewKeyArray();
+        var keys = KeyMap.NewKeyArray();
+        int fps = int.MinValue;
+        bool focused = true, showStats = false, firstFrame = true;
+
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) { session.Closed(); break; }
+            if (rt.Time.TargetFrameRate != fps)
+            {
+                fps = rt.Time.TargetFrameRate;
+                Raylib.SetTargetFPS(fps > 0 ? fps : 60);
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused) { focused = nowFocused; rt.SetAppPaused(!focused); }
+
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            rt.Ui.SetWindowSize(w, h);
+            if (session.Script == null || session.Script.State != ScriptState.Running) SampleInput(rt, physical, keys);
+            else if (!session.Script.OwnsPointer) SamplePointer(rt);
+
+            float dt = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
+            firstFrame = false;
+            bool more = session.Frame(dt);
+            device?.Update();
+
+            Raylib.BeginDrawing();
+            renderer.Draw(rt, w, h);
+            ui.Draw(rt);
+            ui.DrawOverlay(rt.CollectOverlay());
+            if (showStats) DrawStats(renderer, ui);
+            if (pendingShot != null) { ScreenshotError = Capture(pendingShot); pendingShot = null; }
+            if (!more && options.Screenshot != null)
+            {
+                var why = Capture(Path.GetFullPath(options.Screenshot));
+                if (why != null) { error.WriteLine($"busway: {why}"); session.Closed(); }
+            }
+            Raylib.EndDrawing();
+            if (!more) break;
+        }
+        if (session.Message != null) error.WriteLine($"busway: {session.Message}");
+        device?.Dispose();
+        return session.ExitCodeValue ?? ExitCode.Ok;
+    }
+
+    readonly byte[] statsText = new byte[64];
+    int statsCalls = -1;
+
+    void DrawStats(SceneRenderer renderer, UiRenderer ui)
+    {
+        if (renderer.DrawCalls != statsCalls)
+        {
+            statsCalls = renderer.DrawCalls;
+            var s = $"draw calls {statsCalls}";
+            int n = System.Text.Encoding.ASCII.GetBytes(s, 0, s.Length, statsText, 0);
+            statsText[n] = 0;
+        }
+        fixed (byte* p = statsText)
+            Raylib.DrawTextEx(ui.Fonts.For(20, false), (sbyte*)p, new Vector2(10, Raylib.GetScreenHeight() - 30), 20, 0, Raylib_cs.Color.White);
+    }
+
+    /// <summary>Writes the frame drawn so far as a PNG; returns why not, or null.</summary>
+    static string? Capture(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"cannot write {path}: {e.Message}"; }
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        return ok ? null : $"cannot write the screenshot {path}";
+    }
+
+    static readonly (KeyboardKey From, Key To)[] Keyboard = BuildKeyboard();
+
+    static (KeyboardKey, Key)[] BuildKeyboard()
+    {
+        var list = new List<(KeyboardKey, Key)>();
+        for (var k = Key.A; k <= Key.Z; k++) list.Add((KeyboardKey.A + (k - Key.A), k));
+        for (var k = Key.D0; k <= Key.D9; k++) list.Add((KeyboardKey.Zero + (k - Key.D0), k));
+        for (var k = Key.F1; k <= Key.F12; k++) list.Add((KeyboardKey.F1 + (k - Key.F1), k));
+        list.AddRange([
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
+            (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.LeftShift, Key.LeftShift),
+            (KeyboardKey.RightShift, Key.RightShift), (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+        ]);
+        return list.ToArray();
+    }
+
+    static readonly (GamepadButton From, Key To)[] Pad =
+    [
+        (GamepadButton.RightFaceDown, Key.PadA), (GamepadButton.RightFaceRight, Key.PadB), (GamepadButton.RightFaceLeft, Key.PadX),
+        (GamepadButton.RightFaceUp, Key.PadY), (GamepadButton.LeftTrigger1, Key.PadLeftBumper), (GamepadButton.RightTrigger1, Key.PadRightBumper),
+        (GamepadButton.MiddleRight, Key.PadStart), (GamepadButton.MiddleLeft, Key.PadBack), (GamepadButton.LeftFaceUp, Key.PadUp),
+        (GamepadButton.LeftFaceDown, Key.PadDown), (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
+    ];
+
+    static void SampleInput(Runtime rt, bool[] physical, bool[] keys)
+    {
+        Array.Clear(physical);
+        foreach (var (from, to) in Keyboard) if (Raylib.IsKeyDown(from)) physical[(int)to] = true;
+        float sx = 0, sy = 0, lt = 0, rtg = 0;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            foreach (var (from, to) in Pad) if (Raylib.IsGamepadButtonDown(0, from)) physical[(int)to] = true;
+            sx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            sy = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            // Raylib reports triggers from -1 (released) to 1.
+            lt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f;
+            rtg = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
+            rt.Input.SetAxis(Axis.PadLeftX, sx);
+            rt.Input.SetAxis(Axis.PadLeftY, sy);
+            rt.Input.SetAxis(Axis.PadRightX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+            rt.Input.SetAxis(Axis.PadRightY, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            rt.Input.SetAxis(Axis.PadLeftTrigger, lt);
+            rt.Input.SetAxis(Axis.PadRightTrigger, rtg);
+        }
+        KeyMap.Apply(physical, keys, sx, sy, lt, rtg);
+        for (int i = 1; i < keys.Length; i++) rt.Input.SetKey((Key)i, keys[i]);
+        SamplePointer(rt);
+    }
+
+    static void SamplePointer(Runtime rt)
+    {
+        var m = Raylib.GetMousePosition();
+        float s = rt.Ui.Scale;
+        rt.Input.SetPointer(new Vector2(m.X / s, m.Y / s), Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+}

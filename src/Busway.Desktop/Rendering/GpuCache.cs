@@ -1,0 +1,108 @@
+using System.Runtime.InteropServices;
+using Busway.Engine;
+using Raylib_cs;
+using EngineTexture = Busway.Engine.Texture;
+
+namespace Busway.Desktop.Rendering;
+
+/// <summary>Meshes and textures on the GPU, uploaded on first use and again when their Version changes.</summary>
+public sealed unsafe class GpuCache : IDisposable
+{
+    readonly Mesh[] primitives = new Mesh[Enum.GetValues<Shape>().Length];
+    readonly Dictionary<MeshData, (int Id, int Version)> meshIds = new();
+    readonly List<Mesh> meshes = new();
+    readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> textures = new();
+    readonly Log? log;
+
+    public GpuCache(Log? log = null)
+    {
+        this.log = log;
+        foreach (var shape in Enum.GetValues<Shape>())
+        {
+            if (shape == Shape.Mesh) continue;
+            primitives[(int)shape] = Upload(Primitives.Build(shape));
+        }
+    }
+
+    /// <summary>Mesh ids: the primitive shapes first, then built meshes.</summary>
+    public int MeshId(MeshRenderer r)
+    {
+        if (r.Shape != Shape.Mesh) return (int)r.Shape;
+        var data = r.Mesh;
+        if (data == null || data.Positions.Length == 0) return -1;
+        if (meshIds.TryGetValue(data, out var e))
+        {
+            if (e.Version == data.Version) return e.Id;
+            var old = meshes[e.Id - primitives.Length];
+            Raylib.UnloadMesh(old);
+            meshes[e.Id - primitives.Length] = Upload(data);
+            meshIds[data] = (e.Id, data.Version);
+            return e.Id;
+        }
+        int id = primitives.Length + meshes.Count;
+        meshes.Add(Upload(data));
+        meshIds[data] = (id, data.Version);
+        return id;
+    }
+
+    public Mesh Mesh(int id) => id < primitives.Length ? primitives[id] : meshes[id - primitives.Length];
+
+    /// <summary>Copies mesh data into Raylib's buffers; more than 65,535 vertices are drawn without an index.</summary>
+    Mesh Upload(MeshData d)
+    {
+        bool indexed = d.Positions.Length <= ushort.MaxValue && d.Indices.Length > 0;
+        int vcount = indexed ? d.Positions.Length : (d.Indices.Length > 0 ? d.Indices.Length : d.Positions.Length);
+        var m = new Mesh { VertexCount = vcount, TriangleCount = (d.Indices.Length > 0 ? d.Indices.Length : d.Positions.Length) / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(vcount * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(vcount * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(vcount * 2 * sizeof(float)));
+        for (int i = 0; i < vcount; i++)
+        {
+            int src = indexed || d.Indices.Length == 0 ? i : d.Indices[i];
+            if ((uint)src >= (uint)d.Positions.Length) src = 0;
+            var p = d.Positions[src];
+            var n = src < d.Normals.Length ? d.Normals[src] : System.Numerics.Vector3.UnitY;
+            var uv = src < d.Uvs.Length ? d.Uvs[src] : System.Numerics.Vector2.Zero;
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
+            m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = uv.Y;
+        }
+        if (indexed)
+        {
+            m.Indices = (ushort*)Raylib.MemAlloc((uint)(d.Indices.Length * sizeof(ushort)));
+            for (int i = 0; i < d.Indices.Length; i++)
+            {
+                int ix = d.Indices[i];
+                m.Indices[i] = (ushort)((uint)ix < (uint)d.Positions.Length ? ix : 0);
+            }
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    /// <summary>The GPU copy of a texture, refreshed when its pixels changed; repeat-wrapped for scrolling offsets.</summary>
+    public Texture2D Texture(EngineTexture t)
+    {
+        if (textures.TryGetValue(t, out var e) && e.Version == t.Version) return e.Gpu;
+        if (textures.ContainsKey(t)) Raylib.UnloadTexture(e.Gpu);
+        Texture2D gpu;
+        fixed (byte* px = t.Pixels)
+        {
+            var img = new Raylib_cs.Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref gpu);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+        textures[t] = (gpu, t.Version);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in primitives) if (m.VaoId != 0) Raylib.UnloadMesh(m);
+        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t.Gpu);
+        meshes.Clear(); textures.Clear(); meshIds.Clear();
+    }
+}

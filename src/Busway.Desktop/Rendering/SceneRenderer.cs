@@ -1,0 +1,360 @@
+using System.Numerics;
+using Busway.Engine;
+using Raylib_cs;
+using EngineColor = Busway.Engine.Color;
+using RayColor = Raylib_cs.Color;
+
+namespace Busway.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene from the main camera. Every mesh renderer joins a batch of the same mesh, texture
+/// and material settings, and each batch is one instanced draw call; colours travel per instance.
+/// The engine's world is left-handed (X right, Y up, Z forward), so the view flips Z into GL's frame.
+/// Nothing here allocates once the batches and lists have grown to the scene's size.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    readonly record struct BatchKey(int Mesh, uint Texture, bool Lit, Vector2 Offset, Vector2 Scale, Vector3 Emission, bool Transparent);
+
+    sealed class Batch
+    {
+        public BatchKey Key;
+        public Texture2D Texture;
+        public Matrix4x4[] Items = new Matrix4x4[16];
+        public int Count;
+        public int IdleFrames;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = m;
+        }
+    }
+
+    readonly record struct Flare(LensFlare Source, Vector3 Position);
+
+    readonly GpuCache gpu;
+    readonly Shader shader;
+    Raylib_cs.Material material;
+    readonly Texture2D white;
+    readonly Dictionary<BatchKey, Batch> batches = new();
+    readonly List<Batch> all = new();
+    readonly Stack<Batch> pool = new();
+    readonly List<Flare> flares = new();
+    readonly int locSunDir, locSunColor, locAmbient, locView, locFogColor, locFogRange, locLit, locEmission, locUv;
+
+    // What the walk found this frame.
+    Camera? camera;
+    Matrix4x4 cameraWorld;
+    Light? sun;
+    Matrix4x4 sunWorld;
+    Fog? fog;
+    double now;
+    float delta;
+
+    /// <summary>Instanced draw calls of the last frame (3D batches, plus one for the glows when there are any).</summary>
+    public int DrawCalls { get; private set; }
+    public int Instances { get; private set; }
+    /// <summary>The main camera's view and projection of the last frame, for glows and tests.</summary>
+    public Matrix4x4 View { get; private set; }
+    public bool HasCamera => camera != null;
+
+    public SceneRenderer(Log? log = null)
+    {
+        gpu = new GpuCache(log);
+        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        if (!Raylib.IsShaderValid(shader)) log?.Error("renderer: the lit shader did not compile; drawing with Raylib's own");
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        locSunDir = Raylib.GetShaderLocation(shader, "sunDirection");
+        locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
+        locView = Raylib.GetShaderLocation(shader, "viewPosition");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        locLit = Raylib.GetShaderLocation(shader, "lit");
+        locEmission = Raylib.GetShaderLocation(shader, "emission");
+        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public GpuCache Gpu => gpu;
+
+    /// <summary>Draws the scenes of the runtime into the current frame buffer of the given size.</summary>
+    public void Draw(Runtime rt, int width, int height)
+    {
+        camera = null; sun = null; fog = null;
+        flares.Clear();
+        now = rt.Time.NowPrecise;
+        delta = rt.Time.Delta;
+        for (int i = 0; i < all.Count; i++) all[i].Count = 0;
+
+        Collect(rt.Scenes.Active);
+        Collect(rt.Scenes.Persistent);
+
+        DrawCalls = 0; Instances = 0;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(ToRay(EngineColor.FromHex(0x1B1F27)));
+            return;
+        }
+        Raylib.ClearBackground(ToRay(camera.Background));
+        DrawBatches(width, height);
+        DrawFlares(width, height);
+        Prune();
+    }
+
+    void Collect(Scene? scene)
+    {
+        if (scene == null) return;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, AnimationKind.None, 0f);
+    }
+
+    void Visit(SceneObject o, in Matrix4x4 parent, AnimationKind anim, float phase)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var local = o.Transform.LocalMatrix;
+        if (anim != AnimationKind.None) local = ProceduralPose.Joint(anim, o.Name, phase) * local;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Animator an && an.Enabled)
+            {
+                if (an.Playing)
+                {
+                    an.Phase += delta * an.Speed;
+                    anim = an.Kind; phase = an.Phase;
+                    local = ProceduralPose.Root(anim, phase) * local;
+                }
+                else anim = AnimationKind.None;
+            }
+        }
+        var world = local * parent;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case MeshRenderer r: AddRenderer(r, world); break;
+                case Camera cam when camera == null && o.Tag == "MainCamera": camera = cam; cameraWorld = world; break;
+                case Light l when sun == null && l.Kind == LightKind.Directional: sun = l; sunWorld = world; break;
+                case Fog f when fog == null: fog = f; break;
+                case LensFlare lf: flares.Add(new Flare(lf, world.Translation)); break;
+                case ParticleBurst pb: AddParticles(pb, world.Translation); break;
+            }
+        }
+        var kids = o.Transform.Children;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i].SceneObject, world, anim, phase);
+    }
+
+    Batch BatchFor(in BatchKey key, in Texture2D texture)
+    {
+        if (batches.TryGetValue(key, out var b)) return b;
+        b = pool.Count > 0 ? pool.Pop() : new Batch();
+        b.Key = key; b.Texture = texture; b.Count = 0; b.IdleFrames = 0;
+        batches.Add(key, b);
+        all.Add(b);
+        return b;
+    }
+
+    void AddRenderer(MeshRenderer r, in Matrix4x4 world)
+    {
+        int mesh = gpu.MeshId(r);
+        if (mesh < 0) return;
+        var m = r.Material ?? DefaultMaterial;
+        var tex = m.Texture != null ? gpu.Texture(m.Texture) : white;
+        var offset = m.Texture != null ? m.TextureOffset : Vector2.Zero;
+        var scale = m.Texture != null ? m.TextureScale : Vector2.One;
+        var key = new BatchKey(mesh, tex.Id, m.Lit, offset, scale, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Color.A < 0.999f);
+        BatchFor(key, tex).Add(Instance(world, m.Color));
+    }
+
+    static readonly Busway.Engine.Material DefaultMaterial = new();
+
+    /// <summary>The transform as the shader reads it (column-major), with the colour in its free bottom row.</summary>
+    static Matrix4x4 Instance(in Matrix4x4 world, EngineColor c)
+    {
+        var t = Matrix4x4.Transpose(world);
+        t.M41 = c.R; t.M42 = c.G; t.M43 = c.B; t.M44 = c.A;
+        return t;
+    }
+
+    void AddParticles(ParticleBurst p, Vector3 origin)
+    {
+        if (!p.IsPlaying || p.Count <= 0 || p.Lifetime <= 0) return;
+        float age = (float)(now - p.StartedAt);
+        var key = new BatchKey((int)Shape.Box, white.Id, false, Vector2.Zero, Vector2.One, Vector3.Zero, false);
+        var batch = BatchFor(key, white);
+        int seed = p.GetHashCode();
+        int count = Math.Min(p.Count, 2000);
+        for (int i = 0; i < count; i++)
+        {
+            float t = p.Loop ? Mod(age + i * p.Lifetime / count, p.Lifetime) : age;
+            if (t < 0 || t >= p.Lifetime) continue;
+            var dir = Direction(seed, i);
+            float life = t / p.Lifetime;
+            var pos = origin + dir * (p.Speed * t * (1f - 0.35f * life)) + new Vector3(0, -1.5f * t * t, 0);
+            float size = p.Size * (1f - 0.7f * life);
+            float spin = i * 0.7f + t * 4f;
+            var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.5f, 0) * Matrix4x4.CreateTranslation(pos);
+            float tint = Hash(seed, i * 3 + 2) * 0.45f;
+            var col = EngineColor.Lerp(p.Color, EngineColor.White, tint);
+            batch.Add(Instance(world, col));
+        }
+    }
+
+    static float Mod(float a, float b) { var r = a % b; return r < 0 ? r + b : r; }
+
+    static float Hash(int seed, int i)
+    {
+        uint h = (uint)(seed * 374761393 + i * 668265263);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        return ((h ^ (h >> 16)) & 0xFFFFFF) / (float)0x1000000;
+    }
+
+    static Vector3 Direction(int seed, int i)
+    {
+        float z = Hash(seed, i * 3) * 2f - 1f, a = Hash(seed, i * 3 + 1) * MathF.Tau;
+        float r = MathF.Sqrt(MathF.Max(0, 1 - z * z));
+        return new Vector3(r * MathF.Cos(a), z, r * MathF.Sin(a));
+    }
+
+    float focal, aspect;
+
+    void DrawBatches(int width, int height)
+    {
+        var cam = camera!;
+        var eye = cameraWorld.Translation;
+        var forward = SafeNormal(Vector3.TransformNormal(Vector3.UnitZ, cameraWorld), Vector3.UnitZ);
+        var up = SafeNormal(Vector3.TransformNormal(Vector3.UnitY, cameraWorld), Vector3.UnitY);
+        var right = SafeNormal(Vector3.Cross(up, forward), Vector3.UnitX);
+        up = Vector3.Cross(forward, right);
+        // Engine camera space: X right, Y up, Z forward. GL's looks down -Z, so the last column flips Z.
+        var view = new Matrix4x4(
+            right.X, up.X, -forward.X, 0,
+            right.Y, up.Y, -forward.Y, 0,
+            right.Z, up.Z, -forward.Z, 0,
+            -Vector3.Dot(right, eye), -Vector3.Dot(up, eye), Vector3.Dot(forward, eye), 1);
+        View = view;
+        aspect = width / (float)Math.Max(1, height);
+        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 180f;
+        focal = 1f / MathF.Tan(fov / 2f);
+        float n = MathF.Max(0.01f, cam.Near), f = MathF.Max(n + 0.1f, cam.Far);
+        // Raylib reads its matrices column-major: this is GL's perspective as Raylib-cs stores it.
+        var proj = new Matrix4x4(
+            focal / aspect, 0, 0, 0,
+            0, focal, 0, 0,
+            0, 0, (f + n) / (n - f), 2 * f * n / (n - f),
+            0, 0, -1, 0);
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        // The Z flip mirrors the winding, so the faces that face us are GL's back faces.
+        Rlgl.SetCullFace(0);
+
+        Vector3 sunDir = sun != null ? SafeNormal(Vector3.TransformNormal(Vector3.UnitZ, sunWorld), new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var sunCol = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : new Vector3(0.9f);
+        var amb = sun != null ? new Vector3(sun.Ambient.R, sun.Ambient.G, sun.Ambient.B) : new Vector3(0.4f);
+        var fogCol = fog != null ? new Vector3(fog.Color.R, fog.Color.G, fog.Color.B) : Vector3.Zero;
+        var fogRange = fog != null ? new Vector2(fog.Start, MathF.Max(fog.Start + 0.01f, fog.End)) : new Vector2(1e7f, 2e7f);
+        SetVec3(locSunDir, sunDir); SetVec3(locSunColor, sunCol); SetVec3(locAmbient, amb);
+        SetVec3(locView, eye); SetVec3(locFogColor, fogCol);
+        SetVec2(locFogRange, fogRange);
+
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < all.Count; i++)
+            {
+                var b = all[i];
+                if (b.Count == 0 || b.Key.Transparent != (pass == 1)) continue;
+                float lit = b.Key.Lit ? 1f : 0f;
+                Raylib.SetShaderValue(shader, locLit, &lit, ShaderUniformDataType.Float);
+                SetVec3(locEmission, b.Key.Emission);
+                var uv = new Vector4(b.Key.Offset.X, b.Key.Offset.Y, b.Key.Scale.X, b.Key.Scale.Y);
+                Raylib.SetShaderValue(shader, locUv, &uv, ShaderUniformDataType.Vec4);
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = b.Texture;
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = RayColor.White;
+                fixed (Matrix4x4* items = b.Items) Raylib.DrawMeshInstanced(gpu.Mesh(b.Key.Mesh), material, items, b.Count);
+                DrawCalls++;
+                Instances += b.Count;
+            }
+        }
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Where a world point lands on screen, in pixels; false when it is behind the camera.</summary>
+    public bool Project(Vector3 world, int width, int height, out Vector2 screen, out float depth)
+    {
+        var c = Vector3.Transform(world, View);
+        depth = -c.Z;
+        screen = default;
+        if (depth <= 0.05f) return false;
+        screen = new Vector2(width * 0.5f * (1f + c.X * focal / aspect / depth), height * 0.5f * (1f - c.Y * focal / depth));
+        return true;
+    }
+
+    void DrawFlares(int width, int height)
+    {
+        if (flares.Count == 0) return;
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        float unit = MathF.Min(width / 1280f, height / 720f);
+        bool any = false;
+        for (int i = 0; i < flares.Count; i++)
+        {
+            var fl = flares[i];
+            float bright = Math.Clamp(fl.Source.Brightness, 0f, 4f);
+            if (bright <= 0.01f || !Project(fl.Position, width, height, out var p, out var depth)) continue;
+            if (p.X < -200 || p.Y < -200 || p.X > width + 200 || p.Y > height + 200) continue;
+            float r = 70f * unit * fl.Source.Size * MathF.Sqrt(bright) * Math.Clamp(12f / depth, 0.35f, 1.6f);
+            var col = fl.Source.Color;
+            byte a = (byte)(Math.Clamp(0.85f * bright, 0f, 1f) * 255);
+            var inner = new RayColor((byte)(col.R * 255), (byte)(col.G * 255), (byte)(col.B * 255), a);
+            var clear = new RayColor(inner.R, inner.G, inner.B, (byte)0);
+            Raylib.DrawCircleGradient((int)p.X, (int)p.Y, r, inner, clear);
+            Raylib.DrawCircleGradient((int)p.X, (int)p.Y, r * 0.3f, new RayColor((byte)255, (byte)255, (byte)255, a), clear);
+            // A thin horizontal streak sells it as a lens glow.
+            float sw = r * 2.4f, sh = MathF.Max(1.5f, r * 0.06f);
+            Raylib.DrawRectangleGradientH((int)(p.X - sw), (int)(p.Y - sh), (int)sw, (int)(sh * 2), clear, inner);
+            Raylib.DrawRectangleGradientH((int)p.X, (int)(p.Y - sh), (int)sw, (int)(sh * 2), inner, clear);
+            any = true;
+        }
+        Raylib.EndBlendMode();
+        if (any) DrawCalls++;
+    }
+
+    /// <summary>Batches unused for a while go back to the pool, so keys that come and go do not pile up.</summary>
+    void Prune()
+    {
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            var b = all[i];
+            if (b.Count > 0) { b.IdleFrames = 0; continue; }
+            if (++b.IdleFrames < 120) continue;
+            batches.Remove(b.Key);
+            all[i] = all[^1];
+            all.RemoveAt(all.Count - 1);
+            pool.Push(b);
+        }
+    }
+
+    void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
+    void SetVec2(int loc, Vector2 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec2);
+
+    static Vector3 SafeNormal(Vector3 v, Vector3 fallback) => v.LengthSquared() < 1e-10f ? Vector3.Normalize(fallback) : Vector3.Normalize(v);
+
+    public static RayColor ToRay(EngineColor c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255 + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255 + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255 + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255 + 0.5f));
+
+    public void Dispose()
+    {
+        gpu.Dispose();
+        Raylib.UnloadShader(shader);
+    }
+}

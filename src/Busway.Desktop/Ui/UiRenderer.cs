@@ -1,0 +1,247 @@
+using System.Numerics;
+using System.Text;
+using Busway.Desktop.Rendering;
+using Busway.Engine;
+using Raylib_cs;
+using EngineColor = Busway.Engine.Color;
+using EngineImage = Busway.Engine.Image;
+using RayColor = Raylib_cs.Color;
+
+namespace Busway.Desktop.Ui;
+
+/// <summary>
+/// Draws the UI model over the 3D view: canvases by sort order, each tree depth first, in reference
+/// pixels times the window's scale. Text goes through a reused UTF-8 buffer, so drawing allocates nothing.
+/// </summary>
+public sealed unsafe class UiRenderer : IDisposable
+{
+    readonly FontSet fonts;
+    readonly GpuCache gpu;
+    byte[] utf8 = new byte[1024];
+    readonly List<int> lineStart = new(), lineEnd = new();
+
+    public UiRenderer(FontSet fonts, GpuCache gpu) { this.fonts = fonts; this.gpu = gpu; }
+
+    public FontSet Fonts => fonts;
+
+    public void Draw(Runtime rt)
+    {
+        var ui = rt.Ui;
+        float scale = ui.Scale;
+        var canvases = ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++) Visit(canvases[i].SceneObject, ui.Screen, scale, 1f, true);
+    }
+
+    /// <summary>The overlay's text, in window pixels from the top-left.</summary>
+    public void DrawOverlay(Overlay overlay)
+    {
+        var items = overlay.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            int n = Encode(it.Text);
+            var font = fonts.For(it.Size, false);
+            fixed (byte* p = utf8) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(it.X, it.Y), MathF.Max(1f, it.Size), 0f, SceneRenderer.ToRay(it.Color));
+        }
+    }
+
+    void Visit(SceneObject o, UiRectangle parentRect, float scale, float alpha, bool isCanvas)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var r = o.GetComponent<UiRect>();
+        var rect = isCanvas || r == null ? parentRect : r.Compute(parentRect);
+        var button = o.GetComponent<Button>();
+        var tint = EngineColor.White;
+        if (button != null && button.Enabled)
+        {
+            if (!button.Interactable) { tint = button.DisabledColor; alpha *= 0.75f; }
+            else if (button.IsPressed) tint = button.PressedColor;
+            else tint = button.NormalColor;
+        }
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled) continue;
+            if (c is EngineImage img) DrawImage(img, Scaled(rect, scale), Multiply(img.Color, tint), alpha, scale);
+            else if (c is Label l) DrawLabel(l, Scaled(rect, scale), scale, alpha);
+        }
+        var kids = o.Transform.Children;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i].SceneObject, rect, scale, alpha, false);
+    }
+
+    static Rectangle Scaled(UiRectangle r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+
+    static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    void DrawImage(EngineImage img, Rectangle dest, EngineColor color, float alpha, float scale)
+    {
+        color = color.WithAlpha(color.A * alpha);
+        if (color.A <= 0.003f || dest.Width <= 0 || dest.Height <= 0) return;
+        var col = SceneRenderer.ToRay(color);
+        float fill = img.Fill == FillMethod.None ? 1f : img.FillAmount;
+        if (fill <= 0f) return;
+        var sprite = img.Picture;
+        Texture2D tex = default;
+        var src = new Rectangle(0, 0, 1, 1);
+        if (sprite != null)
+        {
+            tex = gpu.Texture(sprite.Texture);
+            src = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+            if (img.PreserveAspect && sprite.Height > 0 && dest.Height > 0)
+            {
+                float want = sprite.Width / sprite.Height, have = dest.Width / dest.Height;
+                if (have > want) { float w = dest.Height * want; dest.X += (dest.Width - w) / 2; dest.Width = w; }
+                else { float h = dest.Width / want; dest.Y += (dest.Height - h) / 2; dest.Height = h; }
+            }
+        }
+
+        if (img.Fill == FillMethod.Radial && fill < 1f) { DrawRadial(dest, src, sprite != null ? tex : default, sprite != null, fill, col); return; }
+        if (fill < 1f && img.Fill == FillMethod.Horizontal) { dest.Width *= fill; src.Width *= fill; }
+        else if (fill < 1f && img.Fill == FillMethod.Vertical)
+        {
+            float cut = dest.Height * (1 - fill);
+            dest.Y += cut; dest.Height -= cut;
+            float scut = src.Height * (1 - fill);
+            src.Y += scut; src.Height -= scut;
+        }
+
+        if (sprite != null) Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, col);
+        else if (img.CornerRadius > 0)
+        {
+            float m = MathF.Min(dest.Width, dest.Height);
+            float roundness = Math.Clamp(img.CornerRadius * scale * 2f / MathF.Max(1f, m), 0f, 1f);
+            Raylib.DrawRectangleRounded(dest, roundness, 8, col);
+        }
+        else Raylib.DrawRectangleRec(dest, col);
+    }
+
+    /// <summary>A clockwise fill from the top, as a fan over the rectangle (a radial timer or gauge).</summary>
+    void DrawRadial(Rectangle dest, Rectangle src, Texture2D tex, bool textured, float fill, RayColor col)
+    {
+        const int Segments = 72;
+        int steps = Math.Max(1, (int)MathF.Ceiling(Segments * fill));
+        var centre = new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2);
+        float tw = textured ? tex.Width : 1, th = textured ? tex.Height : 1;
+        Rlgl.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        var prev = RectPoint(dest, 0f);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = RectPoint(dest, MathF.Min(fill, i / (float)Segments));
+            // Counter-clockwise on screen for GL: centre, next, prev.
+            Vertex(centre, dest, src, tw, th);
+            Vertex(next, dest, src, tw, th);
+            Vertex(prev, dest, src, tw, th);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Vertex(Vector2 p, Rectangle dest, Rectangle src, float tw, float th)
+    {
+        float u = (src.X + (p.X - dest.X) / dest.Width * src.Width) / tw;
+        float v = (src.Y + (p.Y - dest.Y) / dest.Height * src.Height) / th;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>The point on the rectangle's edge at a fraction of a turn clockwise from straight up.</summary>
+    public static Vector2 RectPoint(Rectangle r, float turn)
+    {
+        float a = turn * MathF.Tau;
+        var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        float hw = r.Width / 2, hh = r.Height / 2;
+        float k = MathF.Min(MathF.Abs(d.X) < 1e-6f ? float.MaxValue : hw / MathF.Abs(d.X), MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : hh / MathF.Abs(d.Y));
+        return new Vector2(r.X + hw + d.X * k, r.Y + hh + d.Y * k);
+    }
+
+    int Encode(string text)
+    {
+        int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (max > utf8.Length) utf8 = new byte[Math.Max(max, utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, 0, text.Length, utf8, 0);
+        utf8[n] = 0;
+        return n;
+    }
+
+    float Measure(Font font, int start, int end, float size)
+    {
+        if (end <= start) return 0f;
+        byte keep = utf8[end];
+        utf8[end] = 0;
+        float w;
+        fixed (byte* p = utf8) w = Raylib.MeasureTextEx(font, (sbyte*)(p + start), size, 0f).X;
+        utf8[end] = keep;
+        return w;
+    }
+
+    void DrawLabel(Label l, Rectangle rect, float scale, float alpha)
+    {
+        if (string.IsNullOrEmpty(l.Text)) return;
+        var color = l.Color.WithAlpha(l.Color.A * alpha);
+        if (color.A <= 0.003f) return;
+        float size = MathF.Max(1f, l.FontSize * scale);
+        var font = fonts.For(size, l.Bold);
+        int n = Encode(l.Text);
+        BreakLines(font, n, size, rect.Width);
+        float lineHeight = size * 1.18f;
+        float y = rect.Y + (rect.Height - lineHeight * lineStart.Count) / 2f + size * 0.06f;
+        var ray = SceneRenderer.ToRay(color);
+        var shadow = new RayColor((byte)0, (byte)0, (byte)0, (byte)(ray.A * 0.55f));
+        float off = MathF.Max(1f, size * 0.06f);
+        for (int i = 0; i < lineStart.Count; i++)
+        {
+            int s = lineStart[i], e = lineEnd[i];
+            float w = Measure(font, s, e, size);
+            float x = l.Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - w,
+                _ => rect.X + (rect.Width - w) / 2f,
+            };
+            byte keep = utf8[e];
+            utf8[e] = 0;
+            fixed (byte* p = utf8)
+            {
+                if (l.Shadow) Raylib.DrawTextEx(font, (sbyte*)(p + s), new Vector2(MathF.Round(x + off), MathF.Round(y + off)), size, 0f, shadow);
+                Raylib.DrawTextEx(font, (sbyte*)(p + s), new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, ray);
+            }
+            utf8[e] = keep;
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Splits the encoded text at newlines, and at spaces where a line would be wider than the rectangle.</summary>
+    void BreakLines(Font font, int n, float size, float width)
+    {
+        lineStart.Clear(); lineEnd.Clear();
+        int start = 0;
+        while (start <= n)
+        {
+            int nl = start;
+            while (nl < n && utf8[nl] != (byte)'\n') nl++;
+            // Wrap the paragraph [start, nl).
+            int lineS = start;
+            while (true)
+            {
+                if (width <= 0 || Measure(font, lineS, nl, size) <= width) { lineStart.Add(lineS); lineEnd.Add(nl); break; }
+                int lastFit = -1;
+                for (int i = lineS + 1; i < nl; i++)
+                {
+                    if (utf8[i] != (byte)' ') continue;
+                    if (Measure(font, lineS, i, size) <= width) lastFit = i; else break;
+                }
+                if (lastFit < 0) { lineStart.Add(lineS); lineEnd.Add(nl); break; }
+                lineStart.Add(lineS); lineEnd.Add(lastFit);
+                lineS = lastFit + 1;
+            }
+            if (nl >= n) break;
+            start = nl + 1;
+        }
+    }
+
+    public void Dispose() => fonts.Dispose();
+}
