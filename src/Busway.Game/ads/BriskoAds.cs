@@ -18,7 +18,7 @@ public sealed class BriskoAds : Behaviour
     {
         get
         {
-            if (_instance != null) return _instance;
+            if (AdsRuntime.Alive(_instance)) return _instance;
             try
             {
                 _instance = AdsRuntime.Last?.Scenes.FindActive<BriskoAds>(quiet: true);
@@ -35,7 +35,8 @@ public sealed class BriskoAds : Behaviour
     protected override void OnCreate()
     {
         AdsRuntime.Seen(Runtime);
-        if (_instance == null) _instance = this;
+        // The entry point of a scene that was left is gone: the new scene's one takes its place.
+        if (!AdsRuntime.Alive(_instance)) _instance = this;
         else if (_instance != this) Destroy(SceneObject);
     }
 

@@ -23,8 +23,9 @@ public sealed class MediationAds : Behaviour
     {
         get
         {
-            if (_instance == null)
+            if (!AdsRuntime.Alive(_instance))
             {
+                _instance = null;
                 var found = AdsRuntime.Last?.Scenes.FindActive<MediationAds>(quiet: true);
                 if (found != null)
                 {
@@ -39,7 +40,7 @@ public sealed class MediationAds : Behaviour
     protected override void OnCreate()
     {
         AdsRuntime.Seen(Runtime);
-        if (_instance == null)
+        if (!AdsRuntime.Alive(_instance))
         {
             _instance = this;
             Scenes.KeepOnLoad(SceneObject);
@@ -53,13 +54,13 @@ public sealed class MediationAds : Behaviour
     public bool IsRewardedVideoAvailable(int index) => true;
     public void LoadRewarded(int index) { }
 
-    public void ShowBanner(int index) => OrvaneAdsManager.instance?.showBannerAd();
-    public void ShowBanner(int index, double x, double y) => OrvaneAdsManager.instance?.showBannerAd();
-    public void ShowBanner(int index, AdSize adsize) => OrvaneAdsManager.instance?.showBannerAd();
-    public void ShowBanner(int index, AdSize adsize, double x, double y) => OrvaneAdsManager.instance?.showBannerAd();
-    public void HideBanner() => OrvaneAdsManager.instance?.hideBannerAd();
-    public void ShowInterstitial(int index) => OrvaneAdsManager.instance?.showInterstitialAd();
-    public void ShowRewardedVideo(int index) => OrvaneAdsManager.instance?.showRewardedVideoAd();
+    public void ShowBanner(int index) => OrvaneAdsManager.Live?.showBannerAd();
+    public void ShowBanner(int index, double x, double y) => OrvaneAdsManager.Live?.showBannerAd();
+    public void ShowBanner(int index, AdSize adsize) => OrvaneAdsManager.Live?.showBannerAd();
+    public void ShowBanner(int index, AdSize adsize, double x, double y) => OrvaneAdsManager.Live?.showBannerAd();
+    public void HideBanner() => OrvaneAdsManager.Live?.hideBannerAd();
+    public void ShowInterstitial(int index) => OrvaneAdsManager.Live?.showInterstitialAd();
+    public void ShowRewardedVideo(int index) => OrvaneAdsManager.Live?.showRewardedVideoAd();
 
     public string MoreFunURL() => moreAppsURL;
     public string RateUsURL() => rateUsURL;

@@ -15,13 +15,16 @@ public sealed class OrvaneAdsManager : Behaviour
     public bool _isRewardedAvailable;
     public bool _isBannerAvailable;
 
+    /// <summary>The live manager, if any (a destroyed one counts as none).</summary>
+    internal static OrvaneAdsManager? Live => AdsRuntime.Alive(instance) ? instance : null;
+
     static AdNetworkSdk Sdk => AdNetworkSdk.Instance;
 
     protected override void OnCreate()
     {
         AdsRuntime.Seen(Runtime);
         appKey = AdsKey;
-        if (instance != null)
+        if (AdsRuntime.Alive(instance))
         {
             Destroy(SceneObject);
             return;
