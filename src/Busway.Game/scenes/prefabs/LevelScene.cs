@@ -107,7 +107,7 @@ public sealed class LevelScene
         });
         var wheel = ui.Steering.Add<SteeringWheel>(w =>
         {
-            w.UI_Element = ui.WheelImage; w.maximumSteeringAngle = 180; w.wheelReleasedSpeed = 360; w.InputController = Cars;
+            w.UI_Element = ui.WheelImage; w.maximumSteeringAngle = 180; w.wheelReleasedSpeed = 360; w.InputController = null;
         });
         _ = wheel;
 
@@ -130,7 +130,7 @@ public sealed class LevelScene
         nb.OnRelease.Add(Gameplay.NitroButtonClickedUp);
 
         // Driving buttons: press and release reach the bus's input entry points.
-        var drive = Manager.Add<TouchDrive>();
+        var drive = Manager.Add<TouchDrive>(d => d.wheel = wheel);
         Hold(ui.LeftButton, () => drive.Steer(-1), () => drive.Steer(0));
         Hold(ui.RightButton, () => drive.Steer(1), () => drive.Steer(0));
         Hold(ui.Gas, () => drive.Race(1), () => drive.Race(0));
