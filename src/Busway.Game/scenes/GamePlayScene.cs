@@ -32,7 +32,6 @@ public static class GamePlayScene
 
         ls.Ui = LevelUi.Build(scene, "LEVEL");
         var ui = ls.Ui;
-        ls.BuildCars(scene, LevelSet.Spawn, LevelSet.SpawnYaw);
         var nitroSound = ls.Sounds(scene);
 
         // Briefing, pause dialog, results: later siblings draw on top.
@@ -41,6 +40,8 @@ public static class GamePlayScene
         ui.BuildResults(scene);
 
         ls.BuildManager(scene, LevelSet.Times(), 120f, nitroSound);
+        // After the level controller, so it reads the play mode before the buses' nitro writes it.
+        ls.BuildCars(scene, LevelSet.Spawn, LevelSet.SpawnYaw);
         ls.WireResults(scene);
         ui.ResumeButton.OnClick.Add(ls.PauseMenu.ResumeButtonClicked);
 
