@@ -34,6 +34,7 @@ public static class CityStuntModeScene
         ls.Camera(scene, Spawn + new Vector3(0, 5, -12), Spawn + new Vector3(0, 1.5f, 6));
         ls.Ui = LevelUi.Build(scene, "FREE DRIVE");
         var ui = ls.Ui;
+        ui.TimeText.Text = GameplayScript.ToMinuteSeconds(AdInterval);
         var nitroSound = ls.Sounds(scene);
 
         ui.BuildAdWarning(scene);

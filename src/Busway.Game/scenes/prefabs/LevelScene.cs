@@ -17,8 +17,8 @@ public sealed class LevelScene
     public readonly List<SceneObject> BusList = new();
 
     // Clip names the host makes at start-up.
-    public const string ClickClip = "click", MusicClip = "music", CompleteClip = "complete", FailClip = "fail",
-        FireworksClip = "fireworks", CountdownClip = "countdown", NitroClip = "nitro";
+    public const string ClickClip = "click", MusicClip = "music", CompleteClip = "success", FailClip = "fail",
+        FireworksClip = "fireworks", CountdownClip = "countdown", NitroClip = "engine";
 
     public static void Environment(Scene scene)
     {
