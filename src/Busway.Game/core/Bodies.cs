@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Packages.Waypoints;
 
 namespace Busway.Game.Core;
 
@@ -16,6 +17,11 @@ public static class Bodies
     /// <summary>Starts the path mover that is disabled on a walker until its turn comes.</summary>
     public static void StartWalking(Behaviour from, SceneObject walker)
     {
-        walker.GetComponentInChildren<Animator>(includeInactive: true)?.SetBool("walk", true);
+        var mover = walker.GetComponent<PathMover>();
+        if (mover == null) from.Log.Error($"\"{walker.Name}\" has no path mover; it cannot walk");
+        else mover.Enabled = true;
+        var animator = walker.GetComponentInChildren<Animator>(includeInactive: true);
+        if (animator == null) from.Log.Error($"\"{walker.Name}\" has no animator");
+        else animator.SetBool("walk", true);
     }
 }

@@ -1,6 +1,7 @@
 using Busway.Engine;
 using Busway.Game.Core;
 using Busway.Game.Vehicle;
+using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Play;
 
@@ -79,6 +80,8 @@ public sealed class GameplayScript : Behaviour
 
     protected override void OnFrame()
     {
+        // The bus may have been switched on after this controller started; hold its keys too.
+        if (!drivingApplied) { drivingApplied = true; DesktopDriving(driving); }
         bool paused = PauseMenuScript.isGamePaused;
         bool freemode = Forfreemodetiming.isfreemode;
         if (check)
@@ -143,12 +146,14 @@ public sealed class GameplayScript : Behaviour
     public void HideGameButtons()
     {
         foreach (var b in GameButtons) Named.Hide(b);
+        DesktopDriving(false);
     }
 
     public void ShowGameButtons()
     {
         Log.Error("Coming");
         foreach (var b in GameButtons) Named.Show(b);
+        DesktopDriving(true);
         if (GameButtons.Length < 3)
         {
             Log.Error($"GameButtons holds {GameButtons.Length} controls, not the 3 the layouts need");
@@ -166,6 +171,22 @@ public sealed class GameplayScript : Behaviour
             Named.Show(GameButtons[0]);
             Named.Show(GameButtons[1]);
             Named.Hide(GameButtons[2]);
+        }
+    }
+
+    readonly List<VehicleInput> inputs = new(4);
+    bool driving, drivingApplied;
+
+    // The keyboard and gamepad drive only while the on-screen driving controls are up, as a finger would.
+    void DesktopDriving(bool on)
+    {
+        driving = on;
+        inputs.Clear();
+        Scenes.FindAllActive(inputs);
+        foreach (var input in inputs)
+        {
+            input.ReadKeys = on;
+            input.ReadGamepad = on;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Play;
 
@@ -71,9 +72,18 @@ public sealed class SteeringWheel : Behaviour
         if (InputController != null) SendSteer(GetClampedValue());
     }
 
+    VehicleInput? receiver;
+    SceneObject? receiverOf;
+
     void SendSteer(float steer)
     {
-        // Wired to the vehicle's input component once the vehicle package lands.
+        if (receiverOf != InputController)
+        {
+            receiverOf = InputController;
+            receiver = InputController!.GetComponent<VehicleInput>();
+            if (receiver == null) Log.Error($"SteeringWheel: \"{InputController.Name}\" has no vehicle input");
+        }
+        receiver?.SetSteerInput(steer);
     }
 
     // The unsigned angle between screen up and the touch, 0 … 180 degrees. UI y grows downwards.

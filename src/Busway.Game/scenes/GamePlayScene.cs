@@ -32,7 +32,6 @@ public static class GamePlayScene
 
         ls.Ui = LevelUi.Build(scene, "LEVEL");
         var ui = ls.Ui;
-        ls.BuildCars(scene, LevelSet.Spawn, LevelSet.SpawnYaw);
         var nitroSound = ls.Sounds(scene);
 
         // Briefing, pause dialog, results: later siblings draw on top.
@@ -41,6 +40,8 @@ public static class GamePlayScene
         ui.BuildResults(scene);
 
         ls.BuildManager(scene, LevelSet.Times(), 120f, nitroSound);
+        // After the level controller, so it reads the play mode before the buses' nitro writes it.
+        ls.BuildCars(scene, LevelSet.Spawn, LevelSet.SpawnYaw);
         ls.WireResults(scene);
         ui.ResumeButton.OnClick.Add(ls.PauseMenu.ResumeButtonClicked);
 
@@ -52,6 +53,7 @@ public static class GamePlayScene
             c.Caption = ui.Meter.Transform.GetChild(0).SceneObject.GetComponent<Label>();
             c.Title = scene.FindAny("BriefingTitle")?.GetComponent<Label>();
             c.Objective = scene.FindAny("BriefingText")?.GetComponent<Label>();
+            c.Clock = ui.TimeText;
         });
 
         // The level roots; the chooser shows the one of "CurrentLevel".
@@ -65,6 +67,7 @@ public static class GamePlayScene
         }
         var chooser = scene.Create("LevelManager");
         chooser.Add<LevelManagerScript>(m => m.Varnoklevels = roots);
+        chooser.Add<RouteAutopilot>();
         var relay = ui.DoorButton.Add<DoorButtonRelay>();
         ui.DoorButton.GetComponent<Button>()!.OnClick.Add(relay.DoorOpenButtonClicked);
     }
@@ -74,8 +77,6 @@ public static class GamePlayScene
     {
         var s = LevelSet.Spawn;
         b.Box(pal.BayPaint, new(s.X, 0.028f, s.Z - 4), new(3.4f, 0.01f, 0.25f));
-        b.Box(pal.Shelter, new(s.X + 9, 4.2f, s.Z), new(4f, 0.3f, 16f));
-        for (int k = -1; k <= 1; k += 2)
-            b.Pole(pal.Metal, new(s.X + 10.6f, 0, s.Z + k * 7.5f), 0.15f, 4.2f);
+        b.Box(pal.BayPaint, new(s.X, 0.028f, s.Z + 7), new(3.4f, 0.01f, 0.25f));
     }
 }

@@ -51,7 +51,8 @@ public sealed class VehicleNitro : Behaviour
 
     protected override void OnStart()
     {
-        Settings.SetInt("SelectedMode", 2);
+        // Marks the level mode, but never turns a city run into one: a restarted city would lose its ad timer.
+        if (Settings.GetInt("SelectedMode") != 1) Settings.SetInt("SelectedMode", 2);
         Selectedmode = Settings.GetInt("SelectedMode");
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Objectives;
 using Busway.Game.Tests.Play;
+using Busway.Packages.Waypoints;
 
 namespace Busway.Game.Tests.Objectives;
 
@@ -53,7 +54,9 @@ public sealed class BayFixture
         scene.Create("arrow", FinalBay);
         FinalGroup = scene.Create("Characters", FinalBay, active: false);
         FinalWalker = Passenger(scene, FinalGroup);
-        Terminal = scene.Create("Terminal", FinalBay).Add<PassengerEndPositionFinalPosition>();
+        var terminal = scene.Create("Terminal", FinalBay);
+        Trigger(terminal, FinalBay.Transform.Position + new Vector3(4, 0, 0));
+        Terminal = terminal.Add<PassengerEndPositionFinalPosition>();
         Final = FinalBay.Add<FinalPositionScript>(b =>
         {
             b.parkingImage = FinalFill; b.MainCamera = MainCamera; b.ParkingCamera = ParkingCamera; b.Characters = FinalGroup;
@@ -66,7 +69,9 @@ public sealed class BayFixture
         scene.Create("arrow", Bay);
         var group = scene.Create("Characters", Bay);
         Walker = Passenger(scene, group);
-        Door = scene.Create("BusDoor", Bay).Add<PassengerEndPosition>();
+        var door = scene.Create("BusDoor", Bay);
+        Trigger(door, Bay.Transform.Position + new Vector3(4, 0, 0));
+        Door = door.Add<PassengerEndPosition>();
         Stop = Bay.Add<ParkingPositionScript>(b =>
         {
             b.parkingImage = Fill; b.MainCamera = MainCamera; b.ParkingCamera = ParkingCamera;
@@ -75,11 +80,22 @@ public sealed class BayFixture
         Gate.GetComponent<Button>()!.OnClick.Add(Stop.DoorOpenButtonClicked);
     }
 
+    // Walks 4 m along +x from the group to the matching passenger trigger.
     static SceneObject Passenger(Scene scene, SceneObject group)
     {
         var p = scene.Create("Passenger", group);
         p.Tag = "passengers";
         p.Add<Animator>();
+        p.Add<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+        p.Add<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; });
+        var at = group.Transform.Position;
+        p.Add<PathMover>(m => { m.Points = [at, at + new Vector3(4, 0, 0)]; m.Speed = 2f; m.Enabled = false; });
         return p;
+    }
+
+    static void Trigger(SceneObject o, Vector3 at)
+    {
+        o.Transform.Position = at;
+        o.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(1, 2, 1); });
     }
 }

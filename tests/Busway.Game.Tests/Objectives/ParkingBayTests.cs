@@ -4,6 +4,7 @@ using Busway.Game.Objectives;
 using Busway.Game.Play;
 using Busway.Game.Tests.Core;
 using Busway.Game.Tests.Play;
+using Busway.Packages.Waypoints;
 
 namespace Busway.Game.Tests.Objectives;
 
@@ -225,5 +226,38 @@ public sealed class ParkingBayTests : IDisposable
         Triggers.Entered(stop, player);
         host.Advance(1.2f);
         Assert.True(stop.isReadyTostartParking);
+    }
+
+    [Fact]
+    public void The_passenger_walks_its_path_into_the_door_trigger()
+    {
+        var b = Bays();
+        Triggers.Entered(b.Stop, b.Player);
+        host.Advance(1.2f);
+        Assert.False(b.Walker.GetComponent<PathMover>()!.Enabled);
+        host.Click("DoorOpenButtonClicked");
+        Assert.True(b.Walker.GetComponent<PathMover>()!.Enabled);
+        host.Advance(1f);
+        Assert.False(b.Bay.IsDestroyed);
+        Assert.True(host.StepUntil(() => b.Bay.IsDestroyed, 4f));
+        Assert.False(b.Walker.ActiveSelf);
+        Assert.True(b.FinalBay.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_passenger_without_a_path_mover_is_named()
+    {
+        ParkingPositionScript stop = null!;
+        SceneObject walker = null!;
+        host.Build(s =>
+        {
+            var bay = s.Create("Bay");
+            walker = s.Create("Passenger", s.Create("Characters", bay));
+            walker.Add<Animator>();
+            stop = bay.Add<ParkingPositionScript>();
+        });
+        stop.DoorOpenButtonClicked();
+        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Text == "\"Passenger\" has no path mover; it cannot walk");
+        Assert.True(walker.GetComponent<Animator>()!.GetBool("walk"));
     }
 }

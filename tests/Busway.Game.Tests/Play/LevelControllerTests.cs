@@ -338,4 +338,29 @@ public sealed class LevelControllerTests : IDisposable
         f.Controller.pausebuttonclicked();
         Assert.True(f.PauseDialog.ActiveSelf);
     }
+
+    [Fact]
+    public void Keys_drive_the_bus_only_while_the_driving_controls_are_up()
+    {
+        Busway.Packages.Vehicles.VehicleInput input = null!;
+        var f = Level(1, tweak: x => x.Extra = scene =>
+        {
+            // The bus comes on after the controller, as the vehicle manager switches it on.
+            var bus = scene.Create("Bus", active: false);
+            input = bus.Add<Busway.Packages.Vehicles.VehicleInput>();
+            scene.Create("Switch").Add<SwitchOn>(o => o.Target = bus);
+        });
+        Assert.False(input.ReadKeys);
+        Assert.False(input.ReadGamepad);
+        f.StartPlay();
+        Assert.True(input.ReadKeys && input.ReadGamepad);
+        f.Controller.ShowGameOver();
+        Assert.False(input.ReadKeys);
+    }
+
+    public sealed class SwitchOn : Behaviour
+    {
+        public SceneObject? Target;
+        protected override void OnStart() => Target?.SetActive(true);
+    }
 }

@@ -5,7 +5,7 @@ namespace Busway.Game.Scenes.Levels;
 /// <summary>Writes the level number and its objective into the banner and the briefing when the scene opens.</summary>
 public sealed class LevelCaption : Behaviour
 {
-    public Label? Caption, Title, Objective;
+    public Label? Caption, Title, Objective, Clock;
 
     protected override void OnCreate()
     {
@@ -14,6 +14,7 @@ public sealed class LevelCaption : Behaviour
         var level = LevelSet.All[n - 1];
         if (Caption != null) Caption.Text = "LEVEL " + n;
         if (Title != null) Title.Text = "LEVEL " + n;
+        if (Clock != null) Clock.Text = Play.GameplayScript.ToMinuteSeconds(level.Time);
         if (Objective != null) Objective.Text = level.Objective + "\nTime: " + Play.GameplayScript.ToMinuteSeconds(level.Time);
     }
 }

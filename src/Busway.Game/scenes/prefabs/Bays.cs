@@ -76,6 +76,12 @@ public static class BayPrefab
             Passenger(p, [door + off, kerb + off, stopShort], 0, startNow: true, tag: "Untagged");
         }
 
+        // Fireworks over the terminal while the group walks in; the level controller stops the sound.
+        var fireworks = scene.Create("Fireworksuadio", group);
+        fireworks.Transform.Position = dest + new Vector3(0, 9f, 0);
+        fireworks.Add<AudioSource>(a => { a.Clip = LevelScene.FireworksClip; a.PlayOnEnable = true; a.Loop = true; });
+        fireworks.Add<ParticleBurst>(b => { b.Color = Color.FromHex(0xFFD54F); b.Count = 90; b.Speed = 7f; b.Lifetime = 1.6f; b.Loop = true; b.PlayOnEnable = true; b.Size = 0.25f; });
+
         var end = scene.Create("PassengerEnd", bay);
         end.Transform.Position = dest + new Vector3(0, 1f, 0);
         Colliders.Trigger(end, new(1.6f, 2.4f, 1.6f));
@@ -149,8 +155,9 @@ public static class BayPrefab
     {
         var cam = scene.Create("ParkingCamera", bay, active: false);
         cam.Tag = "MainCamera";
-        cam.Transform.Position = at - dir * 9f - right * 6f + new Vector3(0, 6.5f, 0);
-        cam.Transform.LookAt(at + dir * 2.5f + right * 3f + new Vector3(0, 1f, 0));
+        // From the pavement side, ahead of the bus, so the door and the kerb are in view.
+        cam.Transform.Position = at + dir * 13f + right * 10f + new Vector3(0, 5.5f, 0);
+        cam.Transform.LookAt(at + dir * 1.5f + right * 3.5f + new Vector3(0, 1f, 0));
         cam.Add<Camera>(c => c.FieldOfView = 55);
         return cam;
     }

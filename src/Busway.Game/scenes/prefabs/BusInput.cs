@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Scenes.Prefabs;
 
@@ -15,15 +16,20 @@ public static class BusInput
         return null;
     }
 
-    public static void Steer(Behaviour from, float value) { }
-    public static void Race(Behaviour from, float value) { }
+    public static VehicleInput? Input(Behaviour from) => ActiveBus(from)?.GetComponent<VehicleInput>();
+
+    public static void Steer(Behaviour from, float value) => Input(from)?.SetSteerInput(value);
+    public static void Race(Behaviour from, float value) => Input(from)?.SetRaceInput(value);
 
     public static void Upright(Behaviour from)
     {
         var bus = ActiveBus(from);
         if (bus == null) return;
+        var body = bus.GetComponent<Rigidbody>();
+        if (body != null && body.IsKinematic) return; // held in a bay
         var yaw = bus.Transform.EulerAngles.Y;
         bus.Transform.Position += new Vector3(0, 0.6f, 0);
         bus.Transform.EulerAngles = new(0, yaw, 0);
+        if (body != null) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
     }
 }

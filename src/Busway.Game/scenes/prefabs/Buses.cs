@@ -111,16 +111,11 @@ public static class Buses
         return (b1, b2);
     }
 
-    /// <summary>A wheel to be turned by the vehicle: a tyre with a chrome hub.</summary>
-    public static SceneObject Wheel(Scene scene, SceneObject parent, string name, Palette pal, Vector3 local)
+    /// <summary>A chrome hub on the outside of a wheel pivot.</summary>
+    public static void Hub(Scene scene, SceneObject wheel, Palette pal, bool left)
     {
-        var w = scene.Create(name, parent);
-        w.Transform.LocalPosition = local;
-        var tyre = Part(scene, w, "Tyre", Shape.Cylinder, pal.Tyre, Vector3.Zero, new(WheelRadius * 2, 0.36f, WheelRadius * 2));
-        tyre.Transform.LocalEulerAngles = new(0, 0, 90);
-        var hub = Part(scene, w, "Hub", Shape.Cylinder, pal.Chrome, new(local.X < 0 ? -0.19f : 0.19f, 0, 0), new(0.55f, 0.04f, 0.55f));
+        var hub = Part(scene, wheel, "Hub", Shape.Cylinder, pal.Chrome, new(left ? -0.21f : 0.21f, 0, 0), new(0.55f, 0.04f, 0.55f));
         hub.Transform.LocalEulerAngles = new(0, 0, 90);
-        return w;
     }
 
     static SceneObject Flame(Scene scene, SceneObject bus, Palette pal, Vector3 local)

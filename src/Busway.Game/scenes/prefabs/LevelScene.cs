@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Play;
 using Busway.Game.Vehicle;
+using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Scenes.Prefabs;
 
@@ -16,8 +17,8 @@ public sealed class LevelScene
     public readonly List<SceneObject> BusList = new();
 
     // Clip names the host makes at start-up.
-    public const string ClickClip = "click", MusicClip = "music", CompleteClip = "complete", FailClip = "fail",
-        FireworksClip = "fireworks", CountdownClip = "countdown", NitroClip = "nitro";
+    public const string ClickClip = "click", MusicClip = "music", CompleteClip = "success", FailClip = "fail",
+        FireworksClip = "fireworks", CountdownClip = "countdown", NitroClip = "engine";
 
     public static void Environment(Scene scene)
     {
@@ -35,6 +36,7 @@ public sealed class LevelScene
         MainCamera.Transform.Position = behind;
         MainCamera.Transform.LookAt(lookAt);
         MainCamera.Add<Camera>(c => { c.FieldOfView = 60; c.Far = 900; c.Background = Color.FromHex(0x8EC5EE); });
+        MainCamera.Add<FollowCamera>(f => { f.Distance = 15f; f.Height = 6f; f.LookHeight = 1.8f; f.FollowVelocity = true; });
         return MainCamera;
     }
 
@@ -43,9 +45,10 @@ public sealed class LevelScene
     {
         Cars = scene.Create("Cars");
         Cars.Tag = "Cars";
+        Cars.Add<VehicleManager>();
         for (int i = 0; i < Buses.Styles.Length; i++)
         {
-            var bus = BusPrefab.Build(scene, Cars, Buses.Styles[i], Pal, at, yaw, Ui, MainCamera);
+            var bus = BusPrefab.Build(scene, Cars, Buses.Styles[i], Pal, at, yaw, Ui);
             BusList.Add(bus);
         }
     }
@@ -104,7 +107,7 @@ public sealed class LevelScene
         });
         var wheel = ui.Steering.Add<SteeringWheel>(w =>
         {
-            w.UI_Element = ui.WheelImage; w.maximumSteeringAngle = 180; w.wheelReleasedSpeed = 360; w.InputController = Cars;
+            w.UI_Element = ui.WheelImage; w.maximumSteeringAngle = 180; w.wheelReleasedSpeed = 360; w.InputController = null;
         });
         _ = wheel;
 
@@ -127,7 +130,7 @@ public sealed class LevelScene
         nb.OnRelease.Add(Gameplay.NitroButtonClickedUp);
 
         // Driving buttons: press and release reach the bus's input entry points.
-        var drive = Manager.Add<TouchDrive>();
+        var drive = Manager.Add<TouchDrive>(d => d.wheel = wheel);
         Hold(ui.LeftButton, () => drive.Steer(-1), () => drive.Steer(0));
         Hold(ui.RightButton, () => drive.Steer(1), () => drive.Steer(0));
         Hold(ui.Gas, () => drive.Race(1), () => drive.Race(0));

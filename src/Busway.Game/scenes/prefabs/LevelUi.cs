@@ -82,7 +82,6 @@ public sealed class LevelUi
         var fill = Picture(hud, "ParkingFill", Center, new(0, -40), new(150, 150), Good);
         fill.Fill = FillMethod.Radial;
         fill.FillAmount = 0;
-        Text(fill.SceneObject, "ParkingText", "HOLD STILL", Center, new(0, 100), new(240, 34), 26);
         fill.SceneObject.SetActive(false);
         ui.ParkingFill = fill;
         ui.DoorButton = Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, 40), new(220, 90), null, Good, 30).SceneObject;

@@ -9,6 +9,14 @@ namespace Busway.Game.Scenes.Prefabs;
 public sealed class TouchDrive : Behaviour
 {
     public float steer, race;
+    public Play.SteeringWheel? wheel;
+
+    // The wheel steers whichever bus the vehicle manager put into play.
+    protected override void OnFrame()
+    {
+        if (wheel == null || (wheel.InputController != null && wheel.InputController.ActiveInHierarchy)) return;
+        wheel.InputController = BusInput.ActiveBus(this);
+    }
 
     public void Steer(float value)
     {
