@@ -32,9 +32,10 @@ public sealed class PhysicsWorld : IDisposable
     readonly TriggerPairs triggers;
     readonly List<IDynamicTreeProxy> candidates = new(64);
 
-    // Contacts that began during the step, delivered after it.
-    readonly List<(ulong a, ulong b, Vector3 point, Vector3 normalTowardB)> newContacts = new();
-    readonly HashSet<(ulong, ulong)> contactKeys = new();
+    // Contacts that began during the step, delivered after it. Sized for a busy step so that
+    // play does not grow them.
+    readonly List<(ulong a, ulong b, Vector3 point, Vector3 normalTowardB)> newContacts = new(64);
+    readonly HashSet<(ulong, ulong)> contactKeys = new(64);
     readonly Action<Arbiter> onBeginCollide;
     readonly DynamicTree.RayCastFilterPre rayFilter;
     Rigidbody? rayIgnore;
@@ -69,6 +70,7 @@ public sealed class PhysicsWorld : IDisposable
         get
         {
             if (world != null) return world;
+            WarmNarrowPhase();
             world = new World
             {
                 // Sleeping would hide resting bodies from the trigger tests; the scenes are small.
@@ -78,6 +80,23 @@ public sealed class PhysicsWorld : IDisposable
             };
             return world;
         }
+    }
+
+    [ThreadStatic] static bool narrowPhaseWarm;
+
+    /// <summary>
+    /// Jitter's penetration solver takes its scratch memory (about 35 KB, once per thread) the first
+    /// time two shapes overlap deeply; a bus hitting a barrier would pay for it mid-play. One deep
+    /// overlap test when the first world is made takes it at load instead.
+    /// </summary>
+    static void WarmNarrowPhase()
+    {
+        if (narrowPhaseWarm) return;
+        narrowPhaseWarm = true;
+        // Typed as the world's own narrow phase calls it.
+        RigidBodyShape box = new BoxShape(1f);
+        var q = JQuaternion.Identity;
+        NarrowPhase.MprEpa(box, box, q, q, JVector.Zero, new JVector(0.1f, 0.2f, 0.05f), out _, out _, out _, out _, 0.01f);
     }
 
     internal void MarkDirty(Rigidbody rb)

@@ -16,9 +16,10 @@ internal sealed class TriggerPairs
     }
 
     readonly PhysicsWorld owner;
-    Dictionary<long, Pair> previous = new(), current = new();
-    readonly List<(Pair pair, PhysicsWorld.TriggerHook hook)> events = new();
-    readonly List<long> forget = new();
+    // Sized for a busy level so that play does not grow them.
+    Dictionary<long, Pair> previous = new(64), current = new(64);
+    readonly List<(Pair pair, PhysicsWorld.TriggerHook hook)> events = new(64);
+    readonly List<long> forget = new(16);
 
     public TriggerPairs(PhysicsWorld owner) { this.owner = owner; }
 
