@@ -198,15 +198,12 @@ public static partial class TestScene
         int clicks;
         Label? caption;
 
-        protected override void OnCreate()
-        {
-            caption = SceneObject.GetComponentInChildren<Label>();
-            GetComponent<Button>()?.OnClick.Add(Count);
-        }
+        protected override void OnCreate() => GetComponent<Button>()?.OnClick.Add(Count);
 
         void Count()
         {
             clicks++;
+            caption ??= SceneObject.GetComponentInChildren<Label>(includeInactive: true);
             if (caption != null) caption.Text = "Clicks: " + clicks;
             Log.Info("showroom: clicked " + clicks);
         }
