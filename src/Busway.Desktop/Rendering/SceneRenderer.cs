@@ -55,6 +55,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Instanced draw calls of the last frame (3D batches, plus one for the glows when there are any).</summary>
     public int DrawCalls { get; private set; }
     public int Instances { get; private set; }
+    /// <summary>Time spent walking the scene and filling the batches in the last frame.</summary>
+    public double CollectMilliseconds { get; private set; }
     /// <summary>The main camera's view and projection of the last frame, for glows and tests.</summary>
     public Matrix4x4 View { get; private set; }
     public bool HasCamera => camera != null;
@@ -62,10 +64,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Log? log = null)
     {
         gpu = new GpuCache(log);
-        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        shader = LitShader.Load();
         if (!Raylib.IsShaderValid(shader)) log?.Error("renderer: the lit shader did not compile; drawing with Raylib's own");
-        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         locSunDir = Raylib.GetShaderLocation(shader, "sunDirection");
         locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
         locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
@@ -91,8 +91,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         delta = rt.Time.Delta;
         for (int i = 0; i < all.Count; i++) all[i].Count = 0;
 
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(rt.Scenes.Active);
         Collect(rt.Scenes.Persistent);
+        CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
         DrawCalls = 0; Instances = 0;
         if (camera == null)
