@@ -168,6 +168,7 @@ public sealed class Runtime : IDisposable
         if (disposed) return;
         disposed = true;
         Settings.Save();
+        Physics.Dispose();
         Log.Dispose();
     }
 }

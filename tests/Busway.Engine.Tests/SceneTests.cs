@@ -107,6 +107,8 @@ public class SceneTests
         host.Scenes.Load("B");
         host.Step();
         Assert.Equal(["x.disable", "x.destroy"], j.TakeLast(2));
+        Assert.True(host.Settings.Save()); // waits for the write the scene change started
+        Assert.Equal(1, host.Settings.SaveCount);
         Assert.Contains("\"Coins\": 5", File.ReadAllText(Path.Combine(dir, "settings.json")));
     }
 }

@@ -144,7 +144,7 @@ public sealed class SceneManager
             rt.Scheduler.CancelScene(old);
             rt.Lifecycle.Unload(old);
         }
-        rt.Settings.Save();
+        rt.Settings.SaveInBackground();
         Active = next;
         LoadCount++;
         rt.Log.Info($"Scene \"{next.Name}\" loaded");

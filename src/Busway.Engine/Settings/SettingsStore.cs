@@ -30,7 +30,8 @@ public sealed class SettingsStore
     /// <summary>Where the store lives; null keeps it in memory only.</summary>
     public string? FilePath { get; }
     public bool IsDirty { get; private set; }
-    public int SaveCount { get; private set; }
+    int saveCount;
+    public int SaveCount => Volatile.Read(ref saveCount);
 
     /// <summary>Test hook: runs between writing the temporary file and replacing the real one.</summary>
     internal Action<string>? BeforeReplace;
@@ -69,39 +70,106 @@ public sealed class SettingsStore
         IsDirty = true;
     }
 
-    /// <summary>Called once a frame with the real clock; saves when dirty and the interval has passed.</summary>
+    /// <summary>Called once a frame with the real clock; saves in the background when dirty and the interval has passed.</summary>
     public void Tick(double realNow)
     {
+        if (failedInBackground) ReportBackgroundFailure();
         if (!IsDirty || FilePath == null || realNow - lastSave < SaveInterval) return;
         lastSave = realNow;
-        Save();
+        SaveInBackground();
     }
 
-    /// <summary>Writes the file now if anything changed. Returns false (and logs) when it could not.</summary>
+    /// <summary>
+    /// Takes a snapshot now and writes it on a worker thread, so the frame never waits for the disk
+    /// (a flushed write takes tens of milliseconds). Later snapshots replace ones not yet written.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        if (!IsDirty || FilePath == null) return;
+        var bytes = Snapshot();
+        IsDirty = false;
+        lock (writeLock)
+        {
+            pendingBytes = bytes;
+            if (writerBusy) return;
+            writerBusy = true;
+        }
+        writer = Task.Run(DrainPending);
+    }
+
+    void DrainPending()
+    {
+        while (true)
+        {
+            byte[]? bytes;
+            lock (writeLock)
+            {
+                bytes = pendingBytes;
+                pendingBytes = null;
+                if (bytes == null) { writerBusy = false; return; }
+            }
+            var problem = WriteFile(bytes);
+            if (problem != null) lock (writeLock) { failedInBackground = true; backgroundProblem = problem; }
+        }
+    }
+
+    /// <summary>Writes the file now (and waits for any background write). Returns false (and logs) when it could not.</summary>
     public bool Save()
     {
+        writer?.Wait();
+        if (failedInBackground) ReportBackgroundFailure();
         if (!IsDirty || FilePath == null) return true;
-        var tmp = FilePath + ".tmp";
+        var problem = WriteFile(Snapshot());
+        if (problem != null) { log.Error(problem); return false; }
+        IsDirty = false;
+        return true;
+    }
+
+    // The worker never logs itself: the log belongs to the main thread.
+    void ReportBackgroundFailure()
+    {
+        string? problem;
+        lock (writeLock) { problem = backgroundProblem; backgroundProblem = null; failedInBackground = false; }
+        IsDirty = true; // the snapshot was lost: write again
+        if (problem != null) log.Error(problem);
+    }
+
+    readonly object writeLock = new();
+    byte[]? pendingBytes;
+    bool writerBusy;
+    volatile bool failedInBackground;
+    string? backgroundProblem;
+    Task? writer;
+
+    byte[] Snapshot()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(1024);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) Write(w);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Writes the bytes to a temporary file, flushes it to disk and renames it over the store; the problem, or null.</summary>
+    string? WriteFile(byte[] bytes)
+    {
+        var path = FilePath!;
+        var tmp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                    Write(w);
+                fs.Write(bytes);
                 fs.Flush(true);
             }
             BeforeReplace?.Invoke(tmp);
-            File.Move(tmp, FilePath, overwrite: true);
-            IsDirty = false;
-            SaveCount++;
-            return true;
+            File.Move(tmp, path, overwrite: true);
+            Interlocked.Increment(ref saveCount);
+            return null;
         }
         catch (Exception e)
         {
-            log.Error($"Settings: could not save {FilePath}: {e.Message}");
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            return false;
+            return $"Settings: could not save {path}: {e.Message}";
         }
     }
 

@@ -1,0 +1,270 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Busway.Engine;
+
+public enum ForceMode
+{
+    /// <summary>Continuous, in newtons: changes the velocity by force / mass × step time.</summary>
+    Force,
+    /// <summary>Continuous, ignoring mass: changes the velocity by acceleration × step time.</summary>
+    Acceleration,
+    /// <summary>Instant, in newton-seconds: changes the velocity by impulse / mass.</summary>
+    Impulse,
+    /// <summary>Instant, ignoring mass: changes the velocity by the given amount.</summary>
+    VelocityChange,
+}
+
+/// <summary>Axes a body may not move along or turn about (world axes). 16 freezes rotation about x.</summary>
+[Flags]
+public enum RigidbodyConstraints
+{
+    None = 0,
+    FreezePositionX = 2,
+    FreezePositionY = 4,
+    FreezePositionZ = 8,
+    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
+    FreezeRotationX = 16,
+    FreezeRotationY = 32,
+    FreezeRotationZ = 64,
+    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
+    FreezeAll = FreezePosition | FreezeRotation,
+}
+
+/// <summary>
+/// A simulated body. Its object's origin is the centre of mass; the solid colliders on its object and
+/// on children without a body of their own make its shape. Forces are gathered and applied at the
+/// next physics step. A kinematic body holds still where it is (moving its transform moves it).
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    float mass = 1f;
+    bool kinematic, gravity = true, ccd;
+    RigidbodyConstraints constraints;
+    Vector3 velocity, angularVelocity;
+    float friction = 0.5f, linearDamping, angularDamping = 0.002f;
+
+    internal RigidBody? body;
+    internal int syncedVersion = -1;
+    internal bool dirtyQueued;
+    internal int solidShapes;
+    // Gathered until the next step, in world space.
+    internal Vector3 force, acceleration, impulse, velocityChange;
+    internal Vector3 torque, angularAcceleration, angularImpulse, angularVelocityChange;
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            mass = float.IsFinite(value) && value > 1e-4f ? value : 1e-4f;
+            body?.SetMassInertia(mass);
+        }
+    }
+
+    /// <summary>Held still by the game: zero velocity, no forces, collisions do not move it.</summary>
+    public bool IsKinematic
+    {
+        get => kinematic;
+        set
+        {
+            if (kinematic == value) return;
+            kinematic = value;
+            velocity = angularVelocity = Vector3.Zero;
+            ClearForces();
+            if (body == null) return;
+            body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => gravity;
+        set { gravity = value; if (body != null) body.AffectedByGravity = value; }
+    }
+
+    public RigidbodyConstraints Constraints
+    {
+        get => constraints;
+        set { constraints = value; if (body != null) body.AllowedMotion = ToMotionAxes(value); }
+    }
+
+    /// <summary>Continuous collision detection, for fast bodies that must not pass through thin walls.</summary>
+    public bool ContinuousCollision
+    {
+        get => ccd;
+        set { ccd = value; if (body != null) body.EnableCcd = value; }
+    }
+
+    public float Friction
+    {
+        get => friction;
+        set { friction = MathF.Max(0f, value); if (body != null) body.Friction = friction; }
+    }
+
+    /// <summary>Fraction of the linear velocity lost each step (0 … 1).</summary>
+    public float LinearDamping
+    {
+        get => linearDamping;
+        set { linearDamping = Math.Clamp(value, 0f, 1f); if (body != null) body.Damping = (linearDamping, angularDamping); }
+    }
+
+    public float AngularDamping
+    {
+        get => angularDamping;
+        set { angularDamping = Math.Clamp(value, 0f, 1f); if (body != null) body.Damping = (linearDamping, angularDamping); }
+    }
+
+    /// <summary>World-space velocity in m/s; always zero while kinematic.</summary>
+    public Vector3 Velocity
+    {
+        get => body != null ? Convert.ToVector(body.Velocity) : velocity;
+        set
+        {
+            if (kinematic || !Convert.IsFinite(value)) return;
+            velocity = value;
+            if (body != null) body.Velocity = Convert.ToJ(value);
+        }
+    }
+
+    /// <summary>World-space angular velocity in radians per second; always zero while kinematic.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => body != null ? Convert.ToVector(body.AngularVelocity) : angularVelocity;
+        set
+        {
+            if (kinematic || !Convert.IsFinite(value)) return;
+            angularVelocity = value;
+            if (body != null) body.AngularVelocity = Convert.ToJ(value);
+        }
+    }
+
+    /// <summary>The body's pose as the simulation has it (the transform follows after each step).</summary>
+    public Vector3 Position => body != null ? Convert.ToVector(body.Position) : Transform.Position;
+    public Quaternion Rotation => body != null ? Convert.ToQuaternion(body.Orientation) : Transform.Rotation;
+
+    /// <summary>Velocity of a world point that moves with the body.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
+
+    public void AddForce(Vector3 f, ForceMode mode = ForceMode.Force)
+    {
+        if (!Convert.IsFinite(f)) return;
+        switch (mode)
+        {
+            case ForceMode.Force: force += f; break;
+            case ForceMode.Acceleration: acceleration += f; break;
+            case ForceMode.Impulse: impulse += f; break;
+            default: velocityChange += f; break;
+        }
+    }
+
+    /// <summary>A force at a world point: the force, and the turn it gives about the centre of mass.</summary>
+    public void AddForceAtPosition(Vector3 f, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
+    {
+        if (!Convert.IsFinite(f) || !Convert.IsFinite(worldPoint)) return;
+        AddForce(f, mode);
+        AddTorque(Vector3.Cross(worldPoint - Position, f), mode);
+    }
+
+    public void AddTorque(Vector3 t, ForceMode mode = ForceMode.Force)
+    {
+        if (!Convert.IsFinite(t)) return;
+        switch (mode)
+        {
+            case ForceMode.Force: torque += t; break;
+            case ForceMode.Acceleration: angularAcceleration += t; break;
+            case ForceMode.Impulse: angularImpulse += t; break;
+            default: angularVelocityChange += t; break;
+        }
+    }
+
+    public void AddRelativeForce(Vector3 localForce, ForceMode mode = ForceMode.Force) =>
+        AddForce(Vector3.Transform(localForce, Rotation), mode);
+
+    internal void ClearForces()
+    {
+        force = acceleration = impulse = velocityChange = Vector3.Zero;
+        torque = angularAcceleration = angularImpulse = angularVelocityChange = Vector3.Zero;
+    }
+
+    /// <summary>Turns the gathered forces into velocity, just before the world steps.</summary>
+    internal void ApplyForces(float dt)
+    {
+        var b = body!;
+        if (kinematic || b.MotionType != MotionType.Dynamic) { ClearForces(); return; }
+        bool linear = force != Vector3.Zero || acceleration != Vector3.Zero || impulse != Vector3.Zero || velocityChange != Vector3.Zero;
+        bool angular = torque != Vector3.Zero || angularAcceleration != Vector3.Zero || angularImpulse != Vector3.Zero || angularVelocityChange != Vector3.Zero;
+        if (linear)
+        {
+            float invMass = 1f / b.Mass;
+            var v = Convert.ToVector(b.Velocity) + (force * invMass + acceleration) * dt + impulse * invMass + velocityChange;
+            b.Velocity = Convert.ToJ(v);
+        }
+        if (angular)
+        {
+            var w = Convert.ToVector(b.AngularVelocity) + angularAcceleration * dt + angularVelocityChange;
+            var angularMomentum = Convert.ToJ(torque * dt + angularImpulse);
+            ref var data = ref b.Data;
+            var dw = JVector.Transform(angularMomentum, data.InverseInertiaWorld);
+            b.AngularVelocity = Convert.ToJ(w + Convert.ToVector(dw));
+        }
+        ClearForces();
+    }
+
+    internal void Configure(RigidBody b)
+    {
+        body = b;
+        b.SetMassInertia(mass);
+        b.AffectedByGravity = gravity;
+        b.Friction = friction;
+        b.Damping = (linearDamping, angularDamping);
+        b.EnableCcd = ccd;
+        b.AllowedMotion = ToMotionAxes(constraints);
+        b.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (!kinematic)
+        {
+            b.Velocity = Convert.ToJ(velocity);
+            b.AngularVelocity = Convert.ToJ(angularVelocity);
+        }
+    }
+
+    /// <summary>Keeps the last simulated state, so a body that leaves the world and comes back goes on as it was.</summary>
+    internal void Release()
+    {
+        if (body == null) return;
+        velocity = kinematic ? Vector3.Zero : Convert.ToVector(body.Velocity);
+        angularVelocity = kinematic ? Vector3.Zero : Convert.ToVector(body.AngularVelocity);
+        body = null;
+        solidShapes = 0;
+        syncedVersion = -1;
+    }
+
+    static MotionAxes ToMotionAxes(RigidbodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    protected internal override void OnActivated() => Runtime.Physics.MarkDirty(this);
+    protected internal override void OnDeactivated() => Runtime.Physics.MarkDirty(this);
+    protected internal override void OnDestroyed() => Runtime.Physics.MarkDirty(this);
+}
+
+/// <summary>Conversions between our vectors and Jitter's.</summary>
+internal static class Convert
+{
+    public static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+    public static Vector3 ToVector(JVector v) => new(v.X, v.Y, v.Z);
+    public static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public static Quaternion ToQuaternion(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}

@@ -1,0 +1,130 @@
+using System.Collections;
+using System.Numerics;
+using Busway.Engine;
+
+namespace Busway.Game.Ads;
+
+/// <summary>
+/// The consent screens of the first start (an unticked and a ticked page and a confirm button), then on every
+/// start the user splash with a banner for six seconds before the next scene.
+/// </summary>
+public sealed class AdsConsentFirstController : Behaviour
+{
+    public const string ConsentKey = "ConsentAd";
+    public const float SplashSeconds = 6f;
+
+    public static int firstcount;
+
+    public SceneObject? consentad_untickpanel;
+    public SceneObject? consenttad_tickpanel;
+    public SceneObject? UserSplash;
+    public string imagePath1 = "";
+    public string imagePath2 = "";
+
+    protected override void OnStart()
+    {
+        if (Settings.GetInt(ConsentKey, 0) != 0)
+        {
+            Set(consentad_untickpanel, nameof(consentad_untickpanel), false);
+            StartSequence(UserSplashScreen());
+            StartSequence(WaitForMainMenu());
+        }
+        else
+        {
+            StartSequence(UserSplashScreen());
+            Set(UserSplash, nameof(UserSplash), false);
+            StartSequence(Consent1Load());
+            StartSequence(Consent2Load());
+        }
+    }
+
+    IEnumerator UserSplashScreen()
+    {
+        imagePath2 = Address("UserSplash.jpg");
+        return LoadPicture(imagePath2, "UserSplash.jpg", UserSplash, firstPage: false);
+    }
+
+    IEnumerator Consent1Load()
+    {
+        imagePath1 = Address("ConsentS1.jpg");
+        return LoadPicture(imagePath1, "ConsentS1.jpg", consentad_untickpanel, firstPage: true);
+    }
+
+    IEnumerator Consent2Load()
+    {
+        imagePath2 = Address("ConsentS2.jpg");
+        return LoadPicture(imagePath2, "ConsentS2.jpg", consenttad_tickpanel, firstPage: false);
+    }
+
+    string Address(string file)
+    {
+        var path = ConsentMaterial.PathOf(this, file);
+        return path == null ? "" : ConsentMaterial.AddressOf(this, path);
+    }
+
+    IEnumerator LoadPicture(string address, string file, SceneObject? page, bool firstPage)
+    {
+        if (address.Length > 0)
+        {
+            var texture = new Texture(512, 512, file);
+            var fetch = Device.Fetch(address);
+            yield return fetch;
+            if (fetch.Error != null) Log.Info("filenotfound" + fetch.Error);
+            else if (!texture.LoadImage(fetch.Bytes)) Log.Error($"AdsConsentFirstController: {file} is not a picture; the page stays without it");
+            else
+            {
+                var image = page?.GetComponent<Image>();
+                if (image != null)
+                {
+                    image.Enabled = true;
+                    image.Picture = new Sprite(texture, 0, 0, texture.Width, texture.Height, new Vector2(0.5f, 0.5f), 128f);
+                }
+            }
+        }
+        // The first page opens even without its picture: its buttons still lead on.
+        if (firstPage && Settings.GetInt(ConsentKey, 0) == 0) Set(consentad_untickpanel, nameof(consentad_untickpanel), true);
+    }
+
+    IEnumerator WaitForMainMenu()
+    {
+        Set(UserSplash, nameof(UserSplash), true);
+        Set(consentad_untickpanel, nameof(consentad_untickpanel), false);
+        Set(consenttad_tickpanel, nameof(consenttad_tickpanel), false);
+        var ads = BriskoAds.Instance;
+        if (ads == null) Log.Info("Pre Splash Screen Fail ShowBigBannerTopLeft");
+        else ads.ShowSmartBanner(0);
+        yield return Wait.Seconds(SplashSeconds);
+        Scenes.Load(1);
+    }
+
+    public void On_tickbutton()
+    {
+        Set(consenttad_tickpanel, nameof(consenttad_tickpanel), true);
+        Set(consentad_untickpanel, nameof(consentad_untickpanel), false);
+    }
+
+    public void On_Untickbutton()
+    {
+        Set(consenttad_tickpanel, nameof(consenttad_tickpanel), false);
+        Set(consentad_untickpanel, nameof(consentad_untickpanel), true);
+    }
+
+    public void On_consentokbutton()
+    {
+        Set(UserSplash, nameof(UserSplash), true);
+        Set(consentad_untickpanel, nameof(consentad_untickpanel), false);
+        Set(consenttad_tickpanel, nameof(consenttad_tickpanel), false);
+        Settings.SetInt(ConsentKey, 1);
+        StartSequence(WaitForMainMenu());
+    }
+
+    public void On_withdraw() => Settings.SetInt(ConsentKey, 0);
+
+    public void On_consentokMainbutton() => Settings.SetInt(ConsentKey, 1);
+
+    void Set(SceneObject? o, string field, bool active)
+    {
+        if (o == null) { Log.Error($"AdsConsentFirstController: {field} is not set"); return; }
+        o.SetActive(active);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Collections;
+using Busway.Engine;
+
+namespace Busway.Game.Ads;
+
+/// <summary>Fills a screen's privacy-policy labels with the user-content text, read and deciphered once per process.</summary>
+public sealed class Privacy_PolicyUIText : Behaviour
+{
+    public const string FileName = "UserContent.txt";
+
+    /// <summary>The deciphered text, shared by every instance for the rest of the process.</summary>
+    public static string result = "";
+    /// <summary>True once a load has been started in this process.</summary>
+    public static bool check;
+
+    public Label?[] privacyUI = [];
+    public string filePath = "";
+
+    protected override void OnStart()
+    {
+        if (Scenes.ActiveBuildIndex != 0)
+        {
+            if (check) FillLabels();
+            else { check = true; StartSequence(onloadprivacycontent()); }
+        }
+        else if (!check && Settings.GetInt(AdsConsentFirstController.ConsentKey, 0) == 0)
+        {
+            check = true;
+            StartSequence(onloadprivacycontent());
+        }
+    }
+
+    IEnumerator onloadprivacycontent()
+    {
+        var path = ConsentMaterial.PathOf(this, FileName);
+        if (path == null) yield break;
+        filePath = path;
+        string text;
+        if (Device.Platform == RuntimePlatform.Android)
+        {
+            var fetch = Device.Fetch(filePath);
+            yield return fetch;
+            if (fetch.Error != null) { Log.Info("filenotfound"); yield break; }
+            text = fetch.Text;
+        }
+        else
+        {
+            try { text = File.ReadAllText(filePath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Info("filenotfound " + e.Message);
+                yield break;
+            }
+        }
+        if (!PrivacyCipher.TryDecipher(text, PrivacyCipher.Passphrase, out var plain, out var problem))
+        {
+            Log.Error($"Privacy_PolicyUIText: {FileName} cannot be shown: {problem}; the labels keep their text");
+            yield break;
+        }
+        result = plain;
+        FillLabels();
+    }
+
+    // A text that never loaded leaves the labels as the scene has them.
+    void FillLabels()
+    {
+        if (result.Length == 0) return;
+        for (int i = 0; i < privacyUI.Length; i++)
+            if (privacyUI[i] != null) privacyUI[i]!.Text = result;
+    }
+
+    public void PrivacyEnd() => Log.Info("PrivacyEnd");
+}

@@ -1,0 +1,19 @@
+using Busway.Engine;
+
+namespace Busway.Game.Core;
+
+/// <summary>Stored-key arithmetic that more than one screen needs.</summary>
+public static class Progress
+{
+    public const int LastLevel = 13;
+
+    /// <summary>Counts an event modulo 3: the stored value runs 1, 2, 0, 1, 2, 0 …</summary>
+    public static void BumpModulo3Begin(SettingsStore settings, string key) =>
+        settings.SetInt(key, settings.GetInt(key) + 1);
+
+    /// <summary>The second half of the modulo-3 count: wraps once the value went past 2.</summary>
+    public static void BumpModulo3End(SettingsStore settings, string key)
+    {
+        if (settings.GetInt(key) > 2) settings.SetInt(key, 0);
+    }
+}

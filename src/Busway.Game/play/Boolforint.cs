@@ -1,0 +1,20 @@
+using Busway.Engine;
+
+namespace Busway.Game.Play;
+
+/// <summary>A flag that stays raised for 3 s.</summary>
+public sealed class Boolforint : Behaviour
+{
+    public bool checkint;
+    public static Boolforint? instance;
+
+    protected override void OnCreate() => instance = this;
+
+    public void istrue()
+    {
+        checkint = true;
+        Invoke(nameof(isfalse), 3f);
+    }
+
+    public void isfalse() => checkint = false;
+}

@@ -1,0 +1,29 @@
+using Busway.Engine;
+using Busway.Game.Core;
+
+namespace Busway.Game.Play;
+
+/// <summary>The city's ad countdown panel; its presence turns the level clock into a repeating ad timer.</summary>
+public sealed class Forfreemodetiming : Behaviour
+{
+    public static bool isfreemode;
+    public SceneObject? adpanel;
+    public Label? adpaneltext;
+    public static Forfreemodetiming? instance;
+
+    protected override void OnEnable()
+    {
+        isfreemode = true;
+        Named.Hide(adpanel);
+        instance = this;
+        if (adpaneltext != null) adpaneltext.Text = " ";
+    }
+
+    public void OnDisables() => Named.Hide(adpanel);
+
+    // The slot must not name a panel of a scene that is gone.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

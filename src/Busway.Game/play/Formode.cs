@@ -1,0 +1,9 @@
+using Busway.Engine;
+
+namespace Busway.Game.Play;
+
+/// <summary>Marks the level mode as soon as its object exists.</summary>
+public sealed class Formode : Behaviour
+{
+    protected override void OnCreate() => Settings.SetInt("SelectedMode", 2);
+}

@@ -1,0 +1,62 @@
+using System.Collections;
+using Busway.Engine;
+using Busway.Game.Core;
+
+namespace Busway.Game.Play;
+
+/// <summary>The level-complete screen: triple reward, next level, home.</summary>
+public sealed class GameCompleteScript : Behaviour
+{
+    public static GameCompleteScript? instance;
+    public int controlwvs;
+    public bool isrewardedinscomplete;
+    public SceneObject? banner_to_off;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        Named.Hide(banner_to_off);
+    }
+
+    protected override void OnEnable()
+    {
+        controlwvs = 1;
+        isrewardedinscomplete = false;
+    }
+
+    public void NextButtonClicked()
+    {
+        Named.Click(this);
+        Time.Scale = 1f;
+        int level = Settings.GetInt("CurrentLevel", 1);
+        Settings.SetInt("CurrentLevel", level + 1);
+        StartSequence(level + 1 > Progress.LastLevel ? wait() : waitt());
+    }
+
+    public void HomeButtonClicked()
+    {
+        Named.Click(this);
+        Time.Scale = 1f;
+        StartSequence(wait());
+    }
+
+    public void threetimesrewars()
+    {
+        if (!RewardedVideo.Available()) return;
+        GameplayScript.instance?.afterthreetimesreward();
+        RewardedVideo.Show(this, 3);
+        isrewardedinscomplete = true;
+    }
+
+    public IEnumerator wait()
+    {
+        yield return Wait.RealSeconds(0f);
+        Scenes.Load("MainMenu");
+    }
+
+    public IEnumerator waitt()
+    {
+        yield return Wait.RealSeconds(0f);
+        Scenes.Load("GamePlay");
+    }
+}

@@ -1,0 +1,40 @@
+using System.Collections;
+using Busway.Engine;
+using Busway.Game.Core;
+
+namespace Busway.Game.Play;
+
+/// <summary>The level-failed screen: restart or home.</summary>
+public sealed class GameFailScript : Behaviour
+{
+    public Transform? cars;
+    public SceneObject? banner_to_off;
+
+    protected override void OnCreate() => Named.Hide(banner_to_off);
+
+    public void RestartButtonClicked()
+    {
+        Time.Scale = 1f;
+        Named.Click(this);
+        StartSequence(waitt());
+    }
+
+    public void HomeButtonClicked()
+    {
+        Named.Click(this);
+        Time.Scale = 1f;
+        StartSequence(wait());
+    }
+
+    public IEnumerator wait()
+    {
+        yield return Wait.RealSeconds(0f);
+        Scenes.Load("MainMenu");
+    }
+
+    public IEnumerator waitt()
+    {
+        yield return Wait.RealSeconds(0f);
+        Scenes.Load(Scenes.ActiveBuildIndex);
+    }
+}

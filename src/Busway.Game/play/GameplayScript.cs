@@ -1,0 +1,307 @@
+using Busway.Engine;
+using Busway.Game.Core;
+using Busway.Game.Vehicle;
+using Busway.Packages.Vehicles;
+
+namespace Busway.Game.Play;
+
+/// <summary>
+/// The level controller: the clock and its time-out, the completion with its reward and unlock, the
+/// triple reward, the driving controls in the chosen layout, and in city free drive the ad timer.
+/// </summary>
+public sealed class GameplayScript : Behaviour
+{
+    public SceneObject?[] GameButtons = [];
+    public static bool isGameStarted;
+    public static bool isGameComplete;
+    public Label? TimeText;
+    public float LevelTime;
+    public float currentTime;
+    public SceneObject? GameCompleteDialog;
+    public SceneObject? GameFailDialog;
+    public Label? RewardText;
+    public SceneObject? completeText;
+    public SceneObject? pausedialouge;
+    public SceneObject? nitrobutton;
+    public SceneObject? resetbutton;
+    public bool forad500;
+    public float[] timeoflevel = [];
+    public int functioncalled;
+    public bool check;
+    public bool checkfreemode;
+    public AudioSource? nitrobuttonsound;
+    public static GameplayScript? instance;
+    public int rewardss;
+    public int temp;
+
+    // One outcome per level: once failed, a completion is refused; once completing, a time-out is.
+    bool failed, completing;
+    int shownSeconds = int.MinValue;
+    int shownWarning = int.MinValue;
+
+    /// <summary>The level has failed (time-out or stunt fail).</summary>
+    public bool HasFailed => failed;
+    /// <summary>The completion sequence has begun.</summary>
+    public bool IsCompleting => completing;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnEnable()
+    {
+        int level = Settings.GetInt("CurrentLevel");
+        if (level >= 1 && level <= timeoflevel.Length) LevelTime = timeoflevel[level - 1];
+        else Log.Info($"No level time for level {level}; keeping {LevelTime} s");
+        functioncalled = 1;
+        forad500 = false;
+        Time.TargetFrameRate = 30;
+    }
+
+    protected override void OnStart()
+    {
+        Time.Scale = 1f;
+        int mode = Settings.GetInt("SelectedMode");
+        if (mode == 2)
+        {
+            Named.Hide(nitrobutton);
+            // A flag left over from the city must not turn this level's clock into an ad timer.
+            if (Forfreemodetiming.instance == null) Forfreemodetiming.isfreemode = false;
+        }
+        else if (mode == 1)
+        {
+            Named.Show(nitrobutton);
+            Named.Hide(this, "nitrobar");
+            checkfreemode = true;
+        }
+        isGameStarted = false;
+        isGameComplete = false;
+        HideGameButtons();
+        currentTime = LevelTime;
+    }
+
+    protected override void OnFrame()
+    {
+        // The bus may have been switched on after this controller started; hold its keys too.
+        if (!drivingApplied) { drivingApplied = true; DesktopDriving(driving); }
+        bool paused = PauseMenuScript.isGamePaused;
+        bool freemode = Forfreemodetiming.isfreemode;
+        if (check)
+        {
+            if (isGameStarted && currentTime > 0 && !paused)
+            {
+                currentTime -= Time.Delta;
+                ShowClock();
+            }
+            else if (isGameStarted && !isGameComplete && currentTime <= 0 && !paused && !freemode && !completing)
+            {
+                ShowGameOver();
+            }
+            else if (checkfreemode)
+            {
+                Interrupt();
+            }
+        }
+        if (isGameStarted && !isGameComplete && currentTime >= 0.1f && currentTime <= 5f && !paused && freemode)
+            ShowAdWarning();
+    }
+
+    void ShowClock()
+    {
+        int s = (int)currentTime;
+        if (s == shownSeconds || TimeText == null) return;
+        shownSeconds = s;
+        TimeText.Text = ToMinuteSeconds(currentTime);
+    }
+
+    // City free drive: freeze play behind the loading overlay and the pause dialog until the free-drive resume.
+    void Interrupt()
+    {
+        Audio.MasterVolume = 0f;
+        Named.Show(Loaddd.instacne?.ladoing);
+        Time.Scale = 0f;
+        var panel = Forfreemodetiming.instance;
+        panel?.OnDisables();
+        Named.Show(pausedialouge);
+        Named.Hide(panel?.adpanel);
+        checkfreemode = false;
+    }
+
+    void ShowAdWarning()
+    {
+        var panel = Forfreemodetiming.instance;
+        if (panel == null) return;
+        Named.Show(panel.adpanel);
+        int n = (int)MathF.Floor(currentTime + 0.5f);
+        if (n == shownWarning || panel.adpaneltext == null) return;
+        shownWarning = n;
+        panel.adpaneltext.Text = "Showing Ads in: " + n + " seconds";
+    }
+
+    public static string ToMinuteSeconds(float time)
+    {
+        int s = (int)time;
+        int minutes = s / 60, seconds = s % 60;
+        return minutes + (seconds <= 9 ? " : 0" : " : ") + seconds;
+    }
+
+    public void HideGameButtons()
+    {
+        foreach (var b in GameButtons) Named.Hide(b);
+        DesktopDriving(false);
+    }
+
+    public void ShowGameButtons()
+    {
+        Log.Error("Coming");
+        foreach (var b in GameButtons) Named.Show(b);
+        DesktopDriving(true);
+        if (GameButtons.Length < 3)
+        {
+            Log.Error($"GameButtons holds {GameButtons.Length} controls, not the 3 the layouts need");
+            return;
+        }
+        int layout = Settings.GetInt("Controls", 2);
+        if (layout == 1)
+        {
+            Named.Show(GameButtons[2]);
+            Named.Hide(GameButtons[0]);
+            Named.Hide(GameButtons[1]);
+        }
+        else if (layout == 2)
+        {
+            Named.Show(GameButtons[0]);
+            Named.Show(GameButtons[1]);
+            Named.Hide(GameButtons[2]);
+        }
+    }
+
+    readonly List<VehicleInput> inputs = new(4);
+    bool driving, drivingApplied;
+
+    // The keyboard and gamepad drive only while the on-screen driving controls are up, as a finger would.
+    void DesktopDriving(bool on)
+    {
+        driving = on;
+        inputs.Clear();
+        Scenes.FindAllActive(inputs);
+        foreach (var input in inputs)
+        {
+            input.ReadKeys = on;
+            input.ReadGamepad = on;
+        }
+    }
+
+    public void ShowGameOver()
+    {
+        if (completing) { Log.Info("Level already completing: the fail is ignored"); return; }
+        if (failed) { Log.Info("Level already failed: the fail is ignored"); return; }
+        failed = true;
+        Progress.BumpModulo3Begin(Settings, "isnowfail");
+        isGameComplete = true;
+        HideGameButtons();
+        Named.Show(GameFailDialog);
+        Named.Stop(this, "GPSound");
+        Named.Play(this, "LevelFailsound");
+        Progress.BumpModulo3End(Settings, "isnowfail");
+    }
+
+    public void ShowAdGamefail() => Invoke(nameof(ShowGameOver), 1.5f);
+
+    public void ShowAdGameComplete() => Invoke(nameof(ShowGameComplete), 1.5f);
+
+    public void ShowGameComplete()
+    {
+        if (failed) { Log.Info("Level already failed: the completion is ignored"); return; }
+        if (completing) { Log.Info("Level already completing: the completion is ignored"); return; }
+        completing = true;
+        Named.Stop(this, "GPSound");
+        Named.Play(this, "LevelCompleteSound");
+        Invoke(nameof(delay), 5f);
+    }
+
+    public void delay()
+    {
+        if (failed) { Log.Info("Level already failed: no reward"); return; }
+        Progress.BumpModulo3Begin(Settings, "isnowsuccess");
+        Named.Hide(completeText);
+        int total = Settings.GetInt("totalLevels", 1);
+        int level = Settings.GetInt("CurrentLevel", 1);
+        int cash = Settings.GetInt("UserCash");
+        if (RewardText != null) RewardText.Text = "Reward: " + 100 * level;
+        Settings.SetInt("UserCash", cash + 100 * level);
+        if (total == level && total < Progress.LastLevel) Settings.SetInt("totalLevels", total + 1);
+        isGameComplete = true;
+        HideGameButtons();
+        Named.Show(GameCompleteDialog);
+        Progress.BumpModulo3End(Settings, "isnowsuccess");
+        Log.Info("4x");
+        Named.Stop(this, "Fireworksuadio");
+    }
+
+    public void afterthreetimesreward()
+    {
+        if (functioncalled == 1)
+        {
+            int level = Settings.GetInt("CurrentLevel", 1);
+            int cash = Settings.GetInt("UserCash");
+            rewardss = 300 * level;
+            if (RewardText != null) RewardText.Text = "Reward: " + rewardss;
+            rewardss -= 100 * level;
+            Settings.SetInt("UserCash", cash + rewardss);
+        }
+        functioncalled++;
+    }
+
+    public void afterthreetimesrewardbackup()
+    {
+        int level = Settings.GetInt("CurrentLevel", 1);
+        int cash = Settings.GetInt("UserCash");
+        int amount;
+        if (functioncalled == 1)
+        {
+            rewardss = 300 * level;
+            amount = rewardss;
+        }
+        else
+        {
+            temp = rewardss;
+            rewardss = temp * 3;
+            amount = rewardss;
+        }
+        if (RewardText != null) RewardText.Text = "Reward: " + amount;
+        Settings.SetInt("UserCash", cash + amount);
+        Log.Error("cash" + Settings.GetInt("UserCash") + "Reward" + rewardss);
+        functioncalled++;
+    }
+
+    public void resumefreemode()
+    {
+        currentTime = LevelTime;
+        Forfreemodetiming.isfreemode = false;
+        checkfreemode = true;
+        Invoke(nameof(trues), 2f);
+    }
+
+    public void trues() => Forfreemodetiming.isfreemode = true;
+
+    public void pausebuttonclicked() => Named.Show(pausedialouge);
+
+    public void newpause()
+    {
+        Named.Click(this);
+        Audio.MasterVolume = 0f;
+        HideGameButtons();
+        Time.Scale = 0f;
+    }
+
+    public void NitroButtonClickedDown()
+    {
+        FindActive<VehicleNitro>()?.NitroButtonClickedDown1();
+        nitrobuttonsound?.Play();
+    }
+
+    public void NitroButtonClickedUp()
+    {
+        FindActive<VehicleNitro>()?.NitroButtonClickedUp1();
+        nitrobuttonsound?.Stop();
+    }
+}

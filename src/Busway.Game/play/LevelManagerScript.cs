@@ -1,0 +1,21 @@
+using Busway.Engine;
+
+namespace Busway.Game.Play;
+
+/// <summary>Shows the root object of the level being played and hides the others.</summary>
+public sealed class LevelManagerScript : Behaviour
+{
+    public SceneObject?[] Varnoklevels = [];
+
+    protected override void OnStart()
+    {
+        foreach (var root in Varnoklevels) root?.SetActive(false);
+        int level = Settings.GetInt("CurrentLevel", 1);
+        if (level < 1 || level > Varnoklevels.Length || Varnoklevels[level - 1] == null)
+        {
+            Log.Error($"LevelManagerScript: no level root for level {level}");
+            return;
+        }
+        Varnoklevels[level - 1]!.SetActive(true);
+    }
+}

@@ -1,0 +1,24 @@
+using Busway.Engine;
+using Busway.Game.Core;
+
+namespace Busway.Game.Play;
+
+/// <summary>The city free-drive briefing: OK starts play at once.</summary>
+public sealed class ObjectiveFreeMode : Behaviour
+{
+    public SceneObject? ObjectiveDialog;
+
+    public void ShowObjectiveDialog() => Named.Show(ObjectiveDialog);
+    public void HideObjectiveDialog() => Named.Hide(ObjectiveDialog);
+
+    public void OkButtonClicked()
+    {
+        Named.Click(this);
+        var controller = GameplayScript.instance;
+        controller?.ShowGameButtons();
+        Named.Hide(this, "Meter");
+        if (controller != null) controller.check = true;
+        GameplayScript.isGameStarted = true;
+        HideObjectiveDialog();
+    }
+}

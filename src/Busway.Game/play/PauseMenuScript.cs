@@ -1,0 +1,118 @@
+using Busway.Engine;
+using Busway.Game.Core;
+
+namespace Busway.Game.Play;
+
+/// <summary>The pause dialog: freeze and resume, restart and home, and the choice of driving layout.</summary>
+public sealed class PauseMenuScript : Behaviour
+{
+    public SceneObject? PauseDialog;
+    public static bool isGamePaused;
+    public SceneObject? buttonsTick;
+    public SceneObject? steeringTick;
+    public SceneObject? LeftButton;
+    public SceneObject? RightButton;
+    public SceneObject? buttonopotionimage;
+    public SceneObject? steeringoptionimage;
+    public SceneObject? Steering;
+    public SceneObject? cncontrolcamera;
+    public bool isplayeractive;
+    public SceneObject? banner_to_off;
+
+    protected override void OnCreate() => Named.Hide(banner_to_off);
+
+    protected override void OnStart()
+    {
+        Log.Info(Settings.GetInt("Controls").ToString());
+        isGamePaused = false;
+        int layout = Settings.GetInt("Controls", 2);
+        if (layout == 2) { Named.Hide(steeringTick); Named.Show(buttonsTick); }
+        else if (layout == 1) { Named.Show(steeringTick); Named.Hide(buttonsTick); }
+    }
+
+    // On the desktop the back key pauses a level that is being played.
+    protected override void OnFrame()
+    {
+        if (!Input.WentDown(Key.Escape) || isGamePaused) return;
+        if (!GameplayScript.isGameStarted || GameplayScript.isGameComplete || Time.Scale == 0f) return;
+        if (PauseDialog == null || PauseDialog.ActiveSelf) return;
+        PauseButtonClicked();
+    }
+
+    public void ShowPauseDailog()
+    {
+        Named.Show(PauseDialog);
+        Time.Scale = 0f;
+    }
+
+    public void HidePauseDialog()
+    {
+        Named.Hide(PauseDialog);
+        Time.Scale = 1f;
+    }
+
+    public void PauseButtonClicked()
+    {
+        Named.Click(this);
+        isGamePaused = true;
+        ShowPauseDailog();
+    }
+
+    public void ResumeButtonClicked()
+    {
+        Named.Click(this);
+        FindActive<GameplayScript>()?.ShowGameButtons();
+        Named.Hide(this, "Meter");
+        Audio.MasterVolume = 1f;
+        isGamePaused = false;
+        HidePauseDialog();
+        if (Settings.GetInt("SelectedMode") == 1) Named.Hide(this, "timebar");
+    }
+
+    public void onresumefreemode()
+    {
+        Named.Click(this);
+        GameplayScript.instance?.resumefreemode();
+        FindActive<GameplayScript>()?.ShowGameButtons();
+        Named.Hide(this, "Meter");
+        Audio.MasterVolume = 1f;
+        isGamePaused = false;
+        HidePauseDialog();
+    }
+
+    public void RestartButtonClicked() => UndoPause();
+    public void HomeButtonClicked() => UndoPause();
+
+    void UndoPause()
+    {
+        Named.Click(this);
+        Audio.MasterVolume = 1f;
+        isGamePaused = false;
+        Time.Scale = 1f;
+    }
+
+    public void waitt_cross_restart() => Scenes.Load(Scenes.ActiveBuildIndex);
+    public void wait_cross_home() => Scenes.Load("MainMenu");
+
+    public void ButtonsOptionClicked()
+    {
+        Named.Click(this);
+        Named.Hide(steeringTick);
+        Named.Show(buttonsTick);
+        Named.Hide(Steering);
+        Named.Show(LeftButton);
+        Named.Show(RightButton);
+        Settings.SetInt("Controls", 2);
+    }
+
+    public void SteeringOptionClicked()
+    {
+        Named.Click(this);
+        Named.Show(steeringTick);
+        Named.Hide(buttonsTick);
+        Named.Show(Steering);
+        Named.Hide(LeftButton);
+        Named.Hide(RightButton);
+        Settings.SetInt("Controls", 1);
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Busway.Engine;
+
+namespace Busway.Game.Vehicle;
+
+/// <summary>The speedometer: the bus's speed as digits and a needle.</summary>
+public sealed class SpeedMeter : Behaviour
+{
+    public float BusSpeed;
+    public float maxSpeed = 100f;
+    public float maxAngle = -160f;
+    public float finalAngle;
+    public Label? busSpeedText;
+    public Transform? needle;
+    int shown = int.MinValue;
+
+    protected override void OnFrame()
+    {
+        BusSpeed = MathF.Abs(Settings.GetFloat("BusSpeed") * 3f);
+        int digits = (int)BusSpeed;
+        if (busSpeedText != null && digits != shown)
+        {
+            shown = digits;
+            busSpeedText.Text = digits.ToString();
+        }
+        finalAngle = BusSpeed / maxSpeed * maxAngle * 0.5f;
+        if (needle != null) needle.LocalEulerAngles = new Vector3(0, 0, finalAngle);
+    }
+}

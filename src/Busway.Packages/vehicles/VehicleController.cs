@@ -1,0 +1,247 @@
+using System.Numerics;
+using Busway.Engine;
+
+namespace Busway.Packages.Vehicles;
+
+/// <summary>One wheel: where its suspension is fixed to the body, and how it behaves.</summary>
+public sealed class Wheel
+{
+    public string Name = "Wheel";
+    /// <summary>Top of the suspension in the body's frame; the wheel hangs below it.</summary>
+    public Vector3 Anchor;
+    public float Radius = 0.5f;
+    /// <summary>Suspension length at full extension, between the anchor and the wheel's centre.</summary>
+    public float SuspensionLength = 0.45f;
+    public bool Steered, Driven, Handbraked;
+    /// <summary>The object that steers and moves up and down (child of the body); its first child spins.</summary>
+    public Transform? Visual;
+
+    // Live state, read by the visuals and tests.
+    public bool Grounded { get; internal set; }
+    public float Compression { get; internal set; }
+    public float SpinDegrees { get; internal set; }
+    internal float lastCompression;
+    internal Quaternion tyreBase = Quaternion.Identity;
+    internal bool tyreBaseTaken;
+}
+
+/// <summary>
+/// A vehicle on a rigid body with ray-cast wheels: spring-damper suspension with anti-roll bars,
+/// an engine with an automatic gearbox over a torque curve, brakes, a rear handbrake and steering
+/// that narrows with speed. Writes its signed forward speed (m/s) under "BusSpeed" every physics step.
+/// </summary>
+public class VehicleController : Behaviour
+{
+    public const string SpeedKey = "BusSpeed";
+
+    public Wheel[] Wheels = [];
+    public float SpringRate = 196000f;       // N/m per wheel
+    public float DamperRate = 22000f;        // N·s/m per wheel
+    public float AntiRollRate = 160000f;     // N per unit of extension difference across an axle
+    public float Grip = 1.05f;               // tyre friction coefficient
+    public float SlipForFullGrip = 0.6f;     // m/s of sideways slip at which a tyre gives all it has
+    public float MaxDriveForce = 30000f;     // N at the wheels in first gear
+    public float MaxReverseForce = 14000f;
+    public float TopSpeed = 31.5f;            // m/s
+    public float ReverseTopSpeed = 7f;
+    public float BrakeForce = 90000f;        // N over all wheels
+    public float HandbrakeForce = 70000f;    // N over the handbraked wheels
+    public float HandbrakeGrip = 0.55f;      // share of sideways grip left on a locked wheel
+    public float RollingResistance = 0.012f; // share of the load
+    public float AirDrag = 2.6f;             // N per (m/s)²
+    public float MaxSteerAngle = 36f;        // degrees at walking pace
+    public float HighSpeedSteerAngle = 9f;   // degrees at top speed
+    public float SteerRate = 90f;            // degrees per second at the wheels
+    public float LevellingRate = 2.5f;       // in the air: turns the body back upright (1/s²)
+    public float[] GearTopSpeeds = [5f, 10f, 16f, 23f, 31f];
+    public float IdleRpm = 700f, MaxRpm = 2400f;
+
+    protected Rigidbody? body;
+    float steerInput, throttleInput, brakeInput, handbrakeInput;
+
+    public float SteerAngle { get; private set; }
+    public float ForwardSpeed { get; private set; }
+    public int Gear { get; private set; } = 1;
+    public float EngineRpm { get; private set; }
+    public int GroundedWheels { get; private set; }
+    public bool Reversing { get; private set; }
+    public Rigidbody? Body => body;
+
+    /// <summary>The driver's wishes for the next step: steering −1 … 1 (right is positive), throttle, brake and handbrake 0 … 1.</summary>
+    public void SetInputs(float steer, float throttle, float brake, float handbrake)
+    {
+        steerInput = Clamp(steer, -1f, 1f);
+        throttleInput = Clamp(throttle, 0f, 1f);
+        brakeInput = Clamp(brake, 0f, 1f);
+        handbrakeInput = Clamp(handbrake, 0f, 1f);
+    }
+
+    static float Clamp(float v, float lo, float hi) => float.IsNaN(v) ? 0f : Math.Clamp(v, lo, hi);
+
+    protected override void OnEnable()
+    {
+        body = GetComponent<Rigidbody>();
+        if (body == null) Log.Error($"VehicleController on \"{SceneObject.Name}\" needs a Rigidbody on the same object");
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (body == null) return;
+        float dt = Time.FixedStep;
+        var tf = Transform;
+        var up = tf.Up;
+        var forward = tf.Forward;
+        ForwardSpeed = Vector3.Dot(body.Velocity, forward);
+        Settings.SetFloat(SpeedKey, ForwardSpeed);
+        if (body.IsKinematic) { GroundedWheels = 0; return; }
+
+        UpdateSteering(dt);
+        float drive = DriveForce();
+        int driven = 0, handbraked = 0;
+        foreach (var w in Wheels) { if (w.Driven) driven++; if (w.Handbraked) handbraked++; }
+
+        int grounded = 0;
+        float massShare = body.Mass / Math.Max(Wheels.Length, 1);
+        for (int i = 0; i < Wheels.Length; i++)
+        {
+            var w = Wheels[i];
+            var anchor = tf.TransformPoint(w.Anchor);
+            float reach = w.SuspensionLength + w.Radius;
+            if (!Physics.RayCast(anchor, -up, reach, out var hit, ignore: body))
+            {
+                w.Grounded = false;
+                w.Compression = 0f;
+                w.lastCompression = 0f;
+                w.SpinDegrees += ForwardSpeed / w.Radius * dt * (180f / MathF.PI) * (throttleInput > 0 && w.Driven ? 1f : 0.98f);
+                continue;
+            }
+            grounded++;
+            w.Grounded = true;
+            float compression = reach - hit.Distance;
+            float rate = (compression - w.lastCompression) / dt;
+            w.lastCompression = compression;
+            w.Compression = compression;
+            float load = MathF.Max(0f, SpringRate * compression + DamperRate * rate);
+            body.AddForceAtPosition(up * load, anchor);
+
+            // Tyre frame on the ground.
+            var n = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : up;
+            var wheelForward = w.Steered ? Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, SteerAngle * MathF.PI / 180f)) : forward;
+            wheelForward = Vector3.Normalize(wheelForward - n * Vector3.Dot(wheelForward, n));
+            var side = Vector3.Cross(n, wheelForward);
+            var v = body.GetPointVelocity(hit.Point);
+            float vLong = Vector3.Dot(v, wheelForward);
+            float vLat = Vector3.Dot(v, side);
+            w.SpinDegrees += vLong / w.Radius * dt * (180f / MathF.PI);
+
+            float gripForce = Grip * load;
+            bool locked = w.Handbraked && handbrakeInput > 0.05f;
+            float latGrip = locked ? gripForce * HandbrakeGrip : gripForce;
+            float lateral = -Math.Clamp(vLat / SlipForFullGrip, -1f, 1f) * latGrip;
+
+            float longitudinal = w.Driven && driven > 0 ? drive / driven : 0f;
+            // Brakes, handbrake and rolling resistance oppose the rolling speed but never reverse it.
+            float stopping = BrakeForce / Math.Max(Wheels.Length, 1) * (Reversing ? 0f : brakeInput)
+                           + (locked ? HandbrakeForce / Math.Max(handbraked, 1) * handbrakeInput : 0f)
+                           + RollingResistance * load;
+            float stopLimit = MathF.Abs(vLong) * massShare / dt;
+            longitudinal -= MathF.Sign(vLong) * MathF.Min(stopping, stopLimit);
+
+            // The tyre gives at most its grip, shared between pulling and turning.
+            var tyre = wheelForward * longitudinal + side * lateral;
+            float len = tyre.Length();
+            if (len > gripForce && len > 0f) tyre *= gripForce / len;
+            // Pushing at the body's height rather than at the road keeps a tall vehicle from rolling over.
+            var at = hit.Point + up * Vector3.Dot(body.Position - hit.Point, up) * 0.85f;
+            body.AddForceAtPosition(tyre, at);
+        }
+        GroundedWheels = grounded;
+        AntiRoll(up);
+
+        // Air drag, and in the air a gentle turn back upright so that jumps land on the wheels.
+        var vel = body.Velocity;
+        body.AddForce(-vel * vel.Length() * AirDrag);
+        if (grounded == 0)
+        {
+            var tilt = Vector3.Cross(up, Vector3.UnitY);
+            var w = body.AngularVelocity;
+            var wYaw = Vector3.UnitY * Vector3.Dot(w, Vector3.UnitY);
+            body.AddTorque((tilt * LevellingRate - (w - wYaw) * 0.8f) * dt, ForceMode.VelocityChange);
+        }
+    }
+
+    void UpdateSteering(float dt)
+    {
+        float speedShare = Math.Clamp(MathF.Abs(ForwardSpeed) / (TopSpeed * 0.8f), 0f, 1f);
+        float limit = MaxSteerAngle + (HighSpeedSteerAngle - MaxSteerAngle) * speedShare;
+        float target = steerInput * limit;
+        float step = SteerRate * dt;
+        SteerAngle = MathF.Abs(target - SteerAngle) <= step ? target : SteerAngle + MathF.Sign(target - SteerAngle) * step;
+    }
+
+    /// <summary>The engine's pull at the wheels: a torque curve through an automatic gearbox; reverse below walking pace.</summary>
+    float DriveForce()
+    {
+        float speed = ForwardSpeed;
+        if (brakeInput > 0.05f && throttleInput < 0.05f && speed < 0.8f) Reversing = true;
+        else if (throttleInput > 0.05f || speed > 0.8f) Reversing = false;
+
+        if (Reversing)
+        {
+            Gear = -1;
+            float share = Math.Clamp(-speed / ReverseTopSpeed, 0f, 1f);
+            EngineRpm = IdleRpm + (MaxRpm - IdleRpm) * share;
+            return -brakeInput * MaxReverseForce * (1f - share * share);
+        }
+
+        float s = MathF.Max(speed, 0f);
+        int gear = 1;
+        while (gear < GearTopSpeeds.Length && s > GearTopSpeeds[gear - 1] * 0.95f) gear++;
+        Gear = gear;
+        float low = gear == 1 ? 0f : GearTopSpeeds[gear - 2];
+        float high = GearTopSpeeds[gear - 1];
+        float inGear = Math.Clamp((s - low * 0.6f) / MathF.Max(high - low * 0.6f, 0.1f), 0f, 1f);
+        EngineRpm = IdleRpm + (MaxRpm - IdleRpm) * inGear;
+        // Torque falls off toward the top of each gear; each higher gear pulls less at the wheels.
+        float torque = 1f - 0.35f * inGear * inGear;
+        float ratio = 1f / (1f + 0.2f * (gear - 1));
+        float topShare = Math.Clamp(s / TopSpeed, 0f, 1f);
+        float limiter = 1f - MathF.Pow(topShare, 6f);
+        return throttleInput * MaxDriveForce * torque * ratio * limiter;
+    }
+
+    /// <summary>Each axle's bar pushes the compressed side up and pulls the extended side down, against body roll.</summary>
+    void AntiRoll(Vector3 up)
+    {
+        for (int i = 0; i + 1 < Wheels.Length; i += 2)
+        {
+            var a = Wheels[i]; var b = Wheels[i + 1];
+            float diff = a.Compression - b.Compression;
+            if (diff == 0f) continue;
+            float f = diff * AntiRollRate;
+            var tf = Transform;
+            if (a.Grounded) body!.AddForceAtPosition(up * f, tf.TransformPoint(a.Anchor));
+            if (b.Grounded) body!.AddForceAtPosition(-up * f, tf.TransformPoint(b.Anchor));
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        for (int i = 0; i < Wheels.Length; i++)
+        {
+            var w = Wheels[i];
+            if (w.Visual == null) continue;
+            float extension = w.SuspensionLength - w.Compression;
+            if (!w.Grounded) extension = w.SuspensionLength;
+            w.Visual.LocalPosition = w.Anchor - Vector3.UnitY * Math.Clamp(extension, 0f, w.SuspensionLength);
+            w.Visual.LocalRotation = w.Steered ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathF.PI / 180f) : Quaternion.Identity;
+            if (w.Visual.ChildCount > 0)
+            {
+                var tyre = w.Visual.GetChild(0);
+                if (!w.tyreBaseTaken) { w.tyreBase = tyre.LocalRotation; w.tyreBaseTaken = true; }
+                w.SpinDegrees %= 360f;
+                tyre.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinDegrees * MathF.PI / 180f) * w.tyreBase;
+            }
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using Busway.Engine;
+
+namespace Busway.Engine.Tests;
+
+public class DeviceTests
+{
+    [Theory]
+    [InlineData("https://example.org/store/apps/details?id=x", true)]
+    [InlineData("http://example.org/", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("; rm -rf /", false)]
+    [InlineData("", false)]
+    public void Only_http_and_https_addresses_open(string address, bool opens)
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(opens, host.Device.OpenUrl(address));
+        Assert.Equal(opens ? 1 : 0, host.Device.OpenedUrls.Count);
+        Assert.Equal(!opens, host.LogLines.Any(l => l.Level == LogLevel.Error && l.Text.StartsWith("OpenUrl: refused")));
+        if (opens) Assert.Contains(host.LogLines, l => l.Text.Contains("not opened"));
+    }
+
+    [Fact]
+    public void Fetch_reads_local_files_and_reports_errors()
+    {
+        using var host = new HeadlessHost();
+        var dir = TempDir.Make();
+        var file = Path.Combine(dir, "a b.txt");
+        File.WriteAllText(file, "hello");
+
+        var ok = host.Device.Fetch(new Uri(file).AbsoluteUri);
+        var missing = host.Device.Fetch("file:///" + Path.Combine(dir, "none.jpg").TrimStart('/'));
+        var remote = host.Device.Fetch("https://example.org/x");
+        foreach (var r in new[] { ok, missing, remote }) r.WaitForCompletion(TimeSpan.FromSeconds(5));
+
+        Assert.Null(ok.Error);
+        Assert.Equal("hello", ok.Text);
+        Assert.NotNull(missing.Error);
+        Assert.Empty(missing.Bytes);
+        Assert.NotNull(remote.Error);
+    }
+
+    [Fact]
+    public void Quit_and_the_back_key_are_seen_by_the_game()
+    {
+        using var host = new HeadlessHost();
+        var seen = new List<bool>();
+        host.Build(s => s.Create("Q").Add<BackWatcher>(b => b.Seen = seen));
+        host.Tap(Key.Escape);
+        Assert.Equal([true, false], seen.TakeLast(2));
+        host.Device.Quit();
+        Assert.True(host.Device.QuitRequested);
+    }
+
+    sealed class BackWatcher : Behaviour
+    {
+        public List<bool> Seen = null!;
+        protected internal override void OnFrame() => Seen.Add(Device.BackKeyPressed);
+    }
+}

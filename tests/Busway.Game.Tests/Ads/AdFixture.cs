@@ -1,0 +1,70 @@
+using Busway.Engine;
+using Busway.Game.Ads;
+using Busway.Game.PrizeWheel;
+using Busway.Packages.AdNetwork;
+
+namespace Busway.Game.Tests.Ads;
+
+/// <summary>The ad area's class-level slots back to their start values, and a scene with the three ad layers.</summary>
+public static class AdFixture
+{
+    public const string TestKey = "test-app-key";
+
+    public static void Reset()
+    {
+        BriskoAds._instance = null;
+        MediationAds._instance = null;
+        OrvaneAdsManager.instance = null;
+        OrvaneAdsManager.appKey = "";
+        ShowAds.instance = null;
+        Coins_manager.instance = null;
+        Privacy_PolicyUIText.check = false;
+        Privacy_PolicyUIText.result = "";
+        AdsRuntime.Forget();
+        AdNetworkSdk.Reset();
+        AdNetworkSdk.Headless = true;
+        AdNetworkSdk.Instance.Settings.LoadLatency = 0f;
+    }
+
+    public static HeadlessHost Host(RuntimeOptions? options = null)
+    {
+        Reset();
+        return new HeadlessHost(options);
+    }
+
+    /// <summary>Adds the manager, the facade and the entry point, each on its own root object.</summary>
+    public static void AddStack(Scene s, string key = TestKey, bool facade = true, bool entry = true)
+    {
+        s.Create("AdsManager").Add<OrvaneAdsManager>(m => m.AdsKey = key);
+        if (facade)
+            s.Create("MediationAds").Add<MediationAds>(f =>
+            {
+                f.rateUsURL = "https://busway.example.org/store/app";
+                f.moreAppsURL = "https://busway.example.org/store/developer";
+            });
+        if (entry) s.Create("BriskoAds").Add<BriskoAds>();
+    }
+
+    public static List<string> Lines(HeadlessHost h, int from = 0)
+    {
+        var list = new List<string>();
+        for (int i = from; i < h.LogLines.Count; i++) list.Add(h.LogLines[i].Text);
+        return list;
+    }
+
+    public static List<string> Errors(HeadlessHost h)
+    {
+        var list = new List<string>();
+        foreach (var l in h.LogLines) if (l.Level == LogLevel.Error) list.Add(l.Text);
+        return list;
+    }
+
+    /// <summary>Only the lines the ad stack writes (scene loads and the like left out).</summary>
+    public static List<string> AdLines(HeadlessHost h, int from = 0) =>
+        Lines(h, from).FindAll(l => !l.StartsWith("Scene \"", StringComparison.Ordinal));
+
+    public static AdNetworkSdk Sdk => AdNetworkSdk.Instance;
+}
+
+[CollectionDefinition("Game statics", DisableParallelization = true)]
+public sealed class GameStaticsCollection { }

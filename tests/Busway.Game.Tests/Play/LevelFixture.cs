@@ -1,0 +1,121 @@
+using Busway.Engine;
+using Busway.Game.Play;
+using Busway.Game.Tests.Core;
+
+namespace Busway.Game.Tests.Play;
+
+/// <summary>
+/// A small level scene: the level controller with its driving controls, clock and result screens, the
+/// pause menu, the briefing, and every named object the level flow looks up.
+/// </summary>
+public sealed class LevelFixture
+{
+    public const string SceneName = "GamePlay";
+    public static readonly string[] Sounds = ["buttonclick", "GPSound", "LevelCompleteSound", "LevelFailsound", "Fireworksuadio", "321"];
+
+    public readonly HeadlessHost Host;
+    public GameplayScript Controller = null!;
+    public PauseMenuScript Pause = null!;
+    public ObjectiveDialogScript Briefing = null!;
+    public SceneObject Left = null!, Right = null!, Wheel = null!, Pedals = null!;
+    public SceneObject CompleteDialog = null!, FailDialog = null!, PauseDialog = null!, BriefingPanel = null!;
+    public SceneObject NitroButton = null!, ButtonsTick = null!, SteeringTick = null!;
+    public Label Clock = null!, Reward = null!, Caption = null!;
+
+    /// <summary>Extra objects a test adds before the scene starts.</summary>
+    public Action<Scene>? Extra;
+    /// <summary>Names the test leaves out of the scene, to see a missing object handled.</summary>
+    public readonly HashSet<string> Without = new();
+    public float[] Times = [30f, 60f, 90f, 120f, 150f, 180f, 210f, 240f, 270f, 300f, 330f, 360f, 390f];
+    public float SceneLevelTime = 45f;
+
+    public LevelFixture(HeadlessHost host) { Host = host; }
+
+    public static HeadlessHost NewHost()
+    {
+        PlayStatics.Reset();
+        return new HeadlessHost(registerScenes: s =>
+        {
+            s.Register("MainMenu", static scene => scene.Create("Menu"));
+            s.Register(SceneName, static scene => scene.Create("Level"));
+            s.Register("CityStuntMode", static scene => scene.Create("City"));
+        });
+    }
+
+    public LevelFixture Build(string name = SceneName)
+    {
+        Host.Build(Make, name);
+        return this;
+    }
+
+    void Make(Scene scene)
+    {
+        foreach (var sound in Sounds)
+            if (!Without.Contains(sound)) scene.Create(sound).Add<AudioSource>(a => a.Clip = sound);
+        var canvas = scene.Create("Canvas");
+        canvas.Add<Canvas>();
+        foreach (var n in new[] { "Meter", "timebar", "nitrobar" })
+            if (!Without.Contains(n)) scene.Create(n, canvas);
+        if (!Without.Contains("axanim")) Caption = scene.Create("axanim", canvas).Add<Label>();
+        Left = Control(scene, canvas, "SteerLeft");
+        Right = Control(scene, canvas, "SteerRight");
+        Wheel = Control(scene, canvas, "SteeringWheel");
+        Pedals = Control(scene, canvas, "Pedals");
+        NitroButton = Control(scene, canvas, "NitroButtonClickedDown");
+        Clock = scene.Create("TimeText", canvas).Add<Label>();
+        CompleteDialog = scene.Create("GameComplete", canvas, active: false);
+        CompleteDialog.Add<GameCompleteScript>();
+        Reward = scene.Create("RewardText", CompleteDialog).Add<Label>();
+        FailDialog = scene.Create("GameFail", canvas, active: false);
+        FailDialog.Add<GameFailScript>();
+        PauseDialog = scene.Create("PauseDialog", canvas, active: false);
+        ButtonsTick = scene.Create("buttonsTick", PauseDialog);
+        SteeringTick = scene.Create("steeringTick", PauseDialog);
+        BriefingPanel = scene.Create("ObjectiveDialog", canvas);
+
+        var level = scene.Create("GameplayScript");
+        Controller = level.Add<GameplayScript>(g =>
+        {
+            g.GameButtons = [Left, Right, Wheel, Pedals];
+            g.TimeText = Clock;
+            g.LevelTime = SceneLevelTime;
+            g.GameCompleteDialog = CompleteDialog;
+            g.GameFailDialog = FailDialog;
+            g.RewardText = Reward;
+            g.pausedialouge = PauseDialog;
+            g.nitrobutton = NitroButton;
+            g.timeoflevel = Times;
+        });
+        Pause = level.Add<PauseMenuScript>(p =>
+        {
+            p.PauseDialog = PauseDialog;
+            p.buttonsTick = ButtonsTick;
+            p.steeringTick = SteeringTick;
+            p.LeftButton = Left;
+            p.RightButton = Right;
+            p.Steering = Wheel;
+        });
+        Briefing = level.Add<ObjectiveDialogScript>(o => o.ObjectiveDialog = BriefingPanel);
+        Extra?.Invoke(scene);
+    }
+
+    static SceneObject Control(Scene scene, SceneObject canvas, string name)
+    {
+        var o = scene.Create(name, canvas);
+        o.Add<Button>();
+        return o;
+    }
+
+    /// <summary>Starts play as the end of the countdown does.</summary>
+    public void StartPlay()
+    {
+        Briefing.onokclickedafternew();
+    }
+
+    public int PlayCount(string source)
+    {
+        int n = 0;
+        foreach (var c in Host.AudioCalls) if (c == "play " + source) n++;
+        return n;
+    }
+}

@@ -1,0 +1,279 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Packages.Vehicles;
+
+namespace Busway.Packages.Tests;
+
+/// <summary>Tests that touch the packages' class-level hooks run one at a time.</summary>
+[CollectionDefinition("package statics", DisableParallelization = true)]
+public sealed class PackageStatics;
+
+[Collection("package statics")]
+public class VehicleTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    SceneObject bus = null!;
+    VehicleInput input = null!;
+    VehicleController controller = null!;
+
+    public VehicleTests() => VehicleInput.ResetStatics();
+
+    public void Dispose()
+    {
+        VehicleInput.ResetStatics();
+        host.Dispose();
+    }
+
+    internal static void Road(Scene s, float size = 4000f)
+    {
+        var g = s.Create("Road");
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
+        g.Add<BoxCollider>(b => b.Size = new Vector3(size, 1, size));
+    }
+
+    void BuildBus(Action<Scene>? extra = null)
+    {
+        host.Build(s =>
+        {
+            Road(s);
+            bus = BusBuilder.Build(s, null, "Bus", Color.FromHex(0xF2A516), new Vector3(0, 0, -1500));
+            extra?.Invoke(s);
+        });
+        input = bus.GetComponent<VehicleInput>()!;
+        controller = bus.GetComponent<VehicleController>()!;
+        host.Advance(1.5f); // settle on the springs
+    }
+
+    float Speed => host.Settings.GetFloat("BusSpeed", float.NaN);
+
+    [Fact]
+    public void Bus_settles_on_its_four_wheels_level()
+    {
+        BuildBus();
+        Assert.Equal(4, controller.GroundedWheels);
+        Assert.True(bus.Transform.Up.Y > 0.999f);
+        Assert.InRange(bus.Transform.Position.Y, 0.6f, 0.8f);
+        Assert.Equal(0f, Speed, 1);
+    }
+
+    [Fact]
+    public void Race_input_drives_it_forward_slowly_and_BusSpeed_is_the_signed_forward_speed()
+    {
+        BuildBus();
+        input.SetRaceInput(1f);
+        host.Advance(2f);
+        Assert.InRange(Speed, 2f, 6f); // a heavy bus gathers speed slowly
+        host.Advance(6f);
+        Assert.True(Speed > 10f, $"speed {Speed}");
+        Assert.True(bus.Transform.Position.Z > -1450f);
+        Assert.Equal(0f, bus.Transform.Position.X, 0);
+        Assert.Equal(Vector3.Dot(bus.GetComponent<Rigidbody>()!.Velocity, bus.Transform.Forward), Speed, 0); // written before the last step moved it
+    }
+
+    [Fact]
+    public void Top_speed_is_near_30_metres_a_second()
+    {
+        BuildBus();
+        input.SetRaceInput(1f);
+        host.Advance(45f);
+        Assert.InRange(Speed, 26f, 32f);
+    }
+
+    [Fact]
+    public void Negative_race_input_brakes_then_reverses_with_a_negative_BusSpeed()
+    {
+        BuildBus();
+        input.SetRaceInput(-1f);
+        host.Advance(4f);
+        Assert.True(Speed < -1f, $"speed {Speed}");
+        Assert.True(bus.Transform.Position.Z < -1501f);
+
+        input.SetRaceInput(1f);
+        host.Advance(6f);
+        Assert.True(Speed > 2f);
+    }
+
+    [Fact]
+    public void Right_steering_turns_toward_plus_x_when_driving_along_plus_z()
+    {
+        BuildBus();
+        input.SetRaceInput(1f);
+        host.Advance(4f);
+        input.SetSteerInput(1f);
+        host.Advance(3f);
+        Assert.True(bus.Transform.Position.X > 2f, $"x {bus.Transform.Position.X}");
+        Assert.True(bus.Transform.Forward.X > 0.3f);
+
+        // And left to minus x.
+        input.SetSteerInput(-1f);
+        host.Advance(7f);
+        Assert.True(bus.Transform.Forward.X < -0.3f, $"forward {bus.Transform.Forward}");
+    }
+
+    [Fact]
+    public void Handbrake_brings_it_to_a_stop()
+    {
+        BuildBus();
+        input.SetRaceInput(1f);
+        host.Advance(7f);
+        Assert.True(Speed > 8f);
+        input.SetRaceInput(0f);
+        host.KeyDown(Key.Space);
+        Assert.True(host.StepUntil(() => MathF.Abs(Speed) < 0.3f, 6f), $"speed {Speed}");
+        var z = bus.Transform.Position.Z;
+        host.Advance(2f);
+        Assert.Equal(z, bus.Transform.Position.Z, 0);
+    }
+
+    [Fact]
+    public void It_stays_upright_at_full_steering_on_a_flat_road()
+    {
+        BuildBus();
+        input.SetRaceInput(1f);
+        host.Advance(12f);
+        input.SetSteerInput(1f);
+        float lowest = 1f;
+        for (int i = 0; i < 300; i++)
+        {
+            host.Step();
+            lowest = MathF.Min(lowest, bus.Transform.Up.Y);
+        }
+        input.SetSteerInput(-1f);
+        for (int i = 0; i < 150; i++)
+        {
+            host.Step();
+            lowest = MathF.Min(lowest, bus.Transform.Up.Y);
+        }
+        Assert.True(lowest > 0.93f, $"tilted to up.y = {lowest}");
+        Assert.True(controller.GroundedWheels >= 3);
+    }
+
+    [Fact]
+    public void Keys_drive_and_steer_on_the_desktop()
+    {
+        BuildBus();
+        host.KeyDown(Key.W);
+        host.Advance(3f);
+        Assert.True(Speed > 1f);
+        host.KeyDown(Key.D);
+        host.Step(2);
+        Assert.Equal(1f, input.Steer);
+        Assert.True(controller.SteerAngle > 0f);
+        host.KeyUp(Key.D);
+        host.KeyUp(Key.W);
+        host.KeyDown(Key.Down);
+        host.Step(2);
+        Assert.Equal(1f, input.Brake);
+    }
+
+    [Fact]
+    public void The_game_hook_forces_left_steering_and_full_handbrake()
+    {
+        BuildBus();
+        bool over = false;
+        VehicleInput.ForcedSkid = () => over;
+        input.SetSteerInput(1f);
+        input.SetRaceInput(1f);
+        host.Advance(5f);
+        Assert.Equal(1f, input.Steer);
+        over = true;
+        host.Step(2);
+        Assert.Equal(-1f, input.Steer);
+        Assert.Equal(1f, input.Handbrake);
+        Assert.True(host.StepUntil(() => MathF.Abs(Speed) < 0.3f, 8f));
+    }
+
+    [Fact]
+    public void It_climbs_a_ramp_flies_and_lands_on_its_wheels()
+    {
+        BuildBus(s =>
+        {
+            var ramp = s.Create("Ramp");
+            ramp.Transform.Position = new Vector3(0, 0.2f, -1420);
+            ramp.Transform.EulerAngles = new Vector3(-14, 0, 0);
+            ramp.Add<BoxCollider>(b => b.Size = new Vector3(8, 2, 16));
+        });
+        input.SetRaceInput(1f);
+        bool flew = false;
+        float lowest = 1f;
+        for (int i = 0; i < 30 * 25 && bus.Transform.Position.Z < -1360f; i++)
+        {
+            host.Step();
+            if (controller.GroundedWheels == 0 && bus.Transform.Position.Y > 2f) flew = true;
+            lowest = MathF.Min(lowest, bus.Transform.Up.Y);
+        }
+        Assert.True(flew, "left the ground off the ramp");
+        host.Advance(3f);
+        Assert.True(bus.Transform.Up.Y > 0.98f, $"up {bus.Transform.Up}");
+        Assert.True(lowest > 0.7f, $"lowest {lowest}");
+        Assert.Equal(4, controller.GroundedWheels);
+        Assert.True(Speed > 5f);
+    }
+
+    [Fact]
+    public void Vehicle_manager_shows_only_the_selected_bus_and_points_the_camera_at_it()
+    {
+        host.Settings.SetInt("SelectedBus", 2);
+        FollowCamera cam = null!;
+        SceneObject cars = null!;
+        host.Build(s =>
+        {
+            Road(s);
+            cars = s.Create("Cars");
+            cars.Tag = "Cars";
+            for (int i = 0; i < 3; i++) BusBuilder.Build(s, cars, $"Bus{i + 1}", Color.White, new Vector3(i * 5, 0, 0));
+            var c = s.Create("Main Camera");
+            c.Tag = "MainCamera";
+            c.Add<Camera>();
+            cam = c.Add<FollowCamera>();
+            s.Create("Manager").Add<VehicleManager>();
+        });
+        Assert.False(cars.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.True(cars.Transform.GetChild(1).SceneObject.ActiveSelf);
+        Assert.False(cars.Transform.GetChild(2).SceneObject.ActiveSelf);
+        Assert.Equal("CameraTarget", cam.Target!.SceneObject.Name);
+        Assert.Same(cars.Transform.GetChild(1), cam.Target.Parent);
+        host.Step();
+        Assert.True(Vector3.Distance(cam.Transform.Position, cam.Target.Position) > 10f);
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(9, 0)]
+    public void Vehicle_manager_defaults_to_the_first_bus(int? stored, int expected)
+    {
+        if (stored != null) host.Settings.SetInt("SelectedBus", stored.Value);
+        SceneObject cars = null!;
+        host.Build(s =>
+        {
+            cars = s.Create("Cars");
+            cars.Tag = "Cars";
+            for (int i = 0; i < 2; i++) BusBuilder.Build(s, cars, $"Bus{i + 1}", Color.White, new Vector3(i * 5, 0, 0));
+            s.Create("Manager").Add<VehicleManager>();
+        });
+        Assert.True(cars.Transform.GetChild(expected).SceneObject.ActiveSelf);
+        Assert.False(cars.Transform.GetChild(1 - expected).SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pause_component_holds_the_bus_and_gives_back_its_motion()
+    {
+        RigidbodyPause pause = null!;
+        BuildBus(s => pause = s.FindAny("Bus")!.Add<RigidbodyPause>());
+        input.SetRaceInput(1f);
+        host.Advance(6f);
+        var rb = bus.GetComponent<Rigidbody>()!;
+        var before = rb.Velocity;
+        pause.Pause = true;
+        host.Step(2);
+        Assert.True(pause.IsHeld);
+        var pos = bus.Transform.Position;
+        host.Advance(2f);
+        Assert.Equal(pos, bus.Transform.Position);
+        input.SetRaceInput(0f);
+        pause.Pause = false;
+        host.Step(1);
+        Assert.False(pause.IsHeld);
+        Assert.True(rb.Velocity.Z > before.Z * 0.8f, $"{rb.Velocity} vs {before}");
+    }
+}
