@@ -312,4 +312,16 @@ public class HeadlessRunTests : IDisposable
         Assert.NotEqual(0, cmd.Parse(["--headless", "--frames", "0"]).Invoke(new System.CommandLine.InvocationConfiguration { Error = err, Output = new StringWriter() }));
         Assert.Equal(ExitCode.BadArguments, cmd.Parse(["--headless", "--data-dir", dir, "--screenshot", "x.png", "--frames", "2"]).Invoke());
     }
+
+    [Fact]
+    public void The_encipher_privacy_subcommand_writes_its_output()
+    {
+        var input = Path.Combine(dir, "privacy.txt");
+        var outFile = Path.Combine(dir, "privacy.enc");
+        File.WriteAllText(input, "We keep your progress on this computer.");
+        var cmd = Program.BuildCommand(new StringWriter(), new StringWriter());
+        Assert.Equal(0, cmd.Parse(["encipher-privacy", input, outFile]).Invoke());
+        Assert.True(File.Exists(outFile));
+        Assert.NotEqual(File.ReadAllText(input), File.ReadAllText(outFile));
+    }
 }
