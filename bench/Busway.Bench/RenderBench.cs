@@ -32,12 +32,14 @@ public sealed class RenderBench : IBench
         }
         if (!WindowRun.OpenWindow("busway render bench", 1280, 720, resizable: false)) { Console.WriteLine("render: cannot open a window"); return; }
         Raylib.SetTargetFPS(0);
-        var (scene, calls, instances, alloc) = MeasureScene();
+        var (scene, calls, instances, alloc, replay) = MeasureScene();
         var bare = MeasureBare();
         Raylib.CloseWindow();
         Console.WriteLine($"render scene median: {scene:F2} ms");
         Console.WriteLine($"render bare median: {bare:F2} ms");
         Console.WriteLine($"render ratio: {scene / bare:F2} x");
+        Console.WriteLine($"render bare replay of the scene's batches median: {replay:F2} ms");
+        Console.WriteLine($"render ratio to the replay: {scene / replay:F2} x");
         Console.WriteLine($"render draw calls: {calls} calls");
         Console.WriteLine($"render instances: {instances} meshes");
         Console.WriteLine($"render allocated per frame: {alloc:F0} bytes");
@@ -46,14 +48,14 @@ public sealed class RenderBench : IBench
     static Vector3 BoxPosition(int i) => new(-20f + (i % 40) * 1.05f, 0.4f + (i / 40 % 5) * 0.9f, 12f + i / 200 * 5f);
     static Busway.Engine.Color BoxColour(int i) => new(0.3f + (i * 37 % 70) / 100f, 0.3f + (i * 53 % 70) / 100f, 0.3f + (i * 91 % 70) / 100f);
 
-    static (double median, int calls, int instances, double alloc) MeasureScene()
+    static (double median, int calls, int instances, double alloc, double replay) MeasureScene()
     {
         using var rt = new Runtime();
         BuildList.Register(rt.Scenes);
         rt.Scenes.LoadNow("Test");
         var s = rt.Scenes.Active!;
         var parent = s.Create("BenchBoxes");
-        for (int i = 0; i < Boxes; i++)
+        for (int i = 0; i < (Environment.GetEnvironmentVariable("BENCH_NO_BOXES") != null ? 0 : Boxes); i++)
         {
             var o = s.Create("Box" + i, parent);
             o.Transform.Position = BoxPosition(i);
@@ -71,12 +73,19 @@ public sealed class RenderBench : IBench
         {
             if (f == Warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             rt.Frame(1f / 60f);
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
             long t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Draw(rt, 1280, 720);
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
             long t2 = Stopwatch.GetTimestamp();
             if (Environment.GetEnvironmentVariable("BENCH_NO_UI") == null) ui.Draw(rt);
+            long a3 = GC.GetAllocatedBytesForCurrentThread();
+            ui.DrawOverlay(rt.CollectOverlay());
+            long a4 = GC.GetAllocatedBytesForCurrentThread();
+            if (f == Warmup + 5) Console.WriteLine($"alloc frame {a1-a0} draw {a2-a1} ui {a3-a2} overlay {a4-a3}");
             if (f >= Warmup) { frameMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds; drawMs += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds; collectMs += renderer.CollectMilliseconds; }
             ui.DrawOverlay(rt.CollectOverlay());
             Raylib.EndDrawing();
@@ -87,7 +96,50 @@ public sealed class RenderBench : IBench
         Console.WriteLine($"render scene walk mean: {collectMs / Measured:F2} ms");
         double alloc = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)Measured;
         Array.Sort(times);
-        return (times[Measured / 2], renderer.DrawCalls, renderer.Instances, alloc);
+        var batches = renderer.Snapshot(out var proj, out var modelView);
+        double replay = Replay(batches, proj, modelView, rt);
+        return (times[Measured / 2], renderer.DrawCalls, renderer.Instances, alloc, replay);
+    }
+
+    /// <summary>The same batches with the same shader and matrices, drawn by Raylib calls alone: no engine, no UI.</summary>
+    static double Replay(List<SceneRenderer.BatchSnapshot> batches, Matrix4x4 proj, Matrix4x4 modelView, Runtime rt)
+    {
+        var shader = LitShader.Load();
+        int locLit = Raylib.GetShaderLocation(shader, "lit"), locUv = Raylib.GetShaderLocation(shader, "uvTransform"), locEm = Raylib.GetShaderLocation(shader, "emission");
+        var sun = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunDirection"), sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), new Vector3(1f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColor"), new Vector3(0.4f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), new Vector2(40f, 180f), ShaderUniformDataType.Vec2);
+        var mat = Raylib.LoadMaterialDefault();
+        mat.Shader = shader;
+        var times = new double[Measured];
+        var cam = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        for (int f = 0; f < Warmup + Measured; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.BeginMode3D(cam);
+            Rlgl.SetMatrixProjection(proj);
+            Rlgl.SetMatrixModelView(modelView);
+            Rlgl.SetCullFace(0);
+            foreach (var b in batches)
+            {
+                Raylib.SetShaderValue(shader, locLit, b.Lit ? 1f : 0f, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, locUv, b.UvTransform, ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(shader, locEm, b.Emission, ShaderUniformDataType.Vec3);
+                Raylib.SetMaterialTexture(ref mat, MaterialMapIndex.Albedo, b.Texture);
+                Raylib.DrawMeshInstanced(b.Mesh, mat, b.Instances, b.Instances.Length);
+            }
+            Rlgl.SetCullFace(1);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            if (f >= Warmup) times[f - Warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Raylib.UnloadShader(shader);
+        Array.Sort(times);
+        return times[Measured / 2];
     }
 
     static double MeasureBare()

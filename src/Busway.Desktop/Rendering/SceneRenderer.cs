@@ -255,6 +255,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(proj);
+        lastProjection = proj;
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         // The Z flip mirrors the winding, so the faces that face us are GL's back faces.
         Rlgl.SetCullFace(0);
@@ -289,6 +290,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }
+
+    /// <summary>One batch as drawn in the last frame, copied out (for the benchmark's bare replay).</summary>
+    public readonly record struct BatchSnapshot(Mesh Mesh, Texture2D Texture, bool Lit, Vector4 UvTransform, Vector3 Emission, Matrix4x4[] Instances);
+
+    /// <summary>The last frame's batches and matrices; allocates, so not for the frame loop.</summary>
+    public List<BatchSnapshot> Snapshot(out Matrix4x4 projection, out Matrix4x4 modelView)
+    {
+        var list = new List<BatchSnapshot>();
+        foreach (var b in all)
+            if (b.Count > 0)
+                list.Add(new BatchSnapshot(gpu.Mesh(b.Key.Mesh), b.Texture, b.Key.Lit,
+                    new Vector4(b.Key.Offset.X, b.Key.Offset.Y, b.Key.Scale.X, b.Key.Scale.Y), b.Key.Emission, b.Items[..b.Count]));
+        projection = lastProjection;
+        modelView = Matrix4x4.Transpose(View);
+        return list;
+    }
+
+    Matrix4x4 lastProjection;
 
     /// <summary>Where a world point lands on screen, in pixels; false when it is behind the camera.</summary>
     public bool Project(Vector3 world, int width, int height, out Vector2 screen, out float depth)
@@ -330,14 +349,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (any) DrawCalls++;
     }
 
-    /// <summary>Batches unused for a while go back to the pool, so keys that come and go do not pile up.</summary>
+    /// <summary>Batches unused for two frames go back to the pool, so keys that come and go (a scrolling offset) do not pile up.</summary>
     void Prune()
     {
         for (int i = all.Count - 1; i >= 0; i--)
         {
             var b = all[i];
             if (b.Count > 0) { b.IdleFrames = 0; continue; }
-            if (++b.IdleFrames < 120) continue;
+            if (++b.IdleFrames < 2) continue;
             batches.Remove(b.Key);
             all[i] = all[^1];
             all.RemoveAt(all.Count - 1);
