@@ -62,6 +62,20 @@ public class SmokeTests(ITestOutputHelper output)
         output.WriteLine($"label area: {light} light pixels, {dark} dark");
         Assert.InRange(light, 800, 15000);
         Assert.True(dark > 10000, "the banner behind the label is missing");
+
+        // A script drives the window too: a click, a text check and a screenshot of its own.
+        var script = Path.Combine(dir, "s.txt");
+        var shot2 = Path.Combine(dir, "after-click.png");
+        File.WriteAllText(script, $"wait-active CountClicksButton\nclick CountClicksButton\nexpect-text Clicks: 1\nscreenshot {shot2}\nquit\n");
+        var psi2 = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(dir, "data"), "--scene", "Test", "--script", script })
+            psi2.ArgumentList.Add(a);
+        using var p2 = Process.Start(psi2)!;
+        var err2 = p2.StandardError.ReadToEndAsync();
+        _ = p2.StandardOutput.ReadToEndAsync();
+        Assert.True(p2.WaitForExit(120_000), "the scripted window run did not finish in two minutes");
+        Assert.True(p2.ExitCode == 0, $"exit {p2.ExitCode}: {err2.Result}");
+        Assert.True(new FileInfo(shot2).Length > 10_000);
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

@@ -84,7 +84,8 @@ public sealed unsafe class WindowRun : IScriptHost
         var physical = KeyMap.NewKeyArray();
         var keys = KeyMap.NewKeyArray();
         int fps = int.MinValue;
-        bool focused = true, showStats = false, firstFrame = true;
+        // Start from the window's own state: a window that never had focus (Xvfb) never pauses the game.
+        bool focused = Raylib.IsWindowFocused(), showStats = false, firstFrame = true;
 
         while (true)
         {
