@@ -44,7 +44,7 @@ public class ScriptParserTests
         Assert.Equal(Key.Enter, cmds[7].Key);
         Assert.Equal(Key.W, cmds[8].Key);
         Assert.Equal(Key.Escape, cmds[9].Key);
-        Assert.Equal([10f, 20f, 30f, 40f], cmds[11].Coordinates);
+        Assert.Equal([10f, 20f, 30f, 40f], cmds[11].Coordinates!);
         Assert.Equal(("Name", "Big Red Bus"), (cmds[14].Text, cmds[14].Value));
         Assert.Equal("Scene \"Test\" loaded", cmds[16].Text);
         Assert.Equal("Clicks: 1", cmds[19].Text);

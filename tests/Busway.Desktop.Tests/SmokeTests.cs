@@ -80,6 +80,29 @@ public class SmokeTests(ITestOutputHelper output)
     }
 }
 
+public class NoDisplayTests
+{
+    [Fact]
+    public void Without_a_display_the_window_run_says_so_in_one_line_and_exits_non_zero()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "busway.dll"));
+        psi.ArgumentList.Add("--frames");
+        psi.ArgumentList.Add("1");
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(Hosting.ExitCode.NoDisplay, p.ExitCode);
+        var lines = err.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("--headless", lines[0]);
+    }
+}
+
 public class SynthTests
 {
     [Fact]
