@@ -80,6 +80,7 @@ public sealed unsafe class WindowRun : IScriptHost
 
         using var renderer = new SceneRenderer(rt.Log);
         using var ui = new UiRenderer(new FontSet(rt.Log), renderer.Gpu);
+        rt.Scenes.Loaded += _ => renderer.SceneChanged();
         rt.Log.Info($"window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, font {ui.Fonts.Description}");
         var physical = KeyMap.NewKeyArray();
         var keys = KeyMap.NewKeyArray();

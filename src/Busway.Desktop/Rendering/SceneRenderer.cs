@@ -82,6 +82,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public GpuCache Gpu => gpu;
 
+    /// <summary>A new scene: batches and uploads of the old one go.</summary>
+    public void SceneChanged()
+    {
+        foreach (var b in all) { b.Count = 0; pool.Push(b); }
+        all.Clear();
+        batches.Clear();
+        gpu.ReleaseSceneData();
+    }
+
     /// <summary>Draws the scenes of the runtime into the current frame buffer of the given size.</summary>
     public void Draw(Runtime rt, int width, int height)
     {

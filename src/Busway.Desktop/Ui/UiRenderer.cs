@@ -86,7 +86,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var src = new Rectangle(0, 0, 1, 1);
         if (sprite != null)
         {
-            tex = gpu.Texture(sprite.Texture);
+            tex = gpu.Texture(sprite.Texture, forUi: true);
             src = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
             if (img.PreserveAspect && sprite.Height > 0 && dest.Height > 0)
             {
