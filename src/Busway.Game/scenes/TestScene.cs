@@ -181,6 +181,10 @@ public static partial class TestScene
         var off = Ui.Button(panel, "DisabledButton", "Disabled", Ui.Top, new Vector2(0, 125), new Vector2(300, 56), fontSize: 26);
         off.Interactable = false;
 
+        // Reloading the scene exercises a scene change in the window (uploads released and made again).
+        var reload = Ui.Button(canvas, "load_sceneTest", "Reload", Ui.TopRight, new Vector2(-90, 52), new Vector2(140, 56), fontSize: 24);
+        reload.OnClick.Add(() => scene.Runtime.Scenes.Load("Test"));
+
         var gauges = Ui.Panel(canvas, "Gauges", Ui.BottomRight, new Vector2(-200, -110), new Vector2(360, 190));
         Ui.Text(gauges, "FillCaption", "Filling", Ui.Top, new Vector2(0, 28), new Vector2(320, 36), 24);
         var track = Ui.Picture(gauges, "FillTrack", Ui.Top, new Vector2(0, 70), new Vector2(300, 26), new Color(1, 1, 1, 0.2f));
