@@ -59,6 +59,8 @@ public sealed unsafe class WindowRun : IScriptHost
             error.WriteLine(NoDisplayMessage);
             return ExitCode.NoDisplay;
         }
+        // Full-window ads wait for their close button when a player can see them.
+        Busway.Packages.AdNetwork.AdNetworkSdk.Headless = false;
         int code;
         {
             RaylibAudioBackend? device = null;

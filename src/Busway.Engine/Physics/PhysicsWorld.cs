@@ -56,6 +56,10 @@ public sealed class PhysicsWorld : IDisposable
     }
     Vector3 gravity = DefaultGravity;
 
+    /// <summary>Milliseconds of the last step: the whole Simulate, and the trigger tests within it.</summary>
+    public double LastStepMilliseconds { get; private set; }
+    public double LastTriggerMilliseconds { get; private set; }
+
     public int BodyCount => bodies.Count;
     public int ColliderCount => byShape.Count;
     public int TriggerPairCount => triggers.Count;
@@ -232,6 +236,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>One step: catch up with the scene, apply forces, step Jitter, move the transforms, test the triggers.</summary>
     internal void Simulate(float dt)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
         if (world == null) return;
         newContacts.Clear();
@@ -270,7 +275,11 @@ public sealed class PhysicsWorld : IDisposable
             rb.syncedVersion = tf.Version;
         }
         SyncStandalone();
+        long beforeTriggers = System.Diagnostics.Stopwatch.GetTimestamp();
         triggers.Update(moving, candidates);
+        long end = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastTriggerMilliseconds = (end - beforeTriggers) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        LastStepMilliseconds = (end - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     }
 
     void SyncStandalone()

@@ -1,8 +1,82 @@
+using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Play;
+using Busway.Game.Scenes.Levels;
+using Busway.Game.Scenes.Prefabs;
 
 namespace Busway.Game.Scenes;
 
+/// <summary>The level mode: the town, the four buses, the HUD and dialogs, and one root per level.</summary>
 public static class GamePlayScene
 {
-    public static void Build(Scene scene) => Placeholder.Build(scene);
+    /// <summary>The bus terminal of level 1, on the block south of the z = 160 street.</summary>
+    public static readonly GroundRect Terminal = new(58, 133, 88, 149.5f);
+    public static readonly Vector3 TerminalDoor = new(75.4f, 0, 150.4f);
+
+    public static void Build(Scene scene)
+    {
+        var ls = new LevelScene();
+        var pal = ls.Pal;
+        LevelScene.Environment(scene);
+
+        var town = new Town();
+        town.Reserved.Add(new GroundRect(Terminal.MinX - 8, Terminal.MinZ - 14, Terminal.MaxX + 8, Terminal.MaxZ + 6));
+        foreach (var level in LevelSet.All) LevelBuilder.Reserve(town, level);
+        var townRoot = town.Build(scene, pal);
+        var extra = new MeshBatch();
+        Props.Terminal(scene, townRoot, extra, pal, Terminal, frontToMaxZ: true);
+        Depot(extra, pal);
+        extra.Build(scene, townRoot, "Landmarks");
+
+        ls.Camera(scene, LevelSet.Spawn + new Vector3(0, 5, -12), LevelSet.Spawn + new Vector3(0, 1.5f, 6));
+
+        ls.Ui = LevelUi.Build(scene, "LEVEL");
+        var ui = ls.Ui;
+        var nitroSound = ls.Sounds(scene);
+
+        // Briefing, pause dialog, results: later siblings draw on top.
+        ui.BuildBriefing(scene, "YOUR ROUTE", "Pick up the passengers at the stops,\nthen bring them to the final bay\nbefore the clock runs out.", videoOffer: true);
+        ui.BuildPause(scene, "ResumeButtonClicked");
+        ui.BuildResults(scene);
+
+        ls.BuildManager(scene, LevelSet.Times(), 120f, nitroSound);
+        // After the level controller, so it reads the play mode before the buses' nitro writes it.
+        ls.BuildCars(scene, LevelSet.Spawn, LevelSet.SpawnYaw);
+        ls.WireResults(scene);
+        ui.ResumeButton.OnClick.Add(ls.PauseMenu.ResumeButtonClicked);
+
+        var briefing = ls.Manager.Add<ObjectiveDialogScript>(o => o.ObjectiveDialog = ui.Briefing);
+        ui.OkButton.OnClick.Add(briefing.OkButtonClicked);
+        ui.VideoButton.OnClick.Add(briefing.isnewvideo);
+        ls.Manager.Add<LevelCaption>(c =>
+        {
+            c.Caption = ui.Meter.Transform.GetChild(0).SceneObject.GetComponent<Label>();
+            c.Title = scene.FindAny("BriefingTitle")?.GetComponent<Label>();
+            c.Objective = scene.FindAny("BriefingText")?.GetComponent<Label>();
+            c.Clock = ui.TimeText;
+        });
+
+        // The level roots; the chooser shows the one of "CurrentLevel".
+        var wiring = new BayWiring(ui.ParkingFill, ls.MainCamera, ui.DoorButton);
+        var levels = scene.Create("Levels");
+        var roots = new SceneObject?[LevelSet.Count];
+        foreach (var level in LevelSet.All)
+        {
+            var door = level.Number == 1 ? TerminalDoor : (Vector3?)null;
+            roots[level.Number - 1] = LevelBuilder.Build(scene, levels, pal, level, wiring, door);
+        }
+        var chooser = scene.Create("LevelManager");
+        chooser.Add<LevelManagerScript>(m => m.Varnoklevels = roots);
+        chooser.Add<RouteAutopilot>();
+        var relay = ui.DoorButton.Add<DoorButtonRelay>();
+        ui.DoorButton.GetComponent<Button>()!.OnClick.Add(relay.DoorOpenButtonClicked);
+    }
+
+    /// <summary>The bus depot where every level starts: a painted apron and a roof over the start.</summary>
+    static void Depot(MeshBatch b, Palette pal)
+    {
+        var s = LevelSet.Spawn;
+        b.Box(pal.BayPaint, new(s.X, 0.028f, s.Z - 4), new(3.4f, 0.01f, 0.25f));
+        b.Box(pal.BayPaint, new(s.X, 0.028f, s.Z + 7), new(3.4f, 0.01f, 0.25f));
+    }
 }

@@ -336,4 +336,65 @@ public class PhysicsTests
         Assert.True(root.Transform.Up.Y > 0.99f, "rests level on both boxes");
         Assert.Same(root.GetComponent<Rigidbody>(), root.Transform.GetChild(0).SceneObject.GetComponent<BoxCollider>()!.AttachedRigidbody);
     }
+
+    [Fact]
+    public void A_body_hitting_a_held_barrier_reports_the_contact_and_the_barrier_falls_once_released()
+    {
+        using var host = Host();
+        Recorder ballRec = null!;
+        Rigidbody barrier = null!;
+        host.Build(s =>
+        {
+            Ground(s);
+            var b = s.Create("Barrier");
+            b.Tag = "barrier";
+            b.Transform.Position = new Vector3(0, 1f, 5);
+            barrier = b.Add<Rigidbody>(r => r.IsKinematic = true);
+            b.Add<BoxCollider>(c => c.Size = new Vector3(3, 2, 0.4f));
+            var ball = s.Create("Ball");
+            ball.Transform.Position = new Vector3(0, 1f, 0);
+            ball.Add<Rigidbody>(r => { r.UseGravity = false; r.Velocity = new Vector3(0, 0, 6); r.Mass = 50; });
+            ball.Add<SphereCollider>();
+            ballRec = ball.Add<Recorder>();
+        });
+        Assert.True(host.StepUntil(() => ballRec.Count("contact:barrier") > 0, 3f));
+        Assert.Equal(new Vector3(0, 1f, 5), barrier.Transform.Position); // held: not pushed
+        Assert.InRange(ballRec.Contacts[0].Point.Z, 4.4f, 5f);
+        Assert.True(ballRec.Contacts[0].Normal.Z < -0.9f, $"normal {ballRec.Contacts[0].Normal}"); // from the barrier toward the ball
+
+        barrier.IsKinematic = false;
+        host.Step(100);
+        Assert.NotEqual(new Vector3(0, 1f, 5), barrier.Transform.Position);
+    }
+
+    [Fact]
+    public void Switching_a_body_off_leaves_its_colliders_as_world_geometry_and_switching_it_on_lets_it_fall()
+    {
+        using var host = Host();
+        SceneObject box = null!;
+        Rigidbody rb = null!;
+        host.Build(s =>
+        {
+            Ground(s);
+            box = s.Create("Box");
+            box.Transform.Position = new Vector3(0, 5, 0);
+            rb = box.Add<Rigidbody>();
+            s.Create("Shape", box).Add<BoxCollider>();
+        });
+        rb.Enabled = false;
+        host.Step(30);
+        var y = box.Transform.Position.Y;
+        Assert.True(host.Runtime.Physics.RayCast(new Vector3(0, 20, 0), -Vector3.UnitY, 30, out var hit));
+        Assert.Equal("Shape", hit.Collider.Name);
+        Assert.Null(hit.Collider.AttachedRigidbody);
+
+        rb.Enabled = true;
+        host.Step(150);
+        Assert.True(box.Transform.Position.Y < y - 3f);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+
+        host.Runtime.Lifecycle.Destroy(box);
+        host.Step();
+        Assert.False(host.Runtime.Physics.RayCast(new Vector3(0, 20, 0), -Vector3.UnitY, 19.5f, out _));
+    }
 }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Game.Objectives;
+using Busway.Game.Scenes.Prefabs;
+
+namespace Busway.Game.Scenes.Levels;
+
+/// <summary>Builds one level root: the chain of bays with the guide arrows between them, pickups and barriers.</summary>
+public static class LevelBuilder
+{
+    /// <summary>Keeps the kerb beside each bay and the terminal free of generated trees, lamps and houses.</summary>
+    public static void Reserve(Town town, LevelData level)
+    {
+        foreach (var s in level.Route.Stops)
+        {
+            var (p, d) = level.Route.StopPose(s);
+            var kerb = p + Route.RightOf(d) * 6.5f + d * 3f;
+            town.Reserved.Add(GroundRect.Around(kerb.X, kerb.Z, 4.5f, 4.5f));
+        }
+    }
+
+    public static SceneObject Build(Scene scene, SceneObject parent, Palette pal, LevelData level, BayWiring wiring, Vector3? terminalDoor)
+    {
+        var root = scene.Create("Level" + level.Number, parent, active: false);
+        var route = level.Route;
+        var drive = route.DrivePoints();
+
+        // Guide polyline of each leg: from the previous bay (or the depot) to this bay.
+        var legs = new List<List<Vector3>>();
+        var leg = new List<Vector3> { LevelSet.Spawn + new Vector3(0, 0, 6) };
+        foreach (var (point, stop) in drive)
+        {
+            leg.Add(point);
+            if (stop == null) continue;
+            // Stop the chevrons a little before the bay; the bay's own pointer takes over.
+            var end = leg[^1]; var before = leg[^2];
+            var back = Vector3.Normalize(end - before);
+            leg[^1] = end - back * 7f;
+            legs.Add(leg);
+            leg = new List<Vector3> { end + back * 7f };
+        }
+
+        // Build from the last bay backwards so each bay can name the next.
+        SceneObject? next = null;
+        for (int i = route.Stops.Length - 1; i >= 0; i--)
+        {
+            var s = route.Stops[i];
+            var (p, d) = route.StopPose(s);
+            bool first = i == 0;
+            SceneObject bay;
+            if (s.Kind == StopKind.Final)
+            {
+                var dest = terminalDoor ?? p + d * 3.4f + Route.RightOf(d) * (Town.LaneOffset + 5.5f);
+                bay = BayPrefab.Final(scene, root, $"FinalPosition", pal, p, d, wiring, dest, legs[i], first);
+            }
+            else
+            {
+                bay = BayPrefab.Pickup(scene, root, $"ParkingPosition{i + 1}", pal, p, d, wiring, i + level.Number, legs[i], first);
+                var script = bay.GetComponent<ParkingPositionScript>()!;
+                script.FinalPosition = next;
+            }
+            next = bay;
+        }
+
+        foreach (var (seg, dist) in level.Nitro)
+        {
+            var p = route.SegmentStart(seg) + route.SegmentDir(seg) * dist;
+            Props.Nitro(scene, root, pal, p);
+        }
+        foreach (var (seg, dist) in level.Barriers)
+        {
+            var d = route.SegmentDir(seg);
+            var p = route.SegmentStart(seg) + d * dist;
+            Props.Barrier(scene, root, pal, p, Route.Yaw(d));
+        }
+        return root;
+    }
+}

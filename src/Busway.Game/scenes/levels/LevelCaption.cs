@@ -1,0 +1,20 @@
+using Busway.Engine;
+
+namespace Busway.Game.Scenes.Levels;
+
+/// <summary>Writes the level number and its objective into the banner and the briefing when the scene opens.</summary>
+public sealed class LevelCaption : Behaviour
+{
+    public Label? Caption, Title, Objective, Clock;
+
+    protected override void OnCreate()
+    {
+        int n = Settings.GetInt("CurrentLevel", 1);
+        if (n < 1 || n > LevelSet.All.Length) n = 1;
+        var level = LevelSet.All[n - 1];
+        if (Caption != null) Caption.Text = "LEVEL " + n;
+        if (Title != null) Title.Text = "LEVEL " + n;
+        if (Clock != null) Clock.Text = Play.GameplayScript.ToMinuteSeconds(level.Time);
+        if (Objective != null) Objective.Text = level.Objective + "\nTime: " + Play.GameplayScript.ToMinuteSeconds(level.Time);
+    }
+}

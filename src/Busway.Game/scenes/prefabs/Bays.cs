@@ -1,0 +1,164 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Game.Objectives;
+using Busway.Game.Scenes.Levels;
+using Busway.Game.Vehicle;
+
+namespace Busway.Game.Scenes.Prefabs;
+
+/// <summary>What a bay needs from the scene: the HUD ring, the cameras and the door button.</summary>
+public sealed record BayWiring(Image ParkingImage, SceneObject MainCamera, SceneObject DoorButton);
+
+/// <summary>
+/// Parking bays. Children in the order the bay classes expect: 0 the marker (with the guide arrows that
+/// lead here), "arrow" over the bay, "Characters" (the walking passenger first), then the passenger
+/// trigger and the bay's fixed camera.
+/// </summary>
+public static class BayPrefab
+{
+    public static readonly Vector3 TriggerSize = new(4.2f, 3f, 13.5f);
+    const float DoorAhead = 3.4f;   // the door is near the front of the bus, on its right
+    const float BusHalfWidth = 1.3f;
+
+    /// <summary>An intermediate bay: a passenger waits on the pavement and walks in through the door.</summary>
+    public static SceneObject Pickup(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, Vector3 dir,
+        BayWiring w, int look, IReadOnlyList<Vector3> guide, bool active)
+    {
+        var bay = Shell(scene, parent, name, pal, at, dir, pal.BayMarker, guide, active);
+        var right = Route.RightOf(dir);
+        var door = at + dir * DoorAhead + right * BusHalfWidth;
+        var kerbSide = at + dir * DoorAhead + right * (Town.LaneOffset + 4.2f) + new Vector3(0, Town.PavementTop, 0);
+
+        var group = scene.Create("Characters", bay);
+        var walker = People.Person(scene, group, "Passenger", pal, kerbSide, Route.Yaw(-right), look);
+        Passenger(walker, [kerbSide, door + right * 0.9f, door + right * 0.1f], Town.PavementTop);
+        // Two more wait at the stop and wave the bus in; they are not counted.
+        People.Person(scene, group, "Waiting1", pal, kerbSide - dir * 1.4f + right * 0.5f, Route.Yaw(-right), look + 1, AnimationKind.Wave)
+            .GetComponent<Animator>()!.SetBool("walk", true);
+        People.Person(scene, group, "Waiting2", pal, kerbSide + dir * 1.8f + right * 0.7f, Route.Yaw(-dir), look + 2);
+
+        var end = scene.Create("PassengerEnd", bay);
+        end.Transform.Position = door + new Vector3(0, 1f, 0);
+        Colliders.Trigger(end, new(1.4f, 2.4f, 1.8f));
+        end.Add<PassengerEndPosition>();
+
+        Shelter(scene, bay, pal, kerbSide + right * 1.8f, dir);
+        var cam = Camera(scene, bay, at, dir, right);
+        bay.Add<ParkingPositionScript>(s =>
+        {
+            s.parkingImage = w.ParkingImage; s.MainCamera = w.MainCamera; s.ParkingCamera = cam; s.OpenGateButton = w.DoorButton;
+        });
+        return bay;
+    }
+
+    /// <summary>
+    /// The final bay: its door opens by itself and the passenger group walks out to 'destination' (a terminal door
+    /// or the pavement). Only the first member is counted by the trigger there.
+    /// </summary>
+    public static SceneObject Final(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, Vector3 dir,
+        BayWiring w, Vector3 destination, IReadOnlyList<Vector3> guide, bool active)
+    {
+        var bay = Shell(scene, parent, name, pal, at, dir, pal.FinalMarker, guide, active);
+        var right = Route.RightOf(dir);
+        var door = at + dir * DoorAhead + right * (BusHalfWidth + 0.5f);
+        var kerb = at + dir * DoorAhead + right * (Town.LaneOffset + 2.6f) + new Vector3(0, Town.PavementTop, 0);
+        var dest = destination with { Y = Town.PavementTop };
+
+        var group = scene.Create("Characters", bay, active: false);
+        var lead = People.Person(scene, group, "Passenger", pal, door, Route.Yaw(right), 0);
+        Passenger(lead, [door, kerb, dest], 0);
+        // The rest of the group follows on their own paths and stops short of the counting trigger.
+        for (int i = 1; i <= 3; i++)
+        {
+            var off = -dir * (0.9f * i) + right * (0.3f * (i % 2));
+            var p = People.Person(scene, group, "Traveller" + i, pal, door + off, Route.Yaw(right), i);
+            var stopShort = dest - Vector3.Normalize(dest - kerb) * (1.6f + i * 0.2f) + (-dir * (0.9f * i - 1.8f));
+            Passenger(p, [door + off, kerb + off, stopShort], 0, startNow: true, tag: "Untagged");
+        }
+
+        // Fireworks over the terminal while the group walks in; the level controller stops the sound.
+        var fireworks = scene.Create("Fireworksuadio", group);
+        fireworks.Transform.Position = dest + new Vector3(0, 9f, 0);
+        fireworks.Add<AudioSource>(a => { a.Clip = LevelScene.FireworksClip; a.PlayOnEnable = true; a.Loop = true; });
+        fireworks.Add<ParticleBurst>(b => { b.Color = Color.FromHex(0xFFD54F); b.Count = 90; b.Speed = 7f; b.Lifetime = 1.6f; b.Loop = true; b.PlayOnEnable = true; b.Size = 0.25f; });
+
+        var end = scene.Create("PassengerEnd", bay);
+        end.Transform.Position = dest + new Vector3(0, 1f, 0);
+        Colliders.Trigger(end, new(1.6f, 2.4f, 1.6f));
+        end.Add<PassengerEndPositionFinalPosition>();
+
+        var cam = Camera(scene, bay, at, dir, right);
+        bay.Add<FinalPositionScript>(s =>
+        {
+            s.parkingImage = w.ParkingImage; s.MainCamera = w.MainCamera; s.ParkingCamera = cam; s.Characters = group;
+        });
+        return bay;
+    }
+
+    static SceneObject Shell(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, Vector3 dir, Material marker,
+        IReadOnlyList<Vector3> guide, bool active)
+    {
+        var bay = scene.Create(name, parent, active);
+        bay.Transform.Position = at;
+        bay.Transform.EulerAngles = new(0, Route.Yaw(dir), 0);
+        Colliders.Trigger(bay, TriggerSize, new(0, 1.5f, 0));
+
+        // Child 0: the painted box on the road and the guide arrows that lead here.
+        var mark = scene.Create("Marker", bay);
+        Box(scene, mark, "Fill", marker, new(0, 0.035f, 0), new(3.6f, 0.01f, 12.4f));
+        Box(scene, mark, "EdgeL", pal.BayPaint, new(-1.9f, 0.04f, 0), new(0.2f, 0.012f, 12.8f));
+        Box(scene, mark, "EdgeR", pal.BayPaint, new(1.9f, 0.04f, 0), new(0.2f, 0.012f, 12.8f));
+        Box(scene, mark, "EdgeF", pal.BayPaint, new(0, 0.04f, 6.3f), new(4f, 0.012f, 0.2f));
+        Box(scene, mark, "EdgeB", pal.BayPaint, new(0, 0.04f, -6.3f), new(4f, 0.012f, 0.2f));
+        GuideArrows.Along(scene, mark, pal, guide);
+
+        // "arrow": a big turning pointer over the bay.
+        var arrow = scene.Create("arrow", bay);
+        arrow.Transform.LocalPosition = new(0, 6.5f, 0);
+        arrow.Add<BusRotation>();
+        var cone = scene.Create("Pointer", arrow);
+        cone.Transform.LocalEulerAngles = new(180, 0, 0);
+        cone.Transform.LocalScale = new(1.6f, 2.2f, 1.6f);
+        cone.Add<MeshRenderer>(r => { r.Shape = Shape.Cone; r.Material = marker; });
+        return bay;
+    }
+
+    static void Box(Scene scene, SceneObject parent, string name, Material m, Vector3 local, Vector3 size)
+    {
+        var o = scene.Create(name, parent);
+        o.Transform.LocalPosition = local;
+        o.Transform.LocalScale = size;
+        o.Add<MeshRenderer>(r => { r.Shape = Shape.Box; r.Material = m; r.CastsShadow = false; });
+    }
+
+    /// <summary>A walker: a collider tagged for the counting trigger and a path mover, disabled until the door opens.</summary>
+    static void Passenger(SceneObject person, Vector3[] path, float startY, bool startNow = false, string tag = "passengers")
+    {
+        person.Tag = tag;
+        Colliders.Walker(person, path, startNow);
+    }
+
+    static void Shelter(Scene scene, SceneObject bay, Palette pal, Vector3 at, Vector3 dir)
+    {
+        var s = scene.Create("Shelter", bay);
+        s.Transform.Position = at;
+        s.Transform.EulerAngles = new(0, Route.Yaw(dir), 0);
+        Box(scene, s, "Roof", pal.Shelter, new(0, 2.6f, 0), new(1.6f, 0.12f, 4.2f));
+        Box(scene, s, "Back", pal.Glass, new(0.7f, 1.4f, 0), new(0.08f, 2.3f, 4f));
+        Box(scene, s, "PostA", pal.Metal, new(-0.7f, 1.3f, 1.9f), new(0.1f, 2.6f, 0.1f));
+        Box(scene, s, "PostB", pal.Metal, new(-0.7f, 1.3f, -1.9f), new(0.1f, 2.6f, 0.1f));
+        Box(scene, s, "Sign", pal.TerminalAccent, new(-0.7f, 2.9f, 2.1f), new(0.06f, 0.6f, 0.6f));
+    }
+
+    /// <summary>The fixed camera that shows the bay from behind and beside the bus, looking at the door.</summary>
+    static SceneObject Camera(Scene scene, SceneObject bay, Vector3 at, Vector3 dir, Vector3 right)
+    {
+        var cam = scene.Create("ParkingCamera", bay, active: false);
+        cam.Tag = "MainCamera";
+        // From the pavement side, ahead of the bus, so the door and the kerb are in view.
+        cam.Transform.Position = at + dir * 13f + right * 10f + new Vector3(0, 5.5f, 0);
+        cam.Transform.LookAt(at + dir * 1.5f + right * 3.5f + new Vector3(0, 1f, 0));
+        cam.Add<Camera>(c => c.FieldOfView = 55);
+        return cam;
+    }
+}

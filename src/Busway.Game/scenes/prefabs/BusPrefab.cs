@@ -1,0 +1,39 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Game.Vehicle;
+using Busway.Packages.Vehicles;
+
+namespace Busway.Game.Scenes.Prefabs;
+
+/// <summary>One drivable bus: the vehicle package's chassis with our own body, afterburners, lights and the nitro add-on.</summary>
+public static class BusPrefab
+{
+    public static SceneObject Build(Scene scene, SceneObject cars, BusStyle style, Palette pal, Vector3 at, float yaw, LevelUi ui)
+    {
+        var bus = BusBuilder.Build(scene, cars, style.Name, style.Body, at, yaw);
+        float ride = bus.Transform.Position.Y - at.Y;
+        // The chassis' plain box body gives way to ours; its colliders take our size.
+        foreach (var c in bus.Transform.Children)
+        {
+            var o = c.SceneObject;
+            if (o.Name is "Body" or "Windows" or "Windscreen" or "Bumper" or "RearBumper") o.GetComponent<MeshRenderer>()!.Enabled = false;
+            var box = o.GetComponent<BoxCollider>();
+            if (box == null) continue;
+            float bottom = 0.45f - ride, h = style.Height - 0.45f;
+            box.Size = new Vector3(Buses.Width + (box.IsTrigger ? 0.3f : 0), h - (box.IsTrigger ? 0.2f : 0), style.Length + (box.IsTrigger ? 0.3f : 0));
+            box.Center = new Vector3(0, bottom + h / 2, 0);
+        }
+        var look = scene.Create("Look", bus);
+        look.Transform.LocalPosition = new Vector3(0, -ride, 0);
+        var (b1, b2) = Buses.Body(scene, look, style, pal);
+        // Chrome hubs on the chassis' wheels.
+        foreach (var c in bus.Transform.Children)
+            if (c.SceneObject.Name.StartsWith("Wheel", StringComparison.Ordinal)) Buses.Hub(scene, c.SceneObject, pal, c.LocalPosition.X < 0);
+        bus.Add<VehicleNitro>(n =>
+        {
+            n.nitrobar = ui.NitroFill; n.Car1AfterBurner1 = b1; n.Car1AfterBurner2 = b2;
+            n.startLook = 60; n.EndLook = 78; n.value = 9; n.maxVelocity = 30;
+        });
+        return bus;
+    }
+}

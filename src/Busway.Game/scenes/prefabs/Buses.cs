@@ -1,0 +1,140 @@
+using System.Numerics;
+using Busway.Engine;
+
+namespace Busway.Game.Scenes.Prefabs;
+
+/// <summary>The look of one of our four buses.</summary>
+public sealed record BusStyle(string Name, Color Body, Color Roof, Color Stripe, float Length, float Height, bool Decker, bool Coach);
+
+/// <summary>The bodies of the four buses of the garage, drawn from boxes and cylinders. Local +Z is the front, y = 0 the road.</summary>
+public static class Buses
+{
+    public static readonly BusStyle[] Styles =
+    [
+        new("Sunny", Color.FromHex(0xF7B718), Color.FromHex(0xFFFFFF), Color.FromHex(0x1D5FA8), 10.5f, 3.1f, false, false),
+        new("Greenline", Color.FromHex(0x1FA67A), Color.FromHex(0xE9F5EF), Color.FromHex(0xB8E04A), 11.5f, 3.0f, false, false),
+        new("Decker", Color.FromHex(0xD32F2F), Color.FromHex(0xF4F4F4), Color.FromHex(0xFFD54F), 10.8f, 4.3f, true, false),
+        new("Skyliner", Color.FromHex(0xF5F7FA), Color.FromHex(0x243B6B), Color.FromHex(0x2F80ED), 12f, 3.4f, false, true),
+    ];
+
+    public const float Width = 2.5f;
+    public const float WheelRadius = 0.5f;
+
+    /// <summary>Local positions of the four wheels: front left, front right, rear left, rear right.</summary>
+    public static Vector3[] WheelPositions(BusStyle s)
+    {
+        float fz = s.Length / 2 - 2.2f, rz = -s.Length / 2 + 2.4f, x = Width / 2 - 0.25f;
+        return [new(-x, WheelRadius, fz), new(x, WheelRadius, fz), new(-x, WheelRadius, rz), new(x, WheelRadius, rz)];
+    }
+
+    /// <summary>
+    /// Builds the body under 'bus' and returns the two afterburner flame objects (inactive) and the light objects.
+    /// Materials are made per style so each bus has its own paint.
+    /// </summary>
+    public static (SceneObject Burner1, SceneObject Burner2) Body(Scene scene, SceneObject bus, BusStyle s, Palette pal)
+    {
+        var paint = new Material(s.Body) { Name = s.Name + "-paint" };
+        var roof = new Material(s.Roof) { Name = s.Name + "-roof" };
+        var stripe = new Material(s.Stripe) { Name = s.Name + "-stripe" };
+        var body = scene.Create("Body", bus);
+        float L = s.Length, H = s.Height, W = Width, floor = 0.55f;
+        float bodyH = H - floor - 0.15f;
+
+        Part(scene, body, "Shell", Shape.Box, paint, new(0, floor + bodyH / 2, 0), new(W, bodyH, L));
+        Part(scene, body, "Roof", Shape.Box, roof, new(0, H - 0.08f, -0.1f), new(W - 0.1f, 0.16f, L - 0.4f));
+        Part(scene, body, "Skirt", Shape.Box, pal.Tyre, new(0, floor - 0.05f, 0), new(W - 0.1f, 0.3f, L - 0.2f));
+        Part(scene, body, "StripeL", Shape.Box, stripe, new(-W / 2 - 0.01f, floor + 0.55f, 0), new(0.04f, 0.28f, L - 0.6f));
+        Part(scene, body, "StripeR", Shape.Box, stripe, new(W / 2 + 0.01f, floor + 0.55f, 0), new(0.04f, 0.28f, L - 0.6f));
+
+        // Side windows: one band, or two on the double decker.
+        int rows = s.Decker ? 2 : 1;
+        float rowH = s.Decker ? 0.95f : (s.Coach ? 1.0f : 1.15f);
+        for (int r = 0; r < rows; r++)
+        {
+            float y = s.Decker ? floor + 1.55f + r * 1.7f : H - 1.05f;
+            Part(scene, body, $"WindowsL{r}", Shape.Box, pal.CarGlass, new(-W / 2 - 0.02f, y, -0.6f), new(0.04f, rowH, L - 3.4f));
+            Part(scene, body, $"WindowsR{r}", Shape.Box, pal.CarGlass, new(W / 2 + 0.02f, y, -1.0f), new(0.04f, rowH, L - 4.6f));
+            // Window pillars break the band into panes.
+            for (float z = -L / 2 + 2f; z < L / 2 - 2.4f; z += 1.6f)
+            {
+                Part(scene, body, "PillarL", Shape.Box, paint, new(-W / 2 - 0.04f, y, z), new(0.04f, rowH + 0.02f, 0.14f));
+                if (z < L / 2 - 3.6f) Part(scene, body, "PillarR", Shape.Box, paint, new(W / 2 + 0.04f, y, z), new(0.04f, rowH + 0.02f, 0.14f));
+            }
+        }
+        // The door at the front right, glazed in two leaves.
+        Part(scene, body, "Door", Shape.Box, pal.CarGlass, new(W / 2 + 0.03f, floor + (H - floor) / 2 - 0.1f, L / 2 - 1.6f), new(0.04f, H - floor - 0.5f, 1.2f));
+        Part(scene, body, "DoorSplit", Shape.Box, paint, new(W / 2 + 0.05f, floor + (H - floor) / 2 - 0.1f, L / 2 - 1.6f), new(0.03f, H - floor - 0.5f, 0.06f));
+
+        // Front: windscreen, destination sign, lights, bumper; the coach leans its screen back.
+        var screen = Part(scene, body, "Windscreen", Shape.Box, pal.CarGlass, new(0, floor + bodyH * 0.6f, L / 2 + 0.01f), new(W - 0.3f, bodyH * 0.55f, 0.05f));
+        if (s.Coach) screen.Transform.LocalEulerAngles = new(-12, 0, 0);
+        Part(scene, body, "Sign", Shape.Box, pal.LampGlow, new(0, H - 0.35f, L / 2 + 0.02f), new(W - 0.6f, 0.28f, 0.04f));
+        Part(scene, body, "BumperF", Shape.Box, pal.Tyre, new(0, floor + 0.05f, L / 2 + 0.08f), new(W + 0.04f, 0.3f, 0.2f));
+        var headL = Part(scene, body, "HeadlightL", Shape.Box, pal.Headlight, new(-W / 2 + 0.35f, floor + 0.45f, L / 2 + 0.03f), new(0.4f, 0.22f, 0.05f));
+        var headR = Part(scene, body, "HeadlightR", Shape.Box, pal.Headlight, new(W / 2 - 0.35f, floor + 0.45f, L / 2 + 0.03f), new(0.4f, 0.22f, 0.05f));
+        headL.Add<LensFlare>(f => { f.Color = Color.FromHex(0xFFF2C4); f.Brightness = 0.6f; f.Size = 0.6f; });
+        headR.Add<LensFlare>(f => { f.Color = Color.FromHex(0xFFF2C4); f.Brightness = 0.6f; f.Size = 0.6f; });
+        Part(scene, body, "MirrorL", Shape.Box, pal.Tyre, new(-W / 2 - 0.25f, H - 0.9f, L / 2 - 0.2f), new(0.08f, 0.45f, 0.12f));
+        Part(scene, body, "MirrorR", Shape.Box, pal.Tyre, new(W / 2 + 0.25f, H - 0.9f, L / 2 - 0.2f), new(0.08f, 0.45f, 0.12f));
+
+        // Back: rear window, tail lights, bumper, exhausts.
+        Part(scene, body, "RearWindow", Shape.Box, pal.CarGlass, new(0, H - 1.0f, -L / 2 - 0.01f), new(W - 0.5f, 0.8f, 0.04f));
+        Part(scene, body, "TailL", Shape.Box, pal.Taillight, new(-W / 2 + 0.25f, floor + 0.55f, -L / 2 - 0.03f), new(0.25f, 0.5f, 0.05f));
+        Part(scene, body, "TailR", Shape.Box, pal.Taillight, new(W / 2 - 0.25f, floor + 0.55f, -L / 2 - 0.03f), new(0.25f, 0.5f, 0.05f));
+        Part(scene, body, "BumperR", Shape.Box, pal.Tyre, new(0, floor + 0.05f, -L / 2 - 0.08f), new(W + 0.04f, 0.3f, 0.2f));
+
+        // Roof details that tell the four apart.
+        if (s.Name == "Greenline")
+        {
+            Part(scene, body, "RoofPack", Shape.Box, roof, new(0, H + 0.15f, -1f), new(1.8f, 0.32f, 3.6f));
+            Part(scene, body, "LeafBadge", Shape.Sphere, stripe, new(W / 2 + 0.05f, floor + 1.1f, -2.5f), new(0.05f, 0.5f, 0.8f));
+        }
+        else if (s.Decker)
+        {
+            Part(scene, body, "DeckBand", Shape.Box, roof, new(0, floor + 2.45f, 0), new(W + 0.03f, 0.2f, L + 0.02f));
+        }
+        else if (s.Coach)
+        {
+            Part(scene, body, "Spoiler", Shape.Box, stripe, new(0, H + 0.05f, -L / 2 + 0.6f), new(W - 0.2f, 0.12f, 0.9f));
+            Part(scene, body, "LuggageL", Shape.Box, stripe, new(-W / 2 - 0.02f, floor + 0.2f, -0.5f), new(0.04f, 0.5f, L - 4f));
+            Part(scene, body, "LuggageR", Shape.Box, stripe, new(W / 2 + 0.02f, floor + 0.2f, -0.8f), new(0.04f, 0.5f, L - 5f));
+        }
+        else
+        {
+            Part(scene, body, "RoofHatch", Shape.Box, stripe, new(0, H + 0.05f, 0.8f), new(0.9f, 0.12f, 0.9f));
+            Part(scene, body, "Horn", Shape.Cylinder, pal.Chrome, new(0, floor + 0.55f, L / 2 + 0.06f), new(0.35f, 0.05f, 0.35f));
+        }
+
+        // Afterburner flames at the two exhausts, lit while nitro runs.
+        var b1 = Flame(scene, bus, pal, new(-0.7f, floor + 0.1f, -L / 2 - 0.6f));
+        var b2 = Flame(scene, bus, pal, new(0.7f, floor + 0.1f, -L / 2 - 0.6f));
+        return (b1, b2);
+    }
+
+    /// <summary>A chrome hub on the outside of a wheel pivot.</summary>
+    public static void Hub(Scene scene, SceneObject wheel, Palette pal, bool left)
+    {
+        var hub = Part(scene, wheel, "Hub", Shape.Cylinder, pal.Chrome, new(left ? -0.21f : 0.21f, 0, 0), new(0.55f, 0.04f, 0.55f));
+        hub.Transform.LocalEulerAngles = new(0, 0, 90);
+    }
+
+    static SceneObject Flame(Scene scene, SceneObject bus, Palette pal, Vector3 local)
+    {
+        var f = scene.Create("AfterBurner", bus, active: false);
+        f.Transform.LocalPosition = local;
+        var cone = Part(scene, f, "Flame", Shape.Cone, pal.Flame, Vector3.Zero, new(0.35f, 1.1f, 0.35f));
+        cone.Transform.LocalEulerAngles = new(-90, 0, 0);
+        var core = Part(scene, f, "Core", Shape.Cone, pal.NitroFire, new(0, 0, 0.15f), new(0.2f, 0.6f, 0.2f));
+        core.Transform.LocalEulerAngles = new(-90, 0, 0);
+        return f;
+    }
+
+    static SceneObject Part(Scene scene, SceneObject parent, string name, Shape shape, Material m, Vector3 pos, Vector3 size)
+    {
+        var o = scene.Create(name, parent);
+        o.Transform.LocalPosition = pos;
+        o.Transform.LocalScale = size;
+        o.Add<MeshRenderer>(r => { r.Shape = shape; r.Material = m; });
+        return o;
+    }
+}

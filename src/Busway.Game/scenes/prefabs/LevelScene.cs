@@ -1,0 +1,160 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Game.Play;
+using Busway.Game.Vehicle;
+using Busway.Packages.Vehicles;
+
+namespace Busway.Game.Scenes.Prefabs;
+
+/// <summary>What the two playable scenes share: sky and sun, the cameras, the four buses, the sounds and the HUD wiring.</summary>
+public sealed class LevelScene
+{
+    public Palette Pal = new();
+    public SceneObject MainCamera = null!, Cars = null!, Manager = null!;
+    public LevelUi Ui = null!;
+    public GameplayScript Gameplay = null!;
+    public PauseMenuScript PauseMenu = null!;
+    public readonly List<SceneObject> BusList = new();
+
+    // Clip names the host makes at start-up.
+    public const string ClickClip = "click", MusicClip = "music", CompleteClip = "success", FailClip = "fail",
+        FireworksClip = "fireworks", CountdownClip = "countdown", NitroClip = "engine";
+
+    public static void Environment(Scene scene)
+    {
+        var sun = scene.Create("Sun");
+        sun.Transform.EulerAngles = new(50, 35, 0);
+        sun.Add<Light>(l => { l.Color = Color.FromHex(0xFFF4E0); l.Intensity = 1.1f; l.Ambient = new(0.42f, 0.45f, 0.52f); });
+        scene.Create("Fog").Add<Fog>(f => { f.Color = Color.FromHex(0xBFD6EA); f.Start = 120; f.End = 420; });
+    }
+
+    /// <summary>The follow camera, placed behind the depot until the vehicle manager points it at the bus.</summary>
+    public SceneObject Camera(Scene scene, Vector3 behind, Vector3 lookAt)
+    {
+        MainCamera = scene.Create("Main Camera");
+        MainCamera.Tag = "MainCamera";
+        MainCamera.Transform.Position = behind;
+        MainCamera.Transform.LookAt(lookAt);
+        MainCamera.Add<Camera>(c => { c.FieldOfView = 60; c.Far = 900; c.Background = Color.FromHex(0x8EC5EE); });
+        MainCamera.Add<FollowCamera>(f => { f.Distance = 15f; f.Height = 6f; f.LookHeight = 1.8f; f.FollowVelocity = true; });
+        return MainCamera;
+    }
+
+    /// <summary>"Cars" (name and tag) with the four buses as its first four children, all facing yaw at 'at'.</summary>
+    public void BuildCars(Scene scene, Vector3 at, float yaw)
+    {
+        Cars = scene.Create("Cars");
+        Cars.Tag = "Cars";
+        Cars.Add<VehicleManager>();
+        for (int i = 0; i < Buses.Styles.Length; i++)
+        {
+            var bus = BusPrefab.Build(scene, Cars, Buses.Styles[i], Pal, at, yaw, Ui);
+            BusList.Add(bus);
+        }
+    }
+
+    /// <summary>The named sound objects the level classes play and stop.</summary>
+    public AudioSource Sounds(Scene scene, bool music = true)
+    {
+        var audio = scene.Create("Audio");
+        Sound(scene, audio, "buttonclick", ClickClip);
+        var gp = Sound(scene, audio, "GPSound", MusicClip);
+        gp.Loop = true; gp.Volume = 0.5f; gp.PlayOnEnable = music;
+        Sound(scene, audio, "LevelCompleteSound", CompleteClip);
+        Sound(scene, audio, "LevelFailsound", FailClip);
+        Sound(scene, audio, "321", CountdownClip);
+        var nitro = Sound(scene, audio, "NitroSound", NitroClip);
+        nitro.Loop = true;
+        return nitro;
+    }
+
+    public static AudioSource Sound(Scene scene, SceneObject parent, string name, string clip)
+    {
+        var o = scene.Create(name, parent);
+        return o.Add<AudioSource>(a => a.Clip = clip);
+    }
+
+    /// <summary>The level controller and pause menu on the "GameManager" object, wired to the HUD and dialogs.</summary>
+    public void BuildManager(Scene scene, float[] times, float sceneLevelTime, AudioSource nitroSound)
+    {
+        var ui = Ui;
+        Manager = scene.Create("GameManager");
+        Gameplay = Manager.Add<GameplayScript>(g =>
+        {
+            g.GameButtons = [ui.LeftButton, ui.RightButton, ui.Steering, ui.Gas, ui.Brake, ui.PauseButton, ui.ResetButton];
+            g.TimeText = ui.TimeText;
+            g.LevelTime = sceneLevelTime;
+            g.GameCompleteDialog = ui.Complete;
+            g.GameFailDialog = ui.Fail;
+            g.RewardText = ui.RewardText;
+            g.completeText = ui.CompleteText;
+            g.pausedialouge = ui.Pause;
+            g.nitrobutton = ui.NitroButton;
+            g.resetbutton = ui.ResetButton;
+            g.timeoflevel = times;
+            g.nitrobuttonsound = nitroSound;
+        });
+        PauseMenu = Manager.Add<PauseMenuScript>(p =>
+        {
+            p.PauseDialog = ui.Pause;
+            p.buttonsTick = ui.ButtonsTick;
+            p.steeringTick = ui.SteeringTick;
+            p.LeftButton = ui.LeftButton;
+            p.RightButton = ui.RightButton;
+            p.buttonopotionimage = ui.ButtonsOption;
+            p.steeringoptionimage = ui.SteeringOption;
+            p.Steering = ui.Steering;
+        });
+        var wheel = ui.Steering.Add<SteeringWheel>(w =>
+        {
+            w.UI_Element = ui.WheelImage; w.maximumSteeringAngle = 180; w.wheelReleasedSpeed = 360; w.InputController = null;
+        });
+        _ = wheel;
+
+        var speed = ui.Speedometer.Add<SpeedMeter>(s => { s.busSpeedText = ui.SpeedText; s.needle = ui.Needle.Transform; s.maxSpeed = 100; });
+        _ = speed;
+
+        // Pause dialog buttons.
+        var pm = PauseMenu;
+        ui.ButtonsOption.GetComponent<Button>()!.OnClick.Add(pm.ButtonsOptionClicked);
+        ui.SteeringOption.GetComponent<Button>()!.OnClick.Add(pm.SteeringOptionClicked);
+        ui.PauseButton.GetComponent<Button>()!.OnClick.Add(pm.PauseButtonClicked);
+        ui.RestartButton.OnClick.Add(pm.RestartButtonClicked);
+        ui.RestartButton.OnClick.Add(pm.waitt_cross_restart);
+        ui.HomeButton.OnClick.Add(pm.HomeButtonClicked);
+        ui.HomeButton.OnClick.Add(pm.wait_cross_home);
+
+        // Nitro: press and release, through the level controller.
+        var nb = ui.NitroButton.GetComponent<Button>()!;
+        nb.OnPress.Add(Gameplay.NitroButtonClickedDown);
+        nb.OnRelease.Add(Gameplay.NitroButtonClickedUp);
+
+        // Driving buttons: press and release reach the bus's input entry points.
+        var drive = Manager.Add<TouchDrive>(d => d.wheel = wheel);
+        Hold(ui.LeftButton, () => drive.Steer(-1), () => drive.Steer(0));
+        Hold(ui.RightButton, () => drive.Steer(1), () => drive.Steer(0));
+        Hold(ui.Gas, () => drive.Race(1), () => drive.Race(0));
+        Hold(ui.Brake, () => drive.Race(-1), () => drive.Race(0));
+        ui.ResetButton.GetComponent<Button>()!.OnClick.Add(drive.ResetBus);
+    }
+
+    static void Hold(SceneObject o, Action press, Action release)
+    {
+        var b = o.GetComponent<Button>()!;
+        b.OnPress.Add(press);
+        b.OnRelease.Add(release);
+    }
+
+    /// <summary>The complete and fail screens with their scripts and buttons.</summary>
+    public void WireResults(Scene scene)
+    {
+        var ui = Ui;
+        var complete = ui.Complete.Add<GameCompleteScript>();
+        var fail = ui.Fail.Add<GameFailScript>(f => f.cars = Cars.Transform);
+        ui.NextButton.OnClick.Add(complete.NextButtonClicked);
+        ui.CompleteHome.OnClick.Add(complete.HomeButtonClicked);
+        ui.TripleButton.OnClick.Add(complete.threetimesrewars);
+        ui.FailRestart.OnClick.Add(fail.RestartButtonClicked);
+        ui.FailHome.OnClick.Add(fail.HomeButtonClicked);
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Game.Play;
+using Busway.Game.Vehicle;
+using static Busway.Game.Scenes.Prefabs.Ui;
+
+namespace Busway.Game.Scenes.Prefabs;
+
+/// <summary>The screens of a level scene, built once and wired by the scene builder.</summary>
+public sealed class LevelUi
+{
+    public SceneObject Canvas = null!, Hud = null!, TimeBar = null!, Meter = null!;
+    public Label TimeText = null!, Caption = null!, RewardText = null!;
+    public SceneObject PauseButton = null!, LeftButton = null!, RightButton = null!, Steering = null!, Gas = null!, Brake = null!;
+    public SceneObject NitroButton = null!, NitroBar = null!, ResetButton = null!, DoorButton = null!, CompleteText = null!;
+    public Image NitroFill = null!, ParkingFill = null!, WheelImage = null!;
+    public SceneObject Speedometer = null!, Needle = null!;
+    public Label SpeedText = null!;
+    public SceneObject Briefing = null!, Pause = null!, Complete = null!, Fail = null!;
+    public SceneObject ButtonsTick = null!, SteeringTick = null!, ButtonsOption = null!, SteeringOption = null!;
+    public Button ResumeButton = null!, RestartButton = null!, HomeButton = null!, OkButton = null!, VideoButton = null!;
+    public Button NextButton = null!, TripleButton = null!, CompleteHome = null!, FailRestart = null!, FailHome = null!;
+    public SceneObject AdPanel = null!, Loading = null!;
+    public Label AdPanelText = null!;
+
+    static readonly Color Good = Color.FromHex(0x2ECC71), Bad = Color.FromHex(0xE74C3C), Blue = Color.FromHex(0x2F80ED);
+
+    /// <summary>The driving HUD: clock, pause, turning buttons or wheel, pedals, nitro, speedometer, door button.</summary>
+    public static LevelUi Build(Scene scene, string levelCaption)
+    {
+        var ui = new LevelUi();
+        ui.Canvas = Canvas(scene, "Canvas", 10);
+        ui.Hud = Group(ui.Canvas, "Hud");
+        var hud = ui.Hud;
+
+        // Clock at the top centre.
+        ui.TimeBar = Panel(hud, "timebar", Top, new(0, 44), new(230, 64));
+        Text(ui.TimeBar, "TimeCaption", "TIME", Left, new(44, 0), new(70, 40), 20, ButtonColor);
+        ui.TimeText = Text(ui.TimeBar, "TimeText", "0 : 00", Right, new(-72, 0), new(130, 56), 38);
+        ui.TimeText.Bold = true;
+
+        // The level caption shown until play starts.
+        ui.Meter = Panel(hud, "Meter", Top, new(0, 118), new(300, 48), ButtonColor.WithAlpha(0.92f));
+        Text(ui.Meter, "MeterText", levelCaption, Center, Vector2.Zero, new(300, 48), 28, DarkText).Bold = true;
+
+        ui.PauseButton = Button(hud, "PauseButtonClicked", "II", TopLeft, new(56, 52), new(76, 76), null, PanelColor, 34).SceneObject;
+        ui.ResetButton = Button(hud, "ResetBusClicked", "RESET", TopLeft, new(56, 138), new(76, 44), null, PanelColor, 18).SceneObject;
+
+        // Nitro gauge at the top right.
+        ui.NitroBar = Panel(hud, "nitrobar", TopRight, new(-150, 44), new(240, 40));
+        Text(ui.NitroBar, "NitroCaption", "NITRO", Left, new(40, 0), new(70, 30), 18, Color.FromHex(0x7FDBFF)).Bold = true;
+        var track = Picture(ui.NitroBar, "NitroTrack", Right, new(-80, 0), new(140, 18), Color.FromHex(0x1A2433));
+        ui.NitroFill = Picture(track.SceneObject, "NitroFill", Center, Vector2.Zero, new(140, 18), Color.FromHex(0x2EC4FF));
+        ui.NitroFill.Fill = FillMethod.Horizontal;
+        ui.NitroFill.FillAmount = 1f;
+
+        // Turning buttons (layout 2) and the steering wheel (layout 1), bottom left.
+        ui.LeftButton = Button(hud, "SetSteerInputLeft", "<", BottomLeft, new(90, -100), new(130, 130), null, PanelColor, 72).SceneObject;
+        ui.RightButton = Button(hud, "SetSteerInputRight", ">", BottomLeft, new(240, -100), new(130, 130), null, PanelColor, 72).SceneObject;
+        ui.Steering = scene.Create("SteeringWheel", hud);
+        Place(ui.Steering, BottomLeft, new(165, -140), new(230, 230));
+        ui.WheelImage = ui.Steering.Add<Image>(i => { i.Color = Color.White; i.Picture = Sprite.Whole(Textures.Wheel()); });
+
+        // Pedals and nitro, bottom right.
+        ui.Brake = Button(hud, "SetRaceInputBack", "BRAKE", BottomRight, new(-230, -80), new(120, 110), null, Bad, 24).SceneObject;
+        ui.Gas = Button(hud, "SetRaceInputForward", "GAS", BottomRight, new(-90, -110), new(120, 170), null, Good, 30).SceneObject;
+        ui.NitroButton = Button(hud, "NitroButtonClickedDown", "NITRO", BottomRight, new(-160, -270), new(120, 84), null, Color.FromHex(0x1590D6), 24).SceneObject;
+
+        // Speedometer at the bottom centre.
+        ui.Speedometer = scene.Create("Speedometer", hud);
+        Place(ui.Speedometer, Bottom, new(0, -86), new(150, 150));
+        ui.Speedometer.Add<Image>(i => { i.Picture = Sprite.Whole(Textures.Dial()); i.RaycastTarget = false; });
+        ui.Needle = scene.Create("Needle", ui.Speedometer);
+        Place(ui.Needle, Center, new(0, 0), new(8, 62));
+        ui.Needle.GetComponent<UiRect>()!.Pivot = new(0.5f, 1f);
+        ui.Needle.Add<Image>(i => { i.Color = Color.FromHex(0xFF5A36); i.RaycastTarget = false; i.CornerRadius = 3; });
+        ui.SpeedText = Text(ui.Speedometer, "SpeedText", "0", Center, new(0, 34), new(100, 36), 30);
+        ui.SpeedText.Bold = true;
+        Text(ui.Speedometer, "SpeedUnit", "km/h", Center, new(0, 58), new(80, 20), 15, Color.FromHex(0xB8C4D6));
+
+        // Hold-still ring of the parking bays and the door button.
+        var fill = Picture(hud, "ParkingFill", Center, new(0, -40), new(150, 150), Good);
+        fill.Fill = FillMethod.Radial;
+        fill.FillAmount = 0;
+        fill.SceneObject.SetActive(false);
+        ui.ParkingFill = fill;
+        ui.DoorButton = Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, 40), new(220, 90), null, Good, 30).SceneObject;
+        ui.DoorButton.SetActive(false);
+
+        // Countdown caption and the stunt-finish caption.
+        ui.Caption = Text(hud, "axanim", "", Center, new(0, -60), new(600, 220), 180, ButtonColor);
+        ui.Caption.Bold = true;
+        ui.CompleteText = Text(hud, "completeText", "WELL DONE!", Center, new(0, -160), new(700, 90), 70, ButtonColor).SceneObject;
+        ui.CompleteText.SetActive(false);
+        return ui;
+    }
+
+    /// <summary>The level briefing with OK and the 500-cash video offer.</summary>
+    public void BuildBriefing(Scene scene, string title, string objective, bool videoOffer)
+    {
+        Briefing = Fullscreen(Canvas, "ObjectiveDialog", new Color(0, 0, 0, 0.45f));
+        var p = Panel(Briefing, "BriefingPanel", Center, Vector2.Zero, new(640, 400));
+        Picture(p, "BriefingBand", Top, new(0, 40), new(640, 80), ButtonColor);
+        Text(p, "BriefingTitle", title, Top, new(0, 40), new(600, 70), 44, DarkText).Bold = true;
+        Text(p, "BriefingText", objective, Center, new(0, -20), new(560, 170), 28);
+        OkButton = Button(p, "OkButtonClicked", "OK, LET'S GO", Bottom, new(videoOffer ? -140 : 0, -56), new(250, 76), null, Good, 30);
+        if (videoOffer)
+            VideoButton = Button(p, "isnewvideo", "+500 CASH  (VIDEO)", Bottom, new(140, -56), new(250, 76), null, Blue, 24);
+    }
+
+    /// <summary>The pause dialog: the two control layouts with their ticks, resume, restart and home.</summary>
+    public void BuildPause(Scene scene, string resumeName)
+    {
+        Pause = Fullscreen(Canvas, "PauseDialog", new Color(0, 0, 0, 0.55f), active: false);
+        var p = Panel(Pause, "PausePanel", Center, Vector2.Zero, new(600, 470));
+        Text(p, "PauseTitle", "PAUSED", Top, new(0, 48), new(500, 60), 48, ButtonColor).Bold = true;
+        Text(p, "ControlsCaption", "Controls", Top, new(0, 110), new(400, 36), 24, Color.FromHex(0xB8C4D6));
+        ButtonsOption = Button(p, "ButtonsOptionClicked", "BUTTONS", Top, new(-130, 170), new(220, 70), null, Color.FromHex(0x36435A), 26).SceneObject;
+        ButtonsTick = Picture(ButtonsOption, "buttonsTick", TopRight, new(-6, 6), new(30, 30), Good).SceneObject;
+        ButtonsTick.GetComponent<Image>()!.CornerRadius = 15;
+        SteeringOption = Button(p, "SteeringOptionClicked", "WHEEL", Top, new(130, 170), new(220, 70), null, Color.FromHex(0x36435A), 26).SceneObject;
+        SteeringTick = Picture(SteeringOption, "steeringTick", TopRight, new(-6, 6), new(30, 30), Good).SceneObject;
+        SteeringTick.GetComponent<Image>()!.CornerRadius = 15;
+        ResumeButton = Button(p, resumeName, "RESUME", Top, new(0, 270), new(300, 76), null, Good, 32);
+        RestartButton = Button(p, "RestartButtonClicked", "RESTART", Bottom, new(-130, -60), new(220, 70), null, null, 28);
+        HomeButton = Button(p, "HomeButtonClicked", "HOME", Bottom, new(130, -60), new(220, 70), null, Blue, 28);
+    }
+
+    /// <summary>The complete screen (reward line, triple reward, next, home) and the fail screen (restart, home).</summary>
+    public void BuildResults(Scene scene)
+    {
+        Complete = Fullscreen(Canvas, "GameCompleteDialog", new Color(0, 0, 0, 0.5f), active: false);
+        var c = Panel(Complete, "CompletePanel", Center, Vector2.Zero, new(640, 440));
+        Picture(c, "CompleteBand", Top, new(0, 44), new(640, 88), Good);
+        Text(c, "CompleteTitle", "LEVEL COMPLETE!", Top, new(0, 44), new(600, 80), 48).Bold = true;
+        Text(c, "Stars", "* * *", Top, new(0, 130), new(300, 60), 60, ButtonColor).Bold = true;
+        RewardText = Text(c, "RewardText", "Reward: 0", Center, new(0, 0), new(500, 60), 40);
+        RewardText.Bold = true;
+        TripleButton = Button(c, "threetimesrewars", "x3 REWARD  (VIDEO)", Center, new(0, 76), new(360, 64), null, Blue, 26);
+        CompleteHome = Button(c, "HomeButtonClickedComplete", "HOME", Bottom, new(-140, -52), new(230, 70), null, Color.FromHex(0x36435A), 28);
+        NextButton = Button(c, "NextButtonClicked", "NEXT", Bottom, new(140, -52), new(230, 70), null, Good, 30);
+
+        Fail = Fullscreen(Canvas, "GameFailDialog", new Color(0, 0, 0, 0.55f), active: false);
+        var f = Panel(Fail, "FailPanel", Center, Vector2.Zero, new(600, 360));
+        Picture(f, "FailBand", Top, new(0, 44), new(600, 88), Bad);
+        Text(f, "FailTitle", "TIME'S UP!", Top, new(0, 44), new(560, 80), 48).Bold = true;
+        Text(f, "FailText", "The passengers are still waiting. Try again!", Center, new(0, 0), new(540, 80), 26);
+        FailHome = Button(f, "HomeButtonClickedFail", "HOME", Bottom, new(-130, -56), new(220, 70), null, Color.FromHex(0x36435A), 28);
+        FailRestart = Button(f, "RestartButtonClickedFail", "RESTART", Bottom, new(130, -56), new(220, 70), null, null, 30);
+    }
+
+    /// <summary>The city's ad countdown panel and its loading overlay.</summary>
+    public void BuildAdWarning(Scene scene)
+    {
+        AdPanel = Panel(Hud, "adpanel", Top, new(0, 190), new(520, 64), Color.FromHex(0xC0392B).WithAlpha(0.92f));
+        AdPanelText = Text(AdPanel, "adpaneltext", " ", Center, Vector2.Zero, new(500, 56), 32);
+        AdPanelText.Bold = true;
+        Loading = Fullscreen(Canvas, "ladoing", new Color(0.05f, 0.07f, 0.1f, 0.96f), active: false);
+        Text(Loading, "LoadingText", "Loading...", Center, new(0, 0), new(600, 80), 48, ButtonColor).Bold = true;
+        Text(Loading, "LoadingHint", "An ad break: the drive goes on in a moment", Center, new(0, 60), new(800, 40), 24, Color.FromHex(0xB8C4D6));
+    }
+}

@@ -1,0 +1,75 @@
+using Busway.Engine;
+
+namespace Busway.Game.Scenes.Prefabs;
+
+/// <summary>Small pictures drawn in code, so the scenes need no image files.</summary>
+public static class Textures
+{
+    /// <summary>One bright chevron pointing along +U (the picture's x) on a clear ground; it repeats along U.</summary>
+    public static Texture Chevrons()
+    {
+        const int w = 64, h = 64;
+        var t = new Texture(w, h, "chevrons");
+        var px = t.Pixels;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                // Distance from the chevron's two arms: x = 20 + |y - 32| * 0.9 … + 18.
+                float arm = 14 + MathF.Abs(y - 31.5f) * 0.9f;
+                bool on = x >= arm && x < arm + 16 && y > 4 && y < 59;
+                int i = (y * w + x) * 4;
+                if (on)
+                {
+                    px[i] = 255; px[i + 1] = (byte)(200 + y / 2); px[i + 2] = 40; px[i + 3] = 235;
+                }
+                else { px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; px[i + 3] = 0; }
+            }
+        return t;
+    }
+
+    /// <summary>A round dial face for the speedometer: a dark disc with a light rim and ticks.</summary>
+    public static Texture Dial()
+    {
+        const int s = 128;
+        var t = new Texture(s, s, "dial");
+        var px = t.Pixels;
+        for (int y = 0; y < s; y++)
+            for (int x = 0; x < s; x++)
+            {
+                float dx = x - 63.5f, dy = y - 63.5f, r = MathF.Sqrt(dx * dx + dy * dy);
+                int i = (y * s + x) * 4;
+                byte a = r < 63 ? (byte)255 : r < 64 ? (byte)128 : (byte)0;
+                byte c = 24;
+                if (r > 57 && r < 63) c = 235;
+                else if (r > 46 && r < 55)
+                {
+                    // Ticks every 20 degrees over the upper part of the dial.
+                    float ang = MathF.Atan2(dy, dx) * 180f / MathF.PI;
+                    if (ang < 30 || ang > 150) { float m = ((ang + 360) % 20); if (m < 3 || m > 17) c = 220; }
+                }
+                px[i] = c; px[i + 1] = c; px[i + 2] = (byte)Math.Min(255, c + 12); px[i + 3] = a;
+            }
+        return t;
+    }
+
+    /// <summary>A steering wheel: rim, three spokes and a hub, white on clear.</summary>
+    public static Texture Wheel()
+    {
+        const int s = 128;
+        var t = new Texture(s, s, "wheel");
+        var px = t.Pixels;
+        for (int y = 0; y < s; y++)
+            for (int x = 0; x < s; x++)
+            {
+                float dx = x - 63.5f, dy = y - 63.5f, r = MathF.Sqrt(dx * dx + dy * dy);
+                bool rim = r > 48 && r < 62;
+                bool hub = r < 15;
+                bool spoke = r < 50 && ((MathF.Abs(dy) < 5 && true) || (dy > 0 && MathF.Abs(dx) < 5));
+                int i = (y * s + x) * 4;
+                bool on = rim || hub || spoke;
+                px[i] = 240; px[i + 1] = 240; px[i + 2] = 245; px[i + 3] = on ? (byte)235 : (byte)0;
+                if (hub) { px[i] = 242; px[i + 1] = 165; px[i + 2] = 22; }
+            }
+        return t;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Game.Scenes.Levels;
+using Busway.Packages.Waypoints;
+
+namespace Busway.Game.Scenes.Prefabs;
+
+/// <summary>Traffic cars: small boxy cars on looping path movers, kinematic so the bus bumps off them.</summary>
+public static class Traffic
+{
+    public static SceneObject Car(Scene scene, SceneObject parent, Palette pal, int look, Vector3[] loop, int startAt, float speed)
+    {
+        var car = scene.Create("TrafficCar", parent);
+        car.Tag = "traffic";
+        var paint = pal.CarPaint[look % pal.CarPaint.Length];
+        Part(scene, car, "Body", paint, new(0, 0.7f, 0), new(1.9f, 0.75f, 4.3f));
+        Part(scene, car, "Cabin", paint, new(0, 1.35f, -0.3f), new(1.7f, 0.6f, 2.3f));
+        Part(scene, car, "Glass", pal.CarGlass, new(0, 1.35f, -0.3f), new(1.74f, 0.45f, 2.1f));
+        Part(scene, car, "LightL", pal.Headlight, new(-0.65f, 0.75f, 2.16f), new(0.35f, 0.16f, 0.02f));
+        Part(scene, car, "LightR", pal.Headlight, new(0.65f, 0.75f, 2.16f), new(0.35f, 0.16f, 0.02f));
+        Part(scene, car, "TailL", pal.Taillight, new(-0.7f, 0.8f, -2.16f), new(0.3f, 0.16f, 0.02f));
+        Part(scene, car, "TailR", pal.Taillight, new(0.7f, 0.8f, -2.16f), new(0.3f, 0.16f, 0.02f));
+        foreach (var (x, z) in new[] { (-0.9f, 1.4f), (0.9f, 1.4f), (-0.9f, -1.4f), (0.9f, -1.4f) })
+        {
+            var w = Part(scene, car, "Wheel", pal.Tyre, new(x, 0.35f, z), new(0.7f, 0.25f, 0.7f), Shape.Cylinder);
+            w.Transform.LocalEulerAngles = new(0, 0, 90);
+        }
+        car.Add<Rigidbody>(r => { r.Mass = 1200; r.IsKinematic = true; r.UseGravity = false; });
+        car.Add<BoxCollider>(c => { c.Size = new(1.9f, 1.6f, 4.3f); c.Center = new(0, 0.9f, 0); });
+        // Start part-way round the loop: the path is rotated so each car sets off from its own point.
+        var path = new Vector3[loop.Length + 1];
+        for (int i = 0; i < loop.Length; i++) path[i] = loop[(i + startAt) % loop.Length];
+        path[^1] = path[0];
+        car.Add<PathMover>(m => { m.Points = path; m.Speed = speed; m.Loop = true; m.TurnSpeed = 120f; m.FaceHeading = true; });
+        return car;
+    }
+
+    static SceneObject Part(Scene scene, SceneObject parent, string name, Material m, Vector3 pos, Vector3 size, Shape shape = Shape.Box)
+    {
+        var o = scene.Create(name, parent);
+        o.Transform.LocalPosition = pos;
+        o.Transform.LocalScale = size;
+        o.Add<MeshRenderer>(r => { r.Shape = shape; r.Material = m; });
+        return o;
+    }
+
+    /// <summary>The right-lane points of a closed route through the given street nodes.</summary>
+    public static Vector3[] Loop(params Vector2[] nodes)
+    {
+        var closed = new Vector2[nodes.Length + 2];
+        Array.Copy(nodes, closed, nodes.Length);
+        closed[^2] = nodes[0]; closed[^1] = nodes[1];
+        var pts = new Route(closed).LanePoints();
+        // Drop the open ends: the turn points of the closed loop are entries 1 … n.
+        var loop = new Vector3[nodes.Length];
+        for (int i = 0; i < nodes.Length; i++) loop[i] = pts[i + 1];
+        return loop;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Packages.Waypoints;
+
+namespace Busway.Game.Scenes.Prefabs;
+
+/// <summary>Puts a path mover on a walking passenger.</summary>
+public static class Walkers
+{
+    public const float WalkSpeed = 1.6f;
+
+    /// <summary>The mover is disabled until its bay starts it, unless startNow (it then sets off when its group appears).</summary>
+    public static void Attach(SceneObject person, Vector3[] path, bool startNow)
+    {
+        var mover = person.Add<PathMover>(m =>
+        {
+            m.Points = path; m.Speed = WalkSpeed; m.TurnSpeed = 540f; m.FaceHeading = true; m.SnapToStart = true;
+        });
+        mover.Enabled = startNow;
+        if (!startNow) person.Add<WalkOnCue>();
+        if (startNow) person.GetComponent<Animator>()?.SetBool("walk", true);
+    }
+}
+
+/// <summary>
+/// Sets the walker's path mover off once its "walk" bool is raised, for bays that only raise the bool.
+/// Costs one bool read a frame until then, and nothing after.
+/// </summary>
+public sealed class WalkOnCue : Behaviour
+{
+    Animator? animator;
+    PathMover? mover;
+
+    protected override void OnStart()
+    {
+        animator = GetComponent<Animator>();
+        mover = GetComponent<PathMover>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (animator == null || mover == null || !animator.GetBool("walk")) return;
+        mover.Enabled = true;
+        Enabled = false;
+    }
+}

@@ -1,0 +1,43 @@
+using Busway.Engine;
+using Busway.Game.Play;
+using Busway.Game.Tests.Core;
+
+namespace Busway.Game.Tests.Scenes;
+
+[Collection("Game statics")]
+public sealed class CityStuntModeSceneTests : IDisposable
+{
+    readonly HeadlessHost host = SceneHost.New(level: 0, mode: 1);
+    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+
+    [Fact]
+    public void Free_drive_warns_before_the_ad_break_freezes_and_resumes_for_another_minute()
+    {
+        host.Load("CityStuntMode");
+        host.Step(2);
+        Assert.Empty(SceneHost.UnexpectedErrors(host));
+        Assert.True(Forfreemodetiming.isfreemode);
+        Assert.Null(host.Find("adpanel"));
+        Assert.True(host.Click("OkButtonClicked"));
+        Assert.NotNull(host.Find("SetRaceInputForward"));
+        Assert.NotNull(host.Find("NitroButtonClickedDown"));
+
+        host.Advance(55.2f);
+        Assert.Equal("Showing Ads in: 5 seconds", host.Get("adpaneltext").GetComponent<Label>()!.Text);
+        host.Advance(5f);
+        Assert.Equal(0f, host.Time.Scale);
+        Assert.NotNull(host.Find("ladoing"));
+        Assert.NotNull(host.Find("PauseDialog"));
+        Assert.Null(host.Find("adpanel"));
+        host.Advance(3.2f);
+        Assert.Null(host.Find("ladoing"));
+
+        Assert.True(host.Click("onresumefreemode"));
+        Assert.Equal(1f, host.Time.Scale);
+        Assert.Null(host.Find("PauseDialog"));
+        host.Advance(50f);
+        Assert.Null(host.Find("adpanel"));
+        host.Advance(5.2f);
+        Assert.NotNull(host.Find("adpanel"));
+    }
+}

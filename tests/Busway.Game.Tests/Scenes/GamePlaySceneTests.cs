@@ -1,0 +1,97 @@
+using Busway.Engine;
+using Busway.Game.Objectives;
+using Busway.Game.Play;
+using Busway.Game.Tests.Core;
+
+namespace Busway.Game.Tests.Scenes;
+
+[Collection("Game statics")]
+public sealed class GamePlaySceneTests : IDisposable
+{
+    HeadlessHost? host;
+    public void Dispose() { host?.Dispose(); PlayStatics.Reset(); }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(13)]
+    public void Loads_the_chosen_level_root_with_its_first_bay_and_no_errors(int level)
+    {
+        host = SceneHost.New(level);
+        host.Load("GamePlay");
+        host.Step(3);
+        Assert.Empty(SceneHost.UnexpectedErrors(host));
+        for (int i = 1; i <= 13; i++)
+            Assert.Equal(i == level, host.Find("Level" + i) != null);
+        Assert.NotNull(host.Find("ParkingPosition1"));
+        Assert.Null(host.Find("FinalPosition"));
+        Assert.Equal("LEVEL " + level, host.Get("MeterText").GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void Cars_holds_four_buses_tagged_for_the_bays_and_each_has_nitro()
+    {
+        host = SceneHost.New();
+        host.Load("GamePlay");
+        var cars = host.Scene!.FindAny("Cars")!;
+        Assert.Equal("Cars", cars.Tag);
+        Assert.Equal(4, cars.Transform.ChildCount);
+        var names = new HashSet<string>();
+        foreach (var c in cars.Transform.Children)
+        {
+            Assert.Equal("Player", c.Find("BodyCollider")!.SceneObject.Tag);
+            Assert.NotNull(c.SceneObject.GetComponent<Busway.Game.Vehicle.VehicleNitro>());
+            names.Add(c.SceneObject.Name);
+        }
+        Assert.Equal(4, names.Count);
+    }
+
+    [Fact]
+    public void Every_named_object_the_level_classes_look_up_exists()
+    {
+        host = SceneHost.New();
+        host.Load("GamePlay");
+        foreach (var name in new[] { "buttonclick", "GPSound", "LevelCompleteSound", "LevelFailsound", "321", "axanim", "Meter", "timebar", "nitrobar" })
+            Assert.True(host.Find(name) != null, name);
+        var g = GameplayScript.instance!;
+        Assert.Equal(13, g.timeoflevel.Length);
+        Assert.True(g.GameButtons.Length >= 3);
+    }
+}
+
+[Collection("Game statics")]
+public sealed class LevelOnePlaythroughTests : IDisposable
+{
+    readonly HeadlessHost host = SceneHost.New(level: 1);
+    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+
+    [Fact]
+    public void Level_one_is_played_from_the_briefing_to_the_complete_screen()
+    {
+        host.Settings.SetInt("UserCash", 250);
+        host.Settings.SetInt("totalLevels", 1);
+        host.Load("GamePlay");
+        Assert.NotNull(host.Find("ObjectiveDialog"));
+        Assert.Null(host.Find("SetRaceInputForward"));
+
+        Assert.True(host.Click("OkButtonClicked"));
+        host.Advance(4.6f);
+        Assert.True(GameplayScript.isGameStarted);
+        Assert.NotNull(host.Find("SetRaceInputForward"));
+
+        var driver = new RouteDriver(host, Busway.Game.Scenes.Levels.LevelSet.All[0]);
+        Assert.True(driver.DriveToNextStop(), "reached the bus stop");
+        Assert.True(host.StepUntil(() => host.Find("DoorOpenButtonClicked") != null, 5f), "the bay was taken");
+        Assert.True(host.Click("DoorOpenButtonClicked"));
+        Assert.True(host.StepUntil(() => host.Find("ParkingPosition1") == null, 15f), "the passenger boarded");
+        Assert.NotNull(host.Find("FinalPosition"));
+
+        Assert.True(driver.DriveToNextStop(), "reached the terminal bay");
+        Assert.True(host.StepUntil(() => host.Find("GameCompleteDialog") != null, 25f), "the complete screen opened");
+        Assert.False(GameplayScript.instance!.HasFailed);
+        Assert.Equal("Reward: 100", host.Get("RewardText").GetComponent<Label>()!.Text);
+        Assert.Equal(350, host.Settings.GetInt("UserCash"));
+        Assert.Equal(2, host.Settings.GetInt("totalLevels"));
+        Assert.True(GameplayScript.instance!.currentTime > 0, "finished inside the level time");
+    }
+}
