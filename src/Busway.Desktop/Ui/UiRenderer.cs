@@ -86,7 +86,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var src = new Rectangle(0, 0, 1, 1);
         if (sprite != null)
         {
-            tex = gpu.Texture(sprite.Texture);
+            tex = gpu.Texture(sprite.Texture, forUi: true);
             src = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
             if (img.PreserveAspect && sprite.Height > 0 && dest.Height > 0)
             {
@@ -123,8 +123,9 @@ public sealed unsafe class UiRenderer : IDisposable
         int steps = Math.Max(1, (int)MathF.Ceiling(Segments * fill));
         var centre = new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2);
         float tw = textured ? tex.Width : 1, th = textured ? tex.Height : 1;
-        Rlgl.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
+        // Begin first: a change of mode starts a new draw with the default texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         var prev = RectPoint(dest, 0f);
         for (int i = 1; i <= steps; i++)
