@@ -84,7 +84,7 @@ public sealed class Lifecycle
                 if (!b.started) startQueue.Add(b);
                 Call(b, static x => x.OnEnable(), "OnEnable");
             }
-            else Guard(c, c.OnActivated);
+            else Guard(c, static x => x.OnActivated());
         }
         else if (!shouldLive && c.enabledCalled)
         {
@@ -94,7 +94,7 @@ public sealed class Lifecycle
                 if (b.liveIndex >= 0) { live[b.liveIndex] = null; b.liveIndex = -1; holes++; }
                 Call(b, static x => x.OnDisable(), "OnDisable");
             }
-            else Guard(c, c.OnDeactivated);
+            else Guard(c, static x => x.OnDeactivated());
         }
     }
 
@@ -137,7 +137,7 @@ public sealed class Lifecycle
         {
             rt.Scheduler.CancelOwner(c);
             if (c is Behaviour b && b.created) Call(b, static x => x.OnDestroy(), "OnDestroy");
-            Guard(c, c.OnDestroyed);
+            Guard(c, static x => x.OnDestroyed());
         }
         o.IsDestroyed = true;
         o.ActivatedState = false;
@@ -244,9 +244,10 @@ public sealed class Lifecycle
         catch (Exception e) { rt.Log.Error($"{b.GetType().Name}.{name} on \"{b.SceneObject.Name}\" failed: {e.GetType().Name}: {e.Message}"); }
     }
 
-    void Guard(Component c, Action action)
+    // Static hooks, not method groups: a method group makes a new delegate on every call.
+    void Guard(Component c, Action<Component> hook)
     {
-        try { action(); }
+        try { hook(c); }
         catch (Exception e) { rt.Log.Error($"{c.GetType().Name} on \"{c.SceneObject.Name}\" failed: {e.GetType().Name}: {e.Message}"); }
     }
 }

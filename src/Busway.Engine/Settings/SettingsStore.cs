@@ -40,6 +40,7 @@ public sealed class SettingsStore
     {
         FilePath = filePath;
         this.log = log;
+        drainer = new Drainer(this);
         if (filePath != null) Load();
     }
 
@@ -65,6 +66,7 @@ public sealed class SettingsStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(values, key, out bool existed);
+        if (!existed) keysChanged = true;
         if (existed && slot.Kind == v.Kind && slot.I == v.I && slot.F.Equals(v.F) && slot.S == v.S) return;
         slot = v;
         IsDirty = true;
@@ -90,33 +92,42 @@ public sealed class SettingsStore
         IsDirty = false;
         lock (writeLock)
         {
-            pendingBytes = bytes;
+            if (pending.Length < bytes.Length) pending = new byte[Math.Max(bytes.Length, pending.Length * 2)];
+            bytes.CopyTo(pending);
+            pendingLength = bytes.Length;
+            hasPending = true;
             if (writerBusy) return;
             writerBusy = true;
         }
-        writer = Task.Run(DrainPending);
+        ThreadPool.UnsafeQueueUserWorkItem(drainer, preferLocal: false);
     }
 
     void DrainPending()
     {
         while (true)
         {
-            byte[]? bytes;
+            int length;
             lock (writeLock)
             {
-                bytes = pendingBytes;
-                pendingBytes = null;
-                if (bytes == null) { writerBusy = false; return; }
+                if (!hasPending) { writerBusy = false; Monitor.PulseAll(writeLock); return; }
+                (pending, writing) = (writing, pending);
+                length = pendingLength;
+                hasPending = false;
             }
-            var problem = WriteFile(bytes);
+            var problem = WriteFile(writing.AsSpan(0, length));
             if (problem != null) lock (writeLock) { failedInBackground = true; backgroundProblem = problem; }
         }
+    }
+
+    sealed class Drainer(SettingsStore store) : IThreadPoolWorkItem
+    {
+        public void Execute() => store.DrainPending();
     }
 
     /// <summary>Writes the file now (and waits for any background write). Returns false (and logs) when it could not.</summary>
     public bool Save()
     {
-        writer?.Wait();
+        lock (writeLock) { while (writerBusy) Monitor.Wait(writeLock); }
         if (failedInBackground) ReportBackgroundFailure();
         if (!IsDirty || FilePath == null) return true;
         var problem = WriteFile(Snapshot());
@@ -134,22 +145,34 @@ public sealed class SettingsStore
         if (problem != null) log.Error(problem);
     }
 
+    // The store is dirty all through play (the bus writes its speed every step), so a snapshot is
+    // taken every few seconds: it reuses its buffers, and the worker writes from a second one.
     readonly object writeLock = new();
-    byte[]? pendingBytes;
-    bool writerBusy;
+    readonly Drainer drainer;
+    byte[] pending = new byte[1024], writing = new byte[1024];
+    int pendingLength;
+    bool hasPending, writerBusy;
     volatile bool failedInBackground;
     string? backgroundProblem;
-    Task? writer;
+    readonly System.Buffers.ArrayBufferWriter<byte> snapshot = new(1024);
+    Utf8JsonWriter? json;
+    readonly List<string> sortedKeys = new();
+    bool keysChanged = true;
+    static readonly Kind[] Kinds = [Kind.Int, Kind.Float, Kind.String];
 
-    byte[] Snapshot()
+    /// <summary>The store as JSON, in a buffer that the next snapshot reuses.</summary>
+    ReadOnlySpan<byte> Snapshot()
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(1024);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) Write(w);
-        return buffer.WrittenSpan.ToArray();
+        snapshot.ResetWrittenCount();
+        if (json == null) json = new Utf8JsonWriter(snapshot, new JsonWriterOptions { Indented = true });
+        else json.Reset(snapshot);
+        Write(json);
+        json.Flush();
+        return snapshot.WrittenSpan;
     }
 
     /// <summary>Writes the bytes to a temporary file, flushes it to disk and renames it over the store; the problem, or null.</summary>
-    string? WriteFile(byte[] bytes)
+    string? WriteFile(ReadOnlySpan<byte> bytes)
     {
         var path = FilePath!;
         var tmp = path + ".tmp";
@@ -175,13 +198,21 @@ public sealed class SettingsStore
 
     void Write(Utf8JsonWriter w)
     {
+        if (keysChanged)
+        {
+            sortedKeys.Clear();
+            sortedKeys.AddRange(values.Keys);
+            sortedKeys.Sort(StringComparer.Ordinal);
+            keysChanged = false;
+        }
         w.WriteStartObject();
         w.WriteNumber("version", 1);
-        foreach (var kind in new[] { Kind.Int, Kind.Float, Kind.String })
+        foreach (var kind in Kinds)
         {
             w.WriteStartObject(kind switch { Kind.Int => "ints", Kind.Float => "floats", _ => "strings" });
-            foreach (var (key, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var key in sortedKeys)
             {
+                var v = values[key];
                 if (v.Kind != kind) continue;
                 switch (kind)
                 {
@@ -200,6 +231,7 @@ public sealed class SettingsStore
 
     void Load()
     {
+        keysChanged = true;
         var path = FilePath!;
         try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         if (!File.Exists(path)) return;
