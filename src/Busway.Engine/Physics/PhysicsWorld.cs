@@ -168,9 +168,12 @@ public sealed class PhysicsWorld : IDisposable
 
     void ClaimColliders(SceneObject o)
     {
-        foreach (var comp in o.Components)
-            if (comp is Collider c) MarkDirty(c);
-        foreach (var child in o.Transform.Children) ClaimColliders(child.SceneObject);
+        // Indexed: a foreach over the read-only list interfaces would box an enumerator per object.
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) MarkDirty(c);
+        var kids = o.Transform.Children;
+        for (int i = 0; i < kids.Count; i++) ClaimColliders(kids[i].SceneObject);
     }
 
     static Rigidbody? FindBody(SceneObject o)
