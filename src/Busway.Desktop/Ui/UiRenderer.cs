@@ -29,7 +29,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var ui = rt.Ui;
         float scale = ui.Scale;
         var canvases = ui.Canvases;
-        for (int i = 0; i < canvases.Count; i++) Visit(canvases[i].SceneObject, ui.Screen, scale, 1f, true);
+        for (int i = 0; i < canvases.Count; i++) Visit(canvases[i].SceneObject, ui.Screen, Matrix3x2.Identity, false, scale, 1f, true);
     }
 
     /// <summary>The overlay's text, in window pixels from the top-left.</summary>
@@ -45,11 +45,23 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    void Visit(SceneObject o, UiRectangle parentRect, float scale, float alpha, bool isCanvas)
+    /// <summary>
+    /// Draws an element and its children. Layout is axis-aligned in the parent's frame; a z turn on the
+    /// element (or above it) reaches the drawing as rlgl's transform, which turns every vertex on the CPU
+    /// inside the same batch, so a turned element costs no extra draw call.
+    /// </summary>
+    void Visit(SceneObject o, UiRectangle parentRect, Matrix3x2 parentPose, bool parentTurned, float scale, float alpha, bool isCanvas)
     {
         if (!o.ActiveInHierarchy) return;
         var r = o.GetComponent<UiRect>();
         var rect = isCanvas || r == null ? parentRect : r.Compute(parentRect);
+        var pose = parentPose;
+        bool turned = parentTurned;
+        if (!isCanvas)
+        {
+            float z = UiPose.ZDegrees(o.Transform.LocalRotation);
+            if (MathF.Abs(z) >= 1e-4f) { pose = UiPose.Of(parentPose, UiPose.PivotPoint(rect, r, scale), z); turned = true; }
+        }
         var button = o.GetComponent<Button>();
         var tint = EngineColor.White;
         if (button != null && button.Enabled)
@@ -59,15 +71,27 @@ public sealed unsafe class UiRenderer : IDisposable
             else tint = button.NormalColor;
         }
         var comps = o.Components;
+        bool pushed = false;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.Enabled) continue;
+            if (!c.Enabled || c is not (EngineImage or Label)) continue;
+            if (turned && !pushed) { PushPose(pose); pushed = true; }
             if (c is EngineImage img) DrawImage(img, Scaled(rect, scale), Multiply(img.Color, tint), alpha, scale);
             else if (c is Label l) DrawLabel(l, Scaled(rect, scale), scale, alpha);
         }
+        if (pushed) Rlgl.PopMatrix();
         var kids = o.Transform.Children;
-        for (int i = 0; i < kids.Count; i++) Visit(kids[i].SceneObject, rect, scale, alpha, false);
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i].SceneObject, rect, pose, turned, scale, alpha, false);
+    }
+
+    /// <summary>Sets the element's pose as the 2D modelview (identity while the UI draws); popped before its children.</summary>
+    static void PushPose(Matrix3x2 pose)
+    {
+        // rlgl reads 16 floats column-major; a System.Numerics matrix laid out row by row is exactly that.
+        var m = new Matrix4x4(pose);
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(&m.M11);
     }
 
     static Rectangle Scaled(UiRectangle r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);
