@@ -9,7 +9,7 @@ namespace Busway.Desktop.Tests;
 /// <summary>The real executable in a real window under Xvfb: the Test scene's screenshot shows the scene and its label.</summary>
 public class SmokeTests(ITestOutputHelper output)
 {
-    static string? OnPath(string name)
+    internal static string? OnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
@@ -76,6 +76,56 @@ public class SmokeTests(ITestOutputHelper output)
         Assert.True(p2.WaitForExit(120_000), "the scripted window run did not finish in two minutes");
         Assert.True(p2.ExitCode == 0, $"exit {p2.ExitCode}: {err2.Result}");
         Assert.True(new FileInfo(shot2).Length > 10_000);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>The level HUD in a real window: the speedometer needle swings about the dial centre as the bus speeds up.</summary>
+public class HudWindowTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void The_needle_turns_clockwise_about_the_dial_centre_while_driving()
+    {
+        var xvfb = SmokeTests.OnPath("xvfb-run");
+        if (xvfb == null || !OperatingSystem.IsLinux())
+        {
+            output.WriteLine("xvfb-run is not on PATH: the HUD window test is skipped");
+            return;
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "busway-hud-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "hud.png");
+        var script = Path.Combine(dir, "s.txt");
+        File.WriteAllText(script, $"wait-active OkButtonClicked 10\nclick OkButtonClicked\nwait 3.5\nkeydown Up\nwait 6\nscreenshot {shot}\nquit\n");
+        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
+                     "--data-dir", Path.Combine(dir, "data"), "--scene", "GamePlay", "--script", script })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the window run did not finish in two minutes");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
+
+        // The dial sits at the bottom centre (reference centre 640, 634; 150 across): find the needle's orange.
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var centre = new System.Numerics.Vector2(640, 634);
+        var sum = System.Numerics.Vector2.Zero;
+        int n = 0;
+        for (int y = 574; y < 694; y++)
+            for (int x = 580; x < 700; x++)
+            {
+                if (System.Numerics.Vector2.Distance(new(x, y), centre) > 60) continue;
+                int i = (y * img.Width + x) * 3;
+                if (img.Data[i] > 200 && img.Data[i + 1] is > 50 and < 140 && img.Data[i + 2] < 110) { sum += new System.Numerics.Vector2(x, y); n++; }
+            }
+        Assert.True(n > 150, $"only {n} needle pixels in the dial");
+        var arm = sum / n - centre;
+        output.WriteLine($"needle: {n} pixels, centroid {arm} from the dial centre");
+        // Turned clockwise from straight up, and hanging from the centre rather than turning about its own middle.
+        Assert.True(arm.X > 4, $"the needle is not turned clockwise: centroid {arm}");
+        Assert.True(arm.Y < 0, $"the needle points down: centroid {arm}");
+        Assert.InRange(arm.Length(), 20f, 42f);
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

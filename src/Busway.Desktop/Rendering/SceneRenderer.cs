@@ -301,7 +301,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>One batch as drawn in the last frame, copied out (for the benchmark's bare replay).</summary>
-    public readonly record struct BatchSnapshot(Mesh Mesh, Texture2D Texture, bool Lit, Vector4 UvTransform, Vector3 Emission, Matrix4x4[] Instances);
+    public readonly record struct BatchSnapshot(Mesh Mesh, Texture2D Texture, bool Lit, Vector4 UvTransform, Vector3 Emission, bool Transparent, Matrix4x4[] Instances);
 
     /// <summary>The last frame's batches and matrices; allocates, so not for the frame loop.</summary>
     public List<BatchSnapshot> Snapshot(out Matrix4x4 projection, out Matrix4x4 modelView)
@@ -310,7 +310,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in all)
             if (b.Count > 0)
                 list.Add(new BatchSnapshot(gpu.Mesh(b.Key.Mesh), b.Texture, b.Key.Lit,
-                    new Vector4(b.Key.Offset.X, b.Key.Offset.Y, b.Key.Scale.X, b.Key.Scale.Y), b.Key.Emission, b.Items[..b.Count]));
+                    new Vector4(b.Key.Offset.X, b.Key.Offset.Y, b.Key.Scale.X, b.Key.Scale.Y), b.Key.Emission, b.Key.Transparent, b.Items[..b.Count]));
         projection = lastProjection;
         modelView = Matrix4x4.Transpose(View);
         return list;
@@ -333,29 +333,54 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (flares.Count == 0) return;
         Raylib.BeginBlendMode(BlendMode.Additive);
-        float unit = MathF.Min(width / 1280f, height / 720f);
         bool any = false;
         for (int i = 0; i < flares.Count; i++)
         {
-            var fl = flares[i];
-            float bright = Math.Clamp(fl.Source.Brightness, 0f, 4f);
-            if (bright <= 0.01f || !Project(fl.Position, width, height, out var p, out var depth)) continue;
-            if (p.X < -200 || p.Y < -200 || p.X > width + 200 || p.Y > height + 200) continue;
-            float r = 70f * unit * fl.Source.Size * MathF.Sqrt(bright) * Math.Clamp(12f / depth, 0.35f, 1.6f);
-            var col = fl.Source.Color;
-            byte a = (byte)(Math.Clamp(0.85f * bright, 0f, 1f) * 255);
-            var inner = new RayColor((byte)(col.R * 255), (byte)(col.G * 255), (byte)(col.B * 255), a);
-            var clear = new RayColor(inner.R, inner.G, inner.B, (byte)0);
-            Raylib.DrawCircleGradient((int)p.X, (int)p.Y, r, inner, clear);
-            Raylib.DrawCircleGradient((int)p.X, (int)p.Y, r * 0.3f, new RayColor((byte)255, (byte)255, (byte)255, a), clear);
-            // A thin horizontal streak sells it as a lens glow.
-            float sw = r * 2.4f, sh = MathF.Max(1.5f, r * 0.06f);
-            Raylib.DrawRectangleGradientH((int)(p.X - sw), (int)(p.Y - sh), (int)sw, (int)(sh * 2), clear, inner);
-            Raylib.DrawRectangleGradientH((int)p.X, (int)(p.Y - sh), (int)sw, (int)(sh * 2), inner, clear);
+            if (!FlareShape(flares[i], width, height, out var glow)) continue;
+            DrawGlow(glow);
             any = true;
         }
         Raylib.EndBlendMode();
         if (any) DrawCalls++;
+    }
+
+    /// <summary>A lens glow on screen: centre, radius and colour (alpha is its brightness).</summary>
+    public readonly record struct Glow(Vector2 Centre, float Radius, RayColor Inner);
+
+    bool FlareShape(Flare fl, int width, int height, out Glow glow)
+    {
+        glow = default;
+        float bright = Math.Clamp(fl.Source.Brightness, 0f, 4f);
+        if (bright <= 0.01f || !Project(fl.Position, width, height, out var p, out var depth)) return false;
+        if (p.X < -200 || p.Y < -200 || p.X > width + 200 || p.Y > height + 200) return false;
+        float unit = MathF.Min(width / 1280f, height / 720f);
+        float r = 70f * unit * fl.Source.Size * MathF.Sqrt(bright) * Math.Clamp(12f / depth, 0.35f, 1.6f);
+        var col = fl.Source.Color;
+        byte a = (byte)(Math.Clamp(0.85f * bright, 0f, 1f) * 255);
+        glow = new Glow(p, r, new RayColor((byte)(col.R * 255), (byte)(col.G * 255), (byte)(col.B * 255), a));
+        return true;
+    }
+
+    /// <summary>Draws one glow; the caller sets additive blending.</summary>
+    public static void DrawGlow(in Glow g)
+    {
+        var p = g.Centre; float r = g.Radius; var inner = g.Inner; byte a = inner.A;
+        var clear = new RayColor(inner.R, inner.G, inner.B, (byte)0);
+        Raylib.DrawCircleGradient((int)p.X, (int)p.Y, r, inner, clear);
+        Raylib.DrawCircleGradient((int)p.X, (int)p.Y, r * 0.3f, new RayColor((byte)255, (byte)255, (byte)255, a), clear);
+        // A thin horizontal streak sells it as a lens glow.
+        float sw = r * 2.4f, sh = MathF.Max(1.5f, r * 0.06f);
+        Raylib.DrawRectangleGradientH((int)(p.X - sw), (int)(p.Y - sh), (int)sw, (int)(sh * 2), clear, inner);
+        Raylib.DrawRectangleGradientH((int)p.X, (int)(p.Y - sh), (int)sw, (int)(sh * 2), inner, clear);
+    }
+
+    /// <summary>The last frame's glows as drawn; allocates, so not for the frame loop.</summary>
+    public List<Glow> SnapshotGlows(int width, int height)
+    {
+        var list = new List<Glow>();
+        for (int i = 0; i < flares.Count; i++)
+            if (FlareShape(flares[i], width, height, out var g)) list.Add(g);
+        return list;
     }
 
     /// <summary>Batches unused for two frames go back to the pool, so keys that come and go (a scrolling offset) do not pile up.</summary>
