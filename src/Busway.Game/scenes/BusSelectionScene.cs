@@ -19,8 +19,8 @@ public static class BusSelectionScene
         sun.Transform.EulerAngles = new Vector3(35, 150, 0);
         sun.GetComponent<Light>()!.Ambient = new Color(0.55f, 0.57f, 0.62f);
         var cam = scene.FindAny("Main Camera")!;
-        cam.Transform.Position = new Vector3(-9, 5.5f, 13);
-        cam.Transform.LookAt(new Vector3(0, 1.6f, 0));
+        cam.Transform.Position = new Vector3(-10.5f, 6f, 15f);
+        cam.Transform.LookAt(new Vector3(0, 2.7f, 0));
         cam.GetComponent<Camera>()!.FieldOfView = 45;
 
         // The showroom: floor, back wall, the turntable with the buses on it.

@@ -42,7 +42,7 @@ public static class MenuAds
         var panel = Ui.Fullscreen(canvas, "Ads_Inapps_Panals", new Color(0, 0, 0, 0.68f), active: false);
         var box = MenuPanels.Box(panel, "Box", Vector2.Zero, new Vector2(840, 440));
         Ui.Text(box, "Title", "MORE GAMES FOR YOU", Ui.Top, new Vector2(0, 48), new Vector2(760, 60), 40).Bold = true;
-        Ui.Text(box, "Sponsored", "SPONSORED", Ui.TopLeft, new Vector2(90, 26), new Vector2(140, 24), 16, MenuPanels.SoftText.WithAlpha(0.6f));
+        Ui.Text(box, "Sponsored", "SPONSORED", Ui.Top, new Vector2(0, 88), new Vector2(200, 24), 16, MenuPanels.SoftText.WithAlpha(0.6f));
         // The offer's wait marker: nothing to show, the tiles are there at once.
         var loading = Ui.Group(panel, "OfferLoading");
         var offer = panel.Add<Clickbait>(c => { c.Ads_Inapps_Panals = panel; c.loading = loading; c.levelSelectionLoading = levelSelectionLoading; });
