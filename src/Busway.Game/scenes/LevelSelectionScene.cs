@@ -69,8 +69,8 @@ public static class LevelSelectionScene
         // The bar's loading panel: the garage after a level, the main menu after back.
         var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 2);
         var exit = loading.Panel.Add<LoadingPanelExit>(e => e.bar = loading.Bar.SceneObject.GetComponent<Image>());
-        backToMenu = () => exit.exit = levels.WaitforBack;
-        setExitToGarage = () => exit.exit = levels.WaitforBusSelection;
+        backToMenu = () => { exit.exit = levels.WaitforBack; loading.Headline.Text = "Back to the main menu..."; };
+        setExitToGarage = () => { exit.exit = levels.WaitforBusSelection; loading.Headline.Text = "Off to the garage..."; };
         // The scroll list's own loading cover, shown while the environment screen loads.
         var cover = Ui.Fullscreen(canvas, "Loading", new Color(0, 0, 0, 0.7f));
         cover.GetComponent<Image>()!.Enabled = false;

@@ -32,8 +32,15 @@ public static class ModeSelectionScene
         var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 1);
         script.Loading = loading.Panel; script.LoadingBar = loading.Bar; script.TextIndicator = loading.Indicator;
         script.TextLoading = loading.Caption; script.speed = 120f;
+        Headline(scene, "cityStuntMode", loading.Headline, "Into the city...");
+        Headline(scene, "StuntMode", loading.Headline, "To the levels...");
+        Headline(scene, "backbuttonclicked", loading.Headline, "Back to the main menu...");
         MenuAds.Banner(scene, 4);
     }
+
+    /// <summary>Names the destination on the loading panel when the button is pressed.</summary>
+    static void Headline(Scene scene, string button, Label headline, string text) =>
+        scene.FindAny(button)!.GetComponent<Button>()!.OnClick.Add(() => headline.Text = text);
 
     /// <summary>A mode card: a picture, the mode's name and what it is, and a play strip in the mode's colour.</summary>
     static void Card(SceneObject canvas, string name, string title, string text, float x, int picture, Color colour, Color playText, Action onClick)

@@ -55,7 +55,7 @@ public static class MenuPanels
     }
 
     /// <summary>The parts of a loading panel that the screen's script drives.</summary>
-    public sealed record LoadingParts(SceneObject Panel, Transform Bar, Transform Indicator, Transform Caption);
+    public sealed record LoadingParts(SceneObject Panel, Transform Bar, Transform Indicator, Transform Caption, Label Headline);
 
     /// <summary>A full-screen loading panel, hidden, with a caption, a percent bar and its label.</summary>
     public static LoadingParts Loading(SceneObject canvas, string name, string caption, int picture = 0)
@@ -64,8 +64,11 @@ public static class MenuPanels
         panel.GetComponent<Image>()!.Picture = MenuArt.Slide(picture);
         var dim = Ui.Fullscreen(panel, "Dim", new Color(0, 0, 0, 0.45f));
         dim.GetComponent<Image>()!.RaycastTarget = false;
+        // Where the player is going, large; a screen sets it when it knows (empty by default).
+        var headline = Ui.Text(panel, "Headline", "", Ui.Center, new Vector2(0, -60), new Vector2(1000, 70), 52);
+        headline.Bold = true;
         var (text, bar, pct) = ProgressCard(panel, caption);
-        return new LoadingParts(panel, bar.SceneObject.Transform, pct.SceneObject.Transform, text.SceneObject.Transform);
+        return new LoadingParts(panel, bar.SceneObject.Transform, pct.SceneObject.Transform, text.SceneObject.Transform, headline);
     }
 
     /// <summary>
