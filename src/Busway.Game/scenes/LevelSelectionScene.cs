@@ -81,7 +81,8 @@ public static class LevelSelectionScene
         wait.GetComponent<Image>()!.Picture = MenuArt.Slide(3);
         Ui.Fullscreen(wait, "Dim", new Color(0, 0, 0, 0.45f)).GetComponent<Image>()!.RaycastTarget = false;
         var (_, wbar, wpct) = MenuPanels.ProgressCard(wait, "Getting the bus ready...");
-        wpct.SceneObject.SetActive(false);
+        // This bar counts real seconds, not percent: its label says what happens instead.
+        wpct.Text = "Your drive starts in a moment";
         wait.Add<loadingscreen1>(l => { l.loadingBar = wbar; l.paneltrue = false; l.waitTime = 6f; });
         scene.FindAny("Waitforloadlevel")!.GetComponent<Button>()!.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.Waitforloadlevel(); });
         scene.FindAny("WaitforLoadScene")!.GetComponent<Button>()!.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.WaitforLoadScene(); });
