@@ -70,8 +70,8 @@ public static unsafe class LitShader
                 float sun = max(dot(n, -sunDirection), 0.0);
                 float sky = 0.55 + 0.45 * n.y;
                 vec3 v = normalize(viewPosition - fragPosition);
-                float spec = pow(max(dot(reflect(sunDirection, n), v), 0.0), 24.0) * 0.18 * sun;
-                c = base.rgb * (ambientColor * sky + sunColor * sun) + sunColor * spec;
+                float specular = pow(max(dot(reflect(sunDirection, n), v), 0.0), 24.0) * 0.18 * sun;
+                c = base.rgb * (ambientColor * sky + sunColor * sun) + sunColor * specular;
             }
             c += emission;
             float d = length(fragPosition - viewPosition);

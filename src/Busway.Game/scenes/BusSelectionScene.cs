@@ -19,8 +19,8 @@ public static class BusSelectionScene
         sun.Transform.EulerAngles = new Vector3(35, 150, 0);
         sun.GetComponent<Light>()!.Ambient = new Color(0.55f, 0.57f, 0.62f);
         var cam = scene.FindAny("Main Camera")!;
-        cam.Transform.Position = new Vector3(-9, 5.5f, 13);
-        cam.Transform.LookAt(new Vector3(0, 1.6f, 0));
+        cam.Transform.Position = new Vector3(-10.5f, 6f, 15f);
+        cam.Transform.LookAt(new Vector3(0, 2.7f, 0));
         cam.GetComponent<Camera>()!.FieldOfView = 45;
 
         // The showroom: floor, back wall, the turntable with the buses on it.
@@ -37,34 +37,33 @@ public static class BusSelectionScene
         disc.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         disc.Transform.LocalScale = new Vector3(14, 0.2f, 14);
         disc.Add<MeshRenderer>(r => { r.Shape = Shape.Cylinder; r.Material = new Material(Color.FromHex(0x8C96A3)); });
+        // The four buses of the level scenes, each with its own paint (one palette for the showroom).
+        var pal = new Palette();
         var models = new SceneObject[16];
         for (int i = 0; i < 16; i++)
         {
             string name = "Bus" + (i + 5);
-            models[i] = i < 4 ? GarageBuses.Build(scene, table, name, i + 1, i == 0) : scene.Create(name, table, false);
+            models[i] = i < GarageBuses.Count ? GarageBuses.Build(scene, table, name, i + 1, i == 0, pal) : scene.Create(name, table, false);
             models[i].Transform.LocalPosition = new Vector3(0, 0.2f, 0);
         }
 
         var garage = scene.Create("BusSelection").Add<BusSelectionScriptNew>(g => { g.busPrices = (int[])Prices.Clone(); g.speed = 70f; });
 
-        MenuPanels.Title(canvas, "GARAGE", 20, 56);
-        var cashPanel = Ui.Panel(canvas, "CashPanel", Ui.TopRight, new Vector2(-170, 50 + MenuPanels.BannerInset), new Vector2(280, 64));
-        Ui.Text(cashPanel, "Coin", "$", Ui.Left, new Vector2(34, 0), new Vector2(40, 50), 40, MenuPanels.Accent).Bold = true;
-        var cash = Ui.Text(cashPanel, "cashText", " 0", Ui.Center, new Vector2(15, 0), new Vector2(200, 50), 36);
-        Ui.Button(canvas, "WatchVideoClick", "+500 FREE", Ui.TopRight, new Vector2(-170, 125 + MenuPanels.BannerInset), new Vector2(220, 56), garage.WatchVideoClick, MenuPanels.Good, 26);
+        MenuPanels.Title(canvas, "GARAGE");
+        // The player's coins, top right, with the video offer under them.
+        var cashPanel = Ui.Panel(canvas, "CashPanel", Ui.TopRight, new Vector2(-160, MenuPanels.TopRowY), new Vector2(260, 64), MenuPanels.DialogFill);
+        Coin(cashPanel, new Vector2(40, 0), 40);
+        var cash = Ui.Text(cashPanel, "cashText", " 0", Ui.Center, new Vector2(22, 0), new Vector2(180, 50), 36);
+        cash.Bold = true;
+        Ui.Button(canvas, "WatchVideoClick", "+500 COINS", Ui.TopRight, new Vector2(-160, MenuPanels.TopRowY + 70), new Vector2(260, 56), garage.WatchVideoClick, MenuPanels.Good, 24);
 
-        // One info panel per bus model; the twelve spare slots stay empty.
+        // One info panel per bus model, in the bus's own colours; the twelve spare slots stay empty.
         var infos = new SceneObject[16];
         for (int i = 0; i < 16; i++)
         {
             string name = "busInfo" + (i + 5);
-            if (i >= 4) { infos[i] = scene.Create(name, canvas, false); continue; }
-            var (busName, _, length, isDouble) = GarageBuses.Models[i];
-            var p = Ui.Panel(canvas, name, Ui.BottomLeft, new Vector2(190, -150), new Vector2(320, 180), active: i == 0);
-            Ui.Text(p, "Name", busName, Ui.Top, new Vector2(0, 35), new Vector2(300, 44), 32).Bold = true;
-            Ui.Text(p, "Seats", "Seats: " + ((isDouble ? 70 : 40) + (i > 1 ? 10 : 0)), Ui.Center, new Vector2(0, 5), new Vector2(300, 34), 24);
-            Ui.Text(p, "Length", "Length: " + length + " m", Ui.Center, new Vector2(0, 40), new Vector2(300, 34), 24);
-            infos[i] = p;
+            if (i >= GarageBuses.Count) { infos[i] = scene.Create(name, canvas, false); continue; }
+            infos[i] = Info(canvas, name, i + 1);
         }
 
         // Built before the dialogs, so an open dialog covers it.
@@ -72,50 +71,55 @@ public static class BusSelectionScene
         var left = Ui.Button(canvas, "LeftButtonClicked", "<", Ui.Left, new Vector2(80, 0), new Vector2(100, 120), garage.LeftButtonClicked, Ui.SecondaryButtonColor, 60);
         var right = Ui.Button(canvas, "RightButtonClicked", ">", Ui.Right, new Vector2(-80, 0), new Vector2(100, 120), garage.RightButtonClicked, Ui.SecondaryButtonColor, 60);
 
-        var locked = Ui.Panel(canvas, "Locked", Ui.Top, new Vector2(0, 150 + MenuPanels.BannerInset), new Vector2(260, 110), new Color(0.05f, 0.06f, 0.09f, 0.8f), active: false);
-        var body = Ui.Panel(locked, "Padlock", Ui.Center, new Vector2(-80, 0), new Vector2(50, 40), MenuPanels.Accent);
-        body.GetComponent<Image>()!.CornerRadius = 6;
-        Ui.Text(locked, "Text", "LOCKED", Ui.Center, new Vector2(35, 0), new Vector2(160, 50), 34).Bold = true;
-        var price = Ui.Text(canvas, "BusPriceText", "", Ui.Bottom, new Vector2(0, -140), new Vector2(400, 50), 36, MenuPanels.Accent);
+        var locked = MenuPanels.Box(canvas, "Locked", Vector2.Zero, new Vector2(250, 76));
+        Ui.Place(locked, Ui.Top, new Vector2(0, MenuPanels.TopRowY + 84), new Vector2(250, 76));
+        locked.SetActive(false);
+        MenuPanels.Padlock(locked, new Vector2(-72, 0), 0.8f, MenuPanels.DialogFill, MenuPanels.Accent);
+        Ui.Text(locked, "Text", "LOCKED", Ui.Center, new Vector2(28, 0), new Vector2(160, 50), 34).Bold = true;
+        var price = Ui.Text(canvas, "BusPriceText", "", Ui.Bottom, new Vector2(0, -142), new Vector2(400, 50), 36, MenuPanels.Accent);
         price.Bold = true;
 
-        var buy = Ui.Button(canvas, "BuyButtonClicked", "BUY", Ui.Bottom, new Vector2(0, -70), new Vector2(300, 84), garage.BuyButtonClicked, MenuPanels.Accent, 40);
+        var buy = Ui.Button(canvas, "BuyButtonClicked", "BUY", Ui.Bottom, new Vector2(0, MenuPanels.BottomRowY - 8), new Vector2(300, 84), garage.BuyButtonClicked, MenuPanels.Accent, 40);
         buy.SceneObject.SetActive(false);
-        var select = Ui.Button(canvas, "SelectButtonClicked", "SELECT", Ui.Bottom, new Vector2(0, -70), new Vector2(300, 84), null, MenuPanels.Good, 40);
-        var select2 = Ui.Button(canvas, "SelectButtonClicked2", "DRIVE >", Ui.BottomRight, new Vector2(-170, -70), new Vector2(260, 84), null, MenuPanels.Good, 36);
+        var select = Ui.Button(canvas, "SelectButtonClicked", "SELECT", Ui.Bottom, new Vector2(0, MenuPanels.BottomRowY - 8), new Vector2(300, 84), null, MenuPanels.Good, 40);
+        var select2 = Ui.Button(canvas, "SelectButtonClicked2", "DRIVE >", Ui.BottomRight, new Vector2(-160, MenuPanels.BottomRowY - 8), new Vector2(260, 84), null, MenuPanels.Good, 36);
 
-        // Dialogs.
-        var (buyDialog, buyBox) = MenuPanels.Dialog(canvas, "BuyDialog", "BUY THIS BUS?", "The price is taken from your cash.");
-        Ui.Button(buyBox, "YesButtonClickedBuyDialog", "YES", Ui.Bottom, new Vector2(-130, -55), new Vector2(220, 70), garage.YesButtonClickedBuyDialog, MenuPanels.Good);
-        Ui.Button(buyBox, "NoButtonClickedBuyDialog", "NO", Ui.Bottom, new Vector2(130, -55), new Vector2(220, 70), garage.NoButtonClickedBuyDialog, MenuPanels.Danger);
-        var (poorDialog, poorBox) = MenuPanels.Dialog(canvas, "NotEnoughCashDialog", "NOT ENOUGH CASH", "Finish levels or watch a video\nto earn more.");
-        Ui.Button(poorBox, "OkButtonNotEnoughCash", "OK", Ui.Bottom, new Vector2(0, -55), new Vector2(220, 70), garage.OkButtonNotEnoughCash);
-        var (videoPanel, videoBox) = MenuPanels.Dialog(canvas, "WatchVideo", "FREE CASH", "Watch a short video\nand get 500 cash.");
-        Ui.Button(videoBox, "showAdd", "WATCH", Ui.Bottom, new Vector2(-130, -55), new Vector2(220, 70), garage.showAdd, MenuPanels.Good);
-        Ui.Button(videoBox, "CloseWatchVideo", "NO THANKS", Ui.Bottom, new Vector2(130, -55), new Vector2(220, 70),
+        // Dialogs. The buy dialog names the bus and its price when it opens.
+        var (buyDialog, buyBox) = MenuPanels.Dialog(canvas, "BuyDialog", "BUY THIS BUS?", "");
+        var buyMessage = buyBox.Transform.Find("Message")!.SceneObject.GetComponent<Label>()!;
+        Ui.Button(buyBox, "YesButtonClickedBuyDialog", "BUY", Ui.Bottom, new Vector2(-130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.YesButtonClickedBuyDialog, MenuPanels.Good);
+        Ui.Button(buyBox, "NoButtonClickedBuyDialog", "NOT NOW", Ui.Bottom, new Vector2(130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.NoButtonClickedBuyDialog, MenuPanels.Danger);
+        var (poorDialog, poorBox) = MenuPanels.Dialog(canvas, "NotEnoughCashDialog", "NOT ENOUGH COINS", "Finish levels or watch a video\nto earn more coins.");
+        Ui.Button(poorBox, "OkButtonNotEnoughCash", "OK", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.OkButtonNotEnoughCash);
+        var (videoPanel, videoBox) = MenuPanels.Dialog(canvas, "WatchVideo", "FREE COINS", "Watch a short video\nand get 500 coins.");
+        Ui.Button(videoBox, "showAdd", "WATCH", Ui.Bottom, new Vector2(-130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.showAdd, MenuPanels.Good);
+        Ui.Button(videoBox, "CloseWatchVideo", "NO THANKS", Ui.Bottom, new Vector2(130, MenuPanels.DialogButtonY), new Vector2(220, 70),
             () => { garage.VideoButtonClicked(); videoPanel.SetActive(false); }, Ui.SecondaryButtonColor, 26);
+        void NameThePrice()
+        {
+            int n = garage.currentBus, at = n - 2;
+            if (n < 2 || n > GarageBuses.Count || at >= garage.busPrices.Length) return;
+            buyMessage.Text = GarageBuses.DisplayName(n) + " costs " + garage.busPrices[at] + " coins.\nYou have " + garage.Settings.GetInt("UserCash", 0) + ".";
+        }
 
         // Two loading panels share one bar, drawn above both; each calls its exit when the bar is full.
         var go = Ui.Fullscreen(canvas, "Loading", Color.White, active: false);
         go.GetComponent<Image>()!.Picture = MenuArt.Slide(0);
         Ui.Fullscreen(go, "Dim", new Color(0, 0, 0, 0.45f)).GetComponent<Image>()!.RaycastTarget = false;
-        Ui.Text(go, "Text", "Driving to your route...", Ui.Center, new Vector2(0, -40), new Vector2(900, 60), 44).Bold = true;
+        Ui.Text(go, "Text", "Driving to your route...", Ui.Center, new Vector2(0, -60), new Vector2(900, 70), 52).Bold = true;
         var back = Ui.Fullscreen(canvas, "LoadingBack", Color.White, active: false);
         back.GetComponent<Image>()!.Picture = MenuArt.Slide(2);
         Ui.Fullscreen(back, "Dim", new Color(0, 0, 0, 0.45f)).GetComponent<Image>()!.RaycastTarget = false;
-        Ui.Text(back, "Text", "Leaving the garage...", Ui.Center, new Vector2(0, -40), new Vector2(900, 60), 44).Bold = true;
+        Ui.Text(back, "Text", "Leaving the garage...", Ui.Center, new Vector2(0, -60), new Vector2(900, 70), 52).Bold = true;
         var barGroup = Ui.Group(canvas, "LoadingBarGroup", active: false);
-        var caption = Ui.Text(barGroup, "TextLoading", "Loading...", Ui.Center, new Vector2(0, 150), new Vector2(600, 50), 36);
-        var frame = Ui.Panel(barGroup, "LoadingBarFrame", Ui.Center, new Vector2(0, 220), new Vector2(820, 40), new Color(0, 0, 0, 0.7f));
-        var bar = Ui.Panel(frame, "LoadingBar", Ui.Center, Vector2.Zero, new Vector2(804, 26), MenuPanels.Accent);
-        var barImage = bar.GetComponent<Image>()!;
-        barImage.Fill = FillMethod.Horizontal; barImage.FillAmount = 0; barImage.RaycastTarget = false;
-        var pct = Ui.Text(barGroup, "TextIndicator", "0%", Ui.Center, new Vector2(0, 270), new Vector2(300, 44), 32);
+        var (caption, barImage, pct) = MenuPanels.ProgressCard(barGroup, "Loading...");
+        var bar = barImage.SceneObject;
         go.Add<LoadingPanelExit>(e => { e.bar = barImage; e.exit = garage.loadGamaplay; });
         back.Add<LoadingPanelExit>(e => { e.bar = barImage; e.exit = garage.back_cross; });
         void ShowBarIfRunning() { if (garage.check) barGroup.SetActive(true); }
-        select.OnClick.Add(() => { garage.SelectButtonClicked(); ShowBarIfRunning(); });
-        select2.OnClick.Add(() => { garage.SelectButtonClicked(); ShowBarIfRunning(); });
+        select.OnClick.Add(() => { garage.SelectButtonClicked(); ShowBarIfRunning(); NameThePrice(); });
+        select2.OnClick.Add(() => { garage.SelectButtonClicked(); ShowBarIfRunning(); NameThePrice(); });
+        buy.OnClick.Add(NameThePrice);
         back0.OnClick.Add(ShowBarIfRunning);
 
         garage.cashText = cash; garage.BuyButton = buy.SceneObject; garage.Locked = locked;
@@ -133,5 +137,32 @@ public static class BusSelectionScene
         garage.Loading = go; garage.LoadingBack = back;
         garage.LoadingBar = bar.Transform; garage.TextIndicator = pct.SceneObject.Transform; garage.TextLoading = caption.SceneObject.Transform;
         MenuAds.Banner(scene, 1);
+    }
+
+    /// <summary>A gold coin: the garage's money sign.</summary>
+    static void Coin(SceneObject parent, Vector2 offset, float size)
+    {
+        var coin = Ui.Picture(parent, "Coin", Ui.Left, offset, new Vector2(size, size), MenuPanels.Accent);
+        coin.CornerRadius = size / 2;
+        var inner = Ui.Picture(coin.SceneObject, "Inner", Ui.Center, Vector2.Zero, new Vector2(size * 0.62f, size * 0.62f), Color.FromHex(0xD48B0B));
+        inner.CornerRadius = size * 0.31f;
+    }
+
+    /// <summary>The info panel of bus n: its name over a stripe of its paint, what it is, its seats and length.</summary>
+    static SceneObject Info(SceneObject canvas, string name, int n)
+    {
+        var style = GarageBuses.Style(n);
+        var (kind, seats) = GarageBuses.Facts[n - 1];
+        var p = MenuPanels.Box(canvas, name, Vector2.Zero, new Vector2(330, 190));
+        Ui.Place(p, Ui.BottomLeft, new Vector2(190, -150), new Vector2(330, 190));
+        p.SetActive(n == 1);
+        var paint = Ui.Picture(p, "Paint", Ui.Top, new Vector2(0, 16), new Vector2(290, 10), style.Body);
+        paint.CornerRadius = 4;
+        Ui.Picture(paint.SceneObject, "Stripe", Ui.Center, Vector2.Zero, new Vector2(290, 3), style.Stripe);
+        Ui.Text(p, "Name", GarageBuses.DisplayName(n), Ui.Top, new Vector2(0, 52), new Vector2(300, 44), 34).Bold = true;
+        Ui.Text(p, "Kind", kind, Ui.Top, new Vector2(0, 88), new Vector2(300, 30), 22, MenuPanels.SoftText);
+        Ui.Text(p, "Seats", "Seats: " + seats, Ui.Bottom, new Vector2(-74, -40), new Vector2(140, 34), 22);
+        Ui.Text(p, "Length", "Length: " + style.Length.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " m", Ui.Bottom, new Vector2(70, -40), new Vector2(160, 34), 22);
+        return p;
     }
 }

@@ -25,12 +25,14 @@ public static class EnvironmentSelectionScene
         for (int i = 0; i < environments.Length; i++)
         {
             int index = i + 1;
-            var b = Ui.Button(canvas, "EnvironmentButtonClicked" + index, "", Ui.Center, new Vector2(-400 + i * 400, 30), new Vector2(360, 380),
-                () => handler.EnvironmentButtonClicked(index), Color.FromHex(0x26384D));
-            var pic = Ui.Picture(b.SceneObject, "Picture", Ui.Top, new Vector2(0, 110), new Vector2(330, 186), Color.White, MenuArt.Slide(i));
+            // The same card as the mode choice: a light edge, a dark face, the picture, the name and a line of text.
+            var b = Ui.Button(canvas, "EnvironmentButtonClicked" + index, "", Ui.Center, new Vector2(-400 + i * 400, -4), new Vector2(360, 390),
+                () => handler.EnvironmentButtonClicked(index), MenuPanels.DialogEdge);
+            Ui.Picture(b.SceneObject, "Fill", Ui.Center, Vector2.Zero, new Vector2(354, 384), MenuPanels.DialogFill).CornerRadius = 12;
+            var pic = Ui.Picture(b.SceneObject, "Picture", Ui.Top, new Vector2(0, 108), new Vector2(330, 186), Color.White, MenuArt.Slide(i));
             pic.CornerRadius = 10;
-            Ui.Text(b.SceneObject, "Name", environments[i].Name, Ui.Bottom, new Vector2(0, -120), new Vector2(330, 50), 38).Bold = true;
-            Ui.Text(b.SceneObject, "Text", environments[i].Text, Ui.Bottom, new Vector2(0, -55), new Vector2(330, 70), 24);
+            Ui.Text(b.SceneObject, "Name", environments[i].Name, Ui.Bottom, new Vector2(0, -130), new Vector2(330, 50), 38).Bold = true;
+            Ui.Text(b.SceneObject, "Text", environments[i].Text, Ui.Bottom, new Vector2(0, -62), new Vector2(330, 70), 24, MenuPanels.SoftText);
         }
         MenuPanels.Back(canvas, "BackButtonClicked", handler.BackButtonClicked);
         MenuAds.Banner(scene, 6);

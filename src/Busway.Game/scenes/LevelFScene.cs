@@ -12,7 +12,7 @@ public static class LevelFScene
 {
     static Vector2 N(float x, float z) => new(x, z);
 
-    public static readonly LevelData Bonus = new(1, "Bonus run: pick up the passenger by the park\nand take them to the far side of town.",
+    public static readonly LevelData Bonus = new(1, "Pick up the passenger by the park\nand take them to the far side of town.",
         new Route([N(0, 14), N(0, 160), N(220, 160), N(220, 320)], new Stop(1, 90, StopKind.Pickup), new Stop(2, 100, StopKind.Final)),
         180, [(0, 60), (1, 150)], [(1, 40)]);
 

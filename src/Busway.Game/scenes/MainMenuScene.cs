@@ -24,51 +24,55 @@ public static class MainMenuScene
 
         // The menu buttons.
         var buttons = Ui.Group(canvas, "MainMenuButtons");
-        MenuPanels.Title(buttons, "BUSWAY", 60, 96);
-        Ui.Text(buttons, "Subtitle", "city bus driver", Ui.Top, new Vector2(0, 130 + MenuPanels.BannerInset), new Vector2(600, 40), 30);
-        Ui.Button(buttons, "PlayButtonClicked", "PLAY", Ui.Center, new Vector2(0, 40), new Vector2(360, 110), menu.PlayButtonClicked, fontSize: 56);
-        var news = Ui.Button(buttons, "NewsButton", "NEWS", Ui.BottomLeft, new Vector2(130, -60), new Vector2(200, 70), null, Ui.SecondaryButtonColor);
-        var rate = Ui.Button(buttons, "RateUs", "RATE US", Ui.BottomLeft, new Vector2(350, -60), new Vector2(200, 70), menu.inhouseAdd, Ui.SecondaryButtonColor);
+        MenuPanels.Title(buttons, "BUSWAY", 72, 100);
+        Ui.Text(buttons, "Subtitle", "city bus driver", Ui.Top, new Vector2(0, 146 + MenuPanels.BannerInset), new Vector2(600, 40), 32);
+        Ui.Button(buttons, "PlayButtonClicked", "PLAY", Ui.Center, new Vector2(0, -6), new Vector2(360, 110), menu.PlayButtonClicked, fontSize: 56);
+        // Five equal buttons along the bottom, evenly spaced.
+        const float w = 220, step = 240;
+        Button Row(string name, string caption, int slot, Action? onClick) =>
+            Ui.Button(buttons, name, caption, Ui.Bottom, new Vector2((slot - 2) * step, MenuPanels.BottomRowY), new Vector2(w, 70), onClick, Ui.SecondaryButtonColor, 24);
+        var news = Row("NewsButton", "NEWS", 0, null);
+        var rate = Row("RateUs", "RATE US", 1, menu.inhouseAdd);
         rate.SceneObject.Add<RateUS>();
-        Ui.Button(buttons, "MoreAppsButtonClicked", "MORE GAMES", Ui.BottomLeft, new Vector2(580, -60), new Vector2(220, 70), menu.MoreAppsButtonClicked, Ui.SecondaryButtonColor, 26);
-        var achievements = Ui.Button(buttons, "ShowAchievement", "ACHIEVEMENTS", Ui.BottomRight, new Vector2(-420, -60), new Vector2(240, 70), null, Ui.SecondaryButtonColor, 24);
-        var leaderboard = Ui.Button(buttons, "ShowLeaderBoard", "LEADERBOARD", Ui.BottomRight, new Vector2(-170, -60), new Vector2(240, 70), null, Ui.SecondaryButtonColor, 24);
-        Ui.Button(buttons, "QuitButtonClicked", "X", Ui.TopRight, new Vector2(-60, 50 + MenuPanels.BannerInset), new Vector2(70, 70), menu.QuitButtonClicked, MenuPanels.Danger, 36);
+        Row("MoreAppsButtonClicked", "MORE GAMES", 2, menu.MoreAppsButtonClicked);
+        var achievements = Row("ShowAchievement", "ACHIEVEMENTS", 3, null);
+        var leaderboard = Row("ShowLeaderBoard", "LEADERBOARD", 4, null);
+        Ui.Button(buttons, "QuitButtonClicked", "X", Ui.TopRight, new Vector2(-60, MenuPanels.TopRowY), new Vector2(70, 64), menu.QuitButtonClicked, MenuPanels.Danger, 34);
         MenuOnline.Bind(scene, achievements, leaderboard);
 
         // The news list, over the menu.
-        var newsPanel = Ui.Fullscreen(canvas, "NewsPanel", new Color(0, 0, 0, 0.6f), active: false);
-        var newsBox = Ui.Panel(newsPanel, "Box", Ui.Center, Vector2.Zero, new Vector2(760, 560));
+        var newsPanel = Ui.Fullscreen(canvas, "NewsPanel", new Color(0, 0, 0, 0.68f), active: false);
+        var newsBox = MenuPanels.Box(newsPanel, "Box", new Vector2(0, 30), new Vector2(760, 560));
         Ui.Text(newsBox, "Title", "NEWS", Ui.Top, new Vector2(0, 45), new Vector2(700, 60), 44).Bold = true;
         var content = Ui.Group(newsBox, "Content");
         Ui.Place(content, Ui.Center, new Vector2(0, 35), new Vector2(700, 380));
         MenuOnline.NewsFeed(scene, newsBox, content);
-        Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new Vector2(0, -45), new Vector2(220, 64), () => { MenuKit.Click(menu); newsPanel.SetActive(false); }, MenuPanels.Danger);
+        Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new Vector2(0, -48), new Vector2(220, 64), () => { MenuKit.Click(menu); newsPanel.SetActive(false); }, MenuPanels.Danger);
         newsPanel.Add<Rating>(r => r.mm = buttons);
         news.OnClick.Add(() => { MenuKit.Click(menu); newsPanel.SetActive(true); });
 
         // The rating dialog.
         var (rateDialog, rateBox) = MenuPanels.Dialog(canvas, "RateUsDialog", "ENJOYING BUSWAY?", "Rate us in the store.\nIt helps a lot!");
-        Ui.Button(rateBox, "LikeButtonClicked", "RATE NOW", Ui.Bottom, new Vector2(-140, -55), new Vector2(240, 70), menu.LikeButtonClicked, MenuPanels.Good);
-        Ui.Button(rateBox, "LaterButtonClicked", "LATER", Ui.Bottom, new Vector2(140, -55), new Vector2(240, 70), menu.LaterButtonClicked, Ui.SecondaryButtonColor);
+        Ui.Button(rateBox, "LikeButtonClicked", "RATE NOW", Ui.Bottom, new Vector2(-140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LikeButtonClicked, MenuPanels.Good);
+        Ui.Button(rateBox, "LaterButtonClicked", "LATER", Ui.Bottom, new Vector2(140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LaterButtonClicked, Ui.SecondaryButtonColor);
 
         // The exit dialog.
-        var (exitDialog, exitBox) = MenuPanels.Dialog(canvas, "ExitDialog", "QUIT?", "Do you really want to leave?", new Vector2(700, 360));
-        Ui.Button(exitBox, "YesButtonClicked", "YES", Ui.Bottom, new Vector2(-220, -55), new Vector2(190, 70), menu.YesButtonClicked, MenuPanels.Danger);
-        var more = Ui.Button(exitBox, "MoreApps", "MORE GAMES", Ui.Bottom, new Vector2(0, -55), new Vector2(220, 70), menu.NewGameButtonClicked, Ui.SecondaryButtonColor, 26);
+        var (exitDialog, exitBox) = MenuPanels.Dialog(canvas, "ExitDialog", "QUIT BUSWAY?", "Do you really want to leave?", new Vector2(720, 360));
+        Ui.Button(exitBox, "YesButtonClicked", "QUIT", Ui.Bottom, new Vector2(-225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.YesButtonClicked, MenuPanels.Danger);
+        var more = Ui.Button(exitBox, "MoreApps", "MORE GAMES", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(220, 70), menu.NewGameButtonClicked, Ui.SecondaryButtonColor, 26);
         more.SceneObject.Add<MoreGames>();
-        Ui.Button(exitBox, "NoButtonClicked", "NO", Ui.Bottom, new Vector2(220, -55), new Vector2(190, 70), menu.NoButtonClicked, MenuPanels.Good);
+        Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new Vector2(225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.NoButtonClicked, MenuPanels.Good);
 
         // The loading panel; its continue button goes on to the mode selection.
         var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 0);
-        var wait = Ui.Text(loading.Panel, "WaitPlease", "Please wait...", Ui.Center, new Vector2(0, 40), new Vector2(600, 50), 32);
-        var adicon = Ui.Panel(loading.Panel, "AdIcon", Ui.TopRight, new Vector2(-90, 150), new Vector2(120, 120), new Color(1, 1, 1, 0.15f));
+        var wait = Ui.Text(loading.Panel, "WaitPlease", "Please wait...", Ui.Center, new Vector2(0, 50), new Vector2(600, 50), 32);
+        var adicon = Ui.Panel(loading.Panel, "AdIcon", Ui.TopRight, new Vector2(-90, MenuPanels.TopRowY + 40), new Vector2(120, 120), MenuPanels.DialogEdge);
         Ui.Text(adicon, "Text", "AD", Ui.Center, Vector2.Zero, new Vector2(100, 40), 28);
-        var native = Ui.Panel(loading.Panel, "NativeAd", Ui.Center, new Vector2(0, -150), new Vector2(620, 220), new Color(1, 1, 1, 0.12f));
-        Ui.Text(native, "Text", "Sponsored", Ui.Top, new Vector2(0, 30), new Vector2(500, 40), 26);
+        var native = MenuPanels.Box(loading.Panel, "NativeAd", new Vector2(0, -130), new Vector2(620, 200));
+        Ui.Text(native, "Text", "SPONSORED", Ui.Top, new Vector2(0, 30), new Vector2(500, 30), 18, MenuPanels.SoftText.WithAlpha(0.7f));
         Ui.Text(native, "Title", "Busway: drive the whole city", Ui.Center, new Vector2(0, 10), new Vector2(580, 60), 32).Bold = true;
         var panelScript = loading.Panel.Add<tap_to_con>();
-        var go = Ui.Button(loading.Panel, "load_sceneModeSelection", "TAP TO CONTINUE", Ui.Center, new Vector2(0, 40), new Vector2(420, 80),
+        var go = Ui.Button(loading.Panel, "load_sceneModeSelection", "TAP TO CONTINUE", Ui.Center, new Vector2(0, 50), new Vector2(420, 80),
             () => { MenuKit.Click(menu); panelScript.load_scene("ModeSelection"); }, MenuPanels.Good, 34);
         go.SceneObject.SetActive(false);
         panelScript.tap_to = go.SceneObject; panelScript.wait_plz = wait.SceneObject; panelScript.adicon = adicon; panelScript.native = native;

@@ -16,12 +16,8 @@ public static class SplashScene
         MenuPanels.Title(canvas, "BUSWAY", 170, 110);
         Ui.Text(canvas, "Subtitle", "city bus driver", Ui.Top, new Vector2(0, 340), new Vector2(800, 50), 36);
 
-        var caption = Ui.Text(canvas, "TextLoading", "Loading...", Ui.Bottom, new Vector2(0, -150), new Vector2(600, 50), 32);
-        var frame = Ui.Panel(canvas, "LoadingBarFrame", Ui.Bottom, new Vector2(0, -100), new Vector2(700, 30), new Color(0, 0, 0, 0.7f));
-        var bar = Ui.Panel(frame, "LoadingBar", Ui.Center, Vector2.Zero, new Vector2(688, 20), MenuPanels.Accent);
-        var img = bar.GetComponent<Image>()!;
-        img.Fill = FillMethod.Horizontal; img.FillAmount = 0; img.RaycastTarget = false;
-        var pct = Ui.Text(canvas, "TextIndicator", "0%", Ui.Bottom, new Vector2(0, -55), new Vector2(300, 40), 28);
+        var (caption, img, pct) = MenuPanels.ProgressCard(canvas, "Loading...");
+        var bar = img.SceneObject;
 
         var flow = scene.Create("Splash");
         flow.Add<SplashController>();

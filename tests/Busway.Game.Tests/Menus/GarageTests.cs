@@ -201,4 +201,30 @@ public class GarageTests
         garage.GiveReward3();
         Assert.Equal("1005", host.LabelOf("cashText").Text);
     }
+
+    [Fact]
+    public void The_turntable_shows_the_four_designs_the_levels_drive_with_their_names()
+    {
+        using var host = Garage();
+        for (int n = 1; n <= 4; n++)
+        {
+            if (n > 1) host.Click("RightButtonClicked");
+            var style = Busway.Game.Scenes.Prefabs.Buses.Styles[n - 1];
+            var shell = host.Get("Bus" + (n + 4)).Transform.Find("Body")?.Find("Shell")?.SceneObject.GetComponent<MeshRenderer>();
+            Assert.Equal(style.Name + "-paint", shell?.Material?.Name);
+            var name = host.Get("busInfo" + (n + 4)).Transform.Find("Name")!.SceneObject.GetComponent<Label>()!;
+            Assert.Equal(style.Name.ToUpperInvariant(), name.Text);
+        }
+    }
+
+    [Fact]
+    public void The_buy_dialog_names_the_bus_its_price_and_the_cash()
+    {
+        using var host = Garage(cash: Price(2));
+        host.Click("RightButtonClicked");
+        host.Click("BuyButtonClicked");
+        Assert.True(host.Active("BuyDialog"));
+        var message = host.Get("BuyDialog").Transform.Find("Box")!.Find("Message")!.SceneObject.GetComponent<Label>()!;
+        Assert.Equal("GREENLINE costs " + Price(2) + " coins.\nYou have " + Price(2) + ".", message.Text);
+    }
 }

@@ -66,6 +66,21 @@ public class SelectionTests
         Assert.True(host.HasLog(open + "A"));
     }
 
+    [Fact]
+    public void A_lock_covers_its_whole_tile_and_nothing_of_the_tile_shows_through()
+    {
+        using var host = MenuTestKit.Host();
+        host.Load("LevelSelection");
+        for (int level = 2; level <= 13; level++)
+        {
+            var lockObject = host.Get("Lock" + level);
+            Assert.Equal(host.Runtime.Ui.RectOf(host.Get("LevelButtonClicked" + (level - 1))), host.Runtime.Ui.RectOf(lockObject));
+            var image = lockObject.GetComponent<Busway.Engine.Image>()!;
+            Assert.Equal(1f, image.Color.A);
+            Assert.True(image.RaycastTarget);
+        }
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(40, 13)]

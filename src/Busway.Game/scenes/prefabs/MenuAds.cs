@@ -39,23 +39,24 @@ public static class MenuAds
     /// </summary>
     public static SceneObject OfferPanel(SceneObject canvas, SceneObject? levelSelectionLoading)
     {
-        var panel = Ui.Fullscreen(canvas, "Ads_Inapps_Panals", new Color(0, 0, 0, 0.65f), active: false);
-        var box = Ui.Panel(panel, "Box", Ui.Center, Vector2.Zero, new Vector2(820, 420));
-        Ui.Text(box, "Title", "MORE GAMES FOR YOU", Ui.Top, new Vector2(0, 45), new Vector2(760, 60), 40).Bold = true;
-        var loading = Ui.Text(panel, "OfferLoading", "Loading...", Ui.Bottom, new Vector2(0, -30), new Vector2(300, 40), 26).SceneObject;
-        loading.GetComponent<Label>()!.Color = new Color(1, 1, 1, 0.7f);
+        var panel = Ui.Fullscreen(canvas, "Ads_Inapps_Panals", new Color(0, 0, 0, 0.68f), active: false);
+        var box = MenuPanels.Box(panel, "Box", Vector2.Zero, new Vector2(840, 440));
+        Ui.Text(box, "Title", "MORE GAMES FOR YOU", Ui.Top, new Vector2(0, 48), new Vector2(760, 60), 40).Bold = true;
+        Ui.Text(box, "Sponsored", "SPONSORED", Ui.Top, new Vector2(0, 88), new Vector2(200, 24), 16, MenuPanels.SoftText.WithAlpha(0.6f));
+        // The offer's wait marker: nothing to show, the tiles are there at once.
+        var loading = Ui.Group(panel, "OfferLoading");
         var offer = panel.Add<Clickbait>(c => { c.Ads_Inapps_Panals = panel; c.loading = loading; c.levelSelectionLoading = levelSelectionLoading; });
         string[] titles = ["Truck Hauler", "Taxi Rush", "Parking Pro"];
         var tiles = new SceneObject?[titles.Length];
         for (int i = 0; i < titles.Length; i++)
         {
-            var tile = Ui.Button(box, "OpenAd" + (i + 1), "", Ui.Center, new Vector2(-250 + i * 250, 10), new Vector2(220, 200), offer.OpenAd, Color.FromHex(0x26384D));
-            Ui.Picture(tile.SceneObject, "Picture", Ui.Top, new Vector2(0, 65), new Vector2(200, 112), Color.White, MenuArt.Slide(i + 1)).CornerRadius = 8;
-            Ui.Text(tile.SceneObject, "Name", titles[i], Ui.Bottom, new Vector2(0, -40), new Vector2(210, 40), 26);
+            var tile = Ui.Button(box, "OpenAd" + (i + 1), "", Ui.Center, new Vector2(-260 + i * 260, 6), new Vector2(236, 210), offer.OpenAd, Color.FromHex(0x2A3B52));
+            Ui.Picture(tile.SceneObject, "Picture", Ui.Top, new Vector2(0, 70), new Vector2(216, 122), Color.White, MenuArt.Slide(i + 1)).CornerRadius = 8;
+            Ui.Text(tile.SceneObject, "Name", titles[i], Ui.Bottom, new Vector2(0, -38), new Vector2(220, 40), 26).Bold = true;
             tiles[i] = Ui.Group(tile.SceneObject, "AdBadge", active: false);
         }
         offer.ads = tiles;
-        Ui.Button(box, "closeAdsPanal", "CLOSE", Ui.Bottom, new Vector2(0, -45), new Vector2(220, 64), offer.closeAdsPanal, MenuPanels.Danger);
+        Ui.Button(box, "closeAdsPanal", "CLOSE", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY + 10), new Vector2(220, 64), offer.closeAdsPanal, MenuPanels.Danger);
         return panel;
     }
 }

@@ -49,7 +49,8 @@ public static class MenuOnline
         text.Add<Label>(l => { l.FontSize = 28; l.Align = TextAlign.Left; });
         var background = scene.Create("FeedTemplate", content);
         background.Add<UiRect>(r => r.Fill());
-        var backImage = background.Add<Image>(i => { i.Color = new Color(0, 0, 0, 0.15f); i.RaycastTarget = false; });
+        // The list's background template is kept for the feed to size, but not drawn: the box is the background.
+        var backImage = background.Add<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = false; });
         content.Add<COFeed>(f =>
         {
             f.content = content; f.livefeedItemPrefab = template; f.livefeedItemHeight = -90f;
