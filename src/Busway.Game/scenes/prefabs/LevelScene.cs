@@ -36,7 +36,8 @@ public sealed class LevelScene
         MainCamera.Transform.Position = behind;
         MainCamera.Transform.LookAt(lookAt);
         MainCamera.Add<Camera>(c => { c.FieldOfView = 60; c.Far = 900; c.Background = Color.FromHex(0x8EC5EE); });
-        MainCamera.Add<FollowCamera>(f => { f.Distance = 15f; f.Height = 6f; f.LookHeight = 1.8f; f.FollowVelocity = true; });
+        // Behind the bus by its heading, not its velocity: reversing or a bump must not swing the view round.
+        MainCamera.Add<FollowCamera>(f => { f.Distance = 14f; f.Height = 5.2f; f.LookHeight = 2.4f; f.FollowVelocity = false; });
         return MainCamera;
     }
 
