@@ -16,8 +16,10 @@ public static class LevelBuilder
             var (p, d) = level.Route.StopPose(s);
             var kerb = p + Route.RightOf(d) * 6.5f + d * 3f;
             town.Reserved.Add(GroundRect.Around(kerb.X, kerb.Z, 4.5f, 4.5f));
+            // The camera's spot and the ground between it and the kerb it looks at.
             var cam = s.Kind == StopKind.Final ? BayPrefab.FinalCamera(p, d).Position : BayPrefab.PickupCamera(p, d).Position;
-            town.Reserved.Add(GroundRect.Around(cam.X, cam.Z, 3.5f, 3.5f));
+            town.Reserved.Add(new GroundRect(MathF.Min(cam.X, kerb.X) - 3.5f, MathF.Min(cam.Z, kerb.Z) - 3.5f,
+                MathF.Max(cam.X, kerb.X) + 3.5f, MathF.Max(cam.Z, kerb.Z) + 3.5f));
         }
     }
 
