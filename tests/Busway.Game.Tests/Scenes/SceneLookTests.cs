@@ -177,4 +177,30 @@ public sealed class CityLookTests : IDisposable
         Assert.InRange(p.Z, 250f, 300f + Town.RoadHalfWidth + 2 * Town.PavementWidth + 2f);
         Assert.True(p.Y > -1f, "the bus fell off the world");
     }
+
+    [Fact]
+    public void A_traffic_car_waits_behind_the_bus_in_its_lane_and_drives_on_when_it_has_gone()
+    {
+        host.Load("CityStuntMode");
+        host.Step(2);
+        var car = host.Scene!.FindAny("Traffic")!.Transform.GetChild(0).SceneObject;
+        var mover = car.GetComponent<Busway.Packages.Waypoints.PathMover>()!;
+        float cruise = mover.Speed;
+        SceneObject? bus = null;
+        foreach (var c in host.Scene!.FindAny("Cars")!.Transform.Children) if (c.SceneObject.ActiveSelf) bus = c.SceneObject;
+        var body = bus!.GetComponent<Rigidbody>()!;
+        body.IsKinematic = true;
+
+        bus.Transform.Position = car.Transform.Position + car.Transform.Forward * 12f;
+        host.Step(2);
+        Assert.Equal(0f, mover.Speed);
+        var held = car.Transform.Position;
+        host.Advance(1f);
+        Assert.True(Vector3.Distance(held, car.Transform.Position) < 0.2f, "the car crept into the bus");
+
+        // In the other lane, or gone: the car drives on.
+        bus.Transform.Position = car.Transform.Position + car.Transform.Forward * 12f + new Vector3(car.Transform.Forward.Z, 0, -car.Transform.Forward.X) * 5f;
+        host.Step(2);
+        Assert.Equal(cruise, mover.Speed);
+    }
 }
