@@ -33,6 +33,11 @@ public static class Program
             };
             return o.Headless ? HeadlessRun.Run(o, output, error) : WindowRun.Run(o, output, error);
         });
+        var input = new Argument<string>("IN") { Description = "The plain privacy text" };
+        var outputFile = new Argument<string>("OUT") { Description = "Where to write the enciphered text" };
+        var encipher = new Command("encipher-privacy", "Encipher the privacy text for the consent screens") { input, outputFile };
+        encipher.SetAction(pr => Busway.Game.Ads.PrivacyCipher.EncipherCommand(pr.GetValue(input)!, pr.GetValue(outputFile)!, output));
+        root.Subcommands.Add(encipher);
         return root;
     }
 }

@@ -61,10 +61,11 @@ public sealed class Runtime : IDisposable
     {
         Time.BeginFrame(Suspension != null ? 0f : realDelta);
         Input.BeginFrame();
-        if (Suspension != null)
+        if (Suspension is { } suspension)
         {
+            // The pointer may end the suspension (an ad's close button); this frame still belongs to it.
             Ui.DispatchPointer(overlaysOnly: true);
-            Suspension.Frame(realDelta);
+            suspension.Frame(realDelta);
             Input.EndFrame();
             Settings.Tick(Time.RealNowPrecise);
             return;

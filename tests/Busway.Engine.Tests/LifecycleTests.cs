@@ -223,3 +223,37 @@ public class LifecycleTests
         Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
     }
 }
+
+public class HierarchyVisibilityTests
+{
+    sealed class Seeker : Behaviour
+    {
+        public Label? Found;
+        protected internal override void OnCreate() => Found = SceneObject.GetComponentInChildren<Label>();
+    }
+
+    [Fact]
+    public void A_parent_sees_its_active_children_from_its_own_creation()
+    {
+        using var host = new HeadlessHost();
+        Seeker seeker = null!;
+        host.Build(s =>
+        {
+            var parent = s.Create("Parent");
+            seeker = parent.Add<Seeker>();
+            s.Create("Caption", parent).Add<Label>();
+        });
+        Assert.NotNull(seeker.Found);
+    }
+
+    [Fact]
+    public void Fetch_in_a_headless_host_is_done_by_the_next_frame()
+    {
+        using var host = new HeadlessHost();
+        var file = Path.Combine(TempDir.Make(), "picture.jpg");
+        File.WriteAllBytes(file, [1, 2, 3]);
+        var r = host.Device.Fetch(new Uri(file).AbsoluteUri);
+        Assert.True(r.IsDone);
+        Assert.Equal([1, 2, 3], r.Bytes);
+    }
+}

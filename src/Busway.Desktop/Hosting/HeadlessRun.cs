@@ -24,6 +24,7 @@ public sealed class HeadlessRun : IScriptHost
         }
         using var session = Session.Create(options, rt => new SilentAudioBackend(rt), error);
         if (session == null) return ExitCode.BadArguments;
+        session.Runtime.Device.FetchImmediately = true; // repeatable frame counts, like the tests
         var run = new HeadlessRun(session);
         session.AttachScript(run);
         if (options.Script == null && options.Frames == null)

@@ -59,6 +59,7 @@ public sealed class Session : IDisposable
         rt.Audio.Backend = audio(rt);
         Synth.AddAll(rt.Audio);
         var s = new Session(options, rt, commands);
+        Busway.Game.Devtools.FrameOverlay.Install(rt);
         rt.Scenes.LoadNow(scene);
         return s;
     }

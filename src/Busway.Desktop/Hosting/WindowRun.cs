@@ -59,6 +59,8 @@ public sealed unsafe class WindowRun : IScriptHost
             error.WriteLine(NoDisplayMessage);
             return ExitCode.NoDisplay;
         }
+        // Full-window ads wait for their close button when a player can see them.
+        Busway.Packages.AdNetwork.AdNetworkSdk.Headless = false;
         int code;
         {
             RaylibAudioBackend? device = null;
@@ -80,11 +82,13 @@ public sealed unsafe class WindowRun : IScriptHost
 
         using var renderer = new SceneRenderer(rt.Log);
         using var ui = new UiRenderer(new FontSet(rt.Log), renderer.Gpu);
+        rt.Scenes.Loaded += _ => renderer.SceneChanged();
         rt.Log.Info($"window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, font {ui.Fonts.Description}");
         var physical = KeyMap.NewKeyArray();
         var keys = KeyMap.NewKeyArray();
         int fps = int.MinValue;
-        bool focused = true, showStats = false, firstFrame = true;
+        // Start from the window's own state: a window that never had focus (Xvfb) never pauses the game.
+        bool focused = Raylib.IsWindowFocused(), showStats = false, firstFrame = true;
 
         while (true)
         {

@@ -12,6 +12,7 @@ public sealed unsafe class GpuCache : IDisposable
     readonly Dictionary<MeshData, (int Id, int Version)> meshIds = new();
     readonly List<Mesh> meshes = new();
     readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> textures = new();
+    readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> uiTextures = new();
     readonly Log? log;
 
     public GpuCache(Log? log = null)
@@ -80,11 +81,15 @@ public sealed unsafe class GpuCache : IDisposable
         return m;
     }
 
-    /// <summary>The GPU copy of a texture, refreshed when its pixels changed; repeat-wrapped for scrolling offsets.</summary>
-    public Texture2D Texture(EngineTexture t)
+    /// <summary>
+    /// The GPU copy of a texture, refreshed when its pixels changed: repeat-wrapped for scrolling offsets
+    /// in 3D, clamped for the UI so a picture's edges do not bleed into each other.
+    /// </summary>
+    public Texture2D Texture(EngineTexture t, bool forUi = false)
     {
-        if (textures.TryGetValue(t, out var e) && e.Version == t.Version) return e.Gpu;
-        if (textures.ContainsKey(t)) Raylib.UnloadTexture(e.Gpu);
+        var cache = forUi ? uiTextures : textures;
+        if (cache.TryGetValue(t, out var e) && e.Version == t.Version) return e.Gpu;
+        if (cache.ContainsKey(t)) Raylib.UnloadTexture(e.Gpu);
         Texture2D gpu;
         fixed (byte* px = t.Pixels)
         {
@@ -93,9 +98,18 @@ public sealed unsafe class GpuCache : IDisposable
         }
         Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
-        textures[t] = (gpu, t.Version);
+        Raylib.SetTextureWrap(gpu, forUi ? TextureWrap.Clamp : TextureWrap.Repeat);
+        cache[t] = (gpu, t.Version);
         return gpu;
+    }
+
+    /// <summary>After a scene change: lets go of built meshes and textures; what is still used uploads again.</summary>
+    public void ReleaseSceneData()
+    {
+        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t.Gpu);
+        foreach (var t in uiTextures.Values) Raylib.UnloadTexture(t.Gpu);
+        meshes.Clear(); textures.Clear(); uiTextures.Clear(); meshIds.Clear();
     }
 
     public void Dispose()
@@ -103,6 +117,7 @@ public sealed unsafe class GpuCache : IDisposable
         foreach (var m in primitives) if (m.VaoId != 0) Raylib.UnloadMesh(m);
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.Gpu);
-        meshes.Clear(); textures.Clear(); meshIds.Clear();
+        foreach (var t in uiTextures.Values) Raylib.UnloadTexture(t.Gpu);
+        meshes.Clear(); textures.Clear(); uiTextures.Clear(); meshIds.Clear();
     }
 }

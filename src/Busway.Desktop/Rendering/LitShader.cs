@@ -1,3 +1,5 @@
+using Raylib_cs;
+
 namespace Busway.Desktop.Rendering;
 
 /// <summary>
@@ -5,8 +7,17 @@ namespace Busway.Desktop.Rendering;
 /// Drawn instanced; each instance's colour rides in the bottom row of its transform, which an affine
 /// transform leaves unused, so one call draws every colour of a mesh.
 /// </summary>
-static class LitShader
+public static unsafe class LitShader
 {
+    /// <summary>Compiles the shader and points Raylib's model matrix at the instance attribute.</summary>
+    public static Shader Load()
+    {
+        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        return shader;
+    }
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -59,8 +70,8 @@ static class LitShader
                 float sun = max(dot(n, -sunDirection), 0.0);
                 float sky = 0.55 + 0.45 * n.y;
                 vec3 v = normalize(viewPosition - fragPosition);
-                float spec = pow(max(dot(reflect(sunDirection, n), v), 0.0), 24.0) * 0.18 * sun;
-                c = base.rgb * (ambientColor * sky + sunColor * sun) + sunColor * spec;
+                float specular = pow(max(dot(reflect(sunDirection, n), v), 0.0), 24.0) * 0.18 * sun;
+                c = base.rgb * (ambientColor * sky + sunColor * sun) + sunColor * specular;
             }
             c += emission;
             float d = length(fragPosition - viewPosition);

@@ -55,6 +55,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Instanced draw calls of the last frame (3D batches, plus one for the glows when there are any).</summary>
     public int DrawCalls { get; private set; }
     public int Instances { get; private set; }
+    /// <summary>Time spent walking the scene and filling the batches in the last frame.</summary>
+    public double CollectMilliseconds { get; private set; }
     /// <summary>The main camera's view and projection of the last frame, for glows and tests.</summary>
     public Matrix4x4 View { get; private set; }
     public bool HasCamera => camera != null;
@@ -62,10 +64,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Log? log = null)
     {
         gpu = new GpuCache(log);
-        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        shader = LitShader.Load();
         if (!Raylib.IsShaderValid(shader)) log?.Error("renderer: the lit shader did not compile; drawing with Raylib's own");
-        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         locSunDir = Raylib.GetShaderLocation(shader, "sunDirection");
         locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
         locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
@@ -82,6 +82,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public GpuCache Gpu => gpu;
 
+    /// <summary>A new scene: batches and uploads of the old one go.</summary>
+    public void SceneChanged()
+    {
+        foreach (var b in all) { b.Count = 0; pool.Push(b); }
+        all.Clear();
+        batches.Clear();
+        gpu.ReleaseSceneData();
+    }
+
     /// <summary>Draws the scenes of the runtime into the current frame buffer of the given size.</summary>
     public void Draw(Runtime rt, int width, int height)
     {
@@ -91,8 +100,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         delta = rt.Time.Delta;
         for (int i = 0; i < all.Count; i++) all[i].Count = 0;
 
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(rt.Scenes.Active);
         Collect(rt.Scenes.Persistent);
+        CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
         DrawCalls = 0; Instances = 0;
         if (camera == null)
@@ -253,6 +264,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(proj);
+        lastProjection = proj;
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         // The Z flip mirrors the winding, so the faces that face us are GL's back faces.
         Rlgl.SetCullFace(0);
@@ -288,6 +300,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>One batch as drawn in the last frame, copied out (for the benchmark's bare replay).</summary>
+    public readonly record struct BatchSnapshot(Mesh Mesh, Texture2D Texture, bool Lit, Vector4 UvTransform, Vector3 Emission, bool Transparent, Matrix4x4[] Instances);
+
+    /// <summary>The last frame's batches and matrices; allocates, so not for the frame loop.</summary>
+    public List<BatchSnapshot> Snapshot(out Matrix4x4 projection, out Matrix4x4 modelView)
+    {
+        var list = new List<BatchSnapshot>();
+        foreach (var b in all)
+            if (b.Count > 0)
+                list.Add(new BatchSnapshot(gpu.Mesh(b.Key.Mesh), b.Texture, b.Key.Lit,
+                    new Vector4(b.Key.Offset.X, b.Key.Offset.Y, b.Key.Scale.X, b.Key.Scale.Y), b.Key.Emission, b.Key.Transparent, b.Items[..b.Count]));
+        projection = lastProjection;
+        modelView = Matrix4x4.Transpose(View);
+        return list;
+    }
+
+    Matrix4x4 lastProjection;
+
     /// <summary>Where a world point lands on screen, in pixels; false when it is behind the camera.</summary>
     public bool Project(Vector3 world, int width, int height, out Vector2 screen, out float depth)
     {
@@ -303,39 +333,64 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (flares.Count == 0) return;
         Raylib.BeginBlendMode(BlendMode.Additive);
-        float unit = MathF.Min(width / 1280f, height / 720f);
         bool any = false;
         for (int i = 0; i < flares.Count; i++)
         {
-            var fl = flares[i];
-            float bright = Math.Clamp(fl.Source.Brightness, 0f, 4f);
-            if (bright <= 0.01f || !Project(fl.Position, width, height, out var p, out var depth)) continue;
-            if (p.X < -200 || p.Y < -200 || p.X > width + 200 || p.Y > height + 200) continue;
-            float r = 70f * unit * fl.Source.Size * MathF.Sqrt(bright) * Math.Clamp(12f / depth, 0.35f, 1.6f);
-            var col = fl.Source.Color;
-            byte a = (byte)(Math.Clamp(0.85f * bright, 0f, 1f) * 255);
-            var inner = new RayColor((byte)(col.R * 255), (byte)(col.G * 255), (byte)(col.B * 255), a);
-            var clear = new RayColor(inner.R, inner.G, inner.B, (byte)0);
-            Raylib.DrawCircleGradient((int)p.X, (int)p.Y, r, inner, clear);
-            Raylib.DrawCircleGradient((int)p.X, (int)p.Y, r * 0.3f, new RayColor((byte)255, (byte)255, (byte)255, a), clear);
-            // A thin horizontal streak sells it as a lens glow.
-            float sw = r * 2.4f, sh = MathF.Max(1.5f, r * 0.06f);
-            Raylib.DrawRectangleGradientH((int)(p.X - sw), (int)(p.Y - sh), (int)sw, (int)(sh * 2), clear, inner);
-            Raylib.DrawRectangleGradientH((int)p.X, (int)(p.Y - sh), (int)sw, (int)(sh * 2), inner, clear);
+            if (!FlareShape(flares[i], width, height, out var glow)) continue;
+            DrawGlow(glow);
             any = true;
         }
         Raylib.EndBlendMode();
         if (any) DrawCalls++;
     }
 
-    /// <summary>Batches unused for a while go back to the pool, so keys that come and go do not pile up.</summary>
+    /// <summary>A lens glow on screen: centre, radius and colour (alpha is its brightness).</summary>
+    public readonly record struct Glow(Vector2 Centre, float Radius, RayColor Inner);
+
+    bool FlareShape(Flare fl, int width, int height, out Glow glow)
+    {
+        glow = default;
+        float bright = Math.Clamp(fl.Source.Brightness, 0f, 4f);
+        if (bright <= 0.01f || !Project(fl.Position, width, height, out var p, out var depth)) return false;
+        if (p.X < -200 || p.Y < -200 || p.X > width + 200 || p.Y > height + 200) return false;
+        float unit = MathF.Min(width / 1280f, height / 720f);
+        float r = 70f * unit * fl.Source.Size * MathF.Sqrt(bright) * Math.Clamp(12f / depth, 0.35f, 1.6f);
+        var col = fl.Source.Color;
+        byte a = (byte)(Math.Clamp(0.85f * bright, 0f, 1f) * 255);
+        glow = new Glow(p, r, new RayColor((byte)(col.R * 255), (byte)(col.G * 255), (byte)(col.B * 255), a));
+        return true;
+    }
+
+    /// <summary>Draws one glow; the caller sets additive blending.</summary>
+    public static void DrawGlow(in Glow g)
+    {
+        var p = g.Centre; float r = g.Radius; var inner = g.Inner; byte a = inner.A;
+        var clear = new RayColor(inner.R, inner.G, inner.B, (byte)0);
+        Raylib.DrawCircleGradient((int)p.X, (int)p.Y, r, inner, clear);
+        Raylib.DrawCircleGradient((int)p.X, (int)p.Y, r * 0.3f, new RayColor((byte)255, (byte)255, (byte)255, a), clear);
+        // A thin horizontal streak sells it as a lens glow.
+        float sw = r * 2.4f, sh = MathF.Max(1.5f, r * 0.06f);
+        Raylib.DrawRectangleGradientH((int)(p.X - sw), (int)(p.Y - sh), (int)sw, (int)(sh * 2), clear, inner);
+        Raylib.DrawRectangleGradientH((int)p.X, (int)(p.Y - sh), (int)sw, (int)(sh * 2), inner, clear);
+    }
+
+    /// <summary>The last frame's glows as drawn; allocates, so not for the frame loop.</summary>
+    public List<Glow> SnapshotGlows(int width, int height)
+    {
+        var list = new List<Glow>();
+        for (int i = 0; i < flares.Count; i++)
+            if (FlareShape(flares[i], width, height, out var g)) list.Add(g);
+        return list;
+    }
+
+    /// <summary>Batches unused for two frames go back to the pool, so keys that come and go (a scrolling offset) do not pile up.</summary>
     void Prune()
     {
         for (int i = all.Count - 1; i >= 0; i--)
         {
             var b = all[i];
             if (b.Count > 0) { b.IdleFrames = 0; continue; }
-            if (++b.IdleFrames < 120) continue;
+            if (++b.IdleFrames < 2) continue;
             batches.Remove(b.Key);
             all[i] = all[^1];
             all.RemoveAt(all.Count - 1);

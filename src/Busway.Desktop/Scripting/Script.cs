@@ -51,9 +51,8 @@ public static class ScriptParser
         {
             if (args.Count <= from) throw Fail($"{name} needs a name");
             if (args.Count == from + 1) return args[from].Text;
-            var parts = new string[args.Count - from];
-            for (int i = from; i < args.Count; i++) parts[i - from] = args[i].Text;
-            return string.Join(' ', parts);
+            // Several words: the line as written from there on, quotes and all.
+            return source[args[from].Start..].TrimEnd();
         }
         float Num(string s, string what)
         {
@@ -143,7 +142,7 @@ public static class ScriptParser
         return Enum.TryParse(text, ignoreCase: true, out key) && key != Engine.Key.None && Enum.IsDefined(key) && !int.TryParse(text, out _);
     }
 
-    readonly record struct Token(string Text, bool Quoted);
+    readonly record struct Token(string Text, bool Quoted, int Start);
 
     static List<Token> Tokenize(int line, string source)
     {
@@ -156,13 +155,13 @@ public static class ScriptParser
             {
                 int end = source.IndexOf('"', i + 1);
                 if (end < 0) throw new ScriptParseException(line, source, "a quote is not closed");
-                tokens.Add(new Token(source.Substring(i + 1, end - i - 1), true));
+                tokens.Add(new Token(source.Substring(i + 1, end - i - 1), true, i));
                 i = end + 1;
                 continue;
             }
             int start = i;
             while (i < source.Length && !char.IsWhiteSpace(source[i])) i++;
-            tokens.Add(new Token(source[start..i], false));
+            tokens.Add(new Token(source[start..i], false, start));
         }
         return tokens;
     }

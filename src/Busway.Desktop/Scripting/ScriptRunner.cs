@@ -28,6 +28,7 @@ public sealed class ScriptRunner
     int index;
     int phase;
     float waited;
+    bool ticked;
 
     public ScriptRunner(List<ScriptCommand> commands, IScriptHost host)
     {
@@ -50,7 +51,9 @@ public sealed class ScriptRunner
     public void Tick(float frameRealTime)
     {
         if (State != ScriptState.Running) return;
-        waited += frameRealTime;
+        // The first frame ran before the script started: its time does not count.
+        if (ticked) waited += frameRealTime;
+        ticked = true;
         while (State == ScriptState.Running && index < commands.Count)
         {
             var c = commands[index];

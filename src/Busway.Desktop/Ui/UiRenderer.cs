@@ -24,12 +24,15 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public FontSet Fonts => fonts;
 
+    /// <summary>When set, every primitive drawn is also written here (the benchmark replays them with bare Raylib calls).</summary>
+    public List<UiDrawRecord>? Recording;
+
     public void Draw(Runtime rt)
     {
         var ui = rt.Ui;
         float scale = ui.Scale;
         var canvases = ui.Canvases;
-        for (int i = 0; i < canvases.Count; i++) Visit(canvases[i].SceneObject, ui.Screen, scale, 1f, true);
+        for (int i = 0; i < canvases.Count; i++) Visit(canvases[i].SceneObject, ui.Screen, Matrix3x2.Identity, false, scale, 1f, true);
     }
 
     /// <summary>The overlay's text, in window pixels from the top-left.</summary>
@@ -41,15 +44,30 @@ public sealed unsafe class UiRenderer : IDisposable
             var it = items[i];
             int n = Encode(it.Text);
             var font = fonts.For(it.Size, false);
-            fixed (byte* p = utf8) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(it.X, it.Y), MathF.Max(1f, it.Size), 0f, SceneRenderer.ToRay(it.Color));
+            var at = new Vector2(it.X, it.Y);
+            var col = SceneRenderer.ToRay(it.Color);
+            fixed (byte* p = utf8) Raylib.DrawTextEx(font, (sbyte*)p, at, MathF.Max(1f, it.Size), 0f, col);
+            Recording?.Add(UiDrawRecord.ForText(font, utf8, 0, n, at, MathF.Max(1f, it.Size), col));
         }
     }
 
-    void Visit(SceneObject o, UiRectangle parentRect, float scale, float alpha, bool isCanvas)
+    /// <summary>
+    /// Draws an element and its children. Layout is axis-aligned in the parent's frame; a z turn on the
+    /// element (or above it) reaches the drawing as rlgl's transform, which turns every vertex on the CPU
+    /// inside the same batch, so a turned element costs no extra draw call.
+    /// </summary>
+    void Visit(SceneObject o, UiRectangle parentRect, Matrix3x2 parentPose, bool parentTurned, float scale, float alpha, bool isCanvas)
     {
         if (!o.ActiveInHierarchy) return;
         var r = o.GetComponent<UiRect>();
         var rect = isCanvas || r == null ? parentRect : r.Compute(parentRect);
+        var pose = parentPose;
+        bool turned = parentTurned;
+        if (!isCanvas)
+        {
+            float z = UiPose.ZDegrees(o.Transform.LocalRotation);
+            if (MathF.Abs(z) >= 1e-4f) { pose = UiPose.Of(parentPose, UiPose.PivotPoint(rect, r, scale), z); turned = true; }
+        }
         var button = o.GetComponent<Button>();
         var tint = EngineColor.White;
         if (button != null && button.Enabled)
@@ -59,15 +77,27 @@ public sealed unsafe class UiRenderer : IDisposable
             else tint = button.NormalColor;
         }
         var comps = o.Components;
+        bool pushed = false;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.Enabled) continue;
+            if (!c.Enabled || c is not (EngineImage or Label)) continue;
+            if (turned && !pushed) { PushPose(pose); pushed = true; Recording?.Add(new UiDrawRecord { Op = UiOp.Push, Pose = pose }); }
             if (c is EngineImage img) DrawImage(img, Scaled(rect, scale), Multiply(img.Color, tint), alpha, scale);
             else if (c is Label l) DrawLabel(l, Scaled(rect, scale), scale, alpha);
         }
+        if (pushed) { Rlgl.PopMatrix(); Recording?.Add(new UiDrawRecord { Op = UiOp.Pop }); }
         var kids = o.Transform.Children;
-        for (int i = 0; i < kids.Count; i++) Visit(kids[i].SceneObject, rect, scale, alpha, false);
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i].SceneObject, rect, pose, turned, scale, alpha, false);
+    }
+
+    /// <summary>Sets the element's pose as the 2D modelview (identity while the UI draws); popped before its children.</summary>
+    internal static void PushPose(Matrix3x2 pose)
+    {
+        // rlgl reads 16 floats column-major; a System.Numerics matrix laid out row by row is exactly that.
+        var m = new Matrix4x4(pose);
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(&m.M11);
     }
 
     static Rectangle Scaled(UiRectangle r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);
@@ -86,7 +116,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var src = new Rectangle(0, 0, 1, 1);
         if (sprite != null)
         {
-            tex = gpu.Texture(sprite.Texture);
+            tex = gpu.Texture(sprite.Texture, forUi: true);
             src = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
             if (img.PreserveAspect && sprite.Height > 0 && dest.Height > 0)
             {
@@ -96,7 +126,12 @@ public sealed unsafe class UiRenderer : IDisposable
             }
         }
 
-        if (img.Fill == FillMethod.Radial && fill < 1f) { DrawRadial(dest, src, sprite != null ? tex : default, sprite != null, fill, col); return; }
+        if (img.Fill == FillMethod.Radial && fill < 1f) 
+        {
+            DrawRadial(dest, src, sprite != null ? tex : default, sprite != null, fill, col);
+            Recording?.Add(new UiDrawRecord { Op = UiOp.Radial, Dest = dest, Src = src, Texture = sprite != null ? tex : default, Textured = sprite != null, Value = fill, Color = col });
+            return;
+        }
         if (fill < 1f && img.Fill == FillMethod.Horizontal) { dest.Width *= fill; src.Width *= fill; }
         else if (fill < 1f && img.Fill == FillMethod.Vertical)
         {
@@ -106,25 +141,35 @@ public sealed unsafe class UiRenderer : IDisposable
             src.Y += scut; src.Height -= scut;
         }
 
-        if (sprite != null) Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, col);
+        if (sprite != null)
+        {
+            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, col);
+            Recording?.Add(new UiDrawRecord { Op = UiOp.Texture, Dest = dest, Src = src, Texture = tex, Color = col });
+        }
         else if (img.CornerRadius > 0)
         {
             float m = MathF.Min(dest.Width, dest.Height);
             float roundness = Math.Clamp(img.CornerRadius * scale * 2f / MathF.Max(1f, m), 0f, 1f);
             Raylib.DrawRectangleRounded(dest, roundness, 8, col);
+            Recording?.Add(new UiDrawRecord { Op = UiOp.Rounded, Dest = dest, Value = roundness, Color = col });
         }
-        else Raylib.DrawRectangleRec(dest, col);
+        else
+        {
+            Raylib.DrawRectangleRec(dest, col);
+            Recording?.Add(new UiDrawRecord { Op = UiOp.Rect, Dest = dest, Color = col });
+        }
     }
 
     /// <summary>A clockwise fill from the top, as a fan over the rectangle (a radial timer or gauge).</summary>
-    void DrawRadial(Rectangle dest, Rectangle src, Texture2D tex, bool textured, float fill, RayColor col)
+    public static void DrawRadial(Rectangle dest, Rectangle src, Texture2D tex, bool textured, float fill, RayColor col)
     {
         const int Segments = 72;
         int steps = Math.Max(1, (int)MathF.Ceiling(Segments * fill));
         var centre = new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2);
         float tw = textured ? tex.Width : 1, th = textured ? tex.Height : 1;
-        Rlgl.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
+        // Begin first: a change of mode starts a new draw with the default texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textured ? tex.Id : Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         var prev = RectPoint(dest, 0f);
         for (int i = 1; i <= steps; i++)
@@ -209,6 +254,11 @@ public sealed unsafe class UiRenderer : IDisposable
                 if (l.Shadow) Raylib.DrawTextEx(font, (sbyte*)(p + s), new Vector2(MathF.Round(x + off), MathF.Round(y + off)), size, 0f, shadow);
                 Raylib.DrawTextEx(font, (sbyte*)(p + s), new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, ray);
             }
+            if (Recording != null)
+            {
+                if (l.Shadow) Recording.Add(UiDrawRecord.ForText(font, utf8, s, e, new Vector2(MathF.Round(x + off), MathF.Round(y + off)), size, shadow));
+                Recording.Add(UiDrawRecord.ForText(font, utf8, s, e, new Vector2(MathF.Round(x), MathF.Round(y)), size, ray));
+            }
             utf8[e] = keep;
             y += lineHeight;
         }
@@ -244,4 +294,50 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     public void Dispose() => fonts.Dispose();
+}
+
+public enum UiOp : byte { Rect, Rounded, Texture, Radial, Text, Push, Pop }
+
+/// <summary>One primitive the UI renderer drew, as plain Raylib arguments.</summary>
+public unsafe struct UiDrawRecord
+{
+    public UiOp Op;
+    public Rectangle Dest, Src;
+    public Texture2D Texture;
+    public bool Textured;
+    public RayColor Color;
+    /// <summary>Roundness, fill amount or font size.</summary>
+    public float Value;
+    public Font Font;
+    /// <summary>Zero-terminated UTF-8 text.</summary>
+    public byte[]? Text;
+    public Matrix3x2 Pose;
+
+    public static UiDrawRecord ForText(Font font, byte[] utf8, int start, int end, Vector2 at, float size, RayColor color)
+    {
+        var text = new byte[end - start + 1];
+        Array.Copy(utf8, start, text, 0, end - start);
+        return new UiDrawRecord { Op = UiOp.Text, Font = font, Text = text, Dest = new Rectangle(at.X, at.Y, 0, 0), Value = size, Color = color };
+    }
+
+    /// <summary>Draws recorded primitives again with plain Raylib calls: no tree, no layout, no text encoding.</summary>
+    public static unsafe void Replay(UiDrawRecord[] ops)
+    {
+        for (int i = 0; i < ops.Length; i++)
+        {
+            ref var op = ref ops[i];
+            switch (op.Op)
+            {
+                case UiOp.Rect: Raylib.DrawRectangleRec(op.Dest, op.Color); break;
+                case UiOp.Rounded: Raylib.DrawRectangleRounded(op.Dest, op.Value, 8, op.Color); break;
+                case UiOp.Texture: Raylib.DrawTexturePro(op.Texture, op.Src, op.Dest, Vector2.Zero, 0f, op.Color); break;
+                case UiOp.Radial: UiRenderer.DrawRadial(op.Dest, op.Src, op.Texture, op.Textured, op.Value, op.Color); break;
+                case UiOp.Text:
+                    fixed (byte* p = op.Text) Raylib.DrawTextEx(op.Font, (sbyte*)p, new Vector2(op.Dest.X, op.Dest.Y), op.Value, 0f, op.Color);
+                    break;
+                case UiOp.Push: UiRenderer.PushPose(op.Pose); break;
+                case UiOp.Pop: Rlgl.PopMatrix(); break;
+            }
+        }
+    }
 }

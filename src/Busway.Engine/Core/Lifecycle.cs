@@ -19,10 +19,10 @@ public sealed class Lifecycle
     {
         if (o.IsDestroyed) return;
         var parent = o.Transform.Parent;
-        bool now = o.Scene.IsLoaded && o.ActiveSelf && (parent == null || parent.SceneObject.ActiveInHierarchy);
-        if (now != o.ActiveInHierarchy)
+        bool now = o.Scene.IsLoaded && o.ActiveSelf && (parent == null || parent.SceneObject.ActivatedState);
+        if (now != o.ActivatedState)
         {
-            o.ActiveInHierarchy = now;
+            o.ActivatedState = now;
             if (!now) rt.Sequences.StopAllOn(o);
         }
         var comps = o.components;
@@ -67,13 +67,13 @@ public sealed class Lifecycle
     void Update(Component c)
     {
         var o = c.SceneObject;
-        bool objActive = o.ActiveInHierarchy && !c.destroyed;
+        bool objActive = o.ActivatedState && !c.destroyed;
         if (objActive && c is Behaviour b0 && !b0.created)
         {
             b0.created = true;
             Call(b0, static b => b.OnCreate(), "OnCreate");
         }
-        bool shouldLive = o.ActiveInHierarchy && c.Enabled && !c.destroyed && !o.IsDestroyed;
+        bool shouldLive = o.ActivatedState && c.Enabled && !c.destroyed && !o.IsDestroyed;
         if (shouldLive && !c.enabledCalled)
         {
             c.enabledCalled = true;
@@ -140,7 +140,7 @@ public sealed class Lifecycle
             Guard(c, c.OnDestroyed);
         }
         o.IsDestroyed = true;
-        o.ActiveInHierarchy = false;
+        o.ActivatedState = false;
         if (o.Transform.Parent != null) o.Transform.DetachSilently();
         else o.Scene.roots.Remove(o);
     }

@@ -23,7 +23,19 @@ public sealed class SceneObject
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active here and in every parent, in a scene that is running.</summary>
-    public bool ActiveInHierarchy { get; internal set; }
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (IsDestroyed || !Scene.IsLoaded) return false;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.SceneObject.activeSelf) return false;
+            return true;
+        }
+    }
+
+    /// <summary>The state the lifecycle last acted on (hooks ran for it); it trails ActiveInHierarchy during a change.</summary>
+    internal bool ActivatedState;
 
     public IReadOnlyList<Component> Components => components;
 

@@ -16,6 +16,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(RuntimeOptions? options = null, Action<SceneManager>? registerScenes = null)
     {
         Runtime = new Runtime(options);
+        Runtime.Device.FetchImmediately = true;
         registerScenes?.Invoke(Runtime.Scenes);
     }
 

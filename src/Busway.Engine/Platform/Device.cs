@@ -86,8 +86,14 @@ public sealed class Device
     /// <summary>The back key (Escape on the desktop) went down this frame.</summary>
     public bool BackKeyPressed => rt.Input.WentDown(Key.Escape);
 
+    /// <summary>
+    /// Reads fetched files at once instead of on a worker thread. Headless runs step frames far faster than
+    /// a disk answers, so they set this to keep "how many frames until the file is there" repeatable.
+    /// </summary>
+    public bool FetchImmediately { get; set; }
+
     /// <summary>Starts reading a local address (a file path or a file:// address) without blocking the frame.</summary>
-    public FetchRequest Fetch(string address) => FetchRequest.Start(address);
+    public FetchRequest Fetch(string address) => FetchRequest.Start(address, FetchImmediately);
 }
 
 /// <summary>An asynchronous local read: done, error, bytes and text.</summary>
@@ -104,21 +110,24 @@ public sealed class FetchRequest : IWaitable
 
     FetchRequest(string address) { Address = address; }
 
-    internal static FetchRequest Start(string address)
+    internal static FetchRequest Start(string address, bool immediately)
     {
         var r = new FetchRequest(address);
         string? path = ToLocalPath(address, out var problem);
         if (path == null) { r.Error = problem; r.done = true; return r; }
-        Task.Run(async () =>
-        {
-            try { r.bytes = await File.ReadAllBytesAsync(path).ConfigureAwait(false); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                r.Error = e is FileNotFoundException or DirectoryNotFoundException ? $"not found: {path}" : e.Message;
-            }
-            finally { r.done = true; }
-        });
+        if (immediately) r.Read(path);
+        else Task.Run(() => r.Read(path));
         return r;
+    }
+
+    void Read(string path)
+    {
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Error = e is FileNotFoundException or DirectoryNotFoundException ? $"not found: {path}" : e.Message;
+        }
+        finally { done = true; }
     }
 
     static string? ToLocalPath(string address, out string? problem)

@@ -37,6 +37,7 @@ public sealed class OrvaneAdsManager : Behaviour
     {
         if (instance != this) return;
         Log.Info("Orvane Technnologu --> Start() init with key ");
+        AdNetworkConfig.Apply(Sdk.Settings, Log);
         Sdk.Init(Runtime, appKey, "banner", "interstitial", "rewardedvideo");
         Subscribe(Sdk);
         Sdk.LoadBanner(BannerSize.Smart, BannerPosition.Top);

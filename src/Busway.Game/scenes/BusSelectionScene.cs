@@ -1,8 +1,168 @@
+using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Menus;
+using Busway.Game.Scenes.Prefabs;
 
 namespace Busway.Game.Scenes;
 
+/// <summary>"BusSelection", the garage: four buses on a turntable, browse, buy, earn, select, and two loading panels.</summary>
 public static class BusSelectionScene
 {
-    public static void Build(Scene scene) => Placeholder.Build(scene);
+    public static readonly int[] Prices = [1500, 3000, 5000];
+
+    public static void Build(Scene scene)
+    {
+        MenuAds.Stack(scene);
+        var canvas = MenuPanels.Base(scene, Color.FromHex(0x22303F));
+        // Lit from the camera's side, so the buses show their paint as they turn.
+        var sun = scene.FindAny("Sun")!;
+        sun.Transform.EulerAngles = new Vector3(35, 150, 0);
+        sun.GetComponent<Light>()!.Ambient = new Color(0.55f, 0.57f, 0.62f);
+        var cam = scene.FindAny("Main Camera")!;
+        cam.Transform.Position = new Vector3(-10.5f, 6f, 15f);
+        cam.Transform.LookAt(new Vector3(0, 2.7f, 0));
+        cam.GetComponent<Camera>()!.FieldOfView = 45;
+
+        // The showroom: floor, back wall, the turntable with the buses on it.
+        var floor = scene.Create("Floor");
+        floor.Transform.LocalScale = new Vector3(60, 1, 60);
+        floor.Add<MeshRenderer>(r => { r.Shape = Shape.Plane; r.Material = new Material(Color.FromHex(0x3B4654)); });
+        var wall = scene.Create("Wall");
+        wall.Transform.Position = new Vector3(0, 6, -14);
+        wall.Transform.LocalScale = new Vector3(60, 12, 0.5f);
+        wall.Add<MeshRenderer>(r => r.Material = new Material(Color.FromHex(0x566273)));
+        var table = scene.Create("Turntable");
+        table.Add<Turntable>(t => t.degreesPerSecond = 18f);
+        var disc = scene.Create("Platform", table);
+        disc.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        disc.Transform.LocalScale = new Vector3(14, 0.2f, 14);
+        disc.Add<MeshRenderer>(r => { r.Shape = Shape.Cylinder; r.Material = new Material(Color.FromHex(0x8C96A3)); });
+        // The four buses of the level scenes, each with its own paint (one palette for the showroom).
+        var pal = new Palette();
+        var models = new SceneObject[16];
+        for (int i = 0; i < 16; i++)
+        {
+            string name = "Bus" + (i + 5);
+            models[i] = i < GarageBuses.Count ? GarageBuses.Build(scene, table, name, i + 1, i == 0, pal) : scene.Create(name, table, false);
+            models[i].Transform.LocalPosition = new Vector3(0, 0.2f, 0);
+        }
+
+        var garage = scene.Create("BusSelection").Add<BusSelectionScriptNew>(g => { g.busPrices = (int[])Prices.Clone(); g.speed = 70f; });
+
+        MenuPanels.Title(canvas, "GARAGE");
+        // The player's coins, top right, with the video offer under them.
+        var cashPanel = Ui.Panel(canvas, "CashPanel", Ui.TopRight, new Vector2(-160, MenuPanels.TopRowY), new Vector2(260, 64), MenuPanels.DialogFill);
+        Coin(cashPanel, new Vector2(40, 0), 40);
+        var cash = Ui.Text(cashPanel, "cashText", " 0", Ui.Center, new Vector2(22, 0), new Vector2(180, 50), 36);
+        cash.Bold = true;
+        Ui.Button(canvas, "WatchVideoClick", "+500 COINS", Ui.TopRight, new Vector2(-160, MenuPanels.TopRowY + 70), new Vector2(260, 56), garage.WatchVideoClick, MenuPanels.Good, 24);
+
+        // One info panel per bus model, in the bus's own colours; the twelve spare slots stay empty.
+        var infos = new SceneObject[16];
+        for (int i = 0; i < 16; i++)
+        {
+            string name = "busInfo" + (i + 5);
+            if (i >= GarageBuses.Count) { infos[i] = scene.Create(name, canvas, false); continue; }
+            infos[i] = Info(canvas, name, i + 1);
+        }
+
+        // Built before the dialogs, so an open dialog covers it.
+        var back0 = MenuPanels.Back(canvas, "BackButtonClicked", garage.BackButtonClicked);
+        var left = Ui.Button(canvas, "LeftButtonClicked", "<", Ui.Left, new Vector2(80, 0), new Vector2(100, 120), garage.LeftButtonClicked, Ui.SecondaryButtonColor, 60);
+        var right = Ui.Button(canvas, "RightButtonClicked", ">", Ui.Right, new Vector2(-80, 0), new Vector2(100, 120), garage.RightButtonClicked, Ui.SecondaryButtonColor, 60);
+
+        var locked = MenuPanels.Box(canvas, "Locked", Vector2.Zero, new Vector2(250, 76));
+        Ui.Place(locked, Ui.Top, new Vector2(0, MenuPanels.TopRowY + 84), new Vector2(250, 76));
+        locked.SetActive(false);
+        MenuPanels.Padlock(locked, new Vector2(-72, 0), 0.8f, MenuPanels.DialogFill, MenuPanels.Accent);
+        Ui.Text(locked, "Text", "LOCKED", Ui.Center, new Vector2(28, 0), new Vector2(160, 50), 34).Bold = true;
+        var price = Ui.Text(canvas, "BusPriceText", "", Ui.Bottom, new Vector2(0, -142), new Vector2(400, 50), 36, MenuPanels.Accent);
+        price.Bold = true;
+
+        var buy = Ui.Button(canvas, "BuyButtonClicked", "BUY", Ui.Bottom, new Vector2(0, MenuPanels.BottomRowY - 8), new Vector2(300, 84), garage.BuyButtonClicked, MenuPanels.Accent, 40);
+        buy.SceneObject.SetActive(false);
+        var select = Ui.Button(canvas, "SelectButtonClicked", "SELECT", Ui.Bottom, new Vector2(0, MenuPanels.BottomRowY - 8), new Vector2(300, 84), null, MenuPanels.Good, 40);
+        var select2 = Ui.Button(canvas, "SelectButtonClicked2", "DRIVE >", Ui.BottomRight, new Vector2(-160, MenuPanels.BottomRowY - 8), new Vector2(260, 84), null, MenuPanels.Good, 36);
+
+        // Dialogs. The buy dialog names the bus and its price when it opens.
+        var (buyDialog, buyBox) = MenuPanels.Dialog(canvas, "BuyDialog", "BUY THIS BUS?", "");
+        var buyMessage = buyBox.Transform.Find("Message")!.SceneObject.GetComponent<Label>()!;
+        Ui.Button(buyBox, "YesButtonClickedBuyDialog", "BUY", Ui.Bottom, new Vector2(-130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.YesButtonClickedBuyDialog, MenuPanels.Good);
+        Ui.Button(buyBox, "NoButtonClickedBuyDialog", "NOT NOW", Ui.Bottom, new Vector2(130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.NoButtonClickedBuyDialog, MenuPanels.Danger);
+        var (poorDialog, poorBox) = MenuPanels.Dialog(canvas, "NotEnoughCashDialog", "NOT ENOUGH COINS", "Finish levels or watch a video\nto earn more coins.");
+        Ui.Button(poorBox, "OkButtonNotEnoughCash", "OK", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.OkButtonNotEnoughCash);
+        var (videoPanel, videoBox) = MenuPanels.Dialog(canvas, "WatchVideo", "FREE COINS", "Watch a short video\nand get 500 coins.");
+        Ui.Button(videoBox, "showAdd", "WATCH", Ui.Bottom, new Vector2(-130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.showAdd, MenuPanels.Good);
+        Ui.Button(videoBox, "CloseWatchVideo", "NO THANKS", Ui.Bottom, new Vector2(130, MenuPanels.DialogButtonY), new Vector2(220, 70),
+            () => { garage.VideoButtonClicked(); videoPanel.SetActive(false); }, Ui.SecondaryButtonColor, 26);
+        void NameThePrice()
+        {
+            int n = garage.currentBus, at = n - 2;
+            if (n < 2 || n > GarageBuses.Count || at >= garage.busPrices.Length) return;
+            buyMessage.Text = GarageBuses.DisplayName(n) + " costs " + garage.busPrices[at] + " coins.\nYou have " + garage.Settings.GetInt("UserCash", 0) + ".";
+        }
+
+        // Two loading panels share one bar, drawn above both; each calls its exit when the bar is full.
+        var go = Ui.Fullscreen(canvas, "Loading", Color.White, active: false);
+        go.GetComponent<Image>()!.Picture = MenuArt.Slide(0);
+        Ui.Fullscreen(go, "Dim", new Color(0, 0, 0, 0.45f)).GetComponent<Image>()!.RaycastTarget = false;
+        Ui.Text(go, "Text", "Driving to your route...", Ui.Center, new Vector2(0, -60), new Vector2(900, 70), 52).Bold = true;
+        var back = Ui.Fullscreen(canvas, "LoadingBack", Color.White, active: false);
+        back.GetComponent<Image>()!.Picture = MenuArt.Slide(2);
+        Ui.Fullscreen(back, "Dim", new Color(0, 0, 0, 0.45f)).GetComponent<Image>()!.RaycastTarget = false;
+        Ui.Text(back, "Text", "Leaving the garage...", Ui.Center, new Vector2(0, -60), new Vector2(900, 70), 52).Bold = true;
+        var barGroup = Ui.Group(canvas, "LoadingBarGroup", active: false);
+        var (caption, barImage, pct) = MenuPanels.ProgressCard(barGroup, "Loading...");
+        var bar = barImage.SceneObject;
+        go.Add<LoadingPanelExit>(e => { e.bar = barImage; e.exit = garage.loadGamaplay; });
+        back.Add<LoadingPanelExit>(e => { e.bar = barImage; e.exit = garage.back_cross; });
+        void ShowBarIfRunning() { if (garage.check) barGroup.SetActive(true); }
+        select.OnClick.Add(() => { garage.SelectButtonClicked(); ShowBarIfRunning(); NameThePrice(); });
+        select2.OnClick.Add(() => { garage.SelectButtonClicked(); ShowBarIfRunning(); NameThePrice(); });
+        buy.OnClick.Add(NameThePrice);
+        back0.OnClick.Add(ShowBarIfRunning);
+
+        garage.cashText = cash; garage.BuyButton = buy.SceneObject; garage.Locked = locked;
+        garage.selectbutton = select.SceneObject; garage.selectbuttontwo = select2.SceneObject; garage.BusPriceText = price;
+        garage.BuyDialog = buyDialog; garage.NotEnoughCashDialog = poorDialog; garage.WatchVideo = videoPanel;
+        garage.leftButton = left.SceneObject; garage.rightButton = right.SceneObject;
+        (garage.Bus5, garage.Bus6, garage.Bus7, garage.Bus8) = (models[0], models[1], models[2], models[3]);
+        (garage.Bus9, garage.Bus10, garage.Bus11, garage.Bus12) = (models[4], models[5], models[6], models[7]);
+        (garage.Bus13, garage.Bus14, garage.Bus15, garage.Bus16) = (models[8], models[9], models[10], models[11]);
+        (garage.Bus17, garage.Bus18, garage.Bus19, garage.Bus20) = (models[12], models[13], models[14], models[15]);
+        (garage.busInfo5, garage.busInfo6, garage.busInfo7, garage.busInfo8) = (infos[0], infos[1], infos[2], infos[3]);
+        (garage.busInfo9, garage.busInfo10, garage.busInfo11, garage.busInfo12) = (infos[4], infos[5], infos[6], infos[7]);
+        (garage.busInfo13, garage.busInfo14, garage.busInfo15, garage.busInfo16) = (infos[8], infos[9], infos[10], infos[11]);
+        (garage.busInfo17, garage.busInfo18, garage.busInfo19, garage.busInfo20) = (infos[12], infos[13], infos[14], infos[15]);
+        garage.Loading = go; garage.LoadingBack = back;
+        garage.LoadingBar = bar.Transform; garage.TextIndicator = pct.SceneObject.Transform; garage.TextLoading = caption.SceneObject.Transform;
+        MenuAds.Banner(scene, 1);
+    }
+
+    /// <summary>A gold coin: the garage's money sign.</summary>
+    static void Coin(SceneObject parent, Vector2 offset, float size)
+    {
+        var coin = Ui.Picture(parent, "Coin", Ui.Left, offset, new Vector2(size, size), MenuPanels.Accent);
+        coin.CornerRadius = size / 2;
+        var inner = Ui.Picture(coin.SceneObject, "Inner", Ui.Center, Vector2.Zero, new Vector2(size * 0.62f, size * 0.62f), Color.FromHex(0xD48B0B));
+        inner.CornerRadius = size * 0.31f;
+    }
+
+    /// <summary>The info panel of bus n: its name over a stripe of its paint, what it is, its seats and length.</summary>
+    static SceneObject Info(SceneObject canvas, string name, int n)
+    {
+        var style = GarageBuses.Style(n);
+        var (kind, seats) = GarageBuses.Facts[n - 1];
+        var p = MenuPanels.Box(canvas, name, Vector2.Zero, new Vector2(330, 190));
+        Ui.Place(p, Ui.BottomLeft, new Vector2(190, -150), new Vector2(330, 190));
+        p.SetActive(n == 1);
+        var paint = Ui.Picture(p, "Paint", Ui.Top, new Vector2(0, 16), new Vector2(290, 10), style.Body);
+        paint.CornerRadius = 4;
+        Ui.Picture(paint.SceneObject, "Stripe", Ui.Center, Vector2.Zero, new Vector2(290, 3), style.Stripe);
+        Ui.Text(p, "Name", GarageBuses.DisplayName(n), Ui.Top, new Vector2(0, 52), new Vector2(300, 44), 34).Bold = true;
+        Ui.Text(p, "Kind", kind, Ui.Top, new Vector2(0, 88), new Vector2(300, 30), 22, MenuPanels.SoftText);
+        Ui.Text(p, "Seats", "Seats: " + seats, Ui.Bottom, new Vector2(-74, -40), new Vector2(140, 34), 22);
+        Ui.Text(p, "Length", "Length: " + style.Length.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " m", Ui.Bottom, new Vector2(70, -40), new Vector2(160, 34), 22);
+        return p;
+    }
 }

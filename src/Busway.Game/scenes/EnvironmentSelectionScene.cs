@@ -1,8 +1,40 @@
+using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Menus;
+using Busway.Game.Scenes.Prefabs;
 
 namespace Busway.Game.Scenes;
 
+/// <summary>"Environment Selection": pick the city to drive in, then the garage.</summary>
 public static class EnvironmentSelectionScene
 {
-    public static void Build(Scene scene) => Placeholder.Build(scene);
+    static readonly (string Name, string Text)[] environments =
+    [
+        ("DOWNTOWN", "Towers, crossings\nand busy stops"),
+        ("SEASIDE", "Sunset roads\nalong the harbour"),
+        ("HILLS", "Night lines through\nthe quiet hills"),
+    ];
+
+    public static void Build(Scene scene)
+    {
+        MenuAds.Stack(scene);
+        var canvas = MenuPanels.Base(scene);
+        MenuPanels.Background(canvas, "Background", 0);
+        MenuPanels.Title(canvas, "CHOOSE YOUR CITY");
+        var handler = scene.Create("EnvironmentSelection").Add<EnvironmentHandler>();
+        for (int i = 0; i < environments.Length; i++)
+        {
+            int index = i + 1;
+            // The same card as the mode choice: a light edge, a dark face, the picture, the name and a line of text.
+            var b = Ui.Button(canvas, "EnvironmentButtonClicked" + index, "", Ui.Center, new Vector2(-400 + i * 400, -4), new Vector2(360, 390),
+                () => handler.EnvironmentButtonClicked(index), MenuPanels.DialogEdge);
+            Ui.Picture(b.SceneObject, "Fill", Ui.Center, Vector2.Zero, new Vector2(354, 384), MenuPanels.DialogFill).CornerRadius = 12;
+            var pic = Ui.Picture(b.SceneObject, "Picture", Ui.Top, new Vector2(0, 108), new Vector2(330, 186), Color.White, MenuArt.Slide(i));
+            pic.CornerRadius = 10;
+            Ui.Text(b.SceneObject, "Name", environments[i].Name, Ui.Bottom, new Vector2(0, -130), new Vector2(330, 50), 38).Bold = true;
+            Ui.Text(b.SceneObject, "Text", environments[i].Text, Ui.Bottom, new Vector2(0, -62), new Vector2(330, 70), 24, MenuPanels.SoftText);
+        }
+        MenuPanels.Back(canvas, "BackButtonClicked", handler.BackButtonClicked);
+        MenuAds.Banner(scene, 6);
+    }
 }

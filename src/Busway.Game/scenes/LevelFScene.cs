@@ -1,8 +1,64 @@
+using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Ads;
+using Busway.Game.Play;
+using Busway.Game.Scenes.Levels;
+using Busway.Game.Scenes.Prefabs;
 
 namespace Busway.Game.Scenes;
 
+/// <summary>"LevelF", the bonus level: one long route round the town with two stops, its own level controller.</summary>
 public static class LevelFScene
 {
-    public static void Build(Scene scene) => Placeholder.Build(scene);
+    static Vector2 N(float x, float z) => new(x, z);
+
+    public static readonly LevelData Bonus = new(1, "Pick up the passenger by the park\nand take them to the far side of town.",
+        new Route([N(0, 14), N(0, 160), N(220, 160), N(220, 320)], new Stop(1, 90, StopKind.Pickup), new Stop(2, 100, StopKind.Final)),
+        180, [(0, 60), (1, 150)], [(1, 40)]);
+
+    public const float BonusTime = 180f;
+
+    public static void Build(Scene scene)
+    {
+        var ls = new LevelScene();
+        var pal = ls.Pal;
+        LevelScene.Environment(scene);
+        MenuAds.Stack(scene);
+
+        var town = new Town { Seed = 23 };
+        LevelBuilder.Reserve(town, Bonus);
+        town.Build(scene, pal);
+
+        ls.Camera(scene, LevelSet.Spawn + new Vector3(0, 5, -12), LevelSet.Spawn + new Vector3(0, 1.5f, 6));
+        ls.Ui = LevelUi.Build(scene, "BONUS");
+        var ui = ls.Ui;
+        ls.BuildCars(scene, LevelSet.Spawn, LevelSet.SpawnYaw);
+        var nitroSound = ls.Sounds(scene);
+
+        ui.BuildBriefing(scene, "BONUS RUN", Bonus.Objective, videoOffer: true);
+        ui.BuildPause(scene, "ResumeButtonClicked");
+        ui.BuildResults(scene);
+
+        // The same time for whichever level the player came from.
+        var times = new float[LevelSet.Count];
+        Array.Fill(times, BonusTime);
+        ls.BuildManager(scene, times, BonusTime, nitroSound);
+        ls.WireResults(scene);
+        ui.ResumeButton.OnClick.Add(ls.PauseMenu.ResumeButtonClicked);
+        var briefing = ls.Manager.Add<ObjectiveDialogScript>(o => o.ObjectiveDialog = ui.Briefing);
+        ui.OkButton.OnClick.Add(briefing.OkButtonClicked);
+        ui.VideoButton.OnClick.Add(briefing.isnewvideo);
+
+        // An interstitial a second after the level ends, either way.
+        ui.Complete.Add<Adsplay>(a => a.sceneindexint = 7);
+        ui.Fail.Add<Adsplay>(a => a.sceneindexint = 8);
+
+        var wiring = new BayWiring(ui.ParkingFill, ls.MainCamera, ui.DoorButton);
+        var levels = scene.Create("Levels");
+        var root = LevelBuilder.Build(scene, levels, pal, Bonus, wiring, null);
+        root.Name = "LevelBonus";
+        root.SetActive(true);
+        var relay = ui.DoorButton.Add<DoorButtonRelay>();
+        ui.DoorButton.GetComponent<Button>()!.OnClick.Add(relay.DoorOpenButtonClicked);
+    }
 }

@@ -1,8 +1,138 @@
+using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Menus;
+using Busway.Game.Scenes.Prefabs;
 
 namespace Busway.Game.Scenes;
 
+/// <summary>"LevelSelection": thirteen level buttons under the "Locks" object, and the city list by environment.</summary>
 public static class LevelSelectionScene
 {
-    public static void Build(Scene scene) => Placeholder.Build(scene);
+    static readonly string[] levelNames =
+    [
+        "First stop", "Morning run", "School bus", "Hotel valet", "Traffic check", "Ramp jump", "Rush hour",
+        "Night line", "Airport", "Stunt park", "Old town", "Harbour", "Final route",
+    ];
+
+    public static void Build(Scene scene)
+    {
+        MenuAds.Stack(scene);
+        var canvas = MenuPanels.Base(scene);
+        MenuPanels.Background(canvas, "Background", 2);
+        MenuPanels.Title(canvas, "SELECT LEVEL");
+
+        var flow = scene.Create("LevelSelection");
+        var levels = flow.Add<LevelSelectionScript>(l => l.speed = 80f);
+        var scroll = flow.Add<LevelSelectionScriptScroll>();
+
+        var grid = Ui.Group(canvas, "LevelButtons");
+        var locksHolder = Ui.Group(canvas, "Locks");
+        var lockObjects = new SceneObject[LevelSelectionScript.LevelCount];
+        Action? setExitToGarage = null;
+        for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
+        {
+            int level = i;
+            var b = Tile(grid, "LevelButtonClicked" + i, i, MenuPanels.Accent, Ui.DarkText,
+                () => { levels.LevelButtonClickedbackp(level); setExitToGarage?.Invoke(); });
+            lockObjects[i] = Lock(locksHolder, "Lock" + (i + 1), i);
+        }
+
+        // The back button lies under the panels that open over the screen.
+        Action? backToMenu = null;
+        MenuPanels.Back(canvas, "BackButtonClicked", () => { levels.BackButtonClicked(); levels.oncross(); backToMenu?.Invoke(); });
+        // The other ways in, along the bottom: free drive and the city list on the left, the gift and the bonus level on the right.
+        var side = Ui.Group(canvas, "SideButtons");
+        Ui.Button(side, "WaitforLoadScene", "FREE DRIVE", Ui.BottomLeft, new Vector2(150, MenuPanels.BottomRowY), new Vector2(260, 70), null, Ui.SecondaryButtonColor, 28);
+        Ui.Button(side, "CityList", "BY CITY", Ui.BottomLeft, new Vector2(440, MenuPanels.BottomRowY), new Vector2(260, 70), null, Ui.SecondaryButtonColor, 28);
+        Ui.Button(side, "Waitforloadlevel", "BONUS LEVEL", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), null, MenuPanels.Good, 28);
+
+        // The same levels as a list that goes through the environment choice; its locks mirror the grid's.
+        // Opaque, with a picture of its own: the grid below must not show through.
+        var cityList = MenuPanels.Background(canvas, "CityLevels", 1, active: false);
+        cityList.GetComponent<Image>()!.RaycastTarget = true;
+        Ui.Fullscreen(cityList, "Dim", new Color(0, 0, 0, 0.35f)).GetComponent<Image>()!.RaycastTarget = false;
+        MenuPanels.Title(cityList, "PLAY IN ANOTHER CITY", size: 46);
+        var cityLocks = new SceneObject[LevelSelectionScript.LevelCount];
+        for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
+        {
+            int level = i;
+            Tile(cityList, "LevelButtonClickedCity" + i, i, Ui.SecondaryButtonColor, Color.White, () => scroll.LevelButtonClicked(level));
+        }
+        // Drawn over the buttons, as the grid's locks are.
+        var cityLockHolder = Ui.Group(cityList, "CityLocks");
+        for (int i = 0; i < LevelSelectionScript.LevelCount; i++) cityLocks[i] = Lock(cityLockHolder, "CityLock" + (i + 1), i);
+        cityList.Add<MirrorActive>(m => { m.sources = lockObjects; m.targets = cityLocks; });
+        Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new Vector2(110, MenuPanels.TopRowY), new Vector2(180, 64), () => { MenuKit.Click(levels); cityList.SetActive(false); }, Ui.SecondaryButtonColor, 28);
+        Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), scroll.BackButtonClicked, MenuPanels.Danger, 28);
+        canvas.Scene.FindAny("CityList")!.GetComponent<Button>()!.OnClick.Add(() => { MenuKit.Click(levels); cityList.SetActive(true); });
+
+        // The bar's loading panel: the garage after a level, the main menu after back.
+        var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 2);
+        var exit = loading.Panel.Add<LoadingPanelExit>(e => e.bar = loading.Bar.SceneObject.GetComponent<Image>());
+        backToMenu = () => { exit.exit = levels.WaitforBack; loading.Headline.Text = "Back to the main menu..."; };
+        setExitToGarage = () => { exit.exit = levels.WaitforBusSelection; loading.Headline.Text = "Off to the garage..."; };
+        // The scroll list's own loading cover, shown while the environment screen loads.
+        var cover = Ui.Fullscreen(canvas, "Loading", new Color(0, 0, 0, 0.7f));
+        cover.GetComponent<Image>()!.Enabled = false;
+        cover.GetComponent<Image>()!.RaycastTarget = false;
+
+        // The bonus level and the free drive wait five seconds behind a timed panel.
+        var wait = Ui.Fullscreen(canvas, "PleaseWait", Color.White, active: false);
+        wait.GetComponent<Image>()!.Picture = MenuArt.Slide(3);
+        Ui.Fullscreen(wait, "Dim", new Color(0, 0, 0, 0.45f)).GetComponent<Image>()!.RaycastTarget = false;
+        var (_, wbar, wpct) = MenuPanels.ProgressCard(wait, "Getting the bus ready...");
+        // This bar counts real seconds, not percent: its label says what happens instead.
+        wpct.Text = "Your drive starts in a moment";
+        wait.Add<loadingscreen1>(l => { l.loadingBar = wbar; l.paneltrue = false; l.waitTime = 6f; });
+        scene.FindAny("Waitforloadlevel")!.GetComponent<Button>()!.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.Waitforloadlevel(); });
+        scene.FindAny("WaitforLoadScene")!.GetComponent<Button>()!.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.WaitforLoadScene(); });
+
+        // Sponsored games behind a gift button; closing it returns to the levels.
+        var offer = MenuAds.OfferPanel(canvas, loading.Panel);
+        Ui.Button(side, "OpenOffers", "GIFT", Ui.BottomRight, new Vector2(-440, MenuPanels.BottomRowY), new Vector2(260, 70), () => { MenuKit.Click(levels); offer.SetActive(true); }, MenuPanels.Accent, 28);
+
+        levels.Loading = loading.Panel; levels.LoadingBar = loading.Bar; levels.TextIndicator = loading.Indicator; levels.TextLoading = loading.Caption;
+        levels.banner_to_off = MenuAds.Banner(scene, 5);
+    }
+
+    static readonly Vector2 TileSize = new(160, 148);
+
+    // Seven tiles in the first row, six in the second, centred between the title row and the bottom row.
+    static Vector2 Cell(int i)
+    {
+        int row = i < 7 ? 0 : 1;
+        int col = row == 0 ? i : i - 7;
+        int inRow = row == 0 ? 7 : 6;
+        float x = 640 - (inRow - 1) * 87.5f + col * 175;
+        return new Vector2(x, 276 + row * 172);
+    }
+
+    /// <summary>A level tile: its number large, its name below.</summary>
+    static Button Tile(SceneObject parent, string name, int i, Color colour, Color text, Action onClick)
+    {
+        var b = Ui.Button(parent, name, "", Ui.TopLeft, Cell(i), TileSize, onClick, colour);
+        var number = Ui.Text(b.SceneObject, "Number", (i + 1).ToString(), Ui.Center, new Vector2(0, -16), new Vector2(150, 70), 60, text);
+        number.Bold = true; number.Shadow = false;
+        var label = Ui.Text(b.SceneObject, "Name", levelNames[i], Ui.Bottom, new Vector2(0, -24), new Vector2(150, 30), 20, text);
+        label.Bold = true; label.Shadow = false;
+        return b;
+    }
+
+    static readonly Color LockTile = Color.FromHex(0x1D2633);
+
+    /// <summary>
+    /// The lock over a level tile: opaque, so nothing of the tile below shows; a padlock, "LOCKED" and the
+    /// level's number small in the corner, so the player still sees the order.
+    /// </summary>
+    static SceneObject Lock(SceneObject holder, string name, int i)
+    {
+        var o = holder.Scene.Create(name, holder);
+        Ui.Place(o, Ui.TopLeft, Cell(i), TileSize);
+        o.Add<Image>(img => { img.Color = LockTile; img.CornerRadius = 14; });
+        MenuPanels.Padlock(o, new Vector2(0, -14), 1f, LockTile, Color.FromHex(0x8794A6));
+        Ui.Text(o, "Text", "LOCKED", Ui.Bottom, new Vector2(0, -26), new Vector2(150, 26), 20, Color.FromHex(0x9AA5B4)).Bold = true;
+        var n = Ui.Text(o, "Number", (i + 1).ToString(), Ui.TopLeft, new Vector2(24, 22), new Vector2(40, 30), 22, Color.FromHex(0x66738A));
+        n.Bold = true; n.Shadow = false;
+        return o;
+    }
 }

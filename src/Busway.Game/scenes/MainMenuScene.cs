@@ -1,8 +1,84 @@
+using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Menus;
+using Busway.Game.Scenes.Prefabs;
 
 namespace Busway.Game.Scenes;
 
+/// <summary>"MainMenu": the menu buttons over a four-picture slideshow, with the rating, exit and news panels.</summary>
 public static class MainMenuScene
 {
-    public static void Build(Scene scene) => Placeholder.Build(scene);
+    public static void Build(Scene scene)
+    {
+        MenuAds.Stack(scene);
+        var canvas = MenuPanels.Base(scene);
+        var slides = Ui.Group(canvas, "Slideshow");
+        var pictures = new SceneObject[4];
+        for (int i = 0; i < 4; i++) pictures[i] = MenuPanels.Background(slides, "img" + (i + 1), i, active: i == 0);
+        var shade = Ui.Fullscreen(canvas, "Shade", new Color(0, 0, 0, 0.2f));
+        shade.GetComponent<Image>()!.RaycastTarget = false;
+
+        var flow = scene.Create("MainMenu");
+        var menu = flow.Add<MainMenuScriptNew>(m => m.speed = 60f);
+        flow.Add<MainMenuAnimationScript>(a => { a.img1 = pictures[0]; a.img2 = pictures[1]; a.img3 = pictures[2]; a.img4 = pictures[3]; });
+
+        // The menu buttons.
+        var buttons = Ui.Group(canvas, "MainMenuButtons");
+        MenuPanels.Title(buttons, "BUSWAY", 72, 100);
+        Ui.Text(buttons, "Subtitle", "city bus driver", Ui.Top, new Vector2(0, 146 + MenuPanels.BannerInset), new Vector2(600, 40), 32);
+        Ui.Button(buttons, "PlayButtonClicked", "PLAY", Ui.Center, new Vector2(0, -6), new Vector2(360, 110), menu.PlayButtonClicked, fontSize: 56);
+        // Five equal buttons along the bottom, evenly spaced.
+        const float w = 220, step = 240;
+        Button Row(string name, string caption, int slot, Action? onClick) =>
+            Ui.Button(buttons, name, caption, Ui.Bottom, new Vector2((slot - 2) * step, MenuPanels.BottomRowY), new Vector2(w, 70), onClick, Ui.SecondaryButtonColor, 24);
+        var news = Row("NewsButton", "NEWS", 0, null);
+        var rate = Row("RateUs", "RATE US", 1, menu.inhouseAdd);
+        rate.SceneObject.Add<RateUS>();
+        Row("MoreAppsButtonClicked", "MORE GAMES", 2, menu.MoreAppsButtonClicked);
+        var achievements = Row("ShowAchievement", "ACHIEVEMENTS", 3, null);
+        var leaderboard = Row("ShowLeaderBoard", "LEADERBOARD", 4, null);
+        Ui.Button(buttons, "QuitButtonClicked", "X", Ui.TopRight, new Vector2(-60, MenuPanels.TopRowY), new Vector2(70, 64), menu.QuitButtonClicked, MenuPanels.Danger, 34);
+        MenuOnline.Bind(scene, achievements, leaderboard);
+
+        // The news list, over the menu.
+        var newsPanel = Ui.Fullscreen(canvas, "NewsPanel", new Color(0, 0, 0, 0.68f), active: false);
+        var newsBox = MenuPanels.Box(newsPanel, "Box", new Vector2(0, 30), new Vector2(760, 560));
+        Ui.Text(newsBox, "Title", "NEWS", Ui.Top, new Vector2(0, 45), new Vector2(700, 60), 44).Bold = true;
+        var content = Ui.Group(newsBox, "Content");
+        Ui.Place(content, Ui.Center, new Vector2(0, 35), new Vector2(700, 380));
+        MenuOnline.NewsFeed(scene, newsBox, content);
+        Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new Vector2(0, -48), new Vector2(220, 64), () => { MenuKit.Click(menu); newsPanel.SetActive(false); }, MenuPanels.Danger);
+        newsPanel.Add<Rating>(r => r.mm = buttons);
+        news.OnClick.Add(() => { MenuKit.Click(menu); newsPanel.SetActive(true); });
+
+        // The rating dialog.
+        var (rateDialog, rateBox) = MenuPanels.Dialog(canvas, "RateUsDialog", "ENJOYING BUSWAY?", "Rate us in the store.\nIt helps a lot!");
+        Ui.Button(rateBox, "LikeButtonClicked", "RATE NOW", Ui.Bottom, new Vector2(-140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LikeButtonClicked, MenuPanels.Good);
+        Ui.Button(rateBox, "LaterButtonClicked", "LATER", Ui.Bottom, new Vector2(140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LaterButtonClicked, Ui.SecondaryButtonColor);
+
+        // The exit dialog.
+        var (exitDialog, exitBox) = MenuPanels.Dialog(canvas, "ExitDialog", "QUIT BUSWAY?", "Do you really want to leave?", new Vector2(720, 360));
+        Ui.Button(exitBox, "YesButtonClicked", "QUIT", Ui.Bottom, new Vector2(-225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.YesButtonClicked, MenuPanels.Danger);
+        var more = Ui.Button(exitBox, "MoreApps", "MORE GAMES", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(220, 70), menu.NewGameButtonClicked, Ui.SecondaryButtonColor, 26);
+        more.SceneObject.Add<MoreGames>();
+        Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new Vector2(225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.NoButtonClicked, MenuPanels.Good);
+
+        // The loading panel; its continue button goes on to the mode selection.
+        var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 0);
+        var wait = Ui.Text(loading.Panel, "WaitPlease", "Please wait...", Ui.Center, new Vector2(0, 50), new Vector2(600, 50), 32);
+        var adicon = Ui.Panel(loading.Panel, "AdIcon", Ui.TopRight, new Vector2(-90, MenuPanels.TopRowY + 40), new Vector2(120, 120), MenuPanels.DialogEdge);
+        Ui.Text(adicon, "Text", "AD", Ui.Center, Vector2.Zero, new Vector2(100, 40), 28);
+        var native = MenuPanels.Box(loading.Panel, "NativeAd", new Vector2(0, -130), new Vector2(620, 200));
+        Ui.Text(native, "Text", "SPONSORED", Ui.Top, new Vector2(0, 30), new Vector2(500, 30), 18, MenuPanels.SoftText.WithAlpha(0.7f));
+        Ui.Text(native, "Title", "Busway: drive the whole city", Ui.Center, new Vector2(0, 10), new Vector2(580, 60), 32).Bold = true;
+        var panelScript = loading.Panel.Add<tap_to_con>();
+        var go = Ui.Button(loading.Panel, "load_sceneModeSelection", "TAP TO CONTINUE", Ui.Center, new Vector2(0, 50), new Vector2(420, 80),
+            () => { MenuKit.Click(menu); panelScript.load_scene("ModeSelection"); }, MenuPanels.Good, 34);
+        go.SceneObject.SetActive(false);
+        panelScript.tap_to = go.SceneObject; panelScript.wait_plz = wait.SceneObject; panelScript.adicon = adicon; panelScript.native = native;
+
+        menu.Loading = loading.Panel; menu.LoadingBar = loading.Bar; menu.TextIndicator = loading.Indicator; menu.TextLoading = loading.Caption;
+        menu.MainMenuButtons = buttons; menu.RateUsDialog = rateDialog; menu.ExitDialog = exitDialog;
+        MenuAds.Banner(scene, 3);
+    }
 }

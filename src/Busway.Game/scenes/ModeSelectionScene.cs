@@ -1,8 +1,60 @@
+using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Menus;
+using Busway.Game.Scenes.Prefabs;
 
 namespace Busway.Game.Scenes;
 
+/// <summary>"ModeSelection": city free drive or the thirteen levels.</summary>
 public static class ModeSelectionScene
 {
-    public static void Build(Scene scene) => Placeholder.Build(scene);
+    public static void Build(Scene scene)
+    {
+        MenuAds.Stack(scene);
+        var canvas = MenuPanels.Base(scene);
+        MenuPanels.Background(canvas, "Background", 1);
+        MenuPanels.Title(canvas, "CHOOSE A MODE");
+        var script = scene.Create("ModeSelection").Add<ModeSelectionScript>();
+
+        Card(canvas, "cityStuntMode", "CITY FREE DRIVE", "Drive the open city.\nNo clock, no fail.", -260, 0, Ui.SecondaryButtonColor, Color.White, script.cityStuntMode);
+        Card(canvas, "StuntMode", "LEVEL MODE", "Thirteen timed levels: parking,\nvalet, fines and stunts.", 260, 2, MenuPanels.Accent, Ui.DarkText, script.StuntMode);
+        MenuPanels.Back(canvas, "backbuttonclicked", script.backbuttonclicked);
+        // The garage for the city mode: choose the bus first, then the garage leaves for the city.
+        var switcher = scene.Create("Handling").Add<Handling>();
+        int garage = Array.IndexOf(BuildList.Names, "BusSelection");
+        Ui.Button(canvas, "swtich" + garage, "CHOOSE A BUS FOR THE CITY", Ui.Bottom, new Vector2(-260, MenuPanels.BottomRowY), new Vector2(440, 70), () =>
+        {
+            MenuKit.Click(script);
+            script.Settings.SetInt("SelectedMode", 1);
+            switcher.swtich(garage);
+        }, Ui.SecondaryButtonColor, 24);
+        // Built last so it is drawn above the cards.
+        var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 1);
+        script.Loading = loading.Panel; script.LoadingBar = loading.Bar; script.TextIndicator = loading.Indicator;
+        script.TextLoading = loading.Caption; script.speed = 120f;
+        Headline(scene, "cityStuntMode", loading.Headline, "Into the city...");
+        Headline(scene, "StuntMode", loading.Headline, "To the levels...");
+        Headline(scene, "backbuttonclicked", loading.Headline, "Back to the main menu...");
+        MenuAds.Banner(scene, 4);
+    }
+
+    /// <summary>Names the destination on the loading panel when the button is pressed.</summary>
+    static void Headline(Scene scene, string button, Label headline, string text) =>
+        scene.FindAny(button)!.GetComponent<Button>()!.OnClick.Add(() => headline.Text = text);
+
+    /// <summary>A mode card: a picture, the mode's name and what it is, and a play strip in the mode's colour.</summary>
+    static void Card(SceneObject canvas, string name, string title, string text, float x, int picture, Color colour, Color playText, Action onClick)
+    {
+        var b = Ui.Button(canvas, name, "", Ui.Center, new Vector2(x, -4), new Vector2(440, 390), onClick, MenuPanels.DialogEdge);
+        var o = b.SceneObject;
+        var fill = Ui.Picture(o, "Fill", Ui.Center, Vector2.Zero, new Vector2(434, 384), MenuPanels.DialogFill);
+        fill.CornerRadius = 12;
+        Ui.Picture(o, "Picture", Ui.Top, new Vector2(0, 92), new Vector2(410, 160), Color.White, MenuArt.Slide(picture)).CornerRadius = 8;
+        Ui.Text(o, "Title", title, Ui.Top, new Vector2(0, 204), new Vector2(420, 50), 38).Bold = true;
+        Ui.Text(o, "Text", text, Ui.Top, new Vector2(0, 262), new Vector2(410, 70), 24, MenuPanels.SoftText);
+        var play = Ui.Picture(o, "PlayStrip", Ui.Bottom, new Vector2(0, -36), new Vector2(410, 52), colour);
+        play.CornerRadius = 10;
+        var caption = Ui.Text(play.SceneObject, "Play", "PLAY  >", Ui.Center, Vector2.Zero, new Vector2(300, 50), 30, playText);
+        caption.Bold = true; caption.Shadow = false;
+    }
 }

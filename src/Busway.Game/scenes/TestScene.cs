@@ -181,6 +181,10 @@ public static partial class TestScene
         var off = Ui.Button(panel, "DisabledButton", "Disabled", Ui.Top, new Vector2(0, 125), new Vector2(300, 56), fontSize: 26);
         off.Interactable = false;
 
+        // Reloading the scene exercises a scene change in the window (uploads released and made again).
+        var reload = Ui.Button(canvas, "load_sceneTest", "Reload", Ui.TopRight, new Vector2(-90, 52), new Vector2(140, 56), fontSize: 24);
+        reload.OnClick.Add(() => scene.Runtime.Scenes.Load("Test"));
+
         var gauges = Ui.Panel(canvas, "Gauges", Ui.BottomRight, new Vector2(-200, -110), new Vector2(360, 190));
         Ui.Text(gauges, "FillCaption", "Filling", Ui.Top, new Vector2(0, 28), new Vector2(320, 36), 24);
         var track = Ui.Picture(gauges, "FillTrack", Ui.Top, new Vector2(0, 70), new Vector2(300, 26), new Color(1, 1, 1, 0.2f));
@@ -188,8 +192,26 @@ public static partial class TestScene
         bar.Fill = FillMethod.Horizontal;
         var dial = Ui.Picture(gauges, "FillDial", Ui.Top, new Vector2(0, 140), new Vector2(76, 76), Color.FromHex(0xF2A516));
         dial.Fill = FillMethod.Radial;
+        dial.Picture = Sprite.Whole(Disc(64));
         dial.SceneObject.Add<FillCycle>(f => { f.Other = bar; });
         _ = track;
+    }
+
+    /// <summary>A white disc with a soft edge, for round gauges.</summary>
+    static Texture Disc(int size)
+    {
+        var t = new Texture(size, size, "disc");
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+                int i = (y * size + x) * 4;
+                t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 255;
+                t.Pixels[i + 3] = (byte)(Math.Clamp(r - d, 0f, 1f) * 255);
+            }
+        t.MarkChanged();
+        return t;
     }
 
     /// <summary>Counts the clicks of its button into its caption.</summary>
@@ -198,15 +220,12 @@ public static partial class TestScene
         int clicks;
         Label? caption;
 
-        protected override void OnCreate()
-        {
-            caption = SceneObject.GetComponentInChildren<Label>();
-            GetComponent<Button>()?.OnClick.Add(Count);
-        }
+        protected override void OnCreate() => GetComponent<Button>()?.OnClick.Add(Count);
 
         void Count()
         {
             clicks++;
+            caption ??= SceneObject.GetComponentInChildren<Label>(includeInactive: true);
             if (caption != null) caption.Text = "Clicks: " + clicks;
             Log.Info("showroom: clicked " + clicks);
         }

@@ -57,8 +57,15 @@ public sealed class AdNetworkSdk : ISuspension
     public bool IsBannerLoaded => bannerLoaded;
     public bool IsBannerVisible => views != null && views.Banner.ActiveSelf;
     public bool IsShowingFullWindowAd => showing != Showing.None;
-    /// <summary>Every call the game made, in order ("LoadBanner Smart Top", "ShowInterstitial", …), for tests and logs.</summary>
+    /// <summary>The calls the game made, in order ("LoadBanner Smart Top", "ShowInterstitial", …), the latest few hundred.</summary>
     public List<string> Calls { get; } = new();
+    const int KeptCalls = 256;
+
+    void Record(string call)
+    {
+        if (Calls.Count == KeptCalls) Calls.RemoveAt(0);
+        Calls.Add(call);
+    }
     /// <summary>The overlay's root, once initialised.</summary>
     public SceneObject? Overlay => views?.Root;
 
@@ -89,7 +96,7 @@ public sealed class AdNetworkSdk : ISuspension
     /// <summary>Starts the network for this application key and its ad units, drawing into this runtime's window.</summary>
     public void Init(Runtime runtime, string appKey, params string[] adUnits)
     {
-        Calls.Add("Init " + string.Join(",", adUnits));
+        Record("Init " + string.Join(",", adUnits));
         if (rt != runtime)
         {
             Detach();
@@ -123,11 +130,12 @@ public sealed class AdNetworkSdk : ISuspension
 
     public void LoadBanner(BannerSize size, BannerPosition position)
     {
-        Calls.Add($"LoadBanner {size} {position}");
+        Record($"LoadBanner {size} {position}");
         if (!HasUnit("banner")) { Soon(() => BannerLoadFailed?.Invoke(new AdError(AdError.NotInitialised, "banner unit not initialised"))); return; }
         bannerWanted = true;
         Later(Settings.LoadLatency, () =>
         {
+            views!.PlaceBanner(position);
             if (!Fills()) { BannerLoadFailed?.Invoke(new AdError(AdError.NoFill, "no banner to show")); return; }
             bannerLoaded = true;
             views!.Banner.SetActive(bannerWanted);
@@ -137,21 +145,21 @@ public sealed class AdNetworkSdk : ISuspension
 
     public void DisplayBanner()
     {
-        Calls.Add("DisplayBanner");
+        Record("DisplayBanner");
         bannerWanted = true;
         if (bannerLoaded) views?.Banner.SetActive(true);
     }
 
     public void HideBanner()
     {
-        Calls.Add("HideBanner");
+        Record("HideBanner");
         bannerWanted = false;
         views?.Banner.SetActive(false);
     }
 
     public void DestroyBanner()
     {
-        Calls.Add("DestroyBanner");
+        Record("DestroyBanner");
         bannerWanted = false;
         bannerLoaded = false;
         views?.Banner.SetActive(false);
@@ -187,7 +195,7 @@ public sealed class AdNetworkSdk : ISuspension
 
     public void LoadInterstitial()
     {
-        Calls.Add("LoadInterstitial");
+        Record("LoadInterstitial");
         if (!HasUnit("interstitial")) { Soon(() => InterstitialLoadFailed?.Invoke(new AdError(AdError.NotInitialised, "interstitial unit not initialised"))); return; }
         Later(Settings.LoadLatency, () =>
         {
@@ -199,7 +207,7 @@ public sealed class AdNetworkSdk : ISuspension
 
     public void ShowInterstitial()
     {
-        Calls.Add("ShowInterstitial");
+        Record("ShowInterstitial");
         if (!interstitialReady || showing != Showing.None)
         {
             Soon(() => InterstitialShowFailed?.Invoke(new AdError(AdError.NotReady, showing != Showing.None ? "another ad is showing" : "no interstitial loaded")));
@@ -247,7 +255,7 @@ public sealed class AdNetworkSdk : ISuspension
 
     public void ShowRewardedVideo()
     {
-        Calls.Add("ShowRewardedVideo");
+        Record("ShowRewardedVideo");
         if (!rewardedAvailable || showing != Showing.None)
         {
             Soon(() => RewardedVideoShowFailed?.Invoke(new AdError(AdError.NotReady, showing != Showing.None ? "another ad is showing" : "no rewarded video loaded")));
@@ -272,7 +280,7 @@ public sealed class AdNetworkSdk : ISuspension
     /// <summary>The application's pause state, as the game forwards it.</summary>
     public void SetAppPaused(bool paused)
     {
-        Calls.Add(paused ? "AppPaused" : "AppResumed");
+        Record(paused ? "AppPaused" : "AppResumed");
         IsAppPaused = paused;
     }
 

@@ -89,6 +89,14 @@ internal sealed class AdViews
         return o.Add<Label>(l => { l.Text = text; l.FontSize = fontSize; l.Color = color; });
     }
 
+    /// <summary>Puts the banner strip at the top or the bottom of the screen.</summary>
+    public void PlaceBanner(BannerPosition position)
+    {
+        var r = Banner.GetComponent<UiRect>()!;
+        float y = position == BannerPosition.Bottom ? 1 : 0;
+        r.AnchorMin = new(0, y); r.AnchorMax = new(1, y); r.Pivot = new(0.5f, y);
+    }
+
     /// <summary>Shows one full-window screen (or none), with its close button hidden.</summary>
     public void Show(SceneObject? screen)
     {

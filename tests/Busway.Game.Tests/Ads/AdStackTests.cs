@@ -316,6 +316,25 @@ public sealed class AdStackTests
         Assert.False(Sdk.IsAppPaused);
     }
 
+    [Fact]
+    public void The_configuration_file_can_make_every_load_fail()
+    {
+        var saved = Busway.Game.Config.AppConfig.Current;
+        var config = new Busway.Game.Config.AppConfig();
+        config.Set("AdFill", "0");
+        config.Set("AdLoadLatency", "soon");
+        Busway.Game.Config.AppConfig.Current = config;
+        try
+        {
+            using var h = Host();
+            h.Build(s => AddStack(s));
+            Assert.True(h.HasLog("BannerAdLoadFailedEvent()"));
+            Assert.Contains("Ads: AdLoadLatency \"soon\" is not a number; left as it was", Errors(h));
+            Assert.Equal(0f, Sdk.Settings.LoadLatency);
+        }
+        finally { Busway.Game.Config.AppConfig.Current = saved; }
+    }
+
     sealed class FrameCounter : Behaviour
     {
         public int Frames;

@@ -1,0 +1,23 @@
+#!/usr/bin/env bash
+# Walks the whole road headless, each script from its own fresh data folder (the returning player
+# reuses the level road's folder). Prints "road: N passed, N failed"; exits non-zero if any failed.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+dotnet build src/Busway.Desktop -v q -nologo >/dev/null || { echo "road: 0 passed, 1 failed (build)"; exit 1; }
+passed=0; failed=0
+run() {
+  local d=$1 f=$2; shift 2
+  if dotnet run --no-build --project src/Busway.Desktop -- --headless --data-dir "$d" --script "$f" "$@" > "$d.log" 2>&1; then
+    passed=$((passed + 1)); echo "road: $f passed"
+  else
+    failed=$((failed + 1)); echo "road: $f FAILED"; grep -vE '^info ' "$d.log" | tail -n 15
+  fi
+}
+root=$(mktemp -d); trap 'rm -rf "$root"' EXIT
+mkdir -p "$root/level" "$root/city" "$root/backs"
+run "$root/level" scripts/road-level.txt
+run "$root/level" scripts/road-returning.txt
+run "$root/city" scripts/road-city.txt --scene MainMenu
+run "$root/backs" scripts/road-backs.txt --scene MainMenu
+echo "road: $passed passed, $failed failed"
+[ "$failed" -eq 0 ]

@@ -1,0 +1,27 @@
+#!/usr/bin/env bash
+# Retakes the menu screenshots in docs/screenshots/ from the real window, under Xvfb at 1280x720.
+# Each scene starts from a fresh data folder; scripts/screenshots.txt walks the dialogs and panels.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+dotnet build src/Busway.Desktop -v q -nologo >/dev/null || { echo "screenshots: build failed"; exit 1; }
+root=$(mktemp -d); trap 'rm -rf "$root"' EXIT
+out=docs/screenshots
+failed=0
+shoot() {
+  local args=("$@")
+  if ! xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --no-build --project src/Busway.Desktop -- \
+      --data-dir "$(mktemp -d -p "$root")" "${args[@]}" > "$root/last.log" 2>&1; then
+    failed=$((failed + 1)); echo "screenshots: FAILED: ${args[*]}"; grep -vE '^info ' "$root/last.log" | tail -n 10
+  fi
+}
+shoot --scene ConsentGate --frames 90 --screenshot $out/consentgate.png
+shoot --scene Splash --frames 60 --screenshot $out/splash.png
+shoot --scene MainMenu --frames 60 --screenshot $out/mainmenu.png
+shoot --scene ModeSelection --frames 60 --screenshot $out/modeselection.png
+shoot --scene LevelSelection --frames 60 --screenshot $out/levelselection.png
+shoot --scene "Environment Selection" --frames 60 --screenshot $out/environmentselection.png
+shoot --scene BusSelection --frames 90 --screenshot $out/busselection.png
+shoot --scene LevelF --frames 90 --screenshot $out/levelf.png
+shoot --scene Splash --script scripts/screenshots.txt
+echo "screenshots: $failed failed"
+[ "$failed" -eq 0 ]

@@ -1,0 +1,275 @@
+using System.Collections;
+using Busway.Engine;
+using Busway.Game.Core;
+
+namespace Busway.Game.Menus;
+
+/// <summary>The garage: browse the four buses, buy locked ones with cash, earn cash for a video, select and leave.</summary>
+public class BusSelectionScriptNew : Behaviour
+{
+    public const int BusCount = 4;
+
+    public Label? cashText;
+    public SceneObject? BuyButton;
+    public SceneObject? Locked;
+    public int[] busPrices = [];
+    public SceneObject? selectbutton, selectbuttontwo;
+    public Label? BusPriceText;
+    public SceneObject? BuyDialog;
+    public SceneObject? NotEnoughCashDialog;
+    public SceneObject? WatchVideo;
+    public SceneObject? leftButton, rightButton;
+    public SceneObject? Bus5, Bus6, Bus7, Bus8, Bus9, Bus10, Bus11, Bus12, Bus13, Bus14, Bus15, Bus16, Bus17, Bus18, Bus19, Bus20;
+    public SceneObject? busInfo5, busInfo6, busInfo7, busInfo8, busInfo9, busInfo10, busInfo11, busInfo12,
+        busInfo13, busInfo14, busInfo15, busInfo16, busInfo17, busInfo18, busInfo19, busInfo20;
+    public int currentBus;
+    public SceneObject? Loading;
+    public SceneObject? LoadingBack;
+    public Transform? LoadingBar;
+    public Transform? TextIndicator;
+    public Transform? TextLoading;
+    public float currentAmount;
+    public float speed;
+    public bool check;
+
+    public static BusSelectionScriptNew? instance;
+
+    SceneObject?[] models = [];
+    SceneObject?[] infos = [];
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        currentBus = 1;
+        models = [Bus5, Bus6, Bus7, Bus8, Bus9, Bus10, Bus11, Bus12, Bus13, Bus14, Bus15, Bus16, Bus17, Bus18, Bus19, Bus20];
+        infos = [busInfo5, busInfo6, busInfo7, busInfo8, busInfo9, busInfo10, busInfo11, busInfo12,
+            busInfo13, busInfo14, busInfo15, busInfo16, busInfo17, busInfo18, busInfo19, busInfo20];
+    }
+
+    protected override void OnStart()
+    {
+        Time.Scale = 1f;
+        HideAllBuses();
+        HideAllInfo();
+        this.Show(busInfo5, true);
+        this.Show(Bus5, true);
+        this.SetText(cashText, " " + Settings.GetInt("UserCash", 0));
+    }
+
+    public static string StatusKey(int busNumber) => "Bus" + busNumber + "Status";
+
+    int PriceOf(int busNumber)
+    {
+        int i = busNumber - 2;
+        if ((uint)i < (uint)busPrices.Length) return busPrices[i];
+        Log.Error($"BusSelectionScriptNew: no price for bus {busNumber}");
+        return int.MaxValue;
+    }
+
+    // Bus n is shown by the model and info panel at slot n + 4, that is index n - 1 of the arrays.
+    void ShowBus(int busNumber)
+    {
+        HideAllBuses();
+        this.Show(models[busNumber - 1], true, "Bus" + (busNumber + 4));
+        HideAllInfo();
+        this.Show(infos[busNumber - 1], true, "busInfo" + (busNumber + 4));
+    }
+
+    public void BusStatus(int busNumber)
+    {
+        int status = busNumber == 1 ? 1 : Settings.GetInt(StatusKey(busNumber), 0);
+        if (status == 1)
+        {
+            this.Show(Locked, false);
+            this.Show(BuyButton, false);
+            this.SetText(BusPriceText, "");
+            this.Show(selectbutton, true);
+            this.Show(selectbuttontwo, true);
+        }
+        else if (status == 0)
+        {
+            this.Show(Locked, true);
+            this.Show(BuyButton, true);
+            this.Show(selectbutton, false);
+            this.Show(selectbuttontwo, false);
+            this.SetText(BusPriceText, PriceOf(busNumber) + " coins");
+        }
+    }
+
+    public void HideAllBuses()
+    {
+        foreach (var m in models) m?.SetActive(false);
+    }
+
+    public void HideAllInfo()
+    {
+        foreach (var i in infos) i?.SetActive(false);
+    }
+
+    public void LeftButtonClicked()
+    {
+        MenuKit.Click(this);
+        if (currentBus < 2 || currentBus > BusCount) return;
+        ShowBus(currentBus - 1);
+        currentBus--;
+        BusStatus(currentBus);
+    }
+
+    public void RightButtonClicked()
+    {
+        MenuKit.Click(this);
+        if (currentBus < 1 || currentBus >= BusCount) return;
+        ShowBus(currentBus + 1);
+        currentBus++;
+        BusStatus(currentBus);
+    }
+
+    protected override void OnFrame()
+    {
+        SetActiveIfChanged(leftButton, currentBus != 1);
+        SetActiveIfChanged(rightButton, currentBus != BusCount);
+        if (check) currentAmount = MenuKit.StepBar(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
+    }
+
+    static void SetActiveIfChanged(SceneObject? o, bool active)
+    {
+        if (o != null && o.ActiveSelf != active) o.SetActive(active);
+    }
+
+    public void BuyButtonClicked()
+    {
+        MenuKit.Click(this);
+        if (Settings.GetInt("UserCash", 0) < PriceOf(currentBus)) this.Show(NotEnoughCashDialog, true);
+        else this.Show(BuyDialog, true);
+        HideLockedButtons();
+    }
+
+    public void YesButtonClickedBuyDialog()
+    {
+        MenuKit.Click(this);
+        this.Show(BuyDialog, false);
+        this.Show(leftButton, true);
+        this.Show(rightButton, true);
+        Settings.SetInt(StatusKey(currentBus), 1);
+        int cash = Settings.GetInt("UserCash", 0) - PriceOf(currentBus);
+        Settings.SetInt("UserCash", cash);
+        this.SetText(cashText, cash.ToString());
+        this.SetText(BusPriceText, "");
+        this.Show(selectbutton, true);
+        this.Show(selectbuttontwo, true);
+    }
+
+    public void NoButtonClickedBuyDialog()
+    {
+        MenuKit.Click(this);
+        this.Show(BuyDialog, false);
+        ShowLockedButtons();
+    }
+
+    public void OkButtonNotEnoughCash()
+    {
+        MenuKit.Click(this);
+        this.Show(NotEnoughCashDialog, false);
+        ShowLockedButtons();
+    }
+
+    public void HideLockedButtons()
+    {
+        this.Show(BuyButton, false);
+        this.Show(Locked, false);
+        this.Show(leftButton, false);
+        this.Show(rightButton, false);
+    }
+
+    public void ShowLockedButtons()
+    {
+        this.Show(BuyButton, true);
+        this.Show(Locked, true);
+        this.Show(leftButton, true);
+        this.Show(rightButton, true);
+        this.Show(selectbutton, false);
+        this.Show(selectbuttontwo, false);
+    }
+
+    public void SelectButtonClicked()
+    {
+        MenuKit.Click(this);
+        if (currentBus == 1 || Settings.GetInt(StatusKey(currentBus), 0) == 1)
+        {
+            Settings.SetInt("SelectedBus", currentBus);
+            this.Show(Loading, true);
+            check = true;
+        }
+        else BuyButtonClicked();
+    }
+
+    public void BackButtonClicked()
+    {
+        MenuKit.Click(this);
+        check = true;
+        this.Show(LoadingBack, true);
+    }
+
+    public void WatchVideoClick()
+    {
+        MenuKit.Click(this);
+        this.Show(WatchVideo, true);
+    }
+
+    public void showAdd()
+    {
+        MenuKit.Click(this);
+        this.Show(WatchVideo, false);
+        if (!RewardedVideo.Available()) return;
+        // Paid before the video plays: nothing reports back when it ends.
+        GiveReward();
+        RewardedVideo.Show(this, 1);
+    }
+
+    public void VideoButtonClicked() => MenuKit.Click(this);
+
+    public void GiveReward()
+    {
+        int cash = Settings.GetInt("UserCash", 0) + 500;
+        Settings.SetInt("UserCash", cash);
+        this.SetText(cashText, cash.ToString());
+    }
+
+    public void GiveReward2()
+    {
+        int cash = Settings.GetInt("UserCash", 0) + 1000;
+        Settings.SetInt("UserCash", cash);
+        this.SetText(cashText, cash.ToString());
+        Log.Error("1111");
+    }
+
+    public void GiveReward3()
+    {
+        int cash = Settings.GetInt("UserCash", 0);
+        Settings.SetInt("UserCash", cash);
+        this.SetText(cashText, cash.ToString());
+    }
+
+    public void loadGamaplay()
+    {
+        int mode = Settings.GetInt("SelectedMode", 0);
+        if (mode == 2) Scenes.LoadAsync("GamePlay");
+        else if (mode == 1) Scenes.LoadAsync("CityStuntMode");
+    }
+
+    public void back_cross()
+    {
+        int mode = Settings.GetInt("SelectedMode", 0);
+        if (mode == 2) Scenes.LoadAsync("LevelSelection");
+        else if (mode == 1) Scenes.LoadAsync("ModeSelection");
+    }
+
+    public void Waitforloadlevel() => StartSequence(LoadNextFrame("GamePlay"));
+    public void WaitforLoadScene() => StartSequence(LoadNextFrame("CityStuntMode"));
+
+    IEnumerator LoadNextFrame(string scene)
+    {
+        yield return Wait.RealSeconds(0f);
+        Scenes.LoadAsync(scene);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Collections;
+using Busway.Engine;
+
+namespace Busway.Game.Menus;
+
+/// <summary>The level screen: thirteen levels behind locks opened by "totalLevels"; a choice leads to the garage.</summary>
+public class LevelSelectionScript : Behaviour
+{
+    public const int LevelCount = 13;
+
+    public SceneObject?[] locks = [];
+    public SceneObject? Loading;
+    public Transform? LoadingBar;
+    public Transform? TextIndicator;
+    public Transform? TextLoading;
+    public float currentAmount;
+    public float speed;
+    public SceneObject? banner_to_off;
+    public bool check;
+
+    protected override void OnCreate() => Time.Scale = 1f;
+
+    protected override void OnStart()
+    {
+        Time.Scale = 1f;
+        Settings.SetInt("SelectedMode", 2);
+        locks = new SceneObject?[LevelCount];
+        int n = Settings.GetInt("totalLevels", 1);
+        Log.Error(n + "A");
+        // A stored count outside 1 … 13 would hand the level scene a level that does not exist.
+        int open = Math.Clamp(n, 1, LevelCount);
+        Settings.SetInt("CurrentLevel", open);
+        var holder = Find("Locks");
+        if (holder != null)
+        {
+            int have = Math.Min(holder.Transform.ChildCount, LevelCount);
+            if (have < LevelCount) Log.Error($"LevelSelectionScript: \"Locks\" has {have} children, not {LevelCount}");
+            for (int i = 0; i < have; i++) locks[i] = holder.Transform.GetChild(i).SceneObject;
+        }
+        for (int i = 0; i < LevelCount; i++) locks[i]?.SetActive(true);
+        for (int i = 0; i < open; i++) locks[i]?.SetActive(false);
+    }
+
+    internal static bool IsLevelIndex(int level, Log log)
+    {
+        if (level >= 0 && level < LevelCount) return true;
+        log.Error($"Level index {level} is outside 0 … {LevelCount - 1}; ignored");
+        return false;
+    }
+
+    public void LevelButtonClicked(int level)
+    {
+        this.Show(banner_to_off, false);
+        MenuKit.Click(this);
+        Choose(level);
+    }
+
+    public void LevelButtonClickedbackp(int level)
+    {
+        MenuKit.Click(this);
+        if (!IsLevelIndex(level, Log)) return;
+        this.Show(Loading, true);
+        Choose(level);
+    }
+
+    void Choose(int level)
+    {
+        if (!IsLevelIndex(level, Log)) return;
+        Settings.SetInt("CurrentLevel", level + 1);
+        check = true;
+        Log.Info("Currentr Level is " + Settings.GetInt("CurrentLevel", 1));
+    }
+
+    public void oncross() => this.Show(Loading, true);
+
+    public void SelectButtonClicked() => MenuKit.Click(this);
+
+    public void showAd() { }
+
+    public void BackButtonClicked()
+    {
+        MenuKit.Click(this);
+        check = true;
+    }
+
+    public void WaitforBusSelection() => Scenes.LoadAsync("BusSelection");
+    public void WaitforBack() => Scenes.LoadAsync("MainMenu");
+
+    public void Waitforloadlevel() => StartSequence(LoadAfter("LevelF"));
+    public void WaitforLoadScene() => StartSequence(LoadAfter("CityStuntMode"));
+
+    IEnumerator LoadAfter(string scene)
+    {
+        yield return Wait.RealSeconds(5f);
+        Scenes.LoadAsync(scene);
+    }
+
+    protected override void OnFrame()
+    {
+        if (check) currentAmount = MenuKit.StepBar(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
+    }
+}

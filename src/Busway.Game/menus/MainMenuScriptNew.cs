@@ -1,0 +1,107 @@
+using Busway.Engine;
+using Busway.Game.Config;
+
+namespace Busway.Game.Menus;
+
+/// <summary>The main menu: rating prompt every third visit, exit dialog on the back key, loading bar on play.</summary>
+public class MainMenuScriptNew : Behaviour
+{
+    public SceneObject? Loading;
+    public Transform? LoadingBar;
+    public Transform? TextIndicator;
+    public Transform? TextLoading;
+    public float currentAmount;
+    public float speed;
+    public bool check;
+    public SceneObject? MainMenuButtons;
+    public SceneObject? RateUsDialog;
+    public SceneObject? ExitDialog;
+
+    // Our own store pages unless the configuration file names others.
+    public const string DefaultAppPage = "https://busway.example.org/store/apps/details?id=org.busway.game";
+    public const string DefaultDeveloperPage = "https://busway.example.org/store/apps/developer?id=Busway+Team";
+
+    protected override void OnStart()
+    {
+        Time.Scale = 1f;
+        this.Show(RateUsDialog, false);
+        this.Show(ExitDialog, false);
+        this.Show(MainMenuButtons, true);
+        int n = Settings.GetInt("ShowRateDialog", 1);
+        int rated = Settings.GetInt("AlreadyRated", 0);
+        if (rated == 0 && n % 3 == 0) ShowRateDialog();
+        Settings.SetInt("ShowRateDialog", n == int.MaxValue ? n : n + 1);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Device.BackKeyPressed) ShowExitDialog();
+        if (check) currentAmount = MenuKit.StepBar(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
+    }
+
+    public void ShowRateDialog()
+    {
+        this.Show(RateUsDialog, true);
+        this.Show(MainMenuButtons, false);
+    }
+
+    public void ShowExitDialog()
+    {
+        MenuKit.Click(this);
+        this.Show(MainMenuButtons, false);
+        this.Show(ExitDialog, true);
+    }
+
+    public void PlayButtonClicked()
+    {
+        MenuKit.Click(this);
+        check = true;
+        this.Show(Loading, true);
+    }
+
+    public void wait() => Scenes.Load("LevelSelection");
+
+    public void QuitButtonClicked()
+    {
+        MenuKit.Click(this);
+        ShowExitDialog();
+    }
+
+    public void YesButtonClicked()
+    {
+        MenuKit.Click(this);
+        Device.Quit();
+    }
+
+    public void NoButtonClicked()
+    {
+        MenuKit.Click(this);
+        this.Show(MainMenuButtons, true);
+        this.Show(ExitDialog, false);
+    }
+
+    public void LikeButtonClicked()
+    {
+        Settings.SetInt("AlreadyRated", 1);
+        MenuKit.Click(this);
+        this.Show(RateUsDialog, false);
+        this.Show(MainMenuButtons, true);
+        Device.OpenUrl(AppConfig.Current.Get("StoreAppPage", DefaultAppPage));
+    }
+
+    public void LaterButtonClicked()
+    {
+        MenuKit.Click(this);
+        this.Show(RateUsDialog, false);
+        this.Show(MainMenuButtons, true);
+    }
+
+    public void MoreAppsButtonClicked()
+    {
+        MenuKit.Click(this);
+        Device.OpenUrl(AppConfig.Current.Get("StoreDeveloperPage", DefaultDeveloperPage));
+    }
+
+    public void inhouseAdd() => MenuKit.Click(this);
+    public void NewGameButtonClicked() => MenuKit.Click(this);
+}

@@ -1,0 +1,65 @@
+using System.Collections;
+using Busway.Engine;
+
+namespace Busway.Game.Menus;
+
+/// <summary>Chooses the play mode ("SelectedMode" 1 city, 2 levels) and leaves after a short wait.</summary>
+public class ModeSelectionScript : Behaviour
+{
+    public SceneObject? Loading;
+    public Transform? LoadingBar;
+    public Transform? TextIndicator;
+    public Transform? TextLoading;
+    public float currentAmount;
+    public float speed;
+    public bool check;
+
+    public void cityStuntMode()
+    {
+        MenuKit.Click(this);
+        Settings.SetInt("SelectedMode", 1);
+        this.Show(Loading, true);
+        check = true;
+        StartSequence(WaitForCity());
+    }
+
+    public void StuntMode()
+    {
+        MenuKit.Click(this);
+        Settings.SetInt("SelectedMode", 2);
+        this.Show(Loading, true);
+        check = true;
+        StartSequence(WaitForStunt());
+    }
+
+    public void backbuttonclicked()
+    {
+        MenuKit.Click(this);
+        this.Show(Loading, true);
+        check = true;
+        StartSequence(WaitForBack());
+    }
+
+    public IEnumerator WaitForCity()
+    {
+        yield return Wait.Seconds(0.5f);
+        Scenes.LoadAsync("CityStuntMode");
+    }
+
+    public IEnumerator WaitForStunt()
+    {
+        yield return Wait.Seconds(0.5f);
+        Scenes.LoadAsync("LevelSelection");
+    }
+
+    public IEnumerator WaitForBack()
+    {
+        yield return Wait.Seconds(3f);
+        Scenes.LoadAsync("MainMenu");
+    }
+
+    protected override void OnFrame()
+    {
+        if (check) currentAmount = MenuKit.StepBar(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
+    }
+}

@@ -1,0 +1,12 @@
+using Busway.Engine;
+
+namespace Busway.Game.Menus;
+
+/// <summary>A panel that hides the menu behind it while it is shown.</summary>
+public class Rating : Behaviour
+{
+    public SceneObject? mm;
+
+    protected override void OnEnable() => this.Show(mm, false);
+    protected override void OnDisable() => this.Show(mm, true);
+}

@@ -1,0 +1,29 @@
+using System.Collections;
+using Busway.Engine;
+
+namespace Busway.Game.Menus;
+
+/// <summary>A panel that offers its continue button after 2 s of real time; the button loads a scene by name.</summary>
+public class tap_to_con : Behaviour
+{
+    public SceneObject? tap_to;
+    public SceneObject? adicon;
+    public SceneObject? native;
+    public SceneObject? wait_plz;
+
+    protected override void OnEnable()
+    {
+        this.Show(adicon, true);
+        this.Show(native, true);
+        this.Show(wait_plz, false);
+        StartSequence(OfferContinue());
+    }
+
+    IEnumerator OfferContinue()
+    {
+        yield return Wait.RealSeconds(2f);
+        this.Show(tap_to, true);
+    }
+
+    public void load_scene(string scene_name) => Scenes.Load(scene_name);
+}

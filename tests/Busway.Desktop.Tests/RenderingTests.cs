@@ -1,0 +1,59 @@
+using System.Numerics;
+using Busway.Desktop.Rendering;
+using Busway.Engine;
+
+namespace Busway.Desktop.Tests;
+
+public class PrimitiveTests
+{
+    public static TheoryData<Shape> Shapes => new() { Shape.Box, Shape.Sphere, Shape.Cylinder, Shape.Cone, Shape.Capsule, Shape.Plane };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Primitives_fit_the_unit_cube_and_face_outward(Shape shape)
+    {
+        var m = Primitives.Build(shape);
+        Assert.Equal(m.Positions.Length, m.Normals.Length);
+        Assert.Equal(m.Positions.Length, m.Uvs.Length);
+        Assert.Equal(0, m.Indices.Length % 3);
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        foreach (var p in m.Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        Assert.True(Vector3.Distance(min + max, Vector3.Zero) < 1e-3f, $"{shape} is not centred: {min} .. {max}");
+        Assert.True(max.X <= 0.5001f && max.Y <= 0.5001f && max.Z <= 0.5001f, $"{shape} leaves the unit cube: {max}");
+        // Every triangle winds so that its face normal points away from the centre (the renderer culls by it).
+        for (int i = 0; i < m.Indices.Length; i += 3)
+        {
+            Vector3 a = m.Positions[m.Indices[i]], b = m.Positions[m.Indices[i + 1]], c = m.Positions[m.Indices[i + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            if (n.LengthSquared() < 1e-12f) continue; // a pole's sliver
+            var centre = (a + b + c) / 3f;
+            var outward = shape == Shape.Plane ? Vector3.UnitY : centre;
+            Assert.True(Vector3.Dot(n, outward) > -1e-6f, $"{shape} triangle {i / 3} faces inward");
+        }
+    }
+}
+
+public class PoseTests
+{
+    [Fact]
+    public void Walking_swings_the_legs_against_each_other_and_the_arms_against_the_legs()
+    {
+        float phase = 0.2f;
+        float left = ProceduralPose.JointAngle(AnimationKind.Walk, "LeftLeg", phase, out _);
+        float right = ProceduralPose.JointAngle(AnimationKind.Walk, "RightLeg", phase, out _);
+        float arm = ProceduralPose.JointAngle(AnimationKind.Walk, "LeftArm", phase, out _);
+        Assert.True(left > 10f);
+        Assert.Equal(-left, right, 3);
+        Assert.True(arm < 0f);
+        Assert.Equal(0f, ProceduralPose.JointAngle(AnimationKind.Walk, "Torso", phase, out _));
+        Assert.Equal(Matrix4x4.Identity, ProceduralPose.Joint(AnimationKind.None, "LeftLeg", phase));
+    }
+
+    [Fact]
+    public void Waving_raises_the_right_arm_only()
+    {
+        Assert.InRange(ProceduralPose.JointAngle(AnimationKind.Wave, "RightArm", 0.3f, out int axis), 120f, 180f);
+        Assert.Equal(1, axis);
+        Assert.Equal(0f, ProceduralPose.JointAngle(AnimationKind.Wave, "LeftArm", 0.3f, out _));
+    }
+}

@@ -1,0 +1,327 @@
+using System.Numerics;
+using Busway.Desktop.Hosting;
+using Busway.Desktop.Scripting;
+using Busway.Engine;
+
+namespace Busway.Desktop.Tests;
+
+public class ScriptParserTests
+{
+    [Fact]
+    public void Every_command_parses_and_comments_and_blank_lines_are_skipped()
+    {
+        var cmds = ScriptParser.Parse("""
+            # a comment
+            wait 0.5
+
+            wait-scene "Environment Selection" 12
+            wait-scene Environment Selection
+            wait-active PlayButtonClicked
+            click PlayButtonClicked
+            press Gas
+            release Gas
+            key Enter
+            keydown w
+            keyup Esc
+            pointer 640 360
+            drag 10 20 30 40
+            set-int Coins 500
+            set-float Volume 0.5
+            set-string Name Big Red Bus
+            expect-setting Coins 500
+            expect-log Scene "Test" loaded
+            expect-active Title
+            expect-inactive Dialog
+            expect-text Clicks: 1
+            screenshot out/shot.png
+            quit
+            """);
+        Assert.Equal(Enum.GetValues<ScriptOp>().Length + 1, cmds.Count);
+        Assert.Equal((ScriptOp.Wait, 0.5f), (cmds[0].Op, cmds[0].Number));
+        Assert.Equal(("Environment Selection", 12f), (cmds[1].Text, cmds[1].Number));
+        Assert.Equal(("Environment Selection", ScriptParser.DefaultWaitLimit), (cmds[2].Text, cmds[2].Number));
+        Assert.Equal(4, cmds[1].Line);
+        Assert.Equal(Key.Enter, cmds[7].Key);
+        Assert.Equal(Key.W, cmds[8].Key);
+        Assert.Equal(Key.Escape, cmds[9].Key);
+        Assert.Equal([10f, 20f, 30f, 40f], cmds[11].Coordinates!);
+        Assert.Equal(("Name", "Big Red Bus"), (cmds[14].Text, cmds[14].Value));
+        Assert.Equal("Scene \"Test\" loaded", cmds[16].Text);
+        Assert.Equal("Clicks: 1", cmds[19].Text);
+        Assert.Equal(ScriptOp.Quit, cmds[^1].Op);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "unknown command")]
+    [InlineData("wait soon", "not a number")]
+    [InlineData("wait -1", "negative")]
+    [InlineData("key Banana", "unknown key")]
+    [InlineData("pointer 1", "takes 2 arguments")]
+    [InlineData("set-int Coins lots", "not a whole number")]
+    [InlineData("click", "needs a name")]
+    [InlineData("expect-log \"open", "quote")]
+    [InlineData("quit now", "takes 0 arguments")]
+    public void Bad_lines_are_refused_with_their_line_number(string line, string reason)
+    {
+        var e = Assert.Throws<ScriptParseException>(() => ScriptParser.Parse("wait 1\n\n" + line));
+        Assert.Equal(3, e.Line);
+        Assert.Equal(line, e.LineText);
+        Assert.Contains(reason, e.Reason);
+    }
+}
+
+[Collection("Game statics")]
+public class ScriptRunnerTests
+{
+    sealed class Host(Runtime rt, bool window) : IScriptHost
+    {
+        public Runtime Runtime => rt;
+        public List<string> Shots { get; } = new();
+        public string? RequestScreenshot(string path)
+        {
+            if (!window) return "a screenshot needs the window";
+            Shots.Add(path);
+            return null;
+        }
+        public string? ScreenshotError => null;
+    }
+
+    /// <summary>A canvas with a counting button, a hidden dialog the button shows, a label and a drag pad.</summary>
+    static HeadlessHost Fixture(out List<Vector2> drags)
+    {
+        var host = new HeadlessHost();
+        var got = new List<Vector2>();
+        host.Build(s =>
+        {
+            var canvas = s.Create("Canvas");
+            canvas.Add<Canvas>();
+            var dialog = s.Create("Dialog", canvas, active: false);
+            var label = s.Create("Caption", canvas);
+            label.Add<Label>(l => l.Text = "Clicks: 0");
+            var b = s.Create("CountButtonClicked", canvas);
+            b.Add<UiRect>(r => { r.Anchor = new(0.5f, 0.5f); r.Size = new(200, 100); });
+            b.Add<Image>();
+            int n = 0;
+            b.Add<Button>().OnClick.Add(() => { n++; label.GetComponent<Label>()!.Text = $"Clicks: {n}"; dialog.SetActive(true); s.Runtime.Log.Info($"clicked {n}"); });
+            var pad = s.Create("Pad", canvas);
+            pad.Add<UiRect>(r => { r.Anchor = new(0, 0); r.Offset = new(100, 100); r.Size = new(200, 200); });
+            pad.Add<Image>();
+            pad.Add<PointerEvents>(p => p.Drag = d => got.Add(d.Position));
+        });
+        drags = got;
+        return host;
+    }
+
+    static ScriptRunner Run(HeadlessHost host, string text, bool window = false, int maxFrames = 2000)
+    {
+        var runner = new ScriptRunner(ScriptParser.Parse(text), new Host(host.Runtime, window));
+        runner.Tick(host.FrameTime); // after the fixture's first frame
+        for (int i = 0; i < maxFrames && runner.State == ScriptState.Running; i++)
+        {
+            host.Step();
+            runner.Tick(host.FrameTime);
+        }
+        return runner;
+    }
+
+    [Fact]
+    public void A_script_clicks_sets_and_expects_through_to_the_end()
+    {
+        using var host = Fixture(out _);
+        var r = Run(host, """
+            expect-inactive Dialog
+            click CountButtonClicked
+            expect-active Dialog
+            expect-text Clicks: 1
+            expect-log clicked 1
+            set-int Coins 5
+            set-float Volume 0.25
+            set-string Bus Red
+            expect-setting Coins 5
+            expect-setting Volume 0.25
+            expect-setting Bus Red
+            press CountButtonClicked
+            release CountButtonClicked
+            """);
+        Assert.Equal(ScriptState.Done, r.State);
+        Assert.Equal(5, host.Settings.GetInt("Coins"));
+        Assert.Equal("Red", host.Settings.GetString("Bus"));
+    }
+
+    [Fact]
+    public void Wait_counts_the_real_time_of_frames()
+    {
+        using var host = Fixture(out _);
+        long before = host.Time.FrameCount;
+        var r = Run(host, "wait 1");
+        Assert.Equal(ScriptState.Done, r.State);
+        Assert.Equal(30, host.Time.FrameCount - before); // 1 s at the headless 1/30 s
+    }
+
+    [Fact]
+    public void Keys_go_down_and_up_a_frame_apart()
+    {
+        using var host = Fixture(out _);
+        var r = Run(host, "keydown Up");
+        Assert.True(host.Input.IsDown(Key.Up));
+        Run(host, "keyup Up");
+        Assert.False(host.Input.IsDown(Key.Up));
+        bool sawDown = false;
+        var tap = new ScriptRunner(ScriptParser.Parse("key N"), new Host(host.Runtime, false));
+        tap.Tick(0);
+        for (int i = 0; i < 5 && tap.State == ScriptState.Running; i++)
+        {
+            sawDown |= host.Input.IsDown(Key.N);
+            host.Step();
+            tap.Tick(host.FrameTime);
+        }
+        Assert.True(sawDown);
+        Assert.False(host.Input.IsDown(Key.N));
+        Assert.Equal(ScriptState.Done, r.State);
+    }
+
+    [Fact]
+    public void Pointer_and_drag_move_in_reference_pixels()
+    {
+        using var host = Fixture(out var drags);
+        var r = Run(host, "pointer 640 360\ndrag 150 150 250 200");
+        Assert.Equal(ScriptState.Done, r.State);
+        Assert.NotEmpty(drags);
+        Assert.Equal(new Vector2(250, 200), drags[^1]);
+        Assert.False(host.Input.PointerDown);
+        // A drag that starts on the button clicks it, as a player's would.
+        Run(host, "drag 640 360 650 365");
+        Assert.True(host.HasLog("clicked 1"));
+    }
+
+    [Theory]
+    [InlineData("expect-active Dialog", 1, "no active object named \"Dialog\"")]
+    [InlineData("wait 0.1\nexpect-setting Coins 3", 2, "no setting \"Coins\"")]
+    [InlineData("set-int Coins 4\nexpect-setting Coins 3", 2, "\"Coins\" is \"4\", not \"3\"")]
+    [InlineData("expect-log nothing like it", 1, "no log line contains")]
+    [InlineData("expect-text Clicks: 9", 1, "no active label shows")]
+    [InlineData("expect-inactive CountButtonClicked", 1, "is active")]
+    [InlineData("click Nobody", 1, "no active object named \"Nobody\"")]
+    [InlineData("click Caption", 1, "is not a button")]
+    [InlineData("release CountButtonClicked", 1, "is not pressed")]
+    [InlineData("wait-active Dialog 0.5", 1, "after 0.5 s")]
+    [InlineData("wait-scene Elsewhere 0.2", 1, "the scene is still \"Fixture\"")]
+    [InlineData("screenshot a.png", 1, "needs the window")]
+    public void A_failed_command_stops_the_script_and_names_its_line(string script, int line, string reason)
+    {
+        using var host = Fixture(out _);
+        var r = Run(host, script);
+        Assert.Equal(ScriptState.Failed, r.State);
+        Assert.Equal(line, r.FailedCommand!.Line);
+        Assert.StartsWith($"script line {line}: ", r.Failure);
+        Assert.Contains(reason, r.Failure);
+    }
+
+    [Fact]
+    public void Wait_scene_and_quit_end_the_script_early()
+    {
+        using var host = Fixture(out _);
+        var r = Run(host, "wait-scene Fixture\nquit\nexpect-active Nobody");
+        Assert.Equal(ScriptState.Done, r.State);
+        Assert.True(r.Quit);
+    }
+
+    [Fact]
+    public void A_screenshot_in_the_window_is_asked_of_the_host()
+    {
+        using var host = Fixture(out _);
+        var h = new Host(host.Runtime, true);
+        var r = new ScriptRunner(ScriptParser.Parse("screenshot shots/a.png"), h);
+        for (int i = 0; i < 3; i++) { r.Tick(host.FrameTime); host.Step(); }
+        Assert.Equal(ScriptState.Done, r.State);
+        Assert.Equal(Path.GetFullPath("shots/a.png"), Assert.Single(h.Shots));
+    }
+}
+
+/// <summary>The executable's headless run, end to end: the Test scene, a script, exit codes and messages.</summary>
+[Collection("Game statics")]
+public class HeadlessRunTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "busway-desktop-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessRunTests() => Directory.CreateDirectory(dir);
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    (int code, string err) RunScript(string script, string scene = "Test")
+    {
+        var file = Path.Combine(dir, "s.txt");
+        File.WriteAllText(file, script);
+        var err = new StringWriter();
+        int code = HeadlessRun.Run(new Options { Headless = true, DataDir = Path.Combine(dir, "data"), Scene = scene, Script = file }, new StringWriter(), err);
+        return (code, err.ToString());
+    }
+
+    [Fact]
+    public void The_showroom_counts_clicks_and_the_script_passes()
+    {
+        var (code, err) = RunScript("""
+            wait-scene Test
+            expect-text Busway showroom
+            click CountClicksButton
+            expect-text Clicks: 1
+            key Enter
+            expect-text Clicks: 2
+            set-int Coins 7
+            """);
+        Assert.True(code == ExitCode.Ok, err);
+        // Settings are saved on the way out.
+        Assert.Contains("\"Coins\"", File.ReadAllText(Path.Combine(dir, "data", "settings.json")));
+    }
+
+    [Fact]
+    public void A_failing_script_exits_non_zero_and_prints_the_line()
+    {
+        var (code, err) = RunScript("wait 0.2\nexpect-text Clicks: 5\n");
+        Assert.Equal(ExitCode.ScriptFailed, code);
+        Assert.Contains("script line 2: expect-text Clicks: 5: no active label shows \"Clicks: 5\"", err);
+    }
+
+    [Fact]
+    public void A_bad_script_or_scene_is_refused_before_the_run()
+    {
+        var (code, err) = RunScript("wait 1\nfly away");
+        Assert.Equal(ExitCode.BadArguments, code);
+        Assert.Contains("script line 2: fly away: unknown command", err);
+        (code, err) = RunScript("wait 1", scene: "Nowhere");
+        Assert.Equal(ExitCode.BadArguments, code);
+        Assert.Contains("no scene named \"Nowhere\"", err);
+    }
+
+    [Fact]
+    public void Frames_end_a_run_and_a_script_that_outlives_them_fails()
+    {
+        var err = new StringWriter();
+        Assert.Equal(ExitCode.Ok, HeadlessRun.Run(new Options { Headless = true, DataDir = dir, Scene = "Test", Frames = 5 }, new StringWriter(), err));
+        var file = Path.Combine(dir, "long.txt");
+        File.WriteAllText(file, "wait 10");
+        Assert.Equal(ExitCode.ScriptFailed, HeadlessRun.Run(new Options { Headless = true, DataDir = dir, Scene = "Test", Frames = 5, Script = file }, new StringWriter(), err));
+        Assert.Contains("did not finish within 5 frames", err.ToString());
+    }
+
+    [Fact]
+    public void The_command_line_reads_its_options_and_refuses_bad_ones()
+    {
+        var err = new StringWriter();
+        var cmd = Program.BuildCommand(new StringWriter(), err);
+        Assert.Equal(ExitCode.Ok, cmd.Parse(["--headless", "--data-dir", dir, "--scene", "Test", "--frames", "3"]).Invoke());
+        Assert.NotEqual(0, cmd.Parse(["--headless", "--frames", "0"]).Invoke(new System.CommandLine.InvocationConfiguration { Error = err, Output = new StringWriter() }));
+        Assert.Equal(ExitCode.BadArguments, cmd.Parse(["--headless", "--data-dir", dir, "--screenshot", "x.png", "--frames", "2"]).Invoke());
+    }
+
+    [Fact]
+    public void The_encipher_privacy_subcommand_writes_its_output()
+    {
+        var input = Path.Combine(dir, "privacy.txt");
+        var outFile = Path.Combine(dir, "privacy.enc");
+        File.WriteAllText(input, "We keep your progress on this computer.");
+        var cmd = Program.BuildCommand(new StringWriter(), new StringWriter());
+        Assert.Equal(0, cmd.Parse(["encipher-privacy", input, outFile]).Invoke());
+        Assert.True(File.Exists(outFile));
+        Assert.NotEqual(File.ReadAllText(input), File.ReadAllText(outFile));
+    }
+}

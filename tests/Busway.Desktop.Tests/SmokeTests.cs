@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using Busway.Desktop.Audio;
+using Busway.Engine;
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Busway.Desktop.Tests;
+
+/// <summary>The real executable in a real window under Xvfb: the Test scene's screenshot shows the scene and its label.</summary>
+public class SmokeTests(ITestOutputHelper output)
+{
+    internal static string? OnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    [Fact]
+    public void The_test_scene_draws_in_a_window_under_xvfb()
+    {
+        var xvfb = OnPath("xvfb-run");
+        if (xvfb == null || !OperatingSystem.IsLinux())
+        {
+            output.WriteLine("xvfb-run is not on PATH: the window smoke test is skipped");
+            return;
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "busway-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "test-scene.png");
+        var exe = Path.Combine(AppContext.BaseDirectory, "busway.dll");
+        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(dir, "data"),
+                     "--scene", "Test", "--frames", "60", "--screenshot", shot })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the window run did not finish in two minutes");
+        output.WriteLine(stdout.Result);
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
+
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+        // Not blank: the picture has many distinct colours.
+        var colours = new HashSet<int>();
+        for (int i = 0; i < img.Data.Length; i += 3 * 97) colours.Add(img.Data[i] << 16 | img.Data[i + 1] << 8 | img.Data[i + 2]);
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the screenshot looks blank");
+        // The title label: light text on the dark banner at the top centre (reference 370..910 x 20..84).
+        int light = 0, dark = 0;
+        for (int y = 22; y < 82; y++)
+            for (int x = 380; x < 900; x++)
+            {
+                int i = (y * img.Width + x) * 3;
+                int sum = img.Data[i] + img.Data[i + 1] + img.Data[i + 2];
+                if (sum > 600) light++;
+                else if (sum < 200) dark++;
+            }
+        output.WriteLine($"label area: {light} light pixels, {dark} dark");
+        Assert.InRange(light, 800, 15000);
+        Assert.True(dark > 10000, "the banner behind the label is missing");
+
+        // A script drives the window too: a click, a text check and a screenshot of its own.
+        var script = Path.Combine(dir, "s.txt");
+        var shot2 = Path.Combine(dir, "after-click.png");
+        File.WriteAllText(script, $"wait-active CountClicksButton\nclick CountClicksButton\nexpect-text Clicks: 1\nscreenshot {shot2}\nquit\n");
+        var psi2 = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(dir, "data"), "--scene", "Test", "--script", script })
+            psi2.ArgumentList.Add(a);
+        using var p2 = Process.Start(psi2)!;
+        var err2 = p2.StandardError.ReadToEndAsync();
+        _ = p2.StandardOutput.ReadToEndAsync();
+        Assert.True(p2.WaitForExit(120_000), "the scripted window run did not finish in two minutes");
+        Assert.True(p2.ExitCode == 0, $"exit {p2.ExitCode}: {err2.Result}");
+        Assert.True(new FileInfo(shot2).Length > 10_000);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>The level HUD in a real window: the speedometer needle swings about the dial centre as the bus speeds up.</summary>
+public class HudWindowTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void The_needle_turns_clockwise_about_the_dial_centre_while_driving()
+    {
+        var xvfb = SmokeTests.OnPath("xvfb-run");
+        if (xvfb == null || !OperatingSystem.IsLinux())
+        {
+            output.WriteLine("xvfb-run is not on PATH: the HUD window test is skipped");
+            return;
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "busway-hud-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "hud.png");
+        var script = Path.Combine(dir, "s.txt");
+        File.WriteAllText(script, $"wait-active OkButtonClicked 10\nclick OkButtonClicked\nwait 3.5\nkeydown Up\nwait 6\nscreenshot {shot}\nquit\n");
+        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
+                     "--data-dir", Path.Combine(dir, "data"), "--scene", "GamePlay", "--script", script })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the window run did not finish in two minutes");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
+
+        // The dial sits at the bottom centre (reference centre 640, 634; 150 across): find the needle's orange.
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var centre = new System.Numerics.Vector2(640, 634);
+        var sum = System.Numerics.Vector2.Zero;
+        int n = 0;
+        for (int y = 574; y < 694; y++)
+            for (int x = 580; x < 700; x++)
+            {
+                if (System.Numerics.Vector2.Distance(new(x, y), centre) > 60) continue;
+                int i = (y * img.Width + x) * 3;
+                if (img.Data[i] > 200 && img.Data[i + 1] is > 50 and < 140 && img.Data[i + 2] < 110) { sum += new System.Numerics.Vector2(x, y); n++; }
+            }
+        Assert.True(n > 150, $"only {n} needle pixels in the dial");
+        var arm = sum / n - centre;
+        output.WriteLine($"needle: {n} pixels, centroid {arm} from the dial centre");
+        // Turned clockwise from straight up, and hanging from the centre rather than turning about its own middle.
+        Assert.True(arm.X > 4, $"the needle is not turned clockwise: centroid {arm}");
+        Assert.True(arm.Y < 0, $"the needle points down: centroid {arm}");
+        Assert.InRange(arm.Length(), 20f, 42f);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}
+
+public class NoDisplayTests
+{
+    [Fact]
+    public void Without_a_display_the_window_run_says_so_in_one_line_and_exits_non_zero()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "busway.dll"));
+        psi.ArgumentList.Add("--frames");
+        psi.ArgumentList.Add("1");
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(Hosting.ExitCode.NoDisplay, p.ExitCode);
+        var lines = err.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("--headless", lines[0]);
+    }
+}
+
+public class SynthTests
+{
+    [Fact]
+    public void Every_clip_is_made_and_stays_within_full_scale()
+    {
+        var audio = new AudioService(null);
+        Synth.AddAll(audio);
+        foreach (var name in Synth.Names)
+        {
+            var clip = audio.GetClip(name);
+            Assert.NotNull(clip);
+            Assert.True(clip.Length > 0.03f, name);
+            Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
+            Assert.Contains(clip.Samples, s => MathF.Abs(s) > 0.3f);
+        }
+        Assert.InRange(audio.GetClip("countdown")!.Length, 3.5f, 4.5f);
+        // The loops join without a jump.
+        foreach (var loop in new[] { "engine", "music" })
+        {
+            var s = audio.GetClip(loop)!.Samples;
+            Assert.True(MathF.Abs(s[^1] - s[0]) < 0.2f, loop);
+        }
+    }
+}
