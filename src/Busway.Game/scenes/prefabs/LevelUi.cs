@@ -66,9 +66,9 @@ public sealed class LevelUi
         ui.Gas = Button(hud, "SetRaceInputForward", "GAS", BottomRight, new(-90, -110), new(120, 170), null, Good, 30).SceneObject;
         ui.NitroButton = Button(hud, "NitroButtonClickedDown", "NITRO", BottomRight, new(-160, -270), new(120, 84), null, Color.FromHex(0x1590D6), 24).SceneObject;
 
-        // Speedometer left of the pedals, clear of the bus in the middle of the view.
+        // Speedometer at the bottom centre, under the bus (the follow camera keeps the bus above it).
         ui.Speedometer = scene.Create("Speedometer", hud);
-        Place(ui.Speedometer, BottomRight, new(-385, -88), new(150, 150));
+        Place(ui.Speedometer, Bottom, new(0, -86), new(150, 150));
         ui.Speedometer.Add<Image>(i => { i.Picture = Sprite.Whole(Textures.Dial()); i.RaycastTarget = false; });
         ui.Needle = scene.Create("Needle", ui.Speedometer);
         Place(ui.Needle, Center, new(0, 0), new(8, 62));
