@@ -37,8 +37,9 @@ public sealed class LevelScene
         MainCamera.Transform.LookAt(lookAt);
         MainCamera.Add<Camera>(c => { c.FieldOfView = 60; c.Far = 900; c.Background = Color.FromHex(0x8EC5EE); });
         // Behind the bus by its heading, not its velocity: reversing or a bump must not swing the view round.
-        // Aimed low, so the bus rides in the middle of the view, clear of the speedometer at the bottom.
-        MainCamera.Add<FollowCamera>(f => { f.Distance = 14f; f.Height = 5.2f; f.LookHeight = 0.8f; f.FollowVelocity = false; });
+        // Low and aimed at the road under the bus (its target is 2.1 m up), so the bus rides in the middle of
+        // the view, clear of the speedometer at the bottom, with the street ahead above it.
+        MainCamera.Add<FollowCamera>(f => { f.Distance = 15f; f.Height = 4.2f; f.LookHeight = -0.3f; f.FollowVelocity = false; });
         return MainCamera;
     }
 
