@@ -203,4 +203,33 @@ public sealed class CityLookTests : IDisposable
         host.Step(2);
         Assert.Equal(cruise, mover.Speed);
     }
+
+    [Fact]
+    public void A_bus_run_up_to_the_first_ramp_takes_off_and_lands_on_the_plaza()
+    {
+        host.Load("CityStuntMode");
+        host.Step(2);
+        Assert.True(host.Click("OkButtonClicked"));
+        host.Step();
+        SceneObject? bus = null;
+        foreach (var c in host.Scene!.FindAny("Cars")!.Transform.Children) if (c.SceneObject.ActiveSelf) bus = c.SceneObject;
+        var body = bus!.GetComponent<Rigidbody>()!;
+        // Put the bus at the start of the run-up lane, facing the ramp.
+        var start = CityStuntModeScene.Ramp1 + new Vector3(0, 0.8f, -26f);
+        bus.Transform.Position = start;
+        body.Velocity = Vector3.Zero;
+        host.Step();
+        var input = bus.GetComponent<VehicleInput>()!;
+        float top = 0f;
+        for (int i = 0; i < 12 * 30; i++)
+        {
+            input.SetRaceInput(1); input.SetSteerInput(0);
+            host.Step();
+            top = MathF.Max(top, bus.Transform.Position.Y);
+        }
+        Assert.True(top > 3.5f, $"the bus rose only to {top} m");
+        var end = bus.Transform.Position;
+        Assert.True(end.Z > CityStuntModeScene.Ramp1.Z + 14f, "the bus did not get past the ramp");
+        Assert.InRange(end.Y, 0f, 2.5f);
+    }
 }
