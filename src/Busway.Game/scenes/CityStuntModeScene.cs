@@ -6,7 +6,7 @@ using Busway.Game.Scenes.Prefabs;
 
 namespace Busway.Game.Scenes;
 
-/// <summary>City free drive: a town loop with traffic, nitro pickups and a ramp; the clock is the ad timer.</summary>
+/// <summary>City free drive: a walled town loop with traffic, nitro pickups and a ramp plaza; the clock is the ad timer.</summary>
 public static class CityStuntModeScene
 {
     public const float AdInterval = 60f;
@@ -20,15 +20,20 @@ public static class CityStuntModeScene
         LevelScene.Environment(scene);
 
         var town = new Town { Xs = [0, 120, 240], Zs = [0, 150, 300], Seed = 11 };
-        // The plaza in the middle block holds the ramp run.
-        town.Reserved.Add(new GroundRect(130, 10, 230, 140));
+        // The stunt plaza fills the first block, right of the start street, so its ramps are in view from the start.
+        town.Reserved.Add(Plaza);
+        // No trees on the pavement between the start street and the first ramp.
+        town.Reserved.Add(new GroundRect(4, 24, 12, 80));
         var townRoot = town.Build(scene, pal);
         var extra = new MeshBatch();
         var solids = scene.Create("PlazaColliders", townRoot);
-        extra.Box(pal.Asphalt, new(180, 0.06f, 75), new(96, 0.12f, 126));
-        Colliders.Solid(scene, solids, "Plaza", new(180, 0.06f, 75), new(96, 0.12f, 126), 0);
-        Props.Ramp(scene, solids, extra, pal, new(180, 0.12f, 40), Vector3.UnitZ, 14f, 3.2f, 7f);
-        Props.Ramp(scene, solids, extra, pal, new(160, 0.12f, 120), -Vector3.UnitZ, 10f, 1.8f, 6f);
+        var centre = new Vector3((Plaza.MinX + Plaza.MaxX) / 2, 0.06f, (Plaza.MinZ + Plaza.MaxZ) / 2);
+        var size = new Vector3(Plaza.MaxX - Plaza.MinX, 0.12f, Plaza.MaxZ - Plaza.MinZ);
+        extra.Box(pal.Concrete, centre, size);
+        Colliders.Solid(scene, solids, "Plaza", centre, size, 0);
+        PlazaMarkings(extra, pal);
+        Props.Ramp(scene, solids, extra, pal, Ramp1, Vector3.UnitZ, 14f, 3.2f, 7f);
+        Props.Ramp(scene, solids, extra, pal, Ramp2, -Vector3.UnitZ, 10f, 1.8f, 6f);
         extra.Build(scene, townRoot, "Plaza");
 
         ls.Camera(scene, Spawn + new Vector3(0, 5, -12), Spawn + new Vector3(0, 1.5f, 6));
@@ -38,7 +43,7 @@ public static class CityStuntModeScene
         var nitroSound = ls.Sounds(scene);
 
         ui.BuildAdWarning(scene);
-        ui.BuildBriefing(scene, "CITY FREE DRIVE", "Drive anywhere you like: jump the ramps in the plaza,\ngrab the blue nitro cans and mind the traffic.\nThere is a short ad break every minute.", videoOffer: false);
+        ui.BuildBriefing(scene, "CITY FREE DRIVE", "Jump the ramps in the plaza on your right,\ngrab the blue nitro cans and mind the traffic.\nThere is a short ad break every minute.", videoOffer: false);
         ui.BuildPause(scene, "onresumefreemode");
         ui.BuildResults(scene);
 
@@ -59,19 +64,55 @@ public static class CityStuntModeScene
         ui.Loading.Add<Busway.Game.Ads.Loadingbarads>();
         ui.Loading.Add<Busway.Game.Ads.Adsplay>(a => a.sceneindexint = 5);
 
-        // Traffic round the outer loop and the middle street, both ways.
+        // Traffic both ways round the outer loop, along the middle street and across town. No car starts
+        // behind the bus in its own lane.
         var traffic = scene.Create("Traffic");
-        var outer = Traffic.Loop(N(0, 0), N(0, 300), N(240, 300), N(240, 0));
-        var outerBack = Traffic.Loop(N(0, 0), N(240, 0), N(240, 300), N(0, 300));
-        var inner = Traffic.Loop(N(120, 0), N(120, 300), N(240, 300), N(240, 0));
-        for (int i = 0; i < 4; i++) Traffic.Car(scene, traffic, pal, i, outer, i, 7f + i % 2);
-        for (int i = 0; i < 3; i++) Traffic.Car(scene, traffic, pal, i + 2, outerBack, i + 1, 8f);
-        for (int i = 0; i < 2; i++) Traffic.Car(scene, traffic, pal, i + 4, inner, i * 2 + 1, 6.5f);
+        int look = 0;
+        foreach (var (loop, starts, speed) in TrafficLoops())
+            foreach (var k in starts) Traffic.Car(scene, traffic, pal, look++, loop, k, speed + look % 2);
 
         var pickups = scene.Create("Pickups");
-        foreach (var p in new Vector3[] { new(2.5f, 0, 70), new(60, 0, 147.5f), new(180, 0.12f, 20), new(237.5f, 0, 200), new(120 - 2.5f, 0, 230), new(160, 0.12f, 90) })
-            Props.Nitro(scene, pickups, pal, p);
+        foreach (var p in Pickups) Props.Nitro(scene, pickups, pal, p);
         var barriers = scene.Create("Barriers");
-        for (int i = 0; i < 5; i++) Props.Barrier(scene, barriers, pal, new(150 + i * 2.4f, 0.12f, 130), 0);
+        for (int i = 0; i < 5; i++) Props.Barrier(scene, barriers, pal, new(20 + i * 2.4f, 0.12f, 132), 0);
+    }
+
+    /// <summary>The stunt plaza: the asphalt inside the first block's pavements.</summary>
+    public static readonly GroundRect Plaza = new(12, 12, 108, 138);
+    public static readonly Vector3 Ramp1 = new(36, 0.12f, 50), Ramp2 = new(80, 0.12f, 120);
+
+    /// <summary>Nitro cans: one in the start lane, two on the plaza, the rest round the town.</summary>
+    public static readonly Vector3[] Pickups =
+    [
+        new(2.5f, 0, 70), new(36, 0.12f, 36), new(80, 0.12f, 92), new(60, 0, 147.5f), new(242.5f, 0, 200), new(117.5f, 0, 230),
+    ];
+
+    /// <summary>Each traffic loop (right-lane corner points), the corners its cars start from, and their speed.</summary>
+    public static IEnumerable<(Vector3[] Loop, int[] Starts, float Speed)> TrafficLoops()
+    {
+        // Up the start street, along the top, down the far side, back along the bottom.
+        yield return (Traffic.Loop(N(0, 0), N(0, 80), N(0, 150), N(0, 300), N(120, 300), N(240, 300), N(240, 150), N(240, 0), N(120, 0)), [0, 4, 6], 7f);
+        // The other way round: the first car comes down the start street toward the bus.
+        yield return (Traffic.Loop(N(0, 0), N(120, 0), N(240, 0), N(240, 150), N(240, 300), N(120, 300), N(0, 300), N(0, 150), N(0, 80)), [7, 5, 1], 8f);
+        // Up the middle street and round the right half.
+        yield return (Traffic.Loop(N(120, 0), N(120, 150), N(120, 300), N(240, 300), N(240, 150), N(240, 0)), [0, 3], 6.5f);
+        // Across town on the middle cross street.
+        yield return (Traffic.Loop(N(0, 150), N(120, 150), N(240, 150), N(240, 300), N(120, 300), N(0, 300)), [0, 4], 7.5f);
+    }
+
+    /// <summary>White lines on the plaza: lanes up to each ramp and a border.</summary>
+    static void PlazaMarkings(MeshBatch b, Palette pal)
+    {
+        float y = 0.125f;
+        b.Box(pal.Marking, new(Plaza.MinX + 1.5f, y, (Plaza.MinZ + Plaza.MaxZ) / 2), new(0.3f, 0.01f, Plaza.MaxZ - Plaza.MinZ - 3));
+        b.Box(pal.Marking, new(Plaza.MaxX - 1.5f, y, (Plaza.MinZ + Plaza.MaxZ) / 2), new(0.3f, 0.01f, Plaza.MaxZ - Plaza.MinZ - 3));
+        b.Box(pal.Marking, new((Plaza.MinX + Plaza.MaxX) / 2, y, Plaza.MinZ + 1.5f), new(Plaza.MaxX - Plaza.MinX - 3, 0.01f, 0.3f));
+        b.Box(pal.Marking, new((Plaza.MinX + Plaza.MaxX) / 2, y, Plaza.MaxZ - 1.5f), new(Plaza.MaxX - Plaza.MinX - 3, 0.01f, 0.3f));
+        // Run-up lanes: two lines each side of the ramp's approach.
+        foreach (var side in new[] { -4.2f, 4.2f })
+        {
+            b.Box(pal.BayPaint, new(Ramp1.X + side, y, Ramp1.Z - 14), new(0.3f, 0.01f, 26));
+            b.Box(pal.BayPaint, new(Ramp2.X + side, y, Ramp2.Z + 8), new(0.3f, 0.01f, 14));
+        }
     }
 }

@@ -24,7 +24,7 @@ public static class GamePlayScene
         foreach (var level in LevelSet.All) LevelBuilder.Reserve(town, level);
         var townRoot = town.Build(scene, pal);
         var extra = new MeshBatch();
-        Props.Terminal(scene, townRoot, extra, pal, Terminal, frontToMaxZ: true);
+        Props.Terminal(scene, townRoot, extra, pal, Terminal, frontToMaxZ: true, doorX: TerminalDoor.X);
         Depot(extra, pal);
         extra.Build(scene, townRoot, "Landmarks");
 

@@ -8,7 +8,7 @@ namespace Busway.Game.Scenes.Levels;
 /// <summary>Builds one level root: the chain of bays with the guide arrows between them, pickups and barriers.</summary>
 public static class LevelBuilder
 {
-    /// <summary>Keeps the kerb beside each bay and the terminal free of generated trees, lamps and houses.</summary>
+    /// <summary>Keeps the kerb beside each bay and the spot of its fixed camera free of generated trees, lamps and houses.</summary>
     public static void Reserve(Town town, LevelData level)
     {
         foreach (var s in level.Route.Stops)
@@ -16,6 +16,10 @@ public static class LevelBuilder
             var (p, d) = level.Route.StopPose(s);
             var kerb = p + Route.RightOf(d) * 6.5f + d * 3f;
             town.Reserved.Add(GroundRect.Around(kerb.X, kerb.Z, 4.5f, 4.5f));
+            // The camera's spot and the ground between it and the kerb it looks at.
+            var cam = s.Kind == StopKind.Final ? BayPrefab.FinalCamera(p, d).Position : BayPrefab.PickupCamera(p, d).Position;
+            town.Reserved.Add(new GroundRect(MathF.Min(cam.X, kerb.X) - 3.5f, MathF.Min(cam.Z, kerb.Z) - 3.5f,
+                MathF.Max(cam.X, kerb.X) + 3.5f, MathF.Max(cam.Z, kerb.Z) + 3.5f));
         }
     }
 

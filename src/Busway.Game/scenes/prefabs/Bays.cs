@@ -43,7 +43,7 @@ public static class BayPrefab
         end.Add<PassengerEndPosition>();
 
         Shelter(scene, bay, pal, kerbSide + right * 1.8f, dir);
-        var cam = Camera(scene, bay, at, dir, right);
+        var cam = Camera(scene, bay, PickupCamera(at, dir));
         bay.Add<ParkingPositionScript>(s =>
         {
             s.parkingImage = w.ParkingImage; s.MainCamera = w.MainCamera; s.ParkingCamera = cam; s.OpenGateButton = w.DoorButton;
@@ -87,7 +87,7 @@ public static class BayPrefab
         Colliders.Trigger(end, new(1.6f, 2.4f, 1.6f));
         end.Add<PassengerEndPositionFinalPosition>();
 
-        var cam = Camera(scene, bay, at, dir, right);
+        var cam = Camera(scene, bay, FinalCamera(at, dir));
         bay.Add<FinalPositionScript>(s =>
         {
             s.parkingImage = w.ParkingImage; s.MainCamera = w.MainCamera; s.ParkingCamera = cam; s.Characters = group;
@@ -150,15 +150,33 @@ public static class BayPrefab
         Box(scene, s, "Sign", pal.TerminalAccent, new(-0.7f, 2.9f, 2.1f), new(0.06f, 0.6f, 0.6f));
     }
 
-    /// <summary>The fixed camera that shows the bay from behind and beside the bus, looking at the door.</summary>
-    static SceneObject Camera(Scene scene, SceneObject bay, Vector3 at, Vector3 dir, Vector3 right)
+    /// <summary>
+    /// The pick-up bay's camera: over the lot beside the stop, ahead of the bus, looking back at the door and
+    /// the kerb so the passenger is seen walking in.
+    /// </summary>
+    public static (Vector3 Position, Vector3 LookAt) PickupCamera(Vector3 at, Vector3 dir)
+    {
+        var right = Route.RightOf(dir);
+        return (at + dir * 13f + right * 10f + new Vector3(0, 5.5f, 0), at + dir * 1.5f + right * 3.5f + new Vector3(0, 1f, 0));
+    }
+
+    /// <summary>
+    /// The final bay's camera: across the street and ahead of the bus, looking back past its front at the door
+    /// and the kerb beyond, so the bus in the bay and the group walking away from it are both in view.
+    /// </summary>
+    public static (Vector3 Position, Vector3 LookAt) FinalCamera(Vector3 at, Vector3 dir)
+    {
+        var right = Route.RightOf(dir);
+        return (at + dir * 16f - right * 7f + new Vector3(0, 5f, 0), at + dir * 1.5f + right * 4f + new Vector3(0, 1.6f, 0));
+    }
+
+    static SceneObject Camera(Scene scene, SceneObject bay, (Vector3 Position, Vector3 LookAt) pose)
     {
         var cam = scene.Create("ParkingCamera", bay, active: false);
         cam.Tag = "MainCamera";
-        // From the pavement side, ahead of the bus, so the door and the kerb are in view.
-        cam.Transform.Position = at + dir * 13f + right * 10f + new Vector3(0, 5.5f, 0);
-        cam.Transform.LookAt(at + dir * 1.5f + right * 3.5f + new Vector3(0, 1f, 0));
-        cam.Add<Camera>(c => c.FieldOfView = 55);
+        cam.Transform.Position = pose.Position;
+        cam.Transform.LookAt(pose.LookAt);
+        cam.Add<Camera>(c => { c.FieldOfView = 55; c.Far = 900; c.Background = Color.FromHex(0x8EC5EE); });
         return cam;
     }
 }

@@ -82,6 +82,9 @@ public static class Buses
         Part(scene, body, "TailL", Shape.Box, pal.Taillight, new(-W / 2 + 0.25f, floor + 0.55f, -L / 2 - 0.03f), new(0.25f, 0.5f, 0.05f));
         Part(scene, body, "TailR", Shape.Box, pal.Taillight, new(W / 2 - 0.25f, floor + 0.55f, -L / 2 - 0.03f), new(0.25f, 0.5f, 0.05f));
         Part(scene, body, "BumperR", Shape.Box, pal.Tyre, new(0, floor + 0.05f, -L / 2 - 0.08f), new(W + 0.04f, 0.3f, 0.2f));
+        // The back the player looks at all drive: the livery stripe round the rear and a lit route sign.
+        Part(scene, body, "StripeRear", Shape.Box, stripe, new(0, floor + 0.55f, -L / 2 - 0.02f), new(W - 0.7f, 0.28f, 0.04f));
+        Part(scene, body, "RearSign", Shape.Box, pal.LampGlow, new(0, H - 0.32f, -L / 2 - 0.02f), new(W * 0.5f, 0.24f, 0.04f));
 
         // Roof details that tell the four apart.
         if (s.Name == "Greenline")

@@ -7,7 +7,7 @@ namespace Busway.Game.Scenes.Prefabs;
 /// <summary>Scrolling chevrons on the road along a polyline, all sharing one quad mesh and one material.</summary>
 public static class GuideArrows
 {
-    const float Spacing = 7f;
+    const float Spacing = 5f;
     const float TileSize = 2.4f;
     static MeshData? quad;
 

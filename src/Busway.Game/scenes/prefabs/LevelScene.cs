@@ -36,7 +36,10 @@ public sealed class LevelScene
         MainCamera.Transform.Position = behind;
         MainCamera.Transform.LookAt(lookAt);
         MainCamera.Add<Camera>(c => { c.FieldOfView = 60; c.Far = 900; c.Background = Color.FromHex(0x8EC5EE); });
-        MainCamera.Add<FollowCamera>(f => { f.Distance = 15f; f.Height = 6f; f.LookHeight = 1.8f; f.FollowVelocity = true; });
+        // Behind the bus by its heading, not its velocity: reversing or a bump must not swing the view round.
+        // Low and aimed at the road under the bus (its target is 2.1 m up), so the bus rides in the middle of
+        // the view, clear of the speedometer at the bottom, with the street ahead above it.
+        MainCamera.Add<FollowCamera>(f => { f.Distance = 15f; f.Height = 4.2f; f.LookHeight = -0.3f; f.FollowVelocity = false; });
         return MainCamera;
     }
 

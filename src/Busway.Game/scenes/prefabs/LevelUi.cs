@@ -66,7 +66,7 @@ public sealed class LevelUi
         ui.Gas = Button(hud, "SetRaceInputForward", "GAS", BottomRight, new(-90, -110), new(120, 170), null, Good, 30).SceneObject;
         ui.NitroButton = Button(hud, "NitroButtonClickedDown", "NITRO", BottomRight, new(-160, -270), new(120, 84), null, Color.FromHex(0x1590D6), 24).SceneObject;
 
-        // Speedometer at the bottom centre.
+        // Speedometer at the bottom centre, under the bus (the follow camera keeps the bus above it).
         ui.Speedometer = scene.Create("Speedometer", hud);
         Place(ui.Speedometer, Bottom, new(0, -86), new(150, 150));
         ui.Speedometer.Add<Image>(i => { i.Picture = Sprite.Whole(Textures.Dial()); i.RaycastTarget = false; });
@@ -78,13 +78,22 @@ public sealed class LevelUi
         ui.SpeedText.Bold = true;
         Text(ui.Speedometer, "SpeedUnit", "km/h", Center, new(0, 58), new(80, 20), 15, Color.FromHex(0xB8C4D6));
 
-        // Hold-still ring of the parking bays and the door button.
-        var fill = Picture(hud, "ParkingFill", Center, new(0, -40), new(150, 150), Good);
+        // Hold-still ring of the parking bays (a ring that fills clockwise over a dim track) and the door button.
+        var fill = Picture(hud, "ParkingFill", Center, new(0, -150), new(130, 130), Good);
+        var ring = Sprite.Whole(Textures.Ring());
+        fill.Picture = ring;
         fill.Fill = FillMethod.Radial;
         fill.FillAmount = 0;
+        fill.RaycastTarget = false;
+        var ringTrack = Picture(fill.SceneObject, "ParkingTrack", Center, Vector2.Zero, new(130, 130), new Color(0, 0, 0, 0.28f));
+        ringTrack.Picture = ring;
+        ringTrack.RaycastTarget = false;
+        Text(fill.SceneObject, "ParkingLetter", "P", Center, Vector2.Zero, new(90, 90), 60, Color.White).Bold = true;
+        Text(fill.SceneObject, "ParkingHint", "HOLD STILL", Center, new(0, 92), new(300, 40), 28, Color.White).Bold = true;
+        fill.SceneObject.Add<HoldGauge>();
         fill.SceneObject.SetActive(false);
         ui.ParkingFill = fill;
-        ui.DoorButton = Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, 40), new(220, 90), null, Good, 30).SceneObject;
+        ui.DoorButton = Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, -70), new(220, 90), null, Good, 30).SceneObject;
         ui.DoorButton.SetActive(false);
 
         // Countdown caption and the stunt-finish caption.
@@ -147,6 +156,11 @@ public sealed class LevelUi
         Text(f, "FailText", "The passengers are still waiting. Try again!", Center, new(0, 0), new(540, 80), 26);
         FailHome = Button(f, "HomeButtonClickedFail", "HOME", Bottom, new(-130, -56), new(220, 70), null, Color.FromHex(0x36435A), 28);
         FailRestart = Button(f, "RestartButtonClickedFail", "RESTART", Bottom, new(130, -56), new(220, 70), null, null, 30);
+
+        // The level controller hides the driving buttons; the rest of the driving HUD goes with them here.
+        SceneObject?[] hud = [NitroButton, NitroBar, TimeBar, Speedometer, DoorButton, ParkingFill.SceneObject, AdPanel];
+        Complete.Add<ResultScreenHud>(h => h.Hide = hud);
+        Fail.Add<ResultScreenHud>(h => h.Hide = hud);
     }
 
     /// <summary>The city's ad countdown panel and its loading overlay.</summary>

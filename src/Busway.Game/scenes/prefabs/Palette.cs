@@ -10,6 +10,7 @@ public sealed class Palette
 {
     public readonly Material Grass = new(Color.FromHex(0x6DB35A)) { Name = "grass" };
     public readonly Material Asphalt = new(Color.FromHex(0x3B3F47)) { Name = "asphalt" };
+    public readonly Material Concrete = new(Color.FromHex(0x8A929C)) { Name = "concrete" };
     public readonly Material Marking = new(Color.FromHex(0xF4F1E6)) { Name = "marking" };
     public readonly Material BayPaint = new(Color.FromHex(0xFFC928)) { Name = "baypaint" };
     public readonly Material Kerb = new(Color.FromHex(0xB9B6AE)) { Name = "kerb" };
@@ -29,7 +30,8 @@ public sealed class Palette
     public readonly Material LeavesLight = new(Color.FromHex(0x7CC15A)) { Name = "leaves-light" };
     public readonly Material Metal = new(Color.FromHex(0x4A4F57)) { Name = "metal" };
     public readonly Material LampGlow = new(Color.FromHex(0xFFE9A8)) { Name = "lamp", Lit = false, Emission = Color.FromHex(0xFFE9A8) };
-    public readonly Material TerminalWall = new(Color.FromHex(0xF7F7F2)) { Name = "terminal" };
+    // The terminal's front faces away from the sun; a little glow keeps it white in the shade.
+    public readonly Material TerminalWall = new(Color.FromHex(0xF7F7F2)) { Name = "terminal", Emission = Color.FromHex(0x4A4A46) };
     public readonly Material TerminalAccent = new(Color.FromHex(0x1E88E5)) { Name = "terminal-accent" };
     public readonly Material Shelter = new(Color.FromHex(0x2BB3A3)) { Name = "shelter" };
     public readonly Material Ramp = new(Color.FromHex(0xE5533D)) { Name = "ramp" };

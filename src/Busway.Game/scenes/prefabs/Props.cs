@@ -74,7 +74,7 @@ public static class Props
     }
 
     /// <summary>The bus terminal: a long white hall with a blue canopy and a glass front facing the road.</summary>
-    public static void Terminal(Scene scene, SceneObject solids, MeshBatch batch, Palette pal, GroundRect r, bool frontToMaxZ)
+    public static void Terminal(Scene scene, SceneObject solids, MeshBatch batch, Palette pal, GroundRect r, bool frontToMaxZ, float? doorX = null)
     {
         float h = 8f;
         var c = new Vector3((r.MinX + r.MaxX) / 2, h / 2, (r.MinZ + r.MaxZ) / 2);
@@ -86,6 +86,13 @@ public static class Props
         batch.Box(pal.TerminalAccent, new(c.X, 5.6f, front + outSign * 2f), new(size.X - 2f, 0.3f, 4f));
         for (float x = r.MinX + 3; x <= r.MaxX - 3; x += 6)
             batch.Pole(pal.Metal, new(x, 0, front + outSign * 3.8f), 0.12f, 5.5f);
+        // The lit entrance the passengers walk to: a warm doorway in a white frame, with a step.
+        if (doorX is float dx)
+        {
+            batch.Box(pal.TerminalWall, new(dx, 1.7f, front + outSign * 0.14f), new(3.4f, 3.4f, 0.12f));
+            batch.Box(pal.LampGlow, new(dx, 1.5f, front + outSign * 0.22f), new(2.6f, 3f, 0.06f));
+            batch.Box(pal.Kerb, new(dx, 0.14f, front + outSign * 0.9f), new(4f, 0.06f, 1.4f));
+        }
         // The big sign over the entrance.
         batch.Box(pal.TerminalAccent, new(c.X, h + 1.8f, front - outSign * 0.5f), new(12f, 2.4f, 0.4f));
         batch.Box(pal.LampGlow, new(c.X, h + 1.8f, front + outSign * -0.25f), new(10f, 1.2f, 0.1f));

@@ -14,9 +14,9 @@ public static class Textures
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                // Distance from the chevron's two arms: x = 20 + |y - 32| * 0.9 … + 18.
-                float arm = 14 + MathF.Abs(y - 31.5f) * 0.9f;
-                bool on = x >= arm && x < arm + 16 && y > 4 && y < 59;
+                // The tip sits at large x (ahead, along +U) in the middle row; the arms sweep back to smaller x.
+                float tip = 52 - MathF.Abs(y - 31.5f) * 0.9f;
+                bool on = x <= tip && x > tip - 16 && y > 4 && y < 59;
                 int i = (y * w + x) * 4;
                 if (on)
                 {
@@ -69,6 +69,24 @@ public static class Textures
                 bool on = rim || hub || spoke;
                 px[i] = 240; px[i + 1] = 240; px[i + 2] = 245; px[i + 3] = on ? (byte)235 : (byte)0;
                 if (hub) { px[i] = 242; px[i + 1] = 165; px[i + 2] = 22; }
+            }
+        return t;
+    }
+
+    /// <summary>A white ring on clear, for the radial hold-still gauge.</summary>
+    public static Texture Ring()
+    {
+        const int s = 128;
+        var t = new Texture(s, s, "ring");
+        var px = t.Pixels;
+        for (int y = 0; y < s; y++)
+            for (int x = 0; x < s; x++)
+            {
+                float dx = x - 63.5f, dy = y - 63.5f, r = MathF.Sqrt(dx * dx + dy * dy);
+                // Soft edges one pixel wide on both sides of the band 46 … 62.
+                float a = Math.Clamp(MathF.Min(r - 46f, 62f - r) + 0.5f, 0f, 1f);
+                int i = (y * s + x) * 4;
+                px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; px[i + 3] = (byte)(a * 255);
             }
         return t;
     }

@@ -24,6 +24,9 @@ public sealed class Town
     public float[] Xs = [0, 110, 220];
     public float[] Zs = [0, 160, 320];
     public int Seed = 7;
+    /// <summary>A low wall round the town keeps the bus on the streets instead of the open fields.</summary>
+    public bool Boundary = true;
+    public const float WallHeight = 1.2f;
     public readonly List<GroundRect> Reserved = new();
     /// <summary>Street lamps light the scene (a few point lights near the route).</summary>
     public readonly List<Vector3> LampLights = new();
@@ -73,6 +76,8 @@ public sealed class Town
         // The outer pavement round the whole grid, with a row of trees beyond it.
         var outer = new GroundRect(MinX - RoadHalfWidth, MinZ - RoadHalfWidth, MaxX + RoadHalfWidth, MaxZ + RoadHalfWidth);
         PavementRing(scene, solids, batch, pal, outer, inward: false);
+        if (Boundary) Wall(scene, solids, batch, pal, new GroundRect(outer.MinX - PavementWidth - 2, outer.MinZ - PavementWidth - 2,
+            outer.MaxX + PavementWidth + 2, outer.MaxZ + PavementWidth + 2));
         for (float x = outer.MinX - 10; x <= outer.MaxX + 10; x += 16)
         {
             Tree(batch, pal, new(x, 0, outer.MinZ - PavementWidth - 6), rnd);
@@ -93,6 +98,38 @@ public sealed class Town
 
         batch.Build(scene, root, "Town");
         return root;
+    }
+
+    /// <summary>
+    /// A concrete wall along the rectangle with red and white blocks on top. Its colliders stand taller than
+    /// the wall, so a bus on nitro cannot hop over it into the fields.
+    /// </summary>
+    public static void Wall(Scene scene, SceneObject solids, MeshBatch batch, Palette pal, GroundRect r)
+    {
+        const float t = 0.6f, h = WallHeight, block = 2f;
+        GroundRect[] sides =
+        [
+            new(r.MinX - t, r.MinZ - t, r.MaxX + t, r.MinZ), new(r.MinX - t, r.MaxZ, r.MaxX + t, r.MaxZ + t),
+            new(r.MinX - t, r.MinZ, r.MinX, r.MaxZ), new(r.MaxX, r.MinZ, r.MaxX + t, r.MaxZ),
+        ];
+        foreach (var s in sides)
+        {
+            var c = new Vector3((s.MinX + s.MaxX) / 2, h / 2, (s.MinZ + s.MaxZ) / 2);
+            var size = new Vector3(s.MaxX - s.MinX, h, s.MaxZ - s.MinZ);
+            batch.Box(pal.Kerb, c, size);
+            Colliders.Solid(scene, solids, "Wall", c + new Vector3(0, 1.4f, 0), size + new Vector3(0, 2.8f, 0), 0);
+            // Alternate red and white caps along the top.
+            bool alongX = size.X > size.Z;
+            float len = alongX ? size.X : size.Z;
+            int n = (int)(len / block);
+            for (int i = 0; i < n; i++)
+            {
+                float along = -len / 2 + block * (i + 0.5f);
+                var at = c + (alongX ? new Vector3(along, 0, 0) : new Vector3(0, 0, along)) + new Vector3(0, h / 2 + 0.08f, 0);
+                var cap = alongX ? new Vector3(block, 0.16f, t + 0.04f) : new Vector3(t + 0.04f, 0.16f, block);
+                batch.Box(i % 2 == 0 ? pal.Barrier : pal.BarrierStripe, at, cap);
+            }
+        }
     }
 
     static void Dashes(MeshBatch batch, Palette pal, Vector3 from, Vector3 to)
@@ -134,17 +171,17 @@ public sealed class Town
 
     void Greenery(MeshBatch batch, Palette pal, GroundRect b, Random rnd)
     {
-        // Trees on the pavements, lamps between them.
-        float inset = 1.2f;
+        // Trees on the pavements, lamps between them; none near the corners, where a turning camera swings over.
+        float inset = 1.2f, corner = 14f;
         int n = 0;
-        for (float x = b.MinX + 10; x < b.MaxX - 8; x += 18, n++)
+        for (float x = b.MinX + corner; x <= b.MaxX - corner; x += 18, n++)
         {
             PavementThing(batch, pal, new(x, PavementTop, b.MinZ + inset), n, rnd, new(0, 0, 1));
-            PavementThing(batch, pal, new(x + 9, PavementTop, b.MaxZ - inset), n + 1, rnd, new(0, 0, -1));
+            if (x + 9 <= b.MaxX - corner) PavementThing(batch, pal, new(x + 9, PavementTop, b.MaxZ - inset), n + 1, rnd, new(0, 0, -1));
         }
-        for (float z = b.MinZ + 10; z < b.MaxZ - 8; z += 18, n++)
+        for (float z = b.MinZ + corner; z <= b.MaxZ - corner; z += 18, n++)
         {
-            PavementThing(batch, pal, new(b.MinX + inset, PavementTop, z + 9), n, rnd, new(1, 0, 0));
+            if (z + 9 <= b.MaxZ - corner) PavementThing(batch, pal, new(b.MinX + inset, PavementTop, z + 9), n, rnd, new(1, 0, 0));
             PavementThing(batch, pal, new(b.MaxX - inset, PavementTop, z), n + 1, rnd, new(-1, 0, 0));
         }
     }
