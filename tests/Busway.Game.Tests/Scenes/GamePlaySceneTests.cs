@@ -9,7 +9,7 @@ namespace Busway.Game.Tests.Scenes;
 public sealed class GamePlaySceneTests : IDisposable
 {
     HeadlessHost? host;
-    public void Dispose() { host?.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
 
     [Theory]
     [InlineData(1)]
@@ -63,7 +63,7 @@ public sealed class GamePlaySceneTests : IDisposable
 public sealed class LevelOnePlaythroughTests : IDisposable
 {
     readonly HeadlessHost host = SceneHost.New(level: 1);
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() { host.Dispose(); SceneHost.ResetAll(); }
 
     [Fact]
     public void Level_one_is_played_from_the_briefing_to_the_complete_screen()
