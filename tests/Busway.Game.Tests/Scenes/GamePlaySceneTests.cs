@@ -93,5 +93,9 @@ public sealed class LevelOnePlaythroughTests : IDisposable
         Assert.Equal(350, host.Settings.GetInt("UserCash"));
         Assert.Equal(2, host.Settings.GetInt("totalLevels"));
         Assert.True(GameplayScript.instance!.currentTime > 0, "finished inside the level time");
+
+        // A second after the complete screen opens, an interstitial is asked for with the level-complete placement.
+        host.Advance(1.2f);
+        Assert.Contains(host.LogLines, l => l.Text == "ShowInterstitial");
     }
 }
