@@ -95,7 +95,8 @@ public sealed class LevelOnePlaythroughTests : IDisposable
         Assert.True(GameplayScript.instance!.currentTime > 0, "finished inside the level time");
 
         // A second after the complete screen opens, an interstitial is asked for with the level-complete placement.
+        int before = host.LogLines.Count(l => l.Text == "ShowInterstitial");
         host.Advance(1.2f);
-        Assert.Contains(host.LogLines, l => l.Text == "ShowInterstitial");
+        Assert.Equal(before + 1, host.LogLines.Count(l => l.Text == "ShowInterstitial"));
     }
 }
