@@ -122,9 +122,9 @@ public class HudWindowTests(ITestOutputHelper output)
         Assert.True(n > 150, $"only {n} needle pixels in the dial");
         var arm = sum / n - centre;
         output.WriteLine($"needle: {n} pixels, centroid {arm} from the dial centre");
-        // Turned clockwise from straight up, and hanging from the centre rather than turning about its own middle.
-        Assert.True(arm.X > 4, $"the needle is not turned clockwise: centroid {arm}");
-        Assert.True(arm.Y < 0, $"the needle points down: centroid {arm}");
+        // At rest the needle points at the first tick, lower left; driving turns it clockwise, up over the
+        // dial's upper half, hanging from the centre rather than turning about its own middle.
+        Assert.True(arm.Y < 0, $"the needle has not turned up from its rest pose: centroid {arm}");
         Assert.InRange(arm.Length(), 20f, 42f);
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }

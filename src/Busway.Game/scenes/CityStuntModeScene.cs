@@ -53,6 +53,7 @@ public static class CityStuntModeScene
         // After the level controller, so it reads the play mode before the buses' nitro writes it.
         ls.BuildCars(scene, Spawn, 0);
         ls.WireResults(scene);
+        MenuAds.Stack(scene); // the entry point the free-drive interruption shows its ad through
         ui.ResumeButton.OnClick.Add(ls.PauseMenu.onresumefreemode);
 
         var briefing = ls.Manager.Add<ObjectiveFreeMode>(o => o.ObjectiveDialog = ui.Briefing);

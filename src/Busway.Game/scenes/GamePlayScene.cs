@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Ads;
 using Busway.Game.Play;
 using Busway.Game.Scenes.Levels;
 using Busway.Game.Scenes.Prefabs;
@@ -43,6 +44,12 @@ public static class GamePlayScene
         // After the level controller, so it reads the play mode before the buses' nitro writes it.
         ls.BuildCars(scene, LevelSet.Spawn, LevelSet.SpawnYaw);
         ls.WireResults(scene);
+
+        // The ad entry point of the scene (no banner while driving), and an interstitial a second after
+        // the level ends, either way.
+        MenuAds.Stack(scene);
+        ui.Complete.Add<Adsplay>(a => a.sceneindexint = 3);
+        ui.Fail.Add<Adsplay>(a => a.sceneindexint = 4);
         ui.ResumeButton.OnClick.Add(ls.PauseMenu.ResumeButtonClicked);
 
         var briefing = ls.Manager.Add<ObjectiveDialogScript>(o => o.ObjectiveDialog = ui.Briefing);

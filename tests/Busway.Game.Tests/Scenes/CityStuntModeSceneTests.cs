@@ -8,7 +8,7 @@ namespace Busway.Game.Tests.Scenes;
 public sealed class CityStuntModeSceneTests : IDisposable
 {
     readonly HeadlessHost host = SceneHost.New(level: 0, mode: 1);
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() { host.Dispose(); SceneHost.ResetAll(); }
 
     [Fact]
     public void Free_drive_warns_before_the_ad_break_freezes_and_resumes_for_another_minute()
@@ -29,8 +29,9 @@ public sealed class CityStuntModeSceneTests : IDisposable
         Assert.NotNull(host.Find("ladoing"));
         Assert.NotNull(host.Find("PauseDialog"));
         Assert.Null(host.Find("adpanel"));
-        host.Advance(3.2f);
-        Assert.Null(host.Find("ladoing"));
+        // The overlay's interstitial holds the game while it shows (headless, it closes itself after 2 s).
+        Assert.True(host.StepUntil(() => host.Find("ladoing") == null, 3.2f + 2.5f));
+        Assert.Contains(host.LogLines, l => l.Text == "ShowInterstitial");
 
         Assert.True(host.Click("onresumefreemode"));
         Assert.Equal(1f, host.Time.Scale);

@@ -9,7 +9,7 @@ namespace Busway.Game.Tests.Scenes;
 public sealed class GamePlaySceneTests : IDisposable
 {
     HeadlessHost? host;
-    public void Dispose() { host?.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
 
     [Theory]
     [InlineData(1)]
@@ -63,7 +63,7 @@ public sealed class GamePlaySceneTests : IDisposable
 public sealed class LevelOnePlaythroughTests : IDisposable
 {
     readonly HeadlessHost host = SceneHost.New(level: 1);
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() { host.Dispose(); SceneHost.ResetAll(); }
 
     [Fact]
     public void Level_one_is_played_from_the_briefing_to_the_complete_screen()
@@ -93,5 +93,10 @@ public sealed class LevelOnePlaythroughTests : IDisposable
         Assert.Equal(350, host.Settings.GetInt("UserCash"));
         Assert.Equal(2, host.Settings.GetInt("totalLevels"));
         Assert.True(GameplayScript.instance!.currentTime > 0, "finished inside the level time");
+
+        // A second after the complete screen opens, an interstitial is asked for with the level-complete placement.
+        int before = host.LogLines.Count(l => l.Text == "ShowInterstitial");
+        host.Advance(1.2f);
+        Assert.Equal(before + 1, host.LogLines.Count(l => l.Text == "ShowInterstitial"));
     }
 }

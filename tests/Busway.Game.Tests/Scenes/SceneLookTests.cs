@@ -14,7 +14,7 @@ namespace Busway.Game.Tests.Scenes;
 public sealed class SceneLookTests : IDisposable
 {
     HeadlessHost? host;
-    public void Dispose() { host?.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
 
     static List<(Vector3 Min, Vector3 Max)> Solids(Scene scene, params string[] names)
     {
@@ -137,7 +137,10 @@ public sealed class SceneLookTests : IDisposable
 public sealed class CityLookTests : IDisposable
 {
     readonly HeadlessHost host = SceneHost.New(level: 0, mode: 1);
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() { host.Dispose(); SceneHost.ResetAll(); }
+
+    // Traffic makes long drives depend on where the cars happen to be; these tests are about the town's shape.
+    void ParkTraffic() => host.Scene!.FindAny("Traffic")!.SetActive(false);
 
     [Fact]
     public void The_city_starts_on_the_street_with_no_car_behind_the_bus_and_ramps_and_cans_ahead()
@@ -161,6 +164,7 @@ public sealed class CityLookTests : IDisposable
     {
         host.Load("CityStuntMode");
         host.Step(2);
+        ParkTraffic(); // a car met on the way would decide the run, not the wall
         Assert.True(host.Click("OkButtonClicked"));
         host.Step();
         SceneObject? bus = null;
@@ -209,6 +213,7 @@ public sealed class CityLookTests : IDisposable
     {
         host.Load("CityStuntMode");
         host.Step(2);
+        ParkTraffic();
         Assert.True(host.Click("OkButtonClicked"));
         host.Step();
         SceneObject? bus = null;

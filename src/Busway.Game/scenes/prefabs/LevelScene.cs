@@ -114,7 +114,7 @@ public sealed class LevelScene
         });
         _ = wheel;
 
-        var speed = ui.Speedometer.Add<SpeedMeter>(s => { s.busSpeedText = ui.SpeedText; s.needle = ui.Needle.Transform; s.maxSpeed = 100; });
+        var speed = ui.Speedometer.Add<SpeedMeter>(s => { s.busSpeedText = ui.SpeedText; s.needle = ui.Needle.Transform; s.maxSpeed = LevelUi.SpeedDialFull * 80f / 240f; });
         _ = speed;
 
         // Pause dialog buttons.

@@ -14,6 +14,10 @@ public sealed class LevelUi
     public SceneObject PauseButton = null!, LeftButton = null!, RightButton = null!, Steering = null!, Gas = null!, Brake = null!;
     public SceneObject NitroButton = null!, NitroBar = null!, ResetButton = null!, DoorButton = null!, CompleteText = null!;
     public Image NitroFill = null!, ParkingFill = null!, WheelImage = null!;
+    /// <summary>Degrees counter-clockwise from straight up of the dial's first tick (0 on the needle).</summary>
+    public const float SpeedDialStart = 120f;
+    /// <summary>The displayed speed at the dial's last tick, 240 degrees on: well above the buses' top speed.</summary>
+    public const float SpeedDialFull = 120f;
     public SceneObject Speedometer = null!, Needle = null!;
     public Label SpeedText = null!;
     public SceneObject Briefing = null!, Pause = null!, Complete = null!, Fail = null!;
@@ -70,7 +74,11 @@ public sealed class LevelUi
         ui.Speedometer = scene.Create("Speedometer", hud);
         Place(ui.Speedometer, Bottom, new(0, -86), new(150, 150));
         ui.Speedometer.Add<Image>(i => { i.Picture = Sprite.Whole(Textures.Dial()); i.RaycastTarget = false; });
-        ui.Needle = scene.Create("Needle", ui.Speedometer);
+        // The dial's ticks run clockwise from lower left; the needle's rest pose points at the first one.
+        var needlePivot = scene.Create("NeedlePivot", ui.Speedometer);
+        needlePivot.Add<UiRect>(r => r.Fill());
+        needlePivot.Transform.LocalEulerAngles = new(0, 0, SpeedDialStart);
+        ui.Needle = scene.Create("Needle", needlePivot);
         Place(ui.Needle, Center, new(0, 0), new(8, 62));
         ui.Needle.GetComponent<UiRect>()!.Pivot = new(0.5f, 1f);
         ui.Needle.Add<Image>(i => { i.Color = Color.FromHex(0xFF5A36); i.RaycastTarget = false; i.CornerRadius = 3; });
