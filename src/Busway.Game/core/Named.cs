@@ -23,7 +23,13 @@ public static class Named
     /// <summary>The click sound every button operation begins with.</summary>
     public static void Click(Behaviour from) => Play(from, "buttonclick");
 
-    public static void Hide(Behaviour from, string name) => from.Find(name)?.SetActive(false);
+    /// <summary>Hides the active object of that name; one that is already hidden is left as it is, without an error.</summary>
+    public static void Hide(Behaviour from, string name)
+    {
+        var o = from.Scenes.Find(name, quiet: true);
+        if (o != null) { o.SetActive(false); return; }
+        if (from.SceneObject.Scene.FindAny(name) == null) from.Log.Error($"Find: no active object named \"{name}\"");
+    }
 
     public static void Show(SceneObject? o) => o?.SetActive(true);
     public static void Hide(SceneObject? o) => o?.SetActive(false);

@@ -7,63 +7,17 @@ namespace Busway.Game.Objectives;
 /// An intermediate bay: hold the bus inside for one second, open the door, let the passenger board,
 /// then the next objective comes on and this bay goes away.
 /// </summary>
-public sealed class ParkingPositionScript : Behaviour
+public sealed class ParkingPositionScript : HoldStillBay
 {
-    public bool isInParkingPosition;
-    public bool isReadyTostartParking;
-    public Image? parkingImage;
-    public SceneObject? MainCamera;
-    public SceneObject? ParkingCamera;
-    public SceneObject?[] Buses = new SceneObject?[4];
     public SceneObject? OpenGateButton;
     public static int PassengerCount;
-    public bool isPassengerIsInTheBus;
     public SceneObject? FinalPosition;
 
-    protected override void OnStart()
-    {
-        Bays.CollectBuses(this, ref Buses);
-        PassengerCount = 0;
-        isPassengerIsInTheBus = false;
-        isInParkingPosition = false;
-        isReadyTostartParking = false;
-    }
+    protected override int Passengers { get => PassengerCount; set => PassengerCount = value; }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void ActivateParking()
     {
-        if (other.SceneObject.Tag != "Player") return;
-        isInParkingPosition = true;
-        Named.Show(parkingImage?.SceneObject);
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.SceneObject.Tag != "Player") return;
-        isInParkingPosition = false;
-        if (parkingImage != null)
-        {
-            parkingImage.FillAmount = 0f;
-            parkingImage.SceneObject.SetActive(false);
-        }
-    }
-
-    protected override void OnFrame()
-    {
-        if (isInParkingPosition && parkingImage != null)
-        {
-            if (parkingImage.FillAmount < 1f && !isReadyTostartParking) parkingImage.FillAmount += Time.Delta;
-            else if (!isReadyTostartParking) ActivateParking();
-        }
-        if (PassengerCount == 1 && !isPassengerIsInTheBus) DriveBusAgain();
-    }
-
-    void ActivateParking()
-    {
-        if (parkingImage != null) parkingImage.FillAmount = 0f;
-        isReadyTostartParking = true;
-        Bays.Freeze(this, Buses);
-        Named.Hide(MainCamera);
-        Named.Show(ParkingCamera);
+        TakeBus();
         Named.Show(OpenGateButton);
         if (Transform.ChildCount > 0) Transform.GetChild(0).SceneObject.SetActive(false);
         Transform.Find("arrow")?.SceneObject.SetActive(false);
@@ -76,7 +30,7 @@ public sealed class ParkingPositionScript : Behaviour
         Named.Hide(OpenGateButton);
     }
 
-    void DriveBusAgain()
+    protected override void DriveBusAgain()
     {
         isPassengerIsInTheBus = true;
         Named.Show(MainCamera);

@@ -1,0 +1,75 @@
+using Busway.Engine;
+using Busway.Game.Core;
+
+namespace Busway.Game.Objectives;
+
+/// <summary>
+/// What every parking bay does alike: the bus must stay inside for one second of play while the ring
+/// fills; then the bay takes it, and once its passenger count reaches 1 the bay hands over.
+/// </summary>
+public abstract class HoldStillBay : Behaviour
+{
+    public bool isInParkingPosition;
+    public bool isReadyTostartParking;
+    public Image? parkingImage;
+    public SceneObject? MainCamera;
+    public SceneObject? ParkingCamera;
+    public SceneObject?[] Buses = new SceneObject?[4];
+    public bool isPassengerIsInTheBus;
+
+    /// <summary>The class's own passenger counter (each bay class keeps its own).</summary>
+    protected abstract int Passengers { get; set; }
+
+    /// <summary>The ring is full: the bay takes the bus.</summary>
+    protected abstract void ActivateParking();
+
+    /// <summary>The passenger has arrived: the bay's work is done.</summary>
+    protected abstract void DriveBusAgain();
+
+    protected override void OnStart()
+    {
+        Bays.CollectBuses(this, ref Buses);
+        Passengers = 0;
+        isPassengerIsInTheBus = false;
+        isInParkingPosition = false;
+        isReadyTostartParking = false;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag != "Player") return;
+        isInParkingPosition = true;
+        Named.Show(parkingImage?.SceneObject);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.SceneObject.Tag != "Player") return;
+        isInParkingPosition = false;
+        if (parkingImage != null)
+        {
+            parkingImage.FillAmount = 0f;
+            parkingImage.SceneObject.SetActive(false);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (isInParkingPosition && parkingImage != null)
+        {
+            if (parkingImage.FillAmount < 1f && !isReadyTostartParking) parkingImage.FillAmount += Time.Delta;
+            else if (!isReadyTostartParking) ActivateParking();
+        }
+        if (Passengers == 1 && !isPassengerIsInTheBus) DriveBusAgain();
+    }
+
+    /// <summary>The steps both bays take when they take the bus.</summary>
+    protected void TakeBus()
+    {
+        if (parkingImage != null) parkingImage.FillAmount = 0f;
+        isReadyTostartParking = true;
+        Bays.Freeze(this, Buses);
+        Named.Hide(MainCamera);
+        Named.Show(ParkingCamera);
+    }
+}
