@@ -93,11 +93,13 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (narrowPhaseWarm) return;
         narrowPhaseWarm = true;
-        // Typed as the world's own narrow phase calls it.
-        RigidBodyShape box = new BoxShape(1f);
         var q = JQuaternion.Identity;
-        NarrowPhase.MprEpa(box, box, q, q, JVector.Zero, new JVector(0.1f, 0.2f, 0.05f), out _, out _, out _, out _, 0.01f);
+        NarrowPhase.MprEpa(WarmBox, WarmBox, q, q, JVector.Zero, new JVector(0.1f, 0.2f, 0.05f), out _, out _, out _, out _, 0.01f);
     }
+
+    // One shape for every thread: shapes take process-wide numbers that order contacts, so making one per
+    // thread would make the same scene play out differently depending on which thread built it.
+    static readonly RigidBodyShape WarmBox = new BoxShape(1f);
 
     internal void MarkDirty(Rigidbody rb)
     {

@@ -139,6 +139,15 @@ public sealed class GameplayScript : Behaviour
     public static string ToMinuteSeconds(float time)
     {
         int s = (int)time;
+        // The clock shows a new text every second of play: each one is built once and kept.
+        if ((uint)s < (uint)clockTexts.Length) return clockTexts[s] ??= MinuteSeconds(s);
+        return MinuteSeconds(s);
+    }
+
+    static readonly string?[] clockTexts = new string?[60 * 60];
+
+    static string MinuteSeconds(int s)
+    {
         int minutes = s / 60, seconds = s % 60;
         return minutes + (seconds <= 9 ? " : 0" : " : ") + seconds;
     }

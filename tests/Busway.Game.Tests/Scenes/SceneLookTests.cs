@@ -222,8 +222,10 @@ public sealed class CityLookTests : IDisposable
         // Put the bus at the start of the run-up lane, facing the ramp.
         var start = CityStuntModeScene.Ramp1 + new Vector3(0, 0.8f, -26f);
         bus.Transform.Position = start;
+        bus.Transform.Rotation = System.Numerics.Quaternion.Identity;
         body.Velocity = Vector3.Zero;
-        host.Step();
+        body.AngularVelocity = Vector3.Zero;
+        host.Step(30); // settle on the wheels before the run-up
         var input = bus.GetComponent<VehicleInput>()!;
         float top = 0f;
         for (int i = 0; i < 12 * 30; i++)
