@@ -76,6 +76,7 @@ public sealed class GameplayScript : Behaviour
         isGameComplete = false;
         HideGameButtons();
         currentTime = LevelTime;
+        PrepareClockTexts(LevelTime);
     }
 
     protected override void OnFrame()
@@ -145,6 +146,13 @@ public sealed class GameplayScript : Behaviour
     }
 
     static readonly string?[] clockTexts = new string?[60 * 60];
+
+    /// <summary>Builds the clock's texts for a whole level at load, so the running clock allocates nothing.</summary>
+    static void PrepareClockTexts(float levelTime)
+    {
+        int last = Math.Min((int)levelTime, clockTexts.Length - 1);
+        for (int s = 0; s <= last; s++) clockTexts[s] ??= MinuteSeconds(s);
+    }
 
     static string MinuteSeconds(int s)
     {
