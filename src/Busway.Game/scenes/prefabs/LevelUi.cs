@@ -122,7 +122,7 @@ public sealed class LevelUi
         Text(p, "BriefingText", objective, Center, new(0, -20), new(560, 170), 28);
         OkButton = Button(p, "OkButtonClicked", "OK, LET'S GO", Bottom, new(videoOffer ? -140 : 0, -56), new(250, 76), null, Good, 30);
         if (videoOffer)
-            VideoButton = Button(p, "isnewvideo", "+500 CASH  (VIDEO)", Bottom, new(140, -56), new(250, 76), null, Blue, 24);
+            VideoButton = Button(p, "isnewvideo", "+500 COINS  (VIDEO)", Bottom, new(140, -56), new(250, 76), null, Blue, 24);
     }
 
     /// <summary>The pause dialog: the two control layouts with their ticks, resume, restart and home.</summary>
