@@ -28,7 +28,7 @@ public sealed class Input
     public bool PointerDown { get; private set; }
     public bool PointerWentDown { get; private set; }
     public bool PointerWentUp { get; private set; }
-    bool pointerDownLatched, pointerUpLatched, prevPointer;
+    bool pointerDownLatched, pointerUpLatched;
     Vector2 pointerAtLastFrame;
 
     public bool IsDown(Key k) => down[(int)k];
@@ -61,7 +61,6 @@ public sealed class Input
         pointerDownLatched = pointerUpLatched = false;
         PointerDelta = PointerPosition - pointerAtLastFrame;
         pointerAtLastFrame = PointerPosition;
-        prevPointer = PointerDown;
     }
 
     /// <summary>After the frame: today's state becomes yesterday's.</summary>
@@ -69,6 +68,5 @@ public sealed class Input
     {
         Array.Copy(down, wasDown, KeyCount);
         Array.Clear(pressedSinceLast);
-        _ = prevPointer;
     }
 }
