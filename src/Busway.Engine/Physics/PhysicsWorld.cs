@@ -77,6 +77,8 @@ public sealed class PhysicsWorld : IDisposable
                 AllowDeactivation = false,
                 Gravity = Convert.ToJ(gravity),
                 BroadPhaseFilter = new SkipTriggers(this),
+                // Contacts are solved in a fixed order, so a drive plays out the same on every run.
+                SolveMode = SolveMode.Deterministic,
             };
             return world;
         }

@@ -142,9 +142,14 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>The body's pose as the simulation has it (the transform follows after each step).</summary>
-    public Vector3 Position => body != null ? Convert.ToVector(body.Position) : Transform.Position;
-    public Quaternion Rotation => body != null ? Convert.ToQuaternion(body.Orientation) : Transform.Rotation;
+    /// <summary>
+    /// The body's pose as the simulation has it (the transform follows after each step). A transform the
+    /// game moved since then wins: the body takes it up at the next step, and forces applied before that
+    /// must turn about the new place, not the old one.
+    /// </summary>
+    public Vector3 Position => Synced ? Convert.ToVector(body!.Position) : Transform.Position;
+    public Quaternion Rotation => Synced ? Convert.ToQuaternion(body!.Orientation) : Transform.Rotation;
+    bool Synced => body != null && Transform.Version == syncedVersion;
 
     /// <summary>Velocity of a world point that moves with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);

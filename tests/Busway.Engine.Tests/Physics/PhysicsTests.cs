@@ -168,6 +168,26 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_force_at_the_centre_of_a_body_just_moved_by_its_transform_does_not_turn_it()
+    {
+        // A bus put back at a bay: its wheels push at its new place before the body has caught up.
+        using var host = Host();
+        Rigidbody rb = null!;
+        host.Build(s =>
+        {
+            var o = s.Create("Body");
+            rb = o.Add<Rigidbody>(r => r.UseGravity = false);
+            o.Add<BoxCollider>();
+        });
+        rb.Transform.Position = new Vector3(30, 0, 0);
+        Assert.Equal(new Vector3(30, 0, 0), rb.Position);
+        rb.AddForceAtPosition(new Vector3(0, 0, 1), new Vector3(30, 0, 0), ForceMode.Impulse);
+        host.Step();
+        Assert.Equal(1f, rb.Velocity.Z, 3);
+        Assert.True(rb.AngularVelocity.Length() < 1e-4f, $"angular {rb.AngularVelocity}");
+    }
+
+    [Fact]
     public void Rotation_constraint_16_freezes_rotation_about_x_only()
     {
         using var host = Host();
