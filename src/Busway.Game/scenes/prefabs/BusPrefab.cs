@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Objectives;
 using Busway.Game.Vehicle;
 using Busway.Packages.Vehicles;
 
@@ -34,6 +35,20 @@ public static class BusPrefab
             n.nitrobar = ui.NitroFill; n.Car1AfterBurner1 = b1; n.Car1AfterBurner2 = b2;
             n.startLook = 60; n.EndLook = 78; n.value = 9; n.maxVelocity = 30;
         });
+        Stunt(scene, bus, ui);
         return bus;
+    }
+
+    /// <summary>The stunt parts: ramp slow motion, the fail zones and finish of a course, barriers that give way.</summary>
+    static void Stunt(Scene scene, SceneObject bus, LevelUi ui)
+    {
+        // The root is the centre of mass; this marker turns with it once the bus has jumped.
+        var com = scene.Create("CenterOfMass", bus);
+        // The level camera rests at 15 m; a jump pulls it back to 21 m and in again.
+        bus.Add<Vehicle.RigidbodyPause>(p => { p.car1com = com; p.startingdistance = 15f; p.enddistance = 21f; });
+        // Before the finish, so a barrier is tipped over before the finish lets it go.
+        bus.Add<BreakBarriersScript>();
+        bus.Add<StuntFailScript>();
+        bus.Add<StuntFinalPosition>(f => f.completeText = ui.CompleteText);
     }
 }
