@@ -10,7 +10,7 @@ public sealed class BreakBarriersScript : Behaviour
     {
         var o = contact.Other.SceneObject;
         if (o.Tag != StuntFinalPosition.BarrierTag) return;
-        var body = contact.Other.AttachedRigidbody;
+        var body = o.GetComponent<Rigidbody>() ?? contact.Other.AttachedRigidbody;
         if (body != null) body.IsKinematic = false;
         o.Transform.LocalEulerAngles = new Vector3(330f, 0f, 0f);
         body?.AddForce(Transform.Forward * 0.0001f);

@@ -15,7 +15,7 @@ public sealed class Forcehit : Behaviour
         if (toward.LengthSquared() < 1e-12f) return; // touched at its very centre: no direction to push in
         toward = System.Numerics.Vector3.Normalize(toward);
         Log.Error("ABC");
-        var body = contact.Other.AttachedRigidbody;
+        var body = contact.Other.AttachedRigidbody ?? contact.Other.SceneObject.GetComponent<Rigidbody>();
         if (body == null) { Log.Error($"\"{contact.Other.SceneObject.Name}\" has no rigid body to push"); return; }
         body.AddForce(toward * Force);
     }

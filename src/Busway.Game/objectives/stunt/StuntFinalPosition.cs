@@ -52,7 +52,7 @@ public sealed class StuntFinalPosition : Behaviour
     {
         var o = contact.Other.SceneObject;
         if (o.Tag != BarrierTag) return;
-        var body = contact.Other.AttachedRigidbody;
+        var body = o.GetComponent<Rigidbody>() ?? contact.Other.AttachedRigidbody;
         if (body != null) body.IsKinematic = false;
         o.Tag = "Untagged";
     }
