@@ -43,6 +43,7 @@ public static class GamePlayScene
         ls.BuildManager(scene, LevelSet.Times(), 120f, nitroSound);
         // After the level controller, so it reads the play mode before the buses' nitro writes it.
         ls.BuildCars(scene, LevelSet.Spawn, LevelSet.SpawnYaw);
+        StuntCourse.WireBuses(ls.BusList, StuntCourse.FailFlash(ui));
         ls.WireResults(scene);
 
         // The ad entry point of the scene (no banner while driving), and an interstitial a second after

@@ -14,7 +14,7 @@ public sealed class GamePlaySceneTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(7)]
-    [InlineData(13)]
+    [InlineData(12)]
     public void Loads_the_chosen_level_root_with_its_first_bay_and_no_errors(int level)
     {
         host = SceneHost.New(level);

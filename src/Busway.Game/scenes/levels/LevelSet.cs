@@ -4,7 +4,7 @@ namespace Busway.Game.Scenes.Levels;
 
 /// <summary>One level of the level mode: its route, its time and what lies on the road.</summary>
 public sealed record LevelData(int Number, string Objective, Route Route, float Time, (int Segment, float Distance)[] Nitro,
-    (int Segment, float Distance)[] Barriers);
+    (int Segment, float Distance)[] Barriers, bool Stunt = false);
 
 /// <summary>
 /// The thirteen levels on the town grid (streets at x = 0, 110, 220 and z = 0, 160, 320). Every level starts at
@@ -36,7 +36,9 @@ public static class LevelSet
         Simple(10, [Start, N(0, 160), N(110, 160), N(110, 0), N(220, 0), N(220, 160)], (2, 80), (4, 90), 160),
         Simple(11, [Start, N(0, 320), N(220, 320), N(220, 160)], (1, 120), (2, 100), 160),
         Simple(12, [Start, N(0, 160), N(220, 160), N(220, 320), N(110, 320)], (1, 140), (3, 60), 170),
-        Simple(13, [Start, N(0, 320), N(220, 320), N(220, 0), N(110, 0)], (1, 100), (3, 60), 190),
+        // The stunt course up the start street; no bays.
+        new(13, "Race up onto the sky track, jump the gap\nand stop in the finish zone.\nDon't fall off!",
+            new Route([Start, N(0, 200)]), 90, [(0, 15)], [], Stunt: true),
     ];
 
     static LevelData Simple(int n, Vector2[] nodes, (int, float) pickup, (int, float) final, float time) =>
