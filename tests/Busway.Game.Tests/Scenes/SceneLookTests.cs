@@ -51,7 +51,8 @@ public sealed class SceneLookTests : IDisposable
     public static TheoryData<int> AllLevels()
     {
         var d = new TheoryData<int>();
-        for (int i = 1; i <= LevelSet.Count; i++) d.Add(i);
+        // The stunt course has no bays.
+        for (int i = 1; i <= LevelSet.Count; i++) if (!LevelSet.All[i - 1].Stunt) d.Add(i);
         return d;
     }
 
