@@ -72,7 +72,9 @@ public sealed class PauseMenuScript : Behaviour
     public void onresumefreemode()
     {
         Named.Click(this);
-        GameplayScript.instance?.resumefreemode();
+        var controller = GameplayScript.instance;
+        if (controller == null) Log.Error("No level controller (GameplayScript) to restart the ad timer");
+        else controller.resumefreemode();
         FindActive<GameplayScript>()?.ShowGameButtons();
         Named.Hide(this, "Meter");
         Audio.MasterVolume = 1f;
