@@ -139,6 +139,7 @@ public sealed class LevelUi
         SteeringTick = Picture(SteeringOption, "steeringTick", TopRight, new(-6, 6), new(30, 30), Good).SceneObject;
         SteeringTick.GetComponent<Image>()!.CornerRadius = 15;
         ResumeButton = Button(p, resumeName, "RESUME", Top, new(0, 270), new(300, 76), null, Good, 32);
+        ResumeButton.IsDefault = true; // Enter resumes on the desktop
         RestartButton = Button(p, "RestartButtonClicked", "RESTART", Bottom, new(-130, -60), new(220, 70), null, null, 28);
         HomeButton = Button(p, "HomeButtonClicked", "HOME", Bottom, new(130, -60), new(220, 70), null, Blue, 28);
     }
