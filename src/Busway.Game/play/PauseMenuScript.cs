@@ -72,9 +72,7 @@ public sealed class PauseMenuScript : Behaviour
     public void onresumefreemode()
     {
         Named.Click(this);
-        var controller = GameplayScript.instance;
-        if (controller == null) Log.Error("No level controller (GameplayScript) to restart the ad timer");
-        else controller.resumefreemode();
+        GameplayScript.Reach(this)?.resumefreemode();
         FindActive<GameplayScript>()?.ShowGameButtons();
         Named.Hide(this, "Meter");
         Audio.MasterVolume = 1f;

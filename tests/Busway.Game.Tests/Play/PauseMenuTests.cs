@@ -130,7 +130,7 @@ public sealed class PauseMenuTests : IDisposable
         f.Pause.PauseButtonClicked();
         GameplayScript.instance = null;
         f.Pause.onresumefreemode();
-        Assert.Contains(new LogLine(LogLevel.Error, "No level controller (GameplayScript) to restart the ad timer"), host.LogLines);
+        Assert.Contains(new LogLine(LogLevel.Error, "No level controller (GameplayScript) in the scene"), host.LogLines);
         Assert.False(PauseMenuScript.isGamePaused);
         Assert.False(f.PauseDialog.ActiveSelf);
         Assert.Equal(1f, host.Time.Scale);
