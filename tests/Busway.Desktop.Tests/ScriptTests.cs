@@ -293,6 +293,30 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Enter_takes_the_main_menu_on_and_starts_a_level_from_its_briefing()
+    {
+        var (code, err) = RunScript("""
+            wait-scene MainMenu
+            key Esc
+            wait 0.1
+            expect-active ExitDialog
+            key Enter
+            wait 0.1
+            expect-inactive ExitDialog
+            expect-active MainMenu
+            """, scene: "MainMenu");
+        Assert.True(code == ExitCode.Ok, err);
+        (code, err) = RunScript("""
+            wait-scene GamePlay
+            wait-active OkButtonClicked 5
+            key Enter
+            wait 0.1
+            expect-inactive OkButtonClicked
+            """, scene: "GamePlay");
+        Assert.True(code == ExitCode.Ok, err);
+    }
+
+    [Fact]
     public void A_failing_script_exits_non_zero_and_prints_the_line()
     {
         var (code, err) = RunScript("wait 0.2\nexpect-text Clicks: 5\n");

@@ -121,6 +121,7 @@ public sealed class LevelUi
         Text(p, "BriefingTitle", title, Top, new(0, 40), new(600, 70), 44, DarkText).Bold = true;
         Text(p, "BriefingText", objective, Center, new(0, -20), new(560, 170), 28);
         OkButton = Button(p, "OkButtonClicked", "OK, LET'S GO", Bottom, new(videoOffer ? -140 : 0, -56), new(250, 76), null, Good, 30);
+        OkButton.IsDefault = true; // Enter starts the level on the desktop
         if (videoOffer)
             VideoButton = Button(p, "isnewvideo", "+500 COINS  (VIDEO)", Bottom, new(140, -56), new(250, 76), null, Blue, 24);
     }
@@ -157,6 +158,7 @@ public sealed class LevelUi
         TripleButton = Button(c, "threetimesrewars", "x3 REWARD  (VIDEO)", Center, new(0, 76), new(360, 64), null, Blue, 26);
         CompleteHome = Button(c, "HomeButtonClickedComplete", "HOME", Bottom, new(-140, -52), new(230, 70), null, Color.FromHex(0x36435A), 28);
         NextButton = Button(c, "NextButtonClicked", "NEXT", Bottom, new(140, -52), new(230, 70), null, Good, 30);
+        NextButton.IsDefault = true;
 
         Fail = Fullscreen(Canvas, "GameFailDialog", new Color(0, 0, 0, 0.55f), active: false);
         var f = Panel(Fail, "FailPanel", Center, Vector2.Zero, new(600, 360));
@@ -165,6 +167,7 @@ public sealed class LevelUi
         Text(f, "FailText", "The passengers are still waiting. Try again!", Center, new(0, 0), new(540, 80), 26);
         FailHome = Button(f, "HomeButtonClickedFail", "HOME", Bottom, new(-130, -56), new(220, 70), null, Color.FromHex(0x36435A), 28);
         FailRestart = Button(f, "RestartButtonClickedFail", "RESTART", Bottom, new(130, -56), new(220, 70), null, null, 30);
+        FailRestart.IsDefault = true;
 
         // The level controller hides the driving buttons; the rest of the driving HUD goes with them here.
         SceneObject?[] hud = [NitroButton, NitroBar, TimeBar, Speedometer, DoorButton, ParkingFill.SceneObject, AdPanel];
