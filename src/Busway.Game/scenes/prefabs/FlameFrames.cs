@@ -10,6 +10,7 @@ public static class FlameFrames
     // Per frame: how tall the tongue reaches (share of the frame) and the phase of its sway.
     static readonly float[] Reach = [0.86f, 0.95f, 0.9f, 0.98f];
     static readonly float[] Sway = [0f, 1.7f, 3.4f, 5.1f];
+    const float Bulb = 0.3f, Radius = 0.44f;
 
     public static Sprite[] Build()
     {
@@ -28,11 +29,14 @@ public static class FlameFrames
             for (int x = 0; x < FrameWidth; x++)
             {
                 // v runs from the base (0) to the tip (1); the tongue narrows upward and sways more near its tip.
-                float v = (h - 0.5f - y) / (h * Reach[k]);
+                float v = (h - 2.5f - y) / ((h - 2f) * Reach[k]);
                 float heat = 0f;
                 if (v >= 0f && v < 1f)
                 {
-                    float half = 0.42f * w * MathF.Pow(1f - v, 0.8f) * MathF.Min(1f, 0.35f + v * 3f);
+                    // A teardrop: a round bulb at the base, tapering to the tip.
+                    float half = v < Bulb
+                        ? Radius * w * MathF.Sqrt(1f - (Bulb - v) * (Bulb - v) / (Bulb * Bulb))
+                        : Radius * w * MathF.Pow((1f - v) / (1f - Bulb), 1.3f);
                     float centre = w / 2 + 3.2f * v * v * MathF.Sin(v * 5.5f + Sway[k]);
                     float d = MathF.Abs(x + 0.5f - centre);
                     if (half > 0.5f && d < half) heat = (1f - d / half) * (1f - 0.55f * v);

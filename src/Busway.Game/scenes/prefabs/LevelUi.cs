@@ -118,7 +118,7 @@ public sealed class LevelUi
     static SceneObject BuildNitroFlame(Scene scene, SceneObject hud)
     {
         var holder = scene.Create("NitroFlame", hud);
-        Place(holder, TopRight, new(-292, 44), new(34, 50));
+        Place(holder, TopRight, new(-294, 44), new(38, 56));
         var picture = scene.Create("Flame", holder, active: false);
         picture.Add<UiRect>(r => r.Fill());
         var image = picture.Add<Image>(i => { i.RaycastTarget = false; i.Enabled = false; });

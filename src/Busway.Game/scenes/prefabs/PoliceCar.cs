@@ -44,7 +44,7 @@ public static class PoliceCar
     {
         var lamp = Part(scene, car, name, new Material(color) { Name = name, Lit = false, Emission = color }, pos, new(0.52f, 0.16f, 0.3f));
         // Off until the light sequence's first step switches it on.
-        return lamp.Add<LensFlare>(f => { f.Color = color; f.Brightness = 1.3f; f.Size = 1.1f; f.Enabled = false; });
+        return lamp.Add<LensFlare>(f => { f.Color = color; f.Brightness = 1f; f.Size = 1.5f; f.Enabled = false; });
     }
 
     static SceneObject Part(Scene scene, SceneObject parent, string name, Material m, Vector3 pos, Vector3 size, Shape shape = Shape.Box)
