@@ -77,6 +77,7 @@ public static class LevelBuilder
             var p = route.SegmentStart(seg) + d * dist;
             Props.Barrier(scene, root, pal, p, Route.Yaw(d));
         }
+        level.Extra?.Invoke(new LevelContext(scene, root, pal, level, wiring));
         return root;
     }
 }

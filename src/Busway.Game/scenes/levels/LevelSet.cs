@@ -1,10 +1,19 @@
 using System.Numerics;
+using Busway.Engine;
+using Busway.Game.Scenes.Prefabs;
 
 namespace Busway.Game.Scenes.Levels;
 
 /// <summary>One level of the level mode: its route, its time and what lies on the road.</summary>
 public sealed record LevelData(int Number, string Objective, Route Route, float Time, (int Segment, float Distance)[] Nitro,
-    (int Segment, float Distance)[] Barriers);
+    (int Segment, float Distance)[] Barriers)
+{
+    /// <summary>What a level has beyond bays, pickups and barriers (a hotel, a traffic check, a stunt course), built into its root.</summary>
+    public Action<LevelContext>? Extra { get; init; }
+}
+
+/// <summary>What a level's own builder gets: the scene, the level's root (inactive until chosen) and the shared pieces.</summary>
+public sealed record LevelContext(Scene Scene, SceneObject Root, Palette Pal, LevelData Level, BayWiring Wiring);
 
 /// <summary>
 /// The thirteen levels on the town grid (streets at x = 0, 110, 220 and z = 0, 160, 320). Every level starts at
