@@ -13,6 +13,7 @@ public sealed class LevelUi
     public Label TimeText = null!, Caption = null!, RewardText = null!;
     public SceneObject PauseButton = null!, LeftButton = null!, RightButton = null!, Steering = null!, Gas = null!, Brake = null!;
     public SceneObject NitroButton = null!, NitroBar = null!, ResetButton = null!, DoorButton = null!, CompleteText = null!;
+    public SceneObject NitroFlame = null!;
     public Image NitroFill = null!, ParkingFill = null!, WheelImage = null!;
     /// <summary>Degrees counter-clockwise from straight up of the dial's first tick (0 on the needle).</summary>
     public const float SpeedDialStart = 120f;
@@ -57,6 +58,7 @@ public sealed class LevelUi
         ui.NitroFill = Picture(track.SceneObject, "NitroFill", Center, Vector2.Zero, new(140, 18), Color.FromHex(0x2EC4FF));
         ui.NitroFill.Fill = FillMethod.Horizontal;
         ui.NitroFill.FillAmount = 1f;
+        ui.NitroFlame = BuildNitroFlame(scene, hud);
 
         // Turning buttons (layout 2) and the steering wheel (layout 1), bottom left.
         ui.LeftButton = Button(hud, "SetSteerInputLeft", "<", BottomLeft, new(90, -100), new(130, 130), null, PanelColor, 72).SceneObject;
@@ -110,6 +112,24 @@ public sealed class LevelUi
         ui.CompleteText = Text(hud, "completeText", "WELL DONE!", Center, new(0, -160), new(700, 90), 70, ButtonColor).SceneObject;
         ui.CompleteText.SetActive(false);
         return ui;
+    }
+
+    /// <summary>A flickering flame left of the nitro gauge; its picture shows only while the bus boosts.</summary>
+    static SceneObject BuildNitroFlame(Scene scene, SceneObject hud)
+    {
+        var holder = scene.Create("NitroFlame", hud);
+        Place(holder, TopRight, new(-294, 44), new(38, 56));
+        var picture = scene.Create("Flame", holder, active: false);
+        picture.Add<UiRect>(r => r.Fill());
+        var image = picture.Add<Image>(i => { i.RaycastTarget = false; i.Enabled = false; });
+        var frames = FlameFrames.Build();
+        holder.Add<FlameAnimation>(f =>
+        {
+            f.flame1 = frames[0]; f.flame2 = frames[1]; f.flame3 = frames[2]; f.flame4 = frames[3];
+            f.Flame = image;
+        });
+        holder.Add<NitroFlameHud>(h => h.Boost = picture);
+        return holder;
     }
 
     /// <summary>The level briefing with OK and the 500-cash video offer.</summary>
@@ -170,7 +190,7 @@ public sealed class LevelUi
         FailRestart.IsDefault = true;
 
         // The level controller hides the driving buttons; the rest of the driving HUD goes with them here.
-        SceneObject?[] hud = [NitroButton, NitroBar, TimeBar, Speedometer, DoorButton, ParkingFill.SceneObject, AdPanel];
+        SceneObject?[] hud = [NitroButton, NitroBar, NitroFlame, TimeBar, Speedometer, DoorButton, ParkingFill.SceneObject, AdPanel];
         Complete.Add<ResultScreenHud>(h => h.Hide = hud);
         Fail.Add<ResultScreenHud>(h => h.Hide = hud);
     }
