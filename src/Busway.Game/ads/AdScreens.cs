@@ -12,12 +12,11 @@ namespace Busway.Game.Ads;
 public static class AdScreens
 {
     public const string GameIdentifier = "busway";
-    public const string AdsKey = "busway-test-app";
 
     /// <summary>The manager, the facade and the entry point; the first two survive loads, duplicates remove themselves.</summary>
     public static BriskoAds AddAdStack(Scene scene)
     {
-        scene.Create("OrvaneAdsManager").Add<OrvaneAdsManager>(m => m.AdsKey = AdsKey);
+        scene.Create("OrvaneAdsManager").Add<OrvaneAdsManager>(m => m.AdsKey = AppConfig.Current.Get(OrvaneAdsManager.AdsKeySetting, ""));
         scene.Create("MediationAds").Add<MediationAds>(f =>
         {
             f.bundleIdentifier = "org.busway.game";

@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Config;
 using Busway.Packages.AdNetwork;
 
 namespace Busway.Game.Ads;
@@ -6,6 +7,9 @@ namespace Busway.Game.Ads;
 /// <summary>The one class that talks to the ad network: starts it, logs its events, shows and loads ads on request.</summary>
 public sealed class OrvaneAdsManager : Behaviour
 {
+    /// <summary>The configuration key that holds the ad network's application key.</summary>
+    public const string AdsKeySetting = "AdsKey";
+
     public static OrvaneAdsManager? instance;
     /// <summary>The key used at initialisation, copied from the last manager created.</summary>
     public static string appKey = "";
@@ -36,7 +40,9 @@ public sealed class OrvaneAdsManager : Behaviour
     protected override void OnStart()
     {
         if (instance != this) return;
+        // The key stays out of the log.
         Log.Info("Orvane Technnologu --> Start() init with key ");
+        if (appKey.Length == 0) Log.Error($"OrvaneAdsManager: no ad network key is configured ({AdsKeySetting} in {AppConfig.FileName}); ads start without one");
         AdNetworkConfig.Apply(Sdk.Settings, Log);
         Sdk.Init(Runtime, appKey, "banner", "interstitial", "rewardedvideo");
         Subscribe(Sdk);

@@ -1,3 +1,4 @@
+#pragma warning disable CS8981 // the game names this class in lower case
 using Busway.Engine;
 
 namespace Busway.Game.Devtools;

@@ -12,8 +12,10 @@ public class LevelSelectionScriptScroll : Behaviour
         MenuKit.Click(this);
         if (!LevelSelectionScript.IsLevelIndex(level, Log)) return;
         Settings.SetInt("CurrentLevel", level + 1);
-        var loading = Find("Loading")?.GetComponent<Image>();
-        if (loading != null) loading.Enabled = true;
+        var cover = Find("Loading");
+        var image = cover?.GetComponent<Image>();
+        if (image != null) image.Enabled = true;
+        else if (cover != null) Log.Error("LevelSelectionScriptScroll: \"Loading\" has no image");
         Scenes.Load("Environment Selection");
     }
 

@@ -43,7 +43,10 @@ public sealed class GameCompleteScript : Behaviour
     public void threetimesrewars()
     {
         if (!RewardedVideo.Available()) return;
-        GameplayScript.instance?.afterthreetimesreward();
+        // Without the controller nothing can be paid, so no video is shown for it either.
+        var controller = GameplayScript.Reach(this);
+        if (controller == null) return;
+        controller.afterthreetimesreward();
         RewardedVideo.Show(this, 3);
         isrewardedinscomplete = true;
     }

@@ -38,6 +38,8 @@ public sealed class GameplayScript : Behaviour
     bool failed, completing;
     int shownSeconds = int.MinValue;
     int shownWarning = int.MinValue;
+    bool panelMissingLogged;
+    const string NoPanel = "No ad countdown panel (Forfreemodetiming) in the scene";
 
     /// <summary>The level has failed (time-out or stunt fail).</summary>
     public bool HasFailed => failed;
@@ -45,6 +47,15 @@ public sealed class GameplayScript : Behaviour
     public bool IsCompleting => completing;
 
     protected override void OnCreate() => instance = this;
+
+    /// <summary>The scene's level controller; an error line when there is none (or only one of a scene now gone).</summary>
+    public static GameplayScript? Reach(Behaviour from)
+    {
+        var g = instance;
+        if (g != null && !g.SceneObject.IsDestroyed) return g;
+        from.Log.Error("No level controller (GameplayScript) in the scene");
+        return null;
+    }
 
     protected override void OnEnable()
     {
@@ -117,9 +128,11 @@ public sealed class GameplayScript : Behaviour
     void Interrupt()
     {
         Audio.MasterVolume = 0f;
-        Named.Show(Loaddd.instacne?.ladoing);
+        if (Loaddd.instacne == null) Log.Error("No loading overlay (Loaddd) in the scene");
+        else Named.Show(Loaddd.instacne.ladoing);
         Time.Scale = 0f;
         var panel = Forfreemodetiming.instance;
+        if (panel == null) Log.Error(NoPanel);
         panel?.OnDisables();
         Named.Show(pausedialouge);
         Named.Hide(panel?.adpanel);
@@ -129,7 +142,12 @@ public sealed class GameplayScript : Behaviour
     void ShowAdWarning()
     {
         var panel = Forfreemodetiming.instance;
-        if (panel == null) return;
+        if (panel == null)
+        {
+            // Said once: this runs every frame of the warning window.
+            if (!panelMissingLogged) { panelMissingLogged = true; Log.Error(NoPanel); }
+            return;
+        }
         Named.Show(panel.adpanel);
         int n = (int)MathF.Floor(currentTime + 0.5f);
         if (n == shownWarning || panel.adpaneltext == null) return;

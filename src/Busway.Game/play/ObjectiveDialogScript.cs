@@ -67,7 +67,7 @@ public sealed class ObjectiveDialogScript : Behaviour
 
     void StartPlay()
     {
-        var controller = GameplayScript.instance;
+        var controller = GameplayScript.Reach(this);
         controller?.ShowGameButtons();
         Named.Hide(this, "Meter");
         if (controller != null)

@@ -14,7 +14,7 @@ public sealed class ObjectiveFreeMode : Behaviour
     public void OkButtonClicked()
     {
         Named.Click(this);
-        var controller = GameplayScript.instance;
+        var controller = GameplayScript.Reach(this);
         controller?.ShowGameButtons();
         Named.Hide(this, "Meter");
         if (controller != null) controller.check = true;

@@ -23,11 +23,14 @@ public static class GamePlayScene
         var town = new Town();
         town.Reserved.Add(new GroundRect(Terminal.MinX - 8, Terminal.MinZ - 14, Terminal.MaxX + 8, Terminal.MaxZ + 6));
         foreach (var level in LevelSet.All) LevelBuilder.Reserve(town, level);
+        StuntCourse.Reserve(town);
         var townRoot = town.Build(scene, pal);
         var extra = new MeshBatch();
         Props.Terminal(scene, townRoot, extra, pal, Terminal, frontToMaxZ: true, doorX: TerminalDoor.X);
         Depot(extra, pal);
         extra.Build(scene, townRoot, "Landmarks");
+        // A police car parked on the pavement across the street from the depot, lights flashing.
+        PoliceCar.Build(scene, null, pal, new(-7, Town.PavementTop, 12), 180);
 
         ls.Camera(scene, LevelSet.Spawn + new Vector3(0, 5, -12), LevelSet.Spawn + new Vector3(0, 1.5f, 6));
 

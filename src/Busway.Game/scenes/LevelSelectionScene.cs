@@ -29,11 +29,12 @@ public static class LevelSelectionScene
         var locksHolder = Ui.Group(canvas, "Locks");
         var lockObjects = new SceneObject[LevelSelectionScript.LevelCount];
         Action? setExitToGarage = null;
+        // A level hides the screen's banner (banner_to_off) and opens the loading panel.
         for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
         {
             int level = i;
             var b = Tile(grid, "LevelButtonClicked" + i, i, MenuPanels.Accent, Ui.DarkText,
-                () => { levels.LevelButtonClickedbackp(level); setExitToGarage?.Invoke(); });
+                () => { levels.LevelButtonClicked(level); levels.oncross(); setExitToGarage?.Invoke(); });
             lockObjects[i] = Lock(locksHolder, "Lock" + (i + 1), i);
         }
 

@@ -335,6 +335,34 @@ public sealed class AdStackTests
         finally { Busway.Game.Config.AppConfig.Current = saved; }
     }
 
+    [Theory]
+    [InlineData("configured-key", false)]
+    [InlineData("", true)]
+    public void The_screens_ad_stack_takes_the_network_key_from_the_configuration(string key, bool missing)
+    {
+        var saved = Busway.Game.Config.AppConfig.Current;
+        var config = new Busway.Game.Config.AppConfig();
+        if (key.Length > 0) config.Set(OrvaneAdsManager.AdsKeySetting, key);
+        Busway.Game.Config.AppConfig.Current = config;
+        try
+        {
+            using var h = Host();
+            h.Build(s => Busway.Game.Scenes.Prefabs.MenuAds.Stack(s));
+            Assert.Equal(key, Sdk.AppKey);
+            if (key.Length > 0) Assert.DoesNotContain(Lines(h), l => l.Contains(key));
+            Assert.Equal(missing, Errors(h).Exists(e => e.StartsWith("OrvaneAdsManager: no ad network key is configured")));
+            Assert.True(h.HasLog("initialized MediationAds"));
+        }
+        finally { Busway.Game.Config.AppConfig.Current = saved; }
+    }
+
+    [Fact]
+    public void The_shipped_configuration_holds_the_network_key()
+    {
+        var shipped = Busway.Game.Config.AppConfig.Load(Path.Combine(AppContext.BaseDirectory, Busway.Game.Config.AppConfig.FileName), null);
+        Assert.NotEqual("", shipped.Get(OrvaneAdsManager.AdsKeySetting));
+    }
+
     sealed class FrameCounter : Behaviour
     {
         public int Frames;

@@ -57,6 +57,21 @@ public sealed class ConsentTests
     }
 
     [Fact]
+    public void On_Android_the_pictures_load_from_their_plain_paths()
+    {
+        using var folder = new ConsentFolder();
+        using var h = Host(folder, s => Pages(s));
+        h.Device.Platform = RuntimePlatform.Android;
+        h.Load("Gate");
+        Assert.True(WaitFor(h, () => Active(h, "consentad_untickpanel") && Picture(h, "consenttad_tickpanel").Picture != null));
+        var consent = Obj(h, "Consent").GetComponent<AdsConsentFirstController>()!;
+        Assert.Equal(folder.Root + "/busway/ConsentS1.jpg", consent.imagePath1);
+        Assert.Equal(folder.Root + "/busway/ConsentS2.jpg", consent.imagePath2);
+        Assert.NotNull(Picture(h, "consentad_untickpanel").Picture);
+        Assert.DoesNotContain(h.LogLines, l => l.Text.StartsWith("filenotfound"));
+    }
+
+    [Fact]
     public void Confirming_from_the_unticked_page_also_stores_consent_and_withdraw_clears_it()
     {
         using var folder = new ConsentFolder();

@@ -125,6 +125,24 @@ public sealed class PrivacyTextTests
         Assert.Equal(loads, Privacy_PolicyUIText.check);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void On_Android_the_text_is_fetched_from_its_plain_path(bool present)
+    {
+        using var folder = new ConsentFolder(withMaterial: false);
+        if (present) Encipher(folder);
+        using var h = Host(folder, s => PolicyLabels(s));
+        h.Device.Platform = RuntimePlatform.Android;
+        h.Load("Other");
+        Assert.True(WaitFor(h, () => present ? Text(h, "PolicyA") == Plain : h.LogLines.Any(l => l.Text == "filenotfound")));
+        var policy = h.Get("Policy").GetComponent<Privacy_PolicyUIText>()!;
+        Assert.Equal(folder.Root + "/busway/UserContent.txt", policy.filePath);
+        Assert.Equal(present ? Plain : "scene text B", Text(h, "PolicyB"));
+        Assert.Equal(present ? 0 : 1, h.LogLines.Count(l => l.Level == LogLevel.Info && l.Text == "filenotfound"));
+        Assert.Empty(AdFixture.Errors(h));
+    }
+
     [Fact]
     public void The_encipher_command_reports_an_unreadable_input()
     {

@@ -29,7 +29,9 @@ public class FlowPanelTests
         Assert.True(host.WaitScene("MainMenu", 3.2f));
     }
 
-    static (Image Bar, Label Text, SceneObject Caption, SceneObject Panel, SceneObject Next) Fixture(Scene s)
+    sealed record Panels(Image Bar, Label Text, SceneObject Caption, SceneObject Panel, SceneObject Next);
+
+    static Panels Fixture(Scene s)
     {
         var canvas = s.Create("Canvas");
         canvas.Add<Canvas>();
@@ -38,7 +40,7 @@ public class FlowPanelTests
         var caption = s.Create("Caption", canvas);
         var next = s.Create("Next", canvas, active: false);
         var panel = s.Create("Panel", canvas, active: false);
-        return (bar, text, caption, panel, next);
+        return new Panels(bar, text, caption, panel, next);
     }
 
     [Theory]
@@ -48,7 +50,7 @@ public class FlowPanelTests
     {
         using var host = MenuTestKit.Host();
         LoadingScreen ls = null!;
-        (Image Bar, Label Text, SceneObject Caption, SceneObject Panel, SceneObject Next) f = default;
+        Panels f = null!;
         host.Build(s =>
         {
             f = Fixture(s);
@@ -74,7 +76,7 @@ public class FlowPanelTests
     {
         using var host = MenuTestKit.Host();
         loadingscreen1 panel = null!;
-        (Image Bar, Label Text, SceneObject Caption, SceneObject Panel, SceneObject Next) f = default;
+        Panels f = null!;
         host.Build(s =>
         {
             f = Fixture(s);
@@ -101,7 +103,7 @@ public class FlowPanelTests
     {
         using var host = MenuTestKit.Host();
         Loadingearlynot panel = null!;
-        (Image Bar, Label Text, SceneObject Caption, SceneObject Panel, SceneObject Next) f = default;
+        Panels f = null!;
         SceneObject tap = null!;
         host.Build(s =>
         {

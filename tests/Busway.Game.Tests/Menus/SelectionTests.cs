@@ -102,10 +102,13 @@ public class SelectionTests
         host.Settings.SetInt("totalLevels", 13);
         host.Load("LevelSelection");
         var screen = host.Script<LevelSelectionScript>();
+        Assert.True(host.Active("BannerAds"));
         host.Click("LevelButtonClicked" + index);
         Assert.Equal(level, host.Settings.GetInt("CurrentLevel"));
         Assert.True(host.HasLog("Currentr Level is " + level));
-        Assert.True(host.Active("Loading"));
+        // The panel itself: the city list's cover is also named "Loading" and is always there.
+        Assert.True(screen.Loading!.ActiveSelf);
+        Assert.False(host.Active("BannerAds"));
         host.Advance(0.5f);
         float before = screen.currentAmount;
         host.Click("LevelButtonClicked" + index, step: false);
@@ -119,7 +122,7 @@ public class SelectionTests
         using var host = MenuTestKit.Host();
         host.Load("LevelSelection");
         host.Click("BackButtonClicked");
-        Assert.True(host.Active("Loading"));
+        Assert.True(host.Script<LevelSelectionScript>().Loading!.ActiveSelf);
         Assert.True(host.WaitScene("MainMenu", 2f));
     }
 

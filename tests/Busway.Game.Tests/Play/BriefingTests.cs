@@ -88,6 +88,30 @@ public sealed class BriefingTests : IDisposable
         Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("\"axanim\""));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_level_controller_the_briefing_names_it_and_leaves_the_gone_scene_alone(bool city)
+    {
+        // The slot still names the controller of the scene that was left.
+        var old = Level().Controller;
+        SceneObject panel = null!;
+        Action ok = null!;
+        host.Build(scene =>
+        {
+            panel = scene.Create("ObjectiveDialog");
+            var o = scene.Create("Briefing");
+            if (city) ok = o.Add<ObjectiveFreeMode>(b => b.ObjectiveDialog = panel).OkButtonClicked;
+            else ok = o.Add<ObjectiveDialogScript>(b => b.ObjectiveDialog = panel).onokclickedafternew;
+        }, "Other");
+        ok();
+        Assert.True(host.HasLog("No level controller (GameplayScript) in the scene"));
+        Assert.False(old.check);
+        Assert.DoesNotContain(new LogLine(LogLevel.Error, "Coming"), host.LogLines);
+        Assert.True(GameplayScript.isGameStarted);
+        Assert.False(panel.ActiveSelf);
+    }
+
     [Fact]
     public void The_video_offer_pays_500_only_when_a_video_is_ready()
     {

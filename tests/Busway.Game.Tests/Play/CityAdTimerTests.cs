@@ -15,7 +15,7 @@ public sealed class CityAdTimerTests : IDisposable
     Label adtext = null!;
     ObjectiveFreeMode briefing = null!;
 
-    void City()
+    void City(string? without = null)
     {
         host.Settings.SetInt("SelectedMode", 1);
         f = new LevelFixture(host) { SceneLevelTime = 60f };
@@ -25,10 +25,10 @@ public sealed class CityAdTimerTests : IDisposable
             var timing = scene.Create("Forfreemodetiming", canvas);
             adpanel = scene.Create("adpanel", timing);
             adtext = scene.Create("adpaneltext", adpanel).Add<Label>(l => l.Text = "scene text");
-            timing.Add<Forfreemodetiming>(t => { t.adpanel = adpanel; t.adpaneltext = adtext; });
+            if (without != "Forfreemodetiming") timing.Add<Forfreemodetiming>(t => { t.adpanel = adpanel; t.adpaneltext = adtext; });
             var overlay = scene.Create("Loaddd", canvas);
             loading = scene.Create("ladoing", overlay, active: false);
-            overlay.Add<Loaddd>(l => l.ladoing = loading);
+            if (without != "Loaddd") overlay.Add<Loaddd>(l => l.ladoing = loading);
             briefing = scene.Create("ObjectiveFreeMode").Add<ObjectiveFreeMode>(o => o.ObjectiveDialog = f.BriefingPanel);
         };
         f.Build("CityStuntMode");
@@ -106,6 +106,25 @@ public sealed class CityAdTimerTests : IDisposable
         Assert.False(adpanel.ActiveSelf);
         host.Advance(0.7f);
         Assert.True(adpanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Loaddd", "No loading overlay (Loaddd) in the scene")]
+    [InlineData("Forfreemodetiming", "No ad countdown panel (Forfreemodetiming) in the scene")]
+    public void A_missing_overlay_or_panel_is_named_and_the_ad_break_still_freezes_play(string without, string line)
+    {
+        City(without);
+        briefing.OkButtonClicked();
+        // Without its panel the city clock would be an ordinary level clock; raise the flag as a resume's trues does.
+        Forfreemodetiming.isfreemode = true;
+        host.Advance(61f);
+        Assert.True(host.HasLog(line));
+        // Said at the warning window and at the break, not every frame.
+        Assert.InRange(host.LogLines.Count(l => l.Text == line), 1, 2);
+        Assert.Equal(0f, host.Time.Scale);
+        Assert.True(f.PauseDialog.ActiveSelf);
+        Assert.False(f.FailDialog.ActiveSelf);
+        Assert.False(f.Controller.checkfreemode);
     }
 
     [Fact]

@@ -56,6 +56,22 @@ public sealed class ResultScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_triple_reward_without_a_level_controller_pays_nothing_and_shows_no_video()
+    {
+        host.Settings.SetInt("UserCash", 70);
+        var f = new LevelFixture(host).Build();
+        PlayStatics.RewardedVideoReady(host);
+        GameplayScript.instance = null;
+        f.CompleteDialog.SetActive(true);
+        var screen = f.CompleteDialog.GetComponent<GameCompleteScript>()!;
+        screen.threetimesrewars();
+        Assert.Equal(70, host.Settings.GetInt("UserCash"));
+        Assert.True(host.HasLog("No level controller (GameplayScript) in the scene"));
+        Assert.False(host.HasLog("the rewarded video is not shown"));
+        Assert.False(screen.isrewardedinscomplete);
+    }
+
+    [Fact]
     public void The_complete_screen_resets_its_flags_each_time_it_opens()
     {
         var f = new LevelFixture(host).Build();

@@ -52,7 +52,7 @@ public sealed class SceneLookTests : IDisposable
     {
         var d = new TheoryData<int>();
         // The stunt course has no bays.
-        for (int i = 1; i <= LevelSet.Count; i++) if (!LevelSet.All[i - 1].Stunt) d.Add(i);
+        for (int i = 1; i <= LevelSet.Count; i++) if (LevelSet.All[i - 1].Route.Stops.Length > 0) d.Add(i);
         return d;
     }
 

@@ -11,7 +11,6 @@ public static class LevelBuilder
     /// <summary>Keeps the kerb beside each bay and the spot of its fixed camera free of generated trees, lamps and houses.</summary>
     public static void Reserve(Town town, LevelData level)
     {
-        if (level.Stunt) StuntCourse.Reserve(town);
         foreach (var s in level.Route.Stops)
         {
             var (p, d) = level.Route.StopPose(s);
@@ -78,7 +77,7 @@ public static class LevelBuilder
             var p = route.SegmentStart(seg) + d * dist;
             Props.Barrier(scene, root, pal, p, Route.Yaw(d));
         }
-        if (level.Stunt) StuntCourse.Build(scene, root, pal);
+        level.Extra?.Invoke(new LevelContext(scene, root, pal, level, wiring));
         return root;
     }
 }

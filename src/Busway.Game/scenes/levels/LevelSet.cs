@@ -1,10 +1,19 @@
 using System.Numerics;
+using Busway.Engine;
+using Busway.Game.Scenes.Prefabs;
 
 namespace Busway.Game.Scenes.Levels;
 
 /// <summary>One level of the level mode: its route, its time and what lies on the road.</summary>
 public sealed record LevelData(int Number, string Objective, Route Route, float Time, (int Segment, float Distance)[] Nitro,
-    (int Segment, float Distance)[] Barriers, bool Stunt = false);
+    (int Segment, float Distance)[] Barriers)
+{
+    /// <summary>What a level has beyond bays, pickups and barriers (a hotel, a traffic check, a stunt course), built into its root.</summary>
+    public Action<LevelContext>? Extra { get; init; }
+}
+
+/// <summary>What a level's own builder gets: the scene, the level's root (inactive until chosen) and the shared pieces.</summary>
+public sealed record LevelContext(Scene Scene, SceneObject Root, Palette Pal, LevelData Level, BayWiring Wiring);
 
 /// <summary>
 /// The thirteen levels on the town grid (streets at x = 0, 110, 220 and z = 0, 160, 320). Every level starts at
@@ -38,7 +47,7 @@ public static class LevelSet
         Simple(12, [Start, N(0, 160), N(220, 160), N(220, 320), N(110, 320)], (1, 140), (3, 60), 170),
         // The stunt course up the start street; no bays.
         new(13, "Race up onto the sky track, jump the gap\nand stop in the finish zone.\nDon't fall off!",
-            new Route([Start, N(0, 200)]), 90, [(0, 15)], [], Stunt: true),
+            new Route([Start, N(0, 200)]), 90, [(0, 15)], []) { Extra = StuntCourse.Build },
     ];
 
     static LevelData Simple(int n, Vector2[] nodes, (int, float) pickup, (int, float) final, float time) =>

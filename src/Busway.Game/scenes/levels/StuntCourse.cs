@@ -29,8 +29,9 @@ public static class StuntCourse
     public static void Reserve(Town town) =>
         town.Reserved.Add(new GroundRect(X + PlatformShift - PlatformWidth / 2 - 3f, ClimbFoot - 4f, X + Width / 2 + 6f, PlatformEnd + 20f));
 
-    public static void Build(Scene scene, SceneObject root, Palette pal)
+    public static void Build(LevelContext level)
     {
+        var (scene, root, pal) = (level.Scene, level.Root, level.Pal);
         var batch = new MeshBatch();
         var solids = scene.Create("StuntSolids", root);
 

@@ -16,7 +16,8 @@ public static class MenuAds
     public static void Stack(Scene scene)
     {
         var kept = scene.Create("AdsManager");
-        kept.Add<OrvaneAdsManager>(m => m.AdsKey = AppConfig.Current.Get("AdsKey", "busway-desktop"));
+        // The network's key is a setting, not code.
+        kept.Add<OrvaneAdsManager>(m => m.AdsKey = AppConfig.Current.Get(OrvaneAdsManager.AdsKeySetting, ""));
         kept.Add<MediationAds>(m =>
         {
             m.rateUsURL = AppConfig.Current.Get("StoreAppPage", MainMenuScriptNew.DefaultAppPage);
