@@ -89,13 +89,15 @@ public sealed class RigidbodyPause : Packages.Vehicles.RigidbodyPause
 
     public void stuntbreak()
     {
-        Time.Scale = 1f;
+        // Ends its own slow motion only: a fall that began in the jump keeps its half speed until the fail screen.
+        if (Time.Scale == SlowScale) Time.Scale = 1f;
         istimescale = false;
         var follow = FindActive<FollowCamera>();
         if (follow != null) follow.FollowVelocity = followedVelocity;
         inStunt = false;
+        // Once a fall or the finish has stopped the level, its driving controls stay hidden.
         var level = FindActive<GameplayScript>();
-        if (level != null) Named.Show(level.resetbutton);
+        if (level != null && level.check) Named.Show(level.resetbutton);
         if (m_rigidbody != null) m_rigidbody.Constraints = RigidbodyConstraints.None;
     }
 

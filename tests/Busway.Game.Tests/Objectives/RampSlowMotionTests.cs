@@ -130,6 +130,22 @@ public sealed class RampSlowMotionTests : IDisposable
     }
 
     [Fact]
+    public void A_fall_during_the_jump_keeps_its_half_speed_and_the_controls_hidden_when_the_jump_ends()
+    {
+        var f = Jump();
+        host.Advance(1f);
+        StuntFixture.Zone(host.Scene!, "Drop", "stuntfail", f.Bus.Transform.Position.Z + 9f);
+        Assert.True(host.StepUntil(() => f.Fail.isgamefail, 3f));
+        Assert.Equal(0.5f, host.Time.Scale);
+        Assert.True(host.StepUntil(() => !f.Ramp.istimescale, 4f));
+        Assert.Equal(0.5f, host.Time.Scale);
+        Assert.False(f.ResetButton.ActiveSelf);
+        Assert.Equal(Engine.RigidbodyConstraints.None, f.Body.Constraints);
+        Assert.True(host.StepUntil(() => f.Level.FailDialog.ActiveSelf, 5.2f));
+        Assert.False(f.ResetButton.ActiveSelf);
+    }
+
+    [Fact]
     public void The_hold_keeps_the_bus_still_and_gives_back_its_motion()
     {
         var f = Course();
