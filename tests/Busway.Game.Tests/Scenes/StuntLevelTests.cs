@@ -106,6 +106,27 @@ public sealed class StuntLevelTests : IDisposable
         Assert.Equal(1f, host.Time.Scale);
     }
 
+    [Theory]
+    [InlineData(2.2f, "ABC")]
+    [InlineData(-3.3f, "breeeeaaaaaak")]
+    public void Drifting_wide_on_the_second_track_meets_the_bollard_or_knocks_an_edge_barrier_down(float lateral, string line)
+    {
+        Start(1);
+        var bus = Bus();
+        for (int i = 0; i < 40 * 30 && !host.HasLog(line); i++)
+        {
+            Drive(bus, bus.Transform.Position.Z > StuntCourse.Deck2Start + 12f ? lateral : 0f);
+            host.Step();
+        }
+        Assert.True(host.HasLog(line), $"the bus passed at {bus.Transform.Position}");
+        if (line == "ABC") return;
+        host.Step();
+        int fallen = 0;
+        foreach (var b in host.Scene!.FindAny("StuntBarriers")!.Transform.Children)
+            if (b.SceneObject.Tag == "Untagged" && !b.SceneObject.GetComponent<Rigidbody>()!.IsKinematic) fallen++;
+        Assert.InRange(fallen, 1, 4);
+    }
+
     [Fact]
     public void The_course_is_only_in_the_last_level_and_every_bus_carries_the_stunt_parts()
     {
