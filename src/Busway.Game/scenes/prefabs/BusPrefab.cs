@@ -45,10 +45,13 @@ public static class BusPrefab
     /// <summary>The stunt parts: ramp slow motion, the fail zones and finish of a course, barriers that give way.</summary>
     static void Stunt(Scene scene, SceneObject bus, LevelUi ui)
     {
-        // The root is the centre of mass; this marker turns with it once the bus has jumped.
+        // A marker at the root (the centre of mass) that spins once the bus has jumped; nothing is drawn on it.
         var com = scene.Create("CenterOfMass", bus);
-        // The level camera rests at 15 m; a jump pulls it back to 21 m and in again.
-        bus.Add<Vehicle.RigidbodyPause>(p => { p.car1com = com; p.startingdistance = 15f; p.enddistance = 21f; });
+        // A jump pulls the camera back 6 m and in again to where it rests.
+        bus.Add<Vehicle.RigidbodyPause>(p =>
+        {
+            p.car1com = com; p.startingdistance = LevelScene.FollowDistance; p.enddistance = LevelScene.FollowDistance + 6f;
+        });
         // Before the finish, so a barrier is tipped over before the finish lets it go.
         bus.Add<BreakBarriersScript>();
         bus.Add<StuntFailScript>();
