@@ -77,6 +77,8 @@ public static class LevelBuilder
             var p = route.SegmentStart(seg) + d * dist;
             Props.Barrier(scene, root, pal, p, Route.Yaw(d));
         }
+        foreach (var w in level.Weave)
+            Props.Barrier(scene, root, pal, route.PointAt(w), Route.Yaw(route.SegmentDir(w.Segment)));
         level.Extra?.Invoke(new LevelContext(scene, root, pal, level, wiring));
         return root;
     }
