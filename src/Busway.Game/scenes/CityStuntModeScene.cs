@@ -74,6 +74,8 @@ public static class CityStuntModeScene
 
         var pickups = scene.Create("Pickups");
         foreach (var p in Pickups) Props.Nitro(scene, pickups, pal, p);
+        // A police car parked on the pavement across the start street, lights flashing.
+        PoliceCar.Build(scene, null, pal, new(-7, Town.PavementTop, 12), 180);
         var barriers = scene.Create("Barriers");
         for (int i = 0; i < 5; i++) Props.Barrier(scene, barriers, pal, new(20 + i * 2.4f, 0.12f, 132), 0);
     }

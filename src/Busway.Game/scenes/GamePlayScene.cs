@@ -28,6 +28,8 @@ public static class GamePlayScene
         Props.Terminal(scene, townRoot, extra, pal, Terminal, frontToMaxZ: true, doorX: TerminalDoor.X);
         Depot(extra, pal);
         extra.Build(scene, townRoot, "Landmarks");
+        // A police car parked on the pavement across the street from the depot, lights flashing.
+        PoliceCar.Build(scene, null, pal, new(-7, Town.PavementTop, 12), 180);
 
         ls.Camera(scene, LevelSet.Spawn + new Vector3(0, 5, -12), LevelSet.Spawn + new Vector3(0, 1.5f, 6));
 

@@ -47,6 +47,27 @@ public sealed class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void Every_bay_camera_opens_at_the_view_the_nitro_holds_the_main_camera_at()
+    {
+        host = SceneHost.New();
+        host.Load("GamePlay");
+        var cameras = new List<Camera>();
+        Collect(host.Scene!.FindAny("Levels")!, cameras);
+        Assert.NotEmpty(cameras);
+        foreach (var c in host.Scene!.FindAny("Cars")!.Transform.Children)
+        {
+            float normal = c.SceneObject.GetComponent<Busway.Game.Vehicle.VehicleNitro>()!.startLook;
+            Assert.All(cameras, cam => Assert.Equal(normal, cam.FieldOfView));
+        }
+
+        static void Collect(SceneObject o, List<Camera> into)
+        {
+            if (o.Name == "ParkingCamera") into.Add(o.GetComponent<Camera>()!);
+            foreach (var child in o.Transform.Children) Collect(child.SceneObject, into);
+        }
+    }
+
+    [Fact]
     public void Every_named_object_the_level_classes_look_up_exists()
     {
         host = SceneHost.New();

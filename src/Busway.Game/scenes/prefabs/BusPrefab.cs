@@ -8,6 +8,9 @@ namespace Busway.Game.Scenes.Prefabs;
 /// <summary>One drivable bus: the vehicle package's chassis with our own body, afterburners, lights and the nitro add-on.</summary>
 public static class BusPrefab
 {
+    /// <summary>The normal field of view the nitro add-on holds the main camera at, whichever camera that is.</summary>
+    public const float NormalView = 60f;
+
     public static SceneObject Build(Scene scene, SceneObject cars, BusStyle style, Palette pal, Vector3 at, float yaw, LevelUi ui)
     {
         var bus = BusBuilder.Build(scene, cars, style.Name, style.Body, at, yaw);
@@ -32,7 +35,7 @@ public static class BusPrefab
         bus.Add<VehicleNitro>(n =>
         {
             n.nitrobar = ui.NitroFill; n.Car1AfterBurner1 = b1; n.Car1AfterBurner2 = b2;
-            n.startLook = 60; n.EndLook = 78; n.value = 9; n.maxVelocity = 30;
+            n.startLook = NormalView; n.EndLook = 78; n.value = 9; n.maxVelocity = 30;
         });
         return bus;
     }

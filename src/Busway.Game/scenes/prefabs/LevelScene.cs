@@ -131,6 +131,7 @@ public sealed class LevelScene
         var nb = ui.NitroButton.GetComponent<Button>()!;
         nb.OnPress.Add(Gameplay.NitroButtonClickedDown);
         nb.OnRelease.Add(Gameplay.NitroButtonClickedUp);
+        Manager.Add<NitroKey>(k => k.nitroButton = ui.NitroButton);
 
         // Driving buttons: press and release reach the bus's input entry points.
         var drive = Manager.Add<TouchDrive>(d => d.wheel = wheel);
