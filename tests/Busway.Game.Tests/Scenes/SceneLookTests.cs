@@ -80,7 +80,7 @@ public sealed class SceneLookTests : IDisposable
                 Assert.False(Crosses(from, to, min, max), $"{bay.SceneObject.Name}'s camera looks through a building at {min}");
             }
         }
-        Assert.Equal(2, cameras);
+        Assert.Equal(LevelSet.All[level - 1].Route.Stops.Length, cameras);
     }
 
     [Theory]
