@@ -16,6 +16,8 @@ public sealed class TrafficCheckAutopilot : Behaviour
 {
     public Vector3[] Drive = [];
     public SceneObject? Walker;
+    /// <summary>The on-foot joystick: it walks only while the player could.</summary>
+    public SceneObject? Stick;
     public Transform? FinePoint;
     public Transform? View;
 
@@ -54,9 +56,10 @@ public sealed class TrafficCheckAutopilot : Behaviour
     protected override void OnLateFrame()
     {
         if (Walker == null || !Walker.ActiveInHierarchy || FinePoint == null || View == null || Time.Scale == 0f) return;
+        if (Stick == null || !Stick.ActiveInHierarchy) return;
         var to = FinePoint.Position - Walker.Transform.Position; to.Y = 0;
         var stick = Vector2.Zero;
-        if (to.Length() > 0.3f && Scenes.Find("ChallanDialog", quiet: true) == null)
+        if (to.Length() > 0.3f)
         {
             var fwd = View.Forward; fwd.Y = 0;
             fwd = fwd.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(fwd);

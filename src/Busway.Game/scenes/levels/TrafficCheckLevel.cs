@@ -18,8 +18,8 @@ public static class TrafficCheckLevel
 {
     /// <summary>Where the checked car waits, facing +Z in the right lane of the x = 0 street.</summary>
     public static readonly Vector3 WaitAt = new(Town.LaneOffset, 0, 112);
-    /// <summary>The checkpoint: where the bus stops beside the car, in the other lane and a little back, so its door opens just short of the driver's window.</summary>
-    public static readonly Vector3 CheckPoint = new(-Town.LaneOffset, 0, 106);
+    /// <summary>The checkpoint: where the bus stops beside the car, in the other lane and a bus length back, so the officer has a short walk up to the driver's window.</summary>
+    public static readonly Vector3 CheckPoint = new(-Town.LaneOffset, 0, 100);
     public const float CarSpeed = 6f;
 
     // The car's stop volume and the holding zones ride above a walker's head, so someone on foot
@@ -46,8 +46,8 @@ public static class TrafficCheckLevel
         Checkpoint(scene, root, pal);
 
         var hold = scene.Create("CarsStop", root);
-        // The car's stop volume reaches 4.5 m ahead of it: it touches the zone as the car gets to its place.
-        hold.Transform.Position = WaitAt + new Vector3(0, 0, 5f);
+        // The car's stop volume reaches 5 m ahead of it: it touches the zone as the car gets to its place.
+        hold.Transform.Position = WaitAt + new Vector3(0, 0, 5.5f);
         hold.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(3f, 2f, 1f); c.Center = new(0, HighY, 0); });
         hold.Add<carsstop>();
 
@@ -55,9 +55,9 @@ public static class TrafficCheckLevel
         var ui = Group(hud, "TrafficCheckUi");
         var stop = Button(ui, "StopCarClicked", "STOP CAR", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x1565C0), 30);
         stop.SceneObject.SetActive(false);
-        var exitButton = Button(ui, "ExitCarClicked", "EXIT BUS", Right, new(-150, 40), new(220, 90), null, Color.FromHex(0x1565C0), 30).SceneObject;
+        var exitButton = Button(ui, "ExitCarClicked", "EXIT BUS", Right, new(-150, -180), new(220, 90), null, Color.FromHex(0x1565C0), 30).SceneObject;
         exitButton.SetActive(false);
-        var enter = Button(ui, "EnterButtonClicked", "ENTER BUS", Right, new(-150, 40), new(220, 90), null, Color.FromHex(0x2ECC71), 30).SceneObject;
+        var enter = Button(ui, "EnterButtonClicked", "ENTER BUS", Right, new(-150, -180), new(220, 90), null, Color.FromHex(0x2ECC71), 30).SceneObject;
         enter.SetActive(false);
         var joystick = Joystick.Build(ui, "Joystick").SceneObject;
         joystick.SetActive(false);
@@ -127,7 +127,7 @@ public static class TrafficCheckLevel
         root.Add<TrafficCheckAutopilot>(a =>
         {
             a.Drive = [new(Town.LaneOffset, 0, 60), new(-Town.LaneOffset, 0, 86), CheckPoint];
-            a.Walker = officer; a.FinePoint = fine.Transform; a.View = camera?.Transform;
+            a.Walker = officer; a.Stick = joystick; a.FinePoint = fine.Transform; a.View = camera?.Transform;
         });
         stop.OnClick.Add(car.GetComponent<TrafficStop>()!.StopCarClicked);
         exitButton.GetComponent<Button>()!.OnClick.Add(exit.ExitCarClicked);
@@ -170,8 +170,9 @@ public static class TrafficCheckLevel
         }
 
         car.Add<Rigidbody>(r => { r.Mass = 1200; r.IsKinematic = true; r.UseGravity = false; });
-        // The stop volume: wide enough to reach a bus in the next lane, high enough to miss a walker.
-        car.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(10f, 1.4f, 9f); c.Center = new(0, HighY, 0); });
+        // The stop volume: wide enough to reach a bus in the next lane and one standing a little back,
+        // high enough to miss a walker.
+        car.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(10f, 1.4f, 14f); c.Center = new(0, HighY, -2f); });
         // The solid shell has a body of its own, so its touches are not taken for the stop volume's.
         var solid = scene.Create("Solid", car);
         solid.Tag = "traffic";
