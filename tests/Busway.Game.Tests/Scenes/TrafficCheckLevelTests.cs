@@ -142,4 +142,37 @@ public sealed class TrafficCheckLevelTests : IDisposable
         input.SetRaceInput(0);
         Assert.False(Car.GetComponent<PathMover>()!.IsPaused);
     }
+
+    [Fact]
+    public void On_foot_the_arrow_keys_and_a_drag_on_the_joystick_walk_the_officer_and_leave_the_bus_alone()
+    {
+        StartLevel();
+        var driver = new RouteDriver(host, BesideTheCar());
+        Assert.True(driver.DriveToNextStop());
+        host.Step(2);
+        Assert.True(host.Click("StopCarClicked"));
+        var officer = host.Get("Policeman").Transform;
+        var bus = driver.Bus.Transform;
+        var busAt = bus.Position;
+
+        var from = officer.Position;
+        host.KeyDown(Key.Up);
+        host.Advance(0.5f);
+        host.KeyUp(Key.Up);
+        Assert.True(officer.Position.Z - from.Z > 1f, "the keys walk him forward");
+        Assert.True(Vector3.Distance(busAt, bus.Position) < 0.01f, "the bus stays put");
+
+        // The joystick sits in the lower left; drag its knob up from the centre.
+        host.Advance(0.3f);
+        from = officer.Position;
+        host.Pointer(170, 550, true);
+        host.Step();
+        host.Pointer(170, 470, true);
+        host.Advance(0.5f);
+        Assert.True(host.Settings.GetFloat("JoyStickValY") > 0.9f);
+        Assert.True(officer.Position.Z - from.Z > 1f, "the drag walks him forward");
+        host.Pointer(170, 470, false);
+        host.Step(2);
+        Assert.Equal(0f, host.Settings.GetFloat("JoyStickValY"));
+    }
 }
