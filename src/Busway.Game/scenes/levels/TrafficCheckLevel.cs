@@ -34,7 +34,11 @@ public static class TrafficCheckLevel
         var camera = scene.FindAny("Main Camera");
         var hud = scene.FindAny("Hud");
         var cars = scene.FindAny("Cars");
-        if (hud == null || cars == null) throw new InvalidOperationException("the traffic check needs the HUD and the buses");
+        if (hud == null || cars == null)
+        {
+            scene.Runtime.Log.Error($"Level {ctx.Level.Number}: the traffic check needs \"Hud\" and \"Cars\"; it is left out");
+            return;
+        }
 
         // The guide to the checkpoint, and the checkpoint that takes it away.
         var guide = GuideArrows.Along(scene, root, pal,
@@ -71,7 +75,8 @@ public static class TrafficCheckLevel
         // The officer on foot; the camera's point on him is "Joribo", left standing while he dances.
         var officer = Officer(scene, root, pal, camera?.Transform);
         var officerCom = officer.Transform.Find("Joribo")!.SceneObject;
-        var dancer = People.Person(scene, root, "FakePoliceMan", pal, WaitAt, 0, 2, AnimationKind.Dance);
+        // He dances facing the camera, which stands behind the officer as he walked up to the window.
+        var dancer = People.Person(scene, root, "FakePoliceMan", pal, WaitAt, 180, 2, AnimationKind.Dance);
         dancer.GetComponent<Animator>()!.SetBool("walk", true);
         dancer.SetActive(false);
 
