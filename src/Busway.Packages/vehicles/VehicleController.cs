@@ -57,6 +57,7 @@ public class VehicleController : Behaviour
     public float IdleRpm = 700f, MaxRpm = 2400f;
 
     protected Rigidbody? body;
+    bool wheelsPrimed;
     float steerInput, throttleInput, brakeInput, handbrakeInput;
 
     public float SteerAngle { get; private set; }
@@ -81,6 +82,7 @@ public class VehicleController : Behaviour
     protected override void OnEnable()
     {
         body = GetComponent<Rigidbody>();
+        wheelsPrimed = false;
         if (body == null) Log.Error($"VehicleController on \"{SceneObject.Name}\" needs a Rigidbody on the same object");
     }
 
@@ -118,6 +120,8 @@ public class VehicleController : Behaviour
             grounded++;
             w.Grounded = true;
             float compression = reach - hit.Distance;
+            // A vehicle placed on its wheels has not been squashing them: no damper kick on its first step.
+            if (!wheelsPrimed) w.lastCompression = compression;
             float rate = (compression - w.lastCompression) / dt;
             w.lastCompression = compression;
             w.Compression = compression;
@@ -156,6 +160,7 @@ public class VehicleController : Behaviour
             body.AddForceAtPosition(tyre, at);
         }
         GroundedWheels = grounded;
+        wheelsPrimed = true;
         AntiRoll(up);
 
         // Air drag, and in the air a gentle turn back upright so that jumps land on the wheels.

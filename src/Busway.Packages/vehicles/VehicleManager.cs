@@ -14,7 +14,9 @@ public class VehicleManager : Behaviour
     /// <summary>The vehicle made active at start, or null when there was none to choose from.</summary>
     public SceneObject? ActiveVehicle { get; private set; }
 
-    protected override void OnStart()
+    // At creation, not at start: the first physics step runs before the starts, and the vehicles all stand
+    // at the same spot, so leaving them active until then threw the chosen one sideways.
+    protected override void OnCreate()
     {
         int selected = Settings.GetInt(SelectedKey, 1);
         var cars = FindWithTag(CarsTag);

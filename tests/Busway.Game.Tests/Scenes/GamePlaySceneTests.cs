@@ -28,6 +28,26 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.Equal("LEVEL " + level, host.Get("MeterText").GetComponent<Label>()!.Text);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_chosen_bus_settles_at_the_depot_straight_and_still(int busNo)
+    {
+        // The four buses stand at one spot until the manager keeps one; none may shove it on the first step.
+        host = SceneHost.New(1);
+        host.Settings.SetInt("SelectedBus", busNo);
+        host.Load("GamePlay");
+        host.Advance(2f);
+        var bus = host.Scene!.FindAny("Cars")!.Transform.GetChild(busNo - 1).SceneObject;
+        Assert.True(bus.ActiveSelf);
+        var f = bus.Transform.Forward;
+        Assert.InRange(MathF.Atan2(f.X, f.Z) * 180f / MathF.PI, -0.1f, 0.1f);
+        Assert.InRange(bus.Transform.Position.X - Busway.Game.Scenes.Levels.LevelSet.Spawn.X, -0.05f, 0.05f);
+        Assert.InRange(bus.Transform.Position.Z - Busway.Game.Scenes.Levels.LevelSet.Spawn.Z, -0.1f, 0.1f);
+    }
+
     [Fact]
     public void Cars_holds_four_buses_tagged_for_the_bays_and_each_has_nitro()
     {
