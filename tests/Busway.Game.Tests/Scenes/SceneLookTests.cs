@@ -79,7 +79,8 @@ public sealed class SceneLookTests : IDisposable
                 Assert.False(Crosses(from, to, min, max), $"{bay.SceneObject.Name}'s camera looks through a building at {min}");
             }
         }
-        Assert.Equal(2, cameras);
+        // A level that ends another way (the hotel) has no ordinary bays.
+        Assert.Equal(LevelSet.All[level - 1].Route.Stops.Length, cameras);
     }
 
     [Theory]

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Game.Play;
+using Busway.Game.Scenes.Prefabs;
+using Busway.Packages.OnFoot;
+using Busway.Packages.Vehicles;
+
+namespace Busway.Game.Scenes.Levels;
+
+/// <summary>
+/// The demo driver of the hotel level, for recordings and screenshots: with the stored key "DemoAutopilot" = 1
+/// it drives to the drop-off bay, answers the dialogs, walks the guest to the valet and the valet back to the
+/// bus, and parks it in the valet bay, through the same buttons, joystick values and input entry points a
+/// player uses. Off otherwise.
+/// </summary>
+public sealed class HotelAutopilot : Behaviour
+{
+    enum Phase { ToHotel, Exit, ToValet, HandOver, ToBus, ToValetBay, Done }
+
+    public SceneObject? Guest, Valet;
+    Phase phase;
+    List<(Vector3 Point, Stop? Stop)> points = new();
+    int index;
+    Vector2 stick;
+    bool walking;
+
+    protected override void OnStart()
+    {
+        if (Settings.GetInt(RouteAutopilot.Key) != 1) { Enabled = false; return; }
+        points = new Route(HotelLevel.Route.Nodes, HotelLevel.DropOffStop).DrivePoints();
+    }
+
+    protected override void OnFrame()
+    {
+        walking = false;
+        if (!GameplayScript.isGameStarted || Time.Scale == 0f) return;
+        switch (phase)
+        {
+            case Phase.ToHotel:
+                if (Press("OKhotelparkingobjectivedialougeclicked")) { phase = Phase.Exit; break; }
+                Drive();
+                break;
+            case Phase.Exit:
+                if (Press("ExitCarClicked")) phase = Phase.ToValet;
+                break;
+            case Phase.ToValet:
+                if (Press("parkingboyokbuttonclicked")) { phase = Phase.HandOver; break; }
+                Walk(Guest, HotelLevel.ValetSpot);
+                break;
+            case Phase.HandOver:
+                if (Valet != null && Valet.ActiveInHierarchy) phase = Phase.ToBus;
+                break;
+            case Phase.ToBus:
+                if (Press("EnterButtonClicked"))
+                {
+                    phase = Phase.ToValetBay;
+                    // From the drop-off bay on along the street, round the corner to the valet bay.
+                    var on = new Route([new(HotelLevel.DropOff.Position.X, 160), new(220, 160), new(220, 0)],
+                        new Stop(1, HotelLevel.ValetStop.Distance, StopKind.Final));
+                    points = on.DrivePoints();
+                    index = 0;
+                    break;
+                }
+                Walk(Valet, HotelLevel.DoorSpot);
+                break;
+            case Phase.ToValetBay:
+                if (!Drive()) phase = Phase.Done;
+                break;
+        }
+    }
+
+    // After the joystick has written its own values this frame, so the next physics step walks ours.
+    protected override void OnLateFrame()
+    {
+        if (!walking) return;
+        Settings.SetFloat(Joystick.KeyX, stick.X);
+        Settings.SetFloat(Joystick.KeyY, stick.Y);
+    }
+
+    /// <summary>Clicks the named button if it is on screen.</summary>
+    bool Press(string name)
+    {
+        var o = Scenes.Find(name, quiet: true);
+        var b = o?.GetComponent<Button>();
+        if (b == null || !b.Interactable) return false;
+        foreach (var a in b.OnClick.ToArray()) a();
+        return true;
+    }
+
+    void Walk(SceneObject? who, Vector3 to)
+    {
+        if (who == null || !who.ActiveInHierarchy) return;
+        var d = to - who.Transform.Position; d.Y = 0;
+        walking = true;
+        if (d.Length() < 0.4f) { stick = Vector2.Zero; return; }
+        var view = who.GetComponent<OnFootController>()?.ViewFrom;
+        var fwd = view != null ? view.Forward : Vector3.UnitZ; fwd.Y = 0;
+        fwd = fwd.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(fwd);
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        d = Vector3.Normalize(d);
+        stick = new Vector2(Vector3.Dot(d, right), Vector3.Dot(d, fwd));
+    }
+
+    /// <summary>Steers the active bus toward the next point; false once the last stop is reached.</summary>
+    bool Drive()
+    {
+        if (index >= points.Count) return false;
+        var bus = BusInput.ActiveBus(this);
+        var input = bus?.GetComponent<VehicleInput>();
+        var ctl = bus?.GetComponent<VehicleController>();
+        if (bus == null || input == null || ctl == null) return true;
+        var (target, stop) = points[index];
+        var pos = bus.Transform.Position; pos.Y = 0;
+        var to = target - pos;
+        float dist = to.Length();
+        if (stop == null && dist < 7f) { index++; return true; }
+        if (stop != null && dist < 1.2f && MathF.Abs(ctl.ForwardSpeed) < 0.3f)
+        {
+            index++; input.SetRaceInput(0); input.SetSteerInput(0);
+            return index < points.Count;
+        }
+        var fwd = bus.Transform.Forward; fwd.Y = 0; fwd = Vector3.Normalize(fwd);
+        var dir = dist > 1e-3f ? to / dist : fwd;
+        float angle = MathF.Atan2(fwd.Z * dir.X - fwd.X * dir.Z, Vector3.Dot(fwd, dir)) * 180f / MathF.PI;
+        input.SetSteerInput(Math.Clamp(angle / 25f, -1f, 1f));
+        float want = stop != null ? MathF.Min(11f, 0.55f * dist) : MathF.Min(11f, 3f + dist * 0.4f);
+        if (MathF.Abs(angle) > 30) want = MathF.Min(want, 5f);
+        if (stop != null && Vector3.Dot(fwd, dir) < 0) want = 0;
+        input.SetRaceInput(Math.Clamp((want - ctl.ForwardSpeed) * 0.5f, -1f, 1f));
+        return true;
+    }
+}
