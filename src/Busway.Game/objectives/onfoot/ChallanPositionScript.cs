@@ -1,0 +1,36 @@
+using Busway.Engine;
+using Busway.Game.Core;
+
+namespace Busway.Game.Objectives;
+
+/// <summary>The fine point at the end of the guide path: the walker arriving opens the fine dialog.</summary>
+public sealed class ChallanPositionScript : Behaviour
+{
+    public SceneObject? challandialouge;
+    public SceneObject? passengercharacter;
+    public SceneObject? parkingpath;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("challan")) return;
+        if (challandialouge == null) { Log.Error("ChallanPositionScript has no fine dialog"); return; }
+        if (challandialouge.ActiveInHierarchy) return;
+        Settings.SetFloat("JoyStickValX", 0f);
+        Settings.SetFloat("JoyStickValY", 0f);
+        var exit = FindActive<ExitCarScript>();
+        Named.Hide(exit?.MyJoystick);
+        Log.Info("joystick false");
+        challandialouge.SetActive(true);
+    }
+
+    public void DialougeBoxFalse()
+    {
+        Named.Hide(challandialouge);
+        Named.Hide(parkingpath);
+        if (passengercharacter == null) return;
+        passengercharacter.SetActive(true);
+        var animator = passengercharacter.GetComponentInChildren<Animator>(includeInactive: true);
+        if (animator == null) Log.Error($"\"{passengercharacter.Name}\" has no animator");
+        else animator.Enabled = true;
+    }
+}

@@ -1,0 +1,52 @@
+using Busway.Engine;
+using Busway.Game.Core;
+using Busway.Game.Play;
+using Busway.Packages.Vehicles;
+
+namespace Busway.Game.Objectives;
+
+/// <summary>On an on-foot character: the enter button near the bus, and the switch back to driving.</summary>
+public sealed class PlayerSitInCar : Behaviour
+{
+    public SceneObject? carCom1;
+    public SceneObject? carCom2;
+    public SceneObject? carCom3;
+    public SceneObject? carCom4;
+    public SceneObject? player;
+    public SceneObject? enterCarButton;
+    public SceneObject? joystick;
+    public SceneObject? exitButton;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("sitcar")) return;
+        Named.Show(enterCarButton);
+        Log.Info("here");
+    }
+
+    protected override void OnTriggerStay(Collider other) => Named.Show(enterCarButton);
+
+    protected override void OnTriggerExit(Collider other) => Named.Hide(enterCarButton);
+
+    public void EnterButtonClicked()
+    {
+        var exit = FindActive<ExitCarScript>();
+        Named.Show(exit?.speedmeter);
+        var target = OnFoot.ByBus(Settings.GetInt("SelectedBus", 1), carCom1, carCom2, carCom3, carCom4);
+        if (target != null)
+        {
+            var camera = FindActive<FollowCamera>();
+            if (camera != null)
+            {
+                camera.Target = target.Transform;
+                camera.FollowVelocity = true;
+            }
+        }
+        GameplayScript.Reach(this)?.ShowGameButtons();
+        Named.Hide(joystick);
+        Named.Hide(player);
+        Named.Hide(enterCarButton);
+        Named.Show(exitButton);
+        exit?.CarKinematicFalse();
+    }
+}
