@@ -77,5 +77,10 @@ public sealed class ParkingboyScript : Behaviour
         var camera = FindActive<FollowCamera>();
         if (camera != null && parkingboycamerapivot != null) camera.Target = parkingboycamerapivot.Transform;
         Named.Show(finalparkingpath);
+        // Leaving and entering the bus now move the valet.
+        var exit = FindActive<ExitCarScript>();
+        if (exit == null) return;
+        exit.player = parkingboyoriginal;
+        exit.playerCom = parkingboyoriginalcom;
     }
 }

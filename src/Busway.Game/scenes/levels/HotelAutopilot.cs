@@ -61,7 +61,9 @@ public sealed class HotelAutopilot : Behaviour
                     index = 0;
                     break;
                 }
-                Walk(Valet, HotelLevel.DoorSpot);
+                // Up to the door of the bus, wherever in the bay it stopped.
+                var bus = BusInput.ActiveBus(this);
+                if (bus != null) Walk(Valet, bus.Transform.Position + bus.Transform.Right * 1.5f + bus.Transform.Forward * 3.4f);
                 break;
             case Phase.ToValetBay:
                 if (!Drive()) phase = Phase.Done;

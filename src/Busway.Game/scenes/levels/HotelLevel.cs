@@ -78,6 +78,7 @@ public static class HotelLevel
         SceneObject? TargetOf(int i) => buses[i] == null ? null : VehicleManager.CameraTargetOf(buses[i]!).SceneObject;
 
         var hud = scene.FindAny("Hud") ?? scene.FindAny("Canvas")!;
+        var (joystick, exitButton, enterButton) = OnFootHud(scene, hud);
         var dropFill = HoldRing(scene, hud, "HotelParkingFill");
         var valetFill = HoldRing(scene, hud, "ValetParkingFill");
         var (hotelDialog, hotelOk) = Dialog(hud, "HotelParkingDialog", "OKhotelparkingobjectivedialougeclicked", "WELCOME TO THE HOTEL",
@@ -95,13 +96,15 @@ public static class HotelLevel
         var bay = scene.Create("HotelParking", root);
         bay.Transform.Position = drop;
         bay.Transform.EulerAngles = new(0, Route.Yaw(dropDir), 0);
-        Colliders.Trigger(bay, BayPrefab.TriggerSize, new(0, 1.5f, 0));
+        // Narrower than an ordinary bay: the guest steps out beside the bus clear of it (anything leaving resets the bay).
+        Colliders.Trigger(bay, new(3f, 3f, 13.5f), new(0, 1.5f, 0));
         var bayMark = BayMark(scene, bay, "HotelParkingMarker", pal, pal.BayMarker);
 
         // The valet at the entrance; his trigger is armed by the hotel dialog's OK.
         var valet = scene.Create("ParkingBoy", root);
         valet.Transform.Position = ValetSpot;
-        valet.Add<BoxCollider>(b => { b.IsTrigger = true; b.Size = new(3.4f, 2.2f, 3.4f); b.Center = new(0, 1.1f, 0); b.Enabled = false; });
+        // Ankle-high, so the walker's body meets it but not his reach for the bus (that would show the enter button here).
+        valet.Add<BoxCollider>(b => { b.IsTrigger = true; b.Size = new(3.4f, 0.35f, 3.4f); b.Center = new(0, 0.175f, 0); b.Enabled = false; });
         var fakeBoy = Valet(scene, valet, "FakeParkingBoy", pal, ValetSpot, 0);
         fakeBoy.GetComponent<Animator>()!.Kind = AnimationKind.Wave;
         fakeBoy.GetComponent<Animator>()!.SetBool("walk", true);
@@ -120,8 +123,8 @@ public static class HotelLevel
         boyKey.SetActive(false);
         var handOverCamera = scene.Create("ParkingBoyCamera", root, active: false);
         handOverCamera.Tag = "MainCamera";
-        handOverCamera.Transform.Position = ValetSpot + new Vector3(2.2f, 1.9f, 5.2f);
-        handOverCamera.Transform.LookAt(ValetSpot + new Vector3(0, 1.2f, 0.3f));
+        handOverCamera.Transform.Position = ValetSpot + new Vector3(2.4f, 2.3f, 6.4f);
+        handOverCamera.Transform.LookAt(ValetSpot + new Vector3(0, 1.1f, 0.3f));
         handOverCamera.Add<Camera>(k => { k.FieldOfView = 45; k.Far = 900; k.Background = Color.FromHex(0x8EC5EE); });
 
         // The player on foot and, after the hand-over, the valet: both walk from the joystick.
@@ -143,7 +146,7 @@ public static class HotelLevel
         var camera = c.Wiring.MainCamera;
         var dropScript = bay.Add<HotelParkingScript>(h =>
         {
-            h.parkingimage = dropFill; h.parkingimageobject = bayMark; h.exitcarbutton = c.Wiring.DoorButton.Scene.FindAny("ExitCarClicked");
+            h.parkingimage = dropFill; h.parkingimageobject = bayMark; h.exitcarbutton = exitButton;
             h.hotelparkingpath = hotelPath; h.hotelparkingobjectivedialouge = hotelDialog; h.parkingboypath = boyPath;
             h.car1 = BodyOf(0); h.car2 = BodyOf(1); h.car3 = BodyOf(2); h.car4 = BodyOf(3);
         });
@@ -156,6 +159,35 @@ public static class HotelLevel
             p.businessmankey = guestKey; p.valletboykey = boyKey;
         });
         valetOk.OnClick.Add(boyScript.parkingboyokbuttonclicked);
+        // Leaving the bus: the guest steps out beside the door of whichever bus stands in the bay.
+        var doors = new Transform?[4];
+        for (int i = 0; i < 4; i++)
+        {
+            if (buses[i] == null) continue;
+            var door = scene.Create("GuestDoor", buses[i]);
+            door.Transform.LocalPosition = new Vector3(3.3f, 0, 3.4f);
+            door.Transform.Position = door.Transform.Position with { Y = Town.PavementTop + 0.15f };
+            doors[i] = door.Transform;
+        }
+        var exit = root.Add<ExitCarScript>(e =>
+        {
+            e.playerPos1 = doors[0]; e.playerPos2 = doors[1]; e.playerPos3 = doors[2]; e.playerPos4 = doors[3];
+            e.player = player; e.joystick = joystick; e.MyJoystick = joystick; e.playerCom = player.Transform.Find("CameraTarget")!.SceneObject;
+            e.carKinematic1 = BodyOf(0); e.carKinematic2 = BodyOf(1); e.carKinematic3 = BodyOf(2); e.carKinematic4 = BodyOf(3);
+            e.exitCarButton = exitButton; e.speedmeter = scene.FindAny("Speedometer");
+        });
+        exitButton.GetComponent<Button>()!.OnClick.Add(exit.ExitCarClicked);
+        foreach (var walker in new[] { player, playable })
+        {
+            var sit = walker.Transform.Find("SitTrigger")!.SceneObject.Add<PlayerSitInCar>(p =>
+            {
+                p.carCom1 = TargetOf(0); p.carCom2 = TargetOf(1); p.carCom3 = TargetOf(2); p.carCom4 = TargetOf(3);
+                p.player = walker; p.enterCarButton = enterButton; p.joystick = joystick; p.exitButton = exitButton;
+            });
+            // One button, two characters: only the one walking is active to take the click.
+            enterButton.GetComponent<Button>()!.OnClick.Add(() => { if (sit.IsActiveAndEnabled) sit.EnterButtonClicked(); });
+        }
+
         root.Add<HotelAutopilot>(a => { a.Guest = player; a.Valet = playable; });
         finalBay.Add<Hotelfinallparking>(f =>
         {
@@ -348,7 +380,7 @@ public static class HotelLevel
                 var tile = scene.Create("Footstep", group);
                 tile.Transform.Position = new Vector3(a.X, Town.PavementTop + 0.03f, a.Z) + dir * s;
                 tile.Transform.EulerAngles = new(0, Route.Yaw(dir), 0);
-                tile.Transform.LocalScale = new(0.8f, 1, 0.8f);
+                tile.Transform.LocalScale = new(1f, 1, 1f);
                 tile.Add<MeshRenderer>(r => { r.Shape = Shape.Mesh; r.Mesh = GuideArrows.Quad(); r.Material = pal.Arrow; r.CastsShadow = false; });
                 first ??= tile;
             }
@@ -415,11 +447,28 @@ public static class HotelLevel
         else Valet(scene, o, "Figure", pal, at, yaw);
         var target = scene.Create("CameraTarget", o);
         target.Transform.LocalPosition = new(0, 1.4f, 0);
+        // Looking along the street at the hotel front: from there the bus, the doors and the walk between are in view.
+        target.Add<WalkView>(v => v.Heading = new Vector3(1, 0, 0));
+        // The reach for the bus: clear of the ground and pavement, so only what the walker comes up to is in it.
+        var reach = scene.Create("SitTrigger", o);
+        reach.Add<SphereCollider>(k => { k.IsTrigger = true; k.Radius = 0.75f; k.Center = new(0, 1.3f, 0); });
         o.Add<Busway.Packages.OnFoot.OnFootController>(f => f.ViewFrom = view);
         return o;
     }
 
     // ---- HUD ----
+
+    /// <summary>The on-foot controls: the joystick, and the buttons for leaving and entering the bus, all hidden at first.</summary>
+    static (SceneObject Joystick, SceneObject Exit, SceneObject Enter) OnFootHud(Scene scene, SceneObject hud)
+    {
+        var joystick = Busway.Packages.OnFoot.Joystick.Build(hud, "Joystick").SceneObject;
+        joystick.SetActive(false);
+        var exit = Button(hud, "ExitCarClicked", "EXIT BUS", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x2F80ED), 30).SceneObject;
+        exit.SetActive(false);
+        var enter = Button(hud, "EnterButtonClicked", "ENTER BUS", Right, new(-150, 40), new(220, 90), null, Color.FromHex(0x2ECC71), 30).SceneObject;
+        enter.SetActive(false);
+        return (joystick, exit, enter);
+    }
 
     /// <summary>A hold-still ring like the bays' one, drawn only while its bay switches its image on.</summary>
     static Image HoldRing(Scene scene, SceneObject hud, string name)
