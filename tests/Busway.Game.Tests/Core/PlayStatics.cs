@@ -25,6 +25,7 @@ public static class PlayStatics
         Boolforint.instance = null;
         ParkingPositionScript.PassengerCount = 0;
         FinalPositionScript.PassengerCount = 0;
+        TrafficStop.TrafficCar = null;
         GameConstants.enviormentNo = 1;
         BriskoAds._instance = null;
         AdNetworkSdk.Reset();

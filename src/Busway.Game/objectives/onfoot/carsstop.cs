@@ -1,0 +1,31 @@
+#pragma warning disable CS8981 // the game names this class in lower case
+using Busway.Engine;
+using Busway.Packages.Waypoints;
+
+namespace Busway.Game.Objectives;
+
+/// <summary>A zone that holds back the traffic cars that drive into it; their wheels stand still meanwhile.</summary>
+public sealed class carsstop : Behaviour
+{
+    readonly List<TrafficStop> stops = new(8);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("trafficstop")) return;
+        Log.Info("cars stop");
+        other.SceneObject.GetComponent<PathMover>()?.Pause();
+        Log.Info("traffic stop");
+        stops.Clear();
+        Scenes.FindAllActive(stops);
+        foreach (var s in stops) s.WheelRotationFalse();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("trafficstop")) return;
+        other.SceneObject.GetComponent<PathMover>()?.Resume();
+        stops.Clear();
+        Scenes.FindAllActive(stops);
+        foreach (var s in stops) s.WheelRotationTrue();
+    }
+}
