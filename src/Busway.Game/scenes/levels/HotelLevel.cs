@@ -42,6 +42,14 @@ public static class HotelLevel
         }
     }
 
+    /// <summary>
+    /// The bays' trigger: a slab across the lane at the bay's front line. The hold starts when the bus's front
+    /// reaches it, with the bus about in the middle of the bay; a volume the size of the bay would start it as the
+    /// bus noses in and freeze it half outside a second later. Narrow, so the guest steps out clear of it (anything
+    /// leaving resets the bay).
+    /// </summary>
+    public static readonly Vector3 BayTrigger = new(3f, 3f, 1f), BayTriggerAt = new(0, 1.5f, 5.7f);
+
     public static void Reserve(Town town)
     {
         town.Reserved.Add(HotelLot);
@@ -96,8 +104,7 @@ public static class HotelLevel
         var bay = scene.Create("HotelParking", root);
         bay.Transform.Position = drop;
         bay.Transform.EulerAngles = new(0, Route.Yaw(dropDir), 0);
-        // Narrower than an ordinary bay: the guest steps out beside the bus clear of it (anything leaving resets the bay).
-        Colliders.Trigger(bay, new(3f, 3f, 13.5f), new(0, 1.5f, 0));
+        Colliders.Trigger(bay, BayTrigger, BayTriggerAt);
         var bayMark = BayMark(scene, bay, "HotelParkingMarker", pal, pal.BayMarker);
 
         // The valet at the entrance; his trigger is armed by the hotel dialog's OK.
@@ -123,8 +130,9 @@ public static class HotelLevel
         boyKey.SetActive(false);
         var handOverCamera = scene.Create("ParkingBoyCamera", root, active: false);
         handOverCamera.Tag = "MainCamera";
-        handOverCamera.Transform.Position = ValetSpot + new Vector3(2.4f, 2.3f, 6.4f);
-        handOverCamera.Transform.LookAt(ValetSpot + new Vector3(0, 1.1f, 0.3f));
+        // From the west, where the sun lights the valet's face and the guest holding out the key.
+        handOverCamera.Transform.Position = ValetSpot + new Vector3(-3.6f, 1.7f, 3.6f);
+        handOverCamera.Transform.LookAt(ValetSpot + new Vector3(0.2f, 1.1f, 0.3f));
         handOverCamera.Add<Camera>(k => { k.FieldOfView = 45; k.Far = 900; k.Background = Color.FromHex(0x8EC5EE); });
 
         // The player on foot and, after the hand-over, the valet: both walk from the joystick.
@@ -140,8 +148,10 @@ public static class HotelLevel
         var finalBay = scene.Create("HotelFinalParking", finalPath);
         finalBay.Transform.Position = valetBay;
         finalBay.Transform.EulerAngles = new(0, Route.Yaw(valetDir), 0);
-        Colliders.Trigger(finalBay, BayPrefab.TriggerSize, new(0, 1.5f, 0));
+        Colliders.Trigger(finalBay, BayTrigger, BayTriggerAt);
         BayMark(scene, finalBay, "parking path", pal, pal.FinalMarker);
+        // The level controller stops the fireworks sound by name when the complete screen opens; here none plays.
+        LevelScene.Sound(scene, finalBay, "Fireworksuadio", LevelScene.FireworksClip);
 
         var camera = c.Wiring.MainCamera;
         var dropScript = bay.Add<HotelParkingScript>(h =>
@@ -177,6 +187,12 @@ public static class HotelLevel
             e.exitCarButton = exitButton; e.speedmeter = scene.FindAny("Speedometer");
         });
         exitButton.GetComponent<Button>()!.OnClick.Add(exit.ExitCarClicked);
+        // The result screens take the on-foot controls away with the rest of the HUD.
+        foreach (var screen in new[] { "GameCompleteDialog", "GameFailDialog" })
+        {
+            var hide = scene.FindAny(screen)?.GetComponent<ResultScreenHud>();
+            if (hide != null) hide.Hide = [.. hide.Hide, joystick, exitButton, enterButton, dropFill.SceneObject, valetFill.SceneObject];
+        }
         foreach (var walker in new[] { player, playable })
         {
             var sit = walker.Transform.Find("SitTrigger")!.SceneObject.Add<PlayerSitInCar>(p =>
