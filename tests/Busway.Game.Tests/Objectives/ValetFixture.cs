@@ -28,6 +28,8 @@ public sealed class ValetFixture
 
     public SceneObject FinalBay = null!, FinalPathEnd = null!;
     public Hotelfinallparking Final = null!;
+    public ExitCarScript Exit = null!;
+    public SceneObject GuestCom = null!, Door = null!;
 
     public ValetFixture(HeadlessHost host)
     {
@@ -117,6 +119,16 @@ public sealed class ValetFixture
         });
         HotelDialog.Transform.Find("OKhotelparkingobjectivedialougeclicked")!.SceneObject.GetComponent<Button>()!.OnClick.Add(Bay.OKhotelparkingobjectivedialougeclicked);
         BoyDialog.Transform.Find("parkingboyokbuttonclicked")!.SceneObject.GetComponent<Button>()!.OnClick.Add(ParkingBoy.parkingboyokbuttonclicked);
+
+        // Leaving the bus: the guest (later the valet) steps out at the door of bus 1.
+        GuestCom = scene.Create("GuestCameraTarget", Walker);
+        Door = scene.Create("Door", Buses[0]);
+        Door.Transform.LocalPosition = new Vector3(3.3f, 0, 3.4f);
+        Exit = scene.Create("ExitCar").Add<ExitCarScript>(e =>
+        {
+            e.player = Walker; e.playerCom = GuestCom; e.playerPos1 = Door.Transform; e.exitCarButton = ExitButton;
+            e.carKinematic1 = Body(1); e.carKinematic2 = Body(2); e.carKinematic3 = Body(3); e.carKinematic4 = Body(4);
+        });
 
         // The valet bay, 60 m up the road.
         FinalBay = scene.Create("HotelFinalParking");

@@ -207,6 +207,26 @@ public sealed class ValetTests : IDisposable
         Assert.True(v.MainCamera.ActiveInHierarchy);
         Assert.Same(v.BoyPivot.Transform, v.Follow.Target);
         Assert.True(v.FinalPath.ActiveSelf);
+        Assert.Same(v.Boy, v.Exit.player);
+        Assert.Same(v.BoyCom, v.Exit.playerCom);
+    }
+
+    [Fact]
+    public void After_the_hand_over_leaving_the_bus_puts_the_valet_out_at_the_door()
+    {
+        var v = Hotel();
+        Triggers.Entered(v.Bay, v.SitCar);
+        host.Advance(1.2f);
+        host.Click("OKhotelparkingobjectivedialougeclicked");
+        Triggers.Entered(v.ParkingBoy, v.Walker);
+        host.Click("parkingboyokbuttonclicked");
+        host.Advance(3.2f);
+        v.Boy.SetActive(false);
+        v.Exit.ExitCarClicked();
+        Assert.True(v.Boy.ActiveSelf);
+        Assert.False(v.Walker.ActiveSelf);
+        Assert.Equal(v.Door.Transform.Position, v.Boy.Transform.Position);
+        Assert.Same(v.BoyCom.Transform, v.Follow.Target);
     }
 
     [Fact]

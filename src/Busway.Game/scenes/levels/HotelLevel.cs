@@ -318,13 +318,13 @@ public static class HotelLevel
         ['L'] = "100100100100111", ['V'] = "101101101101010", ['A'] = "010101111101101",
     };
 
-    /// <summary>A word of lit cells on a wall facing +Z, centred on 'at'.</summary>
+    /// <summary>A word of lit cells on a wall facing +Z, centred on 'at'; a reader looking toward -Z has +X on the left.</summary>
     static void Word(MeshBatch b, Material m, string word, Vector3 at, float cell) =>
-        Letters(b, m, word, at, cell, (x, y) => new Vector3(x, y, 0), new Vector3(cell * 0.92f, cell * 0.92f, 0.12f));
+        Letters(b, m, word, at, cell, (x, y) => new Vector3(-x, y, 0), new Vector3(cell * 0.92f, cell * 0.92f, 0.12f));
 
-    /// <summary>A word on a board facing +X (read from the street to its east), centred on 'at'.</summary>
+    /// <summary>A word on a board facing +X (read from the street to its east, +Z on the reader's right), centred on 'at'.</summary>
     static void WordAlongZ(MeshBatch b, Material m, string word, Vector3 at, float cell) =>
-        Letters(b, m, word, at, cell, (x, y) => new Vector3(0, y, -x), new Vector3(0.06f, cell * 0.92f, cell * 0.92f));
+        Letters(b, m, word, at, cell, (x, y) => new Vector3(0, y, x), new Vector3(0.06f, cell * 0.92f, cell * 0.92f));
 
     static void Letters(MeshBatch b, Material m, string word, Vector3 at, float cell, Func<float, float, Vector3> place, Vector3 size)
     {
