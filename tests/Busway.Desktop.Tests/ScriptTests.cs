@@ -274,6 +274,49 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void In_a_level_Escape_pauses_and_Enter_resumes()
+    {
+        var (code, err) = RunScript("""
+            wait-scene GamePlay
+            wait-active OkButtonClicked 5
+            click OkButtonClicked
+            wait-active PauseButtonClicked 6
+            key Esc
+            wait 0.1
+            expect-active PauseDialog
+            key Enter
+            wait 0.1
+            expect-inactive PauseDialog
+            expect-active PauseButtonClicked
+            """, scene: "GamePlay");
+        Assert.True(code == ExitCode.Ok, err);
+    }
+
+    [Fact]
+    public void Enter_takes_the_main_menu_on_and_starts_a_level_from_its_briefing()
+    {
+        var (code, err) = RunScript("""
+            wait-scene MainMenu
+            key Esc
+            wait 0.1
+            expect-active ExitDialog
+            key Enter
+            wait 0.1
+            expect-inactive ExitDialog
+            expect-active MainMenu
+            """, scene: "MainMenu");
+        Assert.True(code == ExitCode.Ok, err);
+        (code, err) = RunScript("""
+            wait-scene GamePlay
+            wait-active OkButtonClicked 5
+            key Enter
+            wait 0.1
+            expect-inactive OkButtonClicked
+            """, scene: "GamePlay");
+        Assert.True(code == ExitCode.Ok, err);
+    }
+
+    [Fact]
     public void A_failing_script_exits_non_zero_and_prints_the_line()
     {
         var (code, err) = RunScript("wait 0.2\nexpect-text Clicks: 5\n");

@@ -72,7 +72,7 @@ public sealed class PauseMenuScript : Behaviour
     public void onresumefreemode()
     {
         Named.Click(this);
-        GameplayScript.instance?.resumefreemode();
+        GameplayScript.Reach(this)?.resumefreemode();
         FindActive<GameplayScript>()?.ShowGameButtons();
         Named.Hide(this, "Meter");
         Audio.MasterVolume = 1f;

@@ -41,6 +41,8 @@ public sealed class SteeringWheel : Behaviour
 
     public void DragEvent(PointerData pointer)
     {
+        // A wheel hidden under the finger was let go already (see OnDisable); a late pointer-up must not turn it.
+        if (!wheelBeingHeld) return;
         float a = AngleFromUp(pointer.Position);
         if (Vector2.Distance(pointer.Position, centerPoint) > DeadZone)
         {
@@ -70,6 +72,16 @@ public sealed class SteeringWheel : Behaviour
         }
         if (UI_Element != null) UI_Element.Transform.LocalEulerAngles = new Vector3(0, 0, -wheelAngle);
         if (InputController != null) SendSteer(GetClampedValue());
+    }
+
+    // A hidden wheel cannot spring back on its own; left turned, it would keep steering the bus.
+    protected override void OnDisable()
+    {
+        wheelBeingHeld = false;
+        if (wheelAngle == 0f) return;
+        wheelAngle = 0f;
+        if (UI_Element != null) UI_Element.Transform.LocalEulerAngles = Vector3.Zero;
+        if (InputController != null) SendSteer(0f);
     }
 
     VehicleInput? receiver;

@@ -34,6 +34,8 @@ public static class CityStuntModeScene
         PlazaMarkings(extra, pal);
         Props.Ramp(scene, solids, extra, pal, Ramp1, Vector3.UnitZ, 14f, 3.2f, 7f);
         Props.Ramp(scene, solids, extra, pal, Ramp2, -Vector3.UnitZ, 10f, 1.8f, 6f);
+        Props.StuntTrigger(scene, solids, Ramp1, Vector3.UnitZ, 7f);
+        Props.StuntTrigger(scene, solids, Ramp2, -Vector3.UnitZ, 6f);
         extra.Build(scene, townRoot, "Plaza");
 
         ls.Camera(scene, Spawn + new Vector3(0, 5, -12), Spawn + new Vector3(0, 1.5f, 6));
@@ -74,6 +76,8 @@ public static class CityStuntModeScene
 
         var pickups = scene.Create("Pickups");
         foreach (var p in Pickups) Props.Nitro(scene, pickups, pal, p);
+        // A police car parked on the pavement across the start street, lights flashing.
+        PoliceCar.Build(scene, null, pal, new(-7, Town.PavementTop, 12), 180);
         var barriers = scene.Create("Barriers");
         for (int i = 0; i < 5; i++) Props.Barrier(scene, barriers, pal, new(20 + i * 2.4f, 0.12f, 132), 0);
     }

@@ -24,11 +24,14 @@ public static class GamePlayScene
         town.Reserved.Add(new GroundRect(Terminal.MinX - 8, Terminal.MinZ - 14, Terminal.MaxX + 8, Terminal.MaxZ + 6));
         foreach (var level in LevelSet.All) LevelBuilder.Reserve(town, level);
         HotelLevel.Reserve(town);
+        StuntCourse.Reserve(town);
         var townRoot = town.Build(scene, pal);
         var extra = new MeshBatch();
         Props.Terminal(scene, townRoot, extra, pal, Terminal, frontToMaxZ: true, doorX: TerminalDoor.X);
         Depot(extra, pal);
         extra.Build(scene, townRoot, "Landmarks");
+        // A police car parked on the pavement across the street from the depot, lights flashing.
+        PoliceCar.Build(scene, null, pal, new(-7, Town.PavementTop, 12), 180);
 
         ls.Camera(scene, LevelSet.Spawn + new Vector3(0, 5, -12), LevelSet.Spawn + new Vector3(0, 1.5f, 6));
 
@@ -44,6 +47,7 @@ public static class GamePlayScene
         ls.BuildManager(scene, LevelSet.Times(), 120f, nitroSound);
         // After the level controller, so it reads the play mode before the buses' nitro writes it.
         ls.BuildCars(scene, LevelSet.Spawn, LevelSet.SpawnYaw);
+        StuntCourse.WireBuses(ls.BusList, StuntCourse.FailFlash(ui));
         ls.WireResults(scene);
 
         // The ad entry point of the scene (no banner while driving), and an interstitial a second after

@@ -10,8 +10,8 @@ public static class LevelSelectionScene
 {
     static readonly string[] levelNames =
     [
-        "First stop", "Morning run", "School bus", "Hotel valet", "Traffic check", "Ramp jump", "Rush hour",
-        "Night line", "Airport", "Stunt park", "Old town", "Harbour", "Final route",
+        "First stop", "Morning run", "West avenue", "Hotel valet", "South side", "Slalom", "East loop",
+        "Traffic check", "Right turns", "Rush hour", "All over town", "Grand tour", "Stunt course",
     ];
 
     public static void Build(Scene scene)

@@ -26,7 +26,7 @@ public static class MainMenuScene
         var buttons = Ui.Group(canvas, "MainMenuButtons");
         MenuPanels.Title(buttons, "BUSWAY", 72, 100);
         Ui.Text(buttons, "Subtitle", "city bus driver", Ui.Top, new Vector2(0, 146 + MenuPanels.BannerInset), new Vector2(600, 40), 32);
-        Ui.Button(buttons, "PlayButtonClicked", "PLAY", Ui.Center, new Vector2(0, -6), new Vector2(360, 110), menu.PlayButtonClicked, fontSize: 56);
+        Ui.Button(buttons, "PlayButtonClicked", "PLAY", Ui.Center, new Vector2(0, -6), new Vector2(360, 110), menu.PlayButtonClicked, fontSize: 56).IsDefault = true;
         // Five equal buttons along the bottom, evenly spaced.
         const float w = 220, step = 240;
         Button Row(string name, string caption, int slot, Action? onClick) =>
@@ -61,7 +61,7 @@ public static class MainMenuScene
         Ui.Button(exitBox, "YesButtonClicked", "QUIT", Ui.Bottom, new Vector2(-225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.YesButtonClicked, MenuPanels.Danger);
         var more = Ui.Button(exitBox, "MoreApps", "MORE GAMES", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(220, 70), menu.NewGameButtonClicked, Ui.SecondaryButtonColor, 26);
         more.SceneObject.Add<MoreGames>();
-        Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new Vector2(225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.NoButtonClicked, MenuPanels.Good);
+        Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new Vector2(225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.NoButtonClicked, MenuPanels.Good).IsDefault = true; // Enter stays
 
         // The loading panel; its continue button goes on to the mode selection.
         var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 0);
@@ -74,6 +74,7 @@ public static class MainMenuScene
         var panelScript = loading.Panel.Add<tap_to_con>();
         var go = Ui.Button(loading.Panel, "load_sceneModeSelection", "TAP TO CONTINUE", Ui.Center, new Vector2(0, 50), new Vector2(420, 80),
             () => { MenuKit.Click(menu); panelScript.load_scene("ModeSelection"); }, MenuPanels.Good, 34);
+        go.IsDefault = true;
         go.SceneObject.SetActive(false);
         panelScript.tap_to = go.SceneObject; panelScript.wait_plz = wait.SceneObject; panelScript.adicon = adicon; panelScript.native = native;
 

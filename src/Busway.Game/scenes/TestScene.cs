@@ -31,6 +31,8 @@ public static partial class TestScene
         AddMarkers(scene);
         AddFireworks(scene);
         AddUi(scene);
+        // Off by default: switch it on to watch the showroom at half speed.
+        scene.Create("SlowMotionTest", active: false).Add<Busway.Game.Devtools.slowmotiontest>();
 
         AddDrivingYard(scene);
         AddAdShowcase(scene);

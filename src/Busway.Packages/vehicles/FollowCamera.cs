@@ -22,6 +22,10 @@ public class FollowCamera : Behaviour
     Vector3 direction = Vector3.UnitZ;
     bool placed;
 
+    /// <summary>The follow camera on the scene's main camera (the active object tagged "MainCamera"), or null.</summary>
+    public static FollowCamera? OnMainCamera(SceneManager scenes) =>
+        scenes.FindWithTag("MainCamera", quiet: true)?.GetComponent<FollowCamera>();
+
     protected override void OnEnable() => placed = false;
 
     protected override void OnLateFrame()

@@ -26,6 +26,7 @@ public static class PlayStatics
         ParkingPositionScript.PassengerCount = 0;
         FinalPositionScript.PassengerCount = 0;
         TrafficStop.TrafficCar = null;
+        StuntFinalPosition.ResetStatics();
         GameConstants.enviormentNo = 1;
         BriskoAds._instance = null;
         AdNetworkSdk.Reset();

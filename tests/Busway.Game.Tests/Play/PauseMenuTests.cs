@@ -121,4 +121,18 @@ public sealed class PauseMenuTests : IDisposable
         Assert.True(f.PauseDialog.ActiveSelf);
         Assert.Equal(0f, host.Time.Scale);
     }
+
+    [Fact]
+    public void The_free_drive_resume_without_a_controller_slot_is_named_and_still_resumes()
+    {
+        var f = Level(1);
+        f.StartPlay();
+        f.Pause.PauseButtonClicked();
+        GameplayScript.instance = null;
+        f.Pause.onresumefreemode();
+        Assert.Contains(new LogLine(LogLevel.Error, "No level controller (GameplayScript) in the scene"), host.LogLines);
+        Assert.False(PauseMenuScript.isGamePaused);
+        Assert.False(f.PauseDialog.ActiveSelf);
+        Assert.Equal(1f, host.Time.Scale);
+    }
 }

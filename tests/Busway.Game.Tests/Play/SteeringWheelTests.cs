@@ -98,4 +98,30 @@ public sealed class SteeringWheelTests : IDisposable
         Assert.Equal(0f, wheel.wheelAngle);
         Assert.Equal(0f, input.SteerInput);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wheel_hidden_while_turned_straightens_and_stops_steering_the_bus(bool stillHeld)
+    {
+        Build(max: 180f, speed: 360f);
+        Touch(0, -80, true);
+        Touch(80, 0, true);
+        if (!stillHeld)
+        {
+            Touch(80, 0, false);
+            host.Advance(0.05f);
+        }
+        Assert.True(input.SteerInput > 0.2f);
+        // The player picks the buttons layout while the wheel is still off centre.
+        wheel.SceneObject.SetActive(false);
+        Assert.Equal(0f, wheel.wheelAngle);
+        Assert.Equal(0f, input.SteerInput);
+        Assert.False(wheel.wheelBeingHeld);
+        // A finger lifted later, elsewhere, does not turn the hidden wheel.
+        Touch(-80, 0, false);
+        host.Advance(0.2f);
+        Assert.Equal(0f, wheel.wheelAngle);
+        Assert.Equal(0f, input.SteerInput);
+    }
 }

@@ -14,7 +14,7 @@ public sealed class GamePlaySceneTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(7)]
-    [InlineData(13)]
+    [InlineData(12)]
     public void Loads_the_chosen_level_root_with_its_first_bay_and_no_errors(int level)
     {
         host = SceneHost.New(level);
@@ -44,6 +44,27 @@ public sealed class GamePlaySceneTests : IDisposable
             names.Add(c.SceneObject.Name);
         }
         Assert.Equal(4, names.Count);
+    }
+
+    [Fact]
+    public void Every_bay_camera_opens_at_the_view_the_nitro_holds_the_main_camera_at()
+    {
+        host = SceneHost.New();
+        host.Load("GamePlay");
+        var cameras = new List<Camera>();
+        Collect(host.Scene!.FindAny("Levels")!, cameras);
+        Assert.NotEmpty(cameras);
+        foreach (var c in host.Scene!.FindAny("Cars")!.Transform.Children)
+        {
+            float normal = c.SceneObject.GetComponent<Busway.Game.Vehicle.VehicleNitro>()!.startLook;
+            Assert.All(cameras, cam => Assert.Equal(normal, cam.FieldOfView));
+        }
+
+        static void Collect(SceneObject o, List<Camera> into)
+        {
+            if (o.Name == "ParkingCamera") into.Add(o.GetComponent<Camera>()!);
+            foreach (var child in o.Transform.Children) Collect(child.SceneObject, into);
+        }
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class RouteDriver
     public RouteDriver(HeadlessHost host, LevelData level)
     {
         this.host = host;
-        points = level.Route.DrivePoints();
+        points = level.DrivePoints();
     }
 
     public SceneObject Bus

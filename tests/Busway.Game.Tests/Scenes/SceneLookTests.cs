@@ -51,7 +51,8 @@ public sealed class SceneLookTests : IDisposable
     public static TheoryData<int> AllLevels()
     {
         var d = new TheoryData<int>();
-        for (int i = 1; i <= LevelSet.Count; i++) d.Add(i);
+        // The stunt course has no bays.
+        for (int i = 1; i <= LevelSet.Count; i++) if (LevelSet.All[i - 1].Route.Stops.Length > 0) d.Add(i);
         return d;
     }
 
@@ -229,7 +230,8 @@ public sealed class CityLookTests : IDisposable
         host.Step(30); // settle on the wheels before the run-up
         var input = bus.GetComponent<VehicleInput>()!;
         float top = 0f;
-        for (int i = 0; i < 12 * 30; i++)
+        // 12 s of driving; the jump's 1.5 s of game time play over 7.5 s in slow motion.
+        for (int i = 0; i < 18 * 30; i++)
         {
             input.SetRaceInput(1); input.SetSteerInput(0);
             host.Step();

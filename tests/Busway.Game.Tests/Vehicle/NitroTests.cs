@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Scenes.Prefabs;
 using Busway.Game.Tests.Core;
 using Busway.Game.Tests.Play;
 using Busway.Game.Vehicle;
@@ -186,5 +187,41 @@ public sealed class NitroTests : IDisposable
         Triggers.Entered(nitro, barrier);
         Assert.False(rb.IsKinematic);
         Assert.Contains(new LogLine(LogLevel.Info, "barrier"), host.LogLines);
+    }
+
+    [Fact]
+    public void The_nitro_key_holds_the_button_only_while_play_runs_and_always_lets_go()
+    {
+        Drive();
+        var button = f.NitroButton.GetComponent<Button>()!;
+        button.OnPress.Add(f.Controller.NitroButtonClickedDown);
+        button.OnRelease.Add(f.Controller.NitroButtonClickedUp);
+        f.Controller.Transform.SceneObject.Add<NitroKey>(k => k.nitroButton = f.NitroButton);
+
+        // The briefing is still up: no boost.
+        host.KeyDown(Key.N);
+        host.Step();
+        Assert.False(nitro.NitroClicked);
+        host.KeyUp(Key.N);
+        host.Step();
+
+        f.StartPlay();
+        f.NitroButton.SetActive(true); // as a pickup shows it
+        host.KeyDown(Key.N);
+        host.Step();
+        Assert.True(nitro.NitroClicked);
+        Assert.Contains("play NitroSound", host.AudioCalls);
+        // The button goes away under the held key; letting go still releases it and stops its sound.
+        f.NitroButton.SetActive(false);
+        host.KeyUp(Key.N);
+        host.Step();
+        Assert.False(nitro.NitroClicked);
+        Assert.Contains("stop NitroSound", host.AudioCalls);
+
+        f.NitroButton.SetActive(true);
+        f.Pause.PauseButtonClicked();
+        host.KeyDown(Key.N);
+        host.Step();
+        Assert.False(nitro.NitroClicked);
     }
 }

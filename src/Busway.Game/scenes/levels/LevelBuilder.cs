@@ -27,9 +27,9 @@ public static class LevelBuilder
     {
         var root = scene.Create("Level" + level.Number, parent, active: false);
         var route = level.Route;
-        var drive = route.DrivePoints();
+        var drive = level.DrivePoints();
 
-        // Guide polyline of each leg: from the previous bay (or the depot) to this bay.
+        // Guide polyline of each leg: from the previous bay (or the depot) to this bay, round the weave barriers.
         var legs = new List<List<Vector3>>();
         var leg = new List<Vector3> { LevelSet.Spawn + new Vector3(0, 0, 6) };
         foreach (var (point, stop) in drive)
@@ -77,6 +77,8 @@ public static class LevelBuilder
             var p = route.SegmentStart(seg) + d * dist;
             Props.Barrier(scene, root, pal, p, Route.Yaw(d));
         }
+        foreach (var w in level.Weave)
+            Props.Barrier(scene, root, pal, route.PointAt(w), Route.Yaw(route.SegmentDir(w.Segment)));
         level.Extra?.Invoke(new LevelContext(scene, root, pal, level, wiring));
         return root;
     }

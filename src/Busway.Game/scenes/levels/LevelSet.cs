@@ -10,6 +10,38 @@ public sealed record LevelData(int Number, string Objective, Route Route, float 
 {
     /// <summary>What a level has beyond bays, pickups and barriers (a hotel, a traffic check, a stunt course), built into its root.</summary>
     public Action<LevelContext>? Extra { get; init; }
+
+    /// <summary>Barriers set Side metres right of the lane line (negative: in the other lane), to weave past.</summary>
+    public Via[] Weave { get; init; } = [];
+
+    /// <summary>
+    /// The driver's line: the route, swerving into the other lane round each weave barrier it meets, also on a
+    /// later pass along the same street.
+    /// </summary>
+    public List<(Vector3 Point, Stop? Stop)> DrivePoints()
+    {
+        const float lane = Prefabs.Town.LaneOffset;
+        var via = new List<Via>();
+        for (int seg = 0; seg < Route.Nodes.Length - 1; seg++)
+        {
+            var start = Route.SegmentStart(seg);
+            var dir = Route.SegmentDir(seg);
+            float len = Route.SegmentLength(seg);
+            foreach (var b in Weave)
+            {
+                var off = Route.PointAt(b) - start;
+                float along = Vector3.Dot(off, dir), side = Vector3.Dot(off, Route.RightOf(dir));
+                if (along < 0 || along > len || MathF.Abs(side) > 2 * lane + 1) continue;
+                float pass = side > -lane ? side - 2 * lane : side + 2 * lane;
+                // Keep to the lane up to the swerve and come back to it after, so the line never drifts into another barrier.
+                if (along - 18f > 0) via.Add(new Via(seg, along - 18f, 0));
+                via.Add(new Via(seg, along - 7f, pass));
+                via.Add(new Via(seg, along + 7f, pass));
+                if (along + 18f < len) via.Add(new Via(seg, along + 18f, 0));
+            }
+        }
+        return Route.DrivePoints(via);
+    }
 }
 
 /// <summary>What a level's own builder gets: the scene, the level's root (inactive until chosen) and the shared pieces.</summary>
@@ -17,8 +49,9 @@ public sealed record LevelContext(Scene Scene, SceneObject Root, Palette Pal, Le
 
 /// <summary>
 /// The thirteen levels on the town grid (streets at x = 0, 110, 220 and z = 0, 160, 320). Every level starts at
-/// the depot, in the right lane of the x = 0 street facing +Z. Level 1 is the designed one; the others are
-/// simple routes until their own designs arrive.
+/// the depot, in the right lane of the x = 0 street facing +Z. The routes grow longer level by level, with two or
+/// three pick-up stops and barriers to weave past; bays keep to the right-hand kerb of inner pavements and
+/// clear of crossings.
 /// </summary>
 public static class LevelSet
 {
@@ -34,20 +67,52 @@ public static class LevelSet
         new(1, "Pick up the passenger at the bus stop,\nthen bring everyone to the bus terminal.",
             new Route([Start, N(0, 160), N(110, 160)], new Stop(0, 76, StopKind.Pickup), new Stop(1, 69.5f, StopKind.Final)),
             100, [(0, 40)], [(1, 30)]),
-        Simple(2, [Start, N(0, 160), N(110, 160), N(110, 320)], (1, 25), (2, 90), 120),
-        Simple(3, [Start, N(0, 320), N(110, 320)], (0, 150), (1, 70), 120),
+        new(2, "Two bus stops today. Pick up at both,\nthen drive everyone to the final bay.",
+            new Route([Start, N(0, 160), N(110, 160), N(110, 320), N(220, 320)], P(0, 100), P(2, 45), F(3, 70)),
+            120, [(0, 35), (2, 100)], []),
+        new(3, "Drive up the long avenue to the first stop,\npick up at the second, then go to the final bay.",
+            new Route([Start, N(0, 320), N(110, 320), N(110, 160), N(220, 160)], P(0, 185), P(2, 70), F(3, 72)),
+            145, [(0, 60), (0, 235)], []),
         new(4, "Drive your guest to the hotel and hand the keys\nto the valet, then park the bus in the valet bay.",
             HotelLevel.Route, 120, [(0, 50)], []) { Extra = HotelLevel.Build },
-        Simple(5, [Start, N(0, 160), N(110, 160), N(110, 0), N(220, 0)], (1, 40), (3, 70), 140),
-        Simple(6, [Start, N(0, 320), N(220, 320)], (0, 220), (1, 160), 140),
-        Simple(7, [Start, N(0, 160), N(110, 160), N(110, 320), N(220, 320)], (2, 80), (3, 60), 140),
+        new(5, "Two stops on the south side of town.\nSwerve round the barriers on the way.",
+            new Route([Start, N(0, 160), N(110, 160), N(110, 0), N(220, 0), N(220, 160), N(110, 160)], P(0, 55), P(2, 55), F(5, 62)),
+            180, [(2, 100), (4, 25)], []) { Weave = [W(3, 55, 0), W(4, 90, 0)] },
+        new(6, "Three stops today. Weave past the barriers\nand keep an eye on the clock.",
+            new Route([Start, N(0, 320), N(220, 320), N(220, 160), N(110, 160), N(110, 0), N(0, 0)], P(0, 220), P(1, 140), P(3, 50), F(5, 60)),
+            230, [(0, 30), (1, 30), (4, 30)], []) { Weave = [W(0, 60, 0), W(0, 90, -5), W(0, 120, 0)] },
+        new(7, "A long loop through the east of town.\nThree stops, then the final bay by the corner.",
+            new Route([Start, N(0, 160), N(110, 160), N(110, 320), N(220, 320), N(220, 0), N(0, 0)], P(2, 75), P(4, 120), P(5, 60), F(5, 185)),
+            240, [(0, 40), (4, 30), (4, 200)], []) { Weave = [W(0, 80, 0), W(0, 105, -5), W(4, 230, 0), W(4, 260, -5), W(4, 290, 0)] },
         Simple(8, [Start, N(0, 160), N(220, 160), N(220, 0)], (1, 120), (2, 90), 150),
-        Simple(9, [Start, N(0, 320), N(110, 320), N(110, 160), N(220, 160)], (1, 60), (3, 70), 160),
-        Simple(10, [Start, N(0, 160), N(110, 160), N(110, 0), N(220, 0), N(220, 160)], (2, 80), (4, 90), 160),
-        Simple(11, [Start, N(0, 320), N(220, 320), N(220, 160)], (1, 120), (2, 100), 160),
-        Simple(12, [Start, N(0, 160), N(220, 160), N(220, 320), N(110, 320)], (1, 140), (3, 60), 170),
-        Simple(13, [Start, N(0, 320), N(220, 320), N(220, 0), N(110, 0)], (1, 100), (3, 60), 190),
+        new(9, "Right turns all the way round town:\nthree stops, then the final bay.",
+            new Route([Start, N(0, 160), N(220, 160), N(220, 0), N(110, 0), N(110, 320), N(220, 320), N(220, 160)],
+                P(1, 150), P(3, 55), P(4, 255), F(6, 75)),
+            250, [(1, 40), (4, 40), (4, 170)], []) { Weave = [W(4, 100, 0), W(4, 130, -5)] },
+        new(10, "Down the middle street and back across town.\nThree stops, barriers on the long roads.",
+            new Route([Start, N(0, 320), N(110, 320), N(110, 0), N(220, 0), N(220, 160), N(0, 160)], P(1, 55), P(2, 230), P(5, 50), F(5, 165)),
+            265, [(0, 40), (0, 200), (4, 20)], []) { Weave = [W(2, 50, 0), W(2, 80, -5), W(2, 110, 0), W(4, 60, 0), W(4, 95, -5)] },
+        new(11, "Three stops all over town and barriers\non every long road. Use the nitro.",
+            new Route([Start, N(0, 320), N(110, 320), N(110, 160), N(220, 160), N(220, 0), N(0, 0), N(0, 160), N(110, 160)],
+                P(0, 240), P(2, 80), P(4, 95), F(7, 40)),
+            300, [(0, 40), (0, 180), (5, 15)], [])
+        {
+            Weave = [W(0, 74, 0), W(0, 102, -5), W(0, 130, 0), W(4, 40, 0), W(5, 40, 0), W(5, 68, -5), W(5, 150, 0)],
+        },
+        new(12, "The longest run: round the whole town and up\nthe middle. Three stops, plenty of barriers.",
+            new Route([Start, N(0, 320), N(220, 320), N(220, 0), N(0, 0), N(0, 160), N(110, 160), N(110, 320)], P(1, 60), P(2, 200), P(3, 150), F(6, 120)),
+            330, [(0, 40), (2, 30), (3, 30)], [])
+        {
+            Weave = [W(0, 75, 0), W(0, 103, -5), W(0, 130, 0), W(2, 60, 0), W(2, 90, -5), W(2, 120, 0), W(3, 60, -5), W(3, 88, 0)],
+        },
+        // The stunt course up the start street; no bays.
+        new(13, "Race up onto the sky track, jump the gap\nand stop in the finish zone.\nDon't fall off!",
+            new Route([Start, N(0, 200)]), 90, [(0, 15)], []) { Extra = StuntCourse.Build },
     ];
+
+    static Stop P(int segment, float distance) => new(segment, distance, StopKind.Pickup);
+    static Stop F(int segment, float distance) => new(segment, distance, StopKind.Final);
+    static Via W(int segment, float distance, float side) => new(segment, distance, side);
 
     static LevelData Simple(int n, Vector2[] nodes, (int, float) pickup, (int, float) final, float time) =>
         new(n, "Pick up the passenger at the stop and drive on to the final bay.",

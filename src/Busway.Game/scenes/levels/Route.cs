@@ -7,6 +7,9 @@ public enum StopKind { Pickup, Final }
 /// <summary>A bay on the route: on segment Segment of the route, Distance metres after its start.</summary>
 public sealed record Stop(int Segment, float Distance, StopKind Kind);
 
+/// <summary>A point a driver passes between nodes: on segment Segment, Distance metres along it, Side metres right of the lane line.</summary>
+public readonly record struct Via(int Segment, float Distance, float Side);
+
 /// <summary>
 /// A level's drive through the town: street nodes (grid crossings, x and z) the bus passes in order,
 /// and the bays along the way. The bus keeps to the right-hand lane; the route turns at the nodes.
@@ -65,16 +68,31 @@ public sealed class Route
     /// The lane polyline from the start to each stop in turn: the points a driver aims at.
     /// Each entry is a point and, for the last point of a leg, the stop it reaches.
     /// </summary>
-    public List<(Vector3 Point, Stop? Stop)> DrivePoints()
+    public List<(Vector3 Point, Stop? Stop)> DrivePoints() => DrivePoints([]);
+
+    /// <summary>The same polyline with extra points passed on the way (a swerve round a barrier), in route order.</summary>
+    public List<(Vector3 Point, Stop? Stop)> DrivePoints(IReadOnlyList<Via> via)
     {
         var pts = LanePoints();
         var list = new List<(Vector3, Stop?)>();
-        int seg = 0;
+        var order = new List<Via>(via);
+        order.Sort((a, b) => a.Segment != b.Segment ? a.Segment.CompareTo(b.Segment) : a.Distance.CompareTo(b.Distance));
+        int seg = 0, v = 0;
         foreach (var s in Stops)
         {
+            for (; v < order.Count && (order[v].Segment < s.Segment || order[v].Segment == s.Segment && order[v].Distance < s.Distance); v++)
+            {
+                while (seg < order[v].Segment) { list.Add((pts[seg + 1], null)); seg++; }
+                list.Add((PointAt(order[v]), null));
+            }
             while (seg < s.Segment) { list.Add((pts[seg + 1], null)); seg++; }
             list.Add((StopPose(s).Position, s));
         }
         return list;
     }
+
+    public Vector3 PointAt(Via p) => SegmentStart(p.Segment) + SegmentDir(p.Segment) * p.Distance + RightOf(SegmentDir(p.Segment)) * p.Side;
+
+    /// <summary>The length of a segment's lane line, from its start to the next turn point.</summary>
+    public float SegmentLength(int seg) { var pts = LanePoints(); return Vector3.Distance(pts[seg], pts[seg + 1]); }
 }

@@ -20,7 +20,7 @@ public sealed class RouteAutopilot : Behaviour
     {
         if (Settings.GetInt(Key) != 1) { Enabled = false; return; }
         int n = Math.Clamp(Settings.GetInt("CurrentLevel", 1), 1, LevelSet.Count);
-        points = LevelSet.All[n - 1].Route.DrivePoints().ToArray();
+        points = LevelSet.All[n - 1].DrivePoints().ToArray();
     }
 
     protected override void OnFrame()

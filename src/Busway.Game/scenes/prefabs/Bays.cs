@@ -176,7 +176,8 @@ public static class BayPrefab
         cam.Tag = "MainCamera";
         cam.Transform.Position = pose.Position;
         cam.Transform.LookAt(pose.LookAt);
-        cam.Add<Camera>(c => { c.FieldOfView = 55; c.Far = 900; c.Background = Color.FromHex(0x8EC5EE); });
+        // The bus's nitro add-on holds the main camera at its normal view; any other would jump to it a frame later.
+        cam.Add<Camera>(c => { c.FieldOfView = BusPrefab.NormalView; c.Far = 900; c.Background = Color.FromHex(0x8EC5EE); });
         return cam;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Objectives;
 using Busway.Game.Vehicle;
 using Busway.Packages.Vehicles;
 
@@ -8,6 +9,9 @@ namespace Busway.Game.Scenes.Prefabs;
 /// <summary>One drivable bus: the vehicle package's chassis with our own body, afterburners, lights and the nitro add-on.</summary>
 public static class BusPrefab
 {
+    /// <summary>The normal field of view the nitro add-on holds the main camera at, whichever camera that is.</summary>
+    public const float NormalView = 60f;
+
     public static SceneObject Build(Scene scene, SceneObject cars, BusStyle style, Palette pal, Vector3 at, float yaw, LevelUi ui)
     {
         var bus = BusBuilder.Build(scene, cars, style.Name, style.Body, at, yaw);
@@ -32,8 +36,25 @@ public static class BusPrefab
         bus.Add<VehicleNitro>(n =>
         {
             n.nitrobar = ui.NitroFill; n.Car1AfterBurner1 = b1; n.Car1AfterBurner2 = b2;
-            n.startLook = 60; n.EndLook = 78; n.value = 9; n.maxVelocity = 30;
+            n.startLook = NormalView; n.EndLook = 78; n.value = 9; n.maxVelocity = 30;
         });
+        Stunt(scene, bus, ui);
         return bus;
+    }
+
+    /// <summary>The stunt parts: ramp slow motion, the fail zones and finish of a course, barriers that give way.</summary>
+    static void Stunt(Scene scene, SceneObject bus, LevelUi ui)
+    {
+        // A marker at the root (the centre of mass) that spins once the bus has jumped; nothing is drawn on it.
+        var com = scene.Create("CenterOfMass", bus);
+        // A jump pulls the camera back 6 m and in again to where it rests.
+        bus.Add<Vehicle.RigidbodyPause>(p =>
+        {
+            p.car1com = com; p.startingdistance = LevelScene.FollowDistance; p.enddistance = LevelScene.FollowDistance + 6f;
+        });
+        // Before the finish, so a barrier is tipped over before the finish lets it go.
+        bus.Add<BreakBarriersScript>();
+        bus.Add<StuntFailScript>();
+        bus.Add<StuntFinalPosition>(f => f.completeText = ui.CompleteText);
     }
 }

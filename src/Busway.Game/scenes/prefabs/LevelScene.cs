@@ -28,6 +28,9 @@ public sealed class LevelScene
         scene.Create("Fog").Add<Fog>(f => { f.Color = Color.FromHex(0xBFD6EA); f.Start = 120; f.End = 420; });
     }
 
+    /// <summary>How far behind the bus the follow camera rides (a stunt jump pulls it further back for a while).</summary>
+    public const float FollowDistance = 15f;
+
     /// <summary>The follow camera, placed behind the depot until the vehicle manager points it at the bus.</summary>
     public SceneObject Camera(Scene scene, Vector3 behind, Vector3 lookAt)
     {
@@ -39,7 +42,7 @@ public sealed class LevelScene
         // Behind the bus by its heading, not its velocity: reversing or a bump must not swing the view round.
         // Low and aimed at the road under the bus (its target is 2.1 m up), so the bus rides in the middle of
         // the view, clear of the speedometer at the bottom, with the street ahead above it.
-        MainCamera.Add<FollowCamera>(f => { f.Distance = 15f; f.Height = 4.2f; f.LookHeight = -0.3f; f.FollowVelocity = false; });
+        MainCamera.Add<FollowCamera>(f => { f.Distance = FollowDistance; f.Height = 4.2f; f.LookHeight = -0.3f; f.FollowVelocity = false; });
         return MainCamera;
     }
 
@@ -131,6 +134,7 @@ public sealed class LevelScene
         var nb = ui.NitroButton.GetComponent<Button>()!;
         nb.OnPress.Add(Gameplay.NitroButtonClickedDown);
         nb.OnRelease.Add(Gameplay.NitroButtonClickedUp);
+        Manager.Add<NitroKey>(k => k.nitroButton = ui.NitroButton);
 
         // Driving buttons: press and release reach the bus's input entry points.
         var drive = Manager.Add<TouchDrive>(d => d.wheel = wheel);

@@ -13,6 +13,7 @@ public sealed class LevelUi
     public Label TimeText = null!, Caption = null!, RewardText = null!;
     public SceneObject PauseButton = null!, LeftButton = null!, RightButton = null!, Steering = null!, Gas = null!, Brake = null!;
     public SceneObject NitroButton = null!, NitroBar = null!, ResetButton = null!, DoorButton = null!, CompleteText = null!;
+    public SceneObject NitroFlame = null!;
     public Image NitroFill = null!, ParkingFill = null!, WheelImage = null!;
     /// <summary>Degrees counter-clockwise from straight up of the dial's first tick (0 on the needle).</summary>
     public const float SpeedDialStart = 120f;
@@ -57,6 +58,7 @@ public sealed class LevelUi
         ui.NitroFill = Picture(track.SceneObject, "NitroFill", Center, Vector2.Zero, new(140, 18), Color.FromHex(0x2EC4FF));
         ui.NitroFill.Fill = FillMethod.Horizontal;
         ui.NitroFill.FillAmount = 1f;
+        ui.NitroFlame = BuildNitroFlame(scene, hud);
 
         // Turning buttons (layout 2) and the steering wheel (layout 1), bottom left.
         ui.LeftButton = Button(hud, "SetSteerInputLeft", "<", BottomLeft, new(90, -100), new(130, 130), null, PanelColor, 72).SceneObject;
@@ -112,6 +114,24 @@ public sealed class LevelUi
         return ui;
     }
 
+    /// <summary>A flickering flame left of the nitro gauge; its picture shows only while the bus boosts.</summary>
+    static SceneObject BuildNitroFlame(Scene scene, SceneObject hud)
+    {
+        var holder = scene.Create("NitroFlame", hud);
+        Place(holder, TopRight, new(-294, 44), new(38, 56));
+        var picture = scene.Create("Flame", holder, active: false);
+        picture.Add<UiRect>(r => r.Fill());
+        var image = picture.Add<Image>(i => { i.RaycastTarget = false; i.Enabled = false; });
+        var frames = FlameFrames.Build();
+        holder.Add<FlameAnimation>(f =>
+        {
+            f.flame1 = frames[0]; f.flame2 = frames[1]; f.flame3 = frames[2]; f.flame4 = frames[3];
+            f.Flame = image;
+        });
+        holder.Add<NitroFlameHud>(h => h.Boost = picture);
+        return holder;
+    }
+
     /// <summary>The level briefing with OK and the 500-cash video offer.</summary>
     public void BuildBriefing(Scene scene, string title, string objective, bool videoOffer)
     {
@@ -121,6 +141,7 @@ public sealed class LevelUi
         Text(p, "BriefingTitle", title, Top, new(0, 40), new(600, 70), 44, DarkText).Bold = true;
         Text(p, "BriefingText", objective, Center, new(0, -20), new(560, 170), 28);
         OkButton = Button(p, "OkButtonClicked", "OK, LET'S GO", Bottom, new(videoOffer ? -140 : 0, -56), new(250, 76), null, Good, 30);
+        OkButton.IsDefault = true; // Enter starts the level on the desktop
         if (videoOffer)
             VideoButton = Button(p, "isnewvideo", "+500 COINS  (VIDEO)", Bottom, new(140, -56), new(250, 76), null, Blue, 24);
     }
@@ -139,6 +160,7 @@ public sealed class LevelUi
         SteeringTick = Picture(SteeringOption, "steeringTick", TopRight, new(-6, 6), new(30, 30), Good).SceneObject;
         SteeringTick.GetComponent<Image>()!.CornerRadius = 15;
         ResumeButton = Button(p, resumeName, "RESUME", Top, new(0, 270), new(300, 76), null, Good, 32);
+        ResumeButton.IsDefault = true; // Enter resumes on the desktop
         RestartButton = Button(p, "RestartButtonClicked", "RESTART", Bottom, new(-130, -60), new(220, 70), null, null, 28);
         HomeButton = Button(p, "HomeButtonClicked", "HOME", Bottom, new(130, -60), new(220, 70), null, Blue, 28);
     }
@@ -156,6 +178,7 @@ public sealed class LevelUi
         TripleButton = Button(c, "threetimesrewars", "x3 REWARD  (VIDEO)", Center, new(0, 76), new(360, 64), null, Blue, 26);
         CompleteHome = Button(c, "HomeButtonClickedComplete", "HOME", Bottom, new(-140, -52), new(230, 70), null, Color.FromHex(0x36435A), 28);
         NextButton = Button(c, "NextButtonClicked", "NEXT", Bottom, new(140, -52), new(230, 70), null, Good, 30);
+        NextButton.IsDefault = true;
 
         Fail = Fullscreen(Canvas, "GameFailDialog", new Color(0, 0, 0, 0.55f), active: false);
         var f = Panel(Fail, "FailPanel", Center, Vector2.Zero, new(600, 360));
@@ -164,9 +187,10 @@ public sealed class LevelUi
         Text(f, "FailText", "The passengers are still waiting. Try again!", Center, new(0, 0), new(540, 80), 26);
         FailHome = Button(f, "HomeButtonClickedFail", "HOME", Bottom, new(-130, -56), new(220, 70), null, Color.FromHex(0x36435A), 28);
         FailRestart = Button(f, "RestartButtonClickedFail", "RESTART", Bottom, new(130, -56), new(220, 70), null, null, 30);
+        FailRestart.IsDefault = true;
 
         // The level controller hides the driving buttons; the rest of the driving HUD goes with them here.
-        SceneObject?[] hud = [NitroButton, NitroBar, TimeBar, Speedometer, DoorButton, ParkingFill.SceneObject, AdPanel];
+        SceneObject?[] hud = [NitroButton, NitroBar, NitroFlame, TimeBar, Speedometer, DoorButton, ParkingFill.SceneObject, AdPanel];
         Complete.Add<ResultScreenHud>(h => h.Hide = hud);
         Fail.Add<ResultScreenHud>(h => h.Hide = hud);
     }

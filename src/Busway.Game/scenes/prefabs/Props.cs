@@ -73,6 +73,19 @@ public static class Props
         Colliders.SolidRotated(scene, solids, "Ramp", center, size, rot);
     }
 
+    /// <summary>
+    /// The trigger at a ramp's foot, tagged "stunt": a bus driving in plays its jump in slow motion (once per ramp).
+    /// </summary>
+    public static SceneObject StuntTrigger(Scene scene, SceneObject parent, Vector3 at, Vector3 dir, float width, float depth = 3f)
+    {
+        var t = scene.Create("StuntRamp", parent);
+        t.Tag = "stunt";
+        t.Transform.Position = at + dir * (depth / 2) + new Vector3(0, 1.5f, 0);
+        t.Transform.EulerAngles = new(0, MathF.Atan2(dir.X, dir.Z) * 180 / MathF.PI, 0);
+        Colliders.Trigger(t, new(width, 3f, depth));
+        return t;
+    }
+
     /// <summary>The bus terminal: a long white hall with a blue canopy and a glass front facing the road.</summary>
     public static void Terminal(Scene scene, SceneObject solids, MeshBatch batch, Palette pal, GroundRect r, bool frontToMaxZ, float? doorX = null)
     {

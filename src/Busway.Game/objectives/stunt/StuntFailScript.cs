@@ -1,0 +1,57 @@
+using Busway.Engine;
+using Busway.Game.Play;
+using Busway.Packages.Vehicles;
+
+namespace Busway.Game.Objectives;
+
+/// <summary>On the bus: falling into a zone tagged "stuntfail" stops the clock, shows the fail picture in slow motion and fails the level.</summary>
+public sealed class StuntFailScript : Behaviour
+{
+    public const string FailTag = "stuntfail";
+    public const float SlowScale = 0.5f;
+
+    public bool isgamefail;
+    public Image? failedimage;
+
+    protected override void OnStart() => isgamefail = false;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag != FailTag || isgamefail) return;
+        Log.Info("coming here");
+        Stunts.StopClock(this);
+        if (failedimage != null) failedimage.Enabled = true;
+        Stunts.StopFollowing(this);
+        Time.Scale = SlowScale;
+        // One second of the slowed game: two seconds on the wall clock.
+        Invoke(nameof(Gameovershow), 1f);
+        isgamefail = true;
+        FindActive<GameplayScript>()?.HideGameButtons();
+    }
+
+    public void Gameovershow()
+    {
+        FindActive<GameplayScript>()?.ShowAdGamefail();
+        if (failedimage != null) failedimage.Enabled = false;
+    }
+}
+
+/// <summary>What the stunt triggers do to the level controller and the camera.</summary>
+internal static class Stunts
+{
+    /// <summary>Clears the level controller's check: the clock and its time-out stop.</summary>
+    public static void StopClock(Behaviour from)
+    {
+        var level = GameplayScript.instance;
+        if (level == null) { from.Log.Error("No level controller: the clock is not stopped"); return; }
+        level.check = false;
+    }
+
+    /// <summary>The main camera stays where it is and stops following the bus.</summary>
+    public static void StopFollowing(Behaviour from)
+    {
+        var camera = FollowCamera.OnMainCamera(from.Scenes);
+        if (camera == null) { from.Log.Error("No follow camera on the main camera"); return; }
+        camera.Target = null;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Game.Core;
+using Busway.Game.Play;
+using Busway.Packages.Vehicles;
+
+namespace Busway.Game.Vehicle;
+
+/// <summary>
+/// The bus's rigid-body pause, grown into the stunt-ramp jump: 0.4 s after a ramp tagged "stunt" is
+/// touched the game runs at 0.2, the camera stops following the velocity and pulls back, the bus flies
+/// level (no turning about x), and 1.5 s of game time later all returns to normal. While isstunt is set
+/// the bus is held still (the package's hold).
+/// </summary>
+public sealed class RigidbodyPause : Packages.Vehicles.RigidbodyPause
+{
+    public const string StuntTag = "stunt";
+    public const float SlowScale = 0.2f;
+
+    // m_rigidbody, m_vehicle, m_pausedState, m_velocity and m_angularVelocity come from the package.
+    public bool isstunt;
+    public SceneObject? car1com;
+    public bool istimescale;
+    public bool iscommove;
+    public bool isdistance;
+    public bool isdistancefar;
+    public float startingdistance;
+    public float enddistance;
+
+    FollowCamera? mainFollow;
+    // What the camera did before the jump, given back when it ends (the level camera follows the heading).
+    bool followedVelocity = true, inStunt;
+
+    protected override bool ShouldHold => isstunt || base.ShouldHold;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (m_rigidbody == null) Log.Error($"RigidbodyPause on \"{Name}\" has no rigid body");
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var ramp = other.SceneObject;
+        if (ramp.Tag != StuntTag) return;
+        // Each ramp fires once.
+        var box = ramp.GetComponent<BoxCollider>();
+        if (box != null) box.Enabled = false;
+        else
+        {
+            Log.Error($"Stunt ramp \"{ramp.Name}\" has no box collider");
+            other.Enabled = false;
+        }
+        var level = FindActive<GameplayScript>();
+        if (level != null) Named.Hide(level.resetbutton);
+        Invoke(nameof(comMoveStunt), 0.4f);
+    }
+
+    public void comMoveStunt()
+    {
+        var follow = FindActive<FollowCamera>();
+        if (follow != null)
+        {
+            if (!inStunt) followedVelocity = follow.FollowVelocity;
+            follow.FollowVelocity = false;
+        }
+        inStunt = true;
+        var q = Transform.Rotation;
+        var level = new Quaternion(0f, q.Y, q.Z, q.W);
+        if (level.LengthSquared() > 1e-8f) Transform.Rotation = level;
+        if (m_rigidbody != null) m_rigidbody.Constraints = RigidbodyConstraints.FreezeRotationX;
+        iscommove = true;
+        timescalehalf();
+    }
+
+    public void timescalehalf()
+    {
+        isdistance = true;
+        Invoke(nameof(DistanceHandler), 0.9f);
+        istimescale = true;
+        Invoke(nameof(stuntbreak), 1.5f);
+    }
+
+    public void DistanceHandler()
+    {
+        isdistance = false;
+        isdistancefar = true;
+    }
+
+    public void stuntbreak()
+    {
+        // Ends its own slow motion only: a fall that began in the jump keeps its half speed until the fail screen.
+        if (Time.Scale == SlowScale) Time.Scale = 1f;
+        istimescale = false;
+        var follow = FindActive<FollowCamera>();
+        if (follow != null) follow.FollowVelocity = followedVelocity;
+        inStunt = false;
+        // Once a fall or the finish has stopped the level, its driving controls stay hidden.
+        var level = FindActive<GameplayScript>();
+        if (level != null && level.check) Named.Show(level.resetbutton);
+        if (m_rigidbody != null) m_rigidbody.Constraints = RigidbodyConstraints.None;
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Time.Delta;
+        if (iscommove && car1com != null)
+        {
+            var e = car1com.Transform.LocalEulerAngles;
+            car1com.Transform.LocalEulerAngles = new Vector3(e.X, e.Y + 200f * dt, e.Z);
+        }
+        // A paused game (scale 0) is left alone; resuming puts 1 back and the next frame slows it again.
+        if (istimescale && Time.Scale == 1f) Time.Scale = SlowScale;
+
+        var camera = MainFollow();
+        if (camera == null) return;
+        float d = camera.Distance;
+        if (isdistance)
+        {
+            if (d < enddistance) d += 10f * dt;
+            if (d > enddistance) d = enddistance;
+        }
+        if (isdistancefar) d -= 10f * dt;
+        if (d < startingdistance) d = startingdistance;
+        camera.Distance = d;
+    }
+
+    // The main camera's follow camera, looked up again only when it has gone.
+    FollowCamera? MainFollow()
+    {
+        if (mainFollow != null && mainFollow.IsActiveAndEnabled) return mainFollow;
+        mainFollow = FollowCamera.OnMainCamera(Scenes);
+        return mainFollow;
+    }
+}
