@@ -262,12 +262,11 @@ public static class HotelLevel
             Colliders.Solid(scene, solids, "CanopyPost", new(x, 2f, canopyFront - 0.6f), new(0.3f, 4f, 0.3f), 0);
             Colliders.Solid(scene, solids, "CanopyPost", new(x, 2f, FacadeZ + 3.5f), new(0.3f, 4f, 0.3f), 0);
         }
-        // Planters with small trees either side of the doors.
-        var rnd = new Random(41);
+        // Planters with low shrubs either side of the doors: trees there stood in the walking camera's view.
         foreach (var x in new[] { cx - 10f, cx + 10f })
         {
             b.Box(Trim, new(x, 0.45f, 148.5f), new(2.2f, 0.9f, 2.2f));
-            Town.Tree(b, pal, new(x, 0.9f, 148.5f), rnd);
+            b.Ball(pal.Leaves, new(x, 1.35f, 148.5f), new(1.9f, 1.1f, 1.9f));
             Colliders.Solid(scene, solids, "Planter", new(x, 0.45f, 148.5f), new(2.2f, 0.9f, 2.2f), 0);
         }
     }
