@@ -103,6 +103,17 @@ public sealed class OnFootTests : IDisposable
     }
 
     [Fact]
+    public void The_enter_button_goes_with_a_character_taken_away_near_the_bus()
+    {
+        var f = Start();
+        f.Exit.ExitCarClicked();
+        Triggers.Entered(f.Sit, f.SitCar());
+        Assert.True(f.EnterButton.ActiveSelf);
+        f.Player.SetActive(false);
+        Assert.False(f.EnterButton.ActiveSelf);
+    }
+
+    [Fact]
     public void Walking_up_to_the_bus_offers_the_enter_button_through_the_physics()
     {
         var f = Start();

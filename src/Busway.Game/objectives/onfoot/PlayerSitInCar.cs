@@ -28,6 +28,9 @@ public sealed class PlayerSitInCar : Behaviour
 
     protected override void OnTriggerExit(Collider other) => Named.Hide(enterCarButton);
 
+    // A character taken out of the world reports no exits: its enter button must not stay behind.
+    protected override void OnDisable() => Named.Hide(enterCarButton);
+
     public void EnterButtonClicked()
     {
         var exit = FindActive<ExitCarScript>();

@@ -84,7 +84,9 @@ public static class LevelSet
         new(7, "A long loop through the east of town.\nThree stops, then the final bay by the corner.",
             new Route([Start, N(0, 160), N(110, 160), N(110, 320), N(220, 320), N(220, 0), N(0, 0)], P(2, 75), P(4, 120), P(5, 60), F(5, 185)),
             240, [(0, 40), (4, 30), (4, 200)], []) { Weave = [W(0, 80, 0), W(0, 105, -5), W(4, 230, 0), W(4, 260, -5), W(4, 290, 0)] },
-        Simple(8, [Start, N(0, 160), N(220, 160), N(220, 0)], (1, 120), (2, 90), 150),
+        // The traffic check up the start street; no bays.
+        new(8, "Drive to the police checkpoint, stop the car waiting there\nand fine its driver on foot.",
+            new Route([Start, N(0, 160)]), 150, [(0, 40)], []) { Extra = TrafficCheckLevel.Build },
         new(9, "Right turns all the way round town:\nthree stops, then the final bay.",
             new Route([Start, N(0, 160), N(220, 160), N(220, 0), N(110, 0), N(110, 320), N(220, 320), N(220, 160)],
                 P(1, 150), P(3, 55), P(4, 255), F(6, 75)),
