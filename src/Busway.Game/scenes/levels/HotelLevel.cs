@@ -85,7 +85,8 @@ public static class HotelLevel
         Rigidbody? BodyOf(int i) => buses[i]?.GetComponent<Rigidbody>();
         SceneObject? TargetOf(int i) => buses[i] == null ? null : VehicleManager.CameraTargetOf(buses[i]!).SceneObject;
 
-        var hud = scene.FindAny("Hud") ?? scene.FindAny("Canvas")!;
+        // The hotel's HUD: under "Hud", so the pause and result screens draw above it.
+        var hud = Group(scene.FindAny("Hud") ?? scene.FindAny("Canvas")!, "HotelUi");
         var (joystick, exitButton, enterButton) = OnFootHud(scene, hud);
         var dropFill = HoldRing(scene, hud, "HotelParkingFill");
         var valetFill = HoldRing(scene, hud, "ValetParkingFill");
