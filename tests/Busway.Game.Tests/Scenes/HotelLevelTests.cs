@@ -43,6 +43,29 @@ public sealed class HotelLevelTests : IDisposable
     }
 
     [Fact]
+    public void The_hand_over_camera_and_the_walking_view_see_the_valet_past_every_solid()
+    {
+        Load();
+        host.Step(2);
+        // The hotel is solid to the ray (so the clear views below mean something).
+        Assert.True(host.Runtime.Physics.RayCast(new(150, 10, 170), -Vector3.UnitZ, 40, out var wall));
+        Assert.Equal("Hotel", wall.Collider.SceneObject.Name);
+        var cam = host.Scene!.FindAny("ParkingBoyCamera")!.Transform;
+        var at = HotelLevel.ValetSpot + new Vector3(0, 1.1f, 0.3f);
+        var d = at - cam.Position;
+        Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(d)) > 0.95f, "the hand-over camera looks away");
+        Assert.False(host.Runtime.Physics.RayCast(cam.Position, Vector3.Normalize(d), d.Length(), out var hit), $"the hand-over camera looks through something at {hit.Point}");
+        // Walking, the camera stands 6 m back along the street from the walker's target, 2.2 m up.
+        foreach (var walker in new[] { HotelLevel.DoorSpot, HotelLevel.ValetSpot })
+        {
+            var target = walker + new Vector3(0, 1.4f, 0);
+            var from = target - Vector3.UnitX * 6f + Vector3.UnitY * 2.2f;
+            var w = target - from;
+            Assert.False(host.Runtime.Physics.RayCast(from, Vector3.Normalize(w), w.Length(), out hit), $"the walking view from {from} is blocked at {hit.Point}");
+        }
+    }
+
+    [Fact]
     public void The_hotel_is_absent_from_the_other_levels()
     {
         host = SceneHost.New(level: 1);

@@ -23,6 +23,10 @@ public sealed class HotelAutopilot : Behaviour
     int index;
     Vector2 stick;
     bool walking;
+    SceneObject? bus;
+
+    // The bus the player chose; it does not change during the level.
+    SceneObject? Bus => bus ??= BusInput.ActiveBus(this);
 
     protected override void OnStart()
     {
@@ -62,8 +66,8 @@ public sealed class HotelAutopilot : Behaviour
                     break;
                 }
                 // Up to the door of the bus, wherever in the bay it stopped.
-                var bus = BusInput.ActiveBus(this);
-                if (bus != null) Walk(Valet, bus.Transform.Position + bus.Transform.Right * 1.5f + bus.Transform.Forward * 3.4f);
+                var b = Bus;
+                if (b != null) Walk(Valet, b.Transform.Position + b.Transform.Right * 1.5f + b.Transform.Forward * 3.4f);
                 break;
             case Phase.ToValetBay:
                 if (!Drive()) phase = Phase.Done;
@@ -107,7 +111,7 @@ public sealed class HotelAutopilot : Behaviour
     bool Drive()
     {
         if (index >= points.Count) return false;
-        var bus = BusInput.ActiveBus(this);
+        var bus = Bus;
         var input = bus?.GetComponent<VehicleInput>();
         var ctl = bus?.GetComponent<VehicleController>();
         if (bus == null || input == null || ctl == null) return true;
