@@ -14,10 +14,11 @@ run() {
   fi
 }
 root=$(mktemp -d); trap 'rm -rf "$root"' EXIT
-mkdir -p "$root/level" "$root/city" "$root/backs"
+mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic"
 run "$root/level" scripts/road-level.txt
 run "$root/level" scripts/road-returning.txt
 run "$root/city" scripts/road-city.txt --scene MainMenu
 run "$root/backs" scripts/road-backs.txt --scene MainMenu
+run "$root/traffic" scripts/road-traffic.txt --scene MainMenu
 echo "road: $passed passed, $failed failed"
 [ "$failed" -eq 0 ]

@@ -25,9 +25,9 @@ public sealed class TrafficCheckLevelTests : IDisposable
 
     SceneObject Car => host.Get("CheckedCar");
 
-    /// <summary>The level with one stop: the bus's place beside the waiting car.</summary>
-    static LevelData BesideTheCar() => new(8, "", new Route([new(0, 14), new(0, 160)],
-        new Stop(0, TrafficCheckLevel.WaitAt.Z - LevelSet.Spawn.Z, StopKind.Final)), 150, [], []);
+    /// <summary>A route whose one stop is the checkpoint: the right lane of a street 5 m west is the other lane of this one.</summary>
+    static LevelData BesideTheCar() => new(8, "", new Route([new(-5, 14), new(-5, 160)],
+        new Stop(0, TrafficCheckLevel.CheckPoint.Z - LevelSet.Spawn.Z, StopKind.Final)), 150, [], []);
 
     /// <summary>Walks the officer along the guide path with the joystick's two values, as a thumb would.</summary>
     bool WalkTo(Vector3 goal, float maxSeconds = 20f)
@@ -50,10 +50,10 @@ public sealed class TrafficCheckLevelTests : IDisposable
     }
 
     [Fact]
-    public void The_checked_car_comes_down_the_street_and_waits_at_the_checkpoint_with_its_wheels_still()
+    public void The_checked_car_drives_up_ahead_of_the_bus_and_waits_at_the_checkpoint_with_its_wheels_still()
     {
         StartLevel();
-        Assert.True(Car.GetComponent<PathMover>()!.IsPaused);
+        Assert.True(host.StepUntil(() => Car.GetComponent<PathMover>()!.IsPaused, 6f), "the car was held");
         Assert.InRange(Car.Transform.Position.Z, TrafficCheckLevel.WaitAt.Z - 0.5f, TrafficCheckLevel.WaitAt.Z + 0.5f);
         Assert.Equal(TrafficCheckLevel.WaitAt.X, Car.Transform.Position.X, 2);
         Assert.False(Car.GetComponent<wheelrotation>()!.Enabled);
@@ -92,13 +92,8 @@ public sealed class TrafficCheckLevelTests : IDisposable
         Assert.True(driver.Bus.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.True(host.HasLog("Working"));
 
-        // Round the front of the bus to the driver's window, along the chevrons.
-        var path = host.Get("ParkingPath").Transform;
-        var points = new List<Vector3>();
-        foreach (var t in path.Children) points.Add(t.Position);
-        var corner1 = points.MaxBy(p => p.Z + p.X);
-        var corner2 = points.MaxBy(p => p.Z - p.X);
-        Assert.True(WalkTo(corner1) && WalkTo(corner2) && WalkTo(host.Get("ChallanPosition").Transform.Position), "walked to the fine point");
+        // Up the gap between bus and car to the driver's window.
+        Assert.True(WalkTo(host.Get("ChallanPosition").Transform.Position), "walked to the fine point");
         Assert.True(host.StepUntil(() => host.Find("ChallanDialog") != null, 2f), "the fine dialog opened");
         Assert.Null(host.Find("Joystick"));
 
@@ -146,5 +141,38 @@ public sealed class TrafficCheckLevelTests : IDisposable
         Assert.True(host.StepUntil(() => host.Find("ParkingPath") == null, 10f), "the check was called off");
         input.SetRaceInput(0);
         Assert.False(Car.GetComponent<PathMover>()!.IsPaused);
+    }
+
+    [Fact]
+    public void On_foot_the_arrow_keys_and_a_drag_on_the_joystick_walk_the_officer_and_leave_the_bus_alone()
+    {
+        StartLevel();
+        var driver = new RouteDriver(host, BesideTheCar());
+        Assert.True(driver.DriveToNextStop());
+        host.Step(2);
+        Assert.True(host.Click("StopCarClicked"));
+        var officer = host.Get("Policeman").Transform;
+        var bus = driver.Bus.Transform;
+        var busAt = bus.Position;
+
+        var from = officer.Position;
+        host.KeyDown(Key.Up);
+        host.Advance(0.5f);
+        host.KeyUp(Key.Up);
+        Assert.True(officer.Position.Z - from.Z > 1f, "the keys walk him forward");
+        Assert.True(Vector3.Distance(busAt, bus.Position) < 0.01f, "the bus stays put");
+
+        // The joystick sits in the lower left; drag its knob up from the centre.
+        host.Advance(0.3f);
+        from = officer.Position;
+        host.Pointer(170, 550, true);
+        host.Step();
+        host.Pointer(170, 470, true);
+        host.Advance(0.5f);
+        Assert.True(host.Settings.GetFloat("JoyStickValY") > 0.9f);
+        Assert.True(officer.Position.Z - from.Z > 1f, "the drag walks him forward");
+        host.Pointer(170, 470, false);
+        host.Step(2);
+        Assert.Equal(0f, host.Settings.GetFloat("JoyStickValY"));
     }
 }

@@ -10,15 +10,16 @@ using static Busway.Game.Scenes.Prefabs.Ui;
 namespace Busway.Game.Scenes.Levels;
 
 /// <summary>
-/// The traffic-check level: drive up the first street to the police checkpoint, where a car coming the
-/// other way waits; pull up beside it, stop it, walk round the bus to its driver and fine him.
+/// The traffic-check level: drive up the first street to the police checkpoint, where a car held at the
+/// check waits in the right lane; pull up beside it in the other lane, stop it, step out of the door into
+/// the gap between bus and car, walk up to the driver's window and fine him.
 /// </summary>
 public static class TrafficCheckLevel
 {
-    /// <summary>Where the checked car waits: the oncoming lane of the x = 0 street.</summary>
-    public static readonly Vector3 WaitAt = new(-Town.LaneOffset, 0, 112);
-    /// <summary>The checkpoint the guide chevrons lead to, in the bus's lane a little before the car.</summary>
-    public static readonly Vector3 CheckPoint = new(Town.LaneOffset, 0, 100);
+    /// <summary>Where the checked car waits, facing +Z in the right lane of the x = 0 street.</summary>
+    public static readonly Vector3 WaitAt = new(Town.LaneOffset, 0, 112);
+    /// <summary>The checkpoint: where the bus stops beside the car, in the other lane and a bus length back, so the officer has a short walk up to the driver's window.</summary>
+    public static readonly Vector3 CheckPoint = new(-Town.LaneOffset, 0, 100);
     public const float CarSpeed = 6f;
 
     // The car's stop volume and the holding zones ride above a walker's head, so someone on foot
@@ -33,10 +34,15 @@ public static class TrafficCheckLevel
         var camera = scene.FindAny("Main Camera");
         var hud = scene.FindAny("Hud");
         var cars = scene.FindAny("Cars");
-        if (hud == null || cars == null) throw new InvalidOperationException("the traffic check needs the HUD and the buses");
+        if (hud == null || cars == null)
+        {
+            scene.Runtime.Log.Error($"Level {ctx.Level.Number}: the traffic check needs \"Hud\" and \"Cars\"; it is left out");
+            return;
+        }
 
         // The guide to the checkpoint, and the checkpoint that takes it away.
-        var guide = GuideArrows.Along(scene, root, pal, [LevelSet.Spawn + new Vector3(0, 0, 6), CheckPoint - new Vector3(0, 0, 4)]);
+        var guide = GuideArrows.Along(scene, root, pal,
+            [LevelSet.Spawn + new Vector3(0, 0, 6), new(Town.LaneOffset, 0, 66), new(-Town.LaneOffset, 0, 86), CheckPoint - new Vector3(0, 0, 4)]);
         var check = scene.Create("CheckPoint", root);
         check.Transform.Position = CheckPoint;
         check.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(4.5f, 2f, 6f); c.Center = new(0, HighY, 0); });
@@ -44,8 +50,8 @@ public static class TrafficCheckLevel
         Checkpoint(scene, root, pal);
 
         var hold = scene.Create("CarsStop", root);
-        // The stop volume reaches 4.5 m ahead of the car: it touches the zone as the car comes level with the bus's stopping place.
-        hold.Transform.Position = WaitAt - new Vector3(0, 0, 5f);
+        // The car's stop volume reaches 5 m ahead of it: it touches the zone as the car gets to its place.
+        hold.Transform.Position = WaitAt + new Vector3(0, 0, 5.5f);
         hold.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(3f, 2f, 1f); c.Center = new(0, HighY, 0); });
         hold.Add<carsstop>();
 
@@ -53,9 +59,9 @@ public static class TrafficCheckLevel
         var ui = Group(hud, "TrafficCheckUi");
         var stop = Button(ui, "StopCarClicked", "STOP CAR", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x1565C0), 30);
         stop.SceneObject.SetActive(false);
-        var exitButton = Button(ui, "ExitCarClicked", "EXIT BUS", Right, new(-150, 40), new(220, 90), null, Color.FromHex(0x1565C0), 30).SceneObject;
+        var exitButton = Button(ui, "ExitCarClicked", "EXIT BUS", Right, new(-150, -180), new(220, 90), null, Color.FromHex(0x1565C0), 30).SceneObject;
         exitButton.SetActive(false);
-        var enter = Button(ui, "EnterButtonClicked", "ENTER BUS", Right, new(-150, 40), new(220, 90), null, Color.FromHex(0x2ECC71), 30).SceneObject;
+        var enter = Button(ui, "EnterButtonClicked", "ENTER BUS", Right, new(-150, -180), new(220, 90), null, Color.FromHex(0x2ECC71), 30).SceneObject;
         enter.SetActive(false);
         var joystick = Joystick.Build(ui, "Joystick").SceneObject;
         joystick.SetActive(false);
@@ -69,7 +75,8 @@ public static class TrafficCheckLevel
         // The officer on foot; the camera's point on him is "Joribo", left standing while he dances.
         var officer = Officer(scene, root, pal, camera?.Transform);
         var officerCom = officer.Transform.Find("Joribo")!.SceneObject;
-        var dancer = People.Person(scene, root, "FakePoliceMan", pal, WaitAt, 0, 2, AnimationKind.Dance);
+        // He dances facing the camera, which stands behind the officer as he walked up to the window.
+        var dancer = People.Person(scene, root, "FakePoliceMan", pal, WaitAt, 180, 2, AnimationKind.Dance);
         dancer.GetComponent<Animator>()!.SetBool("walk", true);
         dancer.SetActive(false);
 
@@ -122,6 +129,11 @@ public static class TrafficCheckLevel
             p.player = officer; p.enterCarButton = enter; p.joystick = joystick; p.exitButton = exitButton;
         });
 
+        root.Add<TrafficCheckAutopilot>(a =>
+        {
+            a.Drive = [new(Town.LaneOffset, 0, 60), new(-Town.LaneOffset, 0, 86), CheckPoint];
+            a.Walker = officer; a.Stick = joystick; a.FinePoint = fine.Transform; a.View = camera?.Transform;
+        });
         stop.OnClick.Add(car.GetComponent<TrafficStop>()!.StopCarClicked);
         exitButton.GetComponent<Button>()!.OnClick.Add(exit.ExitCarClicked);
         enter.GetComponent<Button>()!.OnClick.Add(sit.EnterButtonClicked);
@@ -140,7 +152,7 @@ public static class TrafficCheckLevel
         var car = scene.Create("CheckedCar", root);
         car.Tag = "trafficstop";
         car.Transform.Position = WaitAt;
-        car.Transform.EulerAngles = new(0, 180, 0);
+        car.Transform.EulerAngles = Vector3.Zero;
         var paint = pal.CarPaint[2 % pal.CarPaint.Length];
         Part(scene, car, "Body", paint, new(0, 0.7f, 0), new(1.9f, 0.75f, 4.3f));
         Part(scene, car, "Cabin", paint, new(0, 1.35f, -0.3f), new(1.7f, 0.6f, 2.3f));
@@ -163,8 +175,9 @@ public static class TrafficCheckLevel
         }
 
         car.Add<Rigidbody>(r => { r.Mass = 1200; r.IsKinematic = true; r.UseGravity = false; });
-        // The stop volume: wide enough to reach a bus in the next lane, high enough to miss a walker.
-        car.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(10f, 1.4f, 9f); c.Center = new(0, HighY, 0); });
+        // The stop volume: wide enough to reach a bus in the next lane and one standing a little back,
+        // high enough to miss a walker.
+        car.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(10f, 1.4f, 14f); c.Center = new(0, HighY, -2f); });
         // The solid shell has a body of its own, so its touches are not taken for the stop volume's.
         var solid = scene.Create("Solid", car);
         solid.Tag = "traffic";
@@ -172,14 +185,13 @@ public static class TrafficCheckLevel
         solid.Add<BoxCollider>(c => { c.Size = new(1.9f, 1.6f, 4.3f); c.Center = new(0, 0.9f, 0); c.Enabled = false; });
 
         var guides = scene.Create(TrafficStop.GuideParent, car);
-        // From the bus's door round its front to the driver's window (the car's left, toward the bus).
-        var door = new Vector3(Town.LaneOffset + Buses.Width / 2 + 0.9f, 0, WaitAt.Z + 3.5f);
-        var path = GuideArrows.Along(scene, guides, pal,
-            [door, door + new Vector3(0, 0, 5.5f), new(0.3f, 0, WaitAt.Z + 9f), new(0.3f, 0, WaitAt.Z + 1.5f)])!;
+        // Up the gap between the bus and the car, from the bus's door to the driver's window (the car's left).
+        float gap = CheckPoint.X + Buses.Width / 2 + 0.9f;
+        var path = GuideArrows.Along(scene, guides, pal, [new(gap, 0, CheckPoint.Z - 2f), new(gap, 0, WaitAt.Z + 1f)])!;
         path.Name = "ParkingPath";
         path.SetActive(false);
         var finePoint = scene.Create("ChallanPosition", guides);
-        finePoint.Transform.Position = new(-0.3f, 0, WaitAt.Z + 0.3f);
+        finePoint.Transform.Position = new(WaitAt.X - 1.95f, 0, WaitAt.Z + 0.3f);
         finePoint.Add<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
         finePoint.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(1.6f, 2f, 2.4f); c.Center = new(0, 1f, 0); });
         var marker = scene.Create("FineMarker", finePoint);
@@ -190,7 +202,7 @@ public static class TrafficCheckLevel
         path.Add<ShowWhileActive>(s => s.Targets = [marker]);
 
         // The driver steps out after the fine and waves.
-        var driver = People.Person(scene, car, "CarDriver", pal, new(-1.1f, 0, WaitAt.Z + 1.6f), 90, 5, AnimationKind.Wave);
+        var driver = People.Person(scene, car, "CarDriver", pal, new(WaitAt.X - 1.5f, 0, WaitAt.Z + 1.4f), 270, 5, AnimationKind.Wave);
         var wave = driver.GetComponent<Animator>()!;
         wave.SetBool("walk", true);
         wave.Enabled = false;
@@ -201,9 +213,10 @@ public static class TrafficCheckLevel
         fireworks.Add<ParticleBurst>(b => { b.Color = Color.FromHex(0x64B5F6); b.Count = 90; b.Speed = 7f; b.Lifetime = 1.6f; b.Loop = true; b.PlayOnEnable = true; b.Size = 0.25f; });
         driver.SetActive(false);
 
-        // Round the block: down the oncoming lane, east, north, back west, and down again to the zone.
-        var loop = Traffic.Loop(new Vector2(0, 160), new Vector2(0, 0), new Vector2(110, 0), new Vector2(110, 160));
-        Vector3[] points = [new(WaitAt.X, 0, WaitAt.Z + 26f), loop[0], loop[1], loop[2], loop[3], new(WaitAt.X, 0, WaitAt.Z + 26f)];
+        // Up the street ahead of the bus to the zone; after a release round the block and back up to it.
+        var loop = Traffic.Loop(new Vector2(0, 0), new Vector2(0, 160), new Vector2(110, 160), new Vector2(110, 0));
+        var start = new Vector3(WaitAt.X, 0, WaitAt.Z - 40f);
+        Vector3[] points = [start, loop[0], loop[1], loop[2], loop[3], start];
         car.Add<PathMover>(m => { m.Points = points; m.Speed = CarSpeed; m.Loop = true; m.TurnSpeed = 120f; });
         car.Add<TrafficBrake>();
         car.Add<wheelrotation>(w => { w.wheelFR = wheels[0]; w.wheelFL = wheels[1]; w.wheelRR = wheels[2]; w.wheelRL = wheels[3]; });
@@ -256,20 +269,23 @@ public static class TrafficCheckLevel
         return (d, yes, no);
     }
 
-    /// <summary>Cones down the centre line and a police booth on the far pavement.</summary>
+    /// <summary>Cones down the centre line, the bus's stopping box and a police booth on the pavement.</summary>
     static void Checkpoint(Scene scene, SceneObject root, Palette pal)
     {
         var cone = new Material(Color.FromHex(0xFF6D00)) { Name = "cone" };
-        for (float z = CheckPoint.Z - 14; z <= WaitAt.Z + 14; z += 4)
+        for (float z = CheckPoint.Z - 10; z <= WaitAt.Z + 14; z += 4)
         {
             var c = Part(scene, root, "Cone", cone, new(0, 0.35f, z), new(0.35f, 0.7f, 0.35f), Shape.Cylinder);
             c.Transform.Position = new(0, 0.35f, z);
         }
+        var box = Part(scene, root, "StopBox", pal.BayMarker, Vector3.Zero, new(3.2f, 0.02f, 12f));
+        box.Transform.Position = CheckPoint + new Vector3(0, 0.05f, 0);
+        box.GetComponent<MeshRenderer>()!.CastsShadow = false;
         var booth = new Material(Color.FromHex(0x1565C0)) { Name = "police-booth" };
         var b = Part(scene, root, "PoliceBooth", booth, Vector3.Zero, new(2.2f, 2.6f, 2.2f));
-        b.Transform.Position = new(-(Town.RoadHalfWidth + 1.8f), Town.PavementTop + 1.3f, WaitAt.Z - 6);
+        b.Transform.Position = new(Town.RoadHalfWidth + 1.8f, Town.PavementTop + 1.3f, WaitAt.Z + 9);
         var sign = Part(scene, root, "PoliceSign", pal.Marking, Vector3.Zero, new(2.3f, 0.5f, 2.3f));
-        sign.Transform.Position = new(-(Town.RoadHalfWidth + 1.8f), Town.PavementTop + 2.85f, WaitAt.Z - 6);
+        sign.Transform.Position = new(Town.RoadHalfWidth + 1.8f, Town.PavementTop + 2.85f, WaitAt.Z + 9);
     }
 
     static SceneObject Part(Scene scene, SceneObject parent, string name, Material m, Vector3 pos, Vector3 size, Shape shape = Shape.Box)

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Game.Play;
+using Busway.Game.Scenes.Prefabs;
+using Busway.Packages.OnFoot;
+using Busway.Packages.Vehicles;
+
+namespace Busway.Game.Scenes.Levels;
+
+/// <summary>
+/// The demo driver of the traffic check (stored key "DemoAutopilot" = 1): drives the bus into the
+/// checkpoint's box beside the waiting car and, once the player is on foot, walks him to the fine point
+/// with the joystick's two values. The buttons and dialogs are left to the player (or a script).
+/// </summary>
+public sealed class TrafficCheckAutopilot : Behaviour
+{
+    public Vector3[] Drive = [];
+    public SceneObject? Walker;
+    /// <summary>The on-foot joystick: it walks only while the player could.</summary>
+    public SceneObject? Stick;
+    public Transform? FinePoint;
+    public Transform? View;
+
+    int index;
+
+    protected override void OnStart()
+    {
+        if (Settings.GetInt(RouteAutopilot.Key) != 1) Enabled = false;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!GameplayScript.isGameStarted || Time.Scale == 0f || index >= Drive.Length) return;
+        if (Walker != null && Walker.ActiveSelf) return;
+        var bus = BusInput.ActiveBus(this);
+        var input = bus?.GetComponent<VehicleInput>();
+        var ctl = bus?.GetComponent<VehicleController>();
+        if (bus == null || input == null || ctl == null) return;
+        var target = Drive[index];
+        bool last = index == Drive.Length - 1;
+        var pos = bus.Transform.Position; pos.Y = 0;
+        var to = target - pos;
+        float dist = to.Length();
+        if (!last && dist < 7f) { index++; return; }
+        if (last && dist < 1.2f && MathF.Abs(ctl.ForwardSpeed) < 0.3f) { index++; input.SetRaceInput(0); input.SetSteerInput(0); return; }
+        var fwd = bus.Transform.Forward; fwd.Y = 0; fwd = Vector3.Normalize(fwd);
+        var dir = dist > 1e-3f ? to / dist : fwd;
+        float angle = MathF.Atan2(fwd.Z * dir.X - fwd.X * dir.Z, Vector3.Dot(fwd, dir)) * 180f / MathF.PI;
+        input.SetSteerInput(Math.Clamp(angle / 25f, -1f, 1f));
+        float want = last ? MathF.Min(11f, 0.55f * dist) : MathF.Min(11f, 3f + dist * 0.4f);
+        if (last && Vector3.Dot(fwd, dir) < 0) want = 0;
+        input.SetRaceInput(Math.Clamp((want - ctl.ForwardSpeed) * 0.5f, -1f, 1f));
+    }
+
+    // After every frame's joystick write, so the next physics step walks where this says.
+    protected override void OnLateFrame()
+    {
+        if (Walker == null || !Walker.ActiveInHierarchy || FinePoint == null || View == null || Time.Scale == 0f) return;
+        if (Stick == null || !Stick.ActiveInHierarchy) return;
+        var to = FinePoint.Position - Walker.Transform.Position; to.Y = 0;
+        var stick = Vector2.Zero;
+        if (to.Length() > 0.3f)
+        {
+            var fwd = View.Forward; fwd.Y = 0;
+            fwd = fwd.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(fwd);
+            var right = new Vector3(fwd.Z, 0, -fwd.X);
+            var dir = Vector3.Normalize(to);
+            stick = new Vector2(Vector3.Dot(dir, right), Vector3.Dot(dir, fwd));
+        }
+        Settings.SetFloat(Joystick.KeyX, stick.X);
+        Settings.SetFloat(Joystick.KeyY, stick.Y);
+    }
+}
