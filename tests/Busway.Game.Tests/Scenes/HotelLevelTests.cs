@@ -89,21 +89,31 @@ public sealed class HotelLevelTests : IDisposable
         host.Advance(4.6f);
         Assert.True(GameplayScript.isGameStarted);
 
-        Assert.True(host.StepUntil(() => host.Find("ExitCarClicked") != null, 60f), "the bus was taken at the hotel");
+        Assert.True(host.StepUntil(() => host.Find("OKhotelparkingobjectivedialougeclicked") != null, 60f), "the bus was taken at the hotel");
         var bay = host.Scenes.FindActive<HotelParkingScript>()!;
         Assert.Null(host.Find("SetRaceInputForward"));
-        Assert.True(host.StepUntil(() => host.Find("PlayerOnFoot") != null, 2f), "the guest got out");
+        Assert.True(host.Click("OKhotelparkingobjectivedialougeclicked"));
+        Assert.NotNull(host.Find("arrow"));
+        Assert.True(host.Click("ExitCarClicked"));
+        Assert.NotNull(host.Find("PlayerOnFoot"));
+        Assert.NotNull(host.Find("Joystick"));
         // The guest steps out clear of the bay: the way to the valet stays up.
         host.Advance(1f);
         Assert.NotNull(host.Find("parkingboypath"));
         Assert.Null(host.Find("hotelparkingpath"));
+        Assert.Null(host.Find("EnterButtonClicked"));
         Assert.Equal(1f, bay.parkingimage!.FillAmount);
 
-        Assert.True(host.StepUntil(() => host.Find("ParkingCharacters") != null, 20f), "the guest met the valet");
+        Assert.True(host.StepUntil(() => host.Find("parkingboyokbuttonclicked") != null, 20f), "the guest met the valet");
+        Assert.True(host.Click("parkingboyokbuttonclicked"));
+        Assert.NotNull(host.Find("ParkingCharacters"));
         Assert.NotNull(host.Find("ParkingBoyCamera"));
         Assert.True(host.StepUntil(() => host.Find("ParkingBoyPlayer") != null, 4f), "the valet took over");
         Assert.Same(host.Get("ParkingBoyPlayer"), host.Scenes.FindActive<ExitCarScript>()!.player);
-        Assert.True(host.StepUntil(() => host.Find("SetRaceInputForward") != null, 20f), "the valet got into the bus");
+        Assert.True(host.StepUntil(() => host.Find("EnterButtonClicked") != null, 20f), "the valet reached the bus");
+        Assert.True(host.Click("EnterButtonClicked"));
+        Assert.NotNull(host.Find("SetRaceInputForward"));
+        Assert.Null(host.Find("ParkingBoyPlayer"));
         Assert.True(host.StepUntil(() => host.Find("GameCompleteDialog") != null, 60f), "the complete screen opened");
 
         Assert.False(GameplayScript.instance!.HasFailed);

@@ -8,21 +8,19 @@ using Busway.Packages.Vehicles;
 namespace Busway.Game.Scenes.Levels;
 
 /// <summary>
-/// The demo driver of the hotel level, for recordings and screenshots: with the stored key "DemoAutopilot" = 1
-/// it drives to the drop-off bay, answers the dialogs, walks the guest to the valet and the valet back to the
-/// bus, and parks it in the valet bay, through the same buttons, joystick values and input entry points a
-/// player uses. Off otherwise.
+/// The demo driver of the hotel level, for recordings, screenshots and scripted runs: with the stored key
+/// "DemoAutopilot" = 1 it drives to the drop-off bay, walks the guest to the valet and the valet back to the bus,
+/// and drives on to the valet bay, through the joystick values and input entry points a player uses. The
+/// dialogs and the exit and enter buttons are left to the player (or the script). Off otherwise.
 /// </summary>
 public sealed class HotelAutopilot : Behaviour
 {
-    enum Phase { ToHotel, Exit, ToValet, HandOver, ToBus, ToValetBay, Done }
-
     public SceneObject? Guest, Valet;
-    Phase phase;
+    List<(Vector3 Point, Stop? Stop)> toHotel = new(), toValetBay = new();
     List<(Vector3 Point, Stop? Stop)> points = new();
     int index;
     Vector2 stick;
-    bool walking;
+    bool walking, valetTookOver;
     SceneObject? bus;
 
     // The bus the player chose; it does not change during the level.
@@ -31,47 +29,29 @@ public sealed class HotelAutopilot : Behaviour
     protected override void OnStart()
     {
         if (Settings.GetInt(RouteAutopilot.Key) != 1) { Enabled = false; return; }
-        points = new Route(HotelLevel.Route.Nodes, HotelLevel.DropOffStop).DrivePoints();
+        toHotel = new Route(HotelLevel.Route.Nodes, HotelLevel.DropOffStop).DrivePoints();
+        // From the drop-off bay on along the street, round the corner to the valet bay.
+        toValetBay = new Route([new(HotelLevel.DropOff.Position.X, 160), new(220, 160), new(220, 0)],
+            new Stop(1, HotelLevel.ValetStop.Distance, StopKind.Final)).DrivePoints();
+        points = toHotel;
     }
 
     protected override void OnFrame()
     {
         walking = false;
         if (!GameplayScript.isGameStarted || Time.Scale == 0f) return;
-        switch (phase)
+        if (Valet != null && Valet.ActiveInHierarchy)
         {
-            case Phase.ToHotel:
-                if (Press("OKhotelparkingobjectivedialougeclicked")) { phase = Phase.Exit; break; }
-                Drive();
-                break;
-            case Phase.Exit:
-                if (Press("ExitCarClicked")) phase = Phase.ToValet;
-                break;
-            case Phase.ToValet:
-                if (Press("parkingboyokbuttonclicked")) { phase = Phase.HandOver; break; }
-                Walk(Guest, HotelLevel.ValetSpot);
-                break;
-            case Phase.HandOver:
-                if (Valet != null && Valet.ActiveInHierarchy) phase = Phase.ToBus;
-                break;
-            case Phase.ToBus:
-                if (Press("EnterButtonClicked"))
-                {
-                    phase = Phase.ToValetBay;
-                    // From the drop-off bay on along the street, round the corner to the valet bay.
-                    var on = new Route([new(HotelLevel.DropOff.Position.X, 160), new(220, 160), new(220, 0)],
-                        new Stop(1, HotelLevel.ValetStop.Distance, StopKind.Final));
-                    points = on.DrivePoints();
-                    index = 0;
-                    break;
-                }
-                // Up to the door of the bus, wherever in the bay it stopped.
-                var b = Bus;
-                if (b != null) Walk(Valet, b.Transform.Position + b.Transform.Right * 1.5f + b.Transform.Forward * 3.4f);
-                break;
-            case Phase.ToValetBay:
-                if (!Drive()) phase = Phase.Done;
-                break;
+            // Up to the door of the bus, wherever in the bay it stopped.
+            valetTookOver = true;
+            var b = Bus;
+            if (b != null) Walk(Valet, b.Transform.Position + b.Transform.Right * 1.5f + b.Transform.Forward * 3.4f);
+        }
+        else if (Guest != null && Guest.ActiveInHierarchy) Walk(Guest, HotelLevel.ValetSpot);
+        else
+        {
+            if (valetTookOver && points != toValetBay) { points = toValetBay; index = 0; }
+            Drive();
         }
     }
 
@@ -81,16 +61,6 @@ public sealed class HotelAutopilot : Behaviour
         if (!walking) return;
         Settings.SetFloat(Joystick.KeyX, stick.X);
         Settings.SetFloat(Joystick.KeyY, stick.Y);
-    }
-
-    /// <summary>Clicks the named button if it is on screen.</summary>
-    bool Press(string name)
-    {
-        var o = Scenes.Find(name, quiet: true);
-        var b = o?.GetComponent<Button>();
-        if (b == null || !b.Interactable) return false;
-        foreach (var a in b.OnClick.ToArray()) a();
-        return true;
     }
 
     void Walk(SceneObject? who, Vector3 to)
