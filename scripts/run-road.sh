@@ -14,11 +14,12 @@ run() {
   fi
 }
 root=$(mktemp -d); trap 'rm -rf "$root"' EXIT
-mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic"
+mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel"
 run "$root/level" scripts/road-level.txt
 run "$root/level" scripts/road-returning.txt
 run "$root/city" scripts/road-city.txt --scene MainMenu
 run "$root/backs" scripts/road-backs.txt --scene MainMenu
 run "$root/traffic" scripts/road-traffic.txt --scene MainMenu
+run "$root/hotel" scripts/road-hotel.txt --scene MainMenu
 echo "road: $passed passed, $failed failed"
 [ "$failed" -eq 0 ]

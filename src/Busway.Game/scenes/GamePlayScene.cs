@@ -23,6 +23,7 @@ public static class GamePlayScene
         var town = new Town();
         town.Reserved.Add(new GroundRect(Terminal.MinX - 8, Terminal.MinZ - 14, Terminal.MaxX + 8, Terminal.MaxZ + 6));
         foreach (var level in LevelSet.All) LevelBuilder.Reserve(town, level);
+        HotelLevel.Reserve(town);
         StuntCourse.Reserve(town);
         var townRoot = town.Build(scene, pal);
         var extra = new MeshBatch();

@@ -80,6 +80,7 @@ public sealed class SceneLookTests : IDisposable
                 Assert.False(Crosses(from, to, min, max), $"{bay.SceneObject.Name}'s camera looks through a building at {min}");
             }
         }
+        // A level that ends another way (the hotel) has no ordinary bays.
         Assert.Equal(LevelSet.All[level - 1].Route.Stops.Length, cameras);
     }
 

@@ -1,0 +1,76 @@
+using Busway.Engine;
+using Busway.Game.Core;
+using Busway.Game.Play;
+
+namespace Busway.Game.Objectives;
+
+/// <summary>
+/// The drop-off bay in front of the hotel: hold the bus inside for one second, then it is frozen there,
+/// the exit button comes up and the dialog sends the player on foot to find the valet.
+/// </summary>
+public sealed class HotelParkingScript : Behaviour
+{
+    public Image? parkingimage;
+    public bool isparkingtrue;
+    public Rigidbody? car1, car2, car3, car4;
+    public SceneObject? parkingimageobject;
+    public SceneObject? exitcarbutton;
+    public SceneObject? hotelparkingpath;
+    public SceneObject? hotelparkingobjectivedialouge;
+    public SceneObject? parkingboypath;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag != "sitcar") return;
+        if (parkingimage != null) parkingimage.Enabled = true;
+        isparkingtrue = true;
+    }
+
+    // Any collider leaving counts, whatever its tag; the bus stays frozen if it was.
+    protected override void OnTriggerExit(Collider other)
+    {
+        isparkingtrue = false;
+        if (parkingimage != null)
+        {
+            parkingimage.FillAmount = 0f;
+            parkingimage.Enabled = false;
+        }
+        Named.Show(parkingimageobject);
+        Named.Show(hotelparkingpath);
+        Named.Hide(parkingboypath);
+    }
+
+    protected override void OnFrame()
+    {
+        if (parkingimage == null || !isparkingtrue || parkingimage.FillAmount >= 1f) return;
+        parkingimage.FillAmount += Time.Delta;
+        PlayerParkingPostionTransform();
+    }
+
+    /// <summary>The hand-over, on the frame the fill reaches exactly 1.</summary>
+    public void PlayerParkingPostionTransform()
+    {
+        if (parkingimage == null || parkingimage.FillAmount != 1f) return;
+        FindActive<GameplayScript>()?.HideGameButtons();
+        parkingimage.Enabled = false;
+        var body = Settings.GetInt("SelectedBus", 1) switch { 1 => car1, 2 => car2, 3 => car3, 4 => car4, _ => null };
+        if (body != null) body.IsKinematic = true;
+        Named.Hide(parkingimageobject);
+        Named.Show(exitcarbutton);
+        Named.Hide(hotelparkingpath);
+        Named.Show(parkingboypath);
+        Named.Show(hotelparkingobjectivedialouge);
+    }
+
+    /// <summary>The hotel dialog's OK: the valet's marker comes up and his trigger is armed.</summary>
+    public void OKhotelparkingobjectivedialougeclicked()
+    {
+        var boy = FindActive<ParkingboyScript>();
+        Named.Show(boy?.arrow);
+        Named.Hide(hotelparkingobjectivedialouge);
+        if (boy == null) return;
+        var box = boy.GetComponent<BoxCollider>();
+        if (box == null) Log.Error($"\"{boy.SceneObject.Name}\" has no box collider; the valet cannot be met");
+        else box.Enabled = true;
+    }
+}

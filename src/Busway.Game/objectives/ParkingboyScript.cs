@@ -1,0 +1,86 @@
+using System.Collections;
+using Busway.Engine;
+using Busway.Game.Core;
+using Busway.Packages.Vehicles;
+
+namespace Busway.Game.Objectives;
+
+/// <summary>
+/// The valet at the hotel entrance: meeting him opens his dialog; its OK plays the key hand-over and then
+/// gives the player the valet to walk back to the bus and park it.
+/// </summary>
+public sealed class ParkingboyScript : Behaviour
+{
+    public SceneObject? fakeparkingboy;
+    public SceneObject? parkingboyoriginal;
+    public SceneObject? myplayer;
+    public SceneObject? parkingboydialouge;
+    public SceneObject? parkingboycamerapivot;
+    public SceneObject? parkingboypath;
+    public SceneObject? finalparkingpath;
+    public SceneObject? parkingboyoriginalcom;
+    public SceneObject? arrow;
+    public SceneObject? parkingcharacters;
+    public SceneObject? parkingcamera;
+    public SceneObject? maincamerahandle;
+    public SceneObject? businessmankey;
+    public SceneObject? valletboykey;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag != "parkingboy") return;
+        Named.Show(parkingboydialouge);
+        Log.Info("parking boy is here");
+    }
+
+    /// <summary>The valet dialog's OK: the hand-over scene, then control passes to the valet 3 s later.</summary>
+    public void parkingboyokbuttonclicked()
+    {
+        Named.Show(parkingcharacters);
+        StartSequence(keychange());
+        Named.Show(parkingcamera);
+        Named.Hide(parkingboydialouge);
+        Named.Hide(fakeparkingboy);
+        Named.Hide(myplayer);
+        Named.Hide(parkingboypath);
+        Named.Hide(arrow);
+        // Neither trigger fires again: the hand-over happens once.
+        SwitchOff(GetComponent<BoxCollider>(), SceneObject);
+        var bay = FindActive<HotelParkingScript>();
+        if (bay != null) SwitchOff(bay.GetComponent<BoxCollider>(), bay.SceneObject);
+        Named.Hide(maincamerahandle);
+        Invoke(nameof(parkingboyscripthandler), 3f);
+    }
+
+    void SwitchOff(BoxCollider? box, SceneObject owner)
+    {
+        if (box == null) Log.Error($"\"{owner.Name}\" has no box collider");
+        else box.Enabled = false;
+    }
+
+    /// <summary>The key passes from the player's hand to the valet's.</summary>
+    IEnumerator keychange()
+    {
+        Named.Show(businessmankey);
+        yield return Wait.Seconds(1.2f);
+        Named.Hide(businessmankey);
+        Named.Show(valletboykey);
+    }
+
+    /// <summary>The end of the hand-over scene: the valet is the one the player walks from now on.</summary>
+    public void parkingboyscripthandler()
+    {
+        Named.Hide(parkingcamera);
+        Named.Show(maincamerahandle);
+        Named.Hide(parkingcharacters);
+        Named.Show(parkingboyoriginal);
+        var camera = FindActive<FollowCamera>();
+        if (camera != null && parkingboycamerapivot != null) camera.Target = parkingboycamerapivot.Transform;
+        Named.Show(finalparkingpath);
+        // Leaving and entering the bus now move the valet.
+        var exit = FindActive<ExitCarScript>();
+        if (exit == null) return;
+        exit.player = parkingboyoriginal;
+        exit.playerCom = parkingboyoriginalcom;
+    }
+}

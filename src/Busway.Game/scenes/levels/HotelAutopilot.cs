@@ -1,0 +1,108 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Game.Play;
+using Busway.Game.Scenes.Prefabs;
+using Busway.Packages.OnFoot;
+using Busway.Packages.Vehicles;
+
+namespace Busway.Game.Scenes.Levels;
+
+/// <summary>
+/// The demo driver of the hotel level, for recordings, screenshots and scripted runs: with the stored key
+/// "DemoAutopilot" = 1 it drives to the drop-off bay, walks the guest to the valet and the valet back to the bus,
+/// and drives on to the valet bay, through the joystick values and input entry points a player uses. The
+/// dialogs and the exit and enter buttons are left to the player (or the script). Off otherwise.
+/// </summary>
+public sealed class HotelAutopilot : Behaviour
+{
+    public SceneObject? Guest, Valet;
+    List<(Vector3 Point, Stop? Stop)> toHotel = new(), toValetBay = new();
+    List<(Vector3 Point, Stop? Stop)> points = new();
+    int index;
+    Vector2 stick;
+    bool walking, valetTookOver;
+    SceneObject? bus;
+
+    // The bus the player chose; it does not change during the level.
+    SceneObject? Bus => bus ??= BusInput.ActiveBus(this);
+
+    protected override void OnStart()
+    {
+        if (Settings.GetInt(RouteAutopilot.Key) != 1) { Enabled = false; return; }
+        toHotel = new Route(HotelLevel.Route.Nodes, HotelLevel.DropOffStop).DrivePoints();
+        // From the drop-off bay on along the street, round the corner to the valet bay.
+        toValetBay = new Route([new(HotelLevel.DropOff.Position.X, 160), new(220, 160), new(220, 0)],
+            new Stop(1, HotelLevel.ValetStop.Distance, StopKind.Final)).DrivePoints();
+        points = toHotel;
+    }
+
+    protected override void OnFrame()
+    {
+        walking = false;
+        if (!GameplayScript.isGameStarted || Time.Scale == 0f) return;
+        if (Valet != null && Valet.ActiveInHierarchy)
+        {
+            // Up to the door of the bus, wherever in the bay it stopped.
+            valetTookOver = true;
+            var b = Bus;
+            if (b != null) Walk(Valet, b.Transform.Position + b.Transform.Right * 1.5f + b.Transform.Forward * 3.4f);
+        }
+        else if (Guest != null && Guest.ActiveInHierarchy) Walk(Guest, HotelLevel.ValetSpot);
+        else
+        {
+            if (valetTookOver && points != toValetBay) { points = toValetBay; index = 0; }
+            Drive();
+        }
+    }
+
+    // After the joystick has written its own values this frame, so the next physics step walks ours.
+    protected override void OnLateFrame()
+    {
+        if (!walking) return;
+        Settings.SetFloat(Joystick.KeyX, stick.X);
+        Settings.SetFloat(Joystick.KeyY, stick.Y);
+    }
+
+    void Walk(SceneObject? who, Vector3 to)
+    {
+        if (who == null || !who.ActiveInHierarchy) return;
+        var d = to - who.Transform.Position; d.Y = 0;
+        walking = true;
+        if (d.Length() < 0.4f) { stick = Vector2.Zero; return; }
+        var view = who.GetComponent<OnFootController>()?.ViewFrom;
+        var fwd = view != null ? view.Forward : Vector3.UnitZ; fwd.Y = 0;
+        fwd = fwd.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(fwd);
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        d = Vector3.Normalize(d);
+        stick = new Vector2(Vector3.Dot(d, right), Vector3.Dot(d, fwd));
+    }
+
+    /// <summary>Steers the active bus toward the next point; false once the last stop is reached.</summary>
+    bool Drive()
+    {
+        if (index >= points.Count) return false;
+        var bus = Bus;
+        var input = bus?.GetComponent<VehicleInput>();
+        var ctl = bus?.GetComponent<VehicleController>();
+        if (bus == null || input == null || ctl == null) return true;
+        var (target, stop) = points[index];
+        var pos = bus.Transform.Position; pos.Y = 0;
+        var to = target - pos;
+        float dist = to.Length();
+        if (stop == null && dist < 7f) { index++; return true; }
+        if (stop != null && dist < 1.2f && MathF.Abs(ctl.ForwardSpeed) < 0.3f)
+        {
+            index++; input.SetRaceInput(0); input.SetSteerInput(0);
+            return index < points.Count;
+        }
+        var fwd = bus.Transform.Forward; fwd.Y = 0; fwd = Vector3.Normalize(fwd);
+        var dir = dist > 1e-3f ? to / dist : fwd;
+        float angle = MathF.Atan2(fwd.Z * dir.X - fwd.X * dir.Z, Vector3.Dot(fwd, dir)) * 180f / MathF.PI;
+        input.SetSteerInput(Math.Clamp(angle / 25f, -1f, 1f));
+        float want = stop != null ? MathF.Min(11f, 0.55f * dist) : MathF.Min(11f, 3f + dist * 0.4f);
+        if (MathF.Abs(angle) > 30) want = MathF.Min(want, 5f);
+        if (stop != null && Vector3.Dot(fwd, dir) < 0) want = 0;
+        input.SetRaceInput(Math.Clamp((want - ctl.ForwardSpeed) * 0.5f, -1f, 1f));
+        return true;
+    }
+}
