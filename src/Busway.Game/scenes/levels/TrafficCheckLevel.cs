@@ -134,6 +134,11 @@ public static class TrafficCheckLevel
             a.Drive = [new(Town.LaneOffset, 0, 60), new(-Town.LaneOffset, 0, 86), CheckPoint];
             a.Walker = officer; a.Stick = joystick; a.FinePoint = fine.Transform; a.View = camera?.Transform;
         });
+        root.Add<NitroOnFoot>(n =>
+        {
+            n.joystick = joystick; n.exitButton = exitButton;
+            n.nitroButton = scene.FindAny("NitroButtonClickedDown"); n.nitroBar = scene.FindAny("nitrobar");
+        });
         stop.OnClick.Add(car.GetComponent<TrafficStop>()!.StopCarClicked);
         exitButton.GetComponent<Button>()!.OnClick.Add(exit.ExitCarClicked);
         enter.GetComponent<Button>()!.OnClick.Add(sit.EnterButtonClicked);
@@ -241,6 +246,8 @@ public static class TrafficCheckLevel
         look.Transform.LocalPosition = Vector3.Zero;
         var com = scene.Create("Joribo", o);
         com.Transform.LocalPosition = new(0, 1.4f, 0);
+        // Close behind him and looking up the street whichever way he turns: at the bus's 15 m he was a speck.
+        com.Add<WalkView>(v => v.Heading = Vector3.UnitZ);
         o.Add<OnFootController>(c => c.ViewFrom = view);
         return o;
     }
