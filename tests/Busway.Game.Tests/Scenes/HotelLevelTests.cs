@@ -102,6 +102,7 @@ public sealed class HotelLevelTests : IDisposable
         Assert.NotNull(host.Find("Joystick"));
         // The guest steps out clear of the bay: the way to the valet stays up.
         host.Advance(1f);
+        Assert.Equal(6f, host.Get("Main Camera").GetComponent<Busway.Packages.Vehicles.FollowCamera>()!.Distance);
         Assert.NotNull(host.Find("parkingboypath"));
         Assert.Null(host.Find("hotelparkingpath"));
         Assert.Null(host.Find("EnterButtonClicked"));

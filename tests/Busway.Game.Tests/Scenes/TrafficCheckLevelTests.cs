@@ -130,7 +130,11 @@ public sealed class TrafficCheckLevelTests : IDisposable
         var officer = host.Get("Policeman");
         var door = officer.Transform.Position;
         var camera = host.Get("Main Camera").GetComponent<Busway.Packages.Vehicles.FollowCamera>()!;
+        // Walking, the camera keeps close behind him (the bus's stunt camera holds its own distance every frame).
+        host.Advance(1.5f);
         Assert.Equal(6f, camera.Distance);
+        var behind = officer.Transform.Position - camera.Transform.Position;
+        Assert.InRange(new Vector2(behind.X, behind.Z).Length(), 5f, 7f);
         // Step to the bus's side: the enter button comes up.
         Assert.True(WalkTo(door - new Vector3(0.6f, 0, 0), 3f));
         Assert.True(host.StepUntil(() => host.Find("EnterButtonClicked") != null, 2f), "the enter button came up");

@@ -7,7 +7,8 @@ namespace Busway.Game.Scenes.Prefabs;
 /// <summary>
 /// On a walker's camera target: keeps the target looking one fixed way, whichever way the walker turns, and
 /// brings the follow camera in close while it follows this target. The bus's distance is too far for a person:
-/// from behind someone walking away from a building the camera would stand inside it.
+/// from behind someone walking away from a building the camera would stand inside it. The bus's stunt camera
+/// holds its distance as a floor every frame, so that floor comes down for the walk too.
 /// </summary>
 public sealed class WalkView : Behaviour
 {
@@ -15,7 +16,8 @@ public sealed class WalkView : Behaviour
     public float Distance = 6f, Height = 2.2f, LookHeight = 0.1f;
 
     FollowCamera? camera;
-    float busDistance, busHeight, busLook;
+    Busway.Game.Vehicle.RigidbodyPause? stunt;
+    float busDistance, busHeight, busLook, stuntFloor;
     bool applied;
 
     protected override void OnFrame()
@@ -29,6 +31,8 @@ public sealed class WalkView : Behaviour
         {
             busDistance = camera.Distance; busHeight = camera.Height; busLook = camera.LookHeight;
             camera.Distance = Distance; camera.Height = Height; camera.LookHeight = LookHeight;
+            stunt = Scenes.FindActive<Busway.Game.Vehicle.RigidbodyPause>(quiet: true);
+            if (stunt != null) { stuntFloor = stunt.startingdistance; stunt.startingdistance = MathF.Min(Distance, stuntFloor); }
             applied = true;
         }
         else if (!followed && applied) Restore();
@@ -44,5 +48,7 @@ public sealed class WalkView : Behaviour
         applied = false;
         if (camera == null) return;
         camera.Distance = busDistance; camera.Height = busHeight; camera.LookHeight = busLook;
+        if (stunt != null) stunt.startingdistance = stuntFloor;
+        stunt = null;
     }
 }
