@@ -178,6 +178,9 @@ public sealed class TrafficCheckLevelTests : IDisposable
             // The fine dialog takes the joystick away; he is still on foot.
             Assert.True(WalkTo(host.Get("ChallanPosition").Transform.Position), "walked to the fine point");
             Assert.True(host.StepUntil(() => host.Find("ChallanDialog") != null, 2f));
+            host.Step(3);
+            // At the driver's window the bus is 10 m off: no getting in from there.
+            Assert.Null(host.Find("EnterButtonClicked"));
             Assert.True(host.Click("OkButtonclicked"));
             host.Advance(1.1f);
             Assert.False(button.ActiveSelf || bar.ActiveSelf, "the nitro came back with the fine");
