@@ -146,6 +146,36 @@ public sealed class RampSlowMotionTests : IDisposable
     }
 
     [Fact]
+    public void A_time_out_during_the_jump_leaves_the_reset_button_hidden_over_the_fail_screen()
+    {
+        var f = Jump();
+        f.Level.Controller.currentTime = 0.1f;
+        Assert.True(host.StepUntil(() => f.Level.FailDialog.ActiveSelf, 3f));
+        Assert.True(f.Ramp.istimescale);
+        Assert.True(host.StepUntil(() => !f.Ramp.istimescale, 8f));
+        Assert.Equal(1f, host.Time.Scale);
+        Assert.False(f.ResetButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_camera_following_someone_on_foot_keeps_its_close_view_after_a_jump()
+    {
+        var f = Jump();
+        Assert.True(host.StepUntil(() => !f.Ramp.istimescale, 8f));
+        Assert.True(f.Ramp.isdistancefar);
+        var walker = host.Scene!.Create("Walker");
+        var target = host.Scene.Create("CameraTarget", walker);
+        f.Follow.Target = target.Transform;
+        f.Follow.Distance = 5f;
+        host.Advance(1f);
+        Assert.Equal(5f, f.Follow.Distance);
+        // Back on the bus's own target: the distance rests at the nearest again.
+        f.Follow.Target = f.Com.Transform;
+        host.Step();
+        Assert.Equal(8f, f.Follow.Distance);
+    }
+
+    [Fact]
     public void The_hold_keeps_the_bus_still_and_gives_back_its_motion()
     {
         var f = Course();
