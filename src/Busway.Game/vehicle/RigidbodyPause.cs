@@ -39,6 +39,13 @@ public sealed class RigidbodyPause : Packages.Vehicles.RigidbodyPause
         if (m_rigidbody == null) Log.Error($"RigidbodyPause on \"{Name}\" has no rigid body");
     }
 
+    // Leaving the scene mid-jump (home or restart from the pause menu): the frame before the load has slowed the
+    // game again, and the next scene must not start at 0.2.
+    protected override void OnDestroy()
+    {
+        if (istimescale && Time.Scale == SlowScale) Time.Scale = 1f;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         var ramp = other.SceneObject;

@@ -175,6 +175,31 @@ public sealed class RampSlowMotionTests : IDisposable
         Assert.Equal(8f, f.Follow.Distance);
     }
 
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("fail")]
+    public void Going_home_mid_jump_takes_normal_time_along_to_the_menu(string from)
+    {
+        var f = Jump();
+        host.Advance(1f);
+        if (from == "pause")
+        {
+            f.Level.Pause.PauseButtonClicked();
+            f.Level.Pause.HomeButtonClicked();
+            f.Level.Pause.wait_cross_home();
+        }
+        else
+        {
+            f.Level.Controller.currentTime = 0.1f;
+            Assert.True(host.StepUntil(() => f.Level.FailDialog.ActiveSelf, 1f));
+            f.Level.FailDialog.GetComponent<Busway.Game.Play.GameFailScript>()!.HomeButtonClicked();
+        }
+        Assert.True(host.StepUntil(() => host.Scenes.ActiveName == "MainMenu", 0.5f));
+        Assert.Equal(1f, host.Time.Scale);
+        host.Advance(1f);
+        Assert.Equal(1f, host.Time.Scale);
+    }
+
     [Fact]
     public void The_hold_keeps_the_bus_still_and_gives_back_its_motion()
     {
