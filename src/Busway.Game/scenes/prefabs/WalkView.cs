@@ -7,8 +7,7 @@ namespace Busway.Game.Scenes.Prefabs;
 /// <summary>
 /// On a walker's camera target: keeps the target looking one fixed way, whichever way the walker turns, and
 /// brings the follow camera in close while it follows this target. The bus's distance is too far for a person:
-/// from behind someone walking away from a building the camera would stand inside it. The bus's stunt camera
-/// holds its distance as a floor every frame, so that floor comes down for the walk too.
+/// from behind someone walking away from a building the camera would stand inside it.
 /// </summary>
 public sealed class WalkView : Behaviour
 {
@@ -16,8 +15,7 @@ public sealed class WalkView : Behaviour
     public float Distance = 6f, Height = 2.2f, LookHeight = 0.1f;
 
     FollowCamera? camera;
-    Busway.Game.Vehicle.RigidbodyPause? stunt;
-    float busDistance, busHeight, busLook, stuntFloor;
+    float busDistance, busHeight, busLook;
     bool applied;
 
     protected override void OnFrame()
@@ -31,8 +29,6 @@ public sealed class WalkView : Behaviour
         {
             busDistance = camera.Distance; busHeight = camera.Height; busLook = camera.LookHeight;
             camera.Distance = Distance; camera.Height = Height; camera.LookHeight = LookHeight;
-            stunt = Scenes.FindActive<Busway.Game.Vehicle.RigidbodyPause>(quiet: true);
-            if (stunt != null) { stuntFloor = stunt.startingdistance; stunt.startingdistance = MathF.Min(Distance, stuntFloor); }
             applied = true;
         }
         else if (!followed && applied) Restore();
@@ -48,7 +44,5 @@ public sealed class WalkView : Behaviour
         applied = false;
         if (camera == null) return;
         camera.Distance = busDistance; camera.Height = busHeight; camera.LookHeight = busLook;
-        if (stunt != null) stunt.startingdistance = stuntFloor;
-        stunt = null;
     }
 }
