@@ -194,6 +194,26 @@ public sealed class TrafficCheckLevelTests : IDisposable
     }
 
     [Fact]
+    public void Resuming_from_the_pause_menu_on_foot_keeps_the_driving_controls_away()
+    {
+        StartLevel();
+        var driver = new RouteDriver(host, BesideTheCar());
+        Assert.True(driver.DriveToNextStop());
+        host.Step(2);
+        Assert.True(host.Click("StopCarClicked"));
+        host.Step();
+        // Escape pauses on the desktop, on foot too.
+        host.KeyDown(Key.Escape);
+        host.Step();
+        host.KeyUp(Key.Escape);
+        Assert.True(host.Click("ResumeButtonClicked"));
+        host.Step();
+        Assert.Null(host.Find("SetRaceInputForward"));
+        Assert.Null(host.Find("SetSteerInputLeft"));
+        Assert.NotNull(host.Find("Joystick"));
+    }
+
+    [Fact]
     public void On_foot_the_arrow_keys_and_a_drag_on_the_joystick_walk_the_officer_and_leave_the_bus_alone()
     {
         StartLevel();

@@ -213,7 +213,7 @@ public static class HotelLevel
             f.car1com = TargetOf(0); f.car2com = TargetOf(1); f.car3com = TargetOf(2); f.car4com = TargetOf(3);
         });
         finalBay.Add<ValetBayExit>(v => { v.bay = valetBayScript; v.exitButton = exitButton; });
-        root.Add<NitroOnFoot>(n =>
+        root.Add<OnFootHud>(n =>
         {
             n.joystick = joystick; n.exitButton = exitButton;
             n.nitroButton = scene.FindAny("NitroButtonClickedDown"); n.nitroBar = scene.FindAny("nitrobar");

@@ -134,7 +134,7 @@ public static class TrafficCheckLevel
             a.Drive = [new(Town.LaneOffset, 0, 60), new(-Town.LaneOffset, 0, 86), CheckPoint];
             a.Walker = officer; a.Stick = joystick; a.FinePoint = fine.Transform; a.View = camera?.Transform;
         });
-        root.Add<NitroOnFoot>(n =>
+        root.Add<OnFootHud>(n =>
         {
             n.joystick = joystick; n.exitButton = exitButton;
             n.nitroButton = scene.FindAny("NitroButtonClickedDown"); n.nitroBar = scene.FindAny("nitrobar");
