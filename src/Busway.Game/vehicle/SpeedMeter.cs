@@ -13,6 +13,8 @@ public sealed class SpeedMeter : Behaviour
     public Label? busSpeedText;
     public Transform? needle;
     int shown = int.MinValue;
+    // The digits of each speed, made once: while driving the number changes every few frames.
+    static readonly string?[] digitTexts = new string?[1000];
 
     protected override void OnFrame()
     {
@@ -21,7 +23,7 @@ public sealed class SpeedMeter : Behaviour
         if (busSpeedText != null && digits != shown)
         {
             shown = digits;
-            busSpeedText.Text = digits.ToString();
+            busSpeedText.Text = (uint)digits < (uint)digitTexts.Length ? digitTexts[digits] ??= digits.ToString() : digits.ToString();
         }
         finalAngle = BusSpeed / maxSpeed * maxAngle * 0.5f;
         if (needle != null) needle.LocalEulerAngles = new Vector3(0, 0, finalAngle);
