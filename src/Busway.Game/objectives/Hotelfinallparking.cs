@@ -19,6 +19,7 @@ public sealed class Hotelfinallparking : Behaviour
     bool completionScheduled;
     FollowCamera? camera;
     GameplayScript? controller;
+    Transform? pathEnd;
     bool looked;
 
     protected override void OnTriggerEnter(Collider other)
@@ -63,12 +64,13 @@ public sealed class Hotelfinallparking : Behaviour
             looked = true;
             controller = FindActive<GameplayScript>();
             camera = FindActive<FollowCamera>();
+            // A missing end piece is named once, not on every frame the bus stands here.
+            pathEnd = Transform.Find("parking path");
         }
         controller?.HideGameButtons();
         if (camera != null) camera.FollowVelocity = false;
         parkingimage.Enabled = false;
-        var path = Transform.Find("parking path");
-        if (path != null) path.SceneObject.SetActive(false);
+        if (pathEnd != null) pathEnd.SceneObject.SetActive(false);
 
         if (completionScheduled) return;
         completionScheduled = true;

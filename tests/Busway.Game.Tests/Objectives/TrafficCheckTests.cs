@@ -167,6 +167,21 @@ public sealed class TrafficCheckTests : IDisposable
     }
 
     [Fact]
+    public void A_car_without_a_path_mover_in_a_holding_zone_is_named_and_the_wheels_still_stop()
+    {
+        var f = Start();
+        var zone = f.Zone.GetComponent<carsstop>()!;
+        var odd = host.Scene!.Create("OddCar");
+        odd.Tag = "trafficstop";
+        Triggers.Entered(zone, odd);
+        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("\"OddCar\" has no path mover"));
+        Assert.True(host.HasLog("traffic stop"));
+        Assert.False(Spinning(f.Cars[0]));
+        Triggers.Left(zone, odd);
+        Assert.True(Spinning(f.Cars[0]));
+    }
+
+    [Fact]
     public void Wheels_turn_a_thousand_degrees_a_second_about_their_axles_and_stand_while_paused()
     {
         var f = Start();

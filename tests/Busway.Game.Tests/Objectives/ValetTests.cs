@@ -346,4 +346,16 @@ public sealed class ValetTests : IDisposable
         host.Advance(8f);
         Assert.Single(host.LogLines, l => l.Text == "3x");
     }
+
+    [Fact]
+    public void A_valet_bay_without_its_path_end_names_it_once_and_still_completes()
+    {
+        var v = Hotel();
+        v.FinalPathEnd.Name = "something else";
+        Triggers.Entered(v.Final, v.SitCar);
+        host.Advance(8f);
+        Assert.Single(host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("\"parking path\""));
+        Assert.Single(host.LogLines, l => l.Text == "3x");
+        Assert.True(v.Body(1).IsKinematic);
+    }
 }

@@ -13,7 +13,7 @@ public sealed class carsstop : Behaviour
     {
         if (!other.SceneObject.CompareTag("trafficstop")) return;
         Log.Info("cars stop");
-        other.SceneObject.GetComponent<PathMover>()?.Pause();
+        MoverOf(other.SceneObject)?.Pause();
         Log.Info("traffic stop");
         stops.Clear();
         Scenes.FindAllActive(stops);
@@ -23,9 +23,16 @@ public sealed class carsstop : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.SceneObject.CompareTag("trafficstop")) return;
-        other.SceneObject.GetComponent<PathMover>()?.Resume();
+        MoverOf(other.SceneObject)?.Resume();
         stops.Clear();
         Scenes.FindAllActive(stops);
         foreach (var s in stops) s.WheelRotationTrue();
+    }
+
+    PathMover? MoverOf(SceneObject o)
+    {
+        var mover = o.GetComponent<PathMover>();
+        if (mover == null) Log.Error($"\"{o.Name}\" has no path mover; the zone cannot hold it");
+        return mover;
     }
 }
