@@ -100,15 +100,18 @@ public sealed class FrameBench : IBench
             int n = 0, offFoot = 0;
             for (int i = 0; n < MeasuredFrames && i < MeasuredFrames * 3; i++)
             {
-                // On foot: only the frames with the joystick up count; the hand-over's dialog is clicked between frames.
-                bool measured = !c.Walk || host.Find("Joystick") != null;
-                if (c.Walk && !measured)
+                // On foot: only the frames with the joystick up count; the hand-over's dialog is clicked between
+                // frames, and the walk ends at the bus's door (level 4) or the driver's window (level 8).
+                if (c.Walk)
                 {
-                    offFoot++;
                     if (host.Click("parkingboyokbuttonclicked", step: false)) notes.Add($"valet's OK clicked after {n} frames");
-                    if (host.Find("EnterButtonClicked") != null || host.Find("ChallanDialog") != null) break;
-                    runtime.Frame(dt);
-                    continue;
+                    if (host.Find("EnterButtonClicked") != null || host.Find("ChallanDialog") != null) { notes.Add("walk done"); break; }
+                    if (host.Find("Joystick") == null)
+                    {
+                        offFoot++;
+                        runtime.Frame(dt);
+                        continue;
+                    }
                 }
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
