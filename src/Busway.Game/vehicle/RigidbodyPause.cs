@@ -39,6 +39,13 @@ public sealed class RigidbodyPause : Packages.Vehicles.RigidbodyPause
         if (m_rigidbody == null) Log.Error($"RigidbodyPause on \"{Name}\" has no rigid body");
     }
 
+    // Leaving the scene mid-jump (home or restart from the pause menu): the frame before the load has slowed the
+    // game again, and the next scene must not start at 0.2.
+    protected override void OnDestroy()
+    {
+        if (istimescale && Time.Scale == SlowScale) Time.Scale = 1f;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         var ramp = other.SceneObject;
@@ -95,9 +102,9 @@ public sealed class RigidbodyPause : Packages.Vehicles.RigidbodyPause
         var follow = FindActive<FollowCamera>();
         if (follow != null) follow.FollowVelocity = followedVelocity;
         inStunt = false;
-        // Once a fall or the finish has stopped the level, its driving controls stay hidden.
+        // Once a fall, the finish or a time-out has ended the level, its driving controls stay hidden.
         var level = FindActive<GameplayScript>();
-        if (level != null && level.check) Named.Show(level.resetbutton);
+        if (level != null && level.check && !GameplayScript.isGameComplete) Named.Show(level.resetbutton);
         if (m_rigidbody != null) m_rigidbody.Constraints = RigidbodyConstraints.None;
     }
 
@@ -113,7 +120,8 @@ public sealed class RigidbodyPause : Packages.Vehicles.RigidbodyPause
         if (istimescale && Time.Scale == 1f) Time.Scale = SlowScale;
 
         var camera = MainFollow();
-        if (camera == null) return;
+        // The distance is the bus's: a camera following someone on foot keeps its own close view.
+        if (camera == null || FollowsOther(camera)) return;
         float d = camera.Distance;
         if (isdistance)
         {
@@ -123,6 +131,14 @@ public sealed class RigidbodyPause : Packages.Vehicles.RigidbodyPause
         if (isdistancefar) d -= 10f * dt;
         if (d < startingdistance) d = startingdistance;
         camera.Distance = d;
+    }
+
+    bool FollowsOther(FollowCamera camera)
+    {
+        var t = camera.Target;
+        if (t == null) return false;
+        for (; t != null; t = t.Parent) if (t == Transform) return false;
+        return true;
     }
 
     // The main camera's follow camera, looked up again only when it has gone.

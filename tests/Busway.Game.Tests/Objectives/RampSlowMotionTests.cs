@@ -146,6 +146,61 @@ public sealed class RampSlowMotionTests : IDisposable
     }
 
     [Fact]
+    public void A_time_out_during_the_jump_leaves_the_reset_button_hidden_over_the_fail_screen()
+    {
+        var f = Jump();
+        f.Level.Controller.currentTime = 0.1f;
+        Assert.True(host.StepUntil(() => f.Level.FailDialog.ActiveSelf, 3f));
+        Assert.True(f.Ramp.istimescale);
+        Assert.True(host.StepUntil(() => !f.Ramp.istimescale, 8f));
+        Assert.Equal(1f, host.Time.Scale);
+        Assert.False(f.ResetButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_camera_following_someone_on_foot_keeps_its_close_view_after_a_jump()
+    {
+        var f = Jump();
+        Assert.True(host.StepUntil(() => !f.Ramp.istimescale, 8f));
+        Assert.True(f.Ramp.isdistancefar);
+        var walker = host.Scene!.Create("Walker");
+        var target = host.Scene.Create("CameraTarget", walker);
+        f.Follow.Target = target.Transform;
+        f.Follow.Distance = 5f;
+        host.Advance(1f);
+        Assert.Equal(5f, f.Follow.Distance);
+        // Back on the bus's own target: the distance rests at the nearest again.
+        f.Follow.Target = f.Com.Transform;
+        host.Step();
+        Assert.Equal(8f, f.Follow.Distance);
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("fail")]
+    public void Going_home_mid_jump_takes_normal_time_along_to_the_menu(string from)
+    {
+        var f = Jump();
+        host.Advance(1f);
+        if (from == "pause")
+        {
+            f.Level.Pause.PauseButtonClicked();
+            f.Level.Pause.HomeButtonClicked();
+            f.Level.Pause.wait_cross_home();
+        }
+        else
+        {
+            f.Level.Controller.currentTime = 0.1f;
+            Assert.True(host.StepUntil(() => f.Level.FailDialog.ActiveSelf, 1f));
+            f.Level.FailDialog.GetComponent<Busway.Game.Play.GameFailScript>()!.HomeButtonClicked();
+        }
+        Assert.True(host.StepUntil(() => host.Scenes.ActiveName == "MainMenu", 0.5f));
+        Assert.Equal(1f, host.Time.Scale);
+        host.Advance(1f);
+        Assert.Equal(1f, host.Time.Scale);
+    }
+
+    [Fact]
     public void The_hold_keeps_the_bus_still_and_gives_back_its_motion()
     {
         var f = Course();

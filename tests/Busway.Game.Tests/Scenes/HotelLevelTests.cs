@@ -94,11 +94,15 @@ public sealed class HotelLevelTests : IDisposable
         Assert.Null(host.Find("SetRaceInputForward"));
         Assert.True(host.Click("OKhotelparkingobjectivedialougeclicked"));
         Assert.NotNull(host.Find("arrow"));
+        var nitro = GameplayScript.instance!.nitrobutton!;
+        bool nitroUp = nitro.ActiveSelf;
         Assert.True(host.Click("ExitCarClicked"));
+        Assert.False(nitro.ActiveSelf, "the nitro button shows on foot");
         Assert.NotNull(host.Find("PlayerOnFoot"));
         Assert.NotNull(host.Find("Joystick"));
         // The guest steps out clear of the bay: the way to the valet stays up.
         host.Advance(1f);
+        Assert.Equal(6f, host.Get("Main Camera").GetComponent<Busway.Packages.Vehicles.FollowCamera>()!.Distance);
         Assert.NotNull(host.Find("parkingboypath"));
         Assert.Null(host.Find("hotelparkingpath"));
         Assert.Null(host.Find("EnterButtonClicked"));
@@ -114,6 +118,12 @@ public sealed class HotelLevelTests : IDisposable
         Assert.True(host.Click("EnterButtonClicked"));
         Assert.NotNull(host.Find("SetRaceInputForward"));
         Assert.Null(host.Find("ParkingBoyPlayer"));
+        Assert.Equal(nitroUp, nitro.ActiveSelf);
+        // Taken, the valet bay circles the camera round the bus until the complete screen: no stepping out then.
+        var valetBay = host.Scenes.FindActive<Hotelfinallparking>()!;
+        Assert.True(host.StepUntil(() => valetBay.parkingimage!.FillAmount == 1f, 60f), "the valet bay was taken");
+        Assert.Null(host.Find("ExitCarClicked"));
+        Assert.Null(host.Find("GameCompleteDialog"));
         Assert.True(host.StepUntil(() => host.Find("GameCompleteDialog") != null, 60f), "the complete screen opened");
 
         Assert.False(GameplayScript.instance!.HasFailed);

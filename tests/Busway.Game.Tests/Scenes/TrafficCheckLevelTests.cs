@@ -3,6 +3,8 @@ using Busway.Engine;
 using Busway.Game.Objectives;
 using Busway.Game.Play;
 using Busway.Game.Scenes.Levels;
+using Busway.Game.Scenes.Prefabs;
+using Busway.Game.Vehicle;
 using Busway.Packages.Waypoints;
 
 namespace Busway.Game.Tests.Scenes;
@@ -127,10 +129,17 @@ public sealed class TrafficCheckLevelTests : IDisposable
         Assert.True(host.Click("StopCarClicked"));
         var officer = host.Get("Policeman");
         var door = officer.Transform.Position;
+        var camera = host.Get("Main Camera").GetComponent<Busway.Packages.Vehicles.FollowCamera>()!;
+        // Walking, the camera keeps close behind him (the bus's stunt camera holds its own distance every frame).
+        host.Advance(1.5f);
+        Assert.Equal(6f, camera.Distance);
+        var behind = officer.Transform.Position - camera.Transform.Position;
+        Assert.InRange(new Vector2(behind.X, behind.Z).Length(), 5f, 7f);
         // Step to the bus's side: the enter button comes up.
         Assert.True(WalkTo(door - new Vector3(0.6f, 0, 0), 3f));
         Assert.True(host.StepUntil(() => host.Find("EnterButtonClicked") != null, 2f), "the enter button came up");
         Assert.True(host.Click("EnterButtonClicked"));
+        Assert.Equal(LevelScene.FollowDistance, camera.Distance);
         Assert.NotNull(host.Find("SetRaceInputForward"));
         Assert.NotNull(host.Find("ExitCarClicked"));
         Assert.Null(host.Find("Policeman"));
@@ -141,6 +150,47 @@ public sealed class TrafficCheckLevelTests : IDisposable
         Assert.True(host.StepUntil(() => host.Find("ParkingPath") == null, 10f), "the check was called off");
         input.SetRaceInput(0);
         Assert.False(Car.GetComponent<PathMover>()!.IsPaused);
+    }
+
+    [Theory]
+    [InlineData(true, true, true, false)]
+    [InlineData(false, true, false, false)]
+    [InlineData(true, false, false, true)]
+    public void On_foot_the_nitro_button_and_gauge_are_put_away_and_come_back_as_they_were(bool buttonUp, bool barUp, bool held, bool fine)
+    {
+        StartLevel();
+        var driver = new RouteDriver(host, BesideTheCar());
+        Assert.True(driver.DriveToNextStop());
+        host.Step(2);
+        var button = GameplayScript.instance!.nitrobutton!;
+        var bar = host.Scene!.FindAny("nitrobar")!;
+        var nitro = driver.Bus.GetComponent<VehicleNitro>()!;
+        // As the nitro rules may have left them.
+        button.SetActive(buttonUp);
+        bar.SetActive(barUp);
+        if (held) Assert.True(host.Press("NitroButtonClickedDown"));
+        Assert.True(host.Click("StopCarClicked"));
+        Assert.False(button.ActiveSelf || bar.ActiveSelf, "the nitro shows on foot");
+        Assert.False(nitro.NitroClicked);
+
+        if (fine)
+        {
+            // The fine dialog takes the joystick away; he is still on foot.
+            Assert.True(WalkTo(host.Get("ChallanPosition").Transform.Position), "walked to the fine point");
+            Assert.True(host.StepUntil(() => host.Find("ChallanDialog") != null, 2f));
+            host.Step(3);
+            // At the driver's window the bus is 10 m off: no getting in from there.
+            Assert.Null(host.Find("EnterButtonClicked"));
+            Assert.True(host.Click("OkButtonclicked"));
+            host.Advance(1.1f);
+            Assert.False(button.ActiveSelf || bar.ActiveSelf, "the nitro came back with the fine");
+            return;
+        }
+        Assert.True(WalkTo(host.Get("Policeman").Transform.Position - new Vector3(0.6f, 0, 0), 3f));
+        Assert.True(host.StepUntil(() => host.Find("EnterButtonClicked") != null, 2f), "the enter button came up");
+        Assert.False(button.ActiveSelf || bar.ActiveSelf);
+        Assert.True(host.Click("EnterButtonClicked"));
+        Assert.Equal((buttonUp, barUp), (button.ActiveSelf, bar.ActiveSelf));
     }
 
     [Fact]

@@ -206,11 +206,17 @@ public static class HotelLevel
         }
 
         root.Add<HotelAutopilot>(a => { a.Guest = player; a.Valet = playable; });
-        finalBay.Add<Hotelfinallparking>(f =>
+        var valetBayScript = finalBay.Add<Hotelfinallparking>(f =>
         {
             f.parkingimage = valetFill;
             f.car1 = buses[0]; f.car2 = buses[1]; f.car3 = buses[2]; f.car4 = buses[3];
             f.car1com = TargetOf(0); f.car2com = TargetOf(1); f.car3com = TargetOf(2); f.car4com = TargetOf(3);
+        });
+        finalBay.Add<ValetBayExit>(v => { v.bay = valetBayScript; v.exitButton = exitButton; });
+        root.Add<NitroOnFoot>(n =>
+        {
+            n.joystick = joystick; n.exitButton = exitButton;
+            n.nitroButton = scene.FindAny("NitroButtonClickedDown"); n.nitroBar = scene.FindAny("nitrobar");
         });
     }
 

@@ -123,7 +123,7 @@ public static class TrafficCheckLevel
             e.GPsound = music; e.Dancesound = danceMusic; e.DanceDialog = danceDialog;
             e.speedmeter = scene.FindAny("Speedometer");
         });
-        var sit = officer.Add<PlayerSitInCar>(p =>
+        var sit = officer.Transform.Find("SitTrigger")!.SceneObject.Add<PlayerSitInCar>(p =>
         {
             p.carCom1 = coms[0]; p.carCom2 = coms[1]; p.carCom3 = coms[2]; p.carCom4 = coms[3];
             p.player = officer; p.enterCarButton = enter; p.joystick = joystick; p.exitButton = exitButton;
@@ -133,6 +133,11 @@ public static class TrafficCheckLevel
         {
             a.Drive = [new(Town.LaneOffset, 0, 60), new(-Town.LaneOffset, 0, 86), CheckPoint];
             a.Walker = officer; a.Stick = joystick; a.FinePoint = fine.Transform; a.View = camera?.Transform;
+        });
+        root.Add<NitroOnFoot>(n =>
+        {
+            n.joystick = joystick; n.exitButton = exitButton;
+            n.nitroButton = scene.FindAny("NitroButtonClickedDown"); n.nitroBar = scene.FindAny("nitrobar");
         });
         stop.OnClick.Add(car.GetComponent<TrafficStop>()!.StopCarClicked);
         exitButton.GetComponent<Button>()!.OnClick.Add(exit.ExitCarClicked);
@@ -193,7 +198,8 @@ public static class TrafficCheckLevel
         var finePoint = scene.Create("ChallanPosition", guides);
         finePoint.Transform.Position = new(WaitAt.X - 1.95f, 0, WaitAt.Z + 0.3f);
         finePoint.Add<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
-        finePoint.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(1.6f, 2f, 2.4f); c.Center = new(0, 1f, 0); });
+        // Ankle-high: his body meets it, his reach for the bus does not (the enter button came up at the window).
+        finePoint.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(1.6f, 0.35f, 2.4f); c.Center = new(0, 0.175f, 0); });
         var marker = scene.Create("FineMarker", finePoint);
         marker.Transform.LocalPosition = new(0, 0.04f, 0);
         marker.Transform.LocalScale = new(1.4f, 0.02f, 1.4f);
@@ -235,12 +241,16 @@ public static class TrafficCheckLevel
             r.Mass = 70f; r.Friction = 0f;
             r.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         });
-        // His reach: a step round him, clear of the road below and of the car's side at its window.
-        o.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(1.4f, 1.4f, 1.4f); c.Center = new(0, 1.2f, 0); });
+        // His reach: a step round him, clear of the road below and of the car's side at its window. A child of
+        // its own, so what his body stands in (the fine point at the window) does not count as near the bus.
+        var reach = scene.Create("SitTrigger", o);
+        reach.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(1.4f, 1.4f, 1.4f); c.Center = new(0, 1.2f, 0); });
         var look = People.Person(scene, o, "Look", pal, Vector3.Zero, 0, 2);
         look.Transform.LocalPosition = Vector3.Zero;
         var com = scene.Create("Joribo", o);
         com.Transform.LocalPosition = new(0, 1.4f, 0);
+        // Close behind him and looking up the street whichever way he turns: at the bus's 15 m he was a speck.
+        com.Add<WalkView>(v => v.Heading = Vector3.UnitZ);
         o.Add<OnFootController>(c => c.ViewFrom = view);
         return o;
     }

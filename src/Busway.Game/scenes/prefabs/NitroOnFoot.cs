@@ -1,0 +1,55 @@
+using Busway.Engine;
+using Busway.Game.Play;
+
+namespace Busway.Game.Scenes.Prefabs;
+
+/// <summary>
+/// Puts the nitro button and gauge away while the player is on foot (the bus stands frozen, they do nothing)
+/// and gives them back as they were when he gets in again: the nitro rules may have shown or hidden either.
+/// On foot runs from the on-foot joystick coming up (leaving the bus) to the exit button coming back with the
+/// joystick gone (getting in). The joystick alone would not do: the fine dialog takes it away while the officer
+/// still stands in the street.
+/// </summary>
+public sealed class NitroOnFoot : Behaviour
+{
+    public SceneObject? joystick, exitButton, nitroButton, nitroBar;
+
+    bool onFoot, buttonWasUp, barWasUp;
+
+    // Late, after the frame's clicks and timed calls: the HUD is right before it is drawn.
+    protected override void OnLateFrame()
+    {
+        if (joystick == null) return;
+        if (!onFoot)
+        {
+            if (joystick.ActiveSelf) PutAway();
+            return;
+        }
+        // A pickup may show the button meanwhile; then it is to be up once he is back in.
+        if (nitroButton != null && nitroButton.ActiveSelf)
+        {
+            buttonWasUp = true;
+            nitroButton.SetActive(false);
+        }
+        if (exitButton == null || !exitButton.ActiveSelf || joystick.ActiveSelf) return;
+        onFoot = false;
+        // The result screens have taken the HUD away for good.
+        if (GameplayScript.isGameComplete) return;
+        nitroButton?.SetActive(buttonWasUp);
+        nitroBar?.SetActive(barWasUp);
+    }
+
+    void PutAway()
+    {
+        onFoot = true;
+        buttonWasUp = nitroButton != null && nitroButton.ActiveSelf;
+        barWasUp = nitroBar != null && nitroBar.ActiveSelf;
+        if (nitroButton != null)
+        {
+            // Held as it goes, it would keep boosting the frozen bus and draining the bar.
+            Runtime.Ui.Release(nitroButton);
+            nitroButton.SetActive(false);
+        }
+        nitroBar?.SetActive(false);
+    }
+}
