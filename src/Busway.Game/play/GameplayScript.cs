@@ -152,8 +152,12 @@ public sealed class GameplayScript : Behaviour
         int n = (int)MathF.Floor(currentTime + 0.5f);
         if (n == shownWarning || panel.adpaneltext == null) return;
         shownWarning = n;
-        panel.adpaneltext.Text = "Showing Ads in: " + n + " seconds";
+        panel.adpaneltext.Text = (uint)n < (uint)warningTexts.Length ? warningTexts[n] ??= WarningText(n) : WarningText(n);
     }
+
+    // The warning counts down every second of its last five: each text is built once and kept.
+    static readonly string?[] warningTexts = new string?[8];
+    static string WarningText(int n) => "Showing Ads in: " + n + " seconds";
 
     public static string ToMinuteSeconds(float time)
     {

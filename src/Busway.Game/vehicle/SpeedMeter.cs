@@ -13,6 +13,15 @@ public sealed class SpeedMeter : Behaviour
     public Label? busSpeedText;
     public Transform? needle;
     int shown = int.MinValue;
+    // The digits of each speed, made once: while driving the number changes every few frames.
+    static readonly string[] digitTexts = Digits(400);
+
+    static string[] Digits(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = i.ToString();
+        return texts;
+    }
 
     protected override void OnFrame()
     {
@@ -21,7 +30,7 @@ public sealed class SpeedMeter : Behaviour
         if (busSpeedText != null && digits != shown)
         {
             shown = digits;
-            busSpeedText.Text = digits.ToString();
+            busSpeedText.Text = (uint)digits < (uint)digitTexts.Length ? digitTexts[digits] : digits.ToString();
         }
         finalAngle = BusSpeed / maxSpeed * maxAngle * 0.5f;
         if (needle != null) needle.LocalEulerAngles = new Vector3(0, 0, finalAngle);

@@ -11,8 +11,13 @@ public static class BusInput
     {
         var cars = from.FindWithTag("Cars");
         if (cars == null) return null;
-        foreach (var c in cars.Transform.Children)
-            if (c.SceneObject.ActiveSelf) return c.SceneObject;
+        // Indexed: the demo drivers ask every frame, and foreach over the read-only list boxes an enumerator.
+        var t = cars.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i).SceneObject;
+            if (c.ActiveSelf) return c;
+        }
         return null;
     }
 
