@@ -159,13 +159,7 @@ public static class TrafficCheckLevel
         car.Transform.Position = WaitAt;
         car.Transform.EulerAngles = Vector3.Zero;
         var paint = pal.CarPaint[2 % pal.CarPaint.Length];
-        Part(scene, car, "Body", paint, new(0, 0.7f, 0), new(1.9f, 0.75f, 4.3f));
-        Part(scene, car, "Cabin", paint, new(0, 1.35f, -0.3f), new(1.7f, 0.6f, 2.3f));
-        Part(scene, car, "Glass", pal.CarGlass, new(0, 1.35f, -0.3f), new(1.74f, 0.45f, 2.1f));
-        Part(scene, car, "LightL", pal.Headlight, new(-0.65f, 0.75f, 2.16f), new(0.35f, 0.16f, 0.02f));
-        Part(scene, car, "LightR", pal.Headlight, new(0.65f, 0.75f, 2.16f), new(0.35f, 0.16f, 0.02f));
-        Part(scene, car, "TailL", pal.Taillight, new(-0.7f, 0.8f, -2.16f), new(0.3f, 0.16f, 0.02f));
-        Part(scene, car, "TailR", pal.Taillight, new(0.7f, 0.8f, -2.16f), new(0.3f, 0.16f, 0.02f));
+        CarBody.Shell(scene, car, pal, paint);
         var wheels = new SceneObject[4];
         var spots = new[] { (0.9f, 1.4f), (-0.9f, 1.4f), (0.9f, -1.4f), (-0.9f, -1.4f) }; // FR, FL, RR, RL
         for (int i = 0; i < 4; i++)
@@ -298,14 +292,8 @@ public static class TrafficCheckLevel
         sign.Transform.Position = new(Town.RoadHalfWidth + 1.8f, Town.PavementTop + 2.85f, WaitAt.Z + 9);
     }
 
-    static SceneObject Part(Scene scene, SceneObject parent, string name, Material m, Vector3 pos, Vector3 size, Shape shape = Shape.Box)
-    {
-        var o = scene.Create(name, parent);
-        o.Transform.LocalPosition = pos;
-        o.Transform.LocalScale = size;
-        o.Add<MeshRenderer>(r => { r.Shape = shape; r.Material = m; });
-        return o;
-    }
+    static SceneObject Part(Scene scene, SceneObject parent, string name, Material m, Vector3 pos, Vector3 size, Shape shape = Shape.Box) =>
+        CarBody.Part(scene, parent, name, m, pos, size, shape);
 }
 
 /// <summary>Shows its targets while its own object is active and hides them when it goes (a level's own HUD and reaches).</summary>

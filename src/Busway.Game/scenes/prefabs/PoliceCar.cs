@@ -16,19 +16,9 @@ public static class PoliceCar
         car.Transform.EulerAngles = new(0, yaw, 0);
         var white = new Material(Color.FromHex(0xF4F6F8)) { Name = "police-white" };
         var navy = new Material(Color.FromHex(0x14244A)) { Name = "police-navy" };
-        Part(scene, car, "Body", white, new(0, 0.7f, 0), new(1.9f, 0.75f, 4.4f));
+        CarBody.Shell(scene, car, pal, white, 4.4f);
         Part(scene, car, "Doors", navy, new(0, 0.62f, -0.1f), new(1.93f, 0.42f, 2.4f));
-        Part(scene, car, "Cabin", white, new(0, 1.35f, -0.3f), new(1.7f, 0.6f, 2.3f));
-        Part(scene, car, "Glass", pal.CarGlass, new(0, 1.35f, -0.3f), new(1.74f, 0.45f, 2.1f));
-        Part(scene, car, "LightL", pal.Headlight, new(-0.65f, 0.75f, 2.21f), new(0.35f, 0.16f, 0.02f));
-        Part(scene, car, "LightR", pal.Headlight, new(0.65f, 0.75f, 2.21f), new(0.35f, 0.16f, 0.02f));
-        Part(scene, car, "TailL", pal.Taillight, new(-0.7f, 0.8f, -2.21f), new(0.3f, 0.16f, 0.02f));
-        Part(scene, car, "TailR", pal.Taillight, new(0.7f, 0.8f, -2.21f), new(0.3f, 0.16f, 0.02f));
-        foreach (var (x, z) in new[] { (-0.9f, 1.4f), (0.9f, 1.4f), (-0.9f, -1.4f), (0.9f, -1.4f) })
-        {
-            var w = Part(scene, car, "Wheel", pal.Tyre, new(x, 0.35f, z), new(0.7f, 0.25f, 0.7f), Shape.Cylinder);
-            w.Transform.LocalEulerAngles = new(0, 0, 90);
-        }
+        CarBody.Wheels(scene, car, pal);
 
         // The light bar: a dark base with a blue lamp on the left and a red one on the right, each with its glow.
         Part(scene, car, "LightBar", pal.Metal, new(0, 1.72f, -0.25f), new(1.3f, 0.1f, 0.32f));
@@ -47,12 +37,6 @@ public static class PoliceCar
         return lamp.Add<LensFlare>(f => { f.Color = color; f.Brightness = 1f; f.Size = 1.5f; f.Enabled = false; });
     }
 
-    static SceneObject Part(Scene scene, SceneObject parent, string name, Material m, Vector3 pos, Vector3 size, Shape shape = Shape.Box)
-    {
-        var o = scene.Create(name, parent);
-        o.Transform.LocalPosition = pos;
-        o.Transform.LocalScale = size;
-        o.Add<MeshRenderer>(r => { r.Shape = shape; r.Material = m; });
-        return o;
-    }
+    static SceneObject Part(Scene scene, SceneObject parent, string name, Material m, Vector3 pos, Vector3 size, Shape shape = Shape.Box) =>
+        CarBody.Part(scene, parent, name, m, pos, size, shape);
 }

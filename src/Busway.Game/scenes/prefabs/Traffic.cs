@@ -13,18 +13,8 @@ public static class Traffic
         var car = scene.Create("TrafficCar", parent);
         car.Tag = "traffic";
         var paint = pal.CarPaint[look % pal.CarPaint.Length];
-        Part(scene, car, "Body", paint, new(0, 0.7f, 0), new(1.9f, 0.75f, 4.3f));
-        Part(scene, car, "Cabin", paint, new(0, 1.35f, -0.3f), new(1.7f, 0.6f, 2.3f));
-        Part(scene, car, "Glass", pal.CarGlass, new(0, 1.35f, -0.3f), new(1.74f, 0.45f, 2.1f));
-        Part(scene, car, "LightL", pal.Headlight, new(-0.65f, 0.75f, 2.16f), new(0.35f, 0.16f, 0.02f));
-        Part(scene, car, "LightR", pal.Headlight, new(0.65f, 0.75f, 2.16f), new(0.35f, 0.16f, 0.02f));
-        Part(scene, car, "TailL", pal.Taillight, new(-0.7f, 0.8f, -2.16f), new(0.3f, 0.16f, 0.02f));
-        Part(scene, car, "TailR", pal.Taillight, new(0.7f, 0.8f, -2.16f), new(0.3f, 0.16f, 0.02f));
-        foreach (var (x, z) in new[] { (-0.9f, 1.4f), (0.9f, 1.4f), (-0.9f, -1.4f), (0.9f, -1.4f) })
-        {
-            var w = Part(scene, car, "Wheel", pal.Tyre, new(x, 0.35f, z), new(0.7f, 0.25f, 0.7f), Shape.Cylinder);
-            w.Transform.LocalEulerAngles = new(0, 0, 90);
-        }
+        CarBody.Shell(scene, car, pal, paint);
+        CarBody.Wheels(scene, car, pal);
         car.Add<Rigidbody>(r => { r.Mass = 1200; r.IsKinematic = true; r.UseGravity = false; });
         car.Add<BoxCollider>(c => { c.Size = new(1.9f, 1.6f, 4.3f); c.Center = new(0, 0.9f, 0); });
         // Start part-way round the loop: the path is rotated so each car sets off from its own point.
@@ -36,14 +26,6 @@ public static class Traffic
         return car;
     }
 
-    static SceneObject Part(Scene scene, SceneObject parent, string name, Material m, Vector3 pos, Vector3 size, Shape shape = Shape.Box)
-    {
-        var o = scene.Create(name, parent);
-        o.Transform.LocalPosition = pos;
-        o.Transform.LocalScale = size;
-        o.Add<MeshRenderer>(r => { r.Shape = shape; r.Material = m; });
-        return o;
-    }
 
     /// <summary>The right-lane points of a closed route through the given street nodes.</summary>
     public static Vector3[] Loop(params Vector2[] nodes)
