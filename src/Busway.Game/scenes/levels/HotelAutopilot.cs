@@ -86,23 +86,9 @@ public sealed class HotelAutopilot : Behaviour
         var ctl = bus?.GetComponent<VehicleController>();
         if (bus == null || input == null || ctl == null) return true;
         var (target, stop) = points[index];
-        var pos = bus.Transform.Position; pos.Y = 0;
-        var to = target - pos;
-        float dist = to.Length();
-        if (stop == null && dist < 7f) { index++; return true; }
-        if (stop != null && dist < 1.2f && MathF.Abs(ctl.ForwardSpeed) < 0.3f)
-        {
-            index++; input.SetRaceInput(0); input.SetSteerInput(0);
-            return index < points.Count;
-        }
-        var fwd = bus.Transform.Forward; fwd.Y = 0; fwd = Vector3.Normalize(fwd);
-        var dir = dist > 1e-3f ? to / dist : fwd;
-        float angle = MathF.Atan2(fwd.Z * dir.X - fwd.X * dir.Z, Vector3.Dot(fwd, dir)) * 180f / MathF.PI;
-        input.SetSteerInput(Math.Clamp(angle / 25f, -1f, 1f));
-        float want = stop != null ? MathF.Min(11f, 0.55f * dist) : MathF.Min(11f, 3f + dist * 0.4f);
-        if (MathF.Abs(angle) > 30) want = MathF.Min(want, 5f);
-        if (stop != null && Vector3.Dot(fwd, dir) < 0) want = 0;
-        input.SetRaceInput(Math.Clamp((want - ctl.ForwardSpeed) * 0.5f, -1f, 1f));
-        return true;
+        var step = DemoSteer.Toward(ctl, input, target, stop != null);
+        if (step == DemoStep.Driving) return true;
+        index++;
+        return step == DemoStep.Passed || index < points.Count;
     }
 }

@@ -33,18 +33,6 @@ public sealed class RouteAutopilot : Behaviour
         var door = Scenes.Find("DoorOpenButtonClicked", quiet: true);
         if (door != null) { door.GetComponent<DoorButtonRelay>()?.DoorOpenButtonClicked(); return; }
         var (target, stop) = points[index];
-        var pos = bus.Transform.Position; pos.Y = 0;
-        var to = target - pos;
-        float dist = to.Length();
-        if (stop == null && dist < 7f) { index++; return; }
-        if (stop != null && dist < 1.2f && MathF.Abs(ctl.ForwardSpeed) < 0.3f) { index++; input.SetRaceInput(0); input.SetSteerInput(0); return; }
-        var fwd = bus.Transform.Forward; fwd.Y = 0; fwd = Vector3.Normalize(fwd);
-        var dir = dist > 1e-3f ? to / dist : fwd;
-        float angle = MathF.Atan2(fwd.Z * dir.X - fwd.X * dir.Z, Vector3.Dot(fwd, dir)) * 180f / MathF.PI;
-        input.SetSteerInput(Math.Clamp(angle / 25f, -1f, 1f));
-        float want = stop != null ? MathF.Min(11f, 0.55f * dist) : MathF.Min(11f, 3f + dist * 0.4f);
-        if (MathF.Abs(angle) > 30) want = MathF.Min(want, 5f);
-        if (stop != null && Vector3.Dot(fwd, dir) < 0) want = 0;
-        input.SetRaceInput(Math.Clamp((want - ctl.ForwardSpeed) * 0.5f, -1f, 1f));
+        if (DemoSteer.Toward(ctl, input, target, stop != null) != DemoStep.Driving) index++;
     }
 }

@@ -38,18 +38,7 @@ public sealed class TrafficCheckAutopilot : Behaviour
         if (bus == null || input == null || ctl == null) return;
         var target = Drive[index];
         bool last = index == Drive.Length - 1;
-        var pos = bus.Transform.Position; pos.Y = 0;
-        var to = target - pos;
-        float dist = to.Length();
-        if (!last && dist < 7f) { index++; return; }
-        if (last && dist < 1.2f && MathF.Abs(ctl.ForwardSpeed) < 0.3f) { index++; input.SetRaceInput(0); input.SetSteerInput(0); return; }
-        var fwd = bus.Transform.Forward; fwd.Y = 0; fwd = Vector3.Normalize(fwd);
-        var dir = dist > 1e-3f ? to / dist : fwd;
-        float angle = MathF.Atan2(fwd.Z * dir.X - fwd.X * dir.Z, Vector3.Dot(fwd, dir)) * 180f / MathF.PI;
-        input.SetSteerInput(Math.Clamp(angle / 25f, -1f, 1f));
-        float want = last ? MathF.Min(11f, 0.55f * dist) : MathF.Min(11f, 3f + dist * 0.4f);
-        if (last && Vector3.Dot(fwd, dir) < 0) want = 0;
-        input.SetRaceInput(Math.Clamp((want - ctl.ForwardSpeed) * 0.5f, -1f, 1f));
+        if (DemoSteer.Toward(ctl, input, target, last, slowForTurns: false) != DemoStep.Driving) index++;
     }
 
     // After every frame's joystick write, so the next physics step walks where this says.

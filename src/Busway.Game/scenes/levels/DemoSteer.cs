@@ -1,0 +1,38 @@
+using System.Numerics;
+using Busway.Packages.Vehicles;
+
+namespace Busway.Game.Scenes.Levels;
+
+/// <summary>What one frame of the demo drivers did.</summary>
+public enum DemoStep { Driving, Passed, Stopped }
+
+/// <summary>
+/// The demo drivers' one way of driving: steer at the next point, keep to 11 m/s, slow for sharp turns and
+/// creep into a stop. Passed when a point on the way is within 7 m; Stopped when a stop is reached at walking pace.
+/// </summary>
+public static class DemoSteer
+{
+    public static DemoStep Toward(VehicleController ctl, VehicleInput input, Vector3 target, bool stop, bool slowForTurns = true)
+    {
+        var bus = ctl.Transform;
+        var pos = bus.Position; pos.Y = 0;
+        var to = target - pos; to.Y = 0;
+        float dist = to.Length();
+        if (!stop && dist < 7f) return DemoStep.Passed;
+        if (stop && dist < 1.2f && MathF.Abs(ctl.ForwardSpeed) < 0.3f)
+        {
+            input.SetRaceInput(0); input.SetSteerInput(0);
+            return DemoStep.Stopped;
+        }
+        var fwd = bus.Forward; fwd.Y = 0; fwd = Vector3.Normalize(fwd);
+        var dir = dist > 1e-3f ? to / dist : fwd;
+        // Signed angle from forward to the target, positive to the right (X right, Z forward).
+        float angle = MathF.Atan2(fwd.Z * dir.X - fwd.X * dir.Z, Vector3.Dot(fwd, dir)) * 180f / MathF.PI;
+        input.SetSteerInput(Math.Clamp(angle / 25f, -1f, 1f));
+        float want = stop ? MathF.Min(11f, 0.55f * dist) : MathF.Min(11f, 3f + dist * 0.4f);
+        if (slowForTurns && MathF.Abs(angle) > 30) want = MathF.Min(want, 5f);
+        if (stop && Vector3.Dot(fwd, dir) < 0) want = 0; // went past: stop and let the bay take it
+        input.SetRaceInput(Math.Clamp((want - ctl.ForwardSpeed) * 0.5f, -1f, 1f));
+        return DemoStep.Driving;
+    }
+}
