@@ -273,12 +273,14 @@ public static class TrafficCheckLevel
         return (d, yes, no);
     }
 
-    /// <summary>Cones down the centre line, the bus's stopping box and a police booth on the pavement.</summary>
+    /// <summary>Cones down the centre line (open beside the checked car), the bus's stopping box and a police booth on the pavement.</summary>
     static void Checkpoint(Scene scene, SceneObject root, Palette pal)
     {
         var cone = new Material(Color.FromHex(0xFF6D00)) { Name = "cone" };
         for (float z = CheckPoint.Z - 10; z <= WaitAt.Z + 14; z += 4)
         {
+            // The line stays open where the officer crosses it from the bus's door to the driver's window.
+            if (z > CheckPoint.Z - 4 && z < WaitAt.Z + 4) continue;
             var c = Part(scene, root, "Cone", cone, new(0, 0.35f, z), new(0.35f, 0.7f, 0.35f), Shape.Cylinder);
             c.Transform.Position = new(0, 0.35f, z);
         }

@@ -19,6 +19,10 @@ public static class BayPrefab
     public static readonly Vector3 TriggerSize = new(4.2f, 3f, 13.5f);
     const float DoorAhead = 3.4f;   // the door is near the front of the bus, on its right
     const float BusHalfWidth = 1.3f;
+    /// <summary>How far the shelter's middle stands outward of the waiting passenger.</summary>
+    public const float ShelterOut = 1.45f;
+    /// <summary>Half the shelter's depth across the pavement (its roof).</summary>
+    public const float ShelterHalfDepth = 0.8f;
 
     /// <summary>An intermediate bay: a passenger waits on the pavement and walks in through the door.</summary>
     public static SceneObject Pickup(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, Vector3 dir,
@@ -35,14 +39,15 @@ public static class BayPrefab
         // Two more wait at the stop and wave the bus in; they are not counted.
         People.Person(scene, group, "Waiting1", pal, kerbSide - dir * 1.4f + right * 0.5f, Route.Yaw(-right), look + 1, AnimationKind.Wave)
             .GetComponent<Animator>()!.SetBool("walk", true);
-        People.Person(scene, group, "Waiting2", pal, kerbSide + dir * 1.8f + right * 0.7f, Route.Yaw(-dir), look + 2);
+        People.Person(scene, group, "Waiting2", pal, kerbSide + dir * 2.6f + right * 0.5f, Route.Yaw(-dir), look + 2);
 
         var end = scene.Create("PassengerEnd", bay);
         end.Transform.Position = door + new Vector3(0, 1f, 0);
         Colliders.Trigger(end, new(1.4f, 2.4f, 1.8f));
         end.Add<PassengerEndPosition>();
 
-        Shelter(scene, bay, pal, kerbSide + right * 1.8f, dir);
+        // The shelter's back stays on the pavement (at 1.8 m its roof and glass hung 0.3 m over the grass).
+        Shelter(scene, bay, pal, kerbSide + right * ShelterOut, dir);
         var cam = Camera(scene, bay, PickupCamera(at, dir));
         bay.Add<ParkingPositionScript>(s =>
         {
@@ -143,7 +148,7 @@ public static class BayPrefab
         var s = scene.Create("Shelter", bay);
         s.Transform.Position = at;
         s.Transform.EulerAngles = new(0, Route.Yaw(dir), 0);
-        Box(scene, s, "Roof", pal.Shelter, new(0, 2.6f, 0), new(1.6f, 0.12f, 4.2f));
+        Box(scene, s, "Roof", pal.Shelter, new(0, 2.6f, 0), new(2 * ShelterHalfDepth, 0.12f, 4.2f));
         Box(scene, s, "Back", pal.Glass, new(0.7f, 1.4f, 0), new(0.08f, 2.3f, 4f));
         Box(scene, s, "PostA", pal.Metal, new(-0.7f, 1.3f, 1.9f), new(0.1f, 2.6f, 0.1f));
         Box(scene, s, "PostB", pal.Metal, new(-0.7f, 1.3f, -1.9f), new(0.1f, 2.6f, 0.1f));

@@ -109,7 +109,11 @@ public sealed class LevelUi
         // Countdown caption and the stunt-finish caption.
         ui.Caption = Text(hud, "axanim", "", Center, new(0, -60), new(600, 220), 180, ButtonColor);
         ui.Caption.Bold = true;
-        ui.CompleteText = Text(hud, "completeText", "WELL DONE!", Center, new(0, -160), new(700, 90), 70, ButtonColor).SceneObject;
+        // On a dark plate: bare, it stood over the finish gate's crossbar and the confetti and was hard to read.
+        ui.CompleteText = Panel(hud, "completeText", Center, new(0, -200), new(560, 110), new Color(0.05f, 0.07f, 0.1f, 0.8f));
+        ui.CompleteText.GetComponent<Image>()!.RaycastTarget = false;
+        var done = Text(ui.CompleteText, "Text", "WELL DONE!", Center, Vector2.Zero, new(540, 100), 70, ButtonColor);
+        done.Bold = true;
         ui.CompleteText.SetActive(false);
         return ui;
     }
