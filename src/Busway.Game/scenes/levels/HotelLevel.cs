@@ -58,6 +58,7 @@ public static class HotelLevel
 
     static readonly Material Stone = new(Color.FromHex(0xE9D9B8)) { Name = "hotel-stone" };
     static readonly Material Trim = new(Color.FromHex(0x8C2F39)) { Name = "hotel-trim" };
+    static readonly Material Soffit = new(Color.FromHex(0xF3E3C4)) { Name = "hotel-soffit", Lit = false };
     static readonly Material Gold = new(Color.FromHex(0xF5C542)) { Name = "hotel-gold", Lit = false, Emission = Color.FromHex(0xF5C542) };
     static readonly Material Carpet = new(Color.FromHex(0xB3202A)) { Name = "hotel-carpet" };
     static readonly Material Uniform = new(Color.FromHex(0xA4161A)) { Name = "valet-uniform" };
@@ -262,6 +263,8 @@ public static class HotelLevel
         float canopyFront = 154f;
         b.Box(Trim, new(cx, 4.3f, (FacadeZ + canopyFront) / 2), new(14f, 0.45f, canopyFront - FacadeZ));
         b.Box(Gold, new(cx, 4.3f, canopyFront + 0.02f), new(14f, 0.25f, 0.06f));
+        // Its underside is lit, as a hotel's is: in shade it filled the top of the walking view with black.
+        b.Box(Soffit, new(cx, 4.06f, (FacadeZ + canopyFront) / 2), new(13.6f, 0.02f, canopyFront - FacadeZ - 0.4f));
         foreach (var x in new[] { cx - 6.5f, cx + 6.5f })
         {
             b.Pole(pal.Metal, new(x, Town.PavementTop, canopyFront - 0.6f), 0.13f, 4.1f);
