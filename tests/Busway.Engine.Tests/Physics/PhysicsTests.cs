@@ -150,25 +150,10 @@ public class PhysicsTests
         Assert.Equal(expected, rb.Velocity.X, 4); // applied once, not again
     }
 
-    [Fact]
-    public void Force_at_a_point_off_centre_also_turns_the_body()
-    {
-        using var host = Host();
-        Rigidbody rb = null!;
-        host.Build(s =>
-        {
-            var o = s.Create("Body");
-            rb = o.Add<Rigidbody>(r => r.UseGravity = false);
-            o.Add<BoxCollider>();
-        }, step: false);
-        rb.AddForceAtPosition(new Vector3(0, 0, 1), new Vector3(1, 0, 0), ForceMode.Impulse);
-        host.Step();
-        Assert.Equal(1f, rb.Velocity.Z, 3);
-        Assert.True(rb.AngularVelocity.Y < -0.1f, $"angular {rb.AngularVelocity}");
-    }
-
-    [Fact]
-    public void A_force_at_the_centre_of_a_body_just_moved_by_its_transform_does_not_turn_it()
+    [Theory]
+    [InlineData(false, 1f, true)]   // off centre: it turns
+    [InlineData(true, 30f, false)]  // at the centre of a body just moved by its transform: it does not
+    public void Force_at_a_point_turns_the_body_about_where_it_now_is(bool moveFirst, float pointX, bool turns)
     {
         // A bus put back at a bay: its wheels push at its new place before the body has caught up.
         using var host = Host();
@@ -178,13 +163,17 @@ public class PhysicsTests
             var o = s.Create("Body");
             rb = o.Add<Rigidbody>(r => r.UseGravity = false);
             o.Add<BoxCollider>();
-        });
-        rb.Transform.Position = new Vector3(30, 0, 0);
-        Assert.Equal(new Vector3(30, 0, 0), rb.Position);
-        rb.AddForceAtPosition(new Vector3(0, 0, 1), new Vector3(30, 0, 0), ForceMode.Impulse);
+        }, step: moveFirst);
+        if (moveFirst)
+        {
+            rb.Transform.Position = new Vector3(30, 0, 0);
+            Assert.Equal(new Vector3(30, 0, 0), rb.Position);
+        }
+        rb.AddForceAtPosition(new Vector3(0, 0, 1), new Vector3(pointX, 0, 0), ForceMode.Impulse);
         host.Step();
         Assert.Equal(1f, rb.Velocity.Z, 3);
-        Assert.True(rb.AngularVelocity.Length() < 1e-4f, $"angular {rb.AngularVelocity}");
+        if (turns) Assert.True(rb.AngularVelocity.Y < -0.1f, $"angular {rb.AngularVelocity}");
+        else Assert.True(rb.AngularVelocity.Length() < 1e-4f, $"angular {rb.AngularVelocity}");
     }
 
     [Fact]
