@@ -117,7 +117,7 @@ public static class HotelLevel
         var fakeBoy = Valet(scene, valet, "FakeParkingBoy", pal, ValetSpot, 0);
         fakeBoy.GetComponent<Animator>()!.Kind = AnimationKind.Wave;
         fakeBoy.GetComponent<Animator>()!.SetBool("walk", true);
-        var arrow = Pointer(scene, valet, "arrow", pal.BayMarker, ValetSpot + new Vector3(0, 3.4f, 0), 0.7f);
+        var arrow = BayPrefab.Pointer(scene, valet, "arrow", pal.BayMarker, ValetSpot + new Vector3(0, 3.4f, 0), 0.7f);
         arrow.SetActive(false);
 
         // The key hand-over: the guest and the valet face each other by the doors, watched by a fixed camera.
@@ -358,33 +358,9 @@ public static class HotelLevel
     static SceneObject BayMark(Scene scene, SceneObject bay, string name, Palette pal, Material fill)
     {
         var mark = scene.Create(name, bay);
-        Flat(scene, mark, "Fill", fill, new(0, 0.035f, 0), new(3.6f, 0.01f, 12.4f));
-        Flat(scene, mark, "EdgeL", pal.BayPaint, new(-1.9f, 0.04f, 0), new(0.2f, 0.012f, 12.8f));
-        Flat(scene, mark, "EdgeR", pal.BayPaint, new(1.9f, 0.04f, 0), new(0.2f, 0.012f, 12.8f));
-        Flat(scene, mark, "EdgeF", pal.BayPaint, new(0, 0.04f, 6.3f), new(4f, 0.012f, 0.2f));
-        Flat(scene, mark, "EdgeB", pal.BayPaint, new(0, 0.04f, -6.3f), new(4f, 0.012f, 0.2f));
-        Pointer(scene, mark, "Pointer", fill, bay.Transform.Position + new Vector3(0, 6.5f, 0), 1f);
+        BayPrefab.Paint(scene, mark, pal, fill);
+        BayPrefab.Pointer(scene, mark, "Pointer", fill, bay.Transform.Position + new Vector3(0, 6.5f, 0));
         return mark;
-    }
-
-    static SceneObject Pointer(Scene scene, SceneObject parent, string name, Material m, Vector3 at, float size)
-    {
-        var arrow = scene.Create(name, parent);
-        arrow.Transform.Position = at;
-        arrow.Add<BusRotation>();
-        var cone = scene.Create("Cone", arrow);
-        cone.Transform.LocalEulerAngles = new(180, 0, 0);
-        cone.Transform.LocalScale = new Vector3(1.6f, 2.2f, 1.6f) * size;
-        cone.Add<MeshRenderer>(r => { r.Shape = Shape.Cone; r.Material = m; });
-        return arrow;
-    }
-
-    static void Flat(Scene scene, SceneObject parent, string name, Material m, Vector3 local, Vector3 size)
-    {
-        var o = scene.Create(name, parent);
-        o.Transform.LocalPosition = local;
-        o.Transform.LocalScale = size;
-        o.Add<MeshRenderer>(r => { r.Shape = Shape.Box; r.Material = m; r.CastsShadow = false; });
     }
 
     /// <summary>Small scrolling chevrons on the pavement, about a stride apart, for the walks.</summary>

@@ -110,22 +110,35 @@ public static class BayPrefab
 
         // Child 0: the painted box on the road and the guide arrows that lead here.
         var mark = scene.Create("Marker", bay);
-        Box(scene, mark, "Fill", marker, new(0, 0.035f, 0), new(3.6f, 0.01f, 12.4f));
+        Paint(scene, mark, pal, marker);
+        GuideArrows.Along(scene, mark, pal, guide);
+
+        // "arrow": a big turning pointer over the bay.
+        Pointer(scene, bay, "arrow", marker, at + new Vector3(0, 6.5f, 0));
+        return bay;
+    }
+
+    /// <summary>A bay's painted box on the road: the fill and its four edges.</summary>
+    public static void Paint(Scene scene, SceneObject mark, Palette pal, Material fill)
+    {
+        Box(scene, mark, "Fill", fill, new(0, 0.035f, 0), new(3.6f, 0.01f, 12.4f));
         Box(scene, mark, "EdgeL", pal.BayPaint, new(-1.9f, 0.04f, 0), new(0.2f, 0.012f, 12.8f));
         Box(scene, mark, "EdgeR", pal.BayPaint, new(1.9f, 0.04f, 0), new(0.2f, 0.012f, 12.8f));
         Box(scene, mark, "EdgeF", pal.BayPaint, new(0, 0.04f, 6.3f), new(4f, 0.012f, 0.2f));
         Box(scene, mark, "EdgeB", pal.BayPaint, new(0, 0.04f, -6.3f), new(4f, 0.012f, 0.2f));
-        GuideArrows.Along(scene, mark, pal, guide);
+    }
 
-        // "arrow": a big turning pointer over the bay.
-        var arrow = scene.Create("arrow", bay);
-        arrow.Transform.LocalPosition = new(0, 6.5f, 0);
+    /// <summary>A big cone turning point-down over a place to go.</summary>
+    public static SceneObject Pointer(Scene scene, SceneObject parent, string name, Material m, Vector3 at, float size = 1f)
+    {
+        var arrow = scene.Create(name, parent);
+        arrow.Transform.Position = at;
         arrow.Add<BusRotation>();
         var cone = scene.Create("Pointer", arrow);
         cone.Transform.LocalEulerAngles = new(180, 0, 0);
-        cone.Transform.LocalScale = new(1.6f, 2.2f, 1.6f);
-        cone.Add<MeshRenderer>(r => { r.Shape = Shape.Cone; r.Material = marker; });
-        return bay;
+        cone.Transform.LocalScale = new Vector3(1.6f, 2.2f, 1.6f) * size;
+        cone.Add<MeshRenderer>(r => { r.Shape = Shape.Cone; r.Material = m; });
+        return arrow;
     }
 
     static void Box(Scene scene, SceneObject parent, string name, Material m, Vector3 local, Vector3 size)
