@@ -12,36 +12,22 @@ public sealed class NitroFlameHud : Behaviour
 {
     /// <summary>The object shown only while the nitro boosts.</summary>
     public SceneObject? Boost;
-    Transform? cars;
     VehicleNitro? nitro;
+    bool hasCars;
 
     protected override void OnStart()
     {
-        cars = Scenes.Find("Cars", quiet: true)?.Transform;
-        if (cars == null) Log.Error("NitroFlameHud: no \"Cars\" in the scene");
+        // Named once here; asked every frame, a missing "Cars" would fill the log.
+        hasCars = FindWithTag("Cars") != null;
         if (Boost == null) Log.Error("NitroFlameHud: Boost is not set");
     }
 
     protected override void OnFrame()
     {
-        if (Boost == null) return;
-        if (nitro == null || !nitro.IsActiveAndEnabled) nitro = ActiveNitro();
-        bool boosting = nitro != null && nitro.isNitro;
+        if (Boost == null || !hasCars) return;
+        // The vehicle manager switches on one bus of "Cars"; that one's nitro is the one that counts.
+        if (nitro == null || !nitro.IsActiveAndEnabled) nitro = BusInput.ActiveBus(this)?.GetComponent<VehicleNitro>();
+        bool boosting = nitro != null && nitro.IsActiveAndEnabled && nitro.isNitro;
         if (Boost.ActiveSelf != boosting) Boost.SetActive(boosting);
-    }
-
-    // The vehicle manager switches on one bus of "Cars"; that one's nitro is the one that counts.
-    VehicleNitro? ActiveNitro()
-    {
-        if (cars == null) return null;
-        var kids = cars.Children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            var bus = kids[i].SceneObject;
-            if (!bus.ActiveInHierarchy) continue;
-            var n = bus.GetComponent<VehicleNitro>();
-            if (n != null && n.Enabled) return n;
-        }
-        return null;
     }
 }
