@@ -11,7 +11,7 @@ public class VehicleManager : Behaviour
     public const string SelectedKey = "SelectedBus";
     public const string CarsTag = "Cars";
 
-    /// <summary>The vehicle made active at start, or null when there was none to choose from.</summary>
+    /// <summary>The vehicle made active when the manager was created, or null when there was none to choose from.</summary>
     public SceneObject? ActiveVehicle { get; private set; }
 
     // At creation, not at start: the first physics step runs before the starts, and the vehicles all stand
