@@ -4,7 +4,7 @@ namespace Busway.Packages.Vehicles;
 
 /// <summary>
 /// The driver's input for a vehicle. On-screen controls call SetSteerInput and SetRaceInput; on the
-/// desktop the keyboard (arrows or WASD, Space for the handbrake) and the gamepad take over while
+/// desktop the bound keys (arrows or WASD, Space for the handbrake) and the gamepad take over while
 /// they are in use. Each physics step hands steering, throttle, brake and handbrake to the controller.
 /// </summary>
 public class VehicleInput : Behaviour
@@ -52,15 +52,15 @@ public class VehicleInput : Behaviour
             float padRace = Input.GetAxis(Axis.PadRightTrigger) - Input.GetAxis(Axis.PadLeftTrigger);
             if (MathF.Abs(padSteer) > 0.15f) steer = padSteer;
             if (MathF.Abs(padRace) > 0.1f) race = padRace;
-            if (Input.IsDown(Key.PadA) || Input.IsDown(Key.PadX)) handbrake = 1f;
         }
         if (ReadKeys)
         {
-            float keySteer = (Input.IsDown(Key.Right) || Input.IsDown(Key.D) ? 1f : 0f) - (Input.IsDown(Key.Left) || Input.IsDown(Key.A) ? 1f : 0f);
-            float keyRace = (Input.IsDown(Key.Up) || Input.IsDown(Key.W) ? 1f : 0f) - (Input.IsDown(Key.Down) || Input.IsDown(Key.S) ? 1f : 0f);
+            // The binding table: keys and pad buttons, the stick and triggers past their thresholds.
+            float keySteer = (Input.IsDown(InputAction.SteerRight) ? 1f : 0f) - (Input.IsDown(InputAction.SteerLeft) ? 1f : 0f);
+            float keyRace = (Input.IsDown(InputAction.Accelerate) ? 1f : 0f) - (Input.IsDown(InputAction.Brake) ? 1f : 0f);
             if (keySteer != 0f) steer = keySteer;
             if (keyRace != 0f) race = keyRace;
-            if (Input.IsDown(Key.Space)) handbrake = 1f;
+            if (Input.IsDown(InputAction.Handbrake)) handbrake = 1f;
         }
         Steer = Math.Clamp(steer, -1f, 1f);
         Throttle = Math.Clamp(race, 0f, 1f);
