@@ -77,7 +77,7 @@ public sealed unsafe class WindowRun : IScriptHost
     int Loop(Options options, RaylibAudioBackend? device, TextWriter error)
     {
         var rt = session.Runtime;
-        var silent = rt.Audio.Backend as SilentAudioBackend;
+        var silent = (session.Mix?.Inner ?? rt.Audio.Backend) as SilentAudioBackend;
         rt.Scenes.Loaded += _ => { device?.Sweep(); silent?.Sweep(); };
 
         using var renderer = new SceneRenderer(rt.Log);
