@@ -15,7 +15,7 @@ public sealed class BusSounds : Behaviour
     public const string MotorClip = "motor", HornClip = "horn", TickClip = "tick", DoorClip = "door", BrakeClip = "brake",
         BeeperClip = "beeper", SquealClip = "squeal", ThudClip = "thud";
 
-    public const Key HornKey = Key.H, HornPad = Key.PadLeftBumper, LeftIndicatorKey = Key.Q, RightIndicatorKey = Key.E;
+    public const Key HornKey = Key.H, HornPad = Key.PadLeftBumper, LeftIndicatorKey = Key.Comma, RightIndicatorKey = Key.Period;
 
     public AudioSource? Engine, Horn, Indicator, Door, Brake, Beeper, Tyres, Thud;
     public SceneObject?[] LeftLamps = [], RightLamps = [];
