@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Core;
+using Busway.Game.Demo;
 using Busway.Game.Objectives;
 using Busway.Game.Play;
 using Busway.Game.Scenes.Levels;
