@@ -30,6 +30,8 @@ public static class BusPrefab
         var look = scene.Create("Look", bus);
         look.Transform.LocalPosition = new Vector3(0, -ride, 0);
         var (b1, b2) = Buses.Body(scene, look, style, pal);
+        Buses.Cockpit(scene, look, style, pal);
+        bus.Transform.Find(BusBuilder.DriverSeatName)!.LocalPosition = Buses.DriverEyes(style) - new Vector3(0, ride, 0);
         // Chrome hubs on the chassis' wheels.
         foreach (var c in bus.Transform.Children)
             if (c.SceneObject.Name.StartsWith("Wheel", StringComparison.Ordinal)) Buses.Hub(scene, c.SceneObject, pal, c.LocalPosition.X < 0);

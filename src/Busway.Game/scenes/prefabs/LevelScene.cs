@@ -44,6 +44,7 @@ public sealed class LevelScene
         // Low and aimed at the road under the bus (its target is 2.1 m up), so the bus rides in the middle of
         // the view, clear of the speedometer at the bottom, with the street ahead above it.
         MainCamera.Add<FollowCamera>(f => { f.Distance = FollowDistance; f.Height = 4.2f; f.LookHeight = -0.3f; f.FollowVelocity = false; });
+        MainCamera.Add<CameraViewSwitch>(v => v.Glazing = Buses.Glazing);
         return MainCamera;
     }
 
