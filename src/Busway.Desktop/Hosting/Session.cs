@@ -16,6 +16,8 @@ public sealed class Session : IDisposable
     public Options Options { get; }
     public long Frames { get; private set; }
     public int? ExitCodeValue { get; private set; }
+    /// <summary>The --audio-out recorder, when asked for.</summary>
+    public MixRecorder? Mix { get; private set; }
     public string? Message { get; private set; }
 
     readonly List<ScriptCommand>? commands;
@@ -54,9 +56,23 @@ public sealed class Session : IDisposable
             rt.Dispose();
             return null;
         }
-        rt.Audio.Backend = audio(rt);
+        var backend = audio(rt);
+        MixRecorder? mix = null;
+        if (options.AudioOut != null)
+        {
+            mix = MixRecorder.Open(rt, backend, options.AudioOut, out var why);
+            if (mix == null)
+            {
+                error.WriteLine($"busway: {why}");
+                rt.Dispose();
+                return null;
+            }
+            backend = mix;
+        }
+        rt.Audio.Backend = backend;
         Synth.AddAll(rt.Audio);
-        var s = new Session(options, rt, commands);
+        var s = new Session(options, rt, commands) { Mix = mix };
+        rt.Scenes.Loaded += _ => mix?.Sweep();
         Busway.Game.Devtools.FrameOverlay.Install(rt);
         rt.Scenes.LoadNow(scene);
         return s;
@@ -71,6 +87,7 @@ public sealed class Session : IDisposable
     public bool Frame(float realDelta)
     {
         Runtime.Frame(realDelta);
+        Mix?.Render(realDelta);
         Frames++;
         if (Script != null)
         {
@@ -105,5 +122,9 @@ public sealed class Session : IDisposable
     }
 
     /// <summary>Saves the settings and closes the log.</summary>
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Mix?.Dispose();
+    }
 }

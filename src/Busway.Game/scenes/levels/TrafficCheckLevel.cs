@@ -1,3 +1,6 @@
+using Busway.Game.Vehicle;
+using Busway.Game.Demo;
+using Busway.Game.Play;
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Objectives;
@@ -111,7 +114,7 @@ public static class TrafficCheckLevel
         var music = scene.FindAny("GPSound")?.GetComponent<AudioSource>();
         var danceMusic = scene.Create("DanceSound", root).Add<AudioSource>(a =>
         {
-            a.Clip = LevelScene.MusicClip; a.Loop = true; a.Pitch = 1.3f; a.PlayOnEnable = true; a.Enabled = false;
+            a.Clip = LevelScene.MusicClip; a.Music = true; a.Loop = true; a.Pitch = 1.3f; a.PlayOnEnable = true; a.Enabled = false;
         });
         var exit = root.Add<ExitCarScript>(e =>
         {
@@ -296,20 +299,4 @@ public static class TrafficCheckLevel
 
     static SceneObject Part(Scene scene, SceneObject parent, string name, Material m, Vector3 pos, Vector3 size, Shape shape = Shape.Box) =>
         CarBody.Part(scene, parent, name, m, pos, size, shape);
-}
-
-/// <summary>Shows its targets while its own object is active and hides them when it goes (a level's own HUD and reaches).</summary>
-public sealed class ShowWhileActive : Behaviour
-{
-    public SceneObject?[] Targets = [];
-
-    protected override void OnEnable()
-    {
-        foreach (var t in Targets) t?.SetActive(true);
-    }
-
-    protected override void OnDisable()
-    {
-        foreach (var t in Targets) t?.SetActive(false);
-    }
 }
