@@ -7,7 +7,9 @@ public enum InputAction
     // Driving and walking.
     SteerLeft, SteerRight, Accelerate, Brake, Handbrake, Nitro,
     // The on-screen actions of play.
-    Door, Reset, ExitEnterBus, StopCar, VideoOffer, Pause, Horn, Camera,
+    Door, Reset, ExitEnterBus, StopCar, VideoOffer, Pause,
+    // The bus's horn and indicators, the camera's views and looks.
+    Horn, IndicatorLeft, IndicatorRight, Camera, LookLeft, LookRight, LookBack,
     // Menus and dialogs.
     MenuUp, MenuDown, MenuLeft, MenuRight, MenuNext, Confirm, Back,
 }
@@ -135,13 +137,18 @@ public sealed class Bindings
         Bind(InputAction.Handbrake, Key.Space, Key.PadX);
         Bind(InputAction.Nitro, Key.N, Key.LeftShift, Key.RightShift, Key.PadRightBumper);
         Bind(InputAction.Door, Key.O, Key.PadA);
-        Bind(InputAction.Reset, Key.R, Key.PadLeftBumper);
-        Bind(InputAction.ExitEnterBus, Key.E, Key.PadY);
+        Bind(InputAction.Reset, Key.R, Key.PadRightThumb);
+        Bind(InputAction.ExitEnterBus, Key.F, Key.PadLeftThumb);
         Bind(InputAction.StopCar, Key.T, Key.PadB);
         Bind(InputAction.VideoOffer, Key.V, Key.PadY);
         Bind(InputAction.Pause, Key.Escape, Key.P, Key.PadStart, Key.PadBack);
-        Bind(InputAction.Horn, Key.H, Key.PadLeftThumb);
-        Bind(InputAction.Camera, Key.C, Key.PadRightThumb);
+        Bind(InputAction.Horn, Key.H, Key.PadLeftBumper);
+        Bind(InputAction.IndicatorLeft, Key.Comma);
+        Bind(InputAction.IndicatorRight, Key.Period);
+        Bind(InputAction.Camera, Key.C, Key.PadY);
+        Bind(InputAction.LookLeft, Key.Q);
+        Bind(InputAction.LookRight, Key.E);
+        Bind(InputAction.LookBack, Key.X);
         Bind(InputAction.MenuUp, Key.Up, Key.PadUp, Key.PadStickUp);
         Bind(InputAction.MenuDown, Key.Down, Key.PadDown, Key.PadStickDown);
         Bind(InputAction.MenuLeft, Key.Left, Key.PadLeft, Key.PadStickLeft);

@@ -18,6 +18,9 @@ public interface IFocusable
     bool Adjust(int direction);
 }
 
+/// <summary>Controls under this object answer to their own keys (a driving HUD) and never take the focus.</summary>
+public sealed class FocusIgnore : Component { }
+
 /// <summary>
 /// Moves a focus among the reachable controls of the topmost screen or dialog: arrows, d-pad and stick go to
 /// the nearest control that way, Tab and Shift+Tab go through them in order, Confirm submits the focused one,
@@ -34,7 +37,7 @@ public sealed class FocusNavigator
         public IFocusable? Focusable;
         public Button? Button;
         public UiRectangle Rect;
-        public bool Closed, Covered;
+        public bool Closed, Covered, NoFocus;
     }
 
     Entry[] entries = new Entry[32];
@@ -154,7 +157,7 @@ public sealed class FocusNavigator
         return -1;
     }
 
-    bool CanTakeFocus(int i) => !entries[i].Covered && entries[i].Focusable is { } f && f.CanFocus;
+    bool CanTakeFocus(int i) => !entries[i].Covered && !entries[i].NoFocus && entries[i].Focusable is { } f && f.CanFocus;
 
     int FocusableCount()
     {
@@ -222,13 +225,14 @@ public sealed class FocusNavigator
         for (int i = 0; i < canvases.Count; i++)
         {
             if (overlaysOnly && !canvases[i].Overlay) continue;
-            Visit(canvases[i].SceneObject, screen);
+            Visit(canvases[i].SceneObject, screen, false);
         }
     }
 
-    void Visit(SceneObject o, UiRectangle parentRect)
+    void Visit(SceneObject o, UiRectangle parentRect, bool noFocus)
     {
         if (!o.ActiveInHierarchy) return;
+        if (!noFocus && o.GetComponent<FocusIgnore>() is { Enabled: true }) noFocus = true;
         var r = o.GetComponent<UiRect>();
         var rect = r == null || o.GetComponent<Canvas>() != null ? parentRect : r.Compute(parentRect);
         if (UiSystem.TakesPointer(o))
@@ -240,10 +244,10 @@ public sealed class FocusNavigator
         {
             if (count == entries.Length) Array.Resize(ref entries, count * 2);
             mine = count++;
-            entries[mine] = new Entry { Object = o, Focusable = f, Button = f as Button, Rect = rect };
+            entries[mine] = new Entry { Object = o, Focusable = f, Button = f as Button, Rect = rect, NoFocus = noFocus };
         }
         var kids = o.Transform.children;
-        for (int i = 0; i < kids.Count; i++) Visit(kids[i].SceneObject, rect);
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i].SceneObject, rect, noFocus);
         if (mine >= 0) entries[mine].Closed = true;
     }
 
