@@ -114,6 +114,20 @@ public static class Buses
         return (b1, b2);
     }
 
+    /// <summary>Amber indicator lamps at the four corners, off until the bus's sounds blink them.</summary>
+    public static (SceneObject?[] Left, SceneObject?[] Right) Indicators(Scene scene, SceneObject body, BusStyle s, Palette pal)
+    {
+        float L = s.Length, W = Width, y = 0.55f + 0.45f;
+        SceneObject Lamp(string name, float x, float z)
+        {
+            var o = Part(scene, body, name, Shape.Box, pal.Indicator, new(x, y, z), new(0.22f, 0.16f, 0.07f));
+            o.SetActive(false);
+            return o;
+        }
+        return ([Lamp("IndicatorFL", -W / 2 + 0.05f, L / 2 + 0.04f), Lamp("IndicatorRL", -W / 2 + 0.05f, -L / 2 - 0.04f)],
+                [Lamp("IndicatorFR", W / 2 - 0.05f, L / 2 + 0.04f), Lamp("IndicatorRR", W / 2 - 0.05f, -L / 2 - 0.04f)]);
+    }
+
     /// <summary>Names of the glazing that the driver's-seat view looks through (hidden there: it is opaque paint).</summary>
     public static readonly string[] Glazing = ["Windscreen", "WindowsL0", "WindowsR0", "WindowsL1", "WindowsR1", "Door", "RearWindow"];
 
