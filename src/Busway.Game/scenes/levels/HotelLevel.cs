@@ -466,9 +466,9 @@ public static class HotelLevel
     {
         var joystick = Busway.Packages.OnFoot.Joystick.Build(hud, "Joystick").SceneObject;
         joystick.SetActive(false);
-        var exit = Button(hud, "ExitCarClicked", "EXIT BUS", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x2F80ED), 30).SceneObject;
+        var exit = ActionButton(Button(hud, "ExitCarClicked", "EXIT BUS", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x2F80ED), 30), InputAction.ExitEnterBus);
         exit.SetActive(false);
-        var enter = Button(hud, "EnterButtonClicked", "ENTER BUS", Right, new(-150, 40), new(220, 90), null, Color.FromHex(0x2ECC71), 30).SceneObject;
+        var enter = ActionButton(Button(hud, "EnterButtonClicked", "ENTER BUS", Right, new(-150, 40), new(220, 90), null, Color.FromHex(0x2ECC71), 30), InputAction.ExitEnterBus);
         enter.SetActive(false);
         return (joystick, exit, enter);
     }
