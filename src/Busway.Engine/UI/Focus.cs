@@ -18,8 +18,11 @@ public interface IFocusable
     bool Adjust(int direction);
 }
 
-/// <summary>Controls under this object answer to their own keys (a driving HUD) and never take the focus.</summary>
-public sealed class FocusIgnore : Component { }
+/// <summary>Shows the key of an action beside a control whose key is read elsewhere (the pedals, the nitro); a button's own Action shows without it.</summary>
+public sealed class KeyHint : Component
+{
+    public InputAction Action;
+}
 
 /// <summary>
 /// Moves a focus among the reachable controls of the topmost screen or dialog: arrows, d-pad and stick go to
@@ -37,7 +40,7 @@ public sealed class FocusNavigator
         public IFocusable? Focusable;
         public Button? Button;
         public UiRectangle Rect;
-        public bool Closed, Covered, NoFocus;
+        public bool Closed, Covered;
     }
 
     Entry[] entries = new Entry[32];
@@ -157,7 +160,7 @@ public sealed class FocusNavigator
         return -1;
     }
 
-    bool CanTakeFocus(int i) => !entries[i].Covered && !entries[i].NoFocus && entries[i].Focusable is { } f && f.CanFocus;
+    bool CanTakeFocus(int i) => !entries[i].Covered && entries[i].Focusable is { } f && f.CanFocus;
 
     int FocusableCount()
     {
@@ -225,14 +228,13 @@ public sealed class FocusNavigator
         for (int i = 0; i < canvases.Count; i++)
         {
             if (overlaysOnly && !canvases[i].Overlay) continue;
-            Visit(canvases[i].SceneObject, screen, false);
+            Visit(canvases[i].SceneObject, screen);
         }
     }
 
-    void Visit(SceneObject o, UiRectangle parentRect, bool noFocus)
+    void Visit(SceneObject o, UiRectangle parentRect)
     {
         if (!o.ActiveInHierarchy) return;
-        if (!noFocus && o.GetComponent<FocusIgnore>() is { Enabled: true }) noFocus = true;
         var r = o.GetComponent<UiRect>();
         var rect = r == null || o.GetComponent<Canvas>() != null ? parentRect : r.Compute(parentRect);
         if (UiSystem.TakesPointer(o))
@@ -244,10 +246,10 @@ public sealed class FocusNavigator
         {
             if (count == entries.Length) Array.Resize(ref entries, count * 2);
             mine = count++;
-            entries[mine] = new Entry { Object = o, Focusable = f, Button = f as Button, Rect = rect, NoFocus = noFocus };
+            entries[mine] = new Entry { Object = o, Focusable = f, Button = f as Button, Rect = rect };
         }
         var kids = o.Transform.children;
-        for (int i = 0; i < kids.Count; i++) Visit(kids[i].SceneObject, rect, noFocus);
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i].SceneObject, rect);
         if (mine >= 0) entries[mine].Closed = true;
     }
 

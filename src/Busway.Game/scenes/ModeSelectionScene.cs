@@ -18,7 +18,7 @@ public static class ModeSelectionScene
         var script = scene.Create("ModeSelection").Add<ModeSelectionScript>();
 
         Card(canvas, "cityStuntMode", "CITY FREE DRIVE", "Drive the open city.\nNo clock, no fail.", -260, 0, Ui.SecondaryButtonColor, Color.White, script.cityStuntMode);
-        Card(canvas, "StuntMode", "LEVEL MODE", "Thirteen timed levels: parking,\nvalet, fines and stunts.", 260, 2, MenuPanels.Accent, Ui.DarkText, script.StuntMode);
+        Card(canvas, "StuntMode", "LEVEL MODE", "Thirteen timed levels: parking,\nvalet, fines and stunts.", 260, 2, MenuPanels.Accent, Ui.DarkText, script.StuntMode).IsDefault = true;
         MenuPanels.Back(canvas, "backbuttonclicked", script.backbuttonclicked);
         // The garage for the city mode: choose the bus first, then the garage leaves for the city.
         var switcher = scene.Create("Handling").Add<Handling>();
@@ -44,7 +44,7 @@ public static class ModeSelectionScene
         scene.FindAny(button)!.GetComponent<Button>()!.OnClick.Add(() => headline.Text = text);
 
     /// <summary>A mode card: a picture, the mode's name and what it is, and a play strip in the mode's colour.</summary>
-    static void Card(SceneObject canvas, string name, string title, string text, float x, int picture, Color colour, Color playText, Action onClick)
+    static Button Card(SceneObject canvas, string name, string title, string text, float x, int picture, Color colour, Color playText, Action onClick)
     {
         var b = Ui.Button(canvas, name, "", Ui.Center, new Vector2(x, -4), new Vector2(440, 390), onClick, MenuPanels.DialogEdge);
         var o = b.SceneObject;
@@ -57,5 +57,6 @@ public static class ModeSelectionScene
         play.CornerRadius = 10;
         var caption = Ui.Text(play.SceneObject, "Play", "PLAY  >", Ui.Center, Vector2.Zero, new Vector2(300, 50), 30, playText);
         caption.Bold = true; caption.Shadow = false;
+        return b;
     }
 }

@@ -61,7 +61,7 @@ public static class TrafficCheckLevel
         // The HUD of the walk: under "Hud", so the pause and result screens draw above it.
         var ui = Group(hud, "TrafficCheckUi");
         var stop = Button(ui, "StopCarClicked", "STOP CAR", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x1565C0), 30);
-        stop.Action = InputAction.StopCar;
+        ActionButton(stop, InputAction.StopCar);
         stop.SceneObject.SetActive(false);
         var exitButton = ActionButton(Button(ui, "ExitCarClicked", "EXIT BUS", Right, new(-150, -180), new(220, 90), null, Color.FromHex(0x1565C0), 30), InputAction.ExitEnterBus);
         exitButton.SetActive(false);
@@ -273,6 +273,7 @@ public static class TrafficCheckLevel
         Text(p, "DanceText", "Celebrate with a dance?", Center, new(0, -20), new(540, 60), 30);
         var yes = Button(p, "DanceDialogYesButtonClicked", "DANCE", Bottom, new(-140, -56), new(230, 76), null, Color.FromHex(0x2ECC71), 30);
         var no = Button(p, "DanceDialogNoButtonClicked", "NO THANKS", Bottom, new(140, -56), new(230, 76), null, Color.FromHex(0x36435A), 28);
+        no.IsCancel = true;
         yes.IsDefault = true;
         return (d, yes, no);
     }
