@@ -136,8 +136,10 @@ public sealed class ScriptRunner
                 return false;
             case ScriptOp.ExpectFocus:
             {
+                Rt.Ui.Focus.Refresh(Rt.Suspension != null);
                 var f = Rt.Ui.Focus.Focused;
-                if (f == null || f.Name != c.Text) Fail(c, f == null ? $"nothing has the focus, not \"{c.Text}\"" : $"\"{f.Name}\" has the focus, not \"{c.Text}\"");
+                if (f == null || f.Name != c.Text)
+                    Fail(c, (f == null ? $"nothing has the focus, not \"{c.Text}\"" : $"\"{f.Name}\" has the focus, not \"{c.Text}\"") + $"; in reach: {InReach()}");
                 return true;
             }
             case ScriptOp.Pointer:
@@ -203,6 +205,14 @@ public sealed class ScriptRunner
         }
         Fail(c, "not handled");
         return false;
+    }
+
+    string InReach()
+    {
+        var focus = Rt.Ui.Focus;
+        var names = new List<string>();
+        for (int i = 0; i < focus.Count; i++) if (focus.IsReachable(focus.ObjectAt(i))) names.Add(focus.ObjectAt(i).Name);
+        return names.Count == 0 ? "nothing" : string.Join(", ", names);
     }
 
     readonly bool[] padButtons = Input.KeyMap.NewKeyArray(), padScratch = Input.KeyMap.NewKeyArray();

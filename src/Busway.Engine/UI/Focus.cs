@@ -71,6 +71,63 @@ public sealed class FocusNavigator
         return false;
     }
 
+    /// <summary>Finds the reachable controls again and settles the focus, as the next frame will (a script's check between frames).</summary>
+    public void Refresh(bool overlaysOnly = false)
+    {
+        Collect(overlaysOnly);
+        int f = Settle();
+        Focused = f < 0 ? null : entries[f].Object;
+    }
+
+    /// <summary>
+    /// The focused entry after a screen or dialog opened or closed. A dialog that opens gives the focus to its
+    /// default and keeps where it came from; when it closes the focus goes back there; a new screen starts at its default.
+    /// </summary>
+    int Settle()
+    {
+        int focused = IndexOf(Focused);
+        int def = TopmostDefault();
+        var defObject = def < 0 ? null : entries[def].Object;
+        bool newDefault = defObject != lastDefault;
+        lastDefault = defObject;
+        if (focused < 0) focused = Restore();
+        if (newDefault && def >= 0 && focused < 0 || newDefault && def >= 0 && focused >= 0 && !WasRestored(focused))
+        {
+            if (Focused != null && Focused.ActiveInHierarchy && Focused != defObject) Remember(Focused);
+            focused = def;
+        }
+        restoredNow = null;
+        if (focused < 0) focused = def;
+        return focused;
+    }
+
+    readonly SceneObject?[] cameFrom = new SceneObject?[8];
+    int cameFromCount;
+    SceneObject? restoredNow;
+
+    void Remember(SceneObject o)
+    {
+        if (cameFromCount == cameFrom.Length) { Array.Copy(cameFrom, 1, cameFrom, 0, cameFrom.Length - 1); cameFromCount--; }
+        cameFrom[cameFromCount++] = o;
+    }
+
+    /// <summary>The latest remembered control that can take the focus again; it and those after it are forgotten.</summary>
+    int Restore()
+    {
+        for (int k = cameFromCount - 1; k >= 0; k--)
+        {
+            int i = IndexOf(cameFrom[k]);
+            if (i < 0) continue;
+            restoredNow = cameFrom[k];
+            for (int j = k; j < cameFromCount; j++) cameFrom[j] = null;
+            cameFromCount = k;
+            return i;
+        }
+        return -1;
+    }
+
+    bool WasRestored(int i) => restoredNow != null && entries[i].Object == restoredNow;
+
     internal void Frame(bool overlaysOnly)
     {
         var input = rt.Input;
@@ -78,12 +135,7 @@ public sealed class FocusNavigator
 
         if (input.LastDevice == InputDevice.Pointer && input.PointerDelta != Vector2.Zero) ringVisible = false;
 
-        int focused = IndexOf(Focused);
-        int def = TopmostDefault();
-        var defObject = def < 0 ? null : entries[def].Object;
-        // A new default means a screen or dialog opened: it takes the focus.
-        if (defObject != lastDefault) { lastDefault = defObject; if (defObject != null) focused = def; }
-        if (focused < 0) focused = def;
+        int focused = Settle();
 
         if (input.WentDown(InputAction.Back))
         {
