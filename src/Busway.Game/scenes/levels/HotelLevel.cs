@@ -82,14 +82,13 @@ public static class HotelLevel
         CarPark(scene, solids, batch, pal, valetBay);
         batch.Build(scene, root, "HotelScenery");
 
-        var cars = scene.FindAny("Cars");
         var buses = new SceneObject?[4];
-        for (int i = 0; i < 4; i++) buses[i] = cars != null && i < cars.Transform.ChildCount ? cars.Transform.GetChild(i).SceneObject : null;
+        for (int i = 0; i < 4; i++) buses[i] = i < c.Buses.Count ? c.Buses[i] : null;
         Rigidbody? BodyOf(int i) => buses[i]?.GetComponent<Rigidbody>();
         SceneObject? TargetOf(int i) => buses[i] == null ? null : VehicleManager.CameraTargetOf(buses[i]!).SceneObject;
 
         // The hotel's HUD: under "Hud", so the pause and result screens draw above it.
-        var hud = Group(scene.FindAny("Hud") ?? scene.FindAny("Canvas")!, "HotelUi");
+        var hud = Group(c.Ui.Hud, "HotelUi");
         var (joystick, exitButton, enterButton) = OnFootHud(scene, hud);
         var dropFill = HoldRing(scene, hud, "HotelParkingFill");
         var valetFill = HoldRing(scene, hud, "ValetParkingFill");
@@ -188,15 +187,11 @@ public static class HotelLevel
             e.playerPos1 = doors[0]; e.playerPos2 = doors[1]; e.playerPos3 = doors[2]; e.playerPos4 = doors[3];
             e.player = player; e.joystick = joystick; e.MyJoystick = joystick; e.playerCom = player.Transform.Find("CameraTarget")!.SceneObject;
             e.carKinematic1 = BodyOf(0); e.carKinematic2 = BodyOf(1); e.carKinematic3 = BodyOf(2); e.carKinematic4 = BodyOf(3);
-            e.exitCarButton = exitButton; e.speedmeter = scene.FindAny("Speedometer");
+            e.exitCarButton = exitButton; e.speedmeter = c.Ui.Speedometer;
         });
         exitButton.GetComponent<Button>()!.OnClick.Add(exit.ExitCarClicked);
         // The result screens take the on-foot controls away with the rest of the HUD.
-        foreach (var screen in new[] { "GameCompleteDialog", "GameFailDialog" })
-        {
-            var hide = scene.FindAny(screen)?.GetComponent<ResultScreenHud>();
-            if (hide != null) hide.Hide = [.. hide.Hide, joystick, exitButton, enterButton, dropFill.SceneObject, valetFill.SceneObject];
-        }
+        c.Ui.HideOnResults(joystick, exitButton, enterButton, dropFill.SceneObject, valetFill.SceneObject);
         foreach (var walker in new[] { player, playable })
         {
             var sit = walker.Transform.Find("SitTrigger")!.SceneObject.Add<PlayerSitInCar>(p =>
@@ -219,7 +214,7 @@ public static class HotelLevel
         root.Add<OnFootHud>(n =>
         {
             n.joystick = joystick; n.exitButton = exitButton;
-            n.nitroButton = scene.FindAny("NitroButtonClickedDown"); n.nitroBar = scene.FindAny("nitrobar");
+            n.nitroButton = c.Ui.NitroButton; n.nitroBar = c.Ui.NitroBar;
         });
     }
 

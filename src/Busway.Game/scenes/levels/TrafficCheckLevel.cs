@@ -34,14 +34,8 @@ public static class TrafficCheckLevel
         var scene = ctx.Scene;
         var root = ctx.Root;
         var pal = ctx.Pal;
-        var camera = scene.FindAny("Main Camera");
-        var hud = scene.FindAny("Hud");
-        var cars = scene.FindAny("Cars");
-        if (hud == null || cars == null)
-        {
-            scene.Runtime.Log.Error($"Level {ctx.Level.Number}: the traffic check needs \"Hud\" and \"Cars\"; it is left out");
-            return;
-        }
+        var camera = ctx.MainCamera;
+        var hud = ctx.Ui.Hud;
 
         // The guide to the checkpoint, and the checkpoint that takes it away.
         var guide = GuideArrows.Along(scene, root, pal,
@@ -76,7 +70,7 @@ public static class TrafficCheckLevel
         scene.Create("TrafficColliders", root).Add<EnableTrafficColliders>(e => e.trafficCars = [solid]);
 
         // The officer on foot; the camera's point on him is "Joribo", left standing while he dances.
-        var officer = Officer(scene, root, pal, camera?.Transform);
+        var officer = Officer(scene, root, pal, camera.Transform);
         var officerCom = officer.Transform.Find("Joribo")!.SceneObject;
         // He dances facing the camera, which stands behind the officer as he walked up to the window.
         var dancer = People.Person(scene, root, "FakePoliceMan", pal, WaitAt, 180, 2, AnimationKind.Dance);
@@ -92,15 +86,15 @@ public static class TrafficCheckLevel
         var coms = new SceneObject?[4];
         var bodies = new Rigidbody?[4];
         var reaches = new SceneObject?[4];
-        for (int i = 0; i < 4 && i < cars.Transform.ChildCount; i++)
+        for (int i = 0; i < 4 && i < ctx.Buses.Count; i++)
         {
-            var bus = cars.Transform.GetChild(i).SceneObject;
+            var bus = ctx.Buses[i];
             var style = Buses.Styles[i % Buses.Styles.Length];
             float ride = bus.Transform.Position.Y;
             var door = scene.Create("DoorPoint", bus);
             door.Transform.LocalPosition = new Vector3(Buses.Width / 2 + 0.9f, -ride, style.Length / 2 - 1.6f);
             doors[i] = door.Transform;
-            coms[i] = bus.Transform.Find(BusBuilder.CameraTargetName)?.SceneObject;
+            coms[i] = VehicleManager.CameraTargetOf(bus).SceneObject;
             bodies[i] = bus.GetComponent<Rigidbody>();
             var reach = scene.Create("CheckPointReach", bus, active: false);
             reach.Tag = "checkpoint";
@@ -111,7 +105,7 @@ public static class TrafficCheckLevel
         root.Add<ShowWhileActive>(s => s.Targets = [ui, reaches[0], reaches[1], reaches[2], reaches[3]]);
         ui.SetActive(false);
 
-        var music = scene.FindAny("GPSound")?.GetComponent<AudioSource>();
+        var music = ctx.Shared.Music;
         var danceMusic = scene.Create("DanceSound", root).Add<AudioSource>(a =>
         {
             a.Clip = LevelScene.MusicClip; a.Loop = true; a.Pitch = 1.3f; a.PlayOnEnable = true; a.Enabled = false;
@@ -124,7 +118,7 @@ public static class TrafficCheckLevel
             e.playerCom = officerCom; e.exitCarButton = exitButton;
             e.PlayerAnimator = officer; e.FakePoliceMan = dancer; e.MyJoystick = joystick;
             e.GPsound = music; e.Dancesound = danceMusic; e.DanceDialog = danceDialog;
-            e.speedmeter = scene.FindAny("Speedometer");
+            e.speedmeter = ctx.Ui.Speedometer;
         });
         var sit = officer.Transform.Find("SitTrigger")!.SceneObject.Add<PlayerSitInCar>(p =>
         {
@@ -135,12 +129,12 @@ public static class TrafficCheckLevel
         root.Add<TrafficCheckAutopilot>(a =>
         {
             a.Drive = [new(Town.LaneOffset, 0, 60), new(-Town.LaneOffset, 0, 86), CheckPoint];
-            a.Walker = officer; a.Stick = joystick; a.FinePoint = fine.Transform; a.View = camera?.Transform;
+            a.Walker = officer; a.Stick = joystick; a.FinePoint = fine.Transform; a.View = camera.Transform;
         });
         root.Add<OnFootHud>(n =>
         {
             n.joystick = joystick; n.exitButton = exitButton;
-            n.nitroButton = scene.FindAny("NitroButtonClickedDown"); n.nitroBar = scene.FindAny("nitrobar");
+            n.nitroButton = ctx.Ui.NitroButton; n.nitroBar = ctx.Ui.NitroBar;
         });
         stop.OnClick.Add(car.GetComponent<TrafficStop>()!.StopCarClicked);
         exitButton.GetComponent<Button>()!.OnClick.Add(exit.ExitCarClicked);
