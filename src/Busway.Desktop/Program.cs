@@ -15,11 +15,12 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "Stop after this many frames" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to this file (window only)" };
         var script = new Option<string?>("--script") { Description = "Run an automation script; a failed command exits non-zero" };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Also write the game's sound mix, as a player hears it, to this WAV file" };
         frames.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int?>() is int n && n <= 0) r.AddError("--frames must be a positive number");
         });
-        var root = new RootCommand("Busway, a bus-driving game.") { dataDir, headless, scene, frames, screenshot, script };
+        var root = new RootCommand("Busway, a bus-driving game.") { dataDir, headless, scene, frames, screenshot, script, audioOut };
         root.SetAction(pr =>
         {
             var o = new Options
@@ -30,6 +31,7 @@ public static class Program
                 Frames = pr.GetValue(frames),
                 Screenshot = pr.GetValue(screenshot),
                 Script = pr.GetValue(script),
+                AudioOut = pr.GetValue(audioOut),
             };
             return o.Headless ? HeadlessRun.Run(o, output, error) : WindowRun.Run(o, output, error);
         });

@@ -18,6 +18,8 @@ public sealed class Session : IDisposable
     public Options Options { get; }
     public long Frames { get; private set; }
     public int? ExitCodeValue { get; private set; }
+    /// <summary>The --audio-out recorder, when asked for.</summary>
+    public MixRecorder? Mix { get; private set; }
     public string? Message { get; private set; }
 
     readonly List<ScriptCommand>? commands;
@@ -56,9 +58,23 @@ public sealed class Session : IDisposable
             rt.Dispose();
             return null;
         }
-        rt.Audio.Backend = audio(rt);
+        var backend = audio(rt);
+        MixRecorder? mix = null;
+        if (options.AudioOut != null)
+        {
+            mix = MixRecorder.Open(rt, backend, options.AudioOut, out var why);
+            if (mix == null)
+            {
+                error.WriteLine($"busway: {why}");
+                rt.Dispose();
+                return null;
+            }
+            backend = mix;
+        }
+        rt.Audio.Backend = backend;
         Synth.AddAll(rt.Audio);
-        var s = new Session(options, rt, commands);
+        var s = new Session(options, rt, commands) { Mix = mix };
+        rt.Scenes.Loaded += _ => mix?.Sweep();
         Busway.Game.Devtools.FrameOverlay.Install(rt);
         rt.Scenes.LoadNow(scene);
         return s;
@@ -74,6 +90,7 @@ public sealed class Session : IDisposable
     {
         confirm.BeforeFrame(Runtime);
         Runtime.Frame(realDelta);
+        Mix?.Render(realDelta);
         Frames++;
         if (Script != null)
         {
@@ -108,5 +125,9 @@ public sealed class Session : IDisposable
     }
 
     /// <summary>Saves the settings and closes the log.</summary>
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Mix?.Dispose();
+    }
 }
