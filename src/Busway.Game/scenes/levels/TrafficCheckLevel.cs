@@ -74,6 +74,7 @@ public static class TrafficCheckLevel
     {
         var ui = Group(ctx.Ui.Hud, "TrafficCheckUi");
         var stop = Button(ui, "StopCarClicked", "STOP CAR", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x1565C0), 30);
+        stop.Action = InputAction.StopCar;
         stop.SceneObject.SetActive(false);
         var onFoot = OnFootKit.Controls(ui, new(-150, -180), Color.FromHex(0x1565C0), new(-150, -180));
         var (fineDialog, ok) = FineDialog(ui);

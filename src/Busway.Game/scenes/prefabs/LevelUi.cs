@@ -39,6 +39,8 @@ public sealed class LevelUi
         var ui = new LevelUi();
         ui.Canvas = Canvas(scene, "Canvas", 10);
         ui.Hud = Group(ui.Canvas, "Hud");
+        // Driving keys steer and brake here: the HUD's buttons answer to their own keys, never to the focus.
+        ui.Hud.Add<FocusIgnore>();
         var hud = ui.Hud;
 
         // Clock at the top centre.
@@ -52,8 +54,8 @@ public sealed class LevelUi
         ui.MeterText = Text(ui.Meter, "MeterText", levelCaption, Center, Vector2.Zero, new(300, 48), 28, DarkText);
         ui.MeterText.Bold = true;
 
-        ui.PauseButton = Button(hud, "PauseButtonClicked", "II", TopLeft, new(56, 52), new(76, 76), null, PanelColor, 34).SceneObject;
-        ui.ResetButton = Button(hud, "ResetBusClicked", "RESET", TopLeft, new(56, 138), new(76, 44), null, PanelColor, 18).SceneObject;
+        ui.PauseButton = ActionButton(Button(hud, "PauseButtonClicked", "II", TopLeft, new(56, 52), new(76, 76), null, PanelColor, 34), InputAction.Pause);
+        ui.ResetButton = ActionButton(Button(hud, "ResetBusClicked", "RESET", TopLeft, new(56, 138), new(76, 44), null, PanelColor, 18), InputAction.Reset);
 
         // Nitro gauge at the top right.
         ui.NitroBar = Panel(hud, "nitrobar", TopRight, new(-150, 44), new(240, 40));
@@ -107,7 +109,7 @@ public sealed class LevelUi
         fill.SceneObject.Add<HoldGauge>();
         fill.SceneObject.SetActive(false);
         ui.ParkingFill = fill;
-        ui.DoorButton = Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, -70), new(220, 90), null, Good, 30).SceneObject;
+        ui.DoorButton = ActionButton(Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, -70), new(220, 90), null, Good, 30), InputAction.Door);
         ui.DoorButton.SetActive(false);
 
         // Countdown caption and the stunt-finish caption.
@@ -170,6 +172,7 @@ public sealed class LevelUi
         SteeringTick.GetComponent<Image>()!.CornerRadius = 15;
         ResumeButton = Button(p, resumeName, "RESUME", Top, new(0, 270), new(300, 76), null, Good, 32);
         ResumeButton.IsDefault = true; // Enter resumes on the desktop
+        ResumeButton.IsCancel = true; // and so does Escape, the key that paused
         RestartButton = Button(p, "RestartButtonClicked", "RESTART", Bottom, new(-130, -60), new(220, 70), null, null, 28);
         HomeButton = Button(p, "HomeButtonClicked", "HOME", Bottom, new(130, -60), new(220, 70), null, Blue, 28);
     }
