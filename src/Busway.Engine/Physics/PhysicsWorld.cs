@@ -352,7 +352,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
             try { b.OnContact(contact); }
-            catch (Exception e) { rt.Log.Error($"{b.GetType().Name}.OnContact on \"{o.Name}\" failed: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { rt.ReportFailure($"{b.GetType().Name}.OnContact on \"{o.Name}\" failed: {e.GetType().Name}: {e.Message}"); }
         }
     }
 
@@ -381,7 +381,7 @@ public sealed class PhysicsWorld : IDisposable
                     default: b.OnTriggerExit(other); break;
                 }
             }
-            catch (Exception e) { rt.Log.Error($"{b.GetType().Name}.OnTrigger{hook} on \"{o.Name}\" failed: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { rt.ReportFailure($"{b.GetType().Name}.OnTrigger{hook} on \"{o.Name}\" failed: {e.GetType().Name}: {e.Message}"); }
         }
     }
 
