@@ -1,5 +1,4 @@
 using Busway.Desktop.Audio;
-using Busway.Desktop.Input;
 using Busway.Desktop.Scripting;
 using Busway.Engine;
 using Busway.Game.Scenes;
@@ -7,12 +6,11 @@ using Busway.Game.Scenes;
 namespace Busway.Desktop.Hosting;
 
 /// <summary>
-/// What both hosts share: the runtime with the game's scenes, the optional script, Enter for dialogs,
+/// What both hosts share: the runtime with the game's scenes, the optional script,
 /// and the rules for when a run ends and with which exit code.
 /// </summary>
 public sealed class Session : IDisposable
 {
-    readonly DialogConfirm confirm = new();
     public Runtime Runtime { get; }
     public ScriptRunner? Script { get; private set; }
     public Options Options { get; }
@@ -90,7 +88,6 @@ public sealed class Session : IDisposable
     /// <summary>One frame of the game; then the script's turn. Returns false when the run is over.</summary>
     public bool Frame(float realDelta)
     {
-        confirm.BeforeFrame(Runtime);
         Runtime.Frame(realDelta);
         Mix?.Render(realDelta);
         Frames++;

@@ -204,6 +204,7 @@ public sealed unsafe class WindowRun : IScriptHost
         (GamepadButton.RightFaceUp, Key.PadY), (GamepadButton.LeftTrigger1, Key.PadLeftBumper), (GamepadButton.RightTrigger1, Key.PadRightBumper),
         (GamepadButton.MiddleRight, Key.PadStart), (GamepadButton.MiddleLeft, Key.PadBack), (GamepadButton.LeftFaceUp, Key.PadUp),
         (GamepadButton.LeftFaceDown, Key.PadDown), (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
+        (GamepadButton.LeftThumb, Key.PadLeftThumb), (GamepadButton.RightThumb, Key.PadRightThumb),
     ];
 
     static void SampleInput(Runtime rt, bool[] physical, bool[] keys)

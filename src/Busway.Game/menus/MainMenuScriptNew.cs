@@ -36,7 +36,7 @@ public class MainMenuScriptNew : Behaviour
 
     protected override void OnFrame()
     {
-        if (Device.BackKeyPressed && FindActive<OptionsScreen>() is not { IsOpen: true }) ShowExitDialog();
+        if (Device.BackKeyPressed) ShowExitDialog();
         if (check) currentAmount = MenuKit.StepBar(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
     }
 

@@ -4,9 +4,10 @@ namespace Busway.Game.Menus;
 
 /// <summary>
 /// One line of the options screen: a value that left and right change (a volume, a switch, a choice) or an
-/// entry that Enter opens (a key to bind, a reset). The value text is rebuilt only when it changes.
+/// entry that Enter opens (a key to bind, a reset). The focus reaches it like a button; left and right stay
+/// with it. The value text is rebuilt only when it changes.
 /// </summary>
-public sealed class OptionRow : Component
+public sealed class OptionRow : Component, IFocusable
 {
     public Label? Value;
     /// <summary>The value as shown.</summary>

@@ -29,18 +29,7 @@ public sealed class OptionsScreen : Behaviour
     static readonly string[] RateNames = ["30", "60", "VSYNC"];
     static readonly string[] ViewNames = ["CHASE", "FAR CHASE", "DRIVER'S SEAT", "FROM ABOVE"];
 
-    long closedAt = -1;
-
-    /// <summary>Open, or closed by the back key this frame (so the screen under it does not take the same press).</summary>
-    public bool IsOpen => Panel != null && Panel.ActiveSelf || closedAt == Time.FrameCount;
-
-    protected override void OnFrame()
-    {
-        if (Panel == null || !Panel.ActiveSelf || !Device.BackKeyPressed) return;
-        closedAt = Time.FrameCount;
-        if (ConfirmReset != null && ConfirmReset.ActiveSelf) ResetNoClicked();
-        else OptionsBackClicked();
-    }
+    public bool IsOpen => Panel != null && Panel.ActiveSelf;
 
     public void OptionsButtonClicked()
     {

@@ -64,7 +64,9 @@ public static class MainMenuScene
         Ui.Button(exitBox, "YesButtonClicked", "QUIT", Ui.Bottom, new Vector2(-225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.YesButtonClicked, MenuPanels.Danger);
         var more = Ui.Button(exitBox, "MoreApps", "MORE GAMES", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(220, 70), menu.NewGameButtonClicked, Ui.SecondaryButtonColor, 26);
         more.SceneObject.Add<MoreGames>();
-        Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new Vector2(225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.NoButtonClicked, MenuPanels.Good).IsDefault = true; // Enter stays
+        var stay = Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new Vector2(225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.NoButtonClicked, MenuPanels.Good);
+        stay.IsDefault = true; // Enter stays
+        stay.IsCancel = true; // and so does Escape, the key that asked
 
         // The loading panel; its continue button goes on to the mode selection.
         var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 0);

@@ -98,7 +98,7 @@ public static partial class TestScene
 
         protected override void OnFrame()
         {
-            if (!Input.WentDown(Key.C) || YardCamera == null) return;
+            if (!Input.WentDown(InputAction.Camera) || YardCamera == null) return;
             bool toYard = !YardCamera.ActiveSelf;
             YardCamera.SetActive(toYard);
             showroomCamera?.SetActive(!toYard);

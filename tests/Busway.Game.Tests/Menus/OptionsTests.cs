@@ -139,4 +139,35 @@ public sealed class OptionsTests : IDisposable
         Assert.True(level.Active("PauseDialog"));
         Assert.Equal(0f, level.Time.Scale);
     }
+
+    [Fact]
+    public void Keys_and_the_pad_alone_move_through_the_rows_and_change_them()
+    {
+        using var host = MenuTestKit.Host();
+        host.Settings.SetInt("ConsentAd", 1);
+        host.Settings.SetInt("AlreadyRated", 1);
+        host.Load("MainMenu");
+        host.Click("OptionsButtonClicked");
+        host.Step();
+        var focus = host.Runtime.Ui.Focus;
+        Assert.Equal("MasterVolume", focus.Focused?.Name);
+        string Value(string row) => host.Get(row).GetComponent<OptionRow>()!.Value!.Text;
+
+        // The first press may only show the ring; after that each press counts.
+        for (int i = 0; i < 2 && Value("MasterVolume") == "100"; i++) host.Tap(Key.Left);
+        Assert.Equal("90", Value("MasterVolume"));
+        host.Tap(Key.Down);
+        Assert.Equal("MusicVolume", focus.Focused?.Name);
+        host.Tap(Key.Left);
+        Assert.Equal("90", Value("MusicVolume"));
+        host.Tap(Key.PadDown);
+        host.Tap(Key.PadDown);
+        Assert.Equal("Music", focus.Focused?.Name);
+        host.Tap(Key.Enter);
+        Assert.Equal("OFF", Value("Music"));
+        Assert.False(host.Runtime.Audio.MusicOn);
+        host.Tap(Key.PadB);
+        Assert.False(host.Active("OptionsPanel"));
+        Assert.False(host.Active("ExitDialog"));
+    }
 }

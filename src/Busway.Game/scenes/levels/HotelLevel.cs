@@ -45,12 +45,10 @@ public static class HotelLevel
     }
 
     /// <summary>
-    /// The bays' trigger: a slab across the lane at the bay's front line. The hold starts when the bus's front
-    /// reaches it, with the bus about in the middle of the bay; a volume the size of the bay would start it as the
-    /// bus noses in and freeze it half outside a second later. Narrow, so the guest steps out clear of it (anything
-    /// leaving resets the bay).
+    /// The bays' trigger: as every bay's, high over the bay's middle where only the bus's counting parts reach, so only
+    /// a bus that stops in the lines is held, and the guest and the valet walking round the bus never reset it.
     /// </summary>
-    public static readonly Vector3 BayTrigger = new(3f, 3f, 1f), BayTriggerAt = new(0, 1.5f, 5.7f);
+    public static readonly Vector3 BayTrigger = BayPrefab.TriggerSize, BayTriggerAt = BayPrefab.TriggerAt;
 
     public static void Reserve(Town town)
     {
@@ -468,9 +466,9 @@ public static class HotelLevel
     {
         var joystick = Busway.Packages.OnFoot.Joystick.Build(hud, "Joystick").SceneObject;
         joystick.SetActive(false);
-        var exit = Button(hud, "ExitCarClicked", "EXIT BUS", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x2F80ED), 30).SceneObject;
+        var exit = ActionButton(Button(hud, "ExitCarClicked", "EXIT BUS", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x2F80ED), 30), InputAction.ExitEnterBus);
         exit.SetActive(false);
-        var enter = Button(hud, "EnterButtonClicked", "ENTER BUS", Right, new(-150, 40), new(220, 90), null, Color.FromHex(0x2ECC71), 30).SceneObject;
+        var enter = ActionButton(Button(hud, "EnterButtonClicked", "ENTER BUS", Right, new(-150, 40), new(220, 90), null, Color.FromHex(0x2ECC71), 30), InputAction.ExitEnterBus);
         enter.SetActive(false);
         return (joystick, exit, enter);
     }

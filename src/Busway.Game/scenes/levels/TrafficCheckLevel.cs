@@ -61,10 +61,11 @@ public static class TrafficCheckLevel
         // The HUD of the walk: under "Hud", so the pause and result screens draw above it.
         var ui = Group(hud, "TrafficCheckUi");
         var stop = Button(ui, "StopCarClicked", "STOP CAR", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x1565C0), 30);
+        stop.Action = InputAction.StopCar;
         stop.SceneObject.SetActive(false);
-        var exitButton = Button(ui, "ExitCarClicked", "EXIT BUS", Right, new(-150, -180), new(220, 90), null, Color.FromHex(0x1565C0), 30).SceneObject;
+        var exitButton = ActionButton(Button(ui, "ExitCarClicked", "EXIT BUS", Right, new(-150, -180), new(220, 90), null, Color.FromHex(0x1565C0), 30), InputAction.ExitEnterBus);
         exitButton.SetActive(false);
-        var enter = Button(ui, "EnterButtonClicked", "ENTER BUS", Right, new(-150, -180), new(220, 90), null, Color.FromHex(0x2ECC71), 30).SceneObject;
+        var enter = ActionButton(Button(ui, "EnterButtonClicked", "ENTER BUS", Right, new(-150, -180), new(220, 90), null, Color.FromHex(0x2ECC71), 30), InputAction.ExitEnterBus);
         enter.SetActive(false);
         var joystick = Joystick.Build(ui, "Joystick").SceneObject;
         joystick.SetActive(false);

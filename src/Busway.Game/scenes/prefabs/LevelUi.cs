@@ -38,6 +38,8 @@ public sealed class LevelUi
         var ui = new LevelUi();
         ui.Canvas = Canvas(scene, "Canvas", 10);
         ui.Hud = Group(ui.Canvas, "Hud");
+        // Driving keys steer and brake here: the HUD's buttons answer to their own keys, never to the focus.
+        ui.Hud.Add<FocusIgnore>();
         var hud = ui.Hud;
 
         // Clock at the top centre.
@@ -50,8 +52,8 @@ public sealed class LevelUi
         ui.Meter = Panel(hud, "Meter", Top, new(0, 118), new(300, 48), ButtonColor.WithAlpha(0.92f));
         Text(ui.Meter, "MeterText", levelCaption, Center, Vector2.Zero, new(300, 48), 28, DarkText).Bold = true;
 
-        ui.PauseButton = Button(hud, "PauseButtonClicked", "II", TopLeft, new(56, 52), new(76, 76), null, PanelColor, 34).SceneObject;
-        ui.ResetButton = Button(hud, "ResetBusClicked", "RESET", TopLeft, new(56, 138), new(76, 44), null, PanelColor, 18).SceneObject;
+        ui.PauseButton = ActionButton(Button(hud, "PauseButtonClicked", "II", TopLeft, new(56, 52), new(76, 76), null, PanelColor, 34), InputAction.Pause);
+        ui.ResetButton = ActionButton(Button(hud, "ResetBusClicked", "RESET", TopLeft, new(56, 138), new(76, 44), null, PanelColor, 18), InputAction.Reset);
 
         // Nitro gauge at the top right.
         ui.NitroBar = Panel(hud, "nitrobar", TopRight, new(-150, 44), new(240, 40));
@@ -105,7 +107,7 @@ public sealed class LevelUi
         fill.SceneObject.Add<HoldGauge>();
         fill.SceneObject.SetActive(false);
         ui.ParkingFill = fill;
-        ui.DoorButton = Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, -70), new(220, 90), null, Good, 30).SceneObject;
+        ui.DoorButton = ActionButton(Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, -70), new(220, 90), null, Good, 30), InputAction.Door);
         ui.DoorButton.SetActive(false);
 
         // Countdown caption and the stunt-finish caption.
@@ -167,6 +169,7 @@ public sealed class LevelUi
         SteeringTick.GetComponent<Image>()!.CornerRadius = 15;
         ResumeButton = Button(p, resumeName, "RESUME", Top, new(0, 270), new(300, 76), null, Good, 32);
         ResumeButton.IsDefault = true; // Enter resumes on the desktop
+        ResumeButton.IsCancel = true; // and so does Escape, the key that paused
         Options = OptionsPanel.Build(scene);
         Button(p, "OptionsButtonClicked", "OPTIONS", Top, new(0, 362), new(300, 60), Options.OptionsButtonClicked, Color.FromHex(0x36435A), 26);
         RestartButton = Button(p, "RestartButtonClicked", "RESTART", Bottom, new(-130, -60), new(220, 70), null, null, 28);
