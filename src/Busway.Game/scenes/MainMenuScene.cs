@@ -55,12 +55,12 @@ public static class MainMenuScene
         news.OnClick.Add(() => { MenuKit.Click(menu); newsPanel.SetActive(true); });
 
         // The rating dialog.
-        var (rateDialog, rateBox) = MenuPanels.Dialog(canvas, "RateUsDialog", "ENJOYING BUSWAY?", "Rate us in the store.\nIt helps a lot!");
+        var (rateDialog, rateBox, _) = MenuPanels.Dialog(canvas, "RateUsDialog", "ENJOYING BUSWAY?", "Rate us in the store.\nIt helps a lot!");
         Ui.Button(rateBox, "LikeButtonClicked", "RATE NOW", Ui.Bottom, new Vector2(-140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LikeButtonClicked, MenuPanels.Good);
         Ui.Button(rateBox, "LaterButtonClicked", "LATER", Ui.Bottom, new Vector2(140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LaterButtonClicked, Ui.SecondaryButtonColor);
 
         // The exit dialog.
-        var (exitDialog, exitBox) = MenuPanels.Dialog(canvas, "ExitDialog", "QUIT BUSWAY?", "Do you really want to leave?", new Vector2(720, 360));
+        var (exitDialog, exitBox, _) = MenuPanels.Dialog(canvas, "ExitDialog", "QUIT BUSWAY?", "Do you really want to leave?", new Vector2(720, 360));
         Ui.Button(exitBox, "YesButtonClicked", "QUIT", Ui.Bottom, new Vector2(-225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.YesButtonClicked, MenuPanels.Danger);
         var more = Ui.Button(exitBox, "MoreApps", "MORE GAMES", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(220, 70), menu.NewGameButtonClicked, Ui.SecondaryButtonColor, 26);
         more.SceneObject.Add<MoreGames>();

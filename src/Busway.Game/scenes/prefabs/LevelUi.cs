@@ -11,7 +11,7 @@ namespace Busway.Game.Scenes.Prefabs;
 public sealed class LevelUi
 {
     public SceneObject Canvas = null!, Hud = null!, TimeBar = null!, Meter = null!;
-    public Label TimeText = null!, Caption = null!, RewardText = null!;
+    public Label TimeText = null!, Caption = null!, RewardText = null!, MeterText = null!;
     public SceneObject PauseButton = null!, LeftButton = null!, RightButton = null!, Steering = null!, Gas = null!, Brake = null!;
     public SceneObject NitroButton = null!, NitroBar = null!, ResetButton = null!, DoorButton = null!, CompleteText = null!;
     public SceneObject NitroFlame = null!;
@@ -29,6 +29,8 @@ public sealed class LevelUi
     public SceneObject AdPanel = null!, Loading = null!;
     public Busway.Game.Menus.OptionsScreen Options = null!;
     public Label AdPanelText = null!;
+    public Label BriefingTitle = null!, BriefingText = null!;
+    ResultScreenHud completeHud = null!, failHud = null!;
 
     static readonly Color Good = Color.FromHex(0x2ECC71), Bad = Color.FromHex(0xE74C3C), Blue = Color.FromHex(0x2F80ED);
 
@@ -50,7 +52,8 @@ public sealed class LevelUi
 
         // The level caption shown until play starts.
         ui.Meter = Panel(hud, "Meter", Top, new(0, 118), new(300, 48), ButtonColor.WithAlpha(0.92f));
-        Text(ui.Meter, "MeterText", levelCaption, Center, Vector2.Zero, new(300, 48), 28, DarkText).Bold = true;
+        ui.MeterText = Text(ui.Meter, "MeterText", levelCaption, Center, Vector2.Zero, new(300, 48), 28, DarkText);
+        ui.MeterText.Bold = true;
 
         ui.PauseButton = ActionButton(Button(hud, "PauseButtonClicked", "II", TopLeft, new(56, 52), new(76, 76), null, PanelColor, 34), InputAction.Pause);
         ui.ResetButton = ActionButton(Button(hud, "ResetBusClicked", "RESET", TopLeft, new(56, 138), new(76, 44), null, PanelColor, 18), InputAction.Reset);
@@ -146,8 +149,9 @@ public sealed class LevelUi
         Briefing = Fullscreen(Canvas, "ObjectiveDialog", new Color(0, 0, 0, 0.45f));
         var p = Panel(Briefing, "BriefingPanel", Center, Vector2.Zero, new(640, 400));
         Picture(p, "BriefingBand", Top, new(0, 40), new(640, 80), ButtonColor);
-        Text(p, "BriefingTitle", title, Top, new(0, 40), new(600, 70), 44, DarkText).Bold = true;
-        Text(p, "BriefingText", objective, Center, new(0, -20), new(560, 170), 28);
+        BriefingTitle = Text(p, "BriefingTitle", title, Top, new(0, 40), new(600, 70), 44, DarkText);
+        BriefingTitle.Bold = true;
+        BriefingText = Text(p, "BriefingText", objective, Center, new(0, -20), new(560, 170), 28);
         OkButton = Button(p, "OkButtonClicked", "OK, LET'S GO", Bottom, new(videoOffer ? -140 : 0, -56), new(250, 76), null, Good, 30);
         OkButton.IsDefault = true; // Enter starts the level on the desktop
         if (videoOffer)
@@ -202,8 +206,15 @@ public sealed class LevelUi
 
         // The level controller hides the driving buttons; the rest of the driving HUD goes with them here.
         SceneObject?[] hud = [NitroButton, NitroBar, NitroFlame, TimeBar, Speedometer, DoorButton, ParkingFill.SceneObject, AdPanel];
-        Complete.Add<ResultScreenHud>(h => h.Hide = hud);
-        Fail.Add<ResultScreenHud>(h => h.Hide = hud);
+        completeHud = Complete.Add<ResultScreenHud>(h => h.Hide = hud);
+        failHud = Fail.Add<ResultScreenHud>(h => h.Hide = hud);
+    }
+
+    /// <summary>A level's own HUD goes away with the driving HUD when a result screen opens.</summary>
+    public void HideOnResults(params SceneObject?[] more)
+    {
+        completeHud.Hide = [.. completeHud.Hide, .. more];
+        failHud.Hide = [.. failHud.Hide, .. more];
     }
 
     /// <summary>The city's ad countdown panel and its loading overlay.</summary>
