@@ -27,6 +27,7 @@ public sealed class LevelUi
     public Button ResumeButton = null!, RestartButton = null!, HomeButton = null!, OkButton = null!, VideoButton = null!;
     public Button NextButton = null!, TripleButton = null!, CompleteHome = null!, FailRestart = null!, FailHome = null!;
     public SceneObject AdPanel = null!, Loading = null!;
+    public Busway.Game.Menus.OptionsScreen Options = null!;
     public Label AdPanelText = null!;
     public Label BriefingTitle = null!, BriefingText = null!;
     ResultScreenHud completeHud = null!, failHud = null!;
@@ -161,7 +162,7 @@ public sealed class LevelUi
     public void BuildPause(Scene scene, string resumeName)
     {
         Pause = Fullscreen(Canvas, "PauseDialog", new Color(0, 0, 0, 0.55f), active: false);
-        var p = Panel(Pause, "PausePanel", Center, Vector2.Zero, new(600, 470));
+        var p = Panel(Pause, "PausePanel", Center, Vector2.Zero, new(600, 540));
         Text(p, "PauseTitle", "PAUSED", Top, new(0, 48), new(500, 60), 48, ButtonColor).Bold = true;
         Text(p, "ControlsCaption", "Controls", Top, new(0, 110), new(400, 36), 24, Color.FromHex(0xB8C4D6));
         ButtonsOption = Button(p, "ButtonsOptionClicked", "BUTTONS", Top, new(-130, 170), new(220, 70), null, Color.FromHex(0x36435A), 26).SceneObject;
@@ -173,6 +174,8 @@ public sealed class LevelUi
         ResumeButton = Button(p, resumeName, "RESUME", Top, new(0, 270), new(300, 76), null, Good, 32);
         ResumeButton.IsDefault = true; // Enter resumes on the desktop
         ResumeButton.IsCancel = true; // and so does Escape, the key that paused
+        Options = OptionsPanel.Build(scene);
+        Button(p, "OptionsButtonClicked", "OPTIONS", Top, new(0, 362), new(300, 60), Options.OptionsButtonClicked, Color.FromHex(0x36435A), 26);
         RestartButton = Button(p, "RestartButtonClicked", "RESTART", Bottom, new(-130, -60), new(220, 70), null, null, 28);
         HomeButton = Button(p, "HomeButtonClicked", "HOME", Bottom, new(130, -60), new(220, 70), null, Blue, 28);
     }
