@@ -16,13 +16,7 @@ public class VehicleTests : IDisposable
     VehicleInput input = null!;
     VehicleController controller = null!;
 
-    public VehicleTests() => VehicleInput.ResetStatics();
-
-    public void Dispose()
-    {
-        VehicleInput.ResetStatics();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     internal static void Road(Scene s, float size = 4000f)
     {

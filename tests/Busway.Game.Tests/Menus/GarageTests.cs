@@ -148,7 +148,6 @@ public class GarageTests
     [Fact]
     public void No_video_available_pays_nothing()
     {
-        MenuTestKit.ResetStatics();
         using var host = Garage(cash: 10);
         AdNetworkSdk.Reset();
         host.Click("WatchVideoClick");

@@ -9,7 +9,7 @@ namespace Busway.Game.Tests.Objectives;
 public sealed class RampSlowMotionTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     SceneObject rampZone = null!;
 

@@ -12,7 +12,7 @@ namespace Busway.Game.Tests.Objectives;
 public sealed class StuntCourseTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     StuntFixture Course(Action<Scene> extra)
     {

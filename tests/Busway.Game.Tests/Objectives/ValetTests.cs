@@ -10,7 +10,7 @@ namespace Busway.Game.Tests.Objectives;
 public sealed class ValetTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     ValetFixture Hotel(int bus = 1)
     {

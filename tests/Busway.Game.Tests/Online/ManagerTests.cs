@@ -11,16 +11,14 @@ public sealed class ManagerTests : IDisposable
 
     public void Dispose()
     {
-        GameServices.Reset();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
     HeadlessHost Host(bool signIn = true)
     {
-        GameServices.Reset();
+        var h = Core.TestRun.Fresh(new RuntimeOptions { DataDir = dataDir }, scenes => scenes.Register("Test", s => s.Create("TestMarker")));
         GameServices.Instance.Settings.Latency = 0f;
         GameServices.Instance.Settings.SignInSucceeds = signIn;
-        var h = new HeadlessHost(new RuntimeOptions { DataDir = dataDir }, scenes => scenes.Register("Test", s => s.Create("TestMarker")));
         h.Build(s => s.Create("Services").Add<Manager>());
         h.Step();
         return h;

@@ -8,7 +8,7 @@ namespace Busway.Game.Tests.Play;
 public sealed class BriefingTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     LevelFixture Level()
     {

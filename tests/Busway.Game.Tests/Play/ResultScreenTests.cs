@@ -8,7 +8,7 @@ namespace Busway.Game.Tests.Play;
 public sealed class ResultScreenTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData(5, 6, "GamePlay")]

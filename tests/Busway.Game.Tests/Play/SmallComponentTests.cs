@@ -8,7 +8,7 @@ namespace Busway.Game.Tests.Play;
 public sealed class SmallComponentTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void Counting_shows_3_2_1_then_3_again_and_reveals_the_cross()

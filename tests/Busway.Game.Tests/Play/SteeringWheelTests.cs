@@ -10,7 +10,7 @@ namespace Busway.Game.Tests.Play;
 public sealed class SteeringWheelTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     SteeringWheel wheel = null!;
     VehicleInput input = null!;

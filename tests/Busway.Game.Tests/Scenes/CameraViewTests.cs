@@ -15,7 +15,7 @@ namespace Busway.Game.Tests.Scenes;
 public sealed class CameraViewTests(ITestOutputHelper output) : IDisposable
 {
     HeadlessHost host = null!;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     FollowCamera Camera => host.Get("Main Camera").GetComponent<FollowCamera>()!;
     Transform Bus => host.Scene!.FindAny("Cars")!.Transform.GetChild(0);

@@ -9,7 +9,7 @@ namespace Busway.Game.Tests.Scenes;
 public sealed class GamePlaySceneTests : IDisposable
 {
     HeadlessHost? host;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     [Theory]
     [InlineData(1)]
@@ -104,7 +104,7 @@ public sealed class GamePlaySceneTests : IDisposable
 public sealed class LevelOnePlaythroughTests : IDisposable
 {
     readonly HeadlessHost host = SceneHost.New(level: 1);
-    public void Dispose() { host.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void Level_one_is_played_from_the_briefing_to_the_complete_screen()

@@ -12,7 +12,7 @@ namespace Busway.Game.Tests.Scenes;
 public sealed class HotelLevelTests : IDisposable
 {
     HeadlessHost host = null!;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     void Load(int bus = 1, bool demo = false)
     {

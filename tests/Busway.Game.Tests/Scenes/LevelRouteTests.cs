@@ -13,7 +13,7 @@ namespace Busway.Game.Tests.Scenes;
 public sealed class LevelRouteTests(ITestOutputHelper output) : IDisposable
 {
     HeadlessHost? host;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     public static TheoryData<int> Designed() => [2, 3, 5, 6, 7, 9, 10, 11, 12];
 

@@ -14,7 +14,7 @@ namespace Busway.Game.Tests.Scenes;
 public sealed class SceneLookTests : IDisposable
 {
     HeadlessHost? host;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     static List<(Vector3 Min, Vector3 Max)> Solids(Scene scene, params string[] names)
     {
@@ -139,7 +139,7 @@ public sealed class SceneLookTests : IDisposable
 public sealed class CityLookTests : IDisposable
 {
     readonly HeadlessHost host = SceneHost.New(level: 0, mode: 1);
-    public void Dispose() { host.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host.Dispose();
 
     // Traffic makes long drives depend on where the cars happen to be; these tests are about the town's shape.
     void ParkTraffic() => host.Scene!.FindAny("Traffic")!.SetActive(false);

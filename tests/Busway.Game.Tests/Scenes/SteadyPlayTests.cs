@@ -11,7 +11,7 @@ namespace Busway.Game.Tests.Scenes;
 public sealed class SteadyPlayTests : IDisposable
 {
     HeadlessHost host = null!;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     [Theory]
     [InlineData(1)]

@@ -12,7 +12,7 @@ namespace Busway.Game.Tests.Scenes;
 public sealed class StuntLevelTests : IDisposable
 {
     HeadlessHost host = null!;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     SceneObject Bus()
     {
@@ -147,7 +147,6 @@ public sealed class StuntLevelTests : IDisposable
             Assert.NotNull(o.GetComponent<BreakBarriersScript>());
         }
         host.Dispose();
-        SceneHost.ResetAll();
         host = SceneHost.New(level: 12);
         host.Load("GamePlay");
         Assert.Null(host.Find("StuntFinish"));

@@ -14,7 +14,7 @@ namespace Busway.Game.Tests.Scenes;
 public sealed class TrafficCheckLevelTests : IDisposable
 {
     HeadlessHost host = null!;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     void StartLevel(int bus = 1)
     {

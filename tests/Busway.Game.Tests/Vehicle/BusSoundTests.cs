@@ -11,7 +11,7 @@ namespace Busway.Game.Tests.Vehicle;
 public sealed class BusSoundTests : IDisposable
 {
     HeadlessHost host = null!;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     BusSounds Sounds
     {

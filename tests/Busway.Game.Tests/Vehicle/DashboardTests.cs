@@ -10,7 +10,7 @@ namespace Busway.Game.Tests.Vehicle;
 public sealed class DashboardTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData(0f, "0", 0f)]

@@ -21,7 +21,7 @@ public sealed class EffectsTests : IDisposable
     Sprite[] frames = null!;
     SceneObject police = null!, exhaust = null!;
 
-    public void Dispose() { host.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host.Dispose();
 
     /// <summary>A police car with its two flares (off, as scene data leaves them) and a flame with four frames; returns the start time.</summary>
     double Build(float sceneTime = 0.5f)
@@ -193,7 +193,7 @@ public sealed class EffectsTests : IDisposable
 public sealed class EffectsSceneTests : IDisposable
 {
     HeadlessHost? host;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     [Theory]
     [InlineData("CityStuntMode", 1)]

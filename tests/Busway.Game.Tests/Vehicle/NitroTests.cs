@@ -11,7 +11,7 @@ namespace Busway.Game.Tests.Vehicle;
 public sealed class NitroTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     LevelFixture f = null!;
     VehicleNitro nitro = null!;
