@@ -4,11 +4,6 @@ using Busway.Packages.Vehicles;
 
 namespace Busway.Packages.Tests;
 
-/// <summary>Tests that touch the packages' class-level hooks run one at a time.</summary>
-[CollectionDefinition("package statics", DisableParallelization = true)]
-public sealed class PackageStatics;
-
-[Collection("package statics")]
 public class VehicleTests : IDisposable
 {
     readonly HeadlessHost host = new();

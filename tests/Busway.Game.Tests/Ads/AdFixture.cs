@@ -54,6 +54,3 @@ public static class AdFixture
 
     public static AdNetworkSdk Sdk => AdNetworkSdk.Instance;
 }
-
-[CollectionDefinition("Game statics", DisableParallelization = true)]
-public sealed class GameStaticsCollection { }

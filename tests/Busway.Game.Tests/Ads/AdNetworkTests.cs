@@ -3,7 +3,6 @@ using Busway.Packages.AdNetwork;
 
 namespace Busway.Game.Tests.Ads;
 
-[Collection("Game statics")]
 public sealed class AdNetworkTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Busway.Packages.Services;
 
 namespace Busway.Game.Tests.Ads;
 
-[Collection("Game statics")]
 public sealed class AdShowcaseTests
 {
     [Fact]

@@ -128,7 +128,7 @@ public sealed class RunValuesTests : IDisposable
     }
 
     [Fact]
-    public void Runtimes_on_parallel_threads_do_not_see_each_other()
+    public async Task Runtimes_on_parallel_threads_do_not_see_each_other()
     {
         using var gate = new Barrier(2);
         int Run(int value)
@@ -140,8 +140,7 @@ public sealed class RunValuesTests : IDisposable
             gate.SignalAndWait();
             return GameConstants.enviormentNo;
         }
-        var t1 = Task.Run(() => Run(7));
-        var t2 = Task.Run(() => Run(9));
-        Assert.Equal([7, 9], new[] { t1.GetAwaiter().GetResult(), t2.GetAwaiter().GetResult() });
+        var seen = await Task.WhenAll(Task.Run(() => Run(7)), Task.Run(() => Run(9)));
+        Assert.Equal(new[] { 7, 9 }, seen);
     }
 }

@@ -5,7 +5,6 @@ using Busway.Packages.AdNetwork;
 
 namespace Busway.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public class GarageTests
 {
     static int Price(int bus) => BusSelectionScene.Prices[bus - 2];

@@ -8,7 +8,6 @@ using Busway.Game.Tests.Play;
 namespace Busway.Game.Tests.Objectives;
 
 /// <summary>Leaving the bus, walking, getting back in, and the dance ending of the traffic check.</summary>
-[Collection("Game statics")]
 public sealed class OnFootTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();

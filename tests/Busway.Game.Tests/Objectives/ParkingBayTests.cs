@@ -8,7 +8,6 @@ using Busway.Packages.Waypoints;
 
 namespace Busway.Game.Tests.Objectives;
 
-[Collection("Game statics")]
 public sealed class ParkingBayTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();

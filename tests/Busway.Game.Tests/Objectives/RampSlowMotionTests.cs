@@ -5,7 +5,6 @@ using Busway.Game.Tests.Play;
 
 namespace Busway.Game.Tests.Objectives;
 
-[Collection("Game statics")]
 public sealed class RampSlowMotionTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();

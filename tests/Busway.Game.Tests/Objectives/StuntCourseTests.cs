@@ -8,7 +8,6 @@ using Busway.Game.Tests.Play;
 
 namespace Busway.Game.Tests.Objectives;
 
-[Collection("Game statics")]
 public sealed class StuntCourseTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();

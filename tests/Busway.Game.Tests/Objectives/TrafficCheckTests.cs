@@ -8,7 +8,6 @@ using Busway.Packages.Waypoints;
 namespace Busway.Game.Tests.Objectives;
 
 /// <summary>Stopping traffic cars, the zones that hold them, the fine point and the checkpoint.</summary>
-[Collection("Game statics")]
 public sealed class TrafficCheckTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();

@@ -6,7 +6,6 @@ using Busway.Game.Tests.Play;
 
 namespace Busway.Game.Tests.Objectives;
 
-[Collection("Game statics")]
 public sealed class ValetTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();

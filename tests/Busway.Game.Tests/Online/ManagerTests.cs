@@ -4,7 +4,6 @@ using Busway.Packages.Services;
 
 namespace Busway.Game.Tests.Online;
 
-[Collection("Game statics")]
 public sealed class ManagerTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "busway-services-" + Guid.NewGuid().ToString("N"));

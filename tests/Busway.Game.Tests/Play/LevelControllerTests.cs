@@ -4,7 +4,6 @@ using Busway.Game.Tests.Core;
 
 namespace Busway.Game.Tests.Play;
 
-[Collection("Game statics")]
 public sealed class LevelControllerTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();

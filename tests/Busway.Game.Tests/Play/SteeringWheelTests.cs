@@ -6,7 +6,6 @@ using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Tests.Play;
 
-[Collection("Game statics")]
 public sealed class SteeringWheelTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();

@@ -11,7 +11,6 @@ using Xunit.Abstractions;
 namespace Busway.Game.Tests.Scenes;
 
 /// <summary>The follow camera's views, looks, and its keeping clear of the world, in fixtures and in the real levels.</summary>
-[Collection("Game statics")]
 public sealed class CameraViewTests(ITestOutputHelper output) : IDisposable
 {
     HeadlessHost host = null!;

@@ -6,7 +6,6 @@ using RampPause = Busway.Game.Vehicle.RigidbodyPause;
 
 namespace Busway.Game.Tests.Scenes;
 
-[Collection("Game statics")]
 public sealed class CityRampTests : IDisposable
 {
     readonly HeadlessHost host = SceneHost.New(level: 0, mode: 1);

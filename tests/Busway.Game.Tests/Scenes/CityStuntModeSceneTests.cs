@@ -4,7 +4,6 @@ using Busway.Game.Tests.Core;
 
 namespace Busway.Game.Tests.Scenes;
 
-[Collection("Game statics")]
 public sealed class CityStuntModeSceneTests : IDisposable
 {
     readonly HeadlessHost host = SceneHost.New(level: 0, mode: 1);

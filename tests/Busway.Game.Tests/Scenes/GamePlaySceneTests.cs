@@ -5,7 +5,6 @@ using Busway.Game.Tests.Core;
 
 namespace Busway.Game.Tests.Scenes;
 
-[Collection("Game statics")]
 public sealed class GamePlaySceneTests : IDisposable
 {
     HeadlessHost? host;
@@ -100,7 +99,6 @@ public sealed class GamePlaySceneTests : IDisposable
     }
 }
 
-[Collection("Game statics")]
 public sealed class LevelOnePlaythroughTests : IDisposable
 {
     readonly HeadlessHost host = SceneHost.New(level: 1);

@@ -8,7 +8,6 @@ using Busway.Game.Scenes.Levels;
 namespace Busway.Game.Tests.Scenes;
 
 /// <summary>Level 4, the hotel, in the real GamePlay scene.</summary>
-[Collection("Game statics")]
 public sealed class HotelLevelTests : IDisposable
 {
     HeadlessHost host = null!;

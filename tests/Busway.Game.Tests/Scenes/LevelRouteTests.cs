@@ -9,7 +9,6 @@ using Xunit.Abstractions;
 namespace Busway.Game.Tests.Scenes;
 
 /// <summary>The designed bus-route levels: laid out clear of the crossings, and driven to the end inside their time.</summary>
-[Collection("Game statics")]
 public sealed class LevelRouteTests(ITestOutputHelper output) : IDisposable
 {
     HeadlessHost? host;

@@ -10,7 +10,6 @@ using Busway.Packages.Vehicles;
 namespace Busway.Game.Tests.Scenes;
 
 /// <summary>What a player sees of the level scenes: cameras with a clear view, the HUD on the result screens, the city's start.</summary>
-[Collection("Game statics")]
 public sealed class SceneLookTests : IDisposable
 {
     HeadlessHost? host;
@@ -135,7 +134,6 @@ public sealed class SceneLookTests : IDisposable
     }
 }
 
-[Collection("Game statics")]
 public sealed class CityLookTests : IDisposable
 {
     readonly HeadlessHost host = SceneHost.New(level: 0, mode: 1);

@@ -8,7 +8,6 @@ using RampPause = Busway.Game.Vehicle.RigidbodyPause;
 
 namespace Busway.Game.Tests.Scenes;
 
-[Collection("Game statics")]
 public sealed class StuntLevelTests : IDisposable
 {
     HeadlessHost host = null!;

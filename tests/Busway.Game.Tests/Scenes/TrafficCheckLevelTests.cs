@@ -10,7 +10,6 @@ using Busway.Packages.Waypoints;
 namespace Busway.Game.Tests.Scenes;
 
 /// <summary>Level 8 in the real scene: the checkpoint, the waiting car, the stop, the walk, the fine and the dance.</summary>
-[Collection("Game statics")]
 public sealed class TrafficCheckLevelTests : IDisposable
 {
     HeadlessHost host = null!;

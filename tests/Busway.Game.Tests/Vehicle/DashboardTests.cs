@@ -6,7 +6,6 @@ using Busway.Game.Vehicle;
 
 namespace Busway.Game.Tests.Vehicle;
 
-[Collection("Game statics")]
 public sealed class DashboardTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();

@@ -7,7 +7,6 @@ using Busway.Game.Vehicle;
 
 namespace Busway.Game.Tests.Vehicle;
 
-[Collection("Game statics")]
 public sealed class NitroTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
