@@ -30,10 +30,10 @@ public sealed class PauseMenuScript : Behaviour
         else if (layout == 1) { Named.Show(steeringTick); Named.Hide(buttonsTick); }
     }
 
-    // On the desktop the back key pauses a level that is being played.
+    // On the desktop the pause keys pause a level that is being played; Escape again presses RESUME (its cancel button).
     protected override void OnFrame()
     {
-        if (!Input.WentDown(Key.Escape) || isGamePaused) return;
+        if (!Input.WentDown(InputAction.Pause) || isGamePaused) return;
         if (!GameplayScript.isGameStarted || GameplayScript.isGameComplete || Time.Scale == 0f) return;
         if (PauseDialog == null || PauseDialog.ActiveSelf) return;
         PauseButtonClicked();

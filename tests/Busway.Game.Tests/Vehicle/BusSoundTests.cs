@@ -33,6 +33,8 @@ public sealed class BusSoundTests : IDisposable
         Assert.True(GameplayScript.isGameStarted);
     }
 
+    Bindings Keys => host.Input.Bindings;
+
     int Count(string call) => host.AudioCalls.Count(c => c == call);
 
     [Fact]
@@ -81,7 +83,7 @@ public sealed class BusSoundTests : IDisposable
     public void Horn_and_beeper_sound_while_held_and_stop_after()
     {
         StartLevel(demo: false);
-        foreach (var k in (Key[])[BusSounds.HornKey, BusSounds.HornPad])
+        foreach (var k in (Key[])[Keys.Primary(InputAction.Horn, false), Keys.Primary(InputAction.Horn, true)])
         {
             int before = Count("play HornSound");
             host.KeyDown(k); host.Step(3);
@@ -102,7 +104,7 @@ public sealed class BusSoundTests : IDisposable
     {
         StartLevel(demo: false);
         var s = Sounds;
-        host.Tap(BusSounds.RightIndicatorKey);
+        host.Tap(Keys.Primary(InputAction.IndicatorRight, false));
         host.Step();
         Assert.Equal(1, s.Indicating);
         Assert.True(s.Indicator!.IsPlaying);
@@ -128,9 +130,9 @@ public sealed class BusSoundTests : IDisposable
         Assert.False(s.RightLamps[0]!.ActiveSelf);
 
         // Pressing the same side twice switches it off without a turn.
-        host.Tap(BusSounds.LeftIndicatorKey); host.Step();
+        host.Tap(Keys.Primary(InputAction.IndicatorLeft, false)); host.Step();
         Assert.Equal(-1, s.Indicating);
-        host.Tap(BusSounds.LeftIndicatorKey); host.Step();
+        host.Tap(Keys.Primary(InputAction.IndicatorLeft, false)); host.Step();
         Assert.Equal(0, s.Indicating);
     }
 
