@@ -60,13 +60,13 @@ public sealed unsafe class WindowRun : IScriptHost
             error.WriteLine(NoDisplayMessage);
             return ExitCode.NoDisplay;
         }
-        // Full-window ads wait for their close button when a player can see them.
-        Busway.Packages.AdNetwork.AdNetworkSdk.Headless = false;
         int code;
         {
             RaylibAudioBackend? device = null;
             using var session = Session.Create(options, rt => (IAudioBackend?)(device = RaylibAudioBackend.TryOpen(rt)) ?? new SilentAudioBackend(rt), error);
             if (session == null) { Raylib.CloseWindow(); return ExitCode.BadArguments; }
+            // Full-window ads wait for their close button when a player can see them (set for this runtime).
+            Busway.Packages.AdNetwork.AdNetworkSdk.Headless = false;
             var run = new WindowRun(session);
             session.AttachScript(run);
             code = run.Loop(options, device, error);

@@ -6,11 +6,10 @@ using Busway.Game.Tests.Scenes;
 namespace Busway.Game.Tests.Menus;
 
 /// <summary>The options screen and the stored options: checked values, live changes, kept across a restart.</summary>
-[Collection("Game statics")]
 public sealed class OptionsTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "busway-options-" + Guid.NewGuid().ToString("N"));
-    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } SceneHost.ResetAll(); }
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
 
     public static TheoryData<string, Action<SettingsStore>, Func<PlayerOptions, object?>, object?> BadValues() => new()
     {

@@ -7,11 +7,10 @@ using Busway.Packages.Vehicles;
 namespace Busway.Game.Tests.Vehicle;
 
 /// <summary>The bus's sounds in level 1, played as a player would: what plays, when, and at what pitch.</summary>
-[Collection("Game statics")]
 public sealed class BusSoundTests : IDisposable
 {
     HeadlessHost host = null!;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     BusSounds Sounds
     {
