@@ -18,6 +18,8 @@ public sealed class Session : IDisposable
     public int? ExitCodeValue { get; private set; }
     /// <summary>The --audio-out recorder, when asked for.</summary>
     public MixRecorder? Mix { get; private set; }
+    /// <summary>The stored options as they were at start (the window takes its place and size from them).</summary>
+    public Busway.Game.Core.PlayerOptions PlayerOptions { get; private set; } = new();
     public string? Message { get; private set; }
 
     readonly List<ScriptCommand>? commands;
@@ -71,7 +73,7 @@ public sealed class Session : IDisposable
         }
         rt.Audio.Backend = backend;
         Synth.AddAll(rt.Audio);
-        var s = new Session(options, rt, commands) { Mix = mix };
+        var s = new Session(options, rt, commands) { Mix = mix, PlayerOptions = Busway.Game.Core.PlayerOptions.Apply(rt) };
         rt.Scenes.Loaded += _ => mix?.Sweep();
         Busway.Game.Devtools.FrameOverlay.Install(rt);
         rt.Scenes.LoadNow(scene);

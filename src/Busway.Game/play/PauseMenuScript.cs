@@ -7,7 +7,7 @@ namespace Busway.Game.Play;
 public sealed class PauseMenuScript : Behaviour
 {
     public SceneObject? PauseDialog;
-    public static bool isGamePaused;
+    public static bool isGamePaused { get => RunValues.Now.isGamePaused; set => RunValues.Now.isGamePaused = value; }
     public SceneObject? buttonsTick;
     public SceneObject? steeringTick;
     public SceneObject? LeftButton;

@@ -16,8 +16,6 @@ public sealed class BusSounds : Behaviour
         BeeperClip = "beeper", SquealClip = "squeal", ThudClip = "thud";
 
     // The default keys of the horn and indicators; play reads them through the binding table.
-    public const Key HornKey = Key.H, HornPad = Key.PadLeftBumper, LeftIndicatorKey = Key.Comma, RightIndicatorKey = Key.Period;
-
     public AudioSource? Engine, Horn, Indicator, Door, Brake, Beeper, Tyres, Thud;
     public SceneObject?[] LeftLamps = [], RightLamps = [];
 

@@ -12,12 +12,15 @@ public class VehicleInput : Behaviour
 {
     /// <summary>
     /// Set by the game: while it returns true, steering is forced to −1 and the handbrake is full,
-    /// whatever the controls say (the vehicle skids to a stop in a turn).
+    /// whatever the controls say (the vehicle skids to a stop in a turn). Kept per runtime.
     /// </summary>
-    public static Func<bool>? ForcedSkid;
+    public static Func<bool>? ForcedSkid
+    {
+        get => Runtime.Shared<Skid>().Forced;
+        set => Runtime.Shared<Skid>().Forced = value;
+    }
 
-    /// <summary>Back to the state at process start (tests).</summary>
-    public static void ResetStatics() => ForcedSkid = null;
+    sealed class Skid { public Func<bool>? Forced; }
 
     public bool ReadKeys = true;
     public bool ReadGamepad = true;
