@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Menus;
+using Busway.Game.Play;
 using Busway.Game.Scenes.Prefabs;
 
 namespace Busway.Game.Scenes;
@@ -21,9 +22,15 @@ public static class LevelSelectionScene
         MenuPanels.Background(canvas, "Background", 2);
         MenuPanels.Title(canvas, "SELECT LEVEL");
 
+        var starRows = new StarRow?[LevelSelectionScript.LevelCount];
         var flow = scene.Create("LevelSelection");
         var levels = flow.Add<LevelSelectionScript>(l => l.speed = 80f);
         var scroll = flow.Add<LevelSelectionScriptScroll>();
+        flow.Add<LevelTileStars>(t =>
+        {
+            t.Rows = starRows; t.LevelTimes = Levels.LevelSet.Times();
+            t.DemoTimes = Array.ConvertAll(Levels.LevelSet.All, l => l.DemoTime);
+        });
 
         var grid = Ui.Group(canvas, "LevelButtons");
         var locksHolder = Ui.Group(canvas, "Locks");
@@ -35,6 +42,7 @@ public static class LevelSelectionScene
             int level = i;
             var b = Tile(grid, "LevelButtonClicked" + i, i, MenuPanels.Accent, Ui.DarkText,
                 () => { levels.LevelButtonClicked(level); levels.oncross(); setExitToGarage?.Invoke(); });
+            starRows[i] = LevelUi.StarRowOf(b.SceneObject, "Stars", Ui.Center, new Vector2(0, 22), 22);
             lockObjects[i] = Lock(locksHolder, "Lock" + (i + 1), i);
         }
 
@@ -90,7 +98,7 @@ public static class LevelSelectionScene
 
         // Sponsored games behind a gift button; closing it returns to the levels.
         var offer = MenuAds.OfferPanel(canvas, loading.Panel);
-        Ui.Button(side, "OpenOffers", "GIFT", Ui.BottomRight, new Vector2(-440, MenuPanels.BottomRowY), new Vector2(260, 70), () => { MenuKit.Click(levels); offer.SetActive(true); }, MenuPanels.Accent, 28);
+        Ui.Button(side, "OpenOffers", "MORE GAMES", Ui.BottomRight, new Vector2(-440, MenuPanels.BottomRowY), new Vector2(260, 70), () => { MenuKit.Click(levels); offer.SetActive(true); }, MenuPanels.Accent, 28);
 
         levels.Loading = loading.Panel; levels.LoadingBar = loading.Bar; levels.TextIndicator = loading.Indicator; levels.TextLoading = loading.Caption;
         levels.banner_to_off = MenuAds.Banner(scene, 5);
@@ -112,7 +120,7 @@ public static class LevelSelectionScene
     static Button Tile(SceneObject parent, string name, int i, Color colour, Color text, Action onClick)
     {
         var b = Ui.Button(parent, name, "", Ui.TopLeft, Cell(i), TileSize, onClick, colour);
-        var number = Ui.Text(b.SceneObject, "Number", (i + 1).ToString(), Ui.Center, new Vector2(0, -16), new Vector2(150, 70), 60, text);
+        var number = Ui.Text(b.SceneObject, "Number", (i + 1).ToString(), Ui.Center, new Vector2(0, -26), new Vector2(150, 64), 56, text);
         number.Bold = true; number.Shadow = false;
         var label = Ui.Text(b.SceneObject, "Name", levelNames[i], Ui.Bottom, new Vector2(0, -24), new Vector2(150, 30), 20, text);
         label.Bold = true; label.Shadow = false;

@@ -64,6 +64,12 @@ public static class MainMenuScene
         more.SceneObject.Add<MoreGames>();
         Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new Vector2(225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.NoButtonClicked, MenuPanels.Good).IsDefault = true; // Enter stays
 
+        // The greeting after the last level, over the rating dialog.
+        var (doneDialog, doneBox) = MenuPanels.Dialog(canvas, "AllLevelsDoneDialog", "ALL 13 LEVELS DONE!",
+            "You have driven every route in town.\nReplay a level for more stars,\nor take the bus for a free drive.");
+        var done = flow.Add<AllLevelsDone>(d => d.Dialog = doneDialog);
+        Ui.Button(doneBox, "AllLevelsDoneOk", "GREAT!", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(240, 70), done.OkButtonClicked, MenuPanels.Good).IsDefault = true;
+
         // The loading panel; its continue button goes on to the mode selection.
         var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 0);
         var wait = Ui.Text(loading.Panel, "WaitPlease", "Please wait...", Ui.Center, new Vector2(0, 50), new Vector2(600, 50), 32);

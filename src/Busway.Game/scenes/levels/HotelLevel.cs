@@ -215,7 +215,17 @@ public static class HotelLevel
             f.car1 = buses[0]; f.car2 = buses[1]; f.car3 = buses[2]; f.car4 = buses[3];
             f.car1com = TargetOf(0); f.car2com = TargetOf(1); f.car3com = TargetOf(2); f.car4com = TargetOf(3);
         });
-        finalBay.Add<ValetBayExit>(v => { v.bay = valetBayScript; v.exitButton = exitButton; });
+        finalBay.Add<ValetBayExit>(v => { v.bay = valetBayScript; v.exitButton = exitButton; v.valet = playable; });
+
+        // What the objective line says at each step, and where the arrow points.
+        ObjectiveBeacon.On(bayMark, "Drop your guest at the hotel");
+        ObjectiveBeacon.On(arrow, "Hand the key to the valet");
+        var busDoor = scene.Create("BusDoorSpot", root);
+        busDoor.Transform.Position = DoorSpot;
+        ObjectiveBeacon.On(playable, "Walk the valet back to the bus", priority: 1, at: busDoor.Transform);
+        ObjectiveBeacon.On(finalBay, "Park in the valet bay");
+        ObjectiveBeacon.On(exitButton, "Step out of the bus with your guest", point: false, priority: 2);
+        ObjectiveBeacon.On(enterButton, "Get back in the bus", point: false, priority: 2);
         root.Add<OnFootHud>(n =>
         {
             n.joystick = joystick; n.exitButton = exitButton;

@@ -51,6 +51,7 @@ public static class TrafficCheckLevel
         check.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(4.5f, 2f, 6f); c.Center = new(0, HighY, 0); });
         check.Add<CheckPointScript>(c => c.checkpointpath = guide);
         Checkpoint(scene, root, pal);
+        if (guide != null) ObjectiveBeacon.On(guide, "Stop at the police check", at: check.Transform);
 
         var hold = scene.Create("CarsStop", root);
         // The car's stop volume reaches 5 m ahead of it: it touches the zone as the car gets to its place.
@@ -68,6 +69,8 @@ public static class TrafficCheckLevel
         enter.SetActive(false);
         var joystick = Joystick.Build(ui, "Joystick").SceneObject;
         joystick.SetActive(false);
+        ObjectiveBeacon.On(stop.SceneObject, "Stop the car", point: false, priority: 1);
+        ObjectiveBeacon.On(enter, "Get back in the bus", point: false, priority: 2);
         var (fineDialog, ok) = FineDialog(ui);
         var (danceDialog, yes, no) = DanceDialog(ui);
 
@@ -201,6 +204,7 @@ public static class TrafficCheckLevel
         marker.Transform.LocalPosition = new(0, 0.04f, 0);
         marker.Transform.LocalScale = new(1.4f, 0.02f, 1.4f);
         marker.Add<MeshRenderer>(m => { m.Shape = Shape.Cylinder; m.Material = pal.FinalMarker; m.CastsShadow = false; });
+        ObjectiveBeacon.On(marker, "Walk to the driver's window and fine him");
         marker.SetActive(false);
         path.Add<ShowWhileActive>(s => s.Targets = [marker]);
 
