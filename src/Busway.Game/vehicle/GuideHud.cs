@@ -85,6 +85,6 @@ public static class Metres
     {
         Prepare();
         if (metres < 0) metres = 0;
-        return metres < Count ? texts![metres] : (metres / 1000f).ToString("0.0") + " km";
+        return metres < Count ? texts![metres] : (metres / 1000f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " km";
     }
 }

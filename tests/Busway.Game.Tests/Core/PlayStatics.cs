@@ -27,6 +27,7 @@ public static class PlayStatics
         FinalPositionScript.PassengerCount = 0;
         TrafficStop.TrafficCar = null;
         StuntFinalPosition.ResetStatics();
+        Busway.Game.Vehicle.ObjectiveBeacon.ResetStatics();
         GameConstants.enviormentNo = 1;
         BriskoAds._instance = null;
         AdNetworkSdk.Reset();

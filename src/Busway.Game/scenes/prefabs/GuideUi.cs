@@ -26,12 +26,12 @@ public static class GuideUi
         lineText.Bold = true;
         line.SetActive(false);
 
-        var arrow = scene(root).Create("GuideArrow", root);
+        var arrow = scene(root).Create("ObjectiveArrow", root);
         Place(arrow, Top, new(176, 44), new(56, 56));
-        var pivot = scene(root).Create("GuideArrowPivot", arrow);
+        var pivot = scene(root).Create("ObjectiveArrowPivot", arrow);
         pivot.Add<UiRect>(r => r.Fill());
         pivot.Add<Image>(i => { i.Picture = Sprite.Whole(Textures.GuideArrow()); i.Color = ArrowColor; i.RaycastTarget = false; });
-        var distance = Text(arrow, "GuideDistance", "", Center, new(86, 0), new(110, 40), 26, Color.White, TextAlign.Left);
+        var distance = Text(arrow, "ObjectiveDistance", "", Center, new(86, 0), new(110, 40), 26, Color.White, TextAlign.Left);
         distance.Bold = true;
         arrow.SetActive(false);
         root.Add<GuideHud>(g => { g.Line = lineText; g.LinePanel = line; g.ArrowGroup = arrow; g.ArrowPivot = pivot.Transform; g.Distance = distance; g.Follow = follow; });
