@@ -13,12 +13,12 @@ public static class BusSelectionScene
     public static void Build(Scene scene)
     {
         MenuAds.Stack(scene);
-        var canvas = MenuPanels.Base(scene, Color.FromHex(0x22303F));
+        var stage = MenuPanels.Stage(scene, Color.FromHex(0x22303F));
+        var canvas = stage.Canvas;
         // Lit from the camera's side, so the buses show their paint as they turn.
-        var sun = scene.FindAny("Sun")!;
-        sun.Transform.EulerAngles = new Vector3(35, 150, 0);
-        sun.GetComponent<Light>()!.Ambient = new Color(0.55f, 0.57f, 0.62f);
-        var cam = scene.FindAny("Main Camera")!;
+        stage.Sun.Transform.EulerAngles = new Vector3(35, 150, 0);
+        stage.Sun.Ambient = new Color(0.55f, 0.57f, 0.62f);
+        var cam = stage.Camera;
         cam.Transform.Position = new Vector3(-10.5f, 6f, 15f);
         cam.Transform.LookAt(new Vector3(0, 2.7f, 0));
         cam.GetComponent<Camera>()!.FieldOfView = 45;
@@ -85,13 +85,12 @@ public static class BusSelectionScene
         var select2 = Ui.Button(canvas, "SelectButtonClicked2", "DRIVE >", Ui.BottomRight, new Vector2(-160, MenuPanels.BottomRowY - 8), new Vector2(260, 84), null, MenuPanels.Good, 36);
 
         // Dialogs. The buy dialog names the bus and its price when it opens.
-        var (buyDialog, buyBox) = MenuPanels.Dialog(canvas, "BuyDialog", "BUY THIS BUS?", "");
-        var buyMessage = buyBox.Transform.Find("Message")!.SceneObject.GetComponent<Label>()!;
+        var (buyDialog, buyBox, buyMessage) = MenuPanels.Dialog(canvas, "BuyDialog", "BUY THIS BUS?", "");
         Ui.Button(buyBox, "YesButtonClickedBuyDialog", "BUY", Ui.Bottom, new Vector2(-130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.YesButtonClickedBuyDialog, MenuPanels.Good);
         Ui.Button(buyBox, "NoButtonClickedBuyDialog", "NOT NOW", Ui.Bottom, new Vector2(130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.NoButtonClickedBuyDialog, MenuPanels.Danger);
-        var (poorDialog, poorBox) = MenuPanels.Dialog(canvas, "NotEnoughCashDialog", "NOT ENOUGH COINS", "Finish levels or watch a video\nto earn more coins.");
+        var (poorDialog, poorBox, _) = MenuPanels.Dialog(canvas, "NotEnoughCashDialog", "NOT ENOUGH COINS", "Finish levels or watch a video\nto earn more coins.");
         Ui.Button(poorBox, "OkButtonNotEnoughCash", "OK", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.OkButtonNotEnoughCash);
-        var (videoPanel, videoBox) = MenuPanels.Dialog(canvas, "WatchVideo", "FREE COINS", "Watch a short video\nand get 500 coins.");
+        var (videoPanel, videoBox, _) = MenuPanels.Dialog(canvas, "WatchVideo", "FREE COINS", "Watch a short video\nand get 500 coins.");
         Ui.Button(videoBox, "showAdd", "WATCH", Ui.Bottom, new Vector2(-130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.showAdd, MenuPanels.Good);
         Ui.Button(videoBox, "CloseWatchVideo", "NO THANKS", Ui.Bottom, new Vector2(130, MenuPanels.DialogButtonY), new Vector2(220, 70),
             () => { garage.VideoButtonClicked(); videoPanel.SetActive(false); }, Ui.SecondaryButtonColor, 26);

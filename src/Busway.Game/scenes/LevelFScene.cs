@@ -60,9 +60,8 @@ public static class LevelFScene
         InterstitialOnLeave.On(ui.Complete, 7, ui.NextButton, ui.CompleteHome);
         InterstitialOnLeave.On(ui.Fail, 8, ui.FailRestart, ui.FailHome);
 
-        var wiring = new BayWiring(ui.ParkingFill, ls.MainCamera, ui.DoorButton);
         var levels = scene.Create("Levels");
-        var root = LevelBuilder.Build(scene, levels, pal, Bonus, wiring, null);
+        var root = LevelBuilder.Build(scene, levels, ls, Bonus, null);
         root.Name = "LevelBonus";
         root.SetActive(true);
         var relay = ui.DoorButton.Add<DoorButtonRelay>();

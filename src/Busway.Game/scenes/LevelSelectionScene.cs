@@ -51,9 +51,9 @@ public static class LevelSelectionScene
         MenuPanels.Back(canvas, "BackButtonClicked", () => { levels.BackButtonClicked(); levels.oncross(); backToMenu?.Invoke(); });
         // The other ways in, along the bottom: free drive and the city list on the left, the gift and the bonus level on the right.
         var side = Ui.Group(canvas, "SideButtons");
-        Ui.Button(side, "WaitforLoadScene", "FREE DRIVE", Ui.BottomLeft, new Vector2(150, MenuPanels.BottomRowY), new Vector2(260, 70), null, Ui.SecondaryButtonColor, 28);
-        Ui.Button(side, "CityList", "BY CITY", Ui.BottomLeft, new Vector2(440, MenuPanels.BottomRowY), new Vector2(260, 70), null, Ui.SecondaryButtonColor, 28);
-        Ui.Button(side, "Waitforloadlevel", "BONUS LEVEL", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), null, MenuPanels.Good, 28);
+        var freeDrive = Ui.Button(side, "WaitforLoadScene", "FREE DRIVE", Ui.BottomLeft, new Vector2(150, MenuPanels.BottomRowY), new Vector2(260, 70), null, Ui.SecondaryButtonColor, 28);
+        var byCity = Ui.Button(side, "CityList", "BY CITY", Ui.BottomLeft, new Vector2(440, MenuPanels.BottomRowY), new Vector2(260, 70), null, Ui.SecondaryButtonColor, 28);
+        var bonus = Ui.Button(side, "Waitforloadlevel", "BONUS LEVEL", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), null, MenuPanels.Good, 28);
 
         // The same levels as a list that goes through the environment choice; its locks mirror the grid's.
         // Opaque, with a picture of its own: the grid below must not show through.
@@ -73,7 +73,7 @@ public static class LevelSelectionScene
         cityList.Add<MirrorActive>(m => { m.sources = lockObjects; m.targets = cityLocks; });
         Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new Vector2(110, MenuPanels.TopRowY), new Vector2(180, 64), () => { MenuKit.Click(levels); cityList.SetActive(false); }, Ui.SecondaryButtonColor, 28);
         Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), scroll.BackButtonClicked, MenuPanels.Danger, 28);
-        canvas.Scene.FindAny("CityList")!.GetComponent<Button>()!.OnClick.Add(() => { MenuKit.Click(levels); cityList.SetActive(true); });
+        byCity.OnClick.Add(() => { MenuKit.Click(levels); cityList.SetActive(true); });
 
         // The bar's loading panel: the garage after a level, the main menu after back.
         var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 2);
@@ -93,8 +93,8 @@ public static class LevelSelectionScene
         // This bar counts real seconds, not percent: its label says what happens instead.
         wpct.Text = "Your drive starts in a moment";
         wait.Add<loadingscreen1>(l => { l.loadingBar = wbar; l.paneltrue = false; l.waitTime = 6f; });
-        scene.FindAny("Waitforloadlevel")!.GetComponent<Button>()!.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.Waitforloadlevel(); });
-        scene.FindAny("WaitforLoadScene")!.GetComponent<Button>()!.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.WaitforLoadScene(); });
+        bonus.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.Waitforloadlevel(); });
+        freeDrive.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.WaitforLoadScene(); });
 
         // Sponsored games behind a gift button; closing it returns to the levels.
         var offer = MenuAds.OfferPanel(canvas, loading.Panel);

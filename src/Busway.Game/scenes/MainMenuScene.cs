@@ -28,16 +28,18 @@ public static class MainMenuScene
         MenuPanels.Title(buttons, "BUSWAY", 72, 100);
         Ui.Text(buttons, "Subtitle", "city bus driver", Ui.Top, new Vector2(0, 146 + MenuPanels.BannerInset), new Vector2(600, 40), 32);
         Ui.Button(buttons, "PlayButtonClicked", "PLAY", Ui.Center, new Vector2(0, -6), new Vector2(360, 110), menu.PlayButtonClicked, fontSize: 56).IsDefault = true;
-        // Five equal buttons along the bottom, evenly spaced.
-        const float w = 220, step = 240;
+        // Six equal buttons along the bottom, evenly spaced.
+        const float w = 192, step = 206;
         Button Row(string name, string caption, int slot, Action? onClick) =>
-            Ui.Button(buttons, name, caption, Ui.Bottom, new Vector2((slot - 2) * step, MenuPanels.BottomRowY), new Vector2(w, 70), onClick, Ui.SecondaryButtonColor, 24);
+            Ui.Button(buttons, name, caption, Ui.Bottom, new Vector2((slot - 2.5f) * step, MenuPanels.BottomRowY), new Vector2(w, 70), onClick, Ui.SecondaryButtonColor, 22);
         var news = Row("NewsButton", "NEWS", 0, null);
         var rate = Row("RateUs", "RATE US", 1, menu.inhouseAdd);
         rate.SceneObject.Add<RateUS>();
         Row("MoreAppsButtonClicked", "MORE GAMES", 2, menu.MoreAppsButtonClicked);
         var achievements = Row("ShowAchievement", "ACHIEVEMENTS", 3, null);
         var leaderboard = Row("ShowLeaderBoard", "LEADERBOARD", 4, null);
+        var options = OptionsPanel.Build(scene);
+        Row("OptionsButtonClicked", "OPTIONS", 5, options.OptionsButtonClicked);
         Ui.Button(buttons, "QuitButtonClicked", "X", Ui.TopRight, new Vector2(-60, MenuPanels.TopRowY), new Vector2(70, 64), menu.QuitButtonClicked, MenuPanels.Danger, 34);
         MenuOnline.Bind(scene, achievements, leaderboard);
 
@@ -53,19 +55,21 @@ public static class MainMenuScene
         news.OnClick.Add(() => { MenuKit.Click(menu); newsPanel.SetActive(true); });
 
         // The rating dialog.
-        var (rateDialog, rateBox) = MenuPanels.Dialog(canvas, "RateUsDialog", "ENJOYING BUSWAY?", "Rate us in the store.\nIt helps a lot!");
+        var (rateDialog, rateBox, _) = MenuPanels.Dialog(canvas, "RateUsDialog", "ENJOYING BUSWAY?", "Rate us in the store.\nIt helps a lot!");
         Ui.Button(rateBox, "LikeButtonClicked", "RATE NOW", Ui.Bottom, new Vector2(-140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LikeButtonClicked, MenuPanels.Good);
         Ui.Button(rateBox, "LaterButtonClicked", "LATER", Ui.Bottom, new Vector2(140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LaterButtonClicked, Ui.SecondaryButtonColor);
 
         // The exit dialog.
-        var (exitDialog, exitBox) = MenuPanels.Dialog(canvas, "ExitDialog", "QUIT BUSWAY?", "Do you really want to leave?", new Vector2(720, 360));
+        var (exitDialog, exitBox, _) = MenuPanels.Dialog(canvas, "ExitDialog", "QUIT BUSWAY?", "Do you really want to leave?", new Vector2(720, 360));
         Ui.Button(exitBox, "YesButtonClicked", "QUIT", Ui.Bottom, new Vector2(-225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.YesButtonClicked, MenuPanels.Danger);
         var more = Ui.Button(exitBox, "MoreApps", "MORE GAMES", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(220, 70), menu.NewGameButtonClicked, Ui.SecondaryButtonColor, 26);
         more.SceneObject.Add<MoreGames>();
-        Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new Vector2(225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.NoButtonClicked, MenuPanels.Good).IsDefault = true; // Enter stays
+        var stay = Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new Vector2(225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.NoButtonClicked, MenuPanels.Good);
+        stay.IsDefault = true; // Enter stays
+        stay.IsCancel = true; // and so does Escape, the key that asked
 
         // The greeting after the last level, over the rating dialog.
-        var (doneDialog, doneBox) = MenuPanels.Dialog(canvas, "AllLevelsDoneDialog", "ALL 13 LEVELS DONE!",
+        var (doneDialog, doneBox, _) = MenuPanels.Dialog(canvas, "AllLevelsDoneDialog", "ALL 13 LEVELS DONE!",
             "You have driven every route in town.\nReplay a level for more stars,\nor take the bus for a free drive.");
         var done = flow.Add<AllLevelsDone>(d => d.Dialog = doneDialog);
         Ui.Button(doneBox, "AllLevelsDoneOk", "GREAT!", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(240, 70), done.OkButtonClicked, MenuPanels.Good).IsDefault = true;

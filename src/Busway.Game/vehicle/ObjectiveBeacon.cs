@@ -19,7 +19,9 @@ public sealed class ObjectiveBeacon : Behaviour
     /// <summary>The place to point at when it is not the beacon's own object (a walker's way back to the bus).</summary>
     public Transform? At;
 
-    static readonly List<ObjectiveBeacon> up = new(32);
+    // The beacons up now, kept per runtime (parallel runtimes each have their own scene).
+    sealed class Up { public readonly List<ObjectiveBeacon> List = new(32); }
+    static List<ObjectiveBeacon> up => Runtime.Shared<Up>().List;
 
     public Vector3 Position => (At ?? Transform).Position;
 
@@ -39,11 +41,12 @@ public sealed class ObjectiveBeacon : Behaviour
         get
         {
             ObjectiveBeacon? best = null;
-            for (int i = up.Count - 1; i >= 0; i--)
+            var list = up;
+            for (int i = list.Count - 1; i >= 0; i--)
             {
-                var b = up[i];
+                var b = list[i];
                 // A beacon of a scene that is gone (its object destroyed without a disable) is dropped here.
-                if (!b.IsActiveAndEnabled) { up.RemoveAt(i); continue; }
+                if (!b.IsActiveAndEnabled) { list.RemoveAt(i); continue; }
                 if (best == null || b.Priority > best.Priority) best = b;
             }
             return best;
@@ -53,7 +56,4 @@ public sealed class ObjectiveBeacon : Behaviour
     /// <summary>Puts a beacon on an object (scene building).</summary>
     public static ObjectiveBeacon On(SceneObject o, string text, bool point = true, int priority = 0, Transform? at = null) =>
         o.Add<ObjectiveBeacon>(b => { b.Text = text; b.Point = point; b.Priority = priority; b.At = at; });
-
-    /// <summary>Forgets every beacon (tests that start a new host).</summary>
-    public static void ResetStatics() => up.Clear();
 }

@@ -7,11 +7,10 @@ using Busway.Game.Vehicle;
 namespace Busway.Game.Tests.Scenes;
 
 /// <summary>The way to the next objective: the objective line, the arrow with its distance, and the map.</summary>
-[Collection("Game statics")]
 public sealed class GuidanceTests : IDisposable
 {
     HeadlessHost? host;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     void Start(int level)
     {

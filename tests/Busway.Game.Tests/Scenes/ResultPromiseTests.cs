@@ -5,11 +5,10 @@ using Busway.Game.Play;
 namespace Busway.Game.Tests.Scenes;
 
 /// <summary>What the result screens and the menus promise: why a level failed, the stars of a best time, the last level's greeting.</summary>
-[Collection("Game statics")]
 public sealed class ResultPromiseTests : IDisposable
 {
     HeadlessHost? host;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     string Text(string name) => host!.Get(name).GetComponent<Label>()!.Text;
 

@@ -47,11 +47,7 @@ public static class GuideUi
             m.StreetsX = town.Xs; m.StreetsZ = town.Zs; m.Routes = routes; m.RoadHalfWidth = Town.RoadHalfWidth;
         });
         // The result screens take the guide away with the rest of the driving HUD.
-        foreach (var screen in new[] { ui.Complete, ui.Fail })
-        {
-            var hide = screen?.GetComponent<Busway.Game.Play.ResultScreenHud>();
-            if (hide != null) hide.Hide = [.. hide.Hide, root];
-        }
+        ui.HideOnResults(root);
         return root;
     }
 
