@@ -23,7 +23,19 @@ public static class MainMenuScene
         var menu = flow.Add<MainMenuScriptNew>(m => m.speed = 60f);
         flow.Add<MainMenuAnimationScript>(a => { a.img1 = pictures[0]; a.img2 = pictures[1]; a.img3 = pictures[2]; a.img4 = pictures[3]; });
 
-        // The menu buttons.
+        var (buttons, news) = MenuButtons(scene, canvas, menu);
+        NewsPanel(scene, canvas, menu, buttons, news);
+        var (rateDialog, exitDialog) = Dialogs(canvas, menu);
+        AllLevelsDoneDialog(canvas, flow);
+        var loading = LoadingPanel(canvas, menu);
+        menu.Loading = loading.Panel; menu.LoadingBar = loading.Bar; menu.TextIndicator = loading.Indicator; menu.TextLoading = loading.Caption;
+        menu.MainMenuButtons = buttons; menu.RateUsDialog = rateDialog; menu.ExitDialog = exitDialog;
+        MenuAds.Banner(scene, 3);
+    }
+
+    /// <summary>The title, PLAY, and the row of six along the bottom.</summary>
+    static (SceneObject Buttons, Button News) MenuButtons(Scene scene, SceneObject canvas, MainMenuScriptNew menu)
+    {
         var buttons = Ui.Group(canvas, "MainMenuButtons");
         MenuPanels.Title(buttons, "BUSWAY", 72, 100);
         Ui.Text(buttons, "Subtitle", "city bus driver", Ui.Top, new Vector2(0, 146 + MenuPanels.BannerInset), new Vector2(600, 40), 32);
@@ -42,8 +54,12 @@ public static class MainMenuScene
         Row("OptionsButtonClicked", "OPTIONS", 5, options.OptionsButtonClicked);
         Ui.Button(buttons, "QuitButtonClicked", "X", Ui.TopRight, new Vector2(-60, MenuPanels.TopRowY), new Vector2(70, 64), menu.QuitButtonClicked, MenuPanels.Danger, 34);
         MenuOnline.Bind(scene, achievements, leaderboard);
+        return (buttons, news);
+    }
 
-        // The news list, over the menu.
+    /// <summary>The news list, over the menu.</summary>
+    static void NewsPanel(Scene scene, SceneObject canvas, MainMenuScriptNew menu, SceneObject buttons, Button news)
+    {
         var newsPanel = Ui.Fullscreen(canvas, "NewsPanel", new Color(0, 0, 0, 0.68f), active: false);
         var newsBox = MenuPanels.Box(newsPanel, "Box", new Vector2(0, 30), new Vector2(760, 560));
         Ui.Text(newsBox, "Title", "NEWS", Ui.Top, new Vector2(0, 45), new Vector2(700, 60), 44).Bold = true;
@@ -53,13 +69,15 @@ public static class MainMenuScene
         Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new Vector2(0, -48), new Vector2(220, 64), () => { MenuKit.Click(menu); newsPanel.SetActive(false); }, MenuPanels.Danger);
         newsPanel.Add<Rating>(r => r.mm = buttons);
         news.OnClick.Add(() => { MenuKit.Click(menu); newsPanel.SetActive(true); });
+    }
 
-        // The rating dialog.
+    /// <summary>The rating dialog and the exit dialog.</summary>
+    static (SceneObject Rate, SceneObject Exit) Dialogs(SceneObject canvas, MainMenuScriptNew menu)
+    {
         var (rateDialog, rateBox, _) = MenuPanels.Dialog(canvas, "RateUsDialog", "ENJOYING BUSWAY?", "Rate us in the store.\nIt helps a lot!");
         Ui.Button(rateBox, "LikeButtonClicked", "RATE NOW", Ui.Bottom, new Vector2(-140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LikeButtonClicked, MenuPanels.Good);
         Ui.Button(rateBox, "LaterButtonClicked", "LATER", Ui.Bottom, new Vector2(140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LaterButtonClicked, Ui.SecondaryButtonColor);
 
-        // The exit dialog.
         var (exitDialog, exitBox, _) = MenuPanels.Dialog(canvas, "ExitDialog", "QUIT BUSWAY?", "Do you really want to leave?", new Vector2(720, 360));
         Ui.Button(exitBox, "YesButtonClicked", "QUIT", Ui.Bottom, new Vector2(-225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.YesButtonClicked, MenuPanels.Danger);
         var more = Ui.Button(exitBox, "MoreApps", "MORE GAMES", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(220, 70), menu.NewGameButtonClicked, Ui.SecondaryButtonColor, 26);
@@ -67,14 +85,21 @@ public static class MainMenuScene
         var stay = Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new Vector2(225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.NoButtonClicked, MenuPanels.Good);
         stay.IsDefault = true; // Enter stays
         stay.IsCancel = true; // and so does Escape, the key that asked
+        return (rateDialog, exitDialog);
+    }
 
-        // The greeting after the last level, over the rating dialog.
-        var (doneDialog, doneBox, _) = MenuPanels.Dialog(canvas, "AllLevelsDoneDialog", "ALL 13 LEVELS DONE!",
+    /// <summary>The greeting after the last level, over the rating dialog.</summary>
+    static void AllLevelsDoneDialog(SceneObject canvas, SceneObject flow)
+    {
+        var (dialog, box, _) = MenuPanels.Dialog(canvas, "AllLevelsDoneDialog", "ALL 13 LEVELS DONE!",
             "You have driven every route in town.\nReplay a level for more stars,\nor take the bus for a free drive.");
-        var done = flow.Add<AllLevelsDone>(d => d.Dialog = doneDialog);
-        Ui.Button(doneBox, "AllLevelsDoneOk", "GREAT!", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(240, 70), done.OkButtonClicked, MenuPanels.Good).IsDefault = true;
+        var done = flow.Add<AllLevelsDone>(d => d.Dialog = dialog);
+        Ui.Button(box, "AllLevelsDoneOk", "GREAT!", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(240, 70), done.OkButtonClicked, MenuPanels.Good).IsDefault = true;
+    }
 
-        // The loading panel; its continue button goes on to the mode selection.
+    /// <summary>The loading panel, with its sponsored cover; its continue button goes on to the mode selection.</summary>
+    static MenuPanels.LoadingParts LoadingPanel(SceneObject canvas, MainMenuScriptNew menu)
+    {
         var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 0);
         var wait = Ui.Text(loading.Panel, "WaitPlease", "Please wait...", Ui.Center, new Vector2(0, 50), new Vector2(600, 50), 32);
         var adicon = Ui.Panel(loading.Panel, "AdIcon", Ui.TopRight, new Vector2(-90, MenuPanels.TopRowY + 40), new Vector2(120, 120), MenuPanels.DialogEdge);
@@ -88,9 +113,6 @@ public static class MainMenuScene
         go.IsDefault = true;
         go.SceneObject.SetActive(false);
         panelScript.tap_to = go.SceneObject; panelScript.wait_plz = wait.SceneObject; panelScript.adicon = adicon; panelScript.native = native;
-
-        menu.Loading = loading.Panel; menu.LoadingBar = loading.Bar; menu.TextIndicator = loading.Indicator; menu.TextLoading = loading.Caption;
-        menu.MainMenuButtons = buttons; menu.RateUsDialog = rateDialog; menu.ExitDialog = exitDialog;
-        MenuAds.Banner(scene, 3);
+        return loading;
     }
 }

@@ -169,4 +169,64 @@ public sealed class OptionsTests : IDisposable
         Assert.False(host.Active("OptionsPanel"));
         Assert.False(host.Active("ExitDialog"));
     }
+
+    [Fact]
+    public void A_rebound_key_drives_the_old_one_no_longer_does_and_the_binding_survives_a_restart()
+    {
+        float Speed(HeadlessHost h)
+        {
+            foreach (var c in h.Get("Cars").Transform.Children)
+                if (c.SceneObject.ActiveSelf) return c.SceneObject.GetComponent<Busway.Packages.Vehicles.VehicleController>()!.ForwardSpeed;
+            return float.NaN;
+        }
+        using (var host = MenuTestKit.Host(dir))
+        {
+            host.Settings.SetInt("CurrentLevel", 1);
+            host.Settings.SetInt("SelectedMode", 2);
+            host.Load("GamePlay");
+            Assert.True(host.Click("OkButtonClicked"));
+            host.Advance(4.6f);
+            Assert.True(host.Click("PauseButtonClicked"));
+            host.Click("OptionsButtonClicked");
+            Assert.True(host.Click("KeysButtonClicked"));
+            Assert.True(host.Click("BindAccelerateClicked"));
+            Assert.True(host.Active("KeyCapture"));
+            host.Tap(Key.I);
+            Assert.False(host.Active("KeyCapture"));
+            Assert.Equal("I  /  Pad Up", host.Get("BindAccelerate").GetComponent<OptionRow>()!.Value!.Text);
+
+            // A key another action has is refused, and says so.
+            host.Click("BindHornClicked");
+            host.Tap(Key.S);
+            Assert.Contains("S is already bound to \"Brake / reverse\"; not changed", host.Get("KeysMessage").GetComponent<Label>()!.Text);
+            Assert.True(host.Input.Bindings.IsBound(InputAction.Horn, Key.H));
+            Assert.False(host.Input.Bindings.IsBound(InputAction.Horn, Key.S));
+
+            host.Tap(Key.Escape); // the keys page
+            host.Tap(Key.Escape); // the options
+            host.Tap(Key.Escape); // the pause dialog
+            Assert.Equal(1f, host.Time.Scale);
+            host.KeyDown(Key.Up);
+            host.Advance(1.5f);
+            host.KeyUp(Key.Up);
+            Assert.InRange(Speed(host), -0.5f, 0.5f);
+            host.KeyDown(Key.I);
+            host.Advance(1.5f);
+            host.KeyUp(Key.I);
+            Assert.True(Speed(host) > 2f, $"the bus ran at {Speed(host)} m/s on the new key");
+        }
+        using (var again = MenuTestKit.Host(dir))
+        {
+            Assert.True(again.Input.Bindings.IsBound(InputAction.Accelerate, Key.I));
+            Assert.False(again.Input.Bindings.IsBound(InputAction.Accelerate, Key.Up));
+            again.Settings.SetInt("ConsentAd", 1);
+            again.Settings.SetInt("AlreadyRated", 1);
+            again.Load("MainMenu");
+            again.Click("OptionsButtonClicked");
+            again.Click("KeysButtonClicked");
+            Assert.True(again.Click("RestoreKeysClicked"));
+            Assert.True(again.Input.Bindings.IsBound(InputAction.Accelerate, Key.Up));
+            Assert.False(again.Input.Bindings.IsBound(InputAction.Accelerate, Key.I));
+        }
+    }
 }
