@@ -83,6 +83,7 @@ public sealed unsafe class WindowRun : IScriptHost
 
         using var renderer = new SceneRenderer(rt.Log);
         using var ui = new UiRenderer(new FontSet(rt.Log), renderer.Gpu);
+        var decor = new FocusDecor(ui.Fonts);
         rt.Scenes.Loaded += _ => renderer.SceneChanged();
         var window = new WindowPlace(session.PlayerOptions, rt.Log);
         rt.Log.Info($"window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, font {ui.Fonts.Description}");
@@ -128,6 +129,7 @@ public sealed unsafe class WindowRun : IScriptHost
             Raylib.BeginDrawing();
             renderer.Draw(rt, w, h);
             ui.Draw(rt);
+            decor.Draw(rt);
             ui.DrawOverlay(rt.CollectOverlay());
             if (showStats) DrawStats(renderer, ui);
             if (pendingShot != null) { ScreenshotError = Capture(pendingShot); pendingShot = null; }
