@@ -67,6 +67,8 @@ public sealed unsafe class WindowRun : IScriptHost
             if (session == null) { Raylib.CloseWindow(); return ExitCode.BadArguments; }
             // Full-window ads wait for their close button when a player can see them (set for this runtime).
             Busway.Packages.AdNetwork.AdNetworkSdk.Headless = false;
+            // A player's window opens addresses in the system browser; headless runs only log them.
+            session.Runtime.Device.UrlOpener = new SystemUrlOpener(session.Runtime.Log);
             var run = new WindowRun(session);
             session.AttachScript(run);
             code = run.Loop(options, device, error);
