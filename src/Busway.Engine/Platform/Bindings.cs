@@ -131,10 +131,10 @@ public sealed class Bindings
     {
         Array.Clear(table);
         // The first key of each side is the one its hint shows.
-        Bind(InputAction.SteerLeft, Key.Left, Key.A, Key.PadStickLeft, Key.PadLeft);
-        Bind(InputAction.SteerRight, Key.Right, Key.D, Key.PadStickRight, Key.PadRight);
-        Bind(InputAction.Accelerate, Key.Up, Key.W, Key.PadTriggerRight, Key.PadStickUp, Key.PadUp);
-        Bind(InputAction.Brake, Key.Down, Key.S, Key.PadTriggerLeft, Key.PadStickDown, Key.PadDown);
+        Bind(InputAction.SteerLeft, Key.Left, Key.A, Key.PadLeft, Key.PadStickLeft);
+        Bind(InputAction.SteerRight, Key.Right, Key.D, Key.PadRight, Key.PadStickRight);
+        Bind(InputAction.Accelerate, Key.Up, Key.W, Key.PadUp, Key.PadStickUp, Key.PadTriggerRight);
+        Bind(InputAction.Brake, Key.Down, Key.S, Key.PadDown, Key.PadStickDown, Key.PadTriggerLeft);
         Bind(InputAction.Handbrake, Key.Space, Key.PadX);
         Bind(InputAction.Nitro, Key.N, Key.LeftShift, Key.RightShift, Key.PadRightBumper);
         Bind(InputAction.Door, Key.O, Key.PadA);
