@@ -31,7 +31,6 @@ public static class BusPrefab
             var box = o.GetComponent<BoxCollider>();
             if (box == null) continue;
             float bottom = 0.45f - ride, h = style.Height - 0.45f;
-            // The solid takes in the bumpers (0.18 m out at each end), so a wall stops the bus at its nose, not inside it.
             box.Size = new Vector3(Buses.Width + (box.IsTrigger ? 0.3f : 0), h - (box.IsTrigger ? 0.2f : 0), style.Length + (box.IsTrigger ? 0.3f : 0));
             box.Center = new Vector3(0, bottom + h / 2, 0);
         }
