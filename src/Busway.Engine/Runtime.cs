@@ -95,6 +95,7 @@ public sealed class Runtime : IDisposable
         Device = new Device(this, options.UrlOpener ?? new LoggingUrlOpener(Log),
             options.StreamingAssetsPath ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
         Audio = new AudioService(options.AudioBackend ?? new RecordingAudioBackend(this));
+        Input.Bindings.Load(Settings, Log);
         detached = null;
         MakeCurrent();
     }
@@ -108,6 +109,7 @@ public sealed class Runtime : IDisposable
         if (Suspension is { } suspension)
         {
             // The pointer may end the suspension (an ad's close button); this frame still belongs to it.
+            Ui.Focus.Frame(overlaysOnly: true);
             Ui.DispatchPointer(overlaysOnly: true);
             suspension.Frame(realDelta);
             Input.EndFrame();
@@ -115,7 +117,8 @@ public sealed class Runtime : IDisposable
             return;
         }
 
-        // 1. Input: pointer events and button actions.
+        // 1. Input: focus keys, pointer events and button actions.
+        Ui.Focus.Frame(overlaysOnly: false);
         Ui.DispatchPointer(overlaysOnly: false);
 
         // 2. Physics, at a fixed step of scaled time.

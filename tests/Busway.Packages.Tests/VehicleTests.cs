@@ -4,11 +4,6 @@ using Busway.Packages.Vehicles;
 
 namespace Busway.Packages.Tests;
 
-/// <summary>Tests that touch the packages' class-level hooks run one at a time.</summary>
-[CollectionDefinition("package statics", DisableParallelization = true)]
-public sealed class PackageStatics;
-
-[Collection("package statics")]
 public class VehicleTests : IDisposable
 {
     readonly HeadlessHost host = new();
@@ -16,13 +11,7 @@ public class VehicleTests : IDisposable
     VehicleInput input = null!;
     VehicleController controller = null!;
 
-    public VehicleTests() => VehicleInput.ResetStatics();
-
-    public void Dispose()
-    {
-        VehicleInput.ResetStatics();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     internal static void Road(Scene s, float size = 4000f)
     {

@@ -4,7 +4,7 @@ namespace Busway.Packages.Vehicles;
 
 /// <summary>
 /// The driver's input for a vehicle. On-screen controls call SetSteerInput and SetRaceInput; on the
-/// desktop the keyboard (arrows or WASD, Space for the handbrake) and the gamepad take over while
+/// desktop the bound keys (arrows or WASD, Space for the handbrake) and the gamepad take over while
 /// they are in use. The steering keys ramp over a fraction of a second and give less lock at speed; the
 /// pad's stick is direct. Each physics step hands steering, throttle, brake and handbrake to the controller.
 /// </summary>
@@ -12,12 +12,15 @@ public class VehicleInput : Behaviour
 {
     /// <summary>
     /// Set by the game: while it returns true, steering is forced to −1 and the handbrake is full,
-    /// whatever the controls say (the vehicle skids to a stop in a turn).
+    /// whatever the controls say (the vehicle skids to a stop in a turn). Kept per runtime.
     /// </summary>
-    public static Func<bool>? ForcedSkid;
+    public static Func<bool>? ForcedSkid
+    {
+        get => Runtime.Shared<Skid>().Forced;
+        set => Runtime.Shared<Skid>().Forced = value;
+    }
 
-    /// <summary>Back to the state at process start (tests).</summary>
-    public static void ResetStatics() => ForcedSkid = null;
+    sealed class Skid { public Func<bool>? Forced; }
 
     public bool ReadKeys = true;
     public bool ReadGamepad = true;
@@ -58,15 +61,15 @@ public class VehicleInput : Behaviour
         {
             float padSteer = Input.GetAxis(Axis.PadLeftX);
             float padRace = Input.GetAxis(Axis.PadRightTrigger) - Input.GetAxis(Axis.PadLeftTrigger);
-            // The stick is analogue and stays direct (the host also reports a pushed stick as arrow keys).
+            // The stick is analogue and stays direct (a pushed stick also reports as a steering key).
             if (MathF.Abs(padSteer) > 0.15f) { steer = padSteer; stick = true; }
             if (MathF.Abs(padRace) > 0.1f) race = padRace;
-            if (Input.IsDown(Key.PadA) || Input.IsDown(Key.PadX)) handbrake = 1f;
         }
         if (ReadKeys)
         {
-            float keys = (Input.IsDown(Key.Right) || Input.IsDown(Key.D) ? 1f : 0f) - (Input.IsDown(Key.Left) || Input.IsDown(Key.A) ? 1f : 0f);
-            float keyRace = (Input.IsDown(Key.Up) || Input.IsDown(Key.W) ? 1f : 0f) - (Input.IsDown(Key.Down) || Input.IsDown(Key.S) ? 1f : 0f);
+            // The binding table: keys and pad buttons, the stick and triggers past their thresholds.
+            float keys = (Input.IsDown(InputAction.SteerRight) ? 1f : 0f) - (Input.IsDown(InputAction.SteerLeft) ? 1f : 0f);
+            float keyRace = (Input.IsDown(InputAction.Accelerate) ? 1f : 0f) - (Input.IsDown(InputAction.Brake) ? 1f : 0f);
             if (stick) keys = 0f;
             // Keys are all or nothing: turn them in like a wheel, and give less lock the faster the vehicle goes.
             float speed = MathF.Abs(controller?.ForwardSpeed ?? 0f);
@@ -79,7 +82,7 @@ public class VehicleInput : Behaviour
             if (stick) keySteer = 0f;
             else if (keys != 0f || keySteer != 0f) steer = keySteer;
             if (keyRace != 0f) race = keyRace;
-            if (Input.IsDown(Key.Space)) handbrake = 1f;
+            if (Input.IsDown(InputAction.Handbrake)) handbrake = 1f;
         }
         Steer = Math.Clamp(steer, -1f, 1f);
         Throttle = Math.Clamp(race, 0f, 1f);

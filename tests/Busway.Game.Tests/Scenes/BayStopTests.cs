@@ -9,11 +9,10 @@ using Busway.Packages.Vehicles;
 namespace Busway.Game.Tests.Scenes;
 
 /// <summary>A bay of the real level 1 takes only a bus that stops in it, driven on the real physics.</summary>
-[Collection("Game statics")]
 public sealed class BayStopTests : IDisposable
 {
     HeadlessHost host = null!;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     /// <summary>Level 1's first pick-up bay, and the hotel's drop-off bay of level 4.</summary>
     [Theory]
