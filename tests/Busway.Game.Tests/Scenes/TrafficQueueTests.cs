@@ -9,7 +9,7 @@ namespace Busway.Game.Tests.Scenes;
 public sealed class TrafficQueueTests : IDisposable
 {
     HeadlessHost host = null!;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     [Fact]
     public void A_traffic_car_stops_behind_a_standing_bus_and_drives_on_when_it_has_gone()

@@ -12,7 +12,7 @@ namespace Busway.Game.Tests.Scenes;
 public sealed class WallHitTests(ITestOutputHelper output) : IDisposable
 {
     HeadlessHost host = null!;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     [Theory]
     [InlineData(1, 8f)]
