@@ -420,8 +420,7 @@ public static class HotelLevel
     /// <summary>The valet: a person in a red uniform with a cap.</summary>
     static SceneObject Valet(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, float yaw)
     {
-        var p = People.Person(scene, parent, name, pal, at, yaw, 0);
-        Dress(p, Uniform);
+        var p = People.Person(scene, parent, name, pal, at, yaw, 0, outfit: Uniform);
         var cap = scene.Create("Cap", p);
         cap.Transform.LocalPosition = new(0, 1.8f, 0.03f);
         cap.Transform.LocalScale = new(0.32f, 0.1f, 0.36f);
@@ -430,21 +429,8 @@ public static class HotelLevel
     }
 
     /// <summary>The guest: a person in a dark suit.</summary>
-    static SceneObject Guest(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, float yaw)
-    {
-        var p = People.Person(scene, parent, name, pal, at, yaw, 0);
-        Dress(p, Suit);
-        return p;
-    }
-
-    static void Dress(SceneObject person, Material m)
-    {
-        foreach (var part in new[] { "Body", "ArmL", "ArmR" })
-        {
-            var r = person.Transform.Find(part)?.SceneObject.GetComponent<MeshRenderer>();
-            if (r != null) r.Material = m;
-        }
-    }
+    static SceneObject Guest(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, float yaw) =>
+        People.Person(scene, parent, name, pal, at, yaw, 0, outfit: Suit);
 
     /// <summary>The bus key in a person's right hand.</summary>
     static SceneObject Key(Scene scene, SceneObject person, string name)
