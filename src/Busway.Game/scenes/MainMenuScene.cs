@@ -26,6 +26,7 @@ public static class MainMenuScene
         var (buttons, news) = MenuButtons(scene, canvas, menu);
         NewsPanel(scene, canvas, menu, buttons, news);
         var (rateDialog, exitDialog) = Dialogs(canvas, menu);
+        AllLevelsDoneDialog(canvas, flow);
         var loading = LoadingPanel(canvas, menu);
         menu.Loading = loading.Panel; menu.LoadingBar = loading.Bar; menu.TextIndicator = loading.Indicator; menu.TextLoading = loading.Caption;
         menu.MainMenuButtons = buttons; menu.RateUsDialog = rateDialog; menu.ExitDialog = exitDialog;
@@ -85,6 +86,15 @@ public static class MainMenuScene
         stay.IsDefault = true; // Enter stays
         stay.IsCancel = true; // and so does Escape, the key that asked
         return (rateDialog, exitDialog);
+    }
+
+    /// <summary>The greeting after the last level, over the rating dialog.</summary>
+    static void AllLevelsDoneDialog(SceneObject canvas, SceneObject flow)
+    {
+        var (dialog, box, _) = MenuPanels.Dialog(canvas, "AllLevelsDoneDialog", "ALL 13 LEVELS DONE!",
+            "You have driven every route in town.\nReplay a level for more stars,\nor take the bus for a free drive.");
+        var done = flow.Add<AllLevelsDone>(d => d.Dialog = dialog);
+        Ui.Button(box, "AllLevelsDoneOk", "GREAT!", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(240, 70), done.OkButtonClicked, MenuPanels.Good).IsDefault = true;
     }
 
     /// <summary>The loading panel, with its sponsored cover; its continue button goes on to the mode selection.</summary>
