@@ -2,25 +2,62 @@ using System.Collections;
 
 namespace Busway.Engine;
 
-/// <summary>A component with the game's lifecycle hooks and access to the runtime's services.</summary>
+/// <summary>
+/// A component with the game's lifecycle hooks and access to the runtime's services.
+/// </summary>
+/// <remarks>
+/// One frame runs: pointer and buttons; physics steps (each: <see cref="OnPhysicsStep"/>, the simulation, then
+/// contacts and triggers); pending <see cref="OnStart"/> calls; <see cref="OnFrame"/>; timed calls; sequences;
+/// <see cref="OnLateFrame"/>; scene loads. Within one hook, behaviours run in the order they were enabled.
+/// A hook that throws is logged and reported (<see cref="Runtime.ReportFailure"/>); the others still run.
+/// While a full-window ad suspends the game no hook runs at all.
+/// </remarks>
 public abstract class Behaviour : Component
 {
+    /// <summary>Once, the first time the object is active in a loaded scene (even if this component is disabled). Wiring that must exist before anyone starts.</summary>
     protected internal virtual void OnCreate() { }
+
+    /// <summary>Each time the behaviour becomes live: enabled on an active object of a loaded scene. Runs right after <see cref="OnCreate"/> the first time.</summary>
     protected internal virtual void OnEnable() { }
+
+    /// <summary>Each time it stops being live: disabled, its object deactivated, destroyed or its scene unloaded. Timed calls go on; a deactivated object's sequences stop.</summary>
     protected internal virtual void OnDisable() { }
+
+    /// <summary>Once, in the first frame after it became live, after that frame's physics steps and before its <see cref="OnFrame"/>. By then every active object of a loaded scene has had its OnCreate.</summary>
     protected internal virtual void OnStart() { }
+
+    /// <summary>Every frame while live and started, whatever the time scale: read <see cref="Time"/>.Delta (scaled, 0 while paused) or RealDelta.</summary>
     protected internal virtual void OnFrame() { }
+
+    /// <summary>Every frame after all <see cref="OnFrame"/> calls, timed calls and sequences: for what follows what moved (cameras, markers).</summary>
     protected internal virtual void OnLateFrame() { }
+
+    /// <summary>Each fixed physics step, before the simulation. Steps follow scaled time: none while the time scale is 0, fewer in slow motion.</summary>
     protected internal virtual void OnPhysicsStep() { }
+
+    /// <summary>After a physics step, when another collider first overlaps this object's trigger (or, on a body, one of its triggers).</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>After each physics step while the overlap lasts, so on scaled time like the steps.</summary>
     protected internal virtual void OnTriggerStay(Collider other) { }
+
+    /// <summary>After a physics step, when the overlap ends. A collider switched off or destroyed mid-overlap sends none.</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>After a physics step, once when two solid colliders start touching; the contact names the other one.</summary>
     protected internal virtual void OnContact(Contact contact) { }
+
+    /// <summary>Once per drawn frame, after the frame's work, from the window host, to started behaviours: immediate-mode overlay text.</summary>
     protected internal virtual void OnOverlay(Overlay overlay) { }
+
+    /// <summary>When the window loses (true) or regains (false) focus, to every live behaviour, started or not.</summary>
     protected internal virtual void OnAppPause(bool paused) { }
+
+    /// <summary>Once, when its object is destroyed or its scene unloaded, after <see cref="OnDisable"/>; only if <see cref="OnCreate"/> ran. Its timed calls are cancelled.</summary>
     protected internal virtual void OnDestroy() { }
 
     // The services, through the runtime this behaviour's scene belongs to.
+    /// <summary>The runtime's clock: scaled and real frame time, the time scale, the frame count.</summary>
     public Time Time => Runtime.Time;
     public SettingsStore Settings => Runtime.Settings;
     public SceneManager Scenes => Runtime.Scenes;
