@@ -59,16 +59,25 @@ public abstract class Behaviour : Component
     // The services, through the runtime this behaviour's scene belongs to.
     /// <summary>The runtime's clock: scaled and real frame time, the time scale, the frame count.</summary>
     public Time Time => Runtime.Time;
+    /// <summary>The runtime's settings store.</summary>
     public SettingsStore Settings => Runtime.Settings;
+    /// <summary>The runtime's scene manager.</summary>
     public SceneManager Scenes => Runtime.Scenes;
+    /// <summary>The runtime's log.</summary>
     public Log Log => Runtime.Log;
+    /// <summary>The runtime's audio.</summary>
     public AudioService Audio => Runtime.Audio;
+    /// <summary>The runtime's device services.</summary>
     public Device Device => Runtime.Device;
+    /// <summary>This frame's input.</summary>
     public Input Input => Runtime.Input;
+    /// <summary>The runtime's physics world.</summary>
     public PhysicsWorld Physics => Runtime.Physics;
 
     // Timed calls run on scaled time, survive deactivation and end with the behaviour or its scene.
+    /// <summary>Calls the action once after this many scaled seconds.</summary>
     public void Invoke(Action action, float seconds) => Runtime.Scheduler.Add(this, action, seconds, -1f, null);
+    /// <summary>Calls the action after first scaled seconds, then every every seconds.</summary>
     public void InvokeRepeating(Action action, float first, float every) => Runtime.Scheduler.Add(this, action, first, every, null);
 
     /// <summary>A timed call of one of this behaviour's own parameterless operations, by name.</summary>
@@ -78,26 +87,38 @@ public abstract class Behaviour : Component
         if (action != null) Runtime.Scheduler.Add(this, action, seconds, -1f, operation);
     }
 
+    /// <summary>A repeating timed call of one of its own parameterless operations, by name.</summary>
     public void InvokeRepeating(string operation, float first, float every)
     {
         var action = Runtime.Scheduler.Bind(this, operation);
         if (action != null) Runtime.Scheduler.Add(this, action, first, every, operation);
     }
 
+    /// <summary>Cancels all of its timed calls.</summary>
     public void CancelInvoke() => Runtime.Scheduler.Cancel(this, null);
+    /// <summary>Cancels its timed calls of this operation.</summary>
     public void CancelInvoke(string operation) => Runtime.Scheduler.Cancel(this, operation);
+    /// <summary>Whether a timed call of this operation is pending.</summary>
     public bool IsInvoking(string operation) => Runtime.Scheduler.IsPending(this, operation);
 
     // Sequences end when their object is deactivated or the behaviour destroyed.
+    /// <summary>Starts a sequence on this behaviour; null (and an error line) when its object is inactive.</summary>
     public Sequence? StartSequence(IEnumerator routine) => Runtime.Sequences.Start(this, routine);
+    /// <summary>Stops one of its sequences.</summary>
     public void StopSequence(Sequence? sequence) => Runtime.Sequences.Stop(sequence);
+    /// <summary>Stops all of its sequences.</summary>
     public void StopAllSequences() => Runtime.Sequences.StopAll(this);
 
     // Lookups, as the scene sees them.
+    /// <summary>The first active object with this name, in the running scene, then the persistent one; logged when none.</summary>
     public SceneObject? Find(string name) => Runtime.Scenes.Find(name);
+    /// <summary>The first active object with this tag; logged when none.</summary>
     public SceneObject? FindWithTag(string tag) => Runtime.Scenes.FindWithTag(tag);
+    /// <summary>The first enabled T on an active object; logged when none.</summary>
     public T? FindActive<T>() where T : Component => Runtime.Scenes.FindActive<T>();
 
+    /// <summary>Destroys an object and everything below it.</summary>
     public void Destroy(SceneObject obj) => Runtime.Lifecycle.Destroy(obj);
+    /// <summary>Copies a template object (and its children) under parent, or at the top of the running scene.</summary>
     public SceneObject Instantiate(SceneObject template, Transform? parent = null) => Runtime.Lifecycle.Instantiate(template, parent);
 }
