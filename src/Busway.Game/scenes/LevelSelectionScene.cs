@@ -75,6 +75,8 @@ public static class LevelSelectionScene
             int level = i;
             var tile = Tile(grid, "LevelButtonClicked" + i, i, MenuPanels.Accent, Ui.DarkText,
                 () => { levels.LevelButtonClicked(level); levels.oncross(); toGarage(); });
+            // Every open tile is a default: the locks cover the closed ones, so the latest open level takes the focus.
+            tile.IsDefault = true;
             // The stars of the level's best time, between its number and its name.
             stars[i] = LevelUi.StarRowOf(tile.SceneObject, "Stars", Ui.Center, new Vector2(0, 22), 22);
             lockObjects[i] = Lock(locksHolder, "Lock" + (i + 1), i);
@@ -94,13 +96,14 @@ public static class LevelSelectionScene
         for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
         {
             int level = i;
-            Tile(cityList, "LevelButtonClickedCity" + i, i, Ui.SecondaryButtonColor, Color.White, () => scroll.LevelButtonClicked(level));
+            Tile(cityList, "LevelButtonClickedCity" + i, i, Ui.SecondaryButtonColor, Color.White, () => scroll.LevelButtonClicked(level)).IsDefault = true;
         }
         // Drawn over the buttons, as the grid's locks are.
         var cityLockHolder = Ui.Group(cityList, "CityLocks");
         for (int i = 0; i < LevelSelectionScript.LevelCount; i++) cityLocks[i] = Lock(cityLockHolder, "CityLock" + (i + 1), i);
         cityList.Add<MirrorActive>(m => { m.sources = lockObjects; m.targets = cityLocks; });
-        Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new Vector2(110, MenuPanels.TopRowY), new Vector2(180, 64), () => { MenuKit.Click(levels); cityList.SetActive(false); }, Ui.SecondaryButtonColor, 28);
+        var closeCity = Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new Vector2(110, MenuPanels.TopRowY), new Vector2(180, 64), () => { MenuKit.Click(levels); cityList.SetActive(false); }, Ui.SecondaryButtonColor, 28);
+        closeCity.IsCancel = true;
         Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), scroll.BackButtonClicked, MenuPanels.Danger, 28);
         open.OnClick.Add(() => { MenuKit.Click(levels); cityList.SetActive(true); });
     }

@@ -66,7 +66,8 @@ public static class MainMenuScene
         var content = Ui.Group(newsBox, "Content");
         Ui.Place(content, Ui.Center, new Vector2(0, 35), new Vector2(700, 380));
         MenuOnline.NewsFeed(scene, newsBox, content);
-        Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new Vector2(0, -48), new Vector2(220, 64), () => { MenuKit.Click(menu); newsPanel.SetActive(false); }, MenuPanels.Danger);
+        // No cancel keys on this screen: its back key opens the exit dialog whatever shows.
+        Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new Vector2(0, -48), new Vector2(220, 64), () => { MenuKit.Click(menu); newsPanel.SetActive(false); }, MenuPanels.Danger).IsDefault = true;
         newsPanel.Add<Rating>(r => r.mm = buttons);
         news.OnClick.Add(() => { MenuKit.Click(menu); newsPanel.SetActive(true); });
     }
@@ -75,7 +76,7 @@ public static class MainMenuScene
     static (SceneObject Rate, SceneObject Exit) Dialogs(SceneObject canvas, MainMenuScriptNew menu)
     {
         var (rateDialog, rateBox, _) = MenuPanels.Dialog(canvas, "RateUsDialog", "ENJOYING BUSWAY?", "Rate us in the store.\nIt helps a lot!");
-        Ui.Button(rateBox, "LikeButtonClicked", "RATE NOW", Ui.Bottom, new Vector2(-140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LikeButtonClicked, MenuPanels.Good);
+        Ui.Button(rateBox, "LikeButtonClicked", "RATE NOW", Ui.Bottom, new Vector2(-140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LikeButtonClicked, MenuPanels.Good).IsDefault = true;
         Ui.Button(rateBox, "LaterButtonClicked", "LATER", Ui.Bottom, new Vector2(140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LaterButtonClicked, Ui.SecondaryButtonColor);
 
         var (exitDialog, exitBox, _) = MenuPanels.Dialog(canvas, "ExitDialog", "QUIT BUSWAY?", "Do you really want to leave?", new Vector2(720, 360));
@@ -84,7 +85,6 @@ public static class MainMenuScene
         more.SceneObject.Add<MoreGames>();
         var stay = Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new Vector2(225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.NoButtonClicked, MenuPanels.Good);
         stay.IsDefault = true; // Enter stays
-        stay.IsCancel = true; // and so does Escape, the key that asked
         return (rateDialog, exitDialog);
     }
 

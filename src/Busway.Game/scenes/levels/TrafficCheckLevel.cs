@@ -75,7 +75,7 @@ public static class TrafficCheckLevel
     {
         var ui = Group(ctx.Ui.Hud, "TrafficCheckUi");
         var stop = Button(ui, "StopCarClicked", "STOP CAR", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x1565C0), 30);
-        stop.Action = InputAction.StopCar;
+        ActionButton(stop, InputAction.StopCar);
         stop.SceneObject.SetActive(false);
         var onFoot = OnFootKit.Controls(ui, new(-150, -180), Color.FromHex(0x1565C0), new(-150, -180));
         ObjectiveBeacon.On(stop.SceneObject, "Stop the car", point: false, priority: 1);
@@ -254,6 +254,7 @@ public static class TrafficCheckLevel
         var (d, p) = LevelDialog.Build(ui, "DanceDialog", "Dance", DanceLook, "JOB DONE!", "Celebrate with a dance?");
         var yes = LevelDialog.Ok(p, "DanceDialogYesButtonClicked", "DANCE", new(-140, -56), new(230, 76), Color.FromHex(0x2ECC71));
         var no = Button(p, "DanceDialogNoButtonClicked", "NO THANKS", Bottom, new(140, -56), new(230, 76), null, Color.FromHex(0x36435A), 28);
+        no.IsCancel = true;
         return (d, yes, no);
     }
 

@@ -42,13 +42,15 @@ public sealed class LevelUi
         var ui = new LevelUi();
         ui.Canvas = Canvas(scene, "Canvas", 10);
         ui.Hud = Group(ui.Canvas, "Hud");
-        // Driving keys steer and brake here: the HUD's buttons answer to their own keys, never to the focus.
-        ui.Hud.Add<FocusIgnore>();
         ui.BuildTopRow(scene, levelCaption);
         ui.BuildDriving(scene);
         ui.BuildSpeedometer(scene);
         ui.BuildParking();
         ui.BuildCaptions();
+        // The arrows drive here: the HUD's buttons answer to their own keys, never to the focus.
+        KeepOutOfFocus(ui.Hud);
+        Hint(ui.LeftButton, InputAction.SteerLeft); Hint(ui.RightButton, InputAction.SteerRight);
+        Hint(ui.Gas, InputAction.Accelerate); Hint(ui.Brake, InputAction.Brake); Hint(ui.NitroButton, InputAction.Nitro);
         return ui;
     }
 
@@ -182,7 +184,10 @@ public sealed class LevelUi
         OkButton = Button(p, "OkButtonClicked", "OK, LET'S GO", Bottom, new(videoOffer ? -140 : 0, -56), new(250, 76), null, Good, 30);
         OkButton.IsDefault = true; // Enter starts the level on the desktop
         if (videoOffer)
+        {
             VideoButton = Button(p, "isnewvideo", "+500 COINS  (VIDEO)", Bottom, new(140, -56), new(250, 76), null, Blue, 24);
+            ActionButton(VideoButton, InputAction.VideoOffer, focusable: true);
+        }
     }
 
     /// <summary>The pause dialog: the two control layouts with their ticks, resume, restart and home.</summary>
@@ -222,6 +227,7 @@ public sealed class LevelUi
         RewardText = Text(c, "RewardText", "Reward: 0", Center, new(0, 0), new(500, 60), 40);
         RewardText.Bold = true;
         TripleButton = Button(c, "threetimesrewars", "x3 REWARD  (VIDEO)", Center, new(0, 76), new(360, 64), null, Blue, 26);
+        ActionButton(TripleButton, InputAction.VideoOffer, focusable: true);
         CompleteHome = Button(c, "HomeButtonClickedComplete", "HOME", Bottom, new(-140, -52), new(230, 70), null, Color.FromHex(0x36435A), 28);
         NextButton = Button(c, "NextButtonClicked", "NEXT", Bottom, new(140, -52), new(230, 70), null, Good, 30);
         NextButton.IsDefault = true;
