@@ -19,16 +19,24 @@ public enum LookDirection { Ahead, Left, Right, Back }
 /// </summary>
 public class FollowCamera : Behaviour
 {
+    /// <summary>What the camera follows; null leaves it where it is.</summary>
     public Transform? Target;
+    /// <summary>How far behind the target it rides, in metres.</summary>
     public float Distance = 14f;
+    /// <summary>How high above the target it rides, in metres.</summary>
     public float Height = 5.5f;
+    /// <summary>How far above the target's origin it looks, in metres.</summary>
     public float LookHeight = 1.5f;
+    /// <summary>Looks along the direction of travel rather than the target's facing.</summary>
     public bool FollowVelocity = true;
     /// <summary>How quickly the camera closes on where it wants to be (1/s).</summary>
     public float Smoothness = 4f;
+    /// <summary>How quickly it turns to where it wants to look (1/s).</summary>
     public float TurnSmoothness = 3f;
 
+    /// <summary>The view the player chose.</summary>
     public CameraView View = CameraView.Chase;
+    /// <summary>Where the player looks for the moment.</summary>
     public LookDirection Look = LookDirection.Ahead;
     /// <summary>The far chase rides this many times further back and higher.</summary>
     public float FarScale = 1.6f;
@@ -77,6 +85,7 @@ public class FollowCamera : Behaviour
         Scenes.FindAllActive(blockers);
     }
 
+    /// <inheritdoc/>
     protected override void OnLateFrame()
     {
         if (Target == null || Target.SceneObject.IsDestroyed) return;
@@ -113,7 +122,8 @@ public class FollowCamera : Behaviour
         if (!placed) direction = wanted;
         else direction = Flat(Vector3.Lerp(direction, wanted, 1f - MathF.Exp(-TurnSmoothness * dt)));
 
-        float lookWanted = Look switch { LookDirection.Left => -90f, LookDirection.Right => 90f, LookDirection.Back => 180f, _ => 0f };
+        // On foot the walker's controls go by the view, so the view does not look round.
+        float lookWanted = TargetVehicle == null ? 0f : Look switch { LookDirection.Left => -90f, LookDirection.Right => 90f, LookDirection.Back => 180f, _ => 0f };
         lookYaw = !placed ? lookWanted : lookYaw + (lookWanted - lookYaw) * (1f - MathF.Exp(-8f * dt));
         if (MathF.Abs(lookYaw - lookWanted) < 0.05f) lookYaw = lookWanted;
         var viewDir = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY, lookYaw * MathF.PI / 180f));

@@ -6,23 +6,31 @@ namespace Busway.Packages.Vehicles;
 /// <summary>One wheel: where its suspension is fixed to the body, and how it behaves.</summary>
 public sealed class Wheel
 {
+    /// <summary>A name for logs and tests.</summary>
     public string Name = "Wheel";
     /// <summary>Top of the suspension in the body's frame; the wheel hangs below it.</summary>
     public Vector3 Anchor;
+    /// <summary>Wheel radius in metres.</summary>
     public float Radius = 0.5f;
     /// <summary>Suspension length at full extension, between the anchor and the wheel's centre.</summary>
     public float SuspensionLength = 0.45f;
+    /// <summary>Whether the wheel steers, is driven by the engine, and locks under the handbrake.</summary>
     public bool Steered, Driven, Handbraked;
     /// <summary>The object that steers and moves up and down (child of the body); its first child spins.</summary>
     public Transform? Visual;
 
     // Live state, read by the visuals and tests.
+    /// <summary>Whether the wheel touches the ground this step.</summary>
     public bool Grounded { get; internal set; }
+    /// <summary>How far the suspension is pressed in, in metres; 0 in the air.</summary>
     public float Compression { get; internal set; }
+    /// <summary>The wheel's roll angle, for the visuals.</summary>
     public float SpinDegrees { get; internal set; }
     internal float lastCompression;
     internal Quaternion tyreBase = Quaternion.Identity;
     internal bool tyreBaseTaken;
+    internal Collider? lastGround;
+    internal Surface? lastSurface;
 }
 
 /// <summary>
@@ -32,40 +40,80 @@ public sealed class Wheel
 /// </summary>
 public class VehicleController : Behaviour
 {
+    /// <summary>The stored key the signed forward speed is written to each physics step.</summary>
     public const string SpeedKey = "BusSpeed";
 
+    /// <summary>The wheels; set by the builder before the vehicle is enabled.</summary>
     public Wheel[] Wheels = [];
+    /// <summary>Spring stiffness per wheel, N/m.</summary>
     public float SpringRate = 196000f;       // N/m per wheel
+    /// <summary>Damping per wheel, N·s/m.</summary>
     public float DamperRate = 22000f;        // N·s/m per wheel
+    /// <summary>Anti-roll bar stiffness: N per unit of extension difference across an axle.</summary>
     public float AntiRollRate = 160000f;     // N per unit of extension difference across an axle
+    /// <summary>Tyre friction coefficient.</summary>
     public float Grip = 1.05f;               // tyre friction coefficient
+    /// <summary>Sideways slip (m/s) at which a tyre gives all its grip.</summary>
     public float SlipForFullGrip = 0.6f;     // m/s of sideways slip at which a tyre gives all it has
+    /// <summary>Drive force at the wheels in first gear, N.</summary>
     public float MaxDriveForce = 30000f;     // N at the wheels in first gear
+    /// <summary>Drive force in reverse, N.</summary>
     public float MaxReverseForce = 14000f;
+    /// <summary>Top speed forwards, m/s.</summary>
     public float TopSpeed = 31.5f;            // m/s
+    /// <summary>Top speed in reverse, m/s.</summary>
     public float ReverseTopSpeed = 7f;
+    /// <summary>Brake force over all wheels, N.</summary>
     public float BrakeForce = 90000f;        // N over all wheels
+    /// <summary>Handbrake force over the handbraked wheels, N.</summary>
     public float HandbrakeForce = 70000f;    // N over the handbraked wheels
+    /// <summary>Share of sideways grip left on a locked wheel.</summary>
     public float HandbrakeGrip = 0.55f;      // share of sideways grip left on a locked wheel
+    /// <summary>Rolling resistance as a share of the load.</summary>
     public float RollingResistance = 0.012f; // share of the load
+    /// <summary>Air drag, N per (m/s)².</summary>
     public float AirDrag = 2.6f;             // N per (m/s)²
+    /// <summary>Steering angle at walking pace, degrees.</summary>
     public float MaxSteerAngle = 36f;        // degrees at walking pace
+    /// <summary>Steering angle at top speed, degrees.</summary>
     public float HighSpeedSteerAngle = 9f;   // degrees at top speed
+    /// <summary>How fast the wheels turn to the asked angle, degrees per second.</summary>
     public float SteerRate = 90f;            // degrees per second at the wheels
+    /// <summary>In the air, how strongly the body is turned back upright (1/s²).</summary>
     public float LevellingRate = 2.5f;       // in the air: turns the body back upright (1/s²)
+    /// <summary>The top speed of each gear, m/s; the last is the vehicle's.</summary>
     public float[] GearTopSpeeds = [5f, 10f, 16f, 23f, 31f];
+    /// <summary>Engine speed at idle and at the top of each gear, rpm.</summary>
     public float IdleRpm = 700f, MaxRpm = 2400f;
+    /// <summary>Rolling speed a wheel gives up when it meets a step (a kerb), per metre of the step's height (m/s).</summary>
+    public float StepLoss = 3f;
+    /// <summary>Closing speed (m/s) from which a contact of the body counts as a hit.</summary>
+    public float HitThreshold = 1.5f;
 
+    /// <summary>The body hit something solid: the controller and the closing speed in m/s (for a thud's loudness).</summary>
+    public event Action<VehicleController, float>? Hit;
+    public float LastHitStrength { get; private set; }
+    public int HitCount { get; private set; }
+    Vector3 velocityBeforeStep;
+
+    /// <summary>The vehicle's body, taken on enable.</summary>
     protected Rigidbody? body;
     bool wheelsPrimed;
     float steerInput, throttleInput, brakeInput, handbrakeInput;
 
+    /// <summary>The steered wheels' angle now, degrees.</summary>
     public float SteerAngle { get; private set; }
+    /// <summary>Speed along the body's forward axis, m/s; negative when reversing.</summary>
     public float ForwardSpeed { get; private set; }
+    /// <summary>The gear engaged, from 1.</summary>
     public int Gear { get; private set; } = 1;
+    /// <summary>Engine speed, rpm, for the sound.</summary>
     public float EngineRpm { get; private set; }
+    /// <summary>How many wheels touch the ground.</summary>
     public int GroundedWheels { get; private set; }
+    /// <summary>Whether the brake pedal now drives it backwards (held from a near stop).</summary>
     public bool Reversing { get; private set; }
+    /// <summary>The vehicle's body, once enabled.</summary>
     public Rigidbody? Body => body;
 
     /// <summary>The driver's wishes for the next step: steering −1 … 1 (right is positive), throttle, brake and handbrake 0 … 1.</summary>
@@ -79,6 +127,7 @@ public class VehicleController : Behaviour
 
     static float Clamp(float v, float lo, float hi) => float.IsNaN(v) ? 0f : Math.Clamp(v, lo, hi);
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         body = GetComponent<Rigidbody>();
@@ -86,6 +135,7 @@ public class VehicleController : Behaviour
         if (body == null) Log.Error($"VehicleController on \"{SceneObject.Name}\" needs a Rigidbody on the same object");
     }
 
+    /// <inheritdoc/>
     protected override void OnPhysicsStep()
     {
         if (body == null) return;
@@ -94,6 +144,7 @@ public class VehicleController : Behaviour
         var up = tf.Up;
         var forward = tf.Forward;
         ForwardSpeed = Vector3.Dot(body.Velocity, forward);
+        velocityBeforeStep = body.Velocity;
         Settings.SetFloat(SpeedKey, ForwardSpeed);
         if (body.IsKinematic) { GroundedWheels = 0; return; }
 
@@ -118,11 +169,13 @@ public class VehicleController : Behaviour
                 continue;
             }
             grounded++;
+            bool wasGrounded = w.Grounded;
             w.Grounded = true;
             float compression = reach - hit.Distance;
             // A vehicle placed on its wheels has not been squashing them: no damper kick on its first step.
             if (!wheelsPrimed) w.lastCompression = compression;
             float rate = (compression - w.lastCompression) / dt;
+            float stepUp = compression - w.lastCompression;
             w.lastCompression = compression;
             w.Compression = compression;
             float load = MathF.Max(0f, SpringRate * compression + DamperRate * rate);
@@ -138,7 +191,10 @@ public class VehicleController : Behaviour
             float vLat = Vector3.Dot(v, side);
             w.SpinDegrees += vLong / w.Radius * dt * (180f / MathF.PI);
 
-            float gripForce = Grip * load;
+            bool newGround = w.lastGround != hit.Collider;
+            if (newGround) { w.lastGround = hit.Collider; w.lastSurface = hit.Collider.SceneObject.GetComponent<Surface>(); }
+            var (surfaceDrag, surfaceGrip) = w.lastSurface != null ? w.lastSurface.At(hit.Point) : (0f, 1f);
+            float gripForce = Grip * surfaceGrip * load;
             bool locked = w.Handbraked && handbrakeInput > 0.05f;
             float latGrip = locked ? gripForce * HandbrakeGrip : gripForce;
             float lateral = -Math.Clamp(vLat / SlipForFullGrip, -1f, 1f) * latGrip;
@@ -147,7 +203,10 @@ public class VehicleController : Behaviour
             // Brakes, handbrake and rolling resistance oppose the rolling speed but never reverse it.
             float stopping = BrakeForce / Math.Max(Wheels.Length, 1) * (Reversing ? 0f : brakeInput)
                            + (locked ? HandbrakeForce / Math.Max(handbraked, 1) * handbrakeInput : 0f)
-                           + RollingResistance * load;
+                           + (RollingResistance + surfaceDrag) * load;
+            // Meeting a kerb (a step up onto something else; not the climb of a ramp) takes a little of the wheel's
+            // rolling speed, as the bump goes up through it.
+            if (newGround && stepUp > 0.04f && wasGrounded && wheelsPrimed) stopping += MathF.Min(stepUp, 0.3f) * StepLoss * massShare / dt;
             float stopLimit = MathF.Abs(vLong) * massShare / dt;
             longitudinal -= MathF.Sign(vLong) * MathF.Min(stopping, stopLimit);
 
@@ -173,6 +232,17 @@ public class VehicleController : Behaviour
             var wYaw = Vector3.UnitY * Vector3.Dot(w, Vector3.UnitY);
             body.AddTorque((tilt * LevellingRate - (w - wYaw) * 0.8f) * dt, ForceMode.VelocityChange);
         }
+    }
+
+    protected override void OnContact(Contact contact)
+    {
+        if (body == null || contact.Other.IsTrigger) return;
+        float closing = -Vector3.Dot(velocityBeforeStep, contact.Normal);
+        if (contact.Other.AttachedRigidbody is { IsKinematic: false } other) closing += Vector3.Dot(other.Velocity, contact.Normal);
+        if (closing < HitThreshold) return;
+        LastHitStrength = closing;
+        HitCount++;
+        Hit?.Invoke(this, closing);
     }
 
     void UpdateSteering(float dt)
@@ -230,6 +300,7 @@ public class VehicleController : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnLateFrame()
     {
         for (int i = 0; i < Wheels.Length; i++)
