@@ -140,7 +140,7 @@ public sealed class Bindings
         Bind(InputAction.Reset, Key.R, Key.PadRightThumb);
         Bind(InputAction.ExitEnterBus, Key.F, Key.PadLeftThumb);
         Bind(InputAction.StopCar, Key.T, Key.PadB);
-        Bind(InputAction.VideoOffer, Key.V, Key.PadY);
+        Bind(InputAction.VideoOffer, Key.V, Key.PadX);
         Bind(InputAction.Pause, Key.Escape, Key.P, Key.PadStart, Key.PadBack);
         Bind(InputAction.Horn, Key.H, Key.PadLeftBumper);
         Bind(InputAction.IndicatorLeft, Key.Comma);

@@ -18,6 +18,14 @@ public static class BusBuilder
     const float RideHeight = 0.72f;
     const float AnchorY = 0.1f, WheelRadius = 0.5f, Suspension = 0.45f;
 
+    /// <summary>The seat the first-person view looks from, on a bus this builder made.</summary>
+    public static Transform DriverSeatOf(SceneObject bus)
+    {
+        foreach (var c in bus.Transform.Children)
+            if (c.SceneObject.Name == DriverSeatName) return c;
+        throw new ArgumentException($"\"{bus.Name}\" has no \"{DriverSeatName}\"; it was not built by {nameof(BusBuilder)}.", nameof(bus));
+    }
+
     /// <summary>
     /// A bus standing on the road at position (the point under its middle), facing yawDegrees about
     /// the vertical (0 faces +Z). Active unless told otherwise.
