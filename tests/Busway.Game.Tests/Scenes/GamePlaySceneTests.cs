@@ -1,6 +1,8 @@
 using Busway.Engine;
 using Busway.Game.Objectives;
 using Busway.Game.Play;
+using Busway.Game.Scenes.Levels;
+using Busway.Game.Scenes.Prefabs;
 using Busway.Game.Tests.Core;
 
 namespace Busway.Game.Tests.Scenes;
@@ -96,6 +98,23 @@ public sealed class GamePlaySceneTests : IDisposable
         var g = GameplayScript.instance!;
         Assert.Equal(13, g.timeoflevel.Length);
         Assert.True(g.GameButtons.Length >= 3);
+    }
+
+    [Fact]
+    public void A_level_built_before_the_hud_buses_and_sounds_is_refused()
+    {
+        // The bays and a level's own builder wire to what the scene built first; half wired, a level would play wrong.
+        host = SceneHost.New(1);
+        Exception? early = null;
+        host.Build(scene =>
+        {
+            var shared = new LevelScene();
+            shared.Camera(scene, LevelSet.Spawn, LevelSet.Spawn + System.Numerics.Vector3.UnitZ);
+            shared.Ui = LevelUi.Build(scene, "LEVEL");
+            early = Record.Exception(() => LevelBuilder.Build(scene, scene.Create("Levels"), shared, LevelSet.All[3], null));
+        });
+        Assert.IsType<InvalidOperationException>(early);
+        Assert.Contains("before the levels", early!.Message);
     }
 }
 
