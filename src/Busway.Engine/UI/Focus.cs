@@ -59,6 +59,7 @@ public sealed class FocusNavigator
 
     /// <summary>The reachable controls found this frame (for the ring and the hints).</summary>
     public int Count => count;
+    /// <summary>The reachable control at position i of this frame's list.</summary>
     public SceneObject ObjectAt(int i) => entries[i].Object;
 
     /// <summary>Puts the focus on a control (an options screen after a rebind, the tests).</summary>
