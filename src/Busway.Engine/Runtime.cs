@@ -54,6 +54,23 @@ public sealed class Runtime : IDisposable
         Device = new Device(this, options.UrlOpener ?? new LoggingUrlOpener(Log),
             options.StreamingAssetsPath ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
         Audio = new AudioService(options.AudioBackend ?? new RecordingAudioBackend(this));
+        Settings.SaveFailed += _ => ShowNotice(SaveNotice);
+        if (Settings.SaveProblem != null) ShowNotice(SaveNotice);
+    }
+
+    public const string SaveNotice = "Progress is not being saved (details in busway.log)";
+    public const float NoticeSeconds = 6f;
+    string? notice;
+    double noticeUntil;
+
+    /// <summary>The short message on screen, if one is showing.</summary>
+    public string? Notice => notice != null && Time.RealNowPrecise < noticeUntil ? notice : null;
+
+    /// <summary>Shows a short message over the game for a few seconds.</summary>
+    public void ShowNotice(string text)
+    {
+        notice = text;
+        noticeUntil = Time.RealNowPrecise + NoticeSeconds;
     }
 
     /// <summary>One frame, in the engine's order. The host samples input before and draws after.</summary>
@@ -99,6 +116,8 @@ public sealed class Runtime : IDisposable
         Settings.Tick(Time.RealNowPrecise);
     }
 
+    static readonly Color NoticeColor = new(1f, 0.85f, 0.4f, 1f);
+
     float physicsAccumulator;
     const int MaxStepsPerFrame = 8;
 
@@ -139,6 +158,7 @@ public sealed class Runtime : IDisposable
     public Overlay CollectOverlay()
     {
         overlay.Clear();
+        if (Notice is { } text) overlay.Text(text, 16, 16, 22, NoticeColor);
         var live = Lifecycle.live;
         for (int i = 0; i < live.Count; i++)
         {
