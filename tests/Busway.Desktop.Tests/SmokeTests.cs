@@ -19,15 +19,11 @@ public class SmokeTests(ITestOutputHelper output)
         return null;
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_test_scene_draws_in_a_window_under_xvfb()
     {
-        var xvfb = OnPath("xvfb-run");
-        if (xvfb == null || !OperatingSystem.IsLinux())
-        {
-            output.WriteLine("xvfb-run is not on PATH: the window smoke test is skipped");
-            return;
-        }
+        XServer.Require();
+        var xvfb = XServer.XvfbRun;
         var dir = Path.Combine(Path.GetTempPath(), "busway-smoke-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var shot = Path.Combine(dir, "test-scene.png");
@@ -83,15 +79,11 @@ public class SmokeTests(ITestOutputHelper output)
 /// <summary>The level HUD in a real window: the speedometer needle swings about the dial centre as the bus speeds up.</summary>
 public class HudWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void The_needle_turns_clockwise_about_the_dial_centre_while_driving()
     {
-        var xvfb = SmokeTests.OnPath("xvfb-run");
-        if (xvfb == null || !OperatingSystem.IsLinux())
-        {
-            output.WriteLine("xvfb-run is not on PATH: the HUD window test is skipped");
-            return;
-        }
+        XServer.Require();
+        var xvfb = XServer.XvfbRun;
         var dir = Path.Combine(Path.GetTempPath(), "busway-hud-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var shot = Path.Combine(dir, "hud.png");
