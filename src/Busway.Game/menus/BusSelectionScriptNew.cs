@@ -253,19 +253,19 @@ public class BusSelectionScriptNew : Behaviour
     public void loadGamaplay()
     {
         int mode = Settings.GetInt("SelectedMode", 0);
-        if (mode == 2) Scenes.LoadAsync("GamePlay");
-        else if (mode == 1) Scenes.LoadAsync("CityStuntMode");
+        if (mode == 2) Scenes.LoadAsync(SceneNames.GamePlay);
+        else if (mode == 1) Scenes.LoadAsync(SceneNames.CityStuntMode);
     }
 
     public void back_cross()
     {
         int mode = Settings.GetInt("SelectedMode", 0);
-        if (mode == 2) Scenes.LoadAsync("LevelSelection");
-        else if (mode == 1) Scenes.LoadAsync("ModeSelection");
+        if (mode == 2) Scenes.LoadAsync(SceneNames.LevelSelection);
+        else if (mode == 1) Scenes.LoadAsync(SceneNames.ModeSelection);
     }
 
-    public void Waitforloadlevel() => StartSequence(LoadNextFrame("GamePlay"));
-    public void WaitforLoadScene() => StartSequence(LoadNextFrame("CityStuntMode"));
+    public void Waitforloadlevel() => StartSequence(LoadNextFrame(SceneNames.GamePlay));
+    public void WaitforLoadScene() => StartSequence(LoadNextFrame(SceneNames.CityStuntMode));
 
     IEnumerator LoadNextFrame(string scene)
     {

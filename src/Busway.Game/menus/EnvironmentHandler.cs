@@ -9,8 +9,8 @@ public class EnvironmentHandler : Behaviour
     public void EnvironmentButtonClicked(int index)
     {
         GameConstants.enviormentNo = index;
-        Scenes.Load("BusSelection");
+        Scenes.Load(SceneNames.BusSelection);
     }
 
-    public void BackButtonClicked() => Scenes.Load("MainMenu");
+    public void BackButtonClicked() => Scenes.Load(SceneNames.MainMenu);
 }

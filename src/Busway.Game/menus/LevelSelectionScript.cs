@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using System.Collections;
 using Busway.Engine;
 
@@ -83,11 +84,11 @@ public class LevelSelectionScript : Behaviour
         check = true;
     }
 
-    public void WaitforBusSelection() => Scenes.LoadAsync("BusSelection");
-    public void WaitforBack() => Scenes.LoadAsync("MainMenu");
+    public void WaitforBusSelection() => Scenes.LoadAsync(SceneNames.BusSelection);
+    public void WaitforBack() => Scenes.LoadAsync(SceneNames.MainMenu);
 
-    public void Waitforloadlevel() => StartSequence(LoadAfter("LevelF"));
-    public void WaitforLoadScene() => StartSequence(LoadAfter("CityStuntMode"));
+    public void Waitforloadlevel() => StartSequence(LoadAfter(SceneNames.LevelF));
+    public void WaitforLoadScene() => StartSequence(LoadAfter(SceneNames.CityStuntMode));
 
     IEnumerator LoadAfter(string scene)
     {

@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using Busway.Engine;
 
 namespace Busway.Game.Menus;
@@ -16,12 +17,12 @@ public class LevelSelectionScriptScroll : Behaviour
         var image = cover?.GetComponent<Image>();
         if (image != null) image.Enabled = true;
         else if (cover != null) Log.Error("LevelSelectionScriptScroll: \"Loading\" has no image");
-        Scenes.Load("Environment Selection");
+        Scenes.Load(SceneNames.EnvironmentSelection);
     }
 
     public void BackButtonClicked()
     {
         MenuKit.Click(this);
-        Scenes.Load("MainMenu");
+        Scenes.Load(SceneNames.MainMenu);
     }
 }

@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using Busway.Engine;
 using Busway.Game.Config;
 
@@ -59,7 +60,7 @@ public class MainMenuScriptNew : Behaviour
         this.Show(Loading, true);
     }
 
-    public void wait() => Scenes.Load("LevelSelection");
+    public void wait() => Scenes.Load(SceneNames.LevelSelection);
 
     public void QuitButtonClicked()
     {

@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using System.Collections;
 using Busway.Engine;
 
@@ -43,19 +44,19 @@ public class ModeSelectionScript : Behaviour
     public IEnumerator WaitForCity()
     {
         yield return Wait.Seconds(0.5f);
-        Scenes.LoadAsync("CityStuntMode");
+        Scenes.LoadAsync(SceneNames.CityStuntMode);
     }
 
     public IEnumerator WaitForStunt()
     {
         yield return Wait.Seconds(0.5f);
-        Scenes.LoadAsync("LevelSelection");
+        Scenes.LoadAsync(SceneNames.LevelSelection);
     }
 
     public IEnumerator WaitForBack()
     {
         yield return Wait.Seconds(3f);
-        Scenes.LoadAsync("MainMenu");
+        Scenes.LoadAsync(SceneNames.MainMenu);
     }
 
     protected override void OnFrame()

@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using System.Collections;
 using Busway.Engine;
 
@@ -15,6 +16,6 @@ public class SplashController : Behaviour
     IEnumerator LoadMainMenu()
     {
         yield return Wait.Seconds(3f);
-        Scenes.LoadAsync("MainMenu");
+        Scenes.LoadAsync(SceneNames.MainMenu);
     }
 }

@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using Busway.Engine;
 using Busway.Packages.Services;
 
@@ -30,5 +31,5 @@ public sealed class Manager : Behaviour
 
     public void PostScore() => Service.ReportScore(Runtime, 12345L, Leaderboard, null);
 
-    public void SwitchScene() => Scenes.LoadAsync("Test");
+    public void SwitchScene() => Scenes.LoadAsync(SceneNames.Test);
 }

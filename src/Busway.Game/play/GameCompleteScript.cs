@@ -54,12 +54,12 @@ public sealed class GameCompleteScript : Behaviour
     public IEnumerator wait()
     {
         yield return Wait.RealSeconds(0f);
-        Scenes.Load("MainMenu");
+        Scenes.Load(SceneNames.MainMenu);
     }
 
     public IEnumerator waitt()
     {
         yield return Wait.RealSeconds(0f);
-        Scenes.Load("GamePlay");
+        Scenes.Load(SceneNames.GamePlay);
     }
 }

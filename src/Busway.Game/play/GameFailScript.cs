@@ -29,7 +29,7 @@ public sealed class GameFailScript : Behaviour
     public IEnumerator wait()
     {
         yield return Wait.RealSeconds(0f);
-        Scenes.Load("MainMenu");
+        Scenes.Load(SceneNames.MainMenu);
     }
 
     public IEnumerator waitt()

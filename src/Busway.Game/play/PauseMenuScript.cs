@@ -92,7 +92,7 @@ public sealed class PauseMenuScript : Behaviour
     }
 
     public void waitt_cross_restart() => Scenes.Load(Scenes.ActiveBuildIndex);
-    public void wait_cross_home() => Scenes.Load("MainMenu");
+    public void wait_cross_home() => Scenes.Load(SceneNames.MainMenu);
 
     public void ButtonsOptionClicked()
     {

@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Scenes;
 
@@ -7,8 +8,9 @@ public static class BuildList
 {
     public static readonly string[] Names =
     [
-        "ConsentGate", "Splash", "MainMenu", "ModeSelection", "LevelSelection", "Environment Selection",
-        "BusSelection", "GamePlay", "CityStuntMode", "LevelF", "Test",
+        SceneNames.ConsentGate, SceneNames.Splash, SceneNames.MainMenu, SceneNames.ModeSelection,
+        SceneNames.LevelSelection, SceneNames.EnvironmentSelection, SceneNames.BusSelection, SceneNames.GamePlay,
+        SceneNames.CityStuntMode, SceneNames.LevelF, SceneNames.Test,
     ];
 
     public static void Register(SceneManager scenes)
@@ -18,35 +20,17 @@ public static class BuildList
 
     static Action<Scene> BuilderFor(string name) => name switch
     {
-        "ConsentGate" => ConsentGateScene.Build,
-        "Splash" => SplashScene.Build,
-        "MainMenu" => MainMenuScene.Build,
-        "ModeSelection" => ModeSelectionScene.Build,
-        "LevelSelection" => LevelSelectionScene.Build,
-        "Environment Selection" => EnvironmentSelectionScene.Build,
-        "BusSelection" => BusSelectionScene.Build,
-        "GamePlay" => GamePlayScene.Build,
-        "CityStuntMode" => CityStuntModeScene.Build,
-        "LevelF" => LevelFScene.Build,
-        "Test" => TestScene.Build,
+        SceneNames.ConsentGate => ConsentGateScene.Build,
+        SceneNames.Splash => SplashScene.Build,
+        SceneNames.MainMenu => MainMenuScene.Build,
+        SceneNames.ModeSelection => ModeSelectionScene.Build,
+        SceneNames.LevelSelection => LevelSelectionScene.Build,
+        SceneNames.EnvironmentSelection => EnvironmentSelectionScene.Build,
+        SceneNames.BusSelection => BusSelectionScene.Build,
+        SceneNames.GamePlay => GamePlayScene.Build,
+        SceneNames.CityStuntMode => CityStuntModeScene.Build,
+        SceneNames.LevelF => LevelFScene.Build,
+        SceneNames.Test => TestScene.Build,
         _ => throw new ArgumentException(name),
     };
-}
-
-/// <summary>A scene that is not built yet: a camera, a light and its name on screen.</summary>
-internal static class Placeholder
-{
-    public static void Build(Scene scene)
-    {
-        var cam = scene.Create("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Add<Camera>();
-        cam.Transform.Position = new System.Numerics.Vector3(0, 3, -8);
-        scene.Create("Sun").Add<Light>();
-        var canvas = scene.Create("Canvas");
-        canvas.Add<Canvas>();
-        var label = scene.Create("Title", canvas);
-        label.Add<UiRect>(r => { r.Size = new(900, 80); });
-        label.Add<Label>(l => { l.Text = scene.Name; l.FontSize = 48; });
-    }
 }

@@ -1,3 +1,5 @@
+using Busway.Game.Objectives;
+using Busway.Game.Demo;
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Ads;

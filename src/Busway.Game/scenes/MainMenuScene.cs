@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Menus;
@@ -73,7 +74,7 @@ public static class MainMenuScene
         Ui.Text(native, "Title", "Busway: drive the whole city", Ui.Center, new Vector2(0, 10), new Vector2(580, 60), 32).Bold = true;
         var panelScript = loading.Panel.Add<tap_to_con>();
         var go = Ui.Button(loading.Panel, "load_sceneModeSelection", "TAP TO CONTINUE", Ui.Center, new Vector2(0, 50), new Vector2(420, 80),
-            () => { MenuKit.Click(menu); panelScript.load_scene("ModeSelection"); }, MenuPanels.Good, 34);
+            () => { MenuKit.Click(menu); panelScript.load_scene(SceneNames.ModeSelection); }, MenuPanels.Good, 34);
         go.IsDefault = true;
         go.SceneObject.SetActive(false);
         panelScript.tap_to = go.SceneObject; panelScript.wait_plz = wait.SceneObject; panelScript.adicon = adicon; panelScript.native = native;

@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Menus;
@@ -21,7 +22,7 @@ public static class ModeSelectionScene
         MenuPanels.Back(canvas, "backbuttonclicked", script.backbuttonclicked);
         // The garage for the city mode: choose the bus first, then the garage leaves for the city.
         var switcher = scene.Create("Handling").Add<Handling>();
-        int garage = Array.IndexOf(BuildList.Names, "BusSelection");
+        int garage = Array.IndexOf(BuildList.Names, SceneNames.BusSelection);
         Ui.Button(canvas, "swtich" + garage, "CHOOSE A BUS FOR THE CITY", Ui.Bottom, new Vector2(-260, MenuPanels.BottomRowY), new Vector2(440, 70), () =>
         {
             MenuKit.Click(script);

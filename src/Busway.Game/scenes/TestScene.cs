@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Scenes.Prefabs;
@@ -185,7 +186,7 @@ public static partial class TestScene
 
         // Reloading the scene exercises a scene change in the window (uploads released and made again).
         var reload = Ui.Button(canvas, "load_sceneTest", "Reload", Ui.TopRight, new Vector2(-90, 52), new Vector2(140, 56), fontSize: 24);
-        reload.OnClick.Add(() => scene.Runtime.Scenes.Load("Test"));
+        reload.OnClick.Add(() => scene.Runtime.Scenes.Load(SceneNames.Test));
 
         var gauges = Ui.Panel(canvas, "Gauges", Ui.BottomRight, new Vector2(-200, -110), new Vector2(360, 190));
         Ui.Text(gauges, "FillCaption", "Filling", Ui.Top, new Vector2(0, 28), new Vector2(320, 36), 24);

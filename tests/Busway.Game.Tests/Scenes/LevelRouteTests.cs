@@ -1,3 +1,4 @@
+using Busway.Game.Demo;
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Play;

@@ -116,11 +116,6 @@ public static class LevelSet
     static Stop F(int segment, float distance) => new(segment, distance, StopKind.Final);
     static Via W(int segment, float distance, float side) => new(segment, distance, side);
 
-    static LevelData Simple(int n, Vector2[] nodes, (int, float) pickup, (int, float) final, float time) =>
-        new(n, "Pick up the passenger at the stop and drive on to the final bay.",
-            new Route(nodes, new Stop(pickup.Item1, pickup.Item2, StopKind.Pickup), new Stop(final.Item1, final.Item2, StopKind.Final)),
-            time, [(0, 50)], []);
-
     /// <summary>The per-level times, in level order, for the level controller's table.</summary>
     public static float[] Times()
     {

@@ -1,3 +1,6 @@
+using Busway.Game.Vehicle;
+using Busway.Game.Demo;
+using Busway.Game.Play;
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Objectives;
@@ -296,20 +299,4 @@ public static class TrafficCheckLevel
 
     static SceneObject Part(Scene scene, SceneObject parent, string name, Material m, Vector3 pos, Vector3 size, Shape shape = Shape.Box) =>
         CarBody.Part(scene, parent, name, m, pos, size, shape);
-}
-
-/// <summary>Shows its targets while its own object is active and hides them when it goes (a level's own HUD and reaches).</summary>
-public sealed class ShowWhileActive : Behaviour
-{
-    public SceneObject?[] Targets = [];
-
-    protected override void OnEnable()
-    {
-        foreach (var t in Targets) t?.SetActive(true);
-    }
-
-    protected override void OnDisable()
-    {
-        foreach (var t in Targets) t?.SetActive(false);
-    }
 }

@@ -1,3 +1,4 @@
+using Busway.Game.Objectives;
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Play;

@@ -1,7 +1,7 @@
 using Busway.Engine;
 using Busway.Game.Play;
 
-namespace Busway.Game.Scenes.Prefabs;
+namespace Busway.Game.Vehicle;
 
 /// <summary>
 /// On the desktop the nitro key (N, or Shift) holds the on-screen nitro button, as a finger would: only while

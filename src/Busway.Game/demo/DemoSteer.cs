@@ -1,7 +1,9 @@
+using Busway.Game.Vehicle;
+using Busway.Game.Scenes.Levels;
 using System.Numerics;
 using Busway.Packages.Vehicles;
 
-namespace Busway.Game.Scenes.Levels;
+namespace Busway.Game.Demo;
 
 /// <summary>What one frame of the demo drivers did.</summary>
 public enum DemoStep { Driving, Passed, Stopped }

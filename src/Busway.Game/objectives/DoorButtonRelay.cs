@@ -1,7 +1,6 @@
 using Busway.Engine;
-using Busway.Game.Objectives;
 
-namespace Busway.Game.Scenes.Prefabs;
+namespace Busway.Game.Objectives;
 
 /// <summary>The one door button of the HUD opens the door of the bay the bus stands in (one bay of the chain is live at a time).</summary>
 public sealed class DoorButtonRelay : Behaviour

@@ -1,10 +1,13 @@
+using Busway.Game.Objectives;
+using Busway.Game.Vehicle;
+using Busway.Game.Scenes.Levels;
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Play;
 using Busway.Game.Scenes.Prefabs;
 using Busway.Packages.Vehicles;
 
-namespace Busway.Game.Scenes.Levels;
+namespace Busway.Game.Demo;
 
 /// <summary>
 /// A demo driver for recordings and screenshots: with the stored key "DemoAutopilot" = 1 it drives the

@@ -1,3 +1,5 @@
+using Busway.Game.Vehicle;
+using Busway.Game.Scenes.Levels;
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Play;
@@ -5,7 +7,7 @@ using Busway.Game.Scenes.Prefabs;
 using Busway.Packages.OnFoot;
 using Busway.Packages.Vehicles;
 
-namespace Busway.Game.Scenes.Levels;
+namespace Busway.Game.Demo;
 
 /// <summary>
 /// The demo driver of the traffic check (stored key "DemoAutopilot" = 1): drives the bus into the

@@ -1,7 +1,6 @@
 using Busway.Engine;
-using Busway.Game.Objectives;
 
-namespace Busway.Game.Scenes.Levels;
+namespace Busway.Game.Objectives;
 
 /// <summary>
 /// On the hotel's valet bay: once the bay has the bus, the exit button goes. The camera circles the parked bus

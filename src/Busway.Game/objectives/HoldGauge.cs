@@ -1,6 +1,6 @@
 using Busway.Engine;
 
-namespace Busway.Game.Scenes.Prefabs;
+namespace Busway.Game.Objectives;
 
 /// <summary>
 /// The bay's hold-still ring: its track and captions show only while the ring is filling. The bays leave

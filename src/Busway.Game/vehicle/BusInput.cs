@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine;
 using Busway.Packages.Vehicles;
 
-namespace Busway.Game.Scenes.Prefabs;
+namespace Busway.Game.Vehicle;
 
 /// <summary>The scene's way to the active bus of "Cars": its input entry points and its body.</summary>
 public static class BusInput

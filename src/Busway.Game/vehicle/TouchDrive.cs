@@ -1,6 +1,6 @@
 using Busway.Engine;
 
-namespace Busway.Game.Scenes.Prefabs;
+namespace Busway.Game.Vehicle;
 
 /// <summary>
 /// The on-screen pedals and turning buttons: each press and release hands its value to the input entry

@@ -1,6 +1,7 @@
+using Busway.Game.Scenes.Levels;
 using Busway.Engine;
 
-namespace Busway.Game.Scenes.Levels;
+namespace Busway.Game.Play;
 
 /// <summary>Writes the level number and its objective into the banner and the briefing when the scene opens.</summary>
 public sealed class LevelCaption : Behaviour

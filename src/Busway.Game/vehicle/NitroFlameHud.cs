@@ -1,7 +1,6 @@
 using Busway.Engine;
-using Busway.Game.Vehicle;
 
-namespace Busway.Game.Scenes.Prefabs;
+namespace Busway.Game.Vehicle;
 
 /// <summary>
 /// Shows the HUD's nitro flame while the active bus boosts. The flame's own animation runs on this

@@ -1,7 +1,7 @@
 using Busway.Engine;
 using Busway.Game.Play;
 
-namespace Busway.Game.Scenes.Prefabs;
+namespace Busway.Game.Objectives;
 
 /// <summary>
 /// Puts the nitro button and gauge away while the player is on foot (the bus stands frozen, they do nothing)

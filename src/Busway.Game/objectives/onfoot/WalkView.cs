@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine;
 using Busway.Packages.Vehicles;
 
-namespace Busway.Game.Scenes.Prefabs;
+namespace Busway.Game.Objectives;
 
 /// <summary>
 /// On a walker's camera target: keeps the target looking one fixed way, whichever way the walker turns, and

@@ -1,6 +1,6 @@
 using Busway.Engine;
 
-namespace Busway.Game.Scenes.Prefabs;
+namespace Busway.Game.Play;
 
 /// <summary>
 /// On a result screen: when it opens, the driving HUD that the level controller leaves up (the nitro button

@@ -1,0 +1,17 @@
+namespace Busway.Game.Core;
+
+/// <summary>The game's scene names, written once: the build list registers them, the menus load them.</summary>
+public static class SceneNames
+{
+    public const string ConsentGate = "ConsentGate";
+    public const string Splash = "Splash";
+    public const string MainMenu = "MainMenu";
+    public const string ModeSelection = "ModeSelection";
+    public const string LevelSelection = "LevelSelection";
+    public const string EnvironmentSelection = "Environment Selection";
+    public const string BusSelection = "BusSelection";
+    public const string GamePlay = "GamePlay";
+    public const string CityStuntMode = "CityStuntMode";
+    public const string LevelF = "LevelF";
+    public const string Test = "Test";
+}
