@@ -129,6 +129,38 @@ public class HostTests : IDisposable
         Assert.True(SoundDevices.Any(n => n == "PULSE_SERVER" ? "tcp:host" : null, root));
     }
 
+    [Fact]
+    public void The_game_ships_a_font_with_its_licence_for_machines_without_one()
+    {
+        var empty = Path.Combine(dir, "no-fonts");
+        Directory.CreateDirectory(empty);
+        var (regular, bold) = Ui.FontLocator.Locate([empty]);
+        Assert.Equal(Path.Combine(Ui.FontLocator.BundledFolder, "DejaVuSans.ttf"), regular);
+        Assert.Equal(regular, bold);
+        Assert.True(new FileInfo(regular!).Length > 100_000);
+        Assert.Contains("Bitstream", File.ReadAllText(Path.Combine(Ui.FontLocator.BundledFolder, "DejaVuSans-LICENSE.txt")));
+        // A system font still comes first.
+        File.Copy(regular!, Path.Combine(empty, "LiberationSans-Regular.ttf"));
+        Assert.Equal(Path.Combine(empty, "LiberationSans-Regular.ttf"), Ui.FontLocator.Locate([empty]).Regular);
+    }
+
+    [Fact]
+    public void Window_tests_skip_themselves_where_no_x_server_can_start()
+    {
+        Assert.Contains("xvfb-run", XServer.Probe(dir));
+        Assert.Contains("xvfb-run", XServer.Probe(null));
+    }
+}
+
+/// <summary>The same in a real window under Xvfb.</summary>
+[Collection("Window")]
+public class HostWindowTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "busway-hostwin-" + Guid.NewGuid().ToString("N"));
+
+    public HostWindowTests() => Directory.CreateDirectory(dir);
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
     [SkippableFact]
     public void The_window_run_keeps_the_console_to_the_games_own_lines()
     {
@@ -148,12 +180,5 @@ public class HostTests : IDisposable
             "--screenshot", "/proc/no-such-folder/shot.png"]);
         Assert.Equal(ExitCode.ScreenshotFailed, code);
         Assert.Contains("cannot write", stderr);
-    }
-
-    [Fact]
-    public void Window_tests_skip_themselves_where_no_x_server_can_start()
-    {
-        Assert.Contains("xvfb-run", XServer.Probe(dir));
-        Assert.Contains("xvfb-run", XServer.Probe(null));
     }
 }

@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 namespace Busway.Desktop.Tests;
 
 /// <summary>The real executable in a real window under Xvfb: the Test scene's screenshot shows the scene and its label.</summary>
+[Collection("Window")]
 public class SmokeTests(ITestOutputHelper output)
 {
     internal static string? OnPath(string name)
@@ -77,6 +78,7 @@ public class SmokeTests(ITestOutputHelper output)
 }
 
 /// <summary>The level HUD in a real window: the speedometer needle swings about the dial centre as the bus speeds up.</summary>
+[Collection("Window")]
 public class HudWindowTests(ITestOutputHelper output)
 {
     [SkippableFact]
