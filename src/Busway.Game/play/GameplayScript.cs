@@ -264,9 +264,8 @@ public sealed class GameplayScript : Behaviour
         Named.Hide(completeText);
         int total = Settings.GetInt("totalLevels", 1);
         int level = Settings.GetInt("CurrentLevel", 1);
-        int cash = Settings.GetInt("UserCash");
         if (RewardText != null) RewardText.Text = "Reward: " + 100 * level;
-        Settings.SetInt("UserCash", cash + 100 * level);
+        Progress.Add(Settings, "UserCash", 100 * level);
         if (total == level && total < Progress.LastLevel) Settings.SetInt("totalLevels", total + 1);
         isGameComplete = true;
         HideGameButtons();
@@ -281,11 +280,10 @@ public sealed class GameplayScript : Behaviour
         if (functioncalled == 1)
         {
             int level = Settings.GetInt("CurrentLevel", 1);
-            int cash = Settings.GetInt("UserCash");
             rewardss = 300 * level;
             if (RewardText != null) RewardText.Text = "Reward: " + rewardss;
             rewardss -= 100 * level;
-            Settings.SetInt("UserCash", cash + rewardss);
+            Progress.Add(Settings, "UserCash", rewardss);
         }
         functioncalled++;
     }
@@ -293,7 +291,6 @@ public sealed class GameplayScript : Behaviour
     public void afterthreetimesrewardbackup()
     {
         int level = Settings.GetInt("CurrentLevel", 1);
-        int cash = Settings.GetInt("UserCash");
         int amount;
         if (functioncalled == 1)
         {
@@ -303,11 +300,11 @@ public sealed class GameplayScript : Behaviour
         else
         {
             temp = rewardss;
-            rewardss = temp * 3;
+            rewardss = (int)Math.Min((long)temp * 3, int.MaxValue);
             amount = rewardss;
         }
         if (RewardText != null) RewardText.Text = "Reward: " + amount;
-        Settings.SetInt("UserCash", cash + amount);
+        Progress.Add(Settings, "UserCash", amount);
         Log.Error("cash" + Settings.GetInt("UserCash") + "Reward" + rewardss);
         functioncalled++;
     }
