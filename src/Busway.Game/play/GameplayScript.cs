@@ -192,6 +192,8 @@ public sealed class GameplayScript : Behaviour
     {
         Log.Error("Coming");
         foreach (var b in GameButtons) Named.Show(b);
+        // A resume in mid-jump: the jump hid the reset button and shows it again when it ends.
+        if (FindActive<Vehicle.RigidbodyPause>() is { Jumping: true }) Named.Hide(resetbutton);
         DesktopDriving(true);
         if (GameButtons.Length < 3)
         {
