@@ -173,7 +173,7 @@ public sealed class RenderBench : IBench
         public SameContentLoop(Content content)
         {
             this.content = content;
-            shader = LitShader.Load();
+            shader = LitShader.Load(new LitVariant(Textured: true));
             locLit = Raylib.GetShaderLocation(shader, "lit"); locUv = Raylib.GetShaderLocation(shader, "uvTransform"); locEm = Raylib.GetShaderLocation(shader, "emission");
             locSunDir = Raylib.GetShaderLocation(shader, "sunDirection"); locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
             locAmbient = Raylib.GetShaderLocation(shader, "ambientColor"); locView = Raylib.GetShaderLocation(shader, "viewPosition");
@@ -230,7 +230,7 @@ public sealed class RenderBench : IBench
 
     static double MeasureBare()
     {
-        var shader = LitShader.Load();
+        var shader = LitShader.Load(new LitVariant(Textured: true));
         var sun = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunDirection"), sun, ShaderUniformDataType.Vec3);
         var one = new Vector3(1f); float lit = 1f; var uv = new Vector4(0, 0, 1, 1); var far = new Vector2(1e7f, 2e7f);

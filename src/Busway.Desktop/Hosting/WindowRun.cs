@@ -93,18 +93,17 @@ public sealed unsafe class WindowRun : IScriptHost
         rt.Log.Info($"window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, font {ui.Fonts.Description}");
         var physical = KeyMap.NewKeyArray();
         var keys = KeyMap.NewKeyArray();
-        int fps = int.MinValue;
+        // The loop keeps its own frame-rate cap, so it can tell the work of a frame from the wait after it.
+        Raylib.SetTargetFPS(0);
+        double interval = 1.0 / 60.0;
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         // Start from the window's own state: a window that never had focus (Xvfb) never pauses the game.
         bool focused = Raylib.IsWindowFocused(), showStats = false, firstFrame = true;
 
         while (true)
         {
             if (Raylib.WindowShouldClose()) { session.Closed(); break; }
-            if (rt.Time.TargetFrameRate != fps)
-            {
-                fps = rt.Time.TargetFrameRate;
-                Raylib.SetTargetFPS(fps > 0 ? fps : 60);
-            }
+            interval = 1.0 / (rt.Time.TargetFrameRate > 0 ? rt.Time.TargetFrameRate : 60);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
             bool nowFocused = Raylib.IsWindowFocused();
@@ -115,7 +114,9 @@ public sealed unsafe class WindowRun : IScriptHost
             if (session.Script == null || session.Script.State != ScriptState.Running) SampleInput(rt, physical, keys);
             else if (!session.Script.OwnsPointer) SamplePointer(rt);
 
-            float dt = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            float dt = firstFrame ? 1f / 60f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
+            frameStart = now;
             firstFrame = false;
             bool more = session.Frame(dt);
             device?.Update();
@@ -133,6 +134,9 @@ public sealed unsafe class WindowRun : IScriptHost
             }
             Raylib.EndDrawing();
             if (!more) break;
+            double work = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            rt.Time.ReportWorkTime((float)work);
+            if (work < interval) Raylib.WaitTime(interval - work);
         }
         if (session.Message != null) error.WriteLine($"busway: {session.Message}");
         device?.Dispose();

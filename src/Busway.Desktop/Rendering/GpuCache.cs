@@ -11,6 +11,8 @@ public sealed unsafe class GpuCache : IDisposable
     readonly Mesh[] primitives = new Mesh[Enum.GetValues<Shape>().Length];
     readonly Dictionary<MeshData, (int Id, int Version)> meshIds = new();
     readonly List<Mesh> meshes = new();
+    readonly BoundingSphere[] primitiveBounds = new BoundingSphere[Enum.GetValues<Shape>().Length];
+    readonly List<BoundingSphere> meshBounds = new();
     readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> textures = new();
     readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> uiTextures = new();
     readonly Log? log;
@@ -21,7 +23,9 @@ public sealed unsafe class GpuCache : IDisposable
         foreach (var shape in Enum.GetValues<Shape>())
         {
             if (shape == Shape.Mesh) continue;
-            primitives[(int)shape] = Upload(Primitives.Build(shape));
+            var data = Primitives.Build(shape);
+            primitives[(int)shape] = Upload(data);
+            primitiveBounds[(int)shape] = BoundingSphere.Around(data.Positions);
         }
     }
 
@@ -37,16 +41,21 @@ public sealed unsafe class GpuCache : IDisposable
             var old = meshes[e.Id - primitives.Length];
             Raylib.UnloadMesh(old);
             meshes[e.Id - primitives.Length] = Upload(data);
+            meshBounds[e.Id - primitives.Length] = BoundingSphere.Around(data.Positions);
             meshIds[data] = (e.Id, data.Version);
             return e.Id;
         }
         int id = primitives.Length + meshes.Count;
         meshes.Add(Upload(data));
+        meshBounds.Add(BoundingSphere.Around(data.Positions));
         meshIds[data] = (id, data.Version);
         return id;
     }
 
     public Mesh Mesh(int id) => id < primitives.Length ? primitives[id] : meshes[id - primitives.Length];
+
+    /// <summary>A sphere around the mesh in its own space, for culling.</summary>
+    public BoundingSphere Bounds(int id) => id < primitives.Length ? primitiveBounds[id] : meshBounds[id - primitives.Length];
 
     /// <summary>Copies mesh data into Raylib's buffers; more than 65,535 vertices are drawn without an index.</summary>
     Mesh Upload(MeshData d)
@@ -109,7 +118,7 @@ public sealed unsafe class GpuCache : IDisposable
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.Gpu);
         foreach (var t in uiTextures.Values) Raylib.UnloadTexture(t.Gpu);
-        meshes.Clear(); textures.Clear(); uiTextures.Clear(); meshIds.Clear();
+        meshes.Clear(); meshBounds.Clear(); textures.Clear(); uiTextures.Clear(); meshIds.Clear();
     }
 
     public void Dispose()
@@ -118,6 +127,6 @@ public sealed unsafe class GpuCache : IDisposable
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.Gpu);
         foreach (var t in uiTextures.Values) Raylib.UnloadTexture(t.Gpu);
-        meshes.Clear(); textures.Clear(); uiTextures.Clear(); meshIds.Clear();
+        meshes.Clear(); meshBounds.Clear(); textures.Clear(); uiTextures.Clear(); meshIds.Clear();
     }
 }

@@ -9,39 +9,61 @@ namespace Busway.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D scene from the main camera. Every mesh renderer joins a batch of the same mesh, texture
 /// and material settings, and each batch is one instanced draw call; colours travel per instance.
+/// A frame: walk the scene into batches (<see cref="Collect"/>), drop the instances outside the view and
+/// order the opaque batches near to far (<see cref="Cull"/>), then draw opaque and transparent passes.
 /// The engine's world is left-handed (X right, Y up, Z forward), so the view flips Z into GL's frame.
 /// Nothing here allocates once the batches and lists have grown to the scene's size.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    readonly record struct BatchKey(int Mesh, uint Texture, bool Lit, Vector2 Offset, Vector2 Scale, Vector3 Emission, bool Transparent);
+    readonly record struct BatchKey(int Mesh, uint Texture, bool Textured, bool Lit, Vector2 Offset, Vector2 Scale, Vector3 Emission, bool Transparent);
 
     sealed class Batch
     {
         public BatchKey Key;
         public Texture2D Texture;
         public Matrix4x4[] Items = new Matrix4x4[16];
-        public int Count;
+        public BoundingSphere[] Bounds = new BoundingSphere[16];
+        /// <summary>Instances collected this frame; after culling, the first Visible of them are in view.</summary>
+        public int Count, Visible;
+        public float Nearest;
+        public int Order;
         public int IdleFrames;
 
-        public void Add(in Matrix4x4 m)
+        public void Add(in Matrix4x4 m, in BoundingSphere bounds)
         {
-            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            if (Count == Items.Length) { Array.Resize(ref Items, Items.Length * 2); Array.Resize(ref Bounds, Items.Length); }
+            Bounds[Count] = bounds;
             Items[Count++] = m;
+        }
+    }
+
+    /// <summary>Opaque first, then near to far; ties keep the order the batches were made in.</summary>
+    sealed class DrawOrder : IComparer<Batch>
+    {
+        public static readonly DrawOrder Instance = new();
+        public int Compare(Batch? a, Batch? b)
+        {
+            if (a!.Key.Transparent != b!.Key.Transparent) return a.Key.Transparent ? 1 : -1;
+            if (!a.Key.Transparent)
+            {
+                int c = a.Nearest.CompareTo(b.Nearest);
+                if (c != 0) return c;
+            }
+            return a.Order.CompareTo(b.Order);
         }
     }
 
     readonly record struct Flare(LensFlare Source, Vector3 Position);
 
     readonly GpuCache gpu;
-    readonly Shader shader;
-    Raylib_cs.Material material;
+    readonly LitProgram plain, textured;
     readonly Texture2D white;
     readonly Dictionary<BatchKey, Batch> batches = new();
     readonly List<Batch> all = new();
+    readonly List<Batch> drawList = new();
     readonly Stack<Batch> pool = new();
     readonly List<Flare> flares = new();
-    readonly int locSunDir, locSunColor, locAmbient, locView, locFogColor, locFogRange, locLit, locEmission, locUv;
 
     // What the walk found this frame.
     Camera? camera;
@@ -54,29 +76,22 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Instanced draw calls of the last frame (3D batches, plus one for the glows when there are any).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Instances drawn in the last frame, and those left out as outside the view.</summary>
     public int Instances { get; private set; }
+    public int Culled { get; private set; }
     /// <summary>Time spent walking the scene and filling the batches in the last frame.</summary>
     public double CollectMilliseconds { get; private set; }
     /// <summary>The main camera's view and projection of the last frame, for glows and tests.</summary>
     public Matrix4x4 View { get; private set; }
     public bool HasCamera => camera != null;
 
-    public SceneRenderer(Log? log = null)
+    /// <param name="pixelLighting">light worked out per pixel rather than per vertex (for comparing pictures)</param>
+    public SceneRenderer(Log? log = null, bool pixelLighting = false)
     {
         gpu = new GpuCache(log);
-        shader = LitShader.Load();
-        if (!Raylib.IsShaderValid(shader)) log?.Error("renderer: the lit shader did not compile; drawing with Raylib's own");
-        locSunDir = Raylib.GetShaderLocation(shader, "sunDirection");
-        locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
-        locView = Raylib.GetShaderLocation(shader, "viewPosition");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        locLit = Raylib.GetShaderLocation(shader, "lit");
-        locEmission = Raylib.GetShaderLocation(shader, "emission");
-        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        plain = new LitProgram(new LitVariant(Textured: false, pixelLighting));
+        textured = new LitProgram(new LitVariant(Textured: true, pixelLighting));
+        if (!plain.Valid || !textured.Valid) log?.Error("renderer: the lit shader did not compile; drawing with Raylib's own");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -105,7 +120,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Collect(rt.Scenes.Persistent);
         CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
-        DrawCalls = 0; Instances = 0;
+        DrawCalls = 0; Instances = 0; Culled = 0;
         if (camera == null)
         {
             Raylib.ClearBackground(ToRay(EngineColor.FromHex(0x1B1F27)));
@@ -180,8 +195,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var tex = m.Texture != null ? gpu.Texture(m.Texture) : white;
         var offset = m.Texture != null ? m.TextureOffset : Vector2.Zero;
         var scale = m.Texture != null ? m.TextureScale : Vector2.One;
-        var key = new BatchKey(mesh, tex.Id, m.Lit, offset, scale, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Color.A < 0.999f);
-        BatchFor(key, tex).Add(Instance(world, m.Color));
+        var key = new BatchKey(mesh, tex.Id, m.Texture != null, m.Lit, offset, scale, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Color.A < 0.999f);
+        BatchFor(key, tex).Add(Instance(world, m.Color), gpu.Bounds(mesh).Transformed(world));
     }
 
     static readonly Busway.Engine.Material DefaultMaterial = new();
@@ -198,8 +213,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (!p.IsPlaying || p.Count <= 0 || p.Lifetime <= 0) return;
         float age = (float)(now - p.StartedAt);
-        var key = new BatchKey((int)Shape.Box, white.Id, false, Vector2.Zero, Vector2.One, Vector3.Zero, false);
+        var key = new BatchKey((int)Shape.Box, white.Id, false, false, Vector2.Zero, Vector2.One, Vector3.Zero, false);
         var batch = BatchFor(key, white);
+        var box = gpu.Bounds((int)Shape.Box);
         int seed = p.GetHashCode();
         int count = Math.Min(p.Count, 2000);
         for (int i = 0; i < count; i++)
@@ -214,7 +230,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromYawPitchRoll(spin, spin * 0.5f, 0) * Matrix4x4.CreateTranslation(pos);
             float tint = Hash(seed, i * 3 + 2) * 0.45f;
             var col = EngineColor.Lerp(p.Color, EngineColor.White, tint);
-            batch.Add(Instance(world, col));
+            batch.Add(Instance(world, col), box.Transformed(world));
         }
     }
 
@@ -269,48 +285,77 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The Z flip mirrors the winding, so the faces that face us are GL's back faces.
         Rlgl.SetCullFace(0);
 
-        Vector3 sunDir = sun != null ? SafeNormal(Vector3.TransformNormal(Vector3.UnitZ, sunWorld), new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
-        var sunCol = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : new Vector3(0.9f);
-        var amb = sun != null ? new Vector3(sun.Ambient.R, sun.Ambient.G, sun.Ambient.B) : new Vector3(0.4f);
-        var fogCol = fog != null ? new Vector3(fog.Color.R, fog.Color.G, fog.Color.B) : Vector3.Zero;
-        var fogRange = fog != null ? new Vector2(fog.Start, MathF.Max(fog.Start + 0.01f, fog.End)) : new Vector2(1e7f, 2e7f);
-        SetVec3(locSunDir, sunDir); SetVec3(locSunColor, sunCol); SetVec3(locAmbient, amb);
-        SetVec3(locView, eye); SetVec3(locFogColor, fogCol);
-        SetVec2(locFogRange, fogRange);
+        Light = FrameLightNow(eye);
+        plain.SetFrame(Light);
+        textured.SetFrame(Light);
 
-        for (int pass = 0; pass < 2; pass++)
+        Cull(new ViewFrustum(eye, forward, right, up, focal, aspect, n, f));
+        // A shadow pass would go here: the same batches drawn depth-only from the sun, into a map the
+        // lit shader then samples; the draw list below is already culled to the camera's view.
+        for (int i = 0; i < drawList.Count; i++)
         {
-            for (int i = 0; i < all.Count; i++)
-            {
-                var b = all[i];
-                if (b.Count == 0 || b.Key.Transparent != (pass == 1)) continue;
-                float lit = b.Key.Lit ? 1f : 0f;
-                Raylib.SetShaderValue(shader, locLit, &lit, ShaderUniformDataType.Float);
-                SetVec3(locEmission, b.Key.Emission);
-                var uv = new Vector4(b.Key.Offset.X, b.Key.Offset.Y, b.Key.Scale.X, b.Key.Scale.Y);
-                Raylib.SetShaderValue(shader, locUv, &uv, ShaderUniformDataType.Vec4);
-                material.Maps[(int)MaterialMapIndex.Albedo].Texture = b.Texture;
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = RayColor.White;
-                fixed (Matrix4x4* items = b.Items) Raylib.DrawMeshInstanced(gpu.Mesh(b.Key.Mesh), material, items, b.Count);
-                DrawCalls++;
-                Instances += b.Count;
-            }
+            var b = drawList[i];
+            var program = b.Key.Textured ? textured : plain;
+            program.SetBatch(b.Key.Lit, b.Key.Emission, new Vector4(b.Key.Offset.X, b.Key.Offset.Y, b.Key.Scale.X, b.Key.Scale.Y), b.Texture);
+            fixed (Matrix4x4* items = b.Items) Raylib.DrawMeshInstanced(gpu.Mesh(b.Key.Mesh), program.Material, items, b.Visible);
+            DrawCalls++;
+            Instances += b.Visible;
         }
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }
 
-    /// <summary>One batch as drawn in the last frame, copied out (for the benchmark's bare replay).</summary>
-    public readonly record struct BatchSnapshot(Mesh Mesh, Texture2D Texture, bool Lit, Vector4 UvTransform, Vector3 Emission, bool Transparent, Matrix4x4[] Instances);
+    /// <summary>The sun, sky and fog the last frame was lit with.</summary>
+    public FrameLight Light { get; private set; }
 
-    /// <summary>The last frame's batches and matrices; allocates, so not for the frame loop.</summary>
+    FrameLight FrameLightNow(Vector3 eye)
+    {
+        Vector3 sunDir = sun != null ? SafeNormal(Vector3.TransformNormal(Vector3.UnitZ, sunWorld), new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var sunCol = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : new Vector3(0.9f);
+        var amb = sun != null ? new Vector3(sun.Ambient.R, sun.Ambient.G, sun.Ambient.B) : new Vector3(0.4f);
+        var fogCol = fog != null ? new Vector3(fog.Color.R, fog.Color.G, fog.Color.B) : Vector3.Zero;
+        var fogRange = fog != null ? new Vector2(fog.Start, MathF.Max(fog.Start + 0.01f, fog.End)) : new Vector2(1e7f, 2e7f);
+        return new FrameLight(sunDir, sunCol, amb, eye, fogCol, fogRange);
+    }
+
+    /// <summary>
+    /// Keeps, at the front of each batch, the instances the camera can see, and lists the batches with any
+    /// in draw order: opaque near to far, so nearer surfaces hide farther ones before they are shaded.
+    /// </summary>
+    void Cull(in ViewFrustum view)
+    {
+        drawList.Clear();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var b = all[i];
+            int kept = 0;
+            float nearest = float.MaxValue;
+            for (int k = 0; k < b.Count; k++)
+            {
+                if (!view.Sees(b.Bounds[k], out float depth)) continue;
+                if (kept != k) { b.Items[kept] = b.Items[k]; b.Bounds[kept] = b.Bounds[k]; }
+                kept++;
+                nearest = MathF.Min(nearest, depth);
+            }
+            Culled += b.Count - kept;
+            b.Visible = kept;
+            b.Nearest = nearest;
+            b.Order = i;
+            if (kept > 0) drawList.Add(b);
+        }
+        drawList.Sort(DrawOrder.Instance);
+    }
+
+    /// <summary>One batch as drawn in the last frame, copied out (for the benchmark's bare replay).</summary>
+    public readonly record struct BatchSnapshot(Mesh Mesh, Texture2D Texture, bool Textured, bool Lit, Vector4 UvTransform, Vector3 Emission, bool Transparent, Matrix4x4[] Instances);
+
+    /// <summary>The last frame's batches as drawn (in view, in draw order) and its matrices; allocates, so not for the frame loop.</summary>
     public List<BatchSnapshot> Snapshot(out Matrix4x4 projection, out Matrix4x4 modelView)
     {
         var list = new List<BatchSnapshot>();
-        foreach (var b in all)
-            if (b.Count > 0)
-                list.Add(new BatchSnapshot(gpu.Mesh(b.Key.Mesh), b.Texture, b.Key.Lit,
-                    new Vector4(b.Key.Offset.X, b.Key.Offset.Y, b.Key.Scale.X, b.Key.Scale.Y), b.Key.Emission, b.Key.Transparent, b.Items[..b.Count]));
+        foreach (var b in drawList)
+            list.Add(new BatchSnapshot(gpu.Mesh(b.Key.Mesh), b.Texture, b.Key.Textured, b.Key.Lit,
+                new Vector4(b.Key.Offset.X, b.Key.Offset.Y, b.Key.Scale.X, b.Key.Scale.Y), b.Key.Emission, b.Key.Transparent, b.Items[..b.Visible]));
         projection = lastProjection;
         modelView = Matrix4x4.Transpose(View);
         return list;
@@ -398,9 +443,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
-    void SetVec2(int loc, Vector2 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec2);
-
     static Vector3 SafeNormal(Vector3 v, Vector3 fallback) => v.LengthSquared() < 1e-10f ? Vector3.Normalize(fallback) : Vector3.Normalize(v);
 
     public static RayColor ToRay(EngineColor c) => new(
@@ -410,6 +452,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         gpu.Dispose();
-        Raylib.UnloadShader(shader);
+        plain.Dispose();
+        textured.Dispose();
     }
 }

@@ -24,6 +24,12 @@ public sealed class Time
     public float RealNow => (float)RealNowPrecise;
     public long FrameCount { get; private set; }
 
+    /// <summary>Real seconds the host's last frame spent working, before it waited for the frame-rate cap; 0 when the host does not say.</summary>
+    public float WorkTime { get; private set; }
+
+    /// <summary>The host reports how long its last frame worked before waiting.</summary>
+    public void ReportWorkTime(float seconds) => WorkTime = seconds < 0 || float.IsNaN(seconds) ? 0 : seconds;
+
     /// <summary>The frame rate the game asks the host for; -1 lets the host choose.</summary>
     public int TargetFrameRate { get; set; } = -1;
 

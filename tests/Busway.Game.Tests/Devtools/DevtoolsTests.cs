@@ -34,6 +34,20 @@ public sealed class DevtoolsTests
     }
 
     [Fact]
+    public void A_reported_work_time_shows_on_a_second_line_under_the_capped_frame_time()
+    {
+        using var h = new HeadlessHost { FrameTime = 1f / 30f };
+        h.Build(s => s.Create("Fps").Add<FPSDisplay>());
+        h.Time.ReportWorkTime(0.004f);
+        h.Step(200);
+        var items = h.Runtime.CollectOverlay().Items;
+        Assert.Equal(2, items.Count);
+        Assert.Equal("33.3 ms (30 fps)", items[0].Text);
+        Assert.Equal("work 4.0 ms", items[1].Text);
+        Assert.True(items[1].Y > items[0].Y + items[0].Size);
+    }
+
+    [Fact]
     public void F3_shows_and_hides_the_frame_overlay_in_every_scene()
     {
         using var h = new HeadlessHost();
