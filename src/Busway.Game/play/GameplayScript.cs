@@ -83,9 +83,13 @@ public sealed class GameplayScript : Behaviour
             Named.Hide(this, "nitrobar");
             checkfreemode = true;
         }
-        isGameStarted = false;
         isGameComplete = false;
-        HideGameButtons();
+        // A briefing OK in the very frame the scene appeared (Enter held across the load) has started play already.
+        if (!check)
+        {
+            isGameStarted = false;
+            HideGameButtons();
+        }
         currentTime = LevelTime;
         PrepareClockTexts(LevelTime);
     }
