@@ -27,7 +27,6 @@ public static class LevelSelectionScene
 
         var grid = Ui.Group(canvas, "LevelButtons");
         var locksHolder = Ui.Group(canvas, "Locks");
-        var lockObjects = new SceneObject[LevelSelectionScript.LevelCount];
         Action? setExitToGarage = null;
         // A level hides the screen's banner (banner_to_off) and opens the loading panel.
         for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
@@ -35,7 +34,7 @@ public static class LevelSelectionScene
             int level = i;
             var b = Tile(grid, "LevelButtonClicked" + i, i, MenuPanels.Accent, Ui.DarkText,
                 () => { levels.LevelButtonClicked(level); levels.oncross(); setExitToGarage?.Invoke(); });
-            lockObjects[i] = Lock(locksHolder, "Lock" + (i + 1), i);
+            Lock(locksHolder, "Lock" + (i + 1), i);
         }
 
         // The back button lies under the panels that open over the screen.
@@ -47,22 +46,17 @@ public static class LevelSelectionScene
         Ui.Button(side, "CityList", "BY CITY", Ui.BottomLeft, new Vector2(440, MenuPanels.BottomRowY), new Vector2(260, 70), null, Ui.SecondaryButtonColor, 28);
         Ui.Button(side, "Waitforloadlevel", "BONUS LEVEL", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), null, MenuPanels.Good, 28);
 
-        // The same levels as a list that goes through the environment choice; its locks mirror the grid's.
+        // The same levels as a list that goes through the environment choice; it has no locks.
         // Opaque, with a picture of its own: the grid below must not show through.
         var cityList = MenuPanels.Background(canvas, "CityLevels", 1, active: false);
         cityList.GetComponent<Image>()!.RaycastTarget = true;
         Ui.Fullscreen(cityList, "Dim", new Color(0, 0, 0, 0.35f)).GetComponent<Image>()!.RaycastTarget = false;
         MenuPanels.Title(cityList, "PLAY IN ANOTHER CITY", size: 46);
-        var cityLocks = new SceneObject[LevelSelectionScript.LevelCount];
         for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
         {
             int level = i;
             Tile(cityList, "LevelButtonClickedCity" + i, i, Ui.SecondaryButtonColor, Color.White, () => scroll.LevelButtonClicked(level));
         }
-        // Drawn over the buttons, as the grid's locks are.
-        var cityLockHolder = Ui.Group(cityList, "CityLocks");
-        for (int i = 0; i < LevelSelectionScript.LevelCount; i++) cityLocks[i] = Lock(cityLockHolder, "CityLock" + (i + 1), i);
-        cityList.Add<MirrorActive>(m => { m.sources = lockObjects; m.targets = cityLocks; });
         Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new Vector2(110, MenuPanels.TopRowY), new Vector2(180, 64), () => { MenuKit.Click(levels); cityList.SetActive(false); }, Ui.SecondaryButtonColor, 28);
         Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), scroll.BackButtonClicked, MenuPanels.Danger, 28);
         canvas.Scene.FindAny("CityList")!.GetComponent<Button>()!.OnClick.Add(() => { MenuKit.Click(levels); cityList.SetActive(true); });

@@ -141,16 +141,20 @@ public class SelectionTests
     }
 
     [Fact]
-    public void The_city_list_goes_through_the_environment_choice_and_mirrors_the_locks()
+    public void The_city_list_goes_through_the_environment_choice_and_shows_no_locks()
     {
         using var host = MenuTestKit.Host();
         host.Settings.SetInt("totalLevels", 3);
         host.Load("LevelSelection");
+        Assert.True(host.Active("Lock4")); // the grid keeps its locks
         host.Click("CityList");
-        Assert.False(host.Active("CityLock3"));
-        Assert.True(host.Active("CityLock4"));
-        host.Click("LevelButtonClickedCity2");
-        Assert.Equal(3, host.Settings.GetInt("CurrentLevel"));
+        var list = host.Scene!.FindAny("CityLevels")!;
+        var images = new List<Busway.Engine.Image>();
+        list.GetComponentsInChildren(images);
+        Assert.DoesNotContain(images, i => i.SceneObject.Name.Contains("Lock"));
+        // A level the grid still locks is open here.
+        host.Click("LevelButtonClickedCity5");
+        Assert.Equal(6, host.Settings.GetInt("CurrentLevel"));
         Assert.Equal("Environment Selection", host.Scenes.ActiveName);
     }
 }
