@@ -2,24 +2,28 @@ using System.Diagnostics;
 using System.Numerics;
 using Busway.Desktop.Hosting;
 using Busway.Desktop.Rendering;
-using Busway.Desktop.Ui;
 using Busway.Engine;
 using Busway.Game.Scenes;
+using Busway.Reference;
 using Raylib_cs;
 
 namespace Busway.Bench;
 
 /// <summary>
-/// The Test scene plus 1,000 boxes at 1280 × 720: the whole frame (game step, 3D, glows, UI, overlay)
-/// against a bare Raylib loop that draws the same content, the scene's batches, glows and UI primitives
-/// recorded from one of its frames, with no engine, tree walk or layout. Also the boxes alone, for scale.
+/// Level 1 and the city at 1280 × 720, as a player reaches them, held still: the game's 3D frame (scene
+/// walk, culling, draw, present) against plain Raylib-cs programs (bench/Busway.Reference) that draw the
+/// same content, exported from the game's frame: the straightforward way (one DrawMesh per object, a
+/// per-pixel lighting shader) and the best plain way (one instanced call per mesh and material). The
+/// three take turns in blocks; each block gives a ratio, and the ratios' min / median / max are printed.
+/// The pictures are compared too, and the game's per-vertex light against its per-pixel variant.
 /// Needs a display: without one it runs itself again under xvfb-run.
 /// </summary>
 public sealed class RenderBench : IBench
 {
     public string Name => "render";
-    const int Boxes = 1000, Warmup = 30, Measured = 240;
-    const int Width = 1280, Height = 720;
+    const int Width = 1280, Height = 720, Warmup = 30, Blocks = 10, BlockFrames = 24;
+    /// <summary>A pixel differs when one of its channels is off by more than this (of 255).</summary>
+    public const int Tolerance = 8;
 
     public void Run(string[] args)
     {
@@ -30,244 +34,211 @@ public sealed class RenderBench : IBench
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.ProcessPath! }) psi.ArgumentList.Add(a);
             // Under the dotnet host the assembly comes next; the app host is the bench itself.
             if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
-            foreach (var a in new[] { "render", "--no-respawn" }) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add("render");
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add("--no-respawn");
             try { using var p = Process.Start(psi)!; p.WaitForExit(); }
             catch (System.ComponentModel.Win32Exception) { Console.WriteLine("render: no display and no xvfb-run; skipped"); }
             return;
         }
         if (!WindowRun.OpenWindow("busway render bench", Width, Height, resizable: false)) { Console.WriteLine("render: cannot open a window"); return; }
         Raylib.SetTargetFPS(0);
-        var scene = MeasureScene();
-        double same = scene.SameContent;
-        double boxes = MeasureBare();
+        var cases = args.Where(a => !a.StartsWith("--")).ToArray();
+        foreach (var c in cases.Length > 0 ? cases : ["GamePlay:1", "CityStuntMode"]) Measure(c);
         Raylib.CloseWindow();
-        double renderOnly = scene.Median - scene.GameStepMean;
-        Console.WriteLine($"render scene median: {scene.Median:F2} ms (game step mean {scene.GameStepMean:F2} ms, 3D submit mean {scene.SubmitMean:F2} ms, scene walk mean {scene.WalkMean:F2} ms, UI mean {scene.UiMean:F2} ms)");
-        Console.WriteLine($"render same-content bare median: {same:F2} ms ({scene.Content.Batches.Count} batches, {scene.Content.Glows.Count} glows, {scene.Content.Ui.Count} UI primitives)");
-        Console.WriteLine($"render ratio: {scene.Median / same:F2} x (the scene frame to the same content drawn bare)");
-        Console.WriteLine($"render ratio without the game step: {renderOnly / same:F2} x");
-        Console.WriteLine($"render bare boxes only median: {boxes:F2} ms (ground and 1,000 boxes, for scale)");
-        Console.WriteLine($"render draw calls: {scene.Calls} calls");
-        Console.WriteLine($"render instances: {scene.Instances} meshes");
-        Console.WriteLine($"render allocated per frame: {scene.Alloc:F0} bytes");
     }
 
-    /// <summary>With BENCH_SHOTS=DIR each loop saves its last frame there, to check that both draw the same picture.</summary>
-    static void Shot(string name)
+    static void Measure(string label)
     {
-        var dir = Environment.GetEnvironmentVariable("BENCH_SHOTS");
-        if (string.IsNullOrEmpty(dir)) return;
-        Directory.CreateDirectory(dir);
-        Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(img, Path.Combine(dir, name + ".png"));
-        Raylib.UnloadImage(img);
-    }
-
-    static Vector3 BoxPosition(int i) => new(-20f + (i % 40) * 1.05f, 0.4f + (i / 40 % 5) * 0.9f, 12f + i / 200 * 5f);
-    static Busway.Engine.Color BoxColour(int i) => new(0.3f + (i * 37 % 70) / 100f, 0.3f + (i * 53 % 70) / 100f, 0.3f + (i * 91 % 70) / 100f);
-
-    /// <summary>What one scene frame drew, as plain Raylib arguments.</summary>
-    sealed record Content(List<SceneRenderer.BatchSnapshot> Batches, Matrix4x4 Projection, Matrix4x4 ModelView,
-        List<SceneRenderer.Glow> Glows, List<UiDrawRecord> Ui, Raylib_cs.Color Background);
-
-    sealed record SceneFigures(double Median, double GameStepMean, double SubmitMean, double WalkMean, double UiMean,
-        int Calls, int Instances, double Alloc, Content Content, double SameContent);
-
-    // The two loops take turns in blocks, so a busy machine slows both alike.
-    const int Blocks = 8, BlockFrames = Measured / Blocks;
-
-    static SceneFigures MeasureScene()
-    {
-        using var rt = new Runtime();
-        BuildList.Register(rt.Scenes);
-        rt.Scenes.LoadNow("Test");
-        var s = rt.Scenes.Active!;
-        var parent = s.Create("BenchBoxes");
-        for (int i = 0; i < (Environment.GetEnvironmentVariable("BENCH_NO_BOXES") != null ? 0 : Boxes); i++)
+        var dir = Path.Combine(Path.GetTempPath(), $"busway-render-{Environment.ProcessId}");
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        var scene = label.Split(':')[0];
+        using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir }, BuildList.Register);
+        host.Settings.SetInt("SelectedMode", 2);
+        host.Settings.SetInt("CurrentLevel", label.Contains(':') ? int.Parse(label.Split(':')[1]) : 1);
+        host.Settings.SetInt("DemoAutopilot", 1);
+        host.Load(scene);
+        bool clicked = false;
+        for (int i = 0; i < 240; i++)
         {
-            var o = s.Create("Box" + i, parent);
-            o.Transform.Position = BoxPosition(i);
-            o.Transform.LocalScale = new Vector3(0.8f);
-            var c = BoxColour(i);
-            o.Add<MeshRenderer>(r => r.Material = new Busway.Engine.Material(c));
+            if (clicked && scene != "GamePlay") host.KeyDown(Key.Up);
+            host.Step();
+            if (!clicked) clicked = host.Click("OkButtonClicked", step: false);
         }
-        using var renderer = new SceneRenderer(rt.Log);
-        using var ui = new UiRenderer(new FontSet(rt.Log), renderer.Gpu);
+        host.KeyUp(Key.Up);
+        var rt = host.Runtime;
         rt.Ui.SetWindowSize(Width, Height);
-        var scene = new SceneLoop(rt, renderer, ui, Environment.GetEnvironmentVariable("BENCH_NO_UI") == null);
-        for (int f = 0; f < Warmup; f++) scene.Frame();
 
-        // One frame records what it draws for the bare loop.
-        ui.Recording = new List<UiDrawRecord>(256);
-        scene.Frame(shot: "scene");
-        var batches = renderer.Snapshot(out var proj, out var modelView);
-        var sky = rt.Scenes.FindWithTag("MainCamera", quiet: true)?.GetComponent<Camera>()?.Background ?? Busway.Engine.Color.Black;
-        var content = new Content(batches, proj, modelView, renderer.SnapshotGlows(Width, Height), ui.Recording, SceneRenderer.ToRay(sky));
-        ui.Recording = null;
-
-        // The bare loop draws with the renderer's meshes, textures and fonts, so it runs while they live.
-        using var bare = new SameContentLoop(content);
-        for (int f = 0; f < Warmup; f++) bare.Frame();
-        var sceneTimes = new double[Measured];
-        var bareTimes = new double[Measured];
-        long alloc = 0;
-        scene.ResetSums();
-        for (int block = 0; block < Blocks; block++)
-        {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            for (int k = 0; k < BlockFrames; k++) sceneTimes[block * BlockFrames + k] = scene.Frame();
-            alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
-            for (int k = 0; k < BlockFrames; k++) bareTimes[block * BlockFrames + k] = bare.Frame(shot: block == Blocks - 1 && k == BlockFrames - 1 ? "same-content" : null);
-        }
-        Array.Sort(sceneTimes);
-        Array.Sort(bareTimes);
-        return new SceneFigures(sceneTimes[Measured / 2], scene.StepMs / Measured, scene.SubmitMs / Measured, scene.WalkMs / Measured, scene.UiMs / Measured,
-            renderer.DrawCalls, renderer.Instances, alloc / (double)Measured, content, bareTimes[Measured / 2]);
-    }
-
-    /// <summary>One whole frame of the game in the window: step, 3D, glows, UI, overlay, present.</summary>
-    sealed class SceneLoop(Runtime rt, SceneRenderer renderer, UiRenderer ui, bool drawUi)
-    {
-        public double StepMs, SubmitMs, WalkMs, UiMs;
-
-        public void ResetSums() { StepMs = SubmitMs = WalkMs = UiMs = 0; }
-
-        public double Frame(string? shot = null)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            rt.Frame(1f / 60f);
-            long t1 = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            renderer.Draw(rt, Width, Height);
-            long t2 = Stopwatch.GetTimestamp();
-            if (drawUi) ui.Draw(rt);
-            ui.DrawOverlay(rt.CollectOverlay());
-            long t3 = Stopwatch.GetTimestamp();
-            if (shot != null) Shot(shot);
-            Raylib.EndDrawing();
-            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            StepMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-            SubmitMs += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
-            UiMs += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
-            WalkMs += renderer.CollectMilliseconds;
-            return ms;
-        }
-    }
-
-    /// <summary>
-    /// The recorded frame drawn by Raylib calls alone: the same shader with its per-frame uniforms, the
-    /// batches in the same two passes, the glows, and every UI primitive with its pose.
-    /// </summary>
-    sealed class SameContentLoop : IDisposable
-    {
-        readonly Content content;
-        readonly Shader shader;
-        readonly int locLit, locUv, locEm, locSunDir, locSunColor, locAmbient, locView, locFogColor, locFogRange;
-        Raylib_cs.Material mat;
-        readonly SceneRenderer.BatchSnapshot[] batches;
-        readonly SceneRenderer.Glow[] glows;
-        readonly UiDrawRecord[] uiOps;
-        readonly Camera3D cam = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
-
-        public SameContentLoop(Content content)
-        {
-            this.content = content;
-            shader = LitShader.Load(new LitVariant(Textured: true));
-            locLit = Raylib.GetShaderLocation(shader, "lit"); locUv = Raylib.GetShaderLocation(shader, "uvTransform"); locEm = Raylib.GetShaderLocation(shader, "emission");
-            locSunDir = Raylib.GetShaderLocation(shader, "sunDirection"); locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
-            locAmbient = Raylib.GetShaderLocation(shader, "ambientColor"); locView = Raylib.GetShaderLocation(shader, "viewPosition");
-            locFogColor = Raylib.GetShaderLocation(shader, "fogColor"); locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
-            mat = Raylib.LoadMaterialDefault();
-            mat.Shader = shader;
-            batches = content.Batches.ToArray();
-            glows = content.Glows.ToArray();
-            uiOps = content.Ui.ToArray();
-        }
-
-        public double Frame(string? shot = null)
+        using var game = new SceneRenderer(rt.Log);
+        double GameFrame(string? shot = null)
         {
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(content.Background);
-            Raylib.BeginMode3D(cam);
-            Rlgl.SetMatrixProjection(content.Projection);
-            Rlgl.SetMatrixModelView(content.ModelView);
-            Rlgl.SetCullFace(0);
-            Raylib.SetShaderValue(shader, locSunDir, Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, locSunColor, new Vector3(1f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, locAmbient, new Vector3(0.4f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, locView, new Vector3(0f, 5f, -10f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, locFogColor, new Vector3(0.7f, 0.8f, 0.9f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, locFogRange, new Vector2(40f, 180f), ShaderUniformDataType.Vec2);
-            for (int pass = 0; pass < 2; pass++)
-                for (int i = 0; i < batches.Length; i++)
-                {
-                    var b = batches[i];
-                    if (b.Transparent != (pass == 1)) continue;
-                    Raylib.SetShaderValue(shader, locLit, b.Lit ? 1f : 0f, ShaderUniformDataType.Float);
-                    Raylib.SetShaderValue(shader, locUv, b.UvTransform, ShaderUniformDataType.Vec4);
-                    Raylib.SetShaderValue(shader, locEm, b.Emission, ShaderUniformDataType.Vec3);
-                    Raylib.SetMaterialTexture(ref mat, MaterialMapIndex.Albedo, b.Texture);
-                    Raylib.DrawMeshInstanced(b.Mesh, mat, b.Instances, b.Instances.Length);
-                }
-            Rlgl.SetCullFace(1);
-            Raylib.EndMode3D();
-            if (glows.Length > 0)
-            {
-                Raylib.BeginBlendMode(BlendMode.Additive);
-                for (int i = 0; i < glows.Length; i++) SceneRenderer.DrawGlow(glows[i]);
-                Raylib.EndBlendMode();
-            }
-            UiDrawRecord.Replay(uiOps);
-            if (shot != null) Shot(shot);
+            game.Draw(rt, Width, Height);
+            byte[]? px = shot != null ? Capture(shot) : null;
             Raylib.EndDrawing();
+            lastShot = px;
             return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
+        for (int f = 0; f < Warmup; f++) GameFrame();
+        var gamePicture = Shot(GameFrame, label + "-game");
+        int drawn = game.Instances, culled = game.Culled, calls = game.DrawCalls;
 
-        public void Dispose() => Raylib.UnloadShader(shader);
+        var content = Export(game, rt);
+        using var gpu = new GpuContent(content);
+        using var straight = new StraightLoop(gpu);
+        using var instanced = new InstancedLoop(gpu);
+        GpuContent.Capture = name => lastShot = Capture(name);
+        double Straight(string? shot = null) => straight.Frame(shot);
+        double Instanced(string? shot = null) => instanced.Frame(shot);
+        for (int f = 0; f < Warmup; f++) { Straight(); Instanced(); }
+        var straightPicture = Shot(Straight, label + "-straightforward");
+        var instancedPicture = Shot(Instanced, label + "-instanced");
+        byte[] pixelLit;
+        using (var perPixel = new SceneRenderer(rt.Log, pixelLighting: true))
+        {
+            for (int f = 0; f < 3; f++) { Raylib.BeginDrawing(); perPixel.Draw(rt, Width, Height); Raylib.EndDrawing(); }
+            Raylib.BeginDrawing(); perPixel.Draw(rt, Width, Height); pixelLit = Capture(label + "-game-per-pixel"); Raylib.EndDrawing();
+        }
+
+        SaveDifference(gamePicture, pixelLit, label + "-light-difference");
+        var g = new double[Blocks * BlockFrames]; var s = new double[g.Length]; var n = new double[g.Length];
+        var rs = new double[Blocks]; var rn = new double[Blocks];
+        long alloc = 0;
+        for (int b = 0; b < Blocks; b++)
+        {
+            // The order turns each block, so drift over the run does not favour one of them.
+            for (int turn = 0; turn < 3; turn++)
+            {
+                int which = (turn + b) % 3;
+                for (int k = 0; k < BlockFrames; k++)
+                {
+                    int i = b * BlockFrames + k;
+                    if (which == 0) { long a0 = GC.GetAllocatedBytesForCurrentThread(); g[i] = GameFrame(); alloc += GC.GetAllocatedBytesForCurrentThread() - a0; }
+                    else if (which == 1) s[i] = Straight();
+                    else n[i] = Instanced();
+                }
+            }
+            rs[b] = Median(g.AsSpan(b * BlockFrames, BlockFrames)) / Median(s.AsSpan(b * BlockFrames, BlockFrames));
+            rn[b] = Median(g.AsSpan(b * BlockFrames, BlockFrames)) / Median(n.AsSpan(b * BlockFrames, BlockFrames));
+        }
+        Console.WriteLine($"render {label}: {content.Things.Count} objects; the game draws {drawn} in {calls} calls ({culled} outside the view); the instanced reference makes {instanced.Groups} calls, the straightforward one {content.Things.Count}");
+        Console.WriteLine($"render {label} frame medians: game {Median(g):F2} ms, best plain {Median(n):F2} ms, straightforward {Median(s):F2} ms");
+        Console.WriteLine($"render {label} game / best plain: {Spread(rn)}");
+        Console.WriteLine($"render {label} game / straightforward: {Spread(rs)}");
+        Console.WriteLine($"render {label} pictures, pixels off by more than {Tolerance}/255: game vs straightforward {Differ(gamePicture, straightPicture):P2}, vs best plain {Differ(gamePicture, instancedPicture):P2}; per-vertex vs per-pixel light {Differ(gamePicture, pixelLit):P2}");
+        Console.WriteLine($"render {label} allocated per game frame: {alloc / (double)g.Length:F0} bytes");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    static double MeasureBare()
+    static byte[]? lastShot;
+
+    /// <summary>One frame of a loop with its picture kept.</summary>
+    static byte[] Shot(Func<string?, double> frame, string name)
     {
-        var shader = LitShader.Load(new LitVariant(Textured: true));
-        var sun = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunDirection"), sun, ShaderUniformDataType.Vec3);
-        var one = new Vector3(1f); float lit = 1f; var uv = new Vector4(0, 0, 1, 1); var far = new Vector2(1e7f, 2e7f);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), one, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColor"), one, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lit"), lit, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "uvTransform"), uv, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), far, ShaderUniformDataType.Vec2);
-        var mat = Raylib.LoadMaterialDefault();
-        mat.Shader = shader;
-        var cube = Raylib.GenMeshCube(0.8f, 0.8f, 0.8f);
-        var transforms = new Matrix4x4[Boxes];
-        for (int i = 0; i < Boxes; i++)
+        frame(name);
+        return lastShot!;
+    }
+
+    /// <summary>The frame drawn so far as RGBA; with BENCH_SHOTS=DIR also saved there as NAME.png.</summary>
+    static unsafe byte[] Capture(string name)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        var px = new byte[img.Width * img.Height * 4];
+        new Span<byte>(img.Data, px.Length).CopyTo(px);
+        var dir = Environment.GetEnvironmentVariable("BENCH_SHOTS");
+        if (!string.IsNullOrEmpty(dir)) { Directory.CreateDirectory(dir); Raylib.ExportImage(img, Path.Combine(dir, name + ".png")); }
+        Raylib.UnloadImage(img);
+        return px;
+    }
+
+    /// <summary>With BENCH_SHOTS=DIR: the pixels off by more than the tolerance in white, the rest dimmed.</summary>
+    static unsafe void SaveDifference(byte[] a, byte[] b, string name)
+    {
+        var dir = Environment.GetEnvironmentVariable("BENCH_SHOTS");
+        if (string.IsNullOrEmpty(dir) || a.Length != b.Length) return;
+        var d = new byte[a.Length];
+        for (int i = 0; i < a.Length; i += 4)
         {
-            var p = BoxPosition(i);
-            var t = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(-p.X, p.Y, p.Z));
-            var c = BoxColour(i);
-            t.M41 = c.R; t.M42 = c.G; t.M43 = c.B; t.M44 = 1f;
-            transforms[i] = t;
+            bool off = Math.Abs(a[i] - b[i]) > Tolerance || Math.Abs(a[i + 1] - b[i + 1]) > Tolerance || Math.Abs(a[i + 2] - b[i + 2]) > Tolerance;
+            d[i] = d[i + 1] = d[i + 2] = off ? (byte)255 : (byte)(a[i + 1] / 4);
+            d[i + 3] = 255;
         }
-        var cam = new Camera3D(new Vector3(7f, 5.5f, -13f), new Vector3(-0.5f, 1.2f, 2f), Vector3.UnitY, 55f, CameraProjection.Perspective);
-        var times = new double[Measured];
-        for (int f = 0; f < Warmup + Measured; f++)
+        fixed (byte* p = d)
+            Raylib.ExportImage(new Raylib_cs.Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, Path.Combine(dir, name + ".png"));
+    }
+
+    /// <summary>The share of pixels where a channel differs by more than the tolerance.</summary>
+    public static double Differ(byte[] a, byte[] b)
+    {
+        if (a.Length != b.Length || a.Length == 0) return 1;
+        int off = 0;
+        for (int i = 0; i < a.Length; i += 4)
+            if (Math.Abs(a[i] - b[i]) > Tolerance || Math.Abs(a[i + 1] - b[i + 1]) > Tolerance || Math.Abs(a[i + 2] - b[i + 2]) > Tolerance) off++;
+        return off / (a.Length / 4.0);
+    }
+
+    static double Median(ReadOnlySpan<double> xs)
+    {
+        var c = xs.ToArray();
+        Array.Sort(c);
+        return c[c.Length / 2];
+    }
+
+    static string Spread(double[] r)
+    {
+        var c = (double[])r.Clone();
+        Array.Sort(c);
+        return $"min {c[0]:F2}, median {c[c.Length / 2]:F2}, max {c[^1]:F2} x ({c.Length} blocks)";
+    }
+
+    /// <summary>The game's frame as plain arrays: every object the scenes hold, the camera, the sun, the fog.</summary>
+    static unsafe FrameContent Export(SceneRenderer renderer, Runtime rt)
+    {
+        var batches = renderer.SnapshotAll(rt);
+        var light = renderer.Light;
+        var content = new FrameContent
         {
-            long t0 = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            Raylib.BeginMode3D(cam);
-            Raylib.DrawPlane(Vector3.Zero, new Vector2(400, 400), Raylib_cs.Color.DarkGreen);
-            Raylib.DrawMeshInstanced(cube, mat, transforms, Boxes);
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-            if (f >= Warmup) times[f - Warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            Width = Width, Height = Height,
+            SunDirection = light.SunDirection, SunColor = light.SunColor, Ambient = light.Ambient, Eye = light.Eye,
+            FogColor = light.FogColor, FogRange = light.FogRange,
+        };
+        renderer.Snapshot(out content.Projection, out content.ModelView);
+        var sky = rt.Scenes.FindWithTag("MainCamera", quiet: true)?.GetComponent<Camera>()?.Background ?? Busway.Engine.Color.Black;
+        content.Background = new Vector4(sky.R, sky.G, sky.B, sky.A);
+        var meshes = new Dictionary<uint, int>();
+        var textures = new Dictionary<uint, int>();
+        foreach (var b in batches)
+        {
+            if (!meshes.TryGetValue(b.Mesh.VaoId, out int mesh))
+            {
+                var m = b.Mesh;
+                int v = m.VertexCount;
+                var ix = m.Indices == null ? [] : new ReadOnlySpan<ushort>(m.Indices, m.TriangleCount * 3).ToArray();
+                content.Meshes.Add(new MeshArrays(new ReadOnlySpan<float>(m.Vertices, v * 3).ToArray(), new ReadOnlySpan<float>(m.Normals, v * 3).ToArray(),
+                    new ReadOnlySpan<float>(m.TexCoords, v * 2).ToArray(), ix));
+                meshes[m.VaoId] = mesh = content.Meshes.Count - 1;
+            }
+            int texture = -1;
+            if (b.Textured && !textures.TryGetValue(b.Texture.Id, out texture))
+            {
+                var img = Raylib.LoadImageFromTexture(b.Texture);
+                Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+                content.Textures.Add(new Picture(img.Width, img.Height, new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray()));
+                Raylib.UnloadImage(img);
+                textures[b.Texture.Id] = texture = content.Textures.Count - 1;
+            }
+            foreach (var item in b.Instances)
+            {
+                // The game's instance rows: the transform as GL reads it, the colour in the free bottom row.
+                var world = item;
+                world.M41 = 0; world.M42 = 0; world.M43 = 0; world.M44 = 1;
+                content.Things.Add(new Thing(mesh, texture, b.Lit, b.UvTransform, b.Emission, new Vector4(item.M41, item.M42, item.M43, item.M44), world));
+            }
         }
-        Raylib.UnloadMesh(cube);
-        Raylib.UnloadShader(shader);
-        Array.Sort(times);
-        return times[Measured / 2];
+        var file = Environment.GetEnvironmentVariable("BENCH_CONTENT");
+        if (!string.IsNullOrEmpty(file)) content.Save(file);
+        return content;
     }
 }

@@ -12,12 +12,53 @@ public sealed class RuntimeOptions
 }
 
 /// <summary>
-/// One game's worth of engine state: services, scenes and the frame loop. Two runtimes share nothing.
+/// One game's worth of engine state: services, scenes, the frame loop and the game's class-level values
+/// (<see cref="Shared{T}"/>). Two runtimes share nothing, and nothing of a disposed one stays visible.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
     readonly Overlay overlay = new();
+    readonly RunState shared = new();
     bool disposed;
+
+    // The runtime this flow of control works in. It flows with the test or thread that made or stepped it,
+    // so runtimes on parallel test threads each keep their own game values.
+    static readonly AsyncLocal<Runtime?> current = new();
+    // Values written where no runtime is current (a class tested on its own) live here until a runtime is made.
+    [ThreadStatic] static RunState? detached;
+
+    /// <summary>The runtime last made or stepped on this flow of control and not yet disposed; null outside one.</summary>
+    public static Runtime? Current => current.Value;
+
+    /// <summary>
+    /// The current runtime's one holder of type T, made on first use and dropped when the runtime is disposed.
+    /// The game keeps its class-level flags and instance slots in such holders.
+    /// </summary>
+    public static T Shared<T>() where T : class, new() => (current.Value?.shared ?? (detached ??= new RunState())).Get<T>();
+
+    /// <summary>Makes this the current runtime; hosts call it before running game code outside <see cref="Frame"/>.</summary>
+    public void MakeCurrent()
+    {
+        // Setting an AsyncLocal allocates: only when it changes, so steady frames stay allocation-free.
+        if (current.Value != this) current.Value = this;
+    }
+
+    /// <summary>Failures the engine caught so play could go on (a hook, a button action, a timed call), since start.</summary>
+    public int FailureCount { get; private set; }
+
+    /// <summary>Raised with the log line of each caught failure; the headless host turns unexpected ones into test failures.</summary>
+    public event Action<string>? FailureCaught;
+
+    /// <summary>
+    /// Logs a failure that was caught so the frame could go on. Every catch-and-continue of the engine and the
+    /// packages beside it reports here, so a host can tell a clean run from one that only looked clean.
+    /// </summary>
+    public void ReportFailure(string line)
+    {
+        FailureCount++;
+        Log.Error(line);
+        FailureCaught?.Invoke(line);
+    }
 
     public Time Time { get; } = new();
     public Log Log { get; }
@@ -56,6 +97,8 @@ public sealed class Runtime : IDisposable
         Audio = new AudioService(options.AudioBackend ?? new RecordingAudioBackend(this));
         Settings.SaveFailed += _ => ShowNotice(SaveNotice);
         if (Settings.SaveProblem != null) ShowNotice(SaveNotice);
+        detached = null;
+        MakeCurrent();
     }
 
     public const string SaveNotice = "Progress is not being saved (details in busway.log)";
@@ -76,6 +119,7 @@ public sealed class Runtime : IDisposable
     /// <summary>One frame, in the engine's order. The host samples input before and draws after.</summary>
     public void Frame(float realDelta)
     {
+        MakeCurrent();
         Time.BeginFrame(Suspension != null ? 0f : realDelta);
         Input.BeginFrame();
         if (Suspension is { } suspension)
@@ -165,7 +209,7 @@ public sealed class Runtime : IDisposable
             var b = live[i];
             if (b == null || !b.started) continue;
             try { b.OnOverlay(overlay); }
-            catch (Exception e) { Log.Error($"{b.GetType().Name}.OnOverlay failed: {e.Message}"); }
+            catch (Exception e) { ReportFailure($"{b.GetType().Name}.OnOverlay failed: {e.GetType().Name}: {e.Message}"); }
         }
         return overlay;
     }
@@ -179,11 +223,11 @@ public sealed class Runtime : IDisposable
             var b = live[i];
             if (b == null) continue;
             try { b.OnAppPause(paused); }
-            catch (Exception e) { Log.Error($"{b.GetType().Name}.OnAppPause failed: {e.Message}"); }
+            catch (Exception e) { ReportFailure($"{b.GetType().Name}.OnAppPause failed: {e.GetType().Name}: {e.Message}"); }
         }
     }
 
-    /// <summary>Saves the settings and closes the log: a clean quit loses nothing.</summary>
+    /// <summary>Saves the settings, closes the log and drops the game's class-level values: a clean quit loses nothing, and the next runtime starts fresh.</summary>
     public void Dispose()
     {
         if (disposed) return;
@@ -191,6 +235,8 @@ public sealed class Runtime : IDisposable
         Settings.Save();
         Physics.Dispose();
         Log.Dispose();
+        shared.Clear();
+        if (current.Value == this) current.Value = null;
     }
 }
 

@@ -203,6 +203,7 @@ public class LifecycleTests
     public void A_failing_hook_is_logged_and_the_frame_goes_on()
     {
         var (host, j) = Host();
+        host.ExpectFailure("boom");
         host.Build(s =>
         {
             s.Create("Bad").Add<Thrower>();
@@ -211,6 +212,27 @@ public class LifecycleTests
         host.Step(2);
         Assert.Contains("good.frame", j);
         Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("Thrower.OnFrame") && l.Text.Contains("boom"));
+        Assert.Equal(3, host.Failures.Count);
+        Assert.Equal(3, host.Runtime.FailureCount);
+    }
+
+    [Fact]
+    public void A_host_fails_the_test_on_a_swallowed_failure_it_was_not_told_to_expect()
+    {
+        var (host, j) = Host();
+        host.ExpectFailure("some other fault");
+        var e = Assert.Throws<UnexpectedFailureException>(() => host.Build(s =>
+        {
+            s.Create("Bad").Add<Thrower>();
+            s.Create("Good").Add<Probe>(p => { p.Journal = j; p.Id = "good"; });
+        }));
+        Assert.Contains("Thrower.OnFrame on \"Bad\" failed: InvalidOperationException: boom", e.Message);
+        // The frame itself went on; each failure is reported once.
+        Assert.Contains("good.frame", j);
+        host.Runtime.Frame(HeadlessHost.DefaultFrameTime);
+        Assert.Throws<UnexpectedFailureException>(() => host.Step());
+        host.ExpectFailure("boom");
+        host.Step();
     }
 
     sealed class Thrower : Behaviour

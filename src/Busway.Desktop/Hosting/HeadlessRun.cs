@@ -4,7 +4,7 @@ using Busway.Engine;
 
 namespace Busway.Desktop.Hosting;
 
-/// <summary>No window: fixed frame time, as fast as frames can be stepped, no sound.</summary>
+/// <summary>No window: fixed frame time, as fast as frames can be stepped, no sound but the --audio-out file.</summary>
 public sealed class HeadlessRun : IScriptHost
 {
     readonly Session session;
@@ -25,6 +25,8 @@ public sealed class HeadlessRun : IScriptHost
         using var session = Session.Create(options, rt => new SilentAudioBackend(rt), error, out int failure);
         if (session == null) return failure;
         session.Runtime.Device.FetchImmediately = true; // repeatable frame counts, like the tests
+        var silent = (session.Mix?.Inner ?? session.Runtime.Audio.Backend) as SilentAudioBackend;
+        session.Runtime.Scenes.Loaded += _ => silent?.Sweep();
         var run = new HeadlessRun(session);
         session.AttachScript(run);
         if (options.Script == null && options.Frames == null)

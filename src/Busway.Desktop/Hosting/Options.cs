@@ -9,6 +9,7 @@ public sealed record Options
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? Script { get; init; }
+    public string? AudioOut { get; init; }
 }
 
 /// <summary>The executable's exit codes.</summary>

@@ -18,6 +18,8 @@ public sealed class Session : IDisposable
     public Options Options { get; }
     public long Frames { get; private set; }
     public int? ExitCodeValue { get; private set; }
+    /// <summary>The --audio-out recorder, when asked for.</summary>
+    public MixRecorder? Mix { get; private set; }
     public string? Message { get; private set; }
 
     readonly List<ScriptCommand>? commands;
@@ -71,9 +73,24 @@ public sealed class Session : IDisposable
         }
         var rt = new Runtime(new RuntimeOptions { DataDir = dataDir, EchoLog = true });
         BuildList.Register(rt.Scenes);
-        rt.Audio.Backend = audio(rt);
+        var backend = audio(rt);
+        MixRecorder? mix = null;
+        if (options.AudioOut != null)
+        {
+            mix = MixRecorder.Open(rt, backend, options.AudioOut, out var why);
+            if (mix == null)
+            {
+                error.WriteLine($"busway: {why}");
+                rt.Dispose();
+                folderLock.Dispose();
+                return null;
+            }
+            backend = mix;
+        }
+        rt.Audio.Backend = backend;
         Synth.AddAll(rt.Audio);
-        var s = new Session(options, rt, commands, folderLock);
+        var s = new Session(options, rt, commands, folderLock) { Mix = mix };
+        rt.Scenes.Loaded += _ => mix?.Sweep();
         Busway.Game.Devtools.FrameOverlay.Install(rt);
         rt.Scenes.LoadNow(scene);
         return s;
@@ -89,6 +106,7 @@ public sealed class Session : IDisposable
     {
         confirm.BeforeFrame(Runtime);
         Runtime.Frame(realDelta);
+        Mix?.Render(realDelta);
         Frames++;
         if (Script != null)
         {
@@ -134,6 +152,7 @@ public sealed class Session : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        Mix?.Dispose();
         signals.Dispose();
         folderLock.Dispose();
     }

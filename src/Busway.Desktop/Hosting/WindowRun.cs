@@ -84,7 +84,7 @@ public sealed unsafe class WindowRun : IScriptHost
     int Loop(Options options, RaylibAudioBackend? device, TextWriter error)
     {
         var rt = session.Runtime;
-        var silent = rt.Audio.Backend as SilentAudioBackend;
+        var silent = (session.Mix?.Inner ?? rt.Audio.Backend) as SilentAudioBackend;
         rt.Scenes.Loaded += _ => { device?.Sweep(); silent?.Sweep(); };
 
         using var renderer = new SceneRenderer(rt.Log);
@@ -188,6 +188,7 @@ public sealed unsafe class WindowRun : IScriptHost
             (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
             (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.LeftShift, Key.LeftShift),
             (KeyboardKey.RightShift, Key.RightShift), (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.Comma, Key.Comma), (KeyboardKey.Period, Key.Period),
         ]);
         return list.ToArray();
     }

@@ -13,6 +13,8 @@ public sealed unsafe class GpuCache : IDisposable
     readonly List<Mesh> meshes = new();
     readonly BoundingSphere[] primitiveBounds = new BoundingSphere[Enum.GetValues<Shape>().Length];
     readonly List<BoundingSphere> meshBounds = new();
+    readonly bool[] primitiveFlat = new bool[Enum.GetValues<Shape>().Length];
+    readonly List<bool> meshFlat = new();
     readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> textures = new();
     readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> uiTextures = new();
     readonly Log? log;
@@ -26,6 +28,7 @@ public sealed unsafe class GpuCache : IDisposable
             var data = Primitives.Build(shape);
             primitives[(int)shape] = Upload(data);
             primitiveBounds[(int)shape] = BoundingSphere.Around(data.Positions);
+            primitiveFlat[(int)shape] = IsFlat(data);
         }
     }
 
@@ -42,17 +45,37 @@ public sealed unsafe class GpuCache : IDisposable
             Raylib.UnloadMesh(old);
             meshes[e.Id - primitives.Length] = Upload(data);
             meshBounds[e.Id - primitives.Length] = BoundingSphere.Around(data.Positions);
+            meshFlat[e.Id - primitives.Length] = IsFlat(data);
             meshIds[data] = (e.Id, data.Version);
             return e.Id;
         }
         int id = primitives.Length + meshes.Count;
         meshes.Add(Upload(data));
         meshBounds.Add(BoundingSphere.Around(data.Positions));
+        meshFlat.Add(IsFlat(data));
         meshIds[data] = (id, data.Version);
         return id;
     }
 
     public Mesh Mesh(int id) => id < primitives.Length ? primitives[id] : meshes[id - primitives.Length];
+
+    /// <summary>True when every triangle's corners share one normal: light per vertex then looks as light per pixel.</summary>
+    public bool Flat(int id) => id < primitives.Length ? primitiveFlat[id] : meshFlat[id - primitives.Length];
+
+    static bool IsFlat(MeshData d)
+    {
+        var n = d.Normals;
+        int count = d.Indices.Length > 0 ? d.Indices.Length : d.Positions.Length;
+        for (int t = 0; t + 2 < count; t += 3)
+        {
+            int a = Corner(d, t), b = Corner(d, t + 1), c = Corner(d, t + 2);
+            if ((uint)a >= (uint)n.Length || (uint)b >= (uint)n.Length || (uint)c >= (uint)n.Length) continue;
+            if (System.Numerics.Vector3.Dot(n[a], n[b]) < 0.9999f || System.Numerics.Vector3.Dot(n[a], n[c]) < 0.9999f) return false;
+        }
+        return true;
+    }
+
+    static int Corner(MeshData d, int i) => d.Indices.Length > 0 ? d.Indices[i] : i;
 
     /// <summary>A sphere around the mesh in its own space, for culling.</summary>
     public BoundingSphere Bounds(int id) => id < primitives.Length ? primitiveBounds[id] : meshBounds[id - primitives.Length];
@@ -118,7 +141,7 @@ public sealed unsafe class GpuCache : IDisposable
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.Gpu);
         foreach (var t in uiTextures.Values) Raylib.UnloadTexture(t.Gpu);
-        meshes.Clear(); meshBounds.Clear(); textures.Clear(); uiTextures.Clear(); meshIds.Clear();
+        meshes.Clear(); meshBounds.Clear(); meshFlat.Clear(); textures.Clear(); uiTextures.Clear(); meshIds.Clear();
     }
 
     public void Dispose()
@@ -127,6 +150,6 @@ public sealed unsafe class GpuCache : IDisposable
         foreach (var m in meshes) Raylib.UnloadMesh(m);
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.Gpu);
         foreach (var t in uiTextures.Values) Raylib.UnloadTexture(t.Gpu);
-        meshes.Clear(); meshBounds.Clear(); textures.Clear(); uiTextures.Clear(); meshIds.Clear();
+        meshes.Clear(); meshBounds.Clear(); meshFlat.Clear(); textures.Clear(); uiTextures.Clear(); meshIds.Clear();
     }
 }

@@ -57,7 +57,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly record struct Flare(LensFlare Source, Vector3 Position);
 
     readonly GpuCache gpu;
-    readonly LitProgram plain, textured;
+    // By texture (no, yes) and by where the light is worked out (vertex, pixel).
+    readonly LitProgram[] programs = new LitProgram[4];
     readonly Texture2D white;
     readonly Dictionary<BatchKey, Batch> batches = new();
     readonly List<Batch> all = new();
@@ -89,9 +90,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Log? log = null, bool pixelLighting = false)
     {
         gpu = new GpuCache(log);
-        plain = new LitProgram(new LitVariant(Textured: false, pixelLighting));
-        textured = new LitProgram(new LitVariant(Textured: true, pixelLighting));
-        if (!plain.Valid || !textured.Valid) log?.Error("renderer: the lit shader did not compile; drawing with Raylib's own");
+        for (int i = 0; i < programs.Length; i++) programs[i] = new LitProgram(new LitVariant(Textured: (i & 1) != 0, PixelLighting: pixelLighting || (i & 2) != 0));
+        if (!programs.All(p => p.Valid)) log?.Error("renderer: the lit shader did not compile; drawing with Raylib's own");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -286,8 +286,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         Light = FrameLightNow(eye);
-        plain.SetFrame(Light);
-        textured.SetFrame(Light);
+        foreach (var p in programs) p.SetFrame(Light);
 
         Cull(new ViewFrustum(eye, forward, right, up, focal, aspect, n, f));
         // A shadow pass would go here: the same batches drawn depth-only from the sun, into a map the
@@ -295,7 +294,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < drawList.Count; i++)
         {
             var b = drawList[i];
-            var program = b.Key.Textured ? textured : plain;
+            // Curved meshes keep their light per pixel: interpolated between vertices a highlight would smear.
+            var program = programs[(b.Key.Textured ? 1 : 0) | (b.Key.Lit && !gpu.Flat(b.Key.Mesh) ? 2 : 0)];
             program.SetBatch(b.Key.Lit, b.Key.Emission, new Vector4(b.Key.Offset.X, b.Key.Offset.Y, b.Key.Scale.X, b.Key.Scale.Y), b.Texture);
             fixed (Matrix4x4* items = b.Items) Raylib.DrawMeshInstanced(gpu.Mesh(b.Key.Mesh), program.Material, items, b.Visible);
             DrawCalls++;
@@ -343,7 +343,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             b.Order = i;
             if (kept > 0) drawList.Add(b);
         }
-        drawList.Sort(DrawOrder.Instance);
+        // Insertion sort: a few dozen batches, nearly in order from the last frame, and no allocation.
+        for (int i = 1; i < drawList.Count; i++)
+        {
+            var b = drawList[i];
+            int j = i - 1;
+            for (; j >= 0 && DrawOrder.Instance.Compare(drawList[j], b) > 0; j--) drawList[j + 1] = drawList[j];
+            drawList[j + 1] = b;
+        }
     }
 
     /// <summary>One batch as drawn in the last frame, copied out (for the benchmark's bare replay).</summary>
@@ -362,6 +369,26 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     Matrix4x4 lastProjection;
+
+    /// <summary>
+    /// Everything the scenes hold to draw, before culling, with the last frame's camera: walks them again
+    /// with the clock held still. Allocates, so not for the frame loop; the next Draw starts afresh.
+    /// </summary>
+    public List<BatchSnapshot> SnapshotAll(Runtime rt)
+    {
+        for (int i = 0; i < all.Count; i++) all[i].Count = 0;
+        camera = null; sun = null; fog = null;
+        flares.Clear();
+        delta = 0;
+        Collect(rt.Scenes.Active);
+        Collect(rt.Scenes.Persistent);
+        var list = new List<BatchSnapshot>();
+        foreach (var b in all)
+            if (b.Count > 0)
+                list.Add(new BatchSnapshot(gpu.Mesh(b.Key.Mesh), b.Texture, b.Key.Textured, b.Key.Lit,
+                    new Vector4(b.Key.Offset.X, b.Key.Offset.Y, b.Key.Scale.X, b.Key.Scale.Y), b.Key.Emission, b.Key.Transparent, b.Items[..b.Count]));
+        return list;
+    }
 
     /// <summary>Where a world point lands on screen, in pixels; false when it is behind the camera.</summary>
     public bool Project(Vector3 world, int width, int height, out Vector2 screen, out float depth)
@@ -452,7 +479,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         gpu.Dispose();
-        plain.Dispose();
-        textured.Dispose();
+        foreach (var p in programs) p.Dispose();
     }
 }

@@ -49,21 +49,45 @@ public sealed class RecordingAudioBackend(Runtime runtime) : IAudioBackend
     public void SetMasterVolume(float volume) { }
 }
 
+/// <summary>
+/// The clips and the volumes. Two masters multiply: the game's own (muted during ads and interruptions)
+/// and the player's from the options; music and effects each have their own volume on top.
+/// </summary>
 public sealed class AudioService
 {
     readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
-    float master = 1f;
+    float master = 1f, player = 1f, music = 1f, effects = 1f;
+    bool musicOn = true;
 
     public AudioService(IAudioBackend? backend = null) { Backend = backend!; }
 
     public IAudioBackend Backend { get; set; }
 
-    /// <summary>The master volume, 0 … 1.</summary>
+    /// <summary>The game's master volume, 0 … 1.</summary>
     public float MasterVolume
     {
         get => master;
-        set { master = Math.Clamp(value, 0f, 1f); Backend.SetMasterVolume(master); }
+        set { master = Clamp01(value); Backend?.SetMasterVolume(OutputVolume); }
     }
+
+    /// <summary>The player's master volume, 0 … 1.</summary>
+    public float PlayerVolume
+    {
+        get => player;
+        set { player = Clamp01(value); Backend?.SetMasterVolume(OutputVolume); }
+    }
+
+    public float MusicVolume { get => music; set => music = Clamp01(value); }
+    public float EffectsVolume { get => effects; set => effects = Clamp01(value); }
+    public bool MusicOn { get => musicOn; set => musicOn = value; }
+
+    /// <summary>What reaches the speakers overall: both masters.</summary>
+    public float OutputVolume => master * player;
+
+    /// <summary>A source's own loudness after its group's volume, before the masters.</summary>
+    public float Gain(AudioSource s) => Clamp01(s.Volume) * (s.Music ? (musicOn ? music : 0f) : effects);
+
+    static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
 
     public void AddClip(AudioClip clip) => clips[clip.Name] = clip;
     public AudioClip? GetClip(string? name) => name != null && clips.TryGetValue(name, out var c) ? c : null;
@@ -77,6 +101,8 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
     public float Volume { get; set; } = 1f;
     public float Pitch { get; set; } = 1f;
+    /// <summary>Music follows the music volume and switch; everything else is an effect.</summary>
+    public bool Music { get; set; }
     /// <summary>Starts playing whenever the source becomes active and enabled.</summary>
     public bool PlayOnEnable { get; set; }
 

@@ -241,13 +241,13 @@ public sealed class Lifecycle
     internal void Call(Behaviour b, Action<Behaviour> hook, string name)
     {
         try { hook(b); }
-        catch (Exception e) { rt.Log.Error($"{b.GetType().Name}.{name} on \"{b.SceneObject.Name}\" failed: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { rt.ReportFailure($"{b.GetType().Name}.{name} on \"{b.SceneObject.Name}\" failed: {e.GetType().Name}: {e.Message}"); }
     }
 
     // Static hooks, not method groups: a method group makes a new delegate on every call.
     void Guard(Component c, Action<Component> hook)
     {
         try { hook(c); }
-        catch (Exception e) { rt.Log.Error($"{c.GetType().Name} on \"{c.SceneObject.Name}\" failed: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { rt.ReportFailure($"{c.GetType().Name} on \"{c.SceneObject.Name}\" failed: {e.GetType().Name}: {e.Message}"); }
     }
 }

@@ -5,10 +5,16 @@ namespace Busway.Engine;
 /// <summary>
 /// Runs a runtime without a window at a fixed frame time: builds or loads scenes, steps frames,
 /// clicks UI objects by name, holds keys, and shows the settings, log lines, audio and device calls.
+/// A failure the engine catches and logs (a hook that throws, a failing button action) makes the host's
+/// next call throw <see cref="UnexpectedFailureException"/>, unless the test said it expects it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 30f;
+
+    readonly List<string> failures = new();
+    readonly List<string> expected = new();
+    int checkedFailures;
 
     public Runtime Runtime { get; }
     public float FrameTime { get; set; } = DefaultFrameTime;
@@ -16,8 +22,38 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(RuntimeOptions? options = null, Action<SceneManager>? registerScenes = null)
     {
         Runtime = new Runtime(options);
+        Runtime.FailureCaught += failures.Add;
         Runtime.Device.FetchImmediately = true;
         registerScenes?.Invoke(Runtime.Scenes);
+    }
+
+    /// <summary>Every failure the engine caught and logged so far, in order.</summary>
+    public IReadOnlyList<string> Failures => failures;
+
+    /// <summary>Caught failures whose line contains one of these fragments are expected: the host lets them pass.</summary>
+    public HeadlessHost ExpectFailure(params string[] fragments)
+    {
+        expected.AddRange(fragments);
+        return this;
+    }
+
+    /// <summary>Throws on the first caught failure since the last check that no expected fragment names.</summary>
+    public void CheckFailures()
+    {
+        while (checkedFailures < failures.Count)
+        {
+            var line = failures[checkedFailures++];
+            if (!expected.Exists(f => line.Contains(f, StringComparison.Ordinal))) throw new UnexpectedFailureException(line);
+        }
+    }
+
+    // Runs game code with this runtime current, then surfaces what the engine swallowed meanwhile.
+    T Run<T>(Func<T> action)
+    {
+        Runtime.MakeCurrent();
+        var result = action();
+        CheckFailures();
+        return result;
     }
 
     public SettingsStore Settings => Runtime.Settings;
@@ -33,7 +69,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs a scene built by the test, then steps one frame so OnStart has run.</summary>
     public Scene Build(Action<Scene> build, string name = "Fixture", bool step = true)
     {
-        var s = Runtime.Scenes.LoadBuilt(name, build);
+        var s = Run(() => Runtime.Scenes.LoadBuilt(name, build));
         if (step) Step();
         return s;
     }
@@ -41,13 +77,17 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Loads a scene of the build list now, then steps one frame.</summary>
     public void Load(string name, bool step = true)
     {
-        Runtime.Scenes.LoadNow(name);
+        Run(() => { Runtime.Scenes.LoadNow(name); return 0; });
         if (step) Step();
     }
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Runtime.Frame(FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Frame(FrameTime);
+            CheckFailures();
+        }
     }
 
     /// <summary>Steps whole frames until at least this much real time has passed.</summary>
@@ -65,6 +105,7 @@ public sealed class HeadlessHost : IDisposable
         {
             if (condition()) return true;
             Runtime.Frame(FrameTime);
+            CheckFailures();
         }
         return condition();
     }
@@ -78,13 +119,13 @@ public sealed class HeadlessHost : IDisposable
     public bool Click(string name, bool step = true)
     {
         var o = Find(name);
-        if (o == null || !Runtime.Ui.Click(o)) return false;
+        if (o == null || !Run(() => Runtime.Ui.Click(o))) return false;
         if (step) Step();
         return true;
     }
 
-    public bool Press(string name) { var o = Find(name); return o != null && Runtime.Ui.Press(o); }
-    public bool Release(string name) { var o = Find(name); return o != null && Runtime.Ui.Release(o); }
+    public bool Press(string name) { var o = Find(name); return o != null && Run(() => Runtime.Ui.Press(o)); }
+    public bool Release(string name) { var o = Find(name); return o != null && Run(() => Runtime.Ui.Release(o)); }
 
     public void KeyDown(Key k) => Runtime.Input.SetKey(k, true);
     public void KeyUp(Key k) => Runtime.Input.SetKey(k, false);
@@ -107,3 +148,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose() => Runtime.Dispose();
 }
+
+/// <summary>A failure the engine caught and logged during a headless run that the test did not expect.</summary>
+public sealed class UnexpectedFailureException(string line)
+    : Exception($"The engine caught a failure the test did not expect: {line}");

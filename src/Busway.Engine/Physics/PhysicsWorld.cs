@@ -39,7 +39,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly Action<Arbiter> onBeginCollide;
     readonly DynamicTree.RayCastFilterPre rayFilter;
     Rigidbody? rayIgnore;
-    bool rayTriggers;
+    bool rayTriggers, rayStaticOnly;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -352,7 +352,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
             try { b.OnContact(contact); }
-            catch (Exception e) { rt.Log.Error($"{b.GetType().Name}.OnContact on \"{o.Name}\" failed: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { rt.ReportFailure($"{b.GetType().Name}.OnContact on \"{o.Name}\" failed: {e.GetType().Name}: {e.Message}"); }
         }
     }
 
@@ -381,7 +381,7 @@ public sealed class PhysicsWorld : IDisposable
                     default: b.OnTriggerExit(other); break;
                 }
             }
-            catch (Exception e) { rt.Log.Error($"{b.GetType().Name}.OnTrigger{hook} on \"{o.Name}\" failed: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { rt.ReportFailure($"{b.GetType().Name}.OnTrigger{hook} on \"{o.Name}\" failed: {e.GetType().Name}: {e.Message}"); }
         }
     }
 
@@ -413,9 +413,10 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// The nearest collider along a ray within maxDistance. Triggers are skipped unless asked for;
-    /// ignore skips one body's own colliders (a vehicle casting its wheel rays).
+    /// ignore skips one body's own colliders (a vehicle casting its wheel rays); staticOnly skips
+    /// everything that moves with a body (a camera looking past cars and people at the buildings).
     /// </summary>
-    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, Rigidbody? ignore = null, bool hitTriggers = false)
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, Rigidbody? ignore = null, bool hitTriggers = false, bool staticOnly = false)
     {
         hit = default;
         Flush();
@@ -425,6 +426,7 @@ public sealed class PhysicsWorld : IDisposable
         var dir = direction / len;
         rayIgnore = ignore;
         rayTriggers = hitTriggers;
+        rayStaticOnly = staticOnly;
         bool found = world.DynamicTree.RayCast(Convert.ToJ(origin), Convert.ToJ(dir), maxDistance, rayFilter, null, out var proxy, out var normal, out var lambda);
         rayIgnore = null;
         if (!found || ColliderOf(proxy!) is not { } c) return false;
@@ -437,6 +439,7 @@ public sealed class PhysicsWorld : IDisposable
         var c = ColliderOf(proxy);
         if (c == null) return false;
         if (c.IsTrigger && !rayTriggers) return false;
+        if (rayStaticOnly && c.AttachedRigidbody != null) return false;
         return rayIgnore == null || c.AttachedRigidbody != rayIgnore;
     }
 

@@ -132,7 +132,7 @@ public sealed class SceneManager
         var (name, build) = buildList[index];
         var s = new Scene(rt, name, index);
         try { build(s); }
-        catch (Exception e) { rt.Log.Error($"Scene \"{name}\" failed to build: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { rt.ReportFailure($"Scene \"{name}\" failed to build: {e.GetType().Name}: {e.Message}"); }
         return s;
     }
 

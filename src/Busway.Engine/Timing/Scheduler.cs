@@ -81,7 +81,7 @@ public sealed class Scheduler
             if (e.Every > 0f) e.Due = Math.Max(e.Due + e.Every, now);
             else e.Dead = true;
             try { e.Action(); }
-            catch (Exception ex) { rt.Log.Error($"{e.Owner.GetType().Name}: timed call {e.Name ?? "(action)"} failed: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception ex) { rt.ReportFailure($"{e.Owner.GetType().Name}: timed call {e.Name ?? "(action)"} failed: {ex.GetType().Name}: {ex.Message}"); }
         }
         int w = 0;
         for (int r = 0; r < entries.Count; r++)

@@ -99,7 +99,7 @@ public sealed class Sequences
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                rt.Log.Error($"{s.Owner.GetType().Name}: sequence failed: {e.GetType().Name}: {e.Message}");
+                rt.ReportFailure($"{s.Owner.GetType().Name}: sequence failed: {e.GetType().Name}: {e.Message}");
                 s.IsDone = true;
                 return;
             }

@@ -93,16 +93,16 @@ public sealed class Button : Component
 
     public Button AddListener(Action a) { OnClick.Add(a); return this; }
 
-    internal void RunClick(Log log) => Run(OnClick, log, "click");
-    internal void RunPress(Log log) { IsPressed = true; Run(OnPress, log, "press"); }
-    internal void RunRelease(Log log) { IsPressed = false; Run(OnRelease, log, "release"); }
+    internal void RunClick(Runtime rt) => Run(OnClick, rt, "click");
+    internal void RunPress(Runtime rt) { IsPressed = true; Run(OnPress, rt, "press"); }
+    internal void RunRelease(Runtime rt) { IsPressed = false; Run(OnRelease, rt, "release"); }
 
-    void Run(List<Action> actions, Log log, string what)
+    void Run(List<Action> actions, Runtime rt, string what)
     {
         for (int i = 0; i < actions.Count; i++)
         {
             try { actions[i](); }
-            catch (Exception e) { log.Error($"Button \"{SceneObject.Name}\" {what} action failed: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { rt.ReportFailure($"Button \"{SceneObject.Name}\" {what} action failed: {e.GetType().Name}: {e.Message}"); }
         }
     }
 

@@ -127,7 +127,7 @@ public sealed class UiSystem
             if (pressed != null)
             {
                 var b = pressed.GetComponent<Button>();
-                if (b != null && b.Enabled && b.Interactable) b.RunPress(rt.Log);
+                if (b != null && b.Enabled && b.Interactable) b.RunPress(rt);
                 pressed.GetComponent<PointerEvents>()?.Down?.Invoke(new PointerData(p, Vector2.Zero, p));
             }
         }
@@ -141,10 +141,10 @@ public sealed class UiSystem
             pressed = null;
             var b = target.GetComponent<Button>();
             bool wasPressed = b != null && b.IsPressed;
-            if (b != null && b.IsPressed) b.RunRelease(rt.Log);
+            if (b != null && b.IsPressed) b.RunRelease(rt);
             target.GetComponent<PointerEvents>()?.Up?.Invoke(new PointerData(p, input.PointerDelta, pressPosition));
             if (b != null && wasPressed && target.ActiveInHierarchy && b.Enabled && b.Interactable && Handler(HitTest(p, overlaysOnly)) == target)
-                b.RunClick(rt.Log);
+                b.RunClick(rt);
         }
     }
 
@@ -153,9 +153,9 @@ public sealed class UiSystem
     {
         var b = o.GetComponent<Button>();
         if (b == null || !o.ActiveInHierarchy || !b.Enabled || !b.Interactable) return false;
-        b.RunPress(rt.Log);
-        b.RunRelease(rt.Log);
-        b.RunClick(rt.Log);
+        b.RunPress(rt);
+        b.RunRelease(rt);
+        b.RunClick(rt);
         return true;
     }
 
@@ -163,7 +163,7 @@ public sealed class UiSystem
     {
         var b = o.GetComponent<Button>();
         if (b == null || !o.ActiveInHierarchy || !b.Enabled || !b.Interactable) return false;
-        b.RunPress(rt.Log);
+        b.RunPress(rt);
         return true;
     }
 
@@ -171,7 +171,7 @@ public sealed class UiSystem
     {
         var b = o.GetComponent<Button>();
         if (b == null || !b.IsPressed) return false;
-        b.RunRelease(rt.Log);
+        b.RunRelease(rt);
         return true;
     }
 }

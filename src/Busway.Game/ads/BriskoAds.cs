@@ -145,7 +145,8 @@ public sealed class BriskoAds : Behaviour
 
     void Info(string line) => (AnyLog ?? throw new InvalidOperationException("BriskoAds: no scene to log in")).Info(line);
 
-    void Fail(Exception e) => AnyLog?.Error(e.Message);
+    // Reported, not only logged: the frame goes on, and a test host still sees that something failed.
+    void Fail(Exception e) => (SceneObject != null ? Runtime : AdsRuntime.Last)?.ReportFailure(e.Message);
 
     void OpenAddress(string address)
     {

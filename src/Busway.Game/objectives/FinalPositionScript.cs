@@ -1,6 +1,7 @@
 using Busway.Engine;
 using Busway.Game.Core;
 using Busway.Game.Play;
+using Busway.Game.Vehicle;
 
 namespace Busway.Game.Objectives;
 
@@ -25,6 +26,7 @@ public sealed class FinalPositionScript : HoldStillBay
         Named.Show(Characters);
         var group = Transform.Find("Characters");
         if (group != null) Bays.StartPassenger(this, group.SceneObject);
+        BusSounds.Of(Buses)?.DoorMoved();
     }
 
     protected override void DriveBusAgain()

@@ -1,5 +1,6 @@
 using Busway.Engine;
 using Busway.Game.Core;
+using Busway.Game.Vehicle;
 
 namespace Busway.Game.Objectives;
 
@@ -28,11 +29,13 @@ public sealed class ParkingPositionScript : HoldStillBay
         var group = Transform.Find("Characters");
         if (group != null) Bays.StartPassenger(this, group.SceneObject);
         Named.Hide(OpenGateButton);
+        BusSounds.Of(Buses)?.DoorMoved();
     }
 
     protected override void DriveBusAgain()
     {
         isPassengerIsInTheBus = true;
+        BusSounds.Of(Buses)?.DoorMoved();
         Named.Show(MainCamera);
         Named.Hide(ParkingCamera);
         foreach (var bus in Buses) Bodies.SetKinematic(this, bus, false);

@@ -369,7 +369,7 @@ public sealed class AdNetworkSdk : ISuspension
         for (int i = 0; i < due.Count; i++)
         {
             try { due[i].Run(); }
-            catch (Exception e) { rt?.Log.Error($"AdNetwork: an event handler failed: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { rt?.ReportFailure($"AdNetwork: an event handler failed: {e.GetType().Name}: {e.Message}"); }
         }
     }
 }

@@ -74,7 +74,7 @@ public sealed class GameServices
             var run = queue[i].Run;
             queue.RemoveAt(i--);
             try { run(); }
-            catch (Exception e) { rt.Log.Error($"GameServices: a callback failed: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { rt.ReportFailure($"GameServices: a callback failed: {e.GetType().Name}: {e.Message}"); }
         }
     }
 

@@ -11,6 +11,8 @@ namespace Busway.Packages.Vehicles;
 public static class BusBuilder
 {
     public const string CameraTargetName = "CameraTarget";
+    /// <summary>The child where the driver's eyes are; the follow camera's seat view sits there.</summary>
+    public const string DriverSeatName = "DriverSeat";
     public const float Length = 12f, Width = 2.5f, BodyHeight = 2.5f, Mass = 12000f;
     // The root (the centre of mass) rides this high above the road; kept low so the bus does not roll over.
     const float RideHeight = 0.72f;
@@ -38,6 +40,8 @@ public static class BusBuilder
         reach.Add<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(Width + 0.3f, BodyHeight - 0.2f, Length + 0.3f); b.Center = new Vector3(0, bodyCentre + 0.1f, 0); });
         var target = scene.Create(CameraTargetName, bus);
         target.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
+        var seat = scene.Create(DriverSeatName, bus);
+        seat.Transform.LocalPosition = new Vector3(-0.6f, 1.5f, Length / 2f - 1.6f);
 
         var paint = new Material(bodyColor) { Name = name + " paint" };
         var glass = new Material(new Color(0.12f, 0.16f, 0.22f)) { Name = "bus glass" };

@@ -3,10 +3,19 @@ using Busway.Engine;
 
 namespace Busway.Packages.Vehicles;
 
+/// <summary>The ways the follow camera can show a vehicle. On someone on foot every view is the chase.</summary>
+public enum CameraView { Chase, FarChase, Seat, Above }
+
+/// <summary>Where the player is looking for the moment, relative to the way the camera faces.</summary>
+public enum LookDirection { Ahead, Left, Right, Back }
+
 /// <summary>
 /// A camera that follows its target from behind and above, smoothly. With FollowVelocity it looks
 /// along the target's direction of travel (so a reversing or sliding vehicle is seen from where it
 /// came); without, along the target's facing. A cleared target leaves the camera where it is.
+/// On a vehicle it can also ride further back, sit in the driver's seat or look down from above;
+/// it never stands in or looks through the solid world or a <see cref="ViewBlockers"/> volume, and a
+/// new target or view is eased over to rather than cut to.
 /// </summary>
 public class FollowCamera : Behaviour
 {
@@ -19,19 +28,78 @@ public class FollowCamera : Behaviour
     public float Smoothness = 4f;
     public float TurnSmoothness = 3f;
 
-    Vector3 direction = Vector3.UnitZ;
+    public CameraView View = CameraView.Chase;
+    public LookDirection Look = LookDirection.Ahead;
+    /// <summary>The far chase rides this many times further back and higher.</summary>
+    public float FarScale = 1.6f;
+    /// <summary>The driver's eyes in the vehicle's frame (local +Z ahead) where the vehicle has no "DriverSeat" child.</summary>
+    public Vector3 SeatOffset = new(-0.6f, 1.5f, 4.4f);
+    /// <summary>How far the seat view looks down, in degrees, so the front of the vehicle shows.</summary>
+    public float SeatPitch = 8f;
+    /// <summary>Height of the view from above at rest distance; it grows with Distance as the chase does.</summary>
+    public float AboveHeight = 26f;
+    /// <summary>The camera keeps this far off anything it must not enter (the near plane's reach).</summary>
+    public float Clearance = 0.45f;
+    /// <summary>Seconds over which a new target or view is eased to.</summary>
+    public float HandOverTime = 0.9f;
+
+    Vector3 direction = Vector3.UnitZ, chasePos, fromPos, fromLook, lookPoint;
+    float lookYaw, allowed = float.MaxValue, blend = 1f, restDistance;
     bool placed;
+    Transform? lastTarget, seat;
+    CameraView lastMode;
+    readonly List<ViewBlockers> blockers = new();
 
     /// <summary>The follow camera on the scene's main camera (the active object tagged "MainCamera"), or null.</summary>
     public static FollowCamera? OnMainCamera(SceneManager scenes) =>
         scenes.FindWithTag("MainCamera", quiet: true)?.GetComponent<FollowCamera>();
 
-    protected override void OnEnable() => placed = false;
+    /// <summary>The view actually shown this frame (the seat and above views fall back to the chase where they do not apply).</summary>
+    public CameraView ShownView { get; private set; }
+
+    /// <summary>The vehicle the target rides on, or null (someone on foot).</summary>
+    public VehicleController? TargetVehicle { get; private set; }
+
+    /// <summary>
+    /// Picked up again where it was left (after a bay's or a hand-over's fixed camera) unless the target has
+    /// moved far away meanwhile; the blockers of the scene as it now stands are looked up again.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        RefreshBlockers();
+        if (placed && Target != null && Vector3.Distance(Transform.Position, Target.Position) > 80f) placed = false;
+        else if (placed) StartBlend();
+    }
+
+    void RefreshBlockers()
+    {
+        blockers.Clear();
+        Scenes.FindAllActive(blockers);
+    }
 
     protected override void OnLateFrame()
     {
         if (Target == null || Target.SceneObject.IsDestroyed) return;
         float dt = Time.Scale <= 0f ? 0f : Time.RealDelta;
+        var tf = Transform;
+        if (Target != lastTarget)
+        {
+            TargetVehicle = FindVehicle(Target);
+            seat = null;
+            if (TargetVehicle != null)
+                foreach (var c in TargetVehicle.Transform.Children)
+                    if (c.SceneObject.Name == BusBuilder.DriverSeatName) seat = c;
+            if (placed) StartBlend();
+            if (lastTarget == null || placed) RefreshBlockers();
+            lastTarget = Target;
+        }
+        if (TargetVehicle != null && restDistance <= 0f) restDistance = Distance;
+
+        var mode = ModeNow();
+        if (placed && mode != lastMode) StartBlend();
+        lastMode = mode;
+        ShownView = mode;
+
         var wanted = Flat(Target.Forward);
         if (FollowVelocity)
         {
@@ -44,11 +112,107 @@ public class FollowCamera : Behaviour
         }
         if (!placed) direction = wanted;
         else direction = Flat(Vector3.Lerp(direction, wanted, 1f - MathF.Exp(-TurnSmoothness * dt)));
-        var goal = Target.Position - direction * Distance + Vector3.UnitY * Height;
-        var tf = Transform;
-        tf.Position = placed ? Vector3.Lerp(tf.Position, goal, 1f - MathF.Exp(-Smoothness * dt)) : goal;
+
+        float lookWanted = Look switch { LookDirection.Left => -90f, LookDirection.Right => 90f, LookDirection.Back => 180f, _ => 0f };
+        lookYaw = !placed ? lookWanted : lookYaw + (lookWanted - lookYaw) * (1f - MathF.Exp(-8f * dt));
+        if (MathF.Abs(lookYaw - lookWanted) < 0.05f) lookYaw = lookWanted;
+        var viewDir = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY, lookYaw * MathF.PI / 180f));
+
+        Vector3 goal, look;
+        bool rigid = false;
+        var targetLook = Target.Position + Vector3.UnitY * LookHeight;
+        switch (mode)
+        {
+            case CameraView.Seat:
+                var seatTf = TargetVehicle!.Transform;
+                goal = seat != null ? seat.Position : seatTf.TransformPoint(SeatOffset);
+                var ahead = Vector3.Transform(seatTf.Forward, Quaternion.CreateFromAxisAngle(seatTf.Up, lookYaw * MathF.PI / 180f));
+                look = goal + ahead * 10f - seatTf.Up * (10f * MathF.Tan(SeatPitch * MathF.PI / 180f));
+                rigid = true;
+                break;
+            case CameraView.Above:
+                float grow = restDistance > 0f ? Distance / restDistance : 1f;
+                goal = Target.Position - viewDir * (Distance * 0.3f) + Vector3.UnitY * (AboveHeight * grow);
+                look = Target.Position + viewDir * 2f;
+                break;
+            case CameraView.FarChase:
+                goal = Target.Position - viewDir * (Distance * FarScale) + Vector3.UnitY * (Height * FarScale);
+                look = targetLook;
+                break;
+            default:
+                goal = Target.Position - viewDir * Distance + Vector3.UnitY * Height;
+                look = targetLook;
+                break;
+        }
+
+        if (!placed)
+        {
+            chasePos = goal; lookPoint = look; blend = 1f; allowed = float.MaxValue;
+            fromPos = goal; fromLook = look;
+        }
+        else chasePos = rigid ? goal : Vector3.Lerp(chasePos, goal, 1f - MathF.Exp(-Smoothness * dt));
         placed = true;
-        tf.LookAt(Target.Position + Vector3.UnitY * LookHeight);
+
+        float s = 1f;
+        if (blend < 1f)
+        {
+            blend = HandOverTime > 0f ? MathF.Min(1f, blend + dt / HandOverTime) : 1f;
+            s = blend * blend * (3f - 2f * blend);
+        }
+        var pos = Vector3.Lerp(fromPos, chasePos, s);
+        lookPoint = Vector3.Lerp(fromLook, look, s);
+        // Sitting in the vehicle needs no cast: nothing stands inside it.
+        if (!(rigid && s >= 1f)) pos = Unobstructed(targetLook, pos, dt);
+        else allowed = float.MaxValue;
+
+        tf.Position = pos;
+        if (Vector3.DistanceSquared(lookPoint, pos) > 1e-6f)
+        {
+            var up = rigid && s >= 1f ? TargetVehicle!.Transform.Up : Vector3.UnitY;
+            tf.Rotation = EulerMath.LookRotation(Vector3.Normalize(lookPoint - pos), up);
+        }
+    }
+
+    CameraView ModeNow()
+    {
+        if (TargetVehicle == null) return CameraView.Chase;
+        if (View == CameraView.Seat)
+        {
+            // The game's own moves (a jump's pull-back, a target turned to circle a parked vehicle) show from outside.
+            bool pulledBack = restDistance > 0f && Distance > restDistance + 0.5f;
+            bool turned = Target != TargetVehicle.Transform && Quaternion.Dot(Target!.LocalRotation, Quaternion.Identity) is < 0.9999f and > -0.9999f;
+            if (pulledBack || turned) return CameraView.Chase;
+        }
+        return View;
+    }
+
+    void StartBlend()
+    {
+        fromPos = Transform.Position;
+        fromLook = lookPoint;
+        chasePos = Transform.Position;
+        blend = 0f;
+    }
+
+    /// <summary>
+    /// Brings the camera in front of the first solid thing or blocker between the target and where it wants to be.
+    /// It comes in at once (it must never stand inside a wall) and goes back out gently.
+    /// </summary>
+    Vector3 Unobstructed(Vector3 from, Vector3 to, float dt)
+    {
+        var d = to - from;
+        float full = d.Length();
+        if (full < 1e-4f) return to;
+        var dir = d / full;
+        float free = full;
+        if (Physics.RayCast(from, dir, full + Clearance, out var hit, staticOnly: true)) free = MathF.Min(free, hit.Distance - Clearance);
+        foreach (var b in blockers)
+            if (b.IsActiveAndEnabled && b.RayCast(from, dir, full + Clearance, out float t)) free = MathF.Min(free, t - Clearance);
+        free = MathF.Max(free, 0.3f);
+        if (free < allowed) allowed = free;
+        else allowed += (free - allowed) * (1f - MathF.Exp(-2.5f * dt));
+        if (allowed >= full - 0.02f) { allowed = MathF.Min(allowed, full + 1f); return to; }
+        return from + dir * allowed;
     }
 
     static Vector3 Flat(Vector3 v)
@@ -63,6 +227,16 @@ public class FollowCamera : Behaviour
         {
             var rb = p.SceneObject.GetComponent<Rigidbody>();
             if (rb != null) return rb;
+        }
+        return null;
+    }
+
+    static VehicleController? FindVehicle(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var v = p.SceneObject.GetComponent<VehicleController>();
+            if (v != null) return v;
         }
         return null;
     }

@@ -228,7 +228,7 @@ public sealed class AdStackTests
     [Fact]
     public void Failures_below_the_entry_point_are_logged_and_the_caller_goes_on()
     {
-        using var h = Host();
+        using var h = Host().ExpectFailure("no ad facade in the scene");
         h.Build(s => AddStack(s, facade: false));
         var errors = Errors(h);
         Assert.Equal("MediationAds: no ad facade in the scene", Assert.Single(errors));

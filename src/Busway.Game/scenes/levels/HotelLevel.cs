@@ -264,6 +264,8 @@ public static class HotelLevel
         // The entrance canopy over the forecourt and pavement, on four gold-capped posts.
         float canopyFront = 154f;
         b.Box(Trim, new(cx, 4.3f, (FacadeZ + canopyFront) / 2), new(14f, 0.45f, canopyFront - FacadeZ));
+        // Nothing collides with the roof (the posts stand clear of the lane), but the camera stays under or over it.
+        (solids.GetComponent<ViewBlockers>() ?? solids.Add<ViewBlockers>()).AddBox(new(cx, 4.3f, (FacadeZ + canopyFront) / 2), new(14f, 0.45f, canopyFront - FacadeZ));
         b.Box(Gold, new(cx, 4.3f, canopyFront + 0.02f), new(14f, 0.25f, 0.06f));
         // Its underside is lit, as a hotel's is: in shade it filled the top of the walking view with black.
         b.Box(Soffit, new(cx, 4.06f, (FacadeZ + canopyFront) / 2), new(13.6f, 0.02f, canopyFront - FacadeZ - 0.4f));

@@ -114,7 +114,7 @@ public static class TrafficCheckLevel
         var music = scene.FindAny("GPSound")?.GetComponent<AudioSource>();
         var danceMusic = scene.Create("DanceSound", root).Add<AudioSource>(a =>
         {
-            a.Clip = LevelScene.MusicClip; a.Loop = true; a.Pitch = 1.3f; a.PlayOnEnable = true; a.Enabled = false;
+            a.Clip = LevelScene.MusicClip; a.Music = true; a.Loop = true; a.Pitch = 1.3f; a.PlayOnEnable = true; a.Enabled = false;
         });
         var exit = root.Add<ExitCarScript>(e =>
         {

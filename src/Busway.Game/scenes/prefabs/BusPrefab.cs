@@ -30,6 +30,8 @@ public static class BusPrefab
         var look = scene.Create("Look", bus);
         look.Transform.LocalPosition = new Vector3(0, -ride, 0);
         var (b1, b2) = Buses.Body(scene, look, style, pal);
+        Buses.Cockpit(scene, look, style, pal);
+        bus.Transform.Find(BusBuilder.DriverSeatName)!.LocalPosition = Buses.DriverEyes(style) - new Vector3(0, ride, 0);
         // Chrome hubs on the chassis' wheels.
         foreach (var c in bus.Transform.Children)
             if (c.SceneObject.Name.StartsWith("Wheel", StringComparison.Ordinal)) Buses.Hub(scene, c.SceneObject, pal, c.LocalPosition.X < 0);
@@ -39,7 +41,28 @@ public static class BusPrefab
             n.startLook = NormalView; n.EndLook = 78; n.value = 9; n.maxVelocity = 30;
         });
         Stunt(scene, bus, ui);
+        Sounds(scene, bus, Buses.Indicators(scene, look.Transform.Find("Body")!.SceneObject, style, pal));
         return bus;
+    }
+
+    /// <summary>The bus's own sounds, each on a child object named for it.</summary>
+    static void Sounds(Scene scene, SceneObject bus, (SceneObject?[] Left, SceneObject?[] Right) lamps)
+    {
+        var root = scene.Create("BusSounds", bus);
+        AudioSource Source(string name, string clip, bool loop, float volume) =>
+            scene.Create(name, root).Add<AudioSource>(a => { a.Clip = clip; a.Loop = loop; a.Volume = volume; });
+        bus.Add<BusSounds>(s =>
+        {
+            s.Engine = Source("EngineSound", BusSounds.MotorClip, true, 0.35f);
+            s.Horn = Source("HornSound", BusSounds.HornClip, true, 0.8f);
+            s.Indicator = Source("IndicatorSound", BusSounds.TickClip, true, 0.5f);
+            s.Door = Source("DoorSound", BusSounds.DoorClip, false, 0.8f);
+            s.Brake = Source("BrakeSound", BusSounds.BrakeClip, false, 0.7f);
+            s.Beeper = Source("ReverseBeeper", BusSounds.BeeperClip, true, 0.5f);
+            s.Tyres = Source("TyreSound", BusSounds.SquealClip, true, 0.5f);
+            s.Thud = Source("ThudSound", BusSounds.ThudClip, false, 1f);
+            s.LeftLamps = lamps.Left; s.RightLamps = lamps.Right;
+        });
     }
 
     /// <summary>The stunt parts: ramp slow motion, the fail zones and finish of a course, barriers that give way.</summary>

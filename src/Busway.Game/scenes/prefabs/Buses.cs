@@ -114,6 +114,51 @@ public static class Buses
         return (b1, b2);
     }
 
+    /// <summary>Amber indicator lamps at the four corners, off until the bus's sounds blink them.</summary>
+    public static (SceneObject?[] Left, SceneObject?[] Right) Indicators(Scene scene, SceneObject body, BusStyle s, Palette pal)
+    {
+        float L = s.Length, W = Width, y = 0.55f + 0.45f;
+        SceneObject Lamp(string name, float x, float z)
+        {
+            var o = Part(scene, body, name, Shape.Box, pal.Indicator, new(x, y, z), new(0.22f, 0.16f, 0.07f));
+            o.SetActive(false);
+            return o;
+        }
+        return ([Lamp("IndicatorFL", -W / 2 + 0.05f, L / 2 + 0.04f), Lamp("IndicatorRL", -W / 2 + 0.05f, -L / 2 - 0.04f)],
+                [Lamp("IndicatorFR", W / 2 - 0.05f, L / 2 + 0.04f), Lamp("IndicatorRR", W / 2 - 0.05f, -L / 2 - 0.04f)]);
+    }
+
+    /// <summary>Names of the glazing that the driver's-seat view looks through (hidden there: it is opaque paint).</summary>
+    public static readonly string[] Glazing = ["Windscreen", "WindowsL0", "WindowsR0", "WindowsL1", "WindowsR1", "Door", "RearWindow"];
+
+    /// <summary>Where the driver's eyes are, in the body's frame (y = 0 the road).</summary>
+    public static Vector3 DriverEyes(BusStyle s) => new(-0.6f, 2.2f, s.Length / 2 - 1.6f);
+
+    /// <summary>
+    /// What the driver sees of the bus from the seat: dashboard, wheel, screen pillars and header, the panels
+    /// under the side windows. Inactive; the seat view shows it. The shell is not drawn from inside.
+    /// </summary>
+    public static SceneObject Cockpit(Scene scene, SceneObject look, BusStyle s, Palette pal)
+    {
+        var cockpit = scene.Create("Cockpit", look, active: false);
+        var paint = new Material(s.Body) { Name = s.Name + "-cabin" };
+        var dash = new Material(Color.FromHex(0x2A2D33)) { Name = "dashboard" };
+        float L = s.Length, H = s.Height, W = Width, front = L / 2;
+        float sill = s.Decker ? 0.55f + 1.55f - 0.475f : H - 1.05f - (s.Coach ? 0.5f : 0.575f);
+        Part(scene, cockpit, "Dashboard", Shape.Box, dash, new(0, 1.05f, front - 0.55f), new(W - 0.12f, 0.8f, 1.0f));
+        Part(scene, cockpit, "DashTop", Shape.Box, pal.Tyre, new(0, 1.46f, front - 0.6f), new(W - 0.12f, 0.03f, 0.9f));
+        var gauge = Part(scene, cockpit, "Gauges", Shape.Box, pal.Chrome, new(-0.6f, 1.5f, front - 1.02f), new(0.55f, 0.2f, 0.04f));
+        gauge.Transform.LocalEulerAngles = new(-25, 0, 0);
+        var wheel = Part(scene, cockpit, "SteeringWheel", Shape.Cylinder, pal.Tyre, new(-0.6f, 1.55f, front - 1.2f), new(0.5f, 0.04f, 0.5f));
+        wheel.Transform.LocalEulerAngles = new(-55, 0, 0);
+        Part(scene, cockpit, "PillarL", Shape.Box, paint, new(-W / 2 + 0.1f, (1.4f + H) / 2, front - 0.06f), new(0.16f, H - 1.4f, 0.12f));
+        Part(scene, cockpit, "PillarR", Shape.Box, paint, new(W / 2 - 0.1f, (1.4f + H) / 2, front - 0.06f), new(0.16f, H - 1.4f, 0.12f));
+        Part(scene, cockpit, "Header", Shape.Box, paint, new(0, H - 0.2f, front - 0.06f), new(W, 0.3f, 0.12f));
+        Part(scene, cockpit, "SideL", Shape.Box, paint, new(-W / 2 + 0.05f, (0.55f + sill) / 2, front / 2), new(0.04f, sill - 0.55f, front));
+        Part(scene, cockpit, "SideR", Shape.Box, paint, new(W / 2 - 0.05f, (0.55f + sill) / 2, front / 2), new(0.04f, sill - 0.55f, front));
+        return cockpit;
+    }
+
     /// <summary>A chrome hub on the outside of a wheel pivot.</summary>
     public static void Hub(Scene scene, SceneObject wheel, Palette pal, bool left)
     {

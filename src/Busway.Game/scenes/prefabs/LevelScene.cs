@@ -18,7 +18,8 @@ public sealed class LevelScene
 
     // Clip names the host makes at start-up.
     public const string ClickClip = "click", MusicClip = "music", CompleteClip = "success", FailClip = "fail",
-        FireworksClip = "fireworks", CountdownClip = "countdown", NitroClip = "engine";
+        FireworksClip = "fireworks", CountdownClip = "countdown", NitroClip = "engine",
+        AmbienceClip = "town";
 
     public static void Environment(Scene scene)
     {
@@ -43,6 +44,7 @@ public sealed class LevelScene
         // Low and aimed at the road under the bus (its target is 2.1 m up), so the bus rides in the middle of
         // the view, clear of the speedometer at the bottom, with the street ahead above it.
         MainCamera.Add<FollowCamera>(f => { f.Distance = FollowDistance; f.Height = 4.2f; f.LookHeight = -0.3f; f.FollowVelocity = false; });
+        MainCamera.Add<CameraViewSwitch>(v => v.Glazing = Buses.Glazing);
         return MainCamera;
     }
 
@@ -65,7 +67,9 @@ public sealed class LevelScene
         var audio = scene.Create("Audio");
         Sound(scene, audio, "buttonclick", ClickClip);
         var gp = Sound(scene, audio, "GPSound", MusicClip);
-        gp.Loop = true; gp.Volume = 0.5f; gp.PlayOnEnable = music;
+        gp.Loop = true; gp.Volume = 0.5f; gp.PlayOnEnable = music; gp.Music = true;
+        var town = Sound(scene, audio, "TownAmbience", AmbienceClip);
+        town.Loop = true; town.Volume = 0.25f; town.PlayOnEnable = true;
         Sound(scene, audio, "LevelCompleteSound", CompleteClip);
         Sound(scene, audio, "LevelFailsound", FailClip);
         Sound(scene, audio, "321", CountdownClip);

@@ -59,6 +59,7 @@ public sealed class Palette
     public readonly Material Trousers = new(Color.FromHex(0x2F3A4F)) { Name = "trousers" };
     public readonly Material Tyre = new(Color.FromHex(0x1C1C1E)) { Name = "tyre" };
     public readonly Material Headlight = new(Color.FromHex(0xFFF6D6)) { Name = "headlight", Lit = false, Emission = Color.FromHex(0xFFF6D6) };
+    public readonly Material Indicator = new(Color.FromHex(0xFFA319)) { Name = "indicator", Lit = false, Emission = Color.FromHex(0xFFA319) };
     public readonly Material Taillight = new(Color.FromHex(0xFF2A2A)) { Name = "taillight", Lit = false, Emission = Color.FromHex(0xFF2A2A) };
     public readonly Material CarGlass = new(Color.FromHex(0x1F2D3A)) { Name = "car-glass" };
     public readonly Material Chrome = new(Color.FromHex(0xC9CED6)) { Name = "chrome" };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Scenes.Prefabs;
 
@@ -31,6 +32,9 @@ public sealed class Town
     /// <summary>Street lamps light the scene (a few point lights near the route).</summary>
     public readonly List<Vector3> LampLights = new();
 
+    /// <summary>The tree crowns and trunks, which the camera keeps out of; nothing collides with them.</summary>
+    public ViewBlockers? Blockers { get; private set; }
+
     public float MinX => Xs[0];
     public float MaxX => Xs[^1];
     public float MinZ => Zs[0];
@@ -39,6 +43,7 @@ public sealed class Town
     public SceneObject Build(Scene scene, Palette pal)
     {
         var root = scene.Create("Town");
+        Blockers = root.Add<ViewBlockers>();
         var batch = new MeshBatch();
         var solids = scene.Create("TownColliders", root);
         var rnd = new Random(Seed);
@@ -80,13 +85,13 @@ public sealed class Town
             outer.MaxX + PavementWidth + 2, outer.MaxZ + PavementWidth + 2));
         for (float x = outer.MinX - 10; x <= outer.MaxX + 10; x += 16)
         {
-            Tree(batch, pal, new(x, 0, outer.MinZ - PavementWidth - 6), rnd);
-            Tree(batch, pal, new(x, 0, outer.MaxZ + PavementWidth + 6), rnd);
+            Tree(batch, pal, Blockers, new(x, 0, outer.MinZ - PavementWidth - 6), rnd);
+            Tree(batch, pal, Blockers, new(x, 0, outer.MaxZ + PavementWidth + 6), rnd);
         }
         for (float z = outer.MinZ; z <= outer.MaxZ; z += 16)
         {
-            Tree(batch, pal, new(outer.MinX - PavementWidth - 6, 0, z), rnd);
-            Tree(batch, pal, new(outer.MaxX + PavementWidth + 6, 0, z), rnd);
+            Tree(batch, pal, Blockers, new(outer.MinX - PavementWidth - 6, 0, z), rnd);
+            Tree(batch, pal, Blockers, new(outer.MaxX + PavementWidth + 6, 0, z), rnd);
         }
         // Distant hills close the view.
         for (int k = 0; k < 14; k++)
@@ -189,16 +194,19 @@ public sealed class Town
     void PavementThing(MeshBatch batch, Palette pal, Vector3 at, int n, Random rnd, Vector3 towardRoadInverse)
     {
         foreach (var r in Reserved) if (r.Overlaps(GroundRect.Around(at.X, at.Z, 1.5f, 1.5f))) return;
-        if (n % 2 == 0) Tree(batch, pal, at, rnd);
+        if (n % 2 == 0) Tree(batch, pal, Blockers, at, rnd);
         else Lamp(batch, pal, at, -towardRoadInverse);
     }
 
-    public static void Tree(MeshBatch batch, Palette pal, Vector3 at, Random rnd)
+    public static void Tree(MeshBatch batch, Palette pal, ViewBlockers? blockers, Vector3 at, Random rnd)
     {
         float h = 2.2f + (float)rnd.NextDouble() * 1.2f;
         batch.Pole(pal.Trunk, at, 0.22f, h + 0.6f);
         float s = 3.2f + (float)rnd.NextDouble() * 1.4f;
-        batch.Ball(rnd.Next(2) == 0 ? pal.Leaves : pal.LeavesLight, at + new Vector3(0, h + s * 0.45f, 0), new(s, s * 1.1f, s));
+        var crown = at + new Vector3(0, h + s * 0.45f, 0);
+        batch.Ball(rnd.Next(2) == 0 ? pal.Leaves : pal.LeavesLight, crown, new(s, s * 1.1f, s));
+        blockers?.AddSphere(crown, s * 0.55f);
+        blockers?.AddBox(at + new Vector3(0, (h + 0.6f) / 2, 0), new(0.5f, h + 0.6f, 0.5f));
     }
 
     public static void Lamp(MeshBatch batch, Palette pal, Vector3 at, Vector3 towardRoad)

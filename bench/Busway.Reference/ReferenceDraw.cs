@@ -1,0 +1,221 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Busway.Reference;
+
+/// <summary>A frame content's meshes and textures on the GPU, and the frame's camera and light set up.</summary>
+public sealed unsafe class GpuContent : IDisposable
+{
+    public readonly FrameContent Content;
+    public readonly Mesh[] Meshes;
+    public readonly Texture2D[] Textures;
+
+    public GpuContent(FrameContent content)
+    {
+        Content = content;
+        Meshes = content.Meshes.Select(Upload).ToArray();
+        Textures = content.Textures.Select(UploadTexture).ToArray();
+    }
+
+    static Mesh Upload(MeshArrays a)
+    {
+        int n = a.Vertices.Length / 3;
+        var m = new Mesh { VertexCount = n, TriangleCount = (a.Indices.Length > 0 ? a.Indices.Length : n) / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(a.Vertices.Length * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(a.Normals.Length * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(a.TexCoords.Length * sizeof(float)));
+        a.Vertices.CopyTo(new Span<float>(m.Vertices, a.Vertices.Length));
+        a.Normals.CopyTo(new Span<float>(m.Normals, a.Normals.Length));
+        a.TexCoords.CopyTo(new Span<float>(m.TexCoords, a.TexCoords.Length));
+        if (a.Indices.Length > 0)
+        {
+            m.Indices = (ushort*)Raylib.MemAlloc((uint)(a.Indices.Length * sizeof(ushort)));
+            a.Indices.CopyTo(new Span<ushort>(m.Indices, a.Indices.Length));
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    static Texture2D UploadTexture(Picture p)
+    {
+        Texture2D t;
+        fixed (byte* px = p.Pixels)
+            t = Raylib.LoadTextureFromImage(new Image { Data = px, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+        return t;
+    }
+
+    public Texture2D TextureOf(in Thing t) => t.Texture >= 0 ? Textures[t.Texture] : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>Clears and sets the frame's camera; the content's view mirrors Z, so the faces to keep are GL's back faces.</summary>
+    public void BeginFrame()
+    {
+        var c = Content;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToColor(c.Background));
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(c.Projection);
+        Rlgl.SetMatrixModelView(c.ModelView);
+        Rlgl.SetCullFace(0);
+    }
+
+    /// <summary>Where a host takes the picture instead of saving it to the shot's path.</summary>
+    public static Action<string>? Capture;
+
+    public static void EndFrame(string? shot)
+    {
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        if (shot != null && Capture != null) Capture(shot);
+        else if (shot != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(img, shot);
+            Raylib.UnloadImage(img);
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void SetLight(Shader s)
+    {
+        var c = Content;
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "sunDirection"), c.SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "sunColor"), c.SunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "ambientColor"), c.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "viewPosition"), c.Eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "fogColor"), c.FogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "fogRange"), c.FogRange, ShaderUniformDataType.Vec2);
+    }
+
+    public static Color ToColor(Vector4 c) => new(
+        (byte)(Math.Clamp(c.X, 0f, 1f) * 255 + 0.5f), (byte)(Math.Clamp(c.Y, 0f, 1f) * 255 + 0.5f),
+        (byte)(Math.Clamp(c.Z, 0f, 1f) * 255 + 0.5f), (byte)(Math.Clamp(c.W, 0f, 1f) * 255 + 0.5f));
+
+    public void Dispose()
+    {
+        foreach (var m in Meshes) Raylib.UnloadMesh(m);
+        foreach (var t in Textures) Raylib.UnloadTexture(t);
+    }
+}
+
+/// <summary>A way of drawing a frame content; Frame returns its milliseconds.</summary>
+public interface IReferenceLoop : IDisposable
+{
+    string Name { get; }
+    double Frame(string? shot = null);
+}
+
+/// <summary>
+/// The straightforward way: one DrawMesh per object with its colour in the material, the lighting
+/// shader's uniforms set per object, opaque things first, then the see-through ones.
+/// </summary>
+public sealed class StraightLoop : IReferenceLoop
+{
+    readonly GpuContent gpu;
+    readonly Shader shader;
+    Material material;
+    readonly int locLit, locUv, locEmission;
+
+    public string Name => "straightforward";
+
+    public StraightLoop(GpuContent gpu)
+    {
+        this.gpu = gpu;
+        shader = Raylib.LoadShaderFromMemory(Shaders.ObjectVertex, Shaders.Fragment);
+        unsafe
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        }
+        locLit = Raylib.GetShaderLocation(shader, "lit");
+        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
+        locEmission = Raylib.GetShaderLocation(shader, "emission");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    public double Frame(string? shot = null)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        gpu.BeginFrame();
+        gpu.SetLight(shader);
+        var things = gpu.Content.Things;
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < things.Count; i++)
+            {
+                var t = things[i];
+                if (t.Transparent != (pass == 1)) continue;
+                Raylib.SetShaderValue(shader, locLit, t.Lit ? 1f : 0f, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, locUv, t.Uv, ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(shader, locEmission, t.Emission, ShaderUniformDataType.Vec3);
+                Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, gpu.TextureOf(t));
+                unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuContent.ToColor(t.Colour); }
+                Raylib.DrawMesh(gpu.Meshes[t.Mesh], material, t.World);
+            }
+        GpuContent.EndFrame(shot);
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+}
+
+/// <summary>
+/// The best plain way: the objects grouped once by mesh and material (colour included), each group one
+/// instanced call, opaque groups first.
+/// </summary>
+public sealed class InstancedLoop : IReferenceLoop
+{
+    sealed record Group(int Mesh, Texture2D Texture, bool Lit, Vector4 Uv, Vector3 Emission, Vector4 Colour, Matrix4x4[] Transforms)
+    {
+        public bool Transparent => Colour.W < 0.999f;
+    }
+
+    readonly GpuContent gpu;
+    readonly Shader shader;
+    Material material;
+    readonly int locLit, locUv, locEmission;
+    readonly Group[] groups;
+
+    public string Name => "instanced";
+    public int Groups => groups.Length;
+
+    public InstancedLoop(GpuContent gpu)
+    {
+        this.gpu = gpu;
+        shader = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.Fragment);
+        unsafe { shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform"); }
+        locLit = Raylib.GetShaderLocation(shader, "lit");
+        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
+        locEmission = Raylib.GetShaderLocation(shader, "emission");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        groups = gpu.Content.Things
+            .GroupBy(t => (t.Mesh, t.Texture, t.Lit, t.Uv, t.Emission, t.Colour))
+            .Select(g => new Group(g.Key.Mesh, gpu.TextureOf(g.First()), g.Key.Lit, g.Key.Uv, g.Key.Emission, g.Key.Colour, g.Select(t => t.World).ToArray()))
+            .OrderBy(g => g.Transparent).ToArray();
+    }
+
+    public double Frame(string? shot = null)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        gpu.BeginFrame();
+        gpu.SetLight(shader);
+        foreach (var g in groups)
+        {
+            Raylib.SetShaderValue(shader, locLit, g.Lit ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, locUv, g.Uv, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, locEmission, g.Emission, ShaderUniformDataType.Vec3);
+            Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, g.Texture);
+            unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuContent.ToColor(g.Colour); }
+            Raylib.DrawMeshInstanced(gpu.Meshes[g.Mesh], material, g.Transforms, g.Transforms.Length);
+        }
+        GpuContent.EndFrame(shot);
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+}

@@ -1,0 +1,92 @@
+using Busway.Engine;
+using Busway.Game.Core;
+using Busway.Packages.Vehicles;
+
+namespace Busway.Game.Vehicle;
+
+/// <summary>
+/// On the follow camera: C (or the pad's Y) goes round the views and the choice is kept; Q, E and X held
+/// (or the right stick) look left, right and back. In the driver's seat the bus shows its cockpit and
+/// leaves out the glazing, which would cover the view from inside.
+/// </summary>
+public sealed class CameraViewSwitch : Behaviour
+{
+    public Key NextView = Key.C, PadNextView = Key.PadY;
+    public Key LookLeft = Key.Q, LookRight = Key.E, LookBack = Key.X;
+    /// <summary>Names of the body parts under the bus's "Body" that are left out in the seat view (scene data).</summary>
+    public string[] Glazing = [];
+
+    FollowCamera? camera;
+    SceneObject? cockpitShown;
+    readonly List<MeshRenderer> glazingHidden = new();
+
+    protected override void OnStart()
+    {
+        camera = GetComponent<FollowCamera>();
+        if (camera == null) { Log.Error("CameraViewSwitch needs a FollowCamera on the same object"); return; }
+        camera.View = CameraOption.Read(Settings, Log);
+    }
+
+    protected override void OnFrame()
+    {
+        if (camera == null) return;
+        if (Input.WentDown(NextView) || Input.WentDown(PadNextView))
+        {
+            camera.View = CameraOption.Next(camera.View);
+            CameraOption.Write(Settings, camera.View);
+        }
+        float sx = Input.GetAxis(Axis.PadRightX), sy = Input.GetAxis(Axis.PadRightY);
+        bool back = Input.IsDown(LookBack) || sy > 0.6f || Input.IsDown(LookLeft) && Input.IsDown(LookRight);
+        camera.Look = back ? LookDirection.Back
+            : Input.IsDown(LookLeft) || sx < -0.6f ? LookDirection.Left
+            : Input.IsDown(LookRight) || sx > 0.6f ? LookDirection.Right
+            : LookDirection.Ahead;
+    }
+
+    protected override void OnLateFrame()
+    {
+        // After the camera has placed itself: the cockpit belongs to the vehicle it now sits in.
+        var inSeat = camera != null && camera.ShownView == CameraView.Seat && camera.Target != null ? camera.TargetVehicle : null;
+        var cockpit = inSeat != null ? CockpitOf(inSeat.SceneObject) : null;
+        if (cockpit == cockpitShown) return;
+        Restore();
+        if (cockpit == null || inSeat == null) return;
+        cockpit.SetActive(true);
+        cockpitShown = cockpit;
+        HideGlazing(cockpit.Transform.Parent!);
+    }
+
+    protected override void OnDisable() => Restore();
+
+    void Restore()
+    {
+        cockpitShown?.SetActive(false);
+        cockpitShown = null;
+        foreach (var r in glazingHidden) r.Enabled = true;
+        glazingHidden.Clear();
+    }
+
+    void HideGlazing(Transform look)
+    {
+        foreach (var part in look.Children)
+        {
+            if (part.SceneObject.Name != "Body") continue;
+            foreach (var c in part.Children)
+            {
+                if (Array.IndexOf(Glazing, c.SceneObject.Name) < 0) continue;
+                var r = c.SceneObject.GetComponent<MeshRenderer>();
+                if (r == null || !r.Enabled) continue;
+                r.Enabled = false;
+                glazingHidden.Add(r);
+            }
+        }
+    }
+
+    static SceneObject? CockpitOf(SceneObject vehicle)
+    {
+        foreach (var c in vehicle.Transform.Children)
+            foreach (var g in c.Children)
+                if (g.SceneObject.Name == "Cockpit") return g.SceneObject;
+        return null;
+    }
+}

@@ -1,0 +1,177 @@
+using Busway.Desktop.Audio;
+using Busway.Desktop.Hosting;
+using Busway.Engine;
+
+namespace Busway.Desktop.Tests;
+
+/// <summary>The --audio-out mix: what a player would hear, volumes and pitch applied, in a WAV file.</summary>
+public sealed class AudioMixTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "busway-mix-" + Guid.NewGuid().ToString("N"));
+    public AudioMixTests() => Directory.CreateDirectory(dir);
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    static AudioClip Sine(string name, float freq)
+    {
+        var s = new float[Synth.Rate]; // one second: whole cycles, so it loops cleanly
+        for (int i = 0; i < s.Length; i++) s[i] = 0.5f * MathF.Sin(2 * MathF.PI * freq * i / Synth.Rate);
+        return new AudioClip(name, 1f, s, Synth.Rate);
+    }
+
+    /// <summary>Reads back a mono 16-bit WAV as samples in -1 … 1, checking its header.</summary>
+    public static float[] ReadWav(string path)
+    {
+        var b = File.ReadAllBytes(path);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(b, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(b, 8, 4));
+        Assert.Equal(1, BitConverter.ToInt16(b, 22));
+        Assert.Equal(Synth.Rate, BitConverter.ToInt32(b, 24));
+        Assert.Equal(16, BitConverter.ToInt16(b, 34));
+        int data = BitConverter.ToInt32(b, 40);
+        Assert.Equal(b.Length - 44, data);
+        var s = new float[data / 2];
+        for (int i = 0; i < s.Length; i++) s[i] = BitConverter.ToInt16(b, 44 + 2 * i) / 32768f;
+        return s;
+    }
+
+    static float Rms(ReadOnlySpan<float> s)
+    {
+        double sum = 0;
+        foreach (var v in s) sum += v * v;
+        return s.Length == 0 ? 0f : (float)Math.Sqrt(sum / s.Length);
+    }
+
+    /// <summary>The strongest frequency between lo and hi Hz (half-hertz steps) in one stretch of samples.</summary>
+    public static float Peak(ReadOnlySpan<float> s, float lo, float hi)
+    {
+        float best = lo; double bestMag = -1;
+        for (float f = lo; f <= hi; f += 0.5f)
+        {
+            double re = 0, im = 0, w = 2 * Math.PI * f / Synth.Rate;
+            for (int i = 0; i < s.Length; i++) { re += s[i] * Math.Cos(w * i); im += s[i] * Math.Sin(w * i); }
+            double mag = re * re + im * im;
+            if (mag > bestMag) { bestMag = mag; best = f; }
+        }
+        return best;
+    }
+
+    public sealed record Setup(string Name, float Player, float Game, float Music, bool MusicOn, float Effects, bool MusicHeard, bool EffectHeard)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<Setup> Volumes() =>
+    [
+        new("defaults", 1, 1, 1, true, 1, true, true),
+        new("music off", 1, 1, 1, false, 1, false, true),
+        new("music volume 0", 1, 1, 0, true, 1, false, true),
+        new("effects volume 0", 1, 1, 1, true, 0, true, false),
+        new("master volume 0", 0, 1, 1, true, 1, false, false),
+        new("the game mutes for an ad", 1, 0, 1, true, 1, false, false),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Volumes))]
+    public void Music_and_effects_follow_their_volumes_in_the_mix(Setup v)
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(dir, "mix.wav");
+        var mix = MixRecorder.Open(host.Runtime, host.Runtime.Audio.Backend, path, out var why)!;
+        Assert.Null(why);
+        host.Runtime.Audio.Backend = mix;
+        host.Runtime.Audio.AddClip(Sine("a", 440));
+        host.Runtime.Audio.AddClip(Sine("b", 660));
+        AudioSource music = null!, effect = null!;
+        host.Build(s =>
+        {
+            music = s.Create("Music").Add<AudioSource>(a => { a.Clip = "a"; a.Loop = true; a.Music = true; });
+            effect = s.Create("Effect").Add<AudioSource>(a => { a.Clip = "b"; a.Loop = true; });
+        });
+        var audio = host.Runtime.Audio;
+        audio.PlayerVolume = v.Player; audio.MasterVolume = v.Game; audio.MusicVolume = v.Music; audio.MusicOn = v.MusicOn; audio.EffectsVolume = v.Effects;
+
+        music.Play(); mix.Render(0.5f); music.Stop();
+        effect.Play(); mix.Render(0.5f); effect.Stop();
+        mix.Dispose();
+
+        var s = ReadWav(path);
+        Assert.Equal(Synth.Rate, s.Length);
+        int half = s.Length / 2;
+        Assert.Equal(v.MusicHeard, Rms(s.AsSpan(0, half)) > 0.1f);
+        Assert.Equal(v.EffectHeard, Rms(s.AsSpan(half)) > 0.1f);
+    }
+
+    [Fact]
+    public void A_source_played_faster_sounds_higher_and_a_one_shot_ends_with_its_clip()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(dir, "pitch.wav");
+        var mix = MixRecorder.Open(host.Runtime, host.Runtime.Audio.Backend, path, out _)!;
+        host.Runtime.Audio.Backend = mix;
+        host.Runtime.Audio.AddClip(Sine("tone", 200));
+        AudioSource loop = null!;
+        host.Build(s => loop = s.Create("Tone").Add<AudioSource>(a => { a.Clip = "tone"; a.Loop = true; }));
+        loop.Play();
+        mix.Render(1f);
+        loop.Pitch = 1.5f;
+        mix.Render(1f);
+        loop.Stop();
+        loop.Loop = false;
+        loop.Pitch = 1f;
+        loop.Play();
+        mix.Render(2f); // the one-shot clip lasts one second of the two
+        mix.Dispose();
+
+        var s = ReadWav(path);
+        int r = Synth.Rate;
+        Assert.Equal(200f, Peak(s.AsSpan(0, r), 150, 350), 1f);
+        Assert.Equal(300f, Peak(s.AsSpan(r, r), 150, 350), 1f);
+        Assert.True(Rms(s.AsSpan(2 * r, r)) > 0.2f);
+        Assert.True(Rms(s.AsSpan(3 * r + 10, r - 10)) < 1e-3f);
+    }
+
+    [Fact]
+    public void An_unwritable_audio_out_path_is_refused_with_a_message()
+    {
+        var err = new StringWriter();
+        var blocker = Path.Combine(dir, "file");
+        File.WriteAllText(blocker, "");
+        int code = HeadlessRun.Run(new Options { Headless = true, DataDir = Path.Combine(dir, "data"), Scene = "Test", Frames = 3, AudioOut = Path.Combine(blocker, "x.wav") }, new StringWriter(), err);
+        Assert.Equal(ExitCode.BadArguments, code);
+        Assert.Contains("cannot write the sound", err.ToString());
+    }
+}
+
+/// <summary>The --audio-out file of a headless level 1 with the demo driver: the engine heard from the start, rising as the bus speeds up.</summary>
+[Collection("Game statics")]
+public sealed class LevelMixTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "busway-level-mix-" + Guid.NewGuid().ToString("N"));
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    [Fact]
+    public void Level_1_driven_by_the_demo_driver_writes_an_engine_that_idles_then_climbs()
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"),
+            """{ "version": 1, "ints": { "CurrentLevel": 1, "SelectedMode": 2, "SelectedBus": 1, "DemoAutopilot": 1 }, "floats": {}, "strings": {} }""");
+        var script = Path.Combine(dir, "drive.txt");
+        File.WriteAllText(script, "wait-active OkButtonClicked 5\nclick OkButtonClicked\nwait 18\nquit\n");
+        var wav = Path.Combine(dir, "level1.wav");
+        var err = new StringWriter();
+        int code = HeadlessRun.Run(new Options { Headless = true, DataDir = data, Scene = "GamePlay", Script = script, AudioOut = wav }, new StringWriter(), err);
+        Assert.True(code == ExitCode.Ok, err.ToString());
+
+        var s = AudioMixTests.ReadWav(wav);
+        int r = Busway.Desktop.Audio.Synth.Rate;
+        Assert.True(s.Length >= 18 * r, $"{s.Length / (float)r} s written");
+        // The engine's firing note lies below the music's lowest bass note (87 Hz). Play starts 4.4 s after OK.
+        var peaks = new float[18];
+        for (int t = 0; t < peaks.Length; t++) peaks[t] = AudioMixTests.Peak(s.AsSpan(t * r, r), 15, 75);
+        var shown = string.Join(", ", peaks.Select(p => p.ToString("F1")));
+        Assert.True(peaks[0] is > 19f and < 27f, $"not idling before play: {shown}");
+        Assert.True(peaks[5] is > 19f and < 30f, $"no engine in the first second of play: {shown}");
+        Assert.True(peaks.Skip(8).Max() > peaks[0] * 1.4f, $"the engine did not climb: {shown}");
+    }
+}

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Game.Core;
+using Busway.Game.Demo;
+using Busway.Game.Objectives;
+using Busway.Game.Play;
+using Busway.Game.Scenes.Levels;
+using Busway.Packages.Vehicles;
+using Xunit.Abstractions;
+
+namespace Busway.Game.Tests.Scenes;
+
+/// <summary>The follow camera's views, looks, and its keeping clear of the world, in fixtures and in the real levels.</summary>
+[Collection("Game statics")]
+public sealed class CameraViewTests(ITestOutputHelper output) : IDisposable
+{
+    HeadlessHost host = null!;
+    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+
+    FollowCamera Camera => host.Get("Main Camera").GetComponent<FollowCamera>()!;
+    Transform Bus => host.Scene!.FindAny("Cars")!.Transform.GetChild(0);
+
+    void LoadLevel(int level, int? view = null, bool demo = false)
+    {
+        host = SceneHost.New(level);
+        if (view != null) host.Settings.SetInt(CameraOption.Key, view.Value);
+        if (demo) host.Settings.SetInt(RouteAutopilot.Key, 1);
+        host.Load("GamePlay");
+    }
+
+    void Start()
+    {
+        Assert.True(host.Click("OkButtonClicked"));
+        Assert.True(host.StepUntil(() => GameplayScript.isGameStarted, 6f));
+    }
+
+    [Theory]
+    [InlineData(0, CameraView.Chase)]
+    [InlineData(1, CameraView.FarChase)]
+    [InlineData(2, CameraView.Seat)]
+    [InlineData(3, CameraView.Above)]
+    [InlineData(7, CameraView.Chase)]
+    public void Each_view_shows_the_bus_from_its_own_place_and_C_moves_on_to_the_next(int stored, CameraView expected)
+    {
+        LoadLevel(1, stored);
+        host.Step(40);
+        var cam = Camera;
+        Assert.Equal(expected, cam.ShownView);
+        Assert.Equal(stored is >= 0 and < 4 ? 0 : 1, host.LogLines.Count(l => l.Text.StartsWith(CameraOption.Key, StringComparison.Ordinal)));
+        var bus = Bus;
+        var local = bus.InverseTransformPoint(cam.Transform.Position);
+        var cockpit = bus.Find("Look")!.Find("Cockpit")!.SceneObject;
+        var screen = bus.Find("Look")!.Find("Body")!.Find("Windscreen")!.SceneObject.GetComponent<MeshRenderer>()!;
+        switch (expected)
+        {
+            case CameraView.Chase:
+                Assert.InRange(-local.Z, 12f, 16f);
+                Assert.InRange(local.Y, 4.5f, 6.5f);
+                break;
+            case CameraView.FarChase:
+                Assert.InRange(-local.Z, 20f, 26f);
+                Assert.InRange(local.Y, 7f, 10f);
+                break;
+            case CameraView.Seat:
+                // In the driver's place at the front left, looking ahead and a little down over the dashboard.
+                Assert.InRange(local.X, -1.1f, -0.1f);
+                Assert.InRange(local.Z, 2.5f, 5.2f);
+                Assert.True(Vector3.Dot(cam.Transform.Forward, bus.Forward) > 0.97f);
+                Assert.True(cockpit.ActiveSelf, "no dashboard in the seat view");
+                Assert.False(screen.Enabled, "the opaque windscreen covers the seat view");
+                break;
+            case CameraView.Above:
+                Assert.InRange(local.Y, 20f, 30f);
+                Assert.True(Vector3.Dot(cam.Transform.Forward, -Vector3.UnitY) > 0.8f, "the view from above does not look down");
+                break;
+        }
+        if (expected != CameraView.Seat) Assert.True(!cockpit.ActiveSelf && screen.Enabled, "the cockpit shows from outside");
+
+        host.Tap(Key.C);
+        host.Step(40);
+        var next = CameraOption.Next(expected);
+        Assert.Equal(next, cam.ShownView);
+        Assert.Equal((int)next, host.Settings.GetInt(CameraOption.Key));
+    }
+
+    [Fact]
+    public void The_pad_button_cycles_too_and_the_views_go_round_all_four()
+    {
+        LoadLevel(1);
+        host.Step(5);
+        var seen = new List<CameraView>();
+        for (int i = 0; i < 4; i++) { host.Tap(Key.PadY); host.Step(); seen.Add(Camera.View); }
+        Assert.Equal([CameraView.FarChase, CameraView.Seat, CameraView.Above, CameraView.Chase], seen);
+    }
+
+    public static TheoryData<CameraView, Key, int> Looks() => new()
+    {
+        { CameraView.Seat, Key.Q, -1 }, { CameraView.Seat, Key.E, 1 }, { CameraView.Seat, Key.X, 0 },
+        { CameraView.Chase, Key.Q, -1 }, { CameraView.Chase, Key.E, 1 }, { CameraView.Chase, Key.X, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void Held_keys_look_left_right_and_back_and_letting_go_looks_ahead_again(CameraView view, Key key, int side)
+    {
+        LoadLevel(1, (int)view);
+        host.Step(30);
+        var bus = Bus;
+        var wanted = side == 0 ? -bus.Forward : bus.Right * side;
+        host.KeyDown(key);
+        host.Step(45);
+        var fwd = Camera.Transform.Forward with { Y = 0 };
+        Assert.True(Vector3.Dot(Vector3.Normalize(fwd), wanted) > 0.9f, $"looking {key}: the camera faces {fwd}");
+        host.KeyUp(key);
+        host.Step(45);
+        fwd = Camera.Transform.Forward with { Y = 0 };
+        Assert.True(Vector3.Dot(Vector3.Normalize(fwd), bus.Forward) > 0.95f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_wall_or_a_tree_behind_the_bus_pulls_the_camera_in_front_of_it_and_it_goes_back_out_gently(bool wall)
+    {
+        SceneObject obstacle = null!;
+        host = new HeadlessHost();
+        host.Build(s =>
+        {
+            s.Create("Ground").Add<BoxCollider>(c => { c.Size = new(200, 1, 200); c.Center = new(0, -0.5f, 0); });
+            var bus = BusBuilder.Build(s, null, "Bus", Color.White, Vector3.Zero);
+            var cam = s.Create("Main Camera");
+            cam.Tag = "MainCamera";
+            cam.Add<Busway.Engine.Camera>();
+            cam.Add<FollowCamera>(f => { f.Distance = 15; f.Height = 4.2f; f.LookHeight = -0.3f; f.FollowVelocity = false; f.Target = VehicleManager.CameraTargetOf(bus); });
+            obstacle = s.Create(wall ? "Wall" : "Tree");
+            if (wall) { obstacle.Transform.Position = new(0, 5, -8); obstacle.Add<BoxCollider>(c => c.Size = new(20, 10, 1)); }
+            else obstacle.Add<ViewBlockers>().AddSphere(new(0, 4, -8), 2.5f);
+        });
+        host.Step(30);
+        var camera = host.Get("Main Camera").Transform;
+        Assert.InRange(camera.Position.Z, -7.5f + 0.3f, -2f);
+        Assert.False(host.Runtime.Physics.RayCast(camera.Position, -Vector3.UnitZ, 0.3f, out _), "the camera stands at the wall");
+        var look = new Vector3(0, 1.82f, 0);
+        var toCam = camera.Position - look;
+        Assert.False(obstacle.GetComponent<ViewBlockers>()?.RayCast(look, Vector3.Normalize(toCam), toCam.Length(), out _) ?? false, "the camera looks through the crown");
+
+        obstacle.SetActive(false);
+        float before = camera.Position.Z;
+        host.Step();
+        Assert.InRange(camera.Position.Z, before - 1f, before);
+        host.Step(120);
+        Assert.InRange(camera.Position.Z, -15.2f, -14.5f);
+    }
+
+    [Fact]
+    public void A_bay_takes_the_view_from_the_drivers_seat_and_gives_it_back()
+    {
+        LoadLevel(1, view: (int)CameraView.Seat, demo: true);
+        Start();
+        var bay = host.Scenes.FindActive<ParkingPositionScript>()!;
+        Assert.True(host.StepUntil(() => bay.isReadyTostartParking, 60f), "the bay was taken");
+        host.Step();
+        var shown = host.Scenes.FindWithTag("MainCamera")!;
+        Assert.Equal("ParkingCamera", shown.Name);
+        Assert.False(host.Get("Cars").Transform.GetChild(0).Find("Look")!.Find("Cockpit")!.SceneObject.ActiveSelf);
+        Assert.True(Bus.Find("Look")!.Find("Body")!.Find("Windscreen")!.SceneObject.GetComponent<MeshRenderer>()!.Enabled,
+            "the bus has no windscreen in the bay's view");
+        Assert.True(host.StepUntil(() => host.Find("Main Camera") != null, 40f), "the bay gave the view back");
+        host.Step(40);
+        Assert.Equal(CameraView.Seat, Camera.ShownView);
+        Assert.True(Bus.Find("Look")!.Find("Cockpit")!.SceneObject.ActiveSelf);
+    }
+
+    public static TheoryData<int, CameraView> Drives() => new()
+    {
+        { 1, CameraView.Chase }, { 1, CameraView.FarChase }, { 4, CameraView.Chase },
+    };
+
+    /// <summary>Level 1 from the briefing to the end, and the hotel with its hand-overs, frame by frame.</summary>
+    [Theory]
+    [MemberData(nameof(Drives))]
+    public void No_frame_of_a_level_has_the_camera_inside_a_solid_or_looking_through_one_at_the_bus(int level, CameraView view)
+    {
+        LoadLevel(level, (int)view, demo: true);
+        Start();
+        var solids = new List<BoxCollider>();
+        var blockers = new List<ViewBlockers>();
+        host.Scenes.FindAllActive(solids);
+        solids.RemoveAll(c => c.IsTrigger || c.AttachedRigidbody != null);
+        host.Scenes.FindAllActive(blockers);
+        Assert.NotEmpty(blockers);
+        var g = GameplayScript.instance!;
+        int frames = 0, blocked = 0;
+        bool handed = false;
+        float worstTurn = 0f;
+        SceneObject? lastShown = null;
+        var lastForward = Vector3.Zero;
+        while (!g.IsCompleting && !g.HasFailed && frames < 30 * 240)
+        {
+            host.Step();
+            frames++;
+            if (level == 4) handed |= PlayHotel();
+            var shown = host.Scenes.FindWithTag("MainCamera")!;
+            var cam = shown.Transform.Position;
+            // Within one camera, no cut: the view turns by a few degrees a frame at most.
+            if (shown == lastShown && shown.GetComponent<FollowCamera>() != null)
+                worstTurn = MathF.Max(worstTurn, MathF.Acos(Math.Clamp(Vector3.Dot(lastForward, shown.Transform.Forward), -1f, 1f)) * 180f / MathF.PI);
+            lastShown = shown;
+            lastForward = shown.Transform.Forward;
+            foreach (var c in solids)
+                if (c.IsActiveAndEnabled && Inside(c, cam)) Assert.Fail($"frame {frames}: the camera at {cam} is inside \"{c.SceneObject.Name}\"");
+            foreach (var b in blockers)
+                if (b.Contains(cam)) Assert.Fail($"frame {frames}: the camera at {cam} is inside a tree crown or canopy");
+            var follow = host.Scenes.FindWithTag("MainCamera")!.GetComponent<FollowCamera>();
+            if (follow?.Target == null) continue;
+            // Seen from the camera, the point it looks at is in the clear.
+            var look = follow.Target.Position + Vector3.UnitY * follow.LookHeight;
+            var d = look - cam;
+            if (d.Length() < 0.5f) continue;
+            bool hidden = host.Runtime.Physics.RayCast(cam, Vector3.Normalize(d), d.Length() - 0.3f, out _, staticOnly: true);
+            foreach (var b in blockers) hidden |= b.RayCast(cam, Vector3.Normalize(d), d.Length() - 0.3f, out _);
+            if (hidden) blocked++;
+        }
+        Assert.True(g.IsCompleting, "the demo driver did not finish");
+        if (level == 4) Assert.True(handed, "the hand-over did not happen");
+        // A frame or two as something sweeps in is the most a pull-in takes.
+        Assert.True(blocked <= 2, $"{blocked} frames of {frames} with the bus hidden");
+        output.WriteLine($"level {level} {view}: {frames} frames, worst turn {worstTurn:F1} degrees a frame");
+        Assert.True(worstTurn < 12f, $"the view turned {worstTurn:F1} degrees in one frame");
+    }
+
+    static readonly string[] HotelClicks = ["OKhotelparkingobjectivedialougeclicked", "ExitCarClicked", "parkingboyokbuttonclicked", "EnterButtonClicked"];
+    int hotelStep;
+
+    /// <summary>Clicks through the hotel's dialogs in turn as a player would; true once the valet has got in.</summary>
+    bool PlayHotel()
+    {
+        if (hotelStep < HotelClicks.Length && host.Find(HotelClicks[hotelStep]) != null) host.Click(HotelClicks[hotelStep++], step: false);
+        return hotelStep == HotelClicks.Length;
+    }
+
+    static bool Inside(BoxCollider c, Vector3 world)
+    {
+        var p = c.Transform.InverseTransformPoint(world) - c.Center;
+        var h = c.Size / 2;
+        var s = c.Transform.LocalScale;
+        float m = 0.05f;
+        return MathF.Abs(p.X) < h.X - m / s.X && MathF.Abs(p.Y) < h.Y - m / s.Y && MathF.Abs(p.Z) < h.Z - m / s.Z;
+    }
+}
