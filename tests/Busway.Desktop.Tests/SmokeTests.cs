@@ -30,7 +30,7 @@ public class SmokeTests(ITestOutputHelper output)
         var shot = Path.Combine(dir, "test-scene.png");
         var exe = Path.Combine(AppContext.BaseDirectory, "busway.dll");
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(dir, "data"),
+        foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(dir, "data"),
                      "--scene", "Test", "--frames", "60", "--screenshot", shot })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -65,7 +65,7 @@ public class SmokeTests(ITestOutputHelper output)
         var shot2 = Path.Combine(dir, "after-click.png");
         File.WriteAllText(script, $"wait-active CountClicksButton\nclick CountClicksButton\nexpect-text Clicks: 1\nscreenshot {shot2}\nquit\n");
         var psi2 = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(dir, "data"), "--scene", "Test", "--script", script })
+        foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(dir, "data"), "--scene", "Test", "--script", script })
             psi2.ArgumentList.Add(a);
         using var p2 = Process.Start(psi2)!;
         var err2 = p2.StandardError.ReadToEndAsync();
@@ -92,7 +92,7 @@ public class HudWindowTests(ITestOutputHelper output)
         var script = Path.Combine(dir, "s.txt");
         File.WriteAllText(script, $"wait-active OkButtonClicked 10\nclick OkButtonClicked\nwait 3.5\nkeydown Up\nwait 6\nscreenshot {shot}\nquit\n");
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
+        foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
                      "--data-dir", Path.Combine(dir, "data"), "--scene", "GamePlay", "--script", script })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

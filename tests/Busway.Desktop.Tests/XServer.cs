@@ -33,6 +33,19 @@ static class XServer
         catch (System.ComponentModel.Win32Exception e) { return $"xvfb-run could not run: {e.Message}"; }
     }
 
+    /// <summary>
+    /// A display number no server holds, picked at random from a wide range: "xvfb-run -a" counts up from 99,
+    /// and two of them started at once (other test runs on the machine) can take the same one.
+    /// </summary>
+    public static string DisplayNumber()
+    {
+        for (int tries = 0; ; tries++)
+        {
+            int n = Random.Shared.Next(1000, 60000);
+            if (tries > 50 || !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n.ToString();
+        }
+    }
+
     internal static string? OnPath(string name, string? path)
     {
         foreach (var dir in (path ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
@@ -47,7 +60,7 @@ static class XServer
     public static (int Code, string Out, string Err) Game(bool window, IEnumerable<string> args, Action<ProcessStartInfo>? setup = null, int timeoutMs = 120_000)
     {
         var psi = new ProcessStartInfo(window ? XvfbRun : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (window) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
+        if (window) foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "busway.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         setup?.Invoke(psi);

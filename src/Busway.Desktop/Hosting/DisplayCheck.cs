@@ -8,10 +8,16 @@ namespace Busway.Desktop.Hosting;
 /// </summary>
 public static partial class DisplayCheck
 {
-    /// <summary>Null when a window can be opened; otherwise the one line that says why not.</summary>
+    static nint held;
+
+    /// <summary>
+    /// Null when a window can be opened; otherwise the one line that says why not. The test connection
+    /// stays open until <see cref="Release"/>: an X server whose last client leaves resets, and refuses
+    /// new connections (the window's) while it does.
+    /// </summary>
     public static string? Problem()
     {
-        if (!OperatingSystem.IsLinux()) return null;
+        if (!OperatingSystem.IsLinux() || held != 0) return null;
         var x = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x))
@@ -22,13 +28,21 @@ public static partial class DisplayCheck
         {
             var display = XOpenDisplay(null);
             if (display == 0) return $"busway: cannot reach the X display \"{x}\"; run with --headless, or under xvfb-run";
-            XCloseDisplay(display);
+            held = display;
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return $"busway: the X library (libX11) is missing, so no window can be opened on \"{x}\"; run with --headless";
         }
+    }
+
+    /// <summary>Closes the test connection, once the window has its own (or will not open).</summary>
+    public static void Release()
+    {
+        if (held == 0) return;
+        XCloseDisplay(held);
+        held = 0;
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]

@@ -38,6 +38,7 @@ public sealed unsafe class WindowRun : IScriptHost
         RaylibLog.Install();
         Raylib.SetConfigFlags(resizable ? ConfigFlags.ResizableWindow : 0);
         Raylib.InitWindow(width, height, title);
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         return true;
@@ -66,7 +67,7 @@ public sealed unsafe class WindowRun : IScriptHost
                 RaylibLog.Target = rt.Log;
                 return (IAudioBackend?)(device = RaylibAudioBackend.TryOpen(rt)) ?? new SilentAudioBackend(rt);
             }, error, out int failure);
-            if (session == null) return failure;
+            if (session == null) { DisplayCheck.Release(); return failure; }
             if (!OpenWindow("Busway"))
             {
                 error.WriteLine("busway: the window could not be opened; run with --headless, or under xvfb-run");
