@@ -95,6 +95,7 @@ public sealed class Runtime : IDisposable
         Device = new Device(this, options.UrlOpener ?? new LoggingUrlOpener(Log),
             options.StreamingAssetsPath ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
         Audio = new AudioService(options.AudioBackend ?? new RecordingAudioBackend(this));
+        Input.Bindings.Load(Settings, Log);
         Settings.SaveFailed += _ => ShowNotice(SaveNotice);
         if (Settings.SaveProblem != null) ShowNotice(SaveNotice);
         detached = null;
@@ -125,6 +126,7 @@ public sealed class Runtime : IDisposable
         if (Suspension is { } suspension)
         {
             // The pointer may end the suspension (an ad's close button); this frame still belongs to it.
+            Ui.Focus.Frame(overlaysOnly: true);
             Ui.DispatchPointer(overlaysOnly: true);
             suspension.Frame(realDelta);
             Input.EndFrame();
@@ -132,7 +134,8 @@ public sealed class Runtime : IDisposable
             return;
         }
 
-        // 1. Input: pointer events and button actions.
+        // 1. Input: focus keys, pointer events and button actions.
+        Ui.Focus.Frame(overlaysOnly: false);
         Ui.DispatchPointer(overlaysOnly: false);
 
         // 2. Physics, at a fixed step of scaled time.

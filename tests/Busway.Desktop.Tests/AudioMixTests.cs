@@ -143,7 +143,6 @@ public sealed class AudioMixTests : IDisposable
 }
 
 /// <summary>The --audio-out file of a headless level 1 with the demo driver: the engine heard from the start, rising as the bus speeds up.</summary>
-[Collection("Game statics")]
 public sealed class LevelMixTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "busway-level-mix-" + Guid.NewGuid().ToString("N"));

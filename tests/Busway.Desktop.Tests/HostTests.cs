@@ -6,7 +6,6 @@ using Busway.Desktop.Hosting;
 namespace Busway.Desktop.Tests;
 
 /// <summary>The executable's start and end: options, the display, the data folder, signals, the console.</summary>
-[Collection("Game statics")]
 public class HostTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "busway-host-" + Guid.NewGuid().ToString("N"));

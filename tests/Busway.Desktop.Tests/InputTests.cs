@@ -6,22 +6,22 @@ namespace Busway.Desktop.Tests;
 public class KeyMapTests
 {
     [Theory]
-    [InlineData(Key.W, Key.Up)]
-    [InlineData(Key.S, Key.Down)]
-    [InlineData(Key.A, Key.Left)]
-    [InlineData(Key.D, Key.Right)]
-    [InlineData(Key.LeftShift, Key.N)]
-    [InlineData(Key.RightShift, Key.N)]
-    [InlineData(Key.PadRightBumper, Key.N)]
-    [InlineData(Key.PadB, Key.Escape)]
-    [InlineData(Key.PadA, Key.Enter)]
-    [InlineData(Key.PadUp, Key.Up)]
-    public void Driving_aliases_press_their_key_and_keep_their_own(Key physical, Key alias)
+    [InlineData(Key.W, InputAction.Accelerate)]
+    [InlineData(Key.S, InputAction.Brake)]
+    [InlineData(Key.A, InputAction.SteerLeft)]
+    [InlineData(Key.D, InputAction.SteerRight)]
+    [InlineData(Key.LeftShift, InputAction.Nitro)]
+    [InlineData(Key.RightShift, InputAction.Nitro)]
+    [InlineData(Key.PadRightBumper, InputAction.Nitro)]
+    [InlineData(Key.PadB, InputAction.Back)]
+    [InlineData(Key.PadA, InputAction.Confirm)]
+    [InlineData(Key.PadUp, InputAction.Accelerate)]
+    public void Driving_aliases_press_their_action_and_keep_their_own_key(Key physical, InputAction action)
     {
         var keys = Map([physical]);
-        Assert.True(keys[(int)alias]);
         Assert.True(keys[(int)physical]);
-        Assert.Equal(2, keys.Count(k => k));
+        Assert.Equal(1, keys.Count(k => k));
+        Assert.True(new Bindings().IsBound(action, physical));
     }
 
     [Fact]
@@ -33,17 +33,18 @@ public class KeyMapTests
     }
 
     [Theory]
-    [InlineData(-0.9f, 0f, 0f, 0f, Key.Left)]
-    [InlineData(0.9f, 0f, 0f, 0f, Key.Right)]
-    [InlineData(0f, -0.9f, 0f, 0f, Key.Up)]
-    [InlineData(0f, 0.9f, 0f, 0f, Key.Down)]
-    [InlineData(0f, 0f, 0f, 0.8f, Key.Up)]
-    [InlineData(0f, 0f, 0.8f, 0f, Key.Down)]
-    public void The_stick_and_triggers_steer_and_drive(float x, float y, float lt, float rt, Key expected)
+    [InlineData(-0.9f, 0f, 0f, 0f, Key.PadStickLeft, InputAction.SteerLeft)]
+    [InlineData(0.9f, 0f, 0f, 0f, Key.PadStickRight, InputAction.SteerRight)]
+    [InlineData(0f, -0.9f, 0f, 0f, Key.PadStickUp, InputAction.Accelerate)]
+    [InlineData(0f, 0.9f, 0f, 0f, Key.PadStickDown, InputAction.Brake)]
+    [InlineData(0f, 0f, 0f, 0.8f, Key.PadTriggerRight, InputAction.Accelerate)]
+    [InlineData(0f, 0f, 0.8f, 0f, Key.PadTriggerLeft, InputAction.Brake)]
+    public void The_stick_and_triggers_steer_and_drive(float x, float y, float lt, float rt, Key expected, InputAction action)
     {
         var keys = Map([], x, y, lt, rt);
         Assert.True(keys[(int)expected]);
         Assert.Equal(1, keys.Count(k => k));
+        Assert.True(new Bindings().IsBound(action, expected));
     }
 
     [Fact]
@@ -59,43 +60,5 @@ public class KeyMapTests
         var result = KeyMap.NewKeyArray();
         KeyMap.Apply(physical, result, x, y, lt, rt);
         return result;
-    }
-}
-
-public class DialogConfirmTests
-{
-    [Fact]
-    public void Enter_clicks_the_topmost_active_default_button_once_per_press()
-    {
-        using var host = new HeadlessHost();
-        var clicks = new List<string>();
-        host.Build(s =>
-        {
-            SceneObject Btn(SceneObject parent, string name, bool isDefault, bool interactable = true)
-            {
-                var o = s.Create(name, parent);
-                o.Add<UiRect>();
-                o.Add<Image>();
-                var b = o.Add<Button>(b => { b.IsDefault = isDefault; b.Interactable = interactable; });
-                b.OnClick.Add(() => clicks.Add(name));
-                return o;
-            }
-            var low = s.Create("Low"); low.Add<Canvas>(c => c.SortOrder = 0);
-            var high = s.Create("High"); high.Add<Canvas>(c => c.SortOrder = 3);
-            Btn(high, "HighOk", true);
-            Btn(low, "LowOk", true);
-            Btn(low, "LowOther", false);
-            Btn(low, "LowDisabled", true, interactable: false);
-        });
-        var confirm = new DialogConfirm();
-        host.KeyDown(Key.Enter);
-        Assert.Equal("HighOk", confirm.BeforeFrame(host.Runtime)?.Name);
-        Assert.Null(confirm.BeforeFrame(host.Runtime)); // held: no repeat
-        host.KeyUp(Key.Enter);
-        confirm.BeforeFrame(host.Runtime);
-        host.Find("HighOk")!.SetActive(false);
-        host.KeyDown(Key.Enter);
-        Assert.Equal("LowOk", confirm.BeforeFrame(host.Runtime)?.Name);
-        Assert.Equal(["HighOk", "LowOk"], clicks);
     }
 }

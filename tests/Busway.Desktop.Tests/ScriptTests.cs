@@ -70,7 +70,6 @@ public class ScriptParserTests
     }
 }
 
-[Collection("Game statics")]
 public class ScriptRunnerTests
 {
     sealed class Host(Runtime rt, bool window) : IScriptHost
@@ -239,7 +238,6 @@ public class ScriptRunnerTests
 }
 
 /// <summary>The executable's headless run, end to end: the Test scene, a script, exit codes and messages.</summary>
-[Collection("Game statics")]
 public class HeadlessRunTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "busway-desktop-" + Guid.NewGuid().ToString("N"));

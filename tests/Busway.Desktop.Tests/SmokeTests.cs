@@ -77,6 +77,50 @@ public class SmokeTests(ITestOutputHelper output)
     }
 }
 
+/// <summary>The window's size, place and full-screen state come back from the stored options at the next start.</summary>
+public class WindowPlaceTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void The_window_opens_where_it_was_left_and_full_screen_when_it_was()
+    {
+        var xvfb = SmokeTests.OnPath("xvfb-run");
+        if (xvfb == null || !OperatingSystem.IsLinux())
+        {
+            output.WriteLine("xvfb-run is not on PATH: the window place test is skipped");
+            return;
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "busway-place-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        var settings = Path.Combine(data, "settings.json");
+        string Run()
+        {
+            var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1600x900x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
+                         "--data-dir", data, "--scene", "Test", "--frames", "10" })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(120_000), "the window run did not finish in two minutes");
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
+            return stdout.Result;
+        }
+        File.WriteAllText(settings, """{ "version": 1, "ints": { "Options.WindowWidth": 1000, "Options.WindowHeight": 600, "Options.WindowX": 60, "Options.WindowY": 40 }, "floats": {}, "strings": {} }""");
+        var first = Run();
+        Assert.Contains("window: windowed, 1000 x 600 at 60, 40", first);
+        Assert.Contains("\"Options.WindowWidth\": 1000", File.ReadAllText(settings));
+
+        // Full screen kept: the next start opens full screen, and the windowed size is still there for later.
+        var text = File.ReadAllText(settings).Replace("\"Options.WindowHeight\": 600", "\"Options.WindowHeight\": 600, \"Options.FullScreen\": 1");
+        File.WriteAllText(settings, text);
+        var second = Run();
+        Assert.Contains("window: full screen, 1000 x 600", second);
+        Assert.Contains("\"Options.WindowWidth\": 1000", File.ReadAllText(settings));
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}
+
 /// <summary>The level HUD in a real window: the speedometer needle swings about the dial centre as the bus speeds up.</summary>
 [Collection("Window")]
 public class HudWindowTests(ITestOutputHelper output)
@@ -164,10 +208,13 @@ public class SynthTests
         }
         Assert.InRange(audio.GetClip("countdown")!.Length, 3.5f, 4.5f);
         // The loops join without a jump.
-        foreach (var loop in new[] { "engine", "music" })
+        foreach (var loop in new[] { "engine", "music", "motor", "horn", "tick", "beeper", "squeal", "town" })
         {
             var s = audio.GetClip(loop)!.Samples;
-            Assert.True(MathF.Abs(s[^1] - s[0]) < 0.2f, loop);
+            // The step across the join is no bigger than the steps inside the clip.
+            float inside = 0;
+            for (int i = 1; i < s.Length; i++) inside = MathF.Max(inside, MathF.Abs(s[i] - s[i - 1]));
+            Assert.True(MathF.Abs(s[^1] - s[0]) <= inside * 1.05f + 0.01f, loop);
         }
     }
 }

@@ -4,11 +4,6 @@ using Busway.Packages.Vehicles;
 
 namespace Busway.Packages.Tests;
 
-/// <summary>Tests that touch the packages' class-level hooks run one at a time.</summary>
-[CollectionDefinition("package statics", DisableParallelization = true)]
-public sealed class PackageStatics;
-
-[Collection("package statics")]
 public class VehicleTests : IDisposable
 {
     readonly HeadlessHost host = new();
@@ -16,13 +11,7 @@ public class VehicleTests : IDisposable
     VehicleInput input = null!;
     VehicleController controller = null!;
 
-    public VehicleTests() => VehicleInput.ResetStatics();
-
-    public void Dispose()
-    {
-        VehicleInput.ResetStatics();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     internal static void Road(Scene s, float size = 4000f)
     {
@@ -157,13 +146,52 @@ public class VehicleTests : IDisposable
         Assert.True(Speed > 1f);
         host.KeyDown(Key.D);
         host.Step(2);
-        Assert.Equal(1f, input.Steer);
+        Assert.True(input.Steer > 0f);
         Assert.True(controller.SteerAngle > 0f);
         host.KeyUp(Key.D);
         host.KeyUp(Key.W);
         host.KeyDown(Key.Down);
         host.Step(2);
         Assert.Equal(1f, input.Brake);
+    }
+
+    /// <summary>Steering with D held (or the stick pushed right) while the bus is kept at a speed.</summary>
+    public static TheoryData<float, bool, float, float, float> Steering() => new()
+    {
+        // speed m/s, stick, after 0.1 s, after 0.5 s, 0.2 s after letting go
+        { 0f, false, 0.33f, 1f, 0f },
+        { 11.5f, false, 0.33f, 0.725f, 0f },
+        { 20f, false, 0.33f, 0.45f, 0f },
+        { 20f, true, 0.7f, 0.7f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Steering))]
+    public void Steering_keys_turn_in_over_a_fraction_of_a_second_with_less_lock_at_speed_and_the_stick_stays_direct(
+        float speed, bool stick, float early, float held, float released)
+    {
+        BuildBus();
+        var body = bus.GetComponent<Rigidbody>()!;
+        void Run(float seconds)
+        {
+            for (int f = 0; f < (int)MathF.Round(seconds * 30f); f++)
+            {
+                body.Velocity = bus.Transform.Forward * speed;
+                body.AngularVelocity = Vector3.Zero;
+                host.Step();
+            }
+        }
+        Run(0.1f);
+        host.KeyDown(Key.D);
+        if (stick) host.Input.SetAxis(Axis.PadLeftX, 0.7f);
+        Run(0.1f);
+        Assert.Equal(early, input.Steer, 0.05f);
+        Run(0.4f);
+        Assert.Equal(held, input.Steer, 0.02f);
+        host.KeyUp(Key.D);
+        if (stick) host.Input.SetAxis(Axis.PadLeftX, 0f);
+        Run(0.2f);
+        Assert.Equal(released, input.Steer, 0.01f);
     }
 
     [Fact]

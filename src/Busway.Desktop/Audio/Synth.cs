@@ -11,24 +11,38 @@ public static class Synth
     public static readonly string[] Names = ["click", "countdown", "success", "fail", "fireworks", "music", "engine",
         "motor", "horn", "tick", "door", "brake", "beeper", "squeal", "thud", "town"];
 
+    /// <summary>
+    /// Registers every clip by name and makes them on a worker, so the first frame does not wait for them;
+    /// a clip asked for before the worker reached it is made then (or waited for, if the worker is on it).
+    /// </summary>
     public static void AddAll(AudioService audio)
     {
-        audio.AddClip(Click());
-        audio.AddClip(Countdown());
-        audio.AddClip(Success());
-        audio.AddClip(Fail());
-        audio.AddClip(Fireworks());
-        audio.AddClip(Music());
-        audio.AddClip(Engine());
-        audio.AddClip(Motor());
-        audio.AddClip(Horn());
-        audio.AddClip(Tick());
-        audio.AddClip(Door());
-        audio.AddClip(Brake());
-        audio.AddClip(Beeper());
-        audio.AddClip(Squeal());
-        audio.AddClip(Thud());
-        audio.AddClip(Town());
+        (string Name, Func<AudioClip> Make)[] all =
+        [
+            ("click", Click),
+            ("countdown", Countdown),
+            ("success", Success),
+            ("fail", Fail),
+            ("fireworks", Fireworks),
+            ("music", Music),
+            ("engine", Engine),
+            ("motor", Motor),
+            ("horn", Horn),
+            ("tick", Tick),
+            ("door", Door),
+            ("brake", Brake),
+            ("beeper", Beeper),
+            ("squeal", Squeal),
+            ("thud", Thud),
+            ("town", Town),
+        ];
+        var lazies = new Lazy<AudioClip>[all.Length];
+        for (int i = 0; i < all.Length; i++)
+        {
+            lazies[i] = new Lazy<AudioClip>(all[i].Make, LazyThreadSafetyMode.ExecutionAndPublication);
+            audio.AddClip(all[i].Name, lazies[i]);
+        }
+        Task.Run(() => { foreach (var l in lazies) _ = l.Value; });
     }
 
     static AudioClip Clip(string name, float[] s) => new(name, s.Length / (float)Rate, s, Rate);

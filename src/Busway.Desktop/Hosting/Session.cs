@@ -1,5 +1,4 @@
 using Busway.Desktop.Audio;
-using Busway.Desktop.Input;
 using Busway.Desktop.Scripting;
 using Busway.Engine;
 using Busway.Game.Scenes;
@@ -7,12 +6,11 @@ using Busway.Game.Scenes;
 namespace Busway.Desktop.Hosting;
 
 /// <summary>
-/// What both hosts share: the runtime with the game's scenes, the optional script, Enter for dialogs,
+/// What both hosts share: the runtime with the game's scenes, the optional script,
 /// and the rules for when a run ends and with which exit code.
 /// </summary>
 public sealed class Session : IDisposable
 {
-    readonly DialogConfirm confirm = new();
     public Runtime Runtime { get; }
     public ScriptRunner? Script { get; private set; }
     public Options Options { get; }
@@ -20,6 +18,8 @@ public sealed class Session : IDisposable
     public int? ExitCodeValue { get; private set; }
     /// <summary>The --audio-out recorder, when asked for.</summary>
     public MixRecorder? Mix { get; private set; }
+    /// <summary>The stored options as they were at start (the window takes its place and size from them).</summary>
+    public Busway.Game.Core.PlayerOptions PlayerOptions { get; private set; } = new();
     public string? Message { get; private set; }
 
     readonly List<ScriptCommand>? commands;
@@ -89,7 +89,7 @@ public sealed class Session : IDisposable
         }
         rt.Audio.Backend = backend;
         Synth.AddAll(rt.Audio);
-        var s = new Session(options, rt, commands, folderLock) { Mix = mix };
+        var s = new Session(options, rt, commands, folderLock) { Mix = mix, PlayerOptions = Busway.Game.Core.PlayerOptions.Apply(rt) };
         rt.Scenes.Loaded += _ => mix?.Sweep();
         Busway.Game.Devtools.FrameOverlay.Install(rt);
         rt.Scenes.LoadNow(scene);
@@ -104,7 +104,6 @@ public sealed class Session : IDisposable
     /// <summary>One frame of the game; then the script's turn. Returns false when the run is over.</summary>
     public bool Frame(float realDelta)
     {
-        confirm.BeforeFrame(Runtime);
         Runtime.Frame(realDelta);
         Mix?.Render(realDelta);
         Frames++;

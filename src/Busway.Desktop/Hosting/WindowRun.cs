@@ -5,6 +5,7 @@ using Busway.Desktop.Rendering;
 using Busway.Desktop.Scripting;
 using Busway.Desktop.Ui;
 using Busway.Engine;
+using Busway.Game.Core;
 using Raylib_cs;
 
 namespace Busway.Desktop.Hosting;
@@ -56,8 +57,6 @@ public sealed unsafe class WindowRun : IScriptHost
             error.WriteLine(noDisplay);
             return ExitCode.NoDisplay;
         }
-        // Full-window ads wait for their close button when a player can see them.
-        Busway.Packages.AdNetwork.AdNetworkSdk.Headless = false;
         int code;
         {
             RaylibAudioBackend? device = null;
@@ -73,6 +72,8 @@ public sealed unsafe class WindowRun : IScriptHost
                 error.WriteLine("busway: the window could not be opened; run with --headless, or under xvfb-run");
                 return ExitCode.NoDisplay;
             }
+            // Full-window ads wait for their close button when a player can see them (set for this runtime).
+            Busway.Packages.AdNetwork.AdNetworkSdk.Headless = false;
             var run = new WindowRun(session);
             session.AttachScript(run);
             code = run.Loop(options, device, error);
@@ -91,6 +92,7 @@ public sealed unsafe class WindowRun : IScriptHost
         using var renderer = new SceneRenderer(rt.Log);
         using var ui = new UiRenderer(new FontSet(rt.Log), renderer.Gpu);
         rt.Scenes.Loaded += _ => renderer.SceneChanged();
+        var window = new WindowPlace(session.PlayerOptions, rt.Log);
         rt.Log.Info($"window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, font {ui.Fonts.Description}");
         var physical = KeyMap.NewKeyArray();
         var keys = KeyMap.NewKeyArray();
@@ -99,13 +101,22 @@ public sealed unsafe class WindowRun : IScriptHost
         double interval = 1.0 / 60.0;
         long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         // Start from the window's own state: a window that never had focus (Xvfb) never pauses the game.
-        bool focused = Raylib.IsWindowFocused(), showStats = false, firstFrame = true;
+        bool focused = Raylib.IsWindowFocused(), showStats = false, firstFrame = true, vsync = false;
 
         while (true)
         {
             if (Raylib.WindowShouldClose()) { session.Closed(); break; }
-            interval = 1.0 / (rt.Time.TargetFrameRate > 0 ? rt.Time.TargetFrameRate : 60);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            int fps = PlayerOptions.WindowFrameRate(rt.Settings.GetInt(PlayerOptions.FrameRateKey, PlayerOptions.Fps30), rt.Time.TargetFrameRate);
+            if ((fps == PlayerOptions.VSync) != vsync)
+            {
+                vsync = !vsync;
+                if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+            // With vertical sync the swap waits for the display; no wait of our own.
+            interval = fps > 0 ? 1.0 / fps : 0;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) rt.Settings.SetInt(PlayerOptions.FullScreenKey, window.FullScreen ? 0 : 1);
+            window.Follow(rt.Settings);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused) { focused = nowFocused; rt.SetAppPaused(!focused); }
@@ -139,6 +150,7 @@ public sealed unsafe class WindowRun : IScriptHost
             rt.Time.ReportWorkTime((float)work);
             if (work < interval) Raylib.WaitTime(interval - work);
         }
+        window.Remember(rt.Settings);
         if (session.Message != null) error.WriteLine($"busway: {session.Message}");
         device?.Dispose();
         return session.ExitCodeValue ?? ExitCode.Ok;
@@ -200,6 +212,7 @@ public sealed unsafe class WindowRun : IScriptHost
         (GamepadButton.RightFaceUp, Key.PadY), (GamepadButton.LeftTrigger1, Key.PadLeftBumper), (GamepadButton.RightTrigger1, Key.PadRightBumper),
         (GamepadButton.MiddleRight, Key.PadStart), (GamepadButton.MiddleLeft, Key.PadBack), (GamepadButton.LeftFaceUp, Key.PadUp),
         (GamepadButton.LeftFaceDown, Key.PadDown), (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
+        (GamepadButton.LeftThumb, Key.PadLeftThumb), (GamepadButton.RightThumb, Key.PadRightThumb),
     ];
 
     static void SampleInput(Runtime rt, bool[] physical, bool[] keys)

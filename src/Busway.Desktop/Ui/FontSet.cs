@@ -2,12 +2,18 @@ using Raylib_cs;
 
 namespace Busway.Desktop.Ui;
 
-/// <summary>The UI's fonts at two atlas sizes (small text stays crisp, big text stays smooth), regular and bold.</summary>
+/// <summary>
+/// The UI's fonts at two atlas sizes (small text stays crisp, big text stays smooth), regular and bold.
+/// Each atlas is made the first time text needs it, so start-up waits only for those the first screen draws.
+/// </summary>
 public sealed unsafe class FontSet : IDisposable
 {
     const int SmallSize = 36, LargeSize = 96;
     readonly Font[] fonts = new Font[4]; // regular small, regular large, bold small, bold large
     readonly bool own;
+    readonly bool[] loaded = new bool[4];
+    readonly string?[] paths = new string?[4];
+    int[]? codepoints;
 
     public string Description { get; }
 
@@ -23,20 +29,14 @@ public sealed unsafe class FontSet : IDisposable
             return;
         }
         own = true;
-        var codepoints = Codepoints();
-        fixed (int* cp = codepoints)
-        {
-            fonts[0] = Load(regular, SmallSize, cp, codepoints.Length);
-            fonts[1] = Load(regular, LargeSize, cp, codepoints.Length);
-            fonts[2] = Load(bold!, SmallSize, cp, codepoints.Length);
-            fonts[3] = Load(bold!, LargeSize, cp, codepoints.Length);
-        }
+        paths[0] = paths[1] = regular;
+        paths[2] = paths[3] = bold ?? regular;
         Description = Path.GetFileName(regular);
     }
 
-    static Font Load(string path, int size, int* cp, int count)
+    static Font Load(string path, int size, int[] codepoints)
     {
-        var f = Raylib.LoadFontEx(path, size, new ReadOnlySpan<int>(cp, count).ToArray(), count);
+        var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         Raylib.GenTextureMipmaps(ref f.Texture);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return f;
@@ -53,11 +53,21 @@ public sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>The font to draw text of this pixel size with.</summary>
-    public Font For(float pixelSize, bool bold) => fonts[(bold ? 2 : 0) + (pixelSize > SmallSize * 1.3f ? 1 : 0)];
+    public Font For(float pixelSize, bool bold)
+    {
+        int i = (bold ? 2 : 0) + (pixelSize > SmallSize * 1.3f ? 1 : 0);
+        if (own && !loaded[i])
+        {
+            fonts[i] = Load(paths[i]!, (i & 1) != 0 ? LargeSize : SmallSize, codepoints ??= Codepoints());
+            loaded[i] = true;
+        }
+        return fonts[i];
+    }
 
     public void Dispose()
     {
         if (!own) return;
-        foreach (var f in fonts) Raylib.UnloadFont(f);
+        for (int i = 0; i < fonts.Length; i++)
+            if (loaded[i]) Raylib.UnloadFont(fonts[i]);
     }
 }

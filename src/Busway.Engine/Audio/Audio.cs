@@ -55,7 +55,7 @@ public sealed class RecordingAudioBackend(Runtime runtime) : IAudioBackend
 /// </summary>
 public sealed class AudioService
 {
-    readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
     float master = 1f, player = 1f, music = 1f, effects = 1f;
     bool musicOn = true;
 
@@ -89,9 +89,13 @@ public sealed class AudioService
 
     static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
 
-    public void AddClip(AudioClip clip) => clips[clip.Name] = clip;
-    public AudioClip? GetClip(string? name) => name != null && clips.TryGetValue(name, out var c) ? c : null;
-    public IEnumerable<AudioClip> Clips => clips.Values;
+    public void AddClip(AudioClip clip) => clips[clip.Name] = new Lazy<AudioClip>(clip);
+
+    /// <summary>A clip made when first asked for (or earlier by whoever else holds the same Lazy, such as a worker).</summary>
+    public void AddClip(string name, Lazy<AudioClip> clip) => clips[name] = clip;
+
+    public AudioClip? GetClip(string? name) => name != null && clips.TryGetValue(name, out var c) ? c.Value : null;
+    public IEnumerable<AudioClip> Clips => clips.Values.Select(c => c.Value);
 }
 
 /// <summary>A sound on a scene object: a clip by name, loop, volume, play and stop.</summary>

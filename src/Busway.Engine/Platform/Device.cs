@@ -83,8 +83,8 @@ public sealed class Device
         rt.Log.Info("Quit requested");
     }
 
-    /// <summary>The back key (Escape on the desktop) went down this frame.</summary>
-    public bool BackKeyPressed => rt.Input.WentDown(Key.Escape);
+    /// <summary>A back key (Escape, pad B or Back) went down this frame and no cancel button took it.</summary>
+    public bool BackKeyPressed => rt.Input.WentDown(InputAction.Back);
 
     /// <summary>
     /// Reads fetched files at once instead of on a worker thread. Headless runs step frames far faster than

@@ -78,7 +78,7 @@ public sealed class Image : Component
 }
 
 /// <summary>A clickable control: click actions run when a press is released over it; press and release actions on the edges.</summary>
-public sealed class Button : Component
+public sealed class Button : Component, IFocusable
 {
     public bool Interactable = true;
     public readonly List<Action> OnClick = new();
@@ -90,8 +90,23 @@ public sealed class Button : Component
     public bool IsPressed { get; internal set; }
     /// <summary>The button Enter clicks when it is the topmost default one on screen (a dialog's OK).</summary>
     public bool IsDefault;
+    /// <summary>The screen's or dialog's back, close, cancel or "No": Escape and pad B click the topmost one.</summary>
+    public bool IsCancel;
+    /// <summary>False for controls reached by their own key rather than the focus (the driving HUD).</summary>
+    public bool Focusable = true;
+    /// <summary>The action whose keys click this button while nothing covers it; its key hint shows beside it.</summary>
+    public InputAction Action;
+    /// <summary>The action's key holds the button down while it is held, instead of clicking it.</summary>
+    public bool HoldAction;
+    /// <summary>The pointer is over it (set while the mouse is in use).</summary>
+    public bool IsHovered { get; internal set; }
 
     public Button AddListener(Action a) { OnClick.Add(a); return this; }
+
+    bool IFocusable.CanFocus => Focusable && Enabled && Interactable;
+    bool IFocusable.IsDefaultFocus => IsDefault;
+    void IFocusable.Submit() => Runtime.Ui.Click(SceneObject);
+    bool IFocusable.Adjust(int direction) => false;
 
     internal void RunClick(Runtime rt) => Run(OnClick, rt, "click");
     internal void RunPress(Runtime rt) { IsPressed = true; Run(OnPress, rt, "press"); }
@@ -108,7 +123,7 @@ public sealed class Button : Component
 
     internal override Component CloneShallow()
     {
-        var b = new Button { Interactable = Interactable, IsDefault = IsDefault, NormalColor = NormalColor, PressedColor = PressedColor, DisabledColor = DisabledColor };
+        var b = new Button { Interactable = Interactable, IsDefault = IsDefault, IsCancel = IsCancel, Focusable = Focusable, Action = Action, HoldAction = HoldAction, NormalColor = NormalColor, PressedColor = PressedColor, DisabledColor = DisabledColor };
         b.Enabled = Enabled;
         b.OnClick.AddRange(OnClick); b.OnPress.AddRange(OnPress); b.OnRelease.AddRange(OnRelease);
         return b;

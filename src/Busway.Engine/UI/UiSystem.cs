@@ -11,7 +11,13 @@ public sealed class UiSystem
     SceneObject? pressed;
     Vector2 pressPosition;
 
-    internal UiSystem(Runtime runtime) { rt = runtime; }
+    internal UiSystem(Runtime runtime) { rt = runtime; Focus = new FocusNavigator(runtime); }
+
+    /// <summary>Keyboard and pad focus over the reachable controls.</summary>
+    public FocusNavigator Focus { get; }
+
+    /// <summary>The button under the mouse, while the mouse is the device in use.</summary>
+    public Button? Hovered { get; private set; }
 
     /// <summary>The screen in reference units: 1280 × 720 widened or heightened to the window's shape.</summary>
     public Vector2 ScreenSize { get; private set; } = new(ReferenceWidth, ReferenceHeight);
@@ -92,7 +98,7 @@ public sealed class UiSystem
         for (int i = 0; i < kids.Count; i++) HitTest(kids[i].SceneObject, rect, p, ref hit);
     }
 
-    static bool TakesPointer(SceneObject o)
+    internal static bool TakesPointer(SceneObject o)
     {
         foreach (var c in o.components)
         {
@@ -120,6 +126,7 @@ public sealed class UiSystem
     {
         var input = rt.Input;
         var p = input.PointerPosition;
+        UpdateHover(overlaysOnly);
         if (input.PointerWentDown)
         {
             pressed = Handler(HitTest(p, overlaysOnly));
@@ -146,6 +153,21 @@ public sealed class UiSystem
             if (b != null && wasPressed && target.ActiveInHierarchy && b.Enabled && b.Interactable && Handler(HitTest(p, overlaysOnly)) == target)
                 b.RunClick(rt);
         }
+    }
+
+    void UpdateHover(bool overlaysOnly)
+    {
+        Button? now = null;
+        if (rt.Input.LastDevice == InputDevice.Pointer)
+        {
+            var h = Handler(HitTest(rt.Input.PointerPosition, overlaysOnly));
+            var b = h?.GetComponent<Button>();
+            if (b != null && b.Enabled && b.Interactable) now = b;
+        }
+        if (now == Hovered) return;
+        if (Hovered != null) Hovered.IsHovered = false;
+        Hovered = now;
+        if (now != null) now.IsHovered = true;
     }
 
     /// <summary>Clicks a button as a player would (press, release, click), if it is active and interactable.</summary>

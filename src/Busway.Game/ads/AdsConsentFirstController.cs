@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using System.Collections;
 using System.Numerics;
 using Busway.Engine;
@@ -13,7 +14,7 @@ public sealed class AdsConsentFirstController : Behaviour
     public const string ConsentKey = "ConsentAd";
     public const float SplashSeconds = 6f;
 
-    public static int firstcount;
+    public static int firstcount { get => RunValues.Now.consentFirstCount; set => RunValues.Now.consentFirstCount = value; }
 
     public SceneObject? consentad_untickpanel;
     public SceneObject? consenttad_tickpanel;

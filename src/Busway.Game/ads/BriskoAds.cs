@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using Busway.Engine;
 
 namespace Busway.Game.Ads;
@@ -8,7 +9,7 @@ namespace Busway.Game.Ads;
 /// </summary>
 public sealed class BriskoAds : Behaviour
 {
-    public static BriskoAds? _instance;
+    public static BriskoAds? _instance { get => RunValues.Now.brisko; set => RunValues.Now.brisko = value; }
 
     /// <summary>Consent flag handed to the facade's initialisation (scene data).</summary>
     public bool userConsent;

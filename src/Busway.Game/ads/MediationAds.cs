@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using Busway.Engine;
 
 namespace Busway.Game.Ads;
@@ -11,7 +12,7 @@ public sealed class MediationAds : Behaviour
     /// <summary>Only a banner-size argument of two ShowBanner forms.</summary>
     public sealed class AdSize { }
 
-    public static MediationAds? _instance;
+    public static MediationAds? _instance { get => RunValues.Now.mediation; set => RunValues.Now.mediation = value; }
 
     public string bundleIdentifier = "";
     public string bundleVersion = "";

@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using Busway.Engine;
 using Busway.Game.Config;
 using Busway.Packages.AdNetwork;
@@ -10,9 +11,9 @@ public sealed class OrvaneAdsManager : Behaviour
     /// <summary>The configuration key that holds the ad network's application key.</summary>
     public const string AdsKeySetting = "AdsKey";
 
-    public static OrvaneAdsManager? instance;
+    public static OrvaneAdsManager? instance { get => RunValues.Now.adsManager; set => RunValues.Now.adsManager = value; }
     /// <summary>The key used at initialisation, copied from the last manager created.</summary>
-    public static string appKey = "";
+    public static string appKey { get => RunValues.Now.appKey; set => RunValues.Now.appKey = value; }
 
     /// <summary>The ad network's application key for this app (scene data).</summary>
     public string AdsKey = "";

@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using System.Collections;
 using Busway.Engine;
 
@@ -11,9 +12,9 @@ public sealed class Privacy_PolicyUIText : Behaviour
     public const long MaxTextBytes = 1 << 20;
 
     /// <summary>The deciphered text, shared by every instance for the rest of the process.</summary>
-    public static string result = "";
+    public static string result { get => RunValues.Now.privacyText; set => RunValues.Now.privacyText = value; }
     /// <summary>True once a load has been started in this process.</summary>
-    public static bool check;
+    public static bool check { get => RunValues.Now.privacyChecked; set => RunValues.Now.privacyChecked = value; }
 
     public Label?[] privacyUI = [];
     public string filePath = "";

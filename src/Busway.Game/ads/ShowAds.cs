@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using System.Collections;
 using Busway.Engine;
 
@@ -6,7 +7,7 @@ namespace Busway.Game.Ads;
 /// <summary>A screen's ads: a banner (and optionally an interstitial) each time it opens, the banner's removal when it closes.</summary>
 public sealed class ShowAds : Behaviour
 {
-    public static ShowAds? instance;
+    public static ShowAds? instance { get => RunValues.Now.showAds; set => RunValues.Now.showAds = value; }
 
     public bool banner;
     public bool interstitial;

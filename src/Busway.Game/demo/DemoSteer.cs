@@ -31,7 +31,7 @@ public static class DemoSteer
         // Signed angle from forward to the target, positive to the right (X right, Z forward).
         float angle = MathF.Atan2(fwd.Z * dir.X - fwd.X * dir.Z, Vector3.Dot(fwd, dir)) * 180f / MathF.PI;
         input.SetSteerInput(Math.Clamp(angle / 25f, -1f, 1f));
-        float want = stop ? MathF.Min(11f, 0.55f * dist) : MathF.Min(11f, 3f + dist * 0.4f);
+        float want = stop ? MathF.Min(11f, 0.7f * dist) : MathF.Min(11f, 3f + dist * 0.4f);
         if (slowForTurns && MathF.Abs(angle) > 30) want = MathF.Min(want, 5f);
         if (stop && Vector3.Dot(fwd, dir) < 0) want = 0; // went past: stop and let the bay take it
         input.SetRaceInput(Math.Clamp((want - ctl.ForwardSpeed) * 0.5f, -1f, 1f));

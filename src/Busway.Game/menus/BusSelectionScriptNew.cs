@@ -32,7 +32,7 @@ public class BusSelectionScriptNew : Behaviour
     public float speed;
     public bool check;
 
-    public static BusSelectionScriptNew? instance;
+    public static BusSelectionScriptNew? instance { get => RunValues.Now.busSelection; set => RunValues.Now.busSelection = value; }
 
     SceneObject?[] models = [];
     SceneObject?[] infos = [];

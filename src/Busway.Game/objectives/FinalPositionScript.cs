@@ -8,7 +8,7 @@ namespace Busway.Game.Objectives;
 /// <summary>The last bay of a level: hold still, the door opens by itself, the passengers walk out, the level completes.</summary>
 public sealed class FinalPositionScript : HoldStillBay
 {
-    public static int PassengerCount;
+    public static int PassengerCount { get => RunValues.Now.finalPassengers; set => RunValues.Now.finalPassengers = value; }
     public SceneObject? Characters;
 
     protected override int Passengers { get => PassengerCount; set => PassengerCount = value; }

@@ -11,7 +11,7 @@ namespace Busway.Game.Objectives;
 public sealed class ParkingPositionScript : HoldStillBay
 {
     public SceneObject? OpenGateButton;
-    public static int PassengerCount;
+    public static int PassengerCount { get => RunValues.Now.parkingPassengers; set => RunValues.Now.parkingPassengers = value; }
     public SceneObject? FinalPosition;
 
     protected override int Passengers { get => PassengerCount; set => PassengerCount = value; }

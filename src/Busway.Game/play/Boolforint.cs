@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using Busway.Engine;
 
 namespace Busway.Game.Play;
@@ -6,7 +7,7 @@ namespace Busway.Game.Play;
 public sealed class Boolforint : Behaviour
 {
     public bool checkint;
-    public static Boolforint? instance;
+    public static Boolforint? instance { get => RunValues.Now.boolForInt; set => RunValues.Now.boolForInt = value; }
 
     protected override void OnCreate() => instance = this;
 

@@ -6,10 +6,10 @@ namespace Busway.Game.Play;
 /// <summary>The city's ad countdown panel; its presence turns the level clock into a repeating ad timer.</summary>
 public sealed class Forfreemodetiming : Behaviour
 {
-    public static bool isfreemode;
+    public static bool isfreemode { get => RunValues.Now.isfreemode; set => RunValues.Now.isfreemode = value; }
     public SceneObject? adpanel;
     public Label? adpaneltext;
-    public static Forfreemodetiming? instance;
+    public static Forfreemodetiming? instance { get => RunValues.Now.freeModeTiming; set => RunValues.Now.freeModeTiming = value; }
 
     protected override void OnEnable()
     {

@@ -7,7 +7,7 @@ namespace Busway.Game.Play;
 /// <summary>The level-complete screen: triple reward, next level, home.</summary>
 public sealed class GameCompleteScript : Behaviour
 {
-    public static GameCompleteScript? instance;
+    public static GameCompleteScript? instance { get => RunValues.Now.gameComplete; set => RunValues.Now.gameComplete = value; }
     public int controlwvs;
     public bool isrewardedinscomplete;
     public SceneObject? banner_to_off;

@@ -12,8 +12,8 @@ namespace Busway.Game.Play;
 public sealed class GameplayScript : Behaviour
 {
     public SceneObject?[] GameButtons = [];
-    public static bool isGameStarted;
-    public static bool isGameComplete;
+    public static bool isGameStarted { get => RunValues.Now.isGameStarted; set => RunValues.Now.isGameStarted = value; }
+    public static bool isGameComplete { get => RunValues.Now.isGameComplete; set => RunValues.Now.isGameComplete = value; }
     public Label? TimeText;
     public float LevelTime;
     public float currentTime;
@@ -30,7 +30,7 @@ public sealed class GameplayScript : Behaviour
     public bool check;
     public bool checkfreemode;
     public AudioSource? nitrobuttonsound;
-    public static GameplayScript? instance;
+    public static GameplayScript? instance { get => RunValues.Now.gameplay; set => RunValues.Now.gameplay = value; }
     public int rewardss;
     public int temp;
 

@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using Busway.Engine;
 
 namespace Busway.Game.Play;
@@ -6,7 +7,7 @@ namespace Busway.Game.Play;
 public sealed class Loaddd : Behaviour
 {
     public SceneObject? ladoing;
-    public static Loaddd? instacne;
+    public static Loaddd? instacne { get => RunValues.Now.loading; set => RunValues.Now.loading = value; }
 
     protected override void OnCreate() => instacne = this;
 

@@ -7,7 +7,7 @@ namespace Busway.Game.Play;
 public sealed class ObjectiveDialogScript : Behaviour
 {
     public SceneObject? ObjectiveDialog;
-    public static ObjectiveDialogScript? instance;
+    public static ObjectiveDialogScript? instance { get => RunValues.Now.objectiveDialog; set => RunValues.Now.objectiveDialog = value; }
     public bool isrewardedins;
 
     protected override void OnCreate() => instance = this;

@@ -7,7 +7,7 @@ namespace Busway.Game.Play;
 public sealed class PauseMenuScript : Behaviour
 {
     public SceneObject? PauseDialog;
-    public static bool isGamePaused;
+    public static bool isGamePaused { get => RunValues.Now.isGamePaused; set => RunValues.Now.isGamePaused = value; }
     public SceneObject? buttonsTick;
     public SceneObject? steeringTick;
     public SceneObject? LeftButton;
@@ -30,10 +30,10 @@ public sealed class PauseMenuScript : Behaviour
         else if (layout == 1) { Named.Show(steeringTick); Named.Hide(buttonsTick); }
     }
 
-    // On the desktop the back key pauses a level that is being played.
+    // On the desktop the pause keys pause a level that is being played; Escape again presses RESUME (its cancel button).
     protected override void OnFrame()
     {
-        if (!Input.WentDown(Key.Escape) || isGamePaused) return;
+        if (!Input.WentDown(InputAction.Pause) || isGamePaused) return;
         if (!GameplayScript.isGameStarted || GameplayScript.isGameComplete || Time.Scale == 0f) return;
         if (PauseDialog == null || PauseDialog.ActiveSelf) return;
         PauseButtonClicked();

@@ -1,3 +1,4 @@
+using Busway.Game.Core;
 using Busway.Engine;
 
 namespace Busway.Game.PrizeWheel;
@@ -12,7 +13,7 @@ public sealed class Coins_manager : Behaviour
     /// <summary>Seconds the balance label takes to count up to a new balance.</summary>
     public const float CountUpSeconds = 1f;
 
-    public static Coins_manager? instance;
+    public static Coins_manager? instance { get => RunValues.Now.coins; set => RunValues.Now.coins = value; }
 
     public Label? balanceLabel;
     public int coins;

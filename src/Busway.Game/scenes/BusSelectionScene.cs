@@ -10,20 +10,56 @@ public static class BusSelectionScene
 {
     public static readonly int[] Prices = [1500, 3000, 5000];
 
+    /// <summary>The garage's own buttons and texts, under the dialogs.</summary>
+    sealed record Controls(Button Back, Button Left, Button Right, SceneObject Locked, Label Price, Button Buy, Button Select, Button Select2);
+
+    sealed record Dialogs(SceneObject Buy, Label BuyMessage, SceneObject NotEnoughCash, SceneObject WatchVideo);
+
+    /// <summary>The two loading panels and the one bar they share.</summary>
+    sealed record Loading(SceneObject Go, SceneObject Back, SceneObject BarGroup, Image Bar, Label Caption, Label Percent);
+
     public static void Build(Scene scene)
     {
         MenuAds.Stack(scene);
-        var canvas = MenuPanels.Base(scene, Color.FromHex(0x22303F));
+        var stage = MenuPanels.Stage(scene, Color.FromHex(0x22303F));
+        var canvas = stage.Canvas;
         // Lit from the camera's side, so the buses show their paint as they turn.
-        var sun = scene.FindAny("Sun")!;
-        sun.Transform.EulerAngles = new Vector3(35, 150, 0);
-        sun.GetComponent<Light>()!.Ambient = new Color(0.55f, 0.57f, 0.62f);
-        var cam = scene.FindAny("Main Camera")!;
+        stage.Sun.Transform.EulerAngles = new Vector3(35, 150, 0);
+        stage.Sun.Ambient = new Color(0.55f, 0.57f, 0.62f);
+        var cam = stage.Camera;
         cam.Transform.Position = new Vector3(-10.5f, 6f, 15f);
         cam.Transform.LookAt(new Vector3(0, 2.7f, 0));
         cam.GetComponent<Camera>()!.FieldOfView = 45;
 
-        // The showroom: floor, back wall, the turntable with the buses on it.
+        var models = Showroom(scene);
+        var garage = scene.Create("BusSelection").Add<BusSelectionScriptNew>(g => { g.busPrices = (int[])Prices.Clone(); g.speed = 70f; });
+        MenuPanels.Title(canvas, "GARAGE");
+        var cash = CashPanel(canvas, garage);
+        // One info panel per bus model, in the bus's own colours; the twelve spare slots stay empty.
+        var infos = new SceneObject[16];
+        for (int i = 0; i < 16; i++)
+            infos[i] = i < GarageBuses.Count ? Info(canvas, "busInfo" + (i + 5), i + 1) : scene.Create("busInfo" + (i + 5), canvas, false);
+        // Built before the dialogs, so an open dialog covers them.
+        var controls = GarageControls(canvas, garage);
+        var dialogs = GarageDialogs(canvas, garage);
+        var loading = LoadingPanels(canvas, garage);
+        Wire(garage, controls, dialogs, loading);
+
+        garage.cashText = cash;
+        (garage.Bus5, garage.Bus6, garage.Bus7, garage.Bus8) = (models[0], models[1], models[2], models[3]);
+        (garage.Bus9, garage.Bus10, garage.Bus11, garage.Bus12) = (models[4], models[5], models[6], models[7]);
+        (garage.Bus13, garage.Bus14, garage.Bus15, garage.Bus16) = (models[8], models[9], models[10], models[11]);
+        (garage.Bus17, garage.Bus18, garage.Bus19, garage.Bus20) = (models[12], models[13], models[14], models[15]);
+        (garage.busInfo5, garage.busInfo6, garage.busInfo7, garage.busInfo8) = (infos[0], infos[1], infos[2], infos[3]);
+        (garage.busInfo9, garage.busInfo10, garage.busInfo11, garage.busInfo12) = (infos[4], infos[5], infos[6], infos[7]);
+        (garage.busInfo13, garage.busInfo14, garage.busInfo15, garage.busInfo16) = (infos[8], infos[9], infos[10], infos[11]);
+        (garage.busInfo17, garage.busInfo18, garage.busInfo19, garage.busInfo20) = (infos[12], infos[13], infos[14], infos[15]);
+        MenuAds.Banner(scene, 1);
+    }
+
+    /// <summary>The showroom: floor, back wall, and the turntable with the sixteen model slots (the four buses of the level scenes, the rest empty).</summary>
+    static SceneObject[] Showroom(Scene scene)
+    {
         var floor = scene.Create("Floor");
         floor.Transform.LocalScale = new Vector3(60, 1, 60);
         floor.Add<MeshRenderer>(r => { r.Shape = Shape.Plane; r.Material = new Material(Color.FromHex(0x3B4654)); });
@@ -37,7 +73,7 @@ public static class BusSelectionScene
         disc.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
         disc.Transform.LocalScale = new Vector3(14, 0.2f, 14);
         disc.Add<MeshRenderer>(r => { r.Shape = Shape.Cylinder; r.Material = new Material(Color.FromHex(0x8C96A3)); });
-        // The four buses of the level scenes, each with its own paint (one palette for the showroom).
+        // Each bus with its own paint (one palette for the showroom).
         var pal = new Palette();
         var models = new SceneObject[16];
         for (int i = 0; i < 16; i++)
@@ -46,28 +82,23 @@ public static class BusSelectionScene
             models[i] = i < GarageBuses.Count ? GarageBuses.Build(scene, table, name, i + 1, i == 0, pal) : scene.Create(name, table, false);
             models[i].Transform.LocalPosition = new Vector3(0, 0.2f, 0);
         }
+        return models;
+    }
 
-        var garage = scene.Create("BusSelection").Add<BusSelectionScriptNew>(g => { g.busPrices = (int[])Prices.Clone(); g.speed = 70f; });
-
-        MenuPanels.Title(canvas, "GARAGE");
-        // The player's coins, top right, with the video offer under them.
+    /// <summary>The player's coins, top right, with the video offer under them.</summary>
+    static Label CashPanel(SceneObject canvas, BusSelectionScriptNew garage)
+    {
         var cashPanel = Ui.Panel(canvas, "CashPanel", Ui.TopRight, new Vector2(-160, MenuPanels.TopRowY), new Vector2(260, 64), MenuPanels.DialogFill);
         Coin(cashPanel, new Vector2(40, 0), 40);
         var cash = Ui.Text(cashPanel, "cashText", " 0", Ui.Center, new Vector2(22, 0), new Vector2(180, 50), 36);
         cash.Bold = true;
         Ui.Button(canvas, "WatchVideoClick", "+500 COINS", Ui.TopRight, new Vector2(-160, MenuPanels.TopRowY + 70), new Vector2(260, 56), garage.WatchVideoClick, MenuPanels.Good, 24);
+        return cash;
+    }
 
-        // One info panel per bus model, in the bus's own colours; the twelve spare slots stay empty.
-        var infos = new SceneObject[16];
-        for (int i = 0; i < 16; i++)
-        {
-            string name = "busInfo" + (i + 5);
-            if (i >= GarageBuses.Count) { infos[i] = scene.Create(name, canvas, false); continue; }
-            infos[i] = Info(canvas, name, i + 1);
-        }
-
-        // Built before the dialogs, so an open dialog covers it.
-        var back0 = MenuPanels.Back(canvas, "BackButtonClicked", garage.BackButtonClicked);
+    static Controls GarageControls(SceneObject canvas, BusSelectionScriptNew garage)
+    {
+        var back = MenuPanels.Back(canvas, "BackButtonClicked", garage.BackButtonClicked);
         var left = Ui.Button(canvas, "LeftButtonClicked", "<", Ui.Left, new Vector2(80, 0), new Vector2(100, 120), garage.LeftButtonClicked, Ui.SecondaryButtonColor, 60);
         var right = Ui.Button(canvas, "RightButtonClicked", ">", Ui.Right, new Vector2(-80, 0), new Vector2(100, 120), garage.RightButtonClicked, Ui.SecondaryButtonColor, 60);
 
@@ -83,26 +114,26 @@ public static class BusSelectionScene
         buy.SceneObject.SetActive(false);
         var select = Ui.Button(canvas, "SelectButtonClicked", "SELECT", Ui.Bottom, new Vector2(0, MenuPanels.BottomRowY - 8), new Vector2(300, 84), null, MenuPanels.Good, 40);
         var select2 = Ui.Button(canvas, "SelectButtonClicked2", "DRIVE >", Ui.BottomRight, new Vector2(-160, MenuPanels.BottomRowY - 8), new Vector2(260, 84), null, MenuPanels.Good, 36);
+        return new(back, left, right, locked, price, buy, select, select2);
+    }
 
-        // Dialogs. The buy dialog names the bus and its price when it opens.
-        var (buyDialog, buyBox) = MenuPanels.Dialog(canvas, "BuyDialog", "BUY THIS BUS?", "");
-        var buyMessage = buyBox.Transform.Find("Message")!.SceneObject.GetComponent<Label>()!;
+    static Dialogs GarageDialogs(SceneObject canvas, BusSelectionScriptNew garage)
+    {
+        var (buyDialog, buyBox, buyMessage) = MenuPanels.Dialog(canvas, "BuyDialog", "BUY THIS BUS?", "");
         Ui.Button(buyBox, "YesButtonClickedBuyDialog", "BUY", Ui.Bottom, new Vector2(-130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.YesButtonClickedBuyDialog, MenuPanels.Good);
         Ui.Button(buyBox, "NoButtonClickedBuyDialog", "NOT NOW", Ui.Bottom, new Vector2(130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.NoButtonClickedBuyDialog, MenuPanels.Danger);
-        var (poorDialog, poorBox) = MenuPanels.Dialog(canvas, "NotEnoughCashDialog", "NOT ENOUGH COINS", "Finish levels or watch a video\nto earn more coins.");
+        var (poorDialog, poorBox, _) = MenuPanels.Dialog(canvas, "NotEnoughCashDialog", "NOT ENOUGH COINS", "Finish levels or watch a video\nto earn more coins.");
         Ui.Button(poorBox, "OkButtonNotEnoughCash", "OK", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.OkButtonNotEnoughCash);
-        var (videoPanel, videoBox) = MenuPanels.Dialog(canvas, "WatchVideo", "FREE COINS", "Watch a short video\nand get 500 coins.");
+        var (videoPanel, videoBox, _) = MenuPanels.Dialog(canvas, "WatchVideo", "FREE COINS", "Watch a short video\nand get 500 coins.");
         Ui.Button(videoBox, "showAdd", "WATCH", Ui.Bottom, new Vector2(-130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.showAdd, MenuPanels.Good);
         Ui.Button(videoBox, "CloseWatchVideo", "NO THANKS", Ui.Bottom, new Vector2(130, MenuPanels.DialogButtonY), new Vector2(220, 70),
             () => { garage.VideoButtonClicked(); videoPanel.SetActive(false); }, Ui.SecondaryButtonColor, 26);
-        void NameThePrice()
-        {
-            int n = garage.currentBus, at = n - 2;
-            if (n < 2 || n > GarageBuses.Count || at >= garage.busPrices.Length) return;
-            buyMessage.Text = GarageBuses.DisplayName(n) + " costs " + garage.busPrices[at] + " coins.\nYou have " + garage.Settings.GetInt("UserCash", 0) + ".";
-        }
+        return new(buyDialog, buyMessage, poorDialog, videoPanel);
+    }
 
-        // Two loading panels share one bar, drawn above both; each calls its exit when the bar is full.
+    /// <summary>Two loading panels share one bar, drawn above both; each calls its exit when the bar is full.</summary>
+    static Loading LoadingPanels(SceneObject canvas, BusSelectionScriptNew garage)
+    {
         var go = Ui.Fullscreen(canvas, "Loading", Color.White, active: false);
         go.GetComponent<Image>()!.Picture = MenuArt.Slide(0);
         Ui.Fullscreen(go, "Dim", new Color(0, 0, 0, 0.45f)).GetComponent<Image>()!.RaycastTarget = false;
@@ -112,31 +143,33 @@ public static class BusSelectionScene
         Ui.Fullscreen(back, "Dim", new Color(0, 0, 0, 0.45f)).GetComponent<Image>()!.RaycastTarget = false;
         Ui.Text(back, "Text", "Leaving the garage...", Ui.Center, new Vector2(0, -60), new Vector2(900, 70), 52).Bold = true;
         var barGroup = Ui.Group(canvas, "LoadingBarGroup", active: false);
-        var (caption, barImage, pct) = MenuPanels.ProgressCard(barGroup, "Loading...");
-        var bar = barImage.SceneObject;
-        go.Add<LoadingPanelExit>(e => { e.bar = barImage; e.exit = garage.loadGamaplay; });
-        back.Add<LoadingPanelExit>(e => { e.bar = barImage; e.exit = garage.back_cross; });
-        void ShowBarIfRunning() { if (garage.check) barGroup.SetActive(true); }
-        select.OnClick.Add(() => { garage.SelectButtonClicked(); ShowBarIfRunning(); NameThePrice(); });
-        select2.OnClick.Add(() => { garage.SelectButtonClicked(); ShowBarIfRunning(); NameThePrice(); });
-        buy.OnClick.Add(NameThePrice);
-        back0.OnClick.Add(ShowBarIfRunning);
+        var (caption, bar, pct) = MenuPanels.ProgressCard(barGroup, "Loading...");
+        go.Add<LoadingPanelExit>(e => { e.bar = bar; e.exit = garage.loadGamaplay; });
+        back.Add<LoadingPanelExit>(e => { e.bar = bar; e.exit = garage.back_cross; });
+        return new(go, back, barGroup, bar, caption, pct);
+    }
 
-        garage.cashText = cash; garage.BuyButton = buy.SceneObject; garage.Locked = locked;
-        garage.selectbutton = select.SceneObject; garage.selectbuttontwo = select2.SceneObject; garage.BusPriceText = price;
-        garage.BuyDialog = buyDialog; garage.NotEnoughCashDialog = poorDialog; garage.WatchVideo = videoPanel;
-        garage.leftButton = left.SceneObject; garage.rightButton = right.SceneObject;
-        (garage.Bus5, garage.Bus6, garage.Bus7, garage.Bus8) = (models[0], models[1], models[2], models[3]);
-        (garage.Bus9, garage.Bus10, garage.Bus11, garage.Bus12) = (models[4], models[5], models[6], models[7]);
-        (garage.Bus13, garage.Bus14, garage.Bus15, garage.Bus16) = (models[8], models[9], models[10], models[11]);
-        (garage.Bus17, garage.Bus18, garage.Bus19, garage.Bus20) = (models[12], models[13], models[14], models[15]);
-        (garage.busInfo5, garage.busInfo6, garage.busInfo7, garage.busInfo8) = (infos[0], infos[1], infos[2], infos[3]);
-        (garage.busInfo9, garage.busInfo10, garage.busInfo11, garage.busInfo12) = (infos[4], infos[5], infos[6], infos[7]);
-        (garage.busInfo13, garage.busInfo14, garage.busInfo15, garage.busInfo16) = (infos[8], infos[9], infos[10], infos[11]);
-        (garage.busInfo17, garage.busInfo18, garage.busInfo19, garage.busInfo20) = (infos[12], infos[13], infos[14], infos[15]);
-        garage.Loading = go; garage.LoadingBack = back;
-        garage.LoadingBar = bar.Transform; garage.TextIndicator = pct.SceneObject.Transform; garage.TextLoading = caption.SceneObject.Transform;
-        MenuAds.Banner(scene, 1);
+    /// <summary>The garage script's references, and the buttons' extra work: the shared bar, and the buy dialog naming the bus and its price.</summary>
+    static void Wire(BusSelectionScriptNew garage, Controls c, Dialogs d, Loading l)
+    {
+        void NameThePrice()
+        {
+            int n = garage.currentBus, at = n - 2;
+            if (n < 2 || n > GarageBuses.Count || at >= garage.busPrices.Length) return;
+            d.BuyMessage.Text = GarageBuses.DisplayName(n) + " costs " + garage.busPrices[at] + " coins.\nYou have " + garage.Settings.GetInt("UserCash", 0) + ".";
+        }
+        void ShowBarIfRunning() { if (garage.check) l.BarGroup.SetActive(true); }
+        c.Select.OnClick.Add(() => { garage.SelectButtonClicked(); ShowBarIfRunning(); NameThePrice(); });
+        c.Select2.OnClick.Add(() => { garage.SelectButtonClicked(); ShowBarIfRunning(); NameThePrice(); });
+        c.Buy.OnClick.Add(NameThePrice);
+        c.Back.OnClick.Add(ShowBarIfRunning);
+
+        garage.BuyButton = c.Buy.SceneObject; garage.Locked = c.Locked;
+        garage.selectbutton = c.Select.SceneObject; garage.selectbuttontwo = c.Select2.SceneObject; garage.BusPriceText = c.Price;
+        garage.BuyDialog = d.Buy; garage.NotEnoughCashDialog = d.NotEnoughCash; garage.WatchVideo = d.WatchVideo;
+        garage.leftButton = c.Left.SceneObject; garage.rightButton = c.Right.SceneObject;
+        garage.Loading = l.Go; garage.LoadingBack = l.Back;
+        garage.LoadingBar = l.Bar.SceneObject.Transform; garage.TextIndicator = l.Percent.SceneObject.Transform; garage.TextLoading = l.Caption.SceneObject.Transform;
     }
 
     /// <summary>A gold coin: the garage's money sign.</summary>

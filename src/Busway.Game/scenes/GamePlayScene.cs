@@ -64,20 +64,19 @@ public static class GamePlayScene
         ui.VideoButton.OnClick.Add(briefing.isnewvideo);
         ls.Manager.Add<LevelCaption>(c =>
         {
-            c.Caption = ui.Meter.Transform.GetChild(0).SceneObject.GetComponent<Label>();
-            c.Title = scene.FindAny("BriefingTitle")?.GetComponent<Label>();
-            c.Objective = scene.FindAny("BriefingText")?.GetComponent<Label>();
+            c.Caption = ui.MeterText;
+            c.Title = ui.BriefingTitle;
+            c.Objective = ui.BriefingText;
             c.Clock = ui.TimeText;
         });
 
         // The level roots; the chooser shows the one of "CurrentLevel".
-        var wiring = new BayWiring(ui.ParkingFill, ls.MainCamera, ui.DoorButton);
         var levels = scene.Create("Levels");
         var roots = new SceneObject?[LevelSet.Count];
         foreach (var level in LevelSet.All)
         {
             var door = level.Number == 1 ? TerminalDoor : (Vector3?)null;
-            roots[level.Number - 1] = LevelBuilder.Build(scene, levels, pal, level, wiring, door);
+            roots[level.Number - 1] = LevelBuilder.Build(scene, levels, ls, level, door);
         }
         var chooser = scene.Create("LevelManager");
         chooser.Add<LevelManagerScript>(m => m.Varnoklevels = roots);

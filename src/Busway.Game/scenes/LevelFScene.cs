@@ -54,9 +54,8 @@ public static class LevelFScene
         ui.Complete.Add<Adsplay>(a => a.sceneindexint = 7);
         ui.Fail.Add<Adsplay>(a => a.sceneindexint = 8);
 
-        var wiring = new BayWiring(ui.ParkingFill, ls.MainCamera, ui.DoorButton);
         var levels = scene.Create("Levels");
-        var root = LevelBuilder.Build(scene, levels, pal, Bonus, wiring, null);
+        var root = LevelBuilder.Build(scene, levels, ls, Bonus, null);
         root.Name = "LevelBonus";
         root.SetActive(true);
         var relay = ui.DoorButton.Add<DoorButtonRelay>();

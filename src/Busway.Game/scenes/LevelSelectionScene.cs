@@ -25,28 +25,55 @@ public static class LevelSelectionScene
         var levels = flow.Add<LevelSelectionScript>(l => l.speed = 80f);
         var scroll = flow.Add<LevelSelectionScriptScroll>();
 
-        var grid = Ui.Group(canvas, "LevelButtons");
-        var locksHolder = Ui.Group(canvas, "Locks");
-        Action? setExitToGarage = null;
-        // A level hides the screen's banner (banner_to_off) and opens the loading panel.
-        for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
-        {
-            int level = i;
-            var b = Tile(grid, "LevelButtonClicked" + i, i, MenuPanels.Accent, Ui.DarkText,
-                () => { levels.LevelButtonClicked(level); levels.oncross(); setExitToGarage?.Invoke(); });
-            Lock(locksHolder, "Lock" + (i + 1), i);
-        }
-
+        // The loading panel's exit depends on the way out; it is built last, over everything.
+        Action? setExitToGarage = null, backToMenu = null;
+        Grid(canvas, levels, () => setExitToGarage?.Invoke());
         // The back button lies under the panels that open over the screen.
-        Action? backToMenu = null;
         MenuPanels.Back(canvas, "BackButtonClicked", () => { levels.BackButtonClicked(); levels.oncross(); backToMenu?.Invoke(); });
         // The other ways in, along the bottom: free drive and the city list on the left, the gift and the bonus level on the right.
         var side = Ui.Group(canvas, "SideButtons");
-        Ui.Button(side, "WaitforLoadScene", "FREE DRIVE", Ui.BottomLeft, new Vector2(150, MenuPanels.BottomRowY), new Vector2(260, 70), null, Ui.SecondaryButtonColor, 28);
-        Ui.Button(side, "CityList", "BY CITY", Ui.BottomLeft, new Vector2(440, MenuPanels.BottomRowY), new Vector2(260, 70), null, Ui.SecondaryButtonColor, 28);
-        Ui.Button(side, "Waitforloadlevel", "BONUS LEVEL", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), null, MenuPanels.Good, 28);
+        var freeDrive = Ui.Button(side, "WaitforLoadScene", "FREE DRIVE", Ui.BottomLeft, new Vector2(150, MenuPanels.BottomRowY), new Vector2(260, 70), null, Ui.SecondaryButtonColor, 28);
+        var byCity = Ui.Button(side, "CityList", "BY CITY", Ui.BottomLeft, new Vector2(440, MenuPanels.BottomRowY), new Vector2(260, 70), null, Ui.SecondaryButtonColor, 28);
+        var bonus = Ui.Button(side, "Waitforloadlevel", "BONUS LEVEL", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), null, MenuPanels.Good, 28);
+        CityList(canvas, levels, scroll, byCity);
 
-        // The same levels as a list that goes through the environment choice; it has no locks.
+        // The bar's loading panel: the garage after a level, the main menu after back.
+        var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 2);
+        var exit = loading.Panel.Add<LoadingPanelExit>(e => e.bar = loading.Bar.SceneObject.GetComponent<Image>());
+        backToMenu = () => { exit.exit = levels.WaitforBack; loading.Headline.Text = "Back to the main menu..."; };
+        setExitToGarage = () => { exit.exit = levels.WaitforBusSelection; loading.Headline.Text = "Off to the garage..."; };
+        // The scroll list's own loading cover, shown while the environment screen loads.
+        var cover = Ui.Fullscreen(canvas, "Loading", new Color(0, 0, 0, 0.7f));
+        cover.GetComponent<Image>()!.Enabled = false;
+        cover.GetComponent<Image>()!.RaycastTarget = false;
+
+        WaitPanel(canvas, levels, freeDrive, bonus);
+
+        // Sponsored games behind a gift button; closing it returns to the levels.
+        var offer = MenuAds.OfferPanel(canvas, loading.Panel);
+        Ui.Button(side, "OpenOffers", "GIFT", Ui.BottomRight, new Vector2(-440, MenuPanels.BottomRowY), new Vector2(260, 70), () => { MenuKit.Click(levels); offer.SetActive(true); }, MenuPanels.Accent, 28);
+
+        levels.Loading = loading.Panel; levels.LoadingBar = loading.Bar; levels.TextIndicator = loading.Indicator; levels.TextLoading = loading.Caption;
+        levels.banner_to_off = MenuAds.Banner(scene, 5);
+    }
+
+    /// <summary>The thirteen level tiles and the locks drawn over them. A level hides the screen's banner (banner_to_off) and opens the loading panel.</summary>
+    static void Grid(SceneObject canvas, LevelSelectionScript levels, Action toGarage)
+    {
+        var grid = Ui.Group(canvas, "LevelButtons");
+        var locksHolder = Ui.Group(canvas, "Locks");
+        for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
+        {
+            int level = i;
+            Tile(grid, "LevelButtonClicked" + i, i, MenuPanels.Accent, Ui.DarkText,
+                () => { levels.LevelButtonClicked(level); levels.oncross(); toGarage(); });
+            Lock(locksHolder, "Lock" + (i + 1), i);
+        }
+    }
+
+    /// <summary>The same levels as a list that goes through the environment choice; it has no locks.</summary>
+    static void CityList(SceneObject canvas, LevelSelectionScript levels, LevelSelectionScriptScroll scroll, Button open)
+    {
         // Opaque, with a picture of its own: the grid below must not show through.
         var cityList = MenuPanels.Background(canvas, "CityLevels", 1, active: false);
         cityList.GetComponent<Image>()!.RaycastTarget = true;
@@ -59,19 +86,12 @@ public static class LevelSelectionScene
         }
         Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new Vector2(110, MenuPanels.TopRowY), new Vector2(180, 64), () => { MenuKit.Click(levels); cityList.SetActive(false); }, Ui.SecondaryButtonColor, 28);
         Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), scroll.BackButtonClicked, MenuPanels.Danger, 28);
-        canvas.Scene.FindAny("CityList")!.GetComponent<Button>()!.OnClick.Add(() => { MenuKit.Click(levels); cityList.SetActive(true); });
+        open.OnClick.Add(() => { MenuKit.Click(levels); cityList.SetActive(true); });
+    }
 
-        // The bar's loading panel: the garage after a level, the main menu after back.
-        var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 2);
-        var exit = loading.Panel.Add<LoadingPanelExit>(e => e.bar = loading.Bar.SceneObject.GetComponent<Image>());
-        backToMenu = () => { exit.exit = levels.WaitforBack; loading.Headline.Text = "Back to the main menu..."; };
-        setExitToGarage = () => { exit.exit = levels.WaitforBusSelection; loading.Headline.Text = "Off to the garage..."; };
-        // The scroll list's own loading cover, shown while the environment screen loads.
-        var cover = Ui.Fullscreen(canvas, "Loading", new Color(0, 0, 0, 0.7f));
-        cover.GetComponent<Image>()!.Enabled = false;
-        cover.GetComponent<Image>()!.RaycastTarget = false;
-
-        // The bonus level and the free drive wait five seconds behind a timed panel.
+    /// <summary>The bonus level and the free drive wait five seconds behind a timed panel.</summary>
+    static void WaitPanel(SceneObject canvas, LevelSelectionScript levels, Button freeDrive, Button bonus)
+    {
         var wait = Ui.Fullscreen(canvas, "PleaseWait", Color.White, active: false);
         wait.GetComponent<Image>()!.Picture = MenuArt.Slide(3);
         Ui.Fullscreen(wait, "Dim", new Color(0, 0, 0, 0.45f)).GetComponent<Image>()!.RaycastTarget = false;
@@ -79,15 +99,8 @@ public static class LevelSelectionScene
         // This bar counts real seconds, not percent: its label says what happens instead.
         wpct.Text = "Your drive starts in a moment";
         wait.Add<loadingscreen1>(l => { l.loadingBar = wbar; l.paneltrue = false; l.waitTime = 6f; });
-        scene.FindAny("Waitforloadlevel")!.GetComponent<Button>()!.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.Waitforloadlevel(); });
-        scene.FindAny("WaitforLoadScene")!.GetComponent<Button>()!.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.WaitforLoadScene(); });
-
-        // Sponsored games behind a gift button; closing it returns to the levels.
-        var offer = MenuAds.OfferPanel(canvas, loading.Panel);
-        Ui.Button(side, "OpenOffers", "GIFT", Ui.BottomRight, new Vector2(-440, MenuPanels.BottomRowY), new Vector2(260, 70), () => { MenuKit.Click(levels); offer.SetActive(true); }, MenuPanels.Accent, 28);
-
-        levels.Loading = loading.Panel; levels.LoadingBar = loading.Bar; levels.TextIndicator = loading.Indicator; levels.TextLoading = loading.Caption;
-        levels.banner_to_off = MenuAds.Banner(scene, 5);
+        bonus.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.Waitforloadlevel(); });
+        freeDrive.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.WaitforLoadScene(); });
     }
 
     static readonly Vector2 TileSize = new(160, 148);

@@ -23,25 +23,42 @@ public static class MainMenuScene
         var menu = flow.Add<MainMenuScriptNew>(m => m.speed = 60f);
         flow.Add<MainMenuAnimationScript>(a => { a.img1 = pictures[0]; a.img2 = pictures[1]; a.img3 = pictures[2]; a.img4 = pictures[3]; });
 
-        // The menu buttons.
+        var (buttons, news) = MenuButtons(scene, canvas, menu);
+        NewsPanel(scene, canvas, menu, buttons, news);
+        var (rateDialog, exitDialog) = Dialogs(canvas, menu);
+        var loading = LoadingPanel(canvas, menu);
+        menu.Loading = loading.Panel; menu.LoadingBar = loading.Bar; menu.TextIndicator = loading.Indicator; menu.TextLoading = loading.Caption;
+        menu.MainMenuButtons = buttons; menu.RateUsDialog = rateDialog; menu.ExitDialog = exitDialog;
+        MenuAds.Banner(scene, 3);
+    }
+
+    /// <summary>The title, PLAY, and the row of six along the bottom.</summary>
+    static (SceneObject Buttons, Button News) MenuButtons(Scene scene, SceneObject canvas, MainMenuScriptNew menu)
+    {
         var buttons = Ui.Group(canvas, "MainMenuButtons");
         MenuPanels.Title(buttons, "BUSWAY", 72, 100);
         Ui.Text(buttons, "Subtitle", "city bus driver", Ui.Top, new Vector2(0, 146 + MenuPanels.BannerInset), new Vector2(600, 40), 32);
         Ui.Button(buttons, "PlayButtonClicked", "PLAY", Ui.Center, new Vector2(0, -6), new Vector2(360, 110), menu.PlayButtonClicked, fontSize: 56).IsDefault = true;
-        // Five equal buttons along the bottom, evenly spaced.
-        const float w = 220, step = 240;
+        // Six equal buttons along the bottom, evenly spaced.
+        const float w = 192, step = 206;
         Button Row(string name, string caption, int slot, Action? onClick) =>
-            Ui.Button(buttons, name, caption, Ui.Bottom, new Vector2((slot - 2) * step, MenuPanels.BottomRowY), new Vector2(w, 70), onClick, Ui.SecondaryButtonColor, 24);
+            Ui.Button(buttons, name, caption, Ui.Bottom, new Vector2((slot - 2.5f) * step, MenuPanels.BottomRowY), new Vector2(w, 70), onClick, Ui.SecondaryButtonColor, 22);
         var news = Row("NewsButton", "NEWS", 0, null);
         var rate = Row("RateUs", "RATE US", 1, menu.inhouseAdd);
         rate.SceneObject.Add<RateUS>();
         Row("MoreAppsButtonClicked", "MORE GAMES", 2, menu.MoreAppsButtonClicked);
         var achievements = Row("ShowAchievement", "ACHIEVEMENTS", 3, null);
         var leaderboard = Row("ShowLeaderBoard", "LEADERBOARD", 4, null);
+        var options = OptionsPanel.Build(scene);
+        Row("OptionsButtonClicked", "OPTIONS", 5, options.OptionsButtonClicked);
         Ui.Button(buttons, "QuitButtonClicked", "X", Ui.TopRight, new Vector2(-60, MenuPanels.TopRowY), new Vector2(70, 64), menu.QuitButtonClicked, MenuPanels.Danger, 34);
         MenuOnline.Bind(scene, achievements, leaderboard);
+        return (buttons, news);
+    }
 
-        // The news list, over the menu.
+    /// <summary>The news list, over the menu.</summary>
+    static void NewsPanel(Scene scene, SceneObject canvas, MainMenuScriptNew menu, SceneObject buttons, Button news)
+    {
         var newsPanel = Ui.Fullscreen(canvas, "NewsPanel", new Color(0, 0, 0, 0.68f), active: false);
         var newsBox = MenuPanels.Box(newsPanel, "Box", new Vector2(0, 30), new Vector2(760, 560));
         Ui.Text(newsBox, "Title", "NEWS", Ui.Top, new Vector2(0, 45), new Vector2(700, 60), 44).Bold = true;
@@ -51,20 +68,28 @@ public static class MainMenuScene
         Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new Vector2(0, -48), new Vector2(220, 64), () => { MenuKit.Click(menu); newsPanel.SetActive(false); }, MenuPanels.Danger);
         newsPanel.Add<Rating>(r => r.mm = buttons);
         news.OnClick.Add(() => { MenuKit.Click(menu); newsPanel.SetActive(true); });
+    }
 
-        // The rating dialog.
-        var (rateDialog, rateBox) = MenuPanels.Dialog(canvas, "RateUsDialog", "ENJOYING BUSWAY?", "Rate us in the store.\nIt helps a lot!");
+    /// <summary>The rating dialog and the exit dialog.</summary>
+    static (SceneObject Rate, SceneObject Exit) Dialogs(SceneObject canvas, MainMenuScriptNew menu)
+    {
+        var (rateDialog, rateBox, _) = MenuPanels.Dialog(canvas, "RateUsDialog", "ENJOYING BUSWAY?", "Rate us in the store.\nIt helps a lot!");
         Ui.Button(rateBox, "LikeButtonClicked", "RATE NOW", Ui.Bottom, new Vector2(-140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LikeButtonClicked, MenuPanels.Good);
         Ui.Button(rateBox, "LaterButtonClicked", "LATER", Ui.Bottom, new Vector2(140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LaterButtonClicked, Ui.SecondaryButtonColor);
 
-        // The exit dialog.
-        var (exitDialog, exitBox) = MenuPanels.Dialog(canvas, "ExitDialog", "QUIT BUSWAY?", "Do you really want to leave?", new Vector2(720, 360));
+        var (exitDialog, exitBox, _) = MenuPanels.Dialog(canvas, "ExitDialog", "QUIT BUSWAY?", "Do you really want to leave?", new Vector2(720, 360));
         Ui.Button(exitBox, "YesButtonClicked", "QUIT", Ui.Bottom, new Vector2(-225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.YesButtonClicked, MenuPanels.Danger);
         var more = Ui.Button(exitBox, "MoreApps", "MORE GAMES", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(220, 70), menu.NewGameButtonClicked, Ui.SecondaryButtonColor, 26);
         more.SceneObject.Add<MoreGames>();
-        Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new Vector2(225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.NoButtonClicked, MenuPanels.Good).IsDefault = true; // Enter stays
+        var stay = Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new Vector2(225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.NoButtonClicked, MenuPanels.Good);
+        stay.IsDefault = true; // Enter stays
+        stay.IsCancel = true; // and so does Escape, the key that asked
+        return (rateDialog, exitDialog);
+    }
 
-        // The loading panel; its continue button goes on to the mode selection.
+    /// <summary>The loading panel, with its sponsored cover; its continue button goes on to the mode selection.</summary>
+    static MenuPanels.LoadingParts LoadingPanel(SceneObject canvas, MainMenuScriptNew menu)
+    {
         var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 0);
         var wait = Ui.Text(loading.Panel, "WaitPlease", "Please wait...", Ui.Center, new Vector2(0, 50), new Vector2(600, 50), 32);
         var adicon = Ui.Panel(loading.Panel, "AdIcon", Ui.TopRight, new Vector2(-90, MenuPanels.TopRowY + 40), new Vector2(120, 120), MenuPanels.DialogEdge);
@@ -78,9 +103,6 @@ public static class MainMenuScene
         go.IsDefault = true;
         go.SceneObject.SetActive(false);
         panelScript.tap_to = go.SceneObject; panelScript.wait_plz = wait.SceneObject; panelScript.adicon = adicon; panelScript.native = native;
-
-        menu.Loading = loading.Panel; menu.LoadingBar = loading.Bar; menu.TextIndicator = loading.Indicator; menu.TextLoading = loading.Caption;
-        menu.MainMenuButtons = buttons; menu.RateUsDialog = rateDialog; menu.ExitDialog = exitDialog;
-        MenuAds.Banner(scene, 3);
+        return loading;
     }
 }

@@ -17,9 +17,9 @@ public static class ModeSelectionScene
         MenuPanels.Title(canvas, "CHOOSE A MODE");
         var script = scene.Create("ModeSelection").Add<ModeSelectionScript>();
 
-        Card(canvas, "cityStuntMode", "CITY FREE DRIVE", "Drive the open city.\nNo clock, no fail.", -260, 0, Ui.SecondaryButtonColor, Color.White, script.cityStuntMode);
-        Card(canvas, "StuntMode", "LEVEL MODE", "Thirteen timed levels: parking,\nvalet, fines and stunts.", 260, 2, MenuPanels.Accent, Ui.DarkText, script.StuntMode);
-        MenuPanels.Back(canvas, "backbuttonclicked", script.backbuttonclicked);
+        var city = Card(canvas, "cityStuntMode", "CITY FREE DRIVE", "Drive the open city.\nNo clock, no fail.", -260, 0, Ui.SecondaryButtonColor, Color.White, script.cityStuntMode);
+        var levels = Card(canvas, "StuntMode", "LEVEL MODE", "Thirteen timed levels: parking,\nvalet, fines and stunts.", 260, 2, MenuPanels.Accent, Ui.DarkText, script.StuntMode);
+        var back = MenuPanels.Back(canvas, "backbuttonclicked", script.backbuttonclicked);
         // The garage for the city mode: choose the bus first, then the garage leaves for the city.
         var switcher = scene.Create("Handling").Add<Handling>();
         int garage = Array.IndexOf(BuildList.Names, SceneNames.BusSelection);
@@ -33,18 +33,14 @@ public static class ModeSelectionScene
         var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 1);
         script.Loading = loading.Panel; script.LoadingBar = loading.Bar; script.TextIndicator = loading.Indicator;
         script.TextLoading = loading.Caption; script.speed = 120f;
-        Headline(scene, "cityStuntMode", loading.Headline, "Into the city...");
-        Headline(scene, "StuntMode", loading.Headline, "To the levels...");
-        Headline(scene, "backbuttonclicked", loading.Headline, "Back to the main menu...");
+        city.OnClick.Add(() => loading.Headline.Text = "Into the city...");
+        levels.OnClick.Add(() => loading.Headline.Text = "To the levels...");
+        back.OnClick.Add(() => loading.Headline.Text = "Back to the main menu...");
         MenuAds.Banner(scene, 4);
     }
 
-    /// <summary>Names the destination on the loading panel when the button is pressed.</summary>
-    static void Headline(Scene scene, string button, Label headline, string text) =>
-        scene.FindAny(button)!.GetComponent<Button>()!.OnClick.Add(() => headline.Text = text);
-
     /// <summary>A mode card: a picture, the mode's name and what it is, and a play strip in the mode's colour.</summary>
-    static void Card(SceneObject canvas, string name, string title, string text, float x, int picture, Color colour, Color playText, Action onClick)
+    static Button Card(SceneObject canvas, string name, string title, string text, float x, int picture, Color colour, Color playText, Action onClick)
     {
         var b = Ui.Button(canvas, name, "", Ui.Center, new Vector2(x, -4), new Vector2(440, 390), onClick, MenuPanels.DialogEdge);
         var o = b.SceneObject;
@@ -57,5 +53,6 @@ public static class ModeSelectionScene
         play.CornerRadius = 10;
         var caption = Ui.Text(play.SceneObject, "Play", "PLAY  >", Ui.Center, Vector2.Zero, new Vector2(300, 50), 30, playText);
         caption.Bold = true; caption.Shadow = false;
+        return b;
     }
 }

@@ -35,11 +35,11 @@ public static partial class TestScene
         // Off by default: switch it on to watch the showroom at half speed.
         scene.Create("SlowMotionTest", active: false).Add<Busway.Game.Devtools.slowmotiontest>();
 
-        AddDrivingYard(scene);
+        AddDrivingYard(scene, cam);
         AddAdShowcase(scene);
     }
 
-    static partial void AddDrivingYard(Scene scene);
+    static partial void AddDrivingYard(Scene scene, SceneObject showroomCamera);
     static partial void AddAdShowcase(Scene scene);
 
     static SceneObject Part(Scene scene, SceneObject? parent, string name, Shape shape, Vector3 pos, Vector3 size, Material mat, Vector3 euler = default)

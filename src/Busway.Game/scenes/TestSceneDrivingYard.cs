@@ -14,7 +14,7 @@ public static partial class TestScene
     public const string YardBusName = "YardBus";
     public const string YardCameraName = "YardCamera";
 
-    static partial void AddDrivingYard(Scene scene)
+    static partial void AddDrivingYard(Scene scene, SceneObject showroomCamera)
     {
         var yard = scene.Create("DrivingYard");
         var c = YardCentre;
@@ -72,7 +72,7 @@ public static partial class TestScene
         cam.Tag = "MainCamera";
         cam.Add<Camera>(k => k.FieldOfView = 60f);
         cam.Add<FollowCamera>(f => f.Target = VehicleManager.CameraTargetOf(bus));
-        yard.Add<YardView>(v => { v.Bus = bus; v.YardCamera = cam; });
+        yard.Add<YardView>(v => { v.Bus = bus; v.YardCamera = cam; v.ShowroomCamera = showroomCamera; });
     }
 
     static void Slab(Scene scene, SceneObject parent, string name, Material material, Vector3 at, Vector3 size)
@@ -87,21 +87,16 @@ public static partial class TestScene
     sealed class YardView : Behaviour
     {
         public SceneObject? Bus;
-        public SceneObject? YardCamera;
-        SceneObject? showroomCamera;
+        public SceneObject? YardCamera, ShowroomCamera;
         int shownSpeed = int.MinValue;
         string speedText = "";
 
-        protected override void OnStart() => showroomCamera = Scene().FindAny("Main Camera");
-
-        Scene Scene() => SceneObject.Scene;
-
         protected override void OnFrame()
         {
-            if (!Input.WentDown(Key.C) || YardCamera == null) return;
+            if (!Input.WentDown(InputAction.Camera) || YardCamera == null) return;
             bool toYard = !YardCamera.ActiveSelf;
             YardCamera.SetActive(toYard);
-            showroomCamera?.SetActive(!toYard);
+            ShowroomCamera?.SetActive(!toYard);
         }
 
         protected override void OnOverlay(Overlay overlay)

@@ -15,8 +15,7 @@ public sealed class BusSounds : Behaviour
     public const string MotorClip = "motor", HornClip = "horn", TickClip = "tick", DoorClip = "door", BrakeClip = "brake",
         BeeperClip = "beeper", SquealClip = "squeal", ThudClip = "thud";
 
-    public const Key HornKey = Key.H, HornPad = Key.PadLeftBumper, LeftIndicatorKey = Key.Comma, RightIndicatorKey = Key.Period;
-
+    // The default keys of the horn and indicators; play reads them through the binding table.
     public AudioSource? Engine, Horn, Indicator, Door, Brake, Beeper, Tyres, Thud;
     public SceneObject?[] LeftLamps = [], RightLamps = [];
 
@@ -82,7 +81,7 @@ public sealed class BusSounds : Behaviour
         Apply();
 
         bool driverHere = input != null && input.IsActiveAndEnabled && input.ReadKeys;
-        Hold(Horn, driverHere && !paused && (Input.IsDown(HornKey) || Input.IsDown(HornPad)));
+        Hold(Horn, driverHere && !paused && Input.IsDown(InputAction.Horn));
         Hold(Beeper, !paused && car != null && car.Reversing && speed < -0.3f);
         Squeal(paused, speed);
         Indicators(paused, driverHere);
@@ -148,8 +147,8 @@ public sealed class BusSounds : Behaviour
 
     void Indicators(bool paused, bool driverHere)
     {
-        if (driverHere && Input.WentDown(LeftIndicatorKey)) SetIndicator(Indicating == -1 ? 0 : -1);
-        if (driverHere && Input.WentDown(RightIndicatorKey)) SetIndicator(Indicating == 1 ? 0 : 1);
+        if (driverHere && Input.WentDown(InputAction.IndicatorLeft)) SetIndicator(Indicating == -1 ? 0 : -1);
+        if (driverHere && Input.WentDown(InputAction.IndicatorRight)) SetIndicator(Indicating == 1 ? 0 : 1);
         var f = Transform.Forward;
         if (Indicating != 0)
         {

@@ -11,8 +11,6 @@ namespace Busway.Game.Vehicle;
 /// </summary>
 public sealed class CameraViewSwitch : Behaviour
 {
-    public Key NextView = Key.C, PadNextView = Key.PadY;
-    public Key LookLeft = Key.Q, LookRight = Key.E, LookBack = Key.X;
     /// <summary>Names of the body parts under the bus's "Body" that are left out in the seat view (scene data).</summary>
     public string[] Glazing = [];
 
@@ -30,16 +28,17 @@ public sealed class CameraViewSwitch : Behaviour
     protected override void OnFrame()
     {
         if (camera == null) return;
-        if (Input.WentDown(NextView) || Input.WentDown(PadNextView))
+        if (Input.WentDown(InputAction.Camera))
         {
             camera.View = CameraOption.Next(camera.View);
             CameraOption.Write(Settings, camera.View);
         }
         float sx = Input.GetAxis(Axis.PadRightX), sy = Input.GetAxis(Axis.PadRightY);
-        bool back = Input.IsDown(LookBack) || sy > 0.6f || Input.IsDown(LookLeft) && Input.IsDown(LookRight);
+        bool left = Input.IsDown(InputAction.LookLeft), right = Input.IsDown(InputAction.LookRight);
+        bool back = Input.IsDown(InputAction.LookBack) || sy > 0.6f || left && right;
         camera.Look = back ? LookDirection.Back
-            : Input.IsDown(LookLeft) || sx < -0.6f ? LookDirection.Left
-            : Input.IsDown(LookRight) || sx > 0.6f ? LookDirection.Right
+            : left || sx < -0.6f ? LookDirection.Left
+            : right || sx > 0.6f ? LookDirection.Right
             : LookDirection.Ahead;
     }
 

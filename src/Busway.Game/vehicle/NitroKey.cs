@@ -15,7 +15,7 @@ public sealed class NitroKey : Behaviour
     protected override void OnFrame()
     {
         if (nitroButton == null) return;
-        bool down = Input.IsDown(Key.N);
+        bool down = Input.IsDown(InputAction.Nitro);
         if (down && !holding)
         {
             if (!GameplayScript.isGameStarted || GameplayScript.isGameComplete || PauseMenuScript.isGamePaused || Time.Scale == 0f) return;

@@ -9,20 +9,32 @@ namespace Busway.Packages.AdNetwork;
 /// </summary>
 public sealed class AdNetworkSdk : ISuspension
 {
-    /// <summary>The network the game talks to; tests start each case with <see cref="Reset"/>.</summary>
-    public static AdNetworkSdk Instance { get; private set; } = new();
+    // One network per runtime, as a phone has one per app run: a disposed runtime takes its network along.
+    sealed class PerRun
+    {
+        public AdNetworkSdk Sdk = new();
+        public bool Headless = true;
+    }
+
+    /// <summary>The network the game talks to, one per runtime.</summary>
+    public static AdNetworkSdk Instance => Runtime.Shared<PerRun>().Sdk;
 
     /// <summary>
-    /// True unless a host shows the game in a window. The window host sets it to false; headless runs and
-    /// tests keep it, so full-window ads close themselves and scripts are not held up.
+    /// True unless a host shows the game in a window. The window host sets it to false for its runtime;
+    /// headless runs and tests keep it, so full-window ads close themselves and scripts are not held up.
     /// </summary>
-    public static bool Headless { get; set; } = true;
+    public static bool Headless
+    {
+        get => Runtime.Shared<PerRun>().Headless;
+        set => Runtime.Shared<PerRun>().Headless = value;
+    }
 
     /// <summary>Drops the network and its overlay; the next one starts uninitialised.</summary>
     public static void Reset()
     {
-        Instance.Detach();
-        Instance = new AdNetworkSdk();
+        var run = Runtime.Shared<PerRun>();
+        run.Sdk.Detach();
+        run.Sdk = new AdNetworkSdk();
     }
 
     readonly struct Pending(double due, Action run)

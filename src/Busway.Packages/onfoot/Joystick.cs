@@ -63,8 +63,8 @@ public class Joystick : Behaviour
     {
         if (!held && ReadKeys)
         {
-            float x = (Input.IsDown(Key.Right) || Input.IsDown(Key.D) ? 1f : 0f) - (Input.IsDown(Key.Left) || Input.IsDown(Key.A) ? 1f : 0f);
-            float y = (Input.IsDown(Key.Up) || Input.IsDown(Key.W) ? 1f : 0f) - (Input.IsDown(Key.Down) || Input.IsDown(Key.S) ? 1f : 0f);
+            float x = (Input.IsDown(InputAction.SteerRight) ? 1f : 0f) - (Input.IsDown(InputAction.SteerLeft) ? 1f : 0f);
+            float y = (Input.IsDown(InputAction.Accelerate) ? 1f : 0f) - (Input.IsDown(InputAction.Brake) ? 1f : 0f);
             var pad = new Vector2(Input.GetAxis(Axis.PadLeftX), -Input.GetAxis(Axis.PadLeftY));
             var keys = new Vector2(x, y);
             if (keys.LengthSquared() > 1f) keys = Vector2.Normalize(keys);

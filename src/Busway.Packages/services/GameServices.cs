@@ -20,13 +20,17 @@ public sealed class GameServices
 {
     public const string FileName = "services.json";
 
-    public static GameServices Instance { get; private set; } = new();
+    sealed class PerRun { public GameServices Service = new(); }
+
+    /// <summary>The platform service, one per runtime.</summary>
+    public static GameServices Instance => Runtime.Shared<PerRun>().Service;
 
     /// <summary>Drops the service and its screens; the next one starts signed out.</summary>
     public static void Reset()
     {
-        Instance.Detach();
-        Instance = new GameServices();
+        var run = Runtime.Shared<PerRun>();
+        run.Service.Detach();
+        run.Service = new GameServices();
     }
 
     readonly List<(double Due, Action Run)> queue = new();

@@ -4,22 +4,32 @@ namespace Busway.Packages.Vehicles;
 
 /// <summary>
 /// The driver's input for a vehicle. On-screen controls call SetSteerInput and SetRaceInput; on the
-/// desktop the keyboard (arrows or WASD, Space for the handbrake) and the gamepad take over while
-/// they are in use. Each physics step hands steering, throttle, brake and handbrake to the controller.
+/// desktop the bound keys (arrows or WASD, Space for the handbrake) and the gamepad take over while
+/// they are in use. The steering keys ramp over a fraction of a second and give less lock at speed; the
+/// pad's stick is direct. Each physics step hands steering, throttle, brake and handbrake to the controller.
 /// </summary>
 public class VehicleInput : Behaviour
 {
     /// <summary>
     /// Set by the game: while it returns true, steering is forced to −1 and the handbrake is full,
-    /// whatever the controls say (the vehicle skids to a stop in a turn).
+    /// whatever the controls say (the vehicle skids to a stop in a turn). Kept per runtime.
     /// </summary>
-    public static Func<bool>? ForcedSkid;
+    public static Func<bool>? ForcedSkid
+    {
+        get => Runtime.Shared<Skid>().Forced;
+        set => Runtime.Shared<Skid>().Forced = value;
+    }
 
-    /// <summary>Back to the state at process start (tests).</summary>
-    public static void ResetStatics() => ForcedSkid = null;
+    sealed class Skid { public Func<bool>? Forced; }
 
     public bool ReadKeys = true;
     public bool ReadGamepad = true;
+    /// <summary>Seconds for the steering keys to turn from straight to full lock, and back to straight.</summary>
+    public float KeySteerRampTime = 0.3f, KeySteerReturnTime = 0.15f;
+    /// <summary>The keys' share of the lock at KeyFullSpeed and above (m/s); all of it below KeyLowSpeed.</summary>
+    public float KeySteerAtSpeed = 0.45f, KeyLowSpeed = 3f, KeyFullSpeed = 20f;
+
+    float keySteer;
 
     protected float steerInput, raceInput;
     protected VehicleController? controller;
@@ -46,21 +56,33 @@ public class VehicleInput : Behaviour
     protected override void OnPhysicsStep()
     {
         float steer = steerInput, race = raceInput, handbrake = 0f;
+        bool stick = false;
         if (ReadGamepad)
         {
             float padSteer = Input.GetAxis(Axis.PadLeftX);
             float padRace = Input.GetAxis(Axis.PadRightTrigger) - Input.GetAxis(Axis.PadLeftTrigger);
-            if (MathF.Abs(padSteer) > 0.15f) steer = padSteer;
+            // The stick is analogue and stays direct (a pushed stick also reports as a steering key).
+            if (MathF.Abs(padSteer) > 0.15f) { steer = padSteer; stick = true; }
             if (MathF.Abs(padRace) > 0.1f) race = padRace;
-            if (Input.IsDown(Key.PadA) || Input.IsDown(Key.PadX)) handbrake = 1f;
         }
         if (ReadKeys)
         {
-            float keySteer = (Input.IsDown(Key.Right) || Input.IsDown(Key.D) ? 1f : 0f) - (Input.IsDown(Key.Left) || Input.IsDown(Key.A) ? 1f : 0f);
-            float keyRace = (Input.IsDown(Key.Up) || Input.IsDown(Key.W) ? 1f : 0f) - (Input.IsDown(Key.Down) || Input.IsDown(Key.S) ? 1f : 0f);
-            if (keySteer != 0f) steer = keySteer;
+            // The binding table: keys and pad buttons, the stick and triggers past their thresholds.
+            float keys = (Input.IsDown(InputAction.SteerRight) ? 1f : 0f) - (Input.IsDown(InputAction.SteerLeft) ? 1f : 0f);
+            float keyRace = (Input.IsDown(InputAction.Accelerate) ? 1f : 0f) - (Input.IsDown(InputAction.Brake) ? 1f : 0f);
+            if (stick) keys = 0f;
+            // Keys are all or nothing: turn them in like a wheel, and give less lock the faster the vehicle goes.
+            float speed = MathF.Abs(controller?.ForwardSpeed ?? 0f);
+            float share = 1f - (1f - KeySteerAtSpeed) * Math.Clamp((speed - KeyLowSpeed) / MathF.Max(KeyFullSpeed - KeyLowSpeed, 0.1f), 0f, 1f);
+            float wanted = keys * share;
+            bool returning = MathF.Abs(wanted) < MathF.Abs(keySteer) || wanted * keySteer < 0f;
+            float time = returning ? KeySteerReturnTime : KeySteerRampTime;
+            float step = time > 0f ? Time.FixedStep / time : 2f;
+            keySteer = MathF.Abs(wanted - keySteer) <= step ? wanted : keySteer + MathF.Sign(wanted - keySteer) * step;
+            if (stick) keySteer = 0f;
+            else if (keys != 0f || keySteer != 0f) steer = keySteer;
             if (keyRace != 0f) race = keyRace;
-            if (Input.IsDown(Key.Space)) handbrake = 1f;
+            if (Input.IsDown(InputAction.Handbrake)) handbrake = 1f;
         }
         Steer = Math.Clamp(steer, -1f, 1f);
         Throttle = Math.Clamp(race, 0f, 1f);

@@ -10,27 +10,16 @@ public static class AdFixture
 {
     public const string TestKey = "test-app-key";
 
-    public static void Reset()
-    {
-        BriskoAds._instance = null;
-        MediationAds._instance = null;
-        OrvaneAdsManager.instance = null;
-        OrvaneAdsManager.appKey = "";
-        ShowAds.instance = null;
-        Coins_manager.instance = null;
-        Privacy_PolicyUIText.check = false;
-        Privacy_PolicyUIText.result = "";
-        AdsRuntime.Forget();
-        AdNetworkSdk.Reset();
-        AdNetworkSdk.Headless = true;
-        AdNetworkSdk.Instance.Settings.LoadLatency = 0f;
-    }
-
+    /// <summary>A fresh runtime whose ad network answers at once.</summary>
     public static HeadlessHost Host(RuntimeOptions? options = null)
     {
-        Reset();
-        return new HeadlessHost(options);
+        var host = Core.TestRun.Fresh(options);
+        AnswerAtOnce();
+        return host;
     }
+
+    /// <summary>The current runtime's ad network answers without latency.</summary>
+    public static void AnswerAtOnce() => AdNetworkSdk.Instance.Settings.LoadLatency = 0f;
 
     /// <summary>Adds the manager, the facade and the entry point, each on its own root object.</summary>
     public static void AddStack(Scene s, string key = TestKey, bool facade = true, bool entry = true)
@@ -65,6 +54,3 @@ public static class AdFixture
 
     public static AdNetworkSdk Sdk => AdNetworkSdk.Instance;
 }
-
-[CollectionDefinition("Game statics", DisableParallelization = true)]
-public sealed class GameStaticsCollection { }

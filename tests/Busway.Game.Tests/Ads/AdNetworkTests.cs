@@ -3,14 +3,12 @@ using Busway.Packages.AdNetwork;
 
 namespace Busway.Game.Tests.Ads;
 
-[Collection("Game statics")]
 public sealed class AdNetworkTests
 {
     [Fact]
     public void Answers_come_from_the_frame_loop_after_the_latency_on_the_calling_thread()
     {
-        AdFixture.Reset();
-        using var h = new HeadlessHost();
+        using var h = AdFixture.Host();
         h.Build(s => s.Create("Empty"));
         var sdk = AdNetworkSdk.Instance;
         sdk.Settings.LoadLatency = 0.5f;
@@ -35,8 +33,7 @@ public sealed class AdNetworkTests
     [Fact]
     public void A_full_window_ad_stands_the_clocks_and_only_its_overlay_takes_the_pointer()
     {
-        AdFixture.Reset();
-        using var h = new HeadlessHost();
+        using var h = AdFixture.Host();
         int clicks = 0;
         h.Build(s =>
         {

@@ -4,17 +4,15 @@ using Busway.Packages.Services;
 
 namespace Busway.Game.Tests.Ads;
 
-[Collection("Game statics")]
 public sealed class AdShowcaseTests
 {
     [Fact]
     public void Every_showroom_ad_button_works_without_an_error()
     {
-        AdFixture.Reset();
-        GameServices.Reset();
-        GameServices.Instance.Settings.Latency = 0f;
         using var folder = new ConsentFolder();
-        using var h = new HeadlessHost(folder.Options, BuildList.Register);
+        using var h = Core.TestRun.Fresh(folder.Options, BuildList.Register);
+        AdFixture.AnswerAtOnce();
+        GameServices.Instance.Settings.Latency = 0f;
         h.Load("Test");
         h.Advance(0.5f);
         Assert.True(AdFixture.Sdk.IsBannerVisible);

@@ -5,7 +5,6 @@ using static Busway.Game.Tests.Ads.AdFixture;
 
 namespace Busway.Game.Tests.Ads;
 
-[Collection("Game statics")]
 public sealed class AdStackTests
 {
     [Fact]
@@ -317,6 +316,30 @@ public sealed class AdStackTests
     }
 
     [Fact]
+    public void The_shipped_configuration_holds_the_network_key()
+    {
+        var shipped = Busway.Game.Config.AppConfig.Load(Path.Combine(AppContext.BaseDirectory, Busway.Game.Config.AppConfig.FileName), null);
+        Assert.NotEqual("", shipped.Get(OrvaneAdsManager.AdsKeySetting));
+    }
+
+    sealed class FrameCounter : Behaviour
+    {
+        public int Frames;
+        protected override void OnFrame() => Frames++;
+    }
+}
+
+/// <summary>
+/// The configuration file is read once per process; these tests swap it, so they run alone, after the
+/// tests that run in parallel.
+/// </summary>
+[CollectionDefinition("Process configuration", DisableParallelization = true)]
+public sealed class ProcessConfigurationCollection;
+
+[Collection("Process configuration")]
+public sealed class AdConfigurationTests
+{
+    [Fact]
     public void The_configuration_file_can_make_every_load_fail()
     {
         var saved = Busway.Game.Config.AppConfig.Current;
@@ -354,18 +377,5 @@ public sealed class AdStackTests
             Assert.True(h.HasLog("initialized MediationAds"));
         }
         finally { Busway.Game.Config.AppConfig.Current = saved; }
-    }
-
-    [Fact]
-    public void The_shipped_configuration_holds_the_network_key()
-    {
-        var shipped = Busway.Game.Config.AppConfig.Load(Path.Combine(AppContext.BaseDirectory, Busway.Game.Config.AppConfig.FileName), null);
-        Assert.NotEqual("", shipped.Get(OrvaneAdsManager.AdsKeySetting));
-    }
-
-    sealed class FrameCounter : Behaviour
-    {
-        public int Frames;
-        protected override void OnFrame() => Frames++;
     }
 }

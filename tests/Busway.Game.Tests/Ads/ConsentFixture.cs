@@ -46,13 +46,14 @@ public static class ConsentScenes
     /// <summary>Position 0 holds the gate built by the test, position 1 a plain next scene.</summary>
     public static HeadlessHost Host(ConsentFolder folder, Action<Scene> gate)
     {
-        AdFixture.Reset();
-        return new HeadlessHost(folder.Options, scenes =>
+        var host = Core.TestRun.Fresh(folder.Options, scenes =>
         {
             scenes.Register("Gate", gate);
             scenes.Register("Next", s => s.Create("NextMarker"));
             scenes.Register("Other", gate);
         });
+        AdFixture.AnswerAtOnce();
+        return host;
     }
 
     /// <summary>Steps frames, giving the background file reads wall-clock time, until the condition holds.</summary>

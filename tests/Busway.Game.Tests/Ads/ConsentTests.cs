@@ -5,7 +5,6 @@ using static Busway.Game.Tests.Ads.ConsentScenes;
 
 namespace Busway.Game.Tests.Ads;
 
-[Collection("Game statics")]
 public sealed class ConsentTests
 {
     static SceneObject Obj(HeadlessHost h, string name) => h.Scene!.FindAny(name)!;

@@ -4,7 +4,6 @@ using Busway.Game.Ads;
 
 namespace Busway.Game.Tests.Ads;
 
-[Collection("Game statics")]
 public sealed class NewsFeedTests
 {
     static HeadlessHost Feed(int numItems, out Texture[] photos, bool active = true)

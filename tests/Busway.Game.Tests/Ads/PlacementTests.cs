@@ -5,7 +5,6 @@ using static Busway.Game.Tests.Ads.AdFixture;
 
 namespace Busway.Game.Tests.Ads;
 
-[Collection("Game statics")]
 public sealed class PlacementTests
 {
     static List<string> Requests(HeadlessHost h, int from) =>

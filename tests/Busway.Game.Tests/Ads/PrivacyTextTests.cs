@@ -5,7 +5,6 @@ using static Busway.Game.Tests.Ads.ConsentScenes;
 
 namespace Busway.Game.Tests.Ads;
 
-[Collection("Game statics")]
 public sealed class PrivacyTextTests
 {
     const string Plain = "Busway keeps its data on this computer. Ünïcödé survives.";

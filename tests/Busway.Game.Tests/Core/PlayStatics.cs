@@ -8,30 +8,9 @@ using Busway.Packages.AdNetwork;
 
 namespace Busway.Game.Tests.Core;
 
-/// <summary>Puts the level-play class-level flags, counters and slots back to their start values.</summary>
+/// <summary>Helpers for level-play tests.</summary>
 public static class PlayStatics
 {
-    public static void Reset()
-    {
-        GameplayScript.isGameStarted = false;
-        GameplayScript.isGameComplete = false;
-        GameplayScript.instance = null;
-        PauseMenuScript.isGamePaused = false;
-        Forfreemodetiming.isfreemode = false;
-        Forfreemodetiming.instance = null;
-        Loaddd.instacne = null;
-        ObjectiveDialogScript.instance = null;
-        GameCompleteScript.instance = null;
-        Boolforint.instance = null;
-        ParkingPositionScript.PassengerCount = 0;
-        FinalPositionScript.PassengerCount = 0;
-        TrafficStop.TrafficCar = null;
-        StuntFinalPosition.ResetStatics();
-        GameConstants.enviormentNo = 1;
-        BriskoAds._instance = null;
-        AdNetworkSdk.Reset();
-    }
-
     /// <summary>Makes a rewarded video available at once on a fresh ad network.</summary>
     public static void RewardedVideoReady(HeadlessHost host)
     {

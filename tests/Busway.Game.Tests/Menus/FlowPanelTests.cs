@@ -3,7 +3,6 @@ using Busway.Game.Menus;
 
 namespace Busway.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public class FlowPanelTests
 {
     [Fact]

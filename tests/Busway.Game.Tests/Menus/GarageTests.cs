@@ -5,7 +5,6 @@ using Busway.Packages.AdNetwork;
 
 namespace Busway.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public class GarageTests
 {
     static int Price(int bus) => BusSelectionScene.Prices[bus - 2];
@@ -186,7 +185,6 @@ public class GarageTests
     [Fact]
     public void No_video_available_pays_nothing()
     {
-        MenuTestKit.ResetStatics();
         using var host = Garage(cash: 10);
         AdNetworkSdk.Reset();
         host.Click("WatchVideoClick");

@@ -4,7 +4,6 @@ using Busway.Game.Menus;
 
 namespace Busway.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public class MainMenuTests
 {
     static bool EnterShowsRating(HeadlessHost host)

@@ -5,7 +5,6 @@ using Busway.Game.Menus;
 
 namespace Busway.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public class MenuRobustnessTests
 {
     /// <summary>

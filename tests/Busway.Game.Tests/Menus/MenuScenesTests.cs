@@ -3,7 +3,6 @@ using Busway.Game.Play;
 
 namespace Busway.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public class MenuScenesTests
 {
     [Theory]

@@ -9,21 +9,12 @@ namespace Busway.Game.Tests.Menus;
 
 public static class MenuTestKit
 {
-    /// <summary>Puts the class-level values the menus and the ad stack touch back to their start values.</summary>
-    public static void ResetStatics()
-    {
-        Core.PlayStatics.Reset();
-        Ads.AdFixture.Reset();
-        Busway.Packages.Services.GameServices.Reset();
-        BusSelectionScriptNew.instance = null;
-        GameConstants.enviormentNo = 1;
-    }
-
-    /// <summary>A host with the game's build list and an empty store.</summary>
+    /// <summary>A fresh host with the game's build list and an empty store; its ad network answers at once.</summary>
     public static HeadlessHost Host(string? dataDir = null)
     {
-        ResetStatics();
-        return new HeadlessHost(new RuntimeOptions { DataDir = dataDir, StreamingAssetsPath = StreamingAssets }, BuildList.Register);
+        var host = Core.TestRun.Fresh(new RuntimeOptions { DataDir = dataDir, StreamingAssetsPath = StreamingAssets }, BuildList.Register);
+        Ads.AdFixture.AnswerAtOnce();
+        return host;
     }
 
     /// <summary>The repository's streaming assets (the consent material), found from the test's folder.</summary>

@@ -4,7 +4,6 @@ using Busway.Game.Play;
 namespace Busway.Game.Tests.Menus;
 
 /// <summary>The whole road through the real scenes, from a fresh data folder, as the automation scripts walk it.</summary>
-[Collection("Game statics")]
 public sealed class RoadTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("busway-road").FullName;

@@ -8,11 +8,10 @@ using Busway.Game.Tests.Play;
 namespace Busway.Game.Tests.Objectives;
 
 /// <summary>Leaving the bus, walking, getting back in, and the dance ending of the traffic check.</summary>
-[Collection("Game statics")]
 public sealed class OnFootTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     OnFootFixture Start(int bus = 1)
     {

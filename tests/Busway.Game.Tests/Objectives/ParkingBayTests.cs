@@ -8,11 +8,10 @@ using Busway.Packages.Waypoints;
 
 namespace Busway.Game.Tests.Objectives;
 
-[Collection("Game statics")]
 public sealed class ParkingBayTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     BayFixture Bays()
     {

@@ -8,11 +8,10 @@ using Busway.Packages.Waypoints;
 namespace Busway.Game.Tests.Objectives;
 
 /// <summary>Stopping traffic cars, the zones that hold them, the fine point and the checkpoint.</summary>
-[Collection("Game statics")]
 public sealed class TrafficCheckTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     OnFootFixture Start()
     {

@@ -4,23 +4,20 @@ using Busway.Packages.Services;
 
 namespace Busway.Game.Tests.Online;
 
-[Collection("Game statics")]
 public sealed class ManagerTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "busway-services-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        GameServices.Reset();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
     HeadlessHost Host(bool signIn = true)
     {
-        GameServices.Reset();
+        var h = Core.TestRun.Fresh(new RuntimeOptions { DataDir = dataDir }, scenes => scenes.Register("Test", s => s.Create("TestMarker")));
         GameServices.Instance.Settings.Latency = 0f;
         GameServices.Instance.Settings.SignInSucceeds = signIn;
-        var h = new HeadlessHost(new RuntimeOptions { DataDir = dataDir }, scenes => scenes.Register("Test", s => s.Create("TestMarker")));
         h.Build(s => s.Create("Services").Add<Manager>());
         h.Step();
         return h;

@@ -4,11 +4,10 @@ using Busway.Game.Tests.Core;
 
 namespace Busway.Game.Tests.Play;
 
-[Collection("Game statics")]
 public sealed class LevelControllerTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     LevelFixture Level(int level, int mode = 2, Action<LevelFixture>? tweak = null)
     {

@@ -33,8 +33,7 @@ public sealed class LevelFixture
 
     public static HeadlessHost NewHost()
     {
-        PlayStatics.Reset();
-        return new HeadlessHost(registerScenes: s =>
+        return TestRun.Fresh(registerScenes: s =>
         {
             s.Register("MainMenu", static scene => scene.Create("Menu"));
             s.Register(SceneName, static scene => scene.Create("Level"));

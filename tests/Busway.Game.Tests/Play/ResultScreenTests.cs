@@ -4,11 +4,10 @@ using Busway.Game.Tests.Core;
 
 namespace Busway.Game.Tests.Play;
 
-[Collection("Game statics")]
 public sealed class ResultScreenTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData(5, 6, "GamePlay")]

@@ -4,11 +4,10 @@ using Busway.Game.Tests.Core;
 
 namespace Busway.Game.Tests.Play;
 
-[Collection("Game statics")]
 public sealed class SmallComponentTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void Counting_shows_3_2_1_then_3_again_and_reveals_the_cross()

@@ -6,11 +6,10 @@ using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Tests.Play;
 
-[Collection("Game statics")]
 public sealed class SteeringWheelTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     SteeringWheel wheel = null!;
     VehicleInput input = null!;

@@ -11,11 +11,10 @@ using Xunit.Abstractions;
 namespace Busway.Game.Tests.Scenes;
 
 /// <summary>The follow camera's views, looks, and its keeping clear of the world, in fixtures and in the real levels.</summary>
-[Collection("Game statics")]
 public sealed class CameraViewTests(ITestOutputHelper output) : IDisposable
 {
     HeadlessHost host = null!;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     FollowCamera Camera => host.Get("Main Camera").GetComponent<FollowCamera>()!;
     Transform Bus => host.Scene!.FindAny("Cars")!.Transform.GetChild(0);

@@ -6,11 +6,10 @@ using RampPause = Busway.Game.Vehicle.RigidbodyPause;
 
 namespace Busway.Game.Tests.Scenes;
 
-[Collection("Game statics")]
 public sealed class CityRampTests : IDisposable
 {
     readonly HeadlessHost host = SceneHost.New(level: 0, mode: 1);
-    public void Dispose() { host.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void A_run_at_the_first_ramp_plays_the_jump_at_a_fifth_of_the_speed_then_normal_time_returns()

@@ -4,11 +4,10 @@ using Busway.Game.Tests.Core;
 
 namespace Busway.Game.Tests.Scenes;
 
-[Collection("Game statics")]
 public sealed class CityStuntModeSceneTests : IDisposable
 {
     readonly HeadlessHost host = SceneHost.New(level: 0, mode: 1);
-    public void Dispose() { host.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void Free_drive_warns_before_the_ad_break_freezes_and_resumes_for_another_minute()

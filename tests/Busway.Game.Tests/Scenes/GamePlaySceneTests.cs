@@ -5,11 +5,10 @@ using Busway.Game.Tests.Core;
 
 namespace Busway.Game.Tests.Scenes;
 
-[Collection("Game statics")]
 public sealed class GamePlaySceneTests : IDisposable
 {
     HeadlessHost? host;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     [Theory]
     [InlineData(1)]
@@ -100,11 +99,10 @@ public sealed class GamePlaySceneTests : IDisposable
     }
 }
 
-[Collection("Game statics")]
 public sealed class LevelOnePlaythroughTests : IDisposable
 {
     readonly HeadlessHost host = SceneHost.New(level: 1);
-    public void Dispose() { host.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void Level_one_is_played_from_the_briefing_to_the_complete_screen()

@@ -8,11 +8,10 @@ using Busway.Game.Scenes.Levels;
 namespace Busway.Game.Tests.Scenes;
 
 /// <summary>Level 4, the hotel, in the real GamePlay scene.</summary>
-[Collection("Game statics")]
 public sealed class HotelLevelTests : IDisposable
 {
     HeadlessHost host = null!;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     void Load(int bus = 1, bool demo = false)
     {

@@ -9,11 +9,10 @@ using Xunit.Abstractions;
 namespace Busway.Game.Tests.Scenes;
 
 /// <summary>The designed bus-route levels: laid out clear of the crossings, and driven to the end inside their time.</summary>
-[Collection("Game statics")]
 public sealed class LevelRouteTests(ITestOutputHelper output) : IDisposable
 {
     HeadlessHost? host;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     public static TheoryData<int> Designed() => [2, 3, 5, 6, 7, 9, 10, 11, 12];
 

@@ -9,19 +9,12 @@ public static class SceneHost
 {
     public static HeadlessHost New(int level = 1, int mode = 2, int bus = 1)
     {
-        ResetAll();
-        var host = new HeadlessHost(registerScenes: BuildList.Register);
+        var host = TestRun.Fresh(registerScenes: BuildList.Register);
+        Ads.AdFixture.AnswerAtOnce();
         host.Settings.SetInt("CurrentLevel", level);
         host.Settings.SetInt("SelectedMode", mode);
         host.Settings.SetInt("SelectedBus", bus);
         return host;
-    }
-
-    /// <summary>Every class-level value a real scene touches, back to its start: levels, ads, menus, services, vehicle input.</summary>
-    public static void ResetAll()
-    {
-        Menus.MenuTestKit.ResetStatics();
-        Busway.Packages.Vehicles.VehicleInput.ResetStatics();
     }
 
     /// <summary>Error lines other than the ones the level classes write on purpose ("Coming", the "U…" cash line).</summary>

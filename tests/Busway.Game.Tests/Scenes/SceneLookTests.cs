@@ -10,11 +10,10 @@ using Busway.Packages.Vehicles;
 namespace Busway.Game.Tests.Scenes;
 
 /// <summary>What a player sees of the level scenes: cameras with a clear view, the HUD on the result screens, the city's start.</summary>
-[Collection("Game statics")]
 public sealed class SceneLookTests : IDisposable
 {
     HeadlessHost? host;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     static List<(Vector3 Min, Vector3 Max)> Solids(Scene scene, params string[] names)
     {
@@ -135,11 +134,10 @@ public sealed class SceneLookTests : IDisposable
     }
 }
 
-[Collection("Game statics")]
 public sealed class CityLookTests : IDisposable
 {
     readonly HeadlessHost host = SceneHost.New(level: 0, mode: 1);
-    public void Dispose() { host.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host.Dispose();
 
     // Traffic makes long drives depend on where the cars happen to be; these tests are about the town's shape.
     void ParkTraffic() => host.Scene!.FindAny("Traffic")!.SetActive(false);

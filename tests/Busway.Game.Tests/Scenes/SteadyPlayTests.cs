@@ -7,11 +7,10 @@ namespace Busway.Game.Tests.Scenes;
 /// Driving a level must not allocate frame after frame. A stop reached or a pickup taken may allocate
 /// once; a per-frame leak shows in nearly every frame, so the count of allocating frames tells them apart.
 /// </summary>
-[Collection("Game statics")]
 public sealed class SteadyPlayTests : IDisposable
 {
     HeadlessHost host = null!;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     [Theory]
     [InlineData(1)]

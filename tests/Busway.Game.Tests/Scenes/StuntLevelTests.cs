@@ -8,11 +8,10 @@ using RampPause = Busway.Game.Vehicle.RigidbodyPause;
 
 namespace Busway.Game.Tests.Scenes;
 
-[Collection("Game statics")]
 public sealed class StuntLevelTests : IDisposable
 {
     HeadlessHost host = null!;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     SceneObject Bus()
     {
@@ -147,7 +146,6 @@ public sealed class StuntLevelTests : IDisposable
             Assert.NotNull(o.GetComponent<BreakBarriersScript>());
         }
         host.Dispose();
-        SceneHost.ResetAll();
         host = SceneHost.New(level: 12);
         host.Load("GamePlay");
         Assert.Null(host.Find("StuntFinish"));

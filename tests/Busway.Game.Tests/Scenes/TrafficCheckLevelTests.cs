@@ -10,11 +10,10 @@ using Busway.Packages.Waypoints;
 namespace Busway.Game.Tests.Scenes;
 
 /// <summary>Level 8 in the real scene: the checkpoint, the waiting car, the stop, the walk, the fine and the dance.</summary>
-[Collection("Game statics")]
 public sealed class TrafficCheckLevelTests : IDisposable
 {
     HeadlessHost host = null!;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     void StartLevel(int bus = 1)
     {

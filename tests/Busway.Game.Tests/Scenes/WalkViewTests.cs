@@ -6,7 +6,6 @@ using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Tests.Scenes;
 
-[Collection("Game statics")]
 public sealed class WalkViewTests : IDisposable
 {
     readonly HeadlessHost host = new();

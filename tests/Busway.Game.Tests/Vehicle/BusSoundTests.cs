@@ -7,11 +7,10 @@ using Busway.Packages.Vehicles;
 namespace Busway.Game.Tests.Vehicle;
 
 /// <summary>The bus's sounds in level 1, played as a player would: what plays, when, and at what pitch.</summary>
-[Collection("Game statics")]
 public sealed class BusSoundTests : IDisposable
 {
     HeadlessHost host = null!;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     BusSounds Sounds
     {
@@ -33,6 +32,8 @@ public sealed class BusSoundTests : IDisposable
         host.Advance(4.6f);
         Assert.True(GameplayScript.isGameStarted);
     }
+
+    Bindings Keys => host.Input.Bindings;
 
     int Count(string call) => host.AudioCalls.Count(c => c == call);
 
@@ -82,7 +83,7 @@ public sealed class BusSoundTests : IDisposable
     public void Horn_and_beeper_sound_while_held_and_stop_after()
     {
         StartLevel(demo: false);
-        foreach (var k in (Key[])[BusSounds.HornKey, BusSounds.HornPad])
+        foreach (var k in (Key[])[Keys.Primary(InputAction.Horn, false), Keys.Primary(InputAction.Horn, true)])
         {
             int before = Count("play HornSound");
             host.KeyDown(k); host.Step(3);
@@ -103,7 +104,7 @@ public sealed class BusSoundTests : IDisposable
     {
         StartLevel(demo: false);
         var s = Sounds;
-        host.Tap(BusSounds.RightIndicatorKey);
+        host.Tap(Keys.Primary(InputAction.IndicatorRight, false));
         host.Step();
         Assert.Equal(1, s.Indicating);
         Assert.True(s.Indicator!.IsPlaying);
@@ -129,9 +130,9 @@ public sealed class BusSoundTests : IDisposable
         Assert.False(s.RightLamps[0]!.ActiveSelf);
 
         // Pressing the same side twice switches it off without a turn.
-        host.Tap(BusSounds.LeftIndicatorKey); host.Step();
+        host.Tap(Keys.Primary(InputAction.IndicatorLeft, false)); host.Step();
         Assert.Equal(-1, s.Indicating);
-        host.Tap(BusSounds.LeftIndicatorKey); host.Step();
+        host.Tap(Keys.Primary(InputAction.IndicatorLeft, false)); host.Step();
         Assert.Equal(0, s.Indicating);
     }
 

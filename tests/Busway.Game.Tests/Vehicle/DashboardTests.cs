@@ -6,11 +6,10 @@ using Busway.Game.Vehicle;
 
 namespace Busway.Game.Tests.Vehicle;
 
-[Collection("Game statics")]
 public sealed class DashboardTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData(0f, "0", 0f)]

@@ -7,7 +7,6 @@ using Busway.Game.Vehicle;
 namespace Busway.Game.Tests.Vehicle;
 
 /// <summary>The flashing police lights, the nitro flame and the half-speed hook, on fixtures and in the game's scenes.</summary>
-[Collection("Game statics")]
 public sealed class EffectsTests : IDisposable
 {
     // A millisecond frame: 0.03 s, 0.1 s and 0.2 s waits end on an exact frame, so edges land on the millisecond.
@@ -21,7 +20,7 @@ public sealed class EffectsTests : IDisposable
     Sprite[] frames = null!;
     SceneObject police = null!, exhaust = null!;
 
-    public void Dispose() { host.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host.Dispose();
 
     /// <summary>A police car with its two flares (off, as scene data leaves them) and a flame with four frames; returns the start time.</summary>
     double Build(float sceneTime = 0.5f)
@@ -189,11 +188,10 @@ public sealed class EffectsTests : IDisposable
 }
 
 /// <summary>Where a player meets the effects: the police cars, the nitro flame on the HUD, the Test scene's hook.</summary>
-[Collection("Game statics")]
 public sealed class EffectsSceneTests : IDisposable
 {
     HeadlessHost? host;
-    public void Dispose() { host?.Dispose(); SceneHost.ResetAll(); }
+    public void Dispose() => host?.Dispose();
 
     [Theory]
     [InlineData("CityStuntMode", 1)]

@@ -7,11 +7,10 @@ using Busway.Game.Vehicle;
 
 namespace Busway.Game.Tests.Vehicle;
 
-[Collection("Game statics")]
 public sealed class NitroTests : IDisposable
 {
     readonly HeadlessHost host = LevelFixture.NewHost();
-    public void Dispose() { host.Dispose(); PlayStatics.Reset(); }
+    public void Dispose() => host.Dispose();
 
     LevelFixture f = null!;
     VehicleNitro nitro = null!;

@@ -15,7 +15,7 @@ public sealed class TrafficStop : Behaviour
     public SceneObject? parkingpath;
     public SceneObject? car;
     /// <summary>The car the bus last pulled up to; the stop button acts on it.</summary>
-    public static SceneObject? TrafficCar;
+    public static SceneObject? TrafficCar { get => RunValues.Now.trafficCar; set => RunValues.Now.trafficCar = value; }
 
     public const string GuideParent = "parking pathParent";
 

@@ -17,13 +17,10 @@ public sealed class StuntFinalPosition : Behaviour
     public const string ShowZoneName = "stuntfailshow";
 
     public SceneObject? completeText;
-    public static bool isOver;
+    public static bool isOver { get => RunValues.Now.stuntOver; set => RunValues.Now.stuntOver = value; }
 
     // One delegate for the life of the process: the input asks it every physics step.
     static readonly Func<bool> skidWhileOver = static () => isOver;
-
-    /// <summary>Back to the state at process start (tests).</summary>
-    public static void ResetStatics() => isOver = false;
 
     protected override void OnCreate() => VehicleInput.ForcedSkid = skidWhileOver;
 

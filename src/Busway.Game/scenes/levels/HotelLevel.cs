@@ -45,12 +45,10 @@ public static class HotelLevel
     }
 
     /// <summary>
-    /// The bays' trigger: a slab across the lane at the bay's front line. The hold starts when the bus's front
-    /// reaches it, with the bus about in the middle of the bay; a volume the size of the bay would start it as the
-    /// bus noses in and freeze it half outside a second later. Narrow, so the guest steps out clear of it (anything
-    /// leaving resets the bay).
+    /// The bays' trigger: as every bay's, high over the bay's middle where only the bus's counting parts reach, so only
+    /// a bus that stops in the lines is held, and the guest and the valet walking round the bus never reset it.
     /// </summary>
-    public static readonly Vector3 BayTrigger = new(3f, 3f, 1f), BayTriggerAt = new(0, 1.5f, 5.7f);
+    public static readonly Vector3 BayTrigger = BayPrefab.TriggerSize, BayTriggerAt = BayPrefab.TriggerAt;
 
     public static void Reserve(Town town)
     {
@@ -68,49 +66,78 @@ public static class HotelLevel
     static readonly Material KeyMetal = new(Color.FromHex(0xFFD447)) { Name = "bus-key", Lit = false, Emission = Color.FromHex(0xB08A10) };
     static readonly Material LotPaint = new(Color.FromHex(0x42464E)) { Name = "car-park" };
 
+    /// <summary>Where the guest and the valet stand for the key hand-over, facing each other by the doors.</summary>
+    static readonly Vector3 GuestAt = ValetSpot + new Vector3(-0.55f, 0, 0.3f), ValetAt = ValetSpot + new Vector3(0.55f, 0, 0.3f);
+
+    /// <summary>The level's HUD under "Hud" (so the pause and result screens draw above it).</summary>
+    sealed record HotelHud(OnFootControls OnFoot, Image DropFill, Image ValetFill, SceneObject HotelDialog, Button HotelOk,
+        SceneObject ValetDialog, Button ValetOk);
+
+    /// <summary>The valet at the entrance, the hand-over scene and the two characters the player walks.</summary>
+    sealed record Cast(SceneObject Valet, SceneObject FakeBoy, SceneObject Arrow, SceneObject HandOver, SceneObject HandOverCamera,
+        SceneObject GuestKey, SceneObject BoyKey, WalkingCharacter Guest, WalkingCharacter ValetWalker);
+
+    /// <summary>The guidance of each leg and the two bays.</summary>
+    sealed record Ways(SceneObject HotelPath, SceneObject BoyPath, SceneObject DropBay, SceneObject DropMark, SceneObject FinalPath,
+        SceneObject FinalBay);
+
     public static void Build(LevelContext c)
     {
-        var scene = c.Scene;
-        var root = c.Root;
-        var pal = c.Pal;
-        var (drop, dropDir) = DropOff;
-        var (valetBay, valetDir) = ValetBay;
+        Scenery(c);
+        var hud = Hud(c);
+        var (hotelPath, boyPath, dropBay, dropMark) = DropOffLeg(c);
+        var cast = Characters(c);
+        var (finalPath, finalBay) = ValetBayLeg(c);
+        var ways = new Ways(hotelPath, boyPath, dropBay, dropMark, finalPath, finalBay);
+        WireDropOffAndValet(c, hud, cast, ways);
+        WireWalking(c, hud, cast, ways);
+    }
 
+    static void Scenery(LevelContext c)
+    {
         var batch = new MeshBatch();
-        var solids = scene.Create("HotelColliders", root);
-        Hotel(scene, solids, batch, pal);
-        CarPark(scene, solids, batch, pal, valetBay);
-        batch.Build(scene, root, "HotelScenery");
+        var solids = c.Scene.Create("HotelColliders", c.Root);
+        Hotel(c.Scene, solids, batch, c.Pal);
+        CarPark(c.Scene, solids, batch, c.Pal, ValetBay.Position);
+        batch.Build(c.Scene, c.Root, "HotelScenery");
+    }
 
-        var cars = scene.FindAny("Cars");
-        var buses = new SceneObject?[4];
-        for (int i = 0; i < 4; i++) buses[i] = cars != null && i < cars.Transform.ChildCount ? cars.Transform.GetChild(i).SceneObject : null;
-        Rigidbody? BodyOf(int i) => buses[i]?.GetComponent<Rigidbody>();
-        SceneObject? TargetOf(int i) => buses[i] == null ? null : VehicleManager.CameraTargetOf(buses[i]!).SceneObject;
-
-        // The hotel's HUD: under "Hud", so the pause and result screens draw above it.
-        var hud = Group(scene.FindAny("Hud") ?? scene.FindAny("Canvas")!, "HotelUi");
-        var (joystick, exitButton, enterButton) = OnFootHud(scene, hud);
-        var dropFill = HoldRing(scene, hud, "HotelParkingFill");
-        var valetFill = HoldRing(scene, hud, "ValetParkingFill");
+    static HotelHud Hud(LevelContext c)
+    {
+        var hud = Group(c.Ui.Hud, "HotelUi");
+        var onFoot = OnFootKit.Controls(hud, new(-150, -70), Color.FromHex(0x2F80ED), new(-150, 40));
+        var dropFill = HoldRing(c.Scene, hud, "HotelParkingFill");
+        var valetFill = HoldRing(c.Scene, hud, "ValetParkingFill");
         var (hotelDialog, hotelOk) = Dialog(hud, "HotelParkingDialog", "OKhotelparkingobjectivedialougeclicked", "WELCOME TO THE HOTEL",
             "Leave the bus and walk to the valet\nat the hotel entrance to hand over the keys.");
         var (valetDialog, valetOk) = Dialog(hud, "ParkingBoyDialog", "parkingboyokbuttonclicked", "VALET",
             "\"Good day! Your keys, please.\"\nThen walk the valet back to the bus\nand park it in the valet bay.");
+        return new(onFoot, dropFill, valetFill, hotelDialog, hotelOk, valetDialog, valetOk);
+    }
 
-        // Guidance: chevrons up the lane to the drop-off bay, then footsteps from the bus door to the valet.
+    /// <summary>
+    /// Chevrons up the lane to the drop-off bay, footsteps from the bus door to the valet (shown later), and the bay
+    /// with its marker and pointer: they go when the bay is taken and come back if the bus leaves.
+    /// </summary>
+    static (SceneObject HotelPath, SceneObject BoyPath, SceneObject Bay, SceneObject Mark) DropOffLeg(LevelContext c)
+    {
+        var (scene, root, pal) = (c.Scene, c.Root, c.Pal);
+        var (drop, dropDir) = DropOff;
         var hotelPath = scene.Create("hotelparkingpath", root);
         GuideArrows.Along(scene, hotelPath, pal, [LevelSet.Spawn + new Vector3(0, 0, 6), Route.LanePoints()[1], drop - dropDir * 7f]);
         var boyPath = scene.Create("parkingboypath", root, active: false);
         Footsteps(scene, boyPath, pal, [DoorSpot, new(ValetSpot.X + 1.4f, Town.PavementTop, 151.2f), ValetSpot + new Vector3(0.4f, 0, 1.1f)]);
-
-        // The drop-off bay: its marker and pointer go when the bay is taken and come back if the bus leaves.
         var bay = scene.Create("HotelParking", root);
         bay.Transform.Position = drop;
         bay.Transform.EulerAngles = new(0, Route.Yaw(dropDir), 0);
         Colliders.Trigger(bay, BayTrigger, BayTriggerAt);
-        var bayMark = BayMark(scene, bay, "HotelParkingMarker", pal, pal.BayMarker);
+        var mark = BayMark(scene, bay, "HotelParkingMarker", pal, pal.BayMarker);
+        return (hotelPath, boyPath, bay, mark);
+    }
 
+    static Cast Characters(LevelContext c)
+    {
+        var (scene, root, pal) = (c.Scene, c.Root, c.Pal);
         // The valet at the entrance; his trigger is armed by the hotel dialog's OK.
         var valet = scene.Create("ParkingBoy", root);
         valet.Transform.Position = ValetSpot;
@@ -124,104 +151,98 @@ public static class HotelLevel
 
         // The key hand-over: the guest and the valet face each other by the doors, watched by a fixed camera.
         var handOver = scene.Create("ParkingCharacters", root, active: false);
-        var guestAt = ValetSpot + new Vector3(-0.55f, 0, 0.3f);
-        var valetAt = ValetSpot + new Vector3(0.55f, 0, 0.3f);
-        var guest = Guest(scene, handOver, "Businessman", pal, guestAt, 90);
-        var boy = Valet(scene, handOver, "ParkingBoyFigure", pal, valetAt, -90);
-        var guestKey = Key(scene, guest, "businessmankey");
-        var boyKey = Key(scene, boy, "valletboykey");
+        var guestKey = Key(scene, Guest(scene, handOver, "Businessman", pal, GuestAt, 90), "businessmankey");
+        var boyKey = Key(scene, Valet(scene, handOver, "ParkingBoyFigure", pal, ValetAt, -90), "valletboykey");
         guestKey.SetActive(false);
         boyKey.SetActive(false);
-        var handOverCamera = scene.Create("ParkingBoyCamera", root, active: false);
-        handOverCamera.Tag = "MainCamera";
+        var camera = scene.Create("ParkingBoyCamera", root, active: false);
+        camera.Tag = "MainCamera";
         // From the west, where the sun lights the valet's face and the guest holding out the key.
-        handOverCamera.Transform.Position = ValetSpot + new Vector3(-3.6f, 1.7f, 3.6f);
-        handOverCamera.Transform.LookAt(ValetSpot + new Vector3(0.2f, 1.1f, 0.3f));
-        handOverCamera.Add<Camera>(k => { k.FieldOfView = 45; k.Far = 900; k.Background = Color.FromHex(0x8EC5EE); });
+        camera.Transform.Position = ValetSpot + new Vector3(-3.6f, 1.7f, 3.6f);
+        camera.Transform.LookAt(ValetSpot + new Vector3(0.2f, 1.1f, 0.3f));
+        camera.Add<Camera>(k => { k.FieldOfView = 45; k.Far = 900; k.Background = Color.FromHex(0x8EC5EE); });
 
         // The player on foot and, after the hand-over, the valet: both walk from the joystick.
-        var player = Walker(scene, root, "PlayerOnFoot", pal, DoorSpot, Route.Yaw(Route.RightOf(dropDir)), guestLook: true, c.Wiring.MainCamera.Transform);
-        player.Tag = "parkingboy";
-        var playable = Walker(scene, root, "ParkingBoyPlayer", pal, valetAt, 0, guestLook: false, c.Wiring.MainCamera.Transform);
-        var pivot = playable.Transform.Find("CameraTarget")!.SceneObject;
+        var guest = Walker(c, "PlayerOnFoot", DoorSpot, Route.Yaw(Route.RightOf(DropOff.Dir)), guestLook: true);
+        guest.Body.Tag = "parkingboy";
+        var valetWalker = Walker(c, "ParkingBoyPlayer", ValetAt, 0, guestLook: false);
+        return new(valet, fakeBoy, arrow, handOver, camera, guestKey, boyKey, guest, valetWalker);
+    }
 
-        // The way to the valet bay: footsteps back to the bus, chevrons round the corner, and the bay itself.
-        var finalPath = scene.Create("finalparkingpath", root, active: false);
-        Footsteps(scene, finalPath, pal, [valetAt + new Vector3(0.3f, 0, 0.9f), new(ValetSpot.X + 2.2f, Town.PavementTop, 151.6f), DoorSpot]);
-        GuideArrows.Along(scene, finalPath, pal, [drop + dropDir * 8f, Route.LanePoints()[2], valetBay - valetDir * 7f]);
-        var finalBay = scene.Create("HotelFinalParking", finalPath);
-        finalBay.Transform.Position = valetBay;
-        finalBay.Transform.EulerAngles = new(0, Route.Yaw(valetDir), 0);
-        Colliders.Trigger(finalBay, BayTrigger, BayTriggerAt);
-        BayMark(scene, finalBay, "parking path", pal, pal.FinalMarker);
+    /// <summary>The way to the valet bay, shown after the hand-over: footsteps back to the bus, chevrons round the corner, and the bay.</summary>
+    static (SceneObject Path, SceneObject Bay) ValetBayLeg(LevelContext c)
+    {
+        var (scene, pal) = (c.Scene, c.Pal);
+        var (drop, dropDir) = DropOff;
+        var (valetBay, valetDir) = ValetBay;
+        var path = scene.Create("finalparkingpath", c.Root, active: false);
+        Footsteps(scene, path, pal, [ValetAt + new Vector3(0.3f, 0, 0.9f), new(ValetSpot.X + 2.2f, Town.PavementTop, 151.6f), DoorSpot]);
+        GuideArrows.Along(scene, path, pal, [drop + dropDir * 8f, Route.LanePoints()[2], valetBay - valetDir * 7f]);
+        var bay = scene.Create("HotelFinalParking", path);
+        bay.Transform.Position = valetBay;
+        bay.Transform.EulerAngles = new(0, Route.Yaw(valetDir), 0);
+        Colliders.Trigger(bay, BayTrigger, BayTriggerAt);
+        BayMark(scene, bay, "parking path", pal, pal.FinalMarker);
         // The level controller stops the fireworks sound by name when the complete screen opens; here none plays.
-        LevelScene.Sound(scene, finalBay, "Fireworksuadio", LevelScene.FireworksClip);
+        LevelScene.Sound(scene, bay, "Fireworksuadio", LevelScene.FireworksClip);
+        return (path, bay);
+    }
 
-        var camera = c.Wiring.MainCamera;
-        var dropScript = bay.Add<HotelParkingScript>(h =>
+    /// <summary>The drop-off bay's script and dialog, and the valet's: the hand-over, then the valet to walk.</summary>
+    static void WireDropOffAndValet(LevelContext c, HotelHud hud, Cast cast, Ways ways)
+    {
+        var (bodies, _) = OnFootKit.BusParts(c.Buses);
+        var drop = ways.DropBay.Add<HotelParkingScript>(h =>
         {
-            h.parkingimage = dropFill; h.parkingimageobject = bayMark; h.exitcarbutton = exitButton;
-            h.hotelparkingpath = hotelPath; h.hotelparkingobjectivedialouge = hotelDialog; h.parkingboypath = boyPath;
-            h.car1 = BodyOf(0); h.car2 = BodyOf(1); h.car3 = BodyOf(2); h.car4 = BodyOf(3);
+            h.parkingimage = hud.DropFill; h.parkingimageobject = ways.DropMark; h.exitcarbutton = hud.OnFoot.Exit;
+            h.hotelparkingpath = ways.HotelPath; h.hotelparkingobjectivedialouge = hud.HotelDialog; h.parkingboypath = ways.BoyPath;
+            h.car1 = bodies[0]; h.car2 = bodies[1]; h.car3 = bodies[2]; h.car4 = bodies[3];
         });
-        hotelOk.OnClick.Add(dropScript.OKhotelparkingobjectivedialougeclicked);
-        var boyScript = valet.Add<ParkingboyScript>(p =>
+        hud.HotelOk.OnClick.Add(drop.OKhotelparkingobjectivedialougeclicked);
+        var pivot = cast.ValetWalker.CameraTarget;
+        var boy = cast.Valet.Add<ParkingboyScript>(p =>
         {
-            p.fakeparkingboy = fakeBoy; p.parkingboyoriginal = playable; p.myplayer = player; p.parkingboydialouge = valetDialog;
-            p.parkingboycamerapivot = pivot; p.parkingboypath = boyPath; p.finalparkingpath = finalPath; p.parkingboyoriginalcom = pivot;
-            p.arrow = arrow; p.parkingcharacters = handOver; p.parkingcamera = handOverCamera; p.maincamerahandle = camera;
-            p.businessmankey = guestKey; p.valletboykey = boyKey;
+            p.fakeparkingboy = cast.FakeBoy; p.parkingboyoriginal = cast.ValetWalker.Body; p.myplayer = cast.Guest.Body;
+            p.parkingboydialouge = hud.ValetDialog; p.parkingboycamerapivot = pivot; p.parkingboypath = ways.BoyPath;
+            p.finalparkingpath = ways.FinalPath; p.parkingboyoriginalcom = pivot; p.arrow = cast.Arrow; p.parkingcharacters = cast.HandOver;
+            p.parkingcamera = cast.HandOverCamera; p.maincamerahandle = c.MainCamera;
+            p.businessmankey = cast.GuestKey; p.valletboykey = cast.BoyKey;
         });
-        valetOk.OnClick.Add(boyScript.parkingboyokbuttonclicked);
-        // Leaving the bus: the guest steps out beside the door of whichever bus stands in the bay.
+        hud.ValetOk.OnClick.Add(boy.parkingboyokbuttonclicked);
+    }
+
+    /// <summary>Leaving the bus, getting back in, the valet bay, and the HUD while on foot.</summary>
+    static void WireWalking(LevelContext c, HotelHud hud, Cast cast, Ways ways)
+    {
+        var onFoot = hud.OnFoot;
+        var (bodies, targets) = OnFootKit.BusParts(c.Buses);
+        // The guest steps out beside the door of whichever bus stands in the bay.
         var doors = new Transform?[4];
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 4 && i < c.Buses.Count; i++)
         {
-            if (buses[i] == null) continue;
-            var door = scene.Create("GuestDoor", buses[i]);
+            var door = c.Scene.Create("GuestDoor", c.Buses[i]);
             door.Transform.LocalPosition = new Vector3(3.3f, 0, 3.4f);
             door.Transform.Position = door.Transform.Position with { Y = Town.PavementTop + 0.15f };
             doors[i] = door.Transform;
         }
-        var exit = root.Add<ExitCarScript>(e =>
-        {
-            e.playerPos1 = doors[0]; e.playerPos2 = doors[1]; e.playerPos3 = doors[2]; e.playerPos4 = doors[3];
-            e.player = player; e.joystick = joystick; e.MyJoystick = joystick; e.playerCom = player.Transform.Find("CameraTarget")!.SceneObject;
-            e.carKinematic1 = BodyOf(0); e.carKinematic2 = BodyOf(1); e.carKinematic3 = BodyOf(2); e.carKinematic4 = BodyOf(3);
-            e.exitCarButton = exitButton; e.speedmeter = scene.FindAny("Speedometer");
-        });
-        exitButton.GetComponent<Button>()!.OnClick.Add(exit.ExitCarClicked);
+        OnFootKit.ExitBus(c.Root, cast.Guest, onFoot, doors, bodies, c.Ui);
         // The result screens take the on-foot controls away with the rest of the HUD.
-        foreach (var screen in new[] { "GameCompleteDialog", "GameFailDialog" })
-        {
-            var hide = scene.FindAny(screen)?.GetComponent<ResultScreenHud>();
-            if (hide != null) hide.Hide = [.. hide.Hide, joystick, exitButton, enterButton, dropFill.SceneObject, valetFill.SceneObject];
-        }
-        foreach (var walker in new[] { player, playable })
-        {
-            var sit = walker.Transform.Find("SitTrigger")!.SceneObject.Add<PlayerSitInCar>(p =>
-            {
-                p.carCom1 = TargetOf(0); p.carCom2 = TargetOf(1); p.carCom3 = TargetOf(2); p.carCom4 = TargetOf(3);
-                p.player = walker; p.enterCarButton = enterButton; p.joystick = joystick; p.exitButton = exitButton;
-            });
-            // One button, two characters: only the one walking is active to take the click.
-            enterButton.GetComponent<Button>()!.OnClick.Add(() => { if (sit.IsActiveAndEnabled) sit.EnterButtonClicked(); });
-        }
+        c.Ui.HideOnResults(onFoot.Joystick, onFoot.Exit, onFoot.Enter, hud.DropFill.SceneObject, hud.ValetFill.SceneObject);
+        OnFootKit.EnterBus(cast.Guest, onFoot, targets);
+        OnFootKit.EnterBus(cast.ValetWalker, onFoot, targets);
 
-        root.Add<HotelAutopilot>(a => { a.Guest = player; a.Valet = playable; });
-        var valetBayScript = finalBay.Add<Hotelfinallparking>(f =>
+        c.Root.Add<HotelAutopilot>(a => { a.Guest = cast.Guest.Body; a.Valet = cast.ValetWalker.Body; });
+        var bay = ways.FinalBay.Add<Hotelfinallparking>(f =>
         {
-            f.parkingimage = valetFill;
-            f.car1 = buses[0]; f.car2 = buses[1]; f.car3 = buses[2]; f.car4 = buses[3];
-            f.car1com = TargetOf(0); f.car2com = TargetOf(1); f.car3com = TargetOf(2); f.car4com = TargetOf(3);
+            f.parkingimage = hud.ValetFill;
+            f.car1 = Bus(c, 0); f.car2 = Bus(c, 1); f.car3 = Bus(c, 2); f.car4 = Bus(c, 3);
+            f.car1com = targets[0]; f.car2com = targets[1]; f.car3com = targets[2]; f.car4com = targets[3];
         });
-        finalBay.Add<ValetBayExit>(v => { v.bay = valetBayScript; v.exitButton = exitButton; });
-        root.Add<OnFootHud>(n =>
-        {
-            n.joystick = joystick; n.exitButton = exitButton;
-            n.nitroButton = scene.FindAny("NitroButtonClickedDown"); n.nitroBar = scene.FindAny("nitrobar");
-        });
+        ways.FinalBay.Add<ValetBayExit>(v => { v.bay = bay; v.exitButton = onFoot.Exit; });
+        OnFootKit.HideNitroOnFoot(c.Root, onFoot, c.Ui);
     }
+
+    static SceneObject? Bus(LevelContext c, int i) => i < c.Buses.Count ? c.Buses[i] : null;
 
     // ---- scenery ----
 
@@ -433,47 +454,15 @@ public static class HotelLevel
         return key;
     }
 
-    /// <summary>
-    /// A walking character, inactive until its turn: an upright capsule body that the on-foot controller moves
-    /// from the joystick, the person's figure, and the camera's target.
-    /// </summary>
-    static SceneObject Walker(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, float yaw, bool guestLook, Transform view)
-    {
-        var o = scene.Create(name, parent, active: false);
-        o.Transform.Position = at;
-        o.Transform.EulerAngles = new(0, yaw, 0);
-        o.Add<CapsuleCollider>(k => { k.Radius = 0.35f; k.Height = 1.8f; k.Center = new(0, 0.9f, 0); });
-        o.Add<Rigidbody>(r =>
-        {
-            r.Mass = 70f; r.Friction = 0f;
-            r.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
-        });
-        if (guestLook) Guest(scene, o, "Figure", pal, at, yaw);
-        else Valet(scene, o, "Figure", pal, at, yaw);
-        var target = scene.Create("CameraTarget", o);
-        target.Transform.LocalPosition = new(0, 1.4f, 0);
-        // Looking along the street at the hotel front: from there the bus, the doors and the walk between are in view.
-        target.Add<WalkView>(v => v.Heading = new Vector3(1, 0, 0));
-        // The reach for the bus: clear of the ground and pavement, so only what the walker comes up to is in it.
-        var reach = scene.Create("SitTrigger", o);
-        reach.Add<SphereCollider>(k => { k.IsTrigger = true; k.Radius = 0.75f; k.Center = new(0, 1.3f, 0); });
-        o.Add<Busway.Packages.OnFoot.OnFootController>(f => f.ViewFrom = view);
-        return o;
-    }
+    /// <summary>A walking guest or valet: looking along the street at the hotel front, where the bus, the doors and the walk between are in view.</summary>
+    static WalkingCharacter Walker(LevelContext c, string name, Vector3 at, float yaw, bool guestLook) =>
+        OnFootKit.Walker(c.Scene, c.Root, name, at, yaw, c.MainCamera.Transform,
+            dress: o => { if (guestLook) Guest(c.Scene, o, "Figure", c.Pal, at, yaw); else Valet(c.Scene, o, "Figure", c.Pal, at, yaw); },
+            targetName: "CameraTarget", heading: new Vector3(1, 0, 0),
+            // The reach for the bus: clear of the ground and pavement, so only what the walker comes up to is in it.
+            reach: r => r.Add<SphereCollider>(k => { k.IsTrigger = true; k.Radius = 0.75f; k.Center = new(0, 1.3f, 0); }));
 
     // ---- HUD ----
-
-    /// <summary>The on-foot controls: the joystick, and the buttons for leaving and entering the bus, all hidden at first.</summary>
-    static (SceneObject Joystick, SceneObject Exit, SceneObject Enter) OnFootHud(Scene scene, SceneObject hud)
-    {
-        var joystick = Busway.Packages.OnFoot.Joystick.Build(hud, "Joystick").SceneObject;
-        joystick.SetActive(false);
-        var exit = Button(hud, "ExitCarClicked", "EXIT BUS", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x2F80ED), 30).SceneObject;
-        exit.SetActive(false);
-        var enter = Button(hud, "EnterButtonClicked", "ENTER BUS", Right, new(-150, 40), new(220, 90), null, Color.FromHex(0x2ECC71), 30).SceneObject;
-        enter.SetActive(false);
-        return (joystick, exit, enter);
-    }
 
     /// <summary>A hold-still ring like the bays' one, drawn only while its bay switches its image on.</summary>
     static Image HoldRing(Scene scene, SceneObject hud, string name)
@@ -491,15 +480,12 @@ public static class HotelLevel
         return fill;
     }
 
+    static readonly LevelDialogLook DialogLook = new(0.35f, new(0, -40), new(600, 330), ButtonColor, 72,
+        36, new(560, 64), 36, DarkText, -8, new(560, 140), 26);
+
     static (SceneObject Dialog, Button Ok) Dialog(SceneObject hud, string name, string okName, string title, string text)
     {
-        var d = Fullscreen(hud, name, new Color(0, 0, 0, 0.35f), active: false);
-        var p = Panel(d, name + "Panel", Center, new(0, -40), new(600, 330));
-        Picture(p, name + "Band", Top, new(0, 36), new(600, 72), ButtonColor);
-        Text(p, name + "Title", title, Top, new(0, 36), new(560, 64), 36, DarkText).Bold = true;
-        Text(p, name + "Text", text, Center, new(0, -8), new(560, 140), 26);
-        var ok = Button(p, okName, "OK", Bottom, new(0, -50), new(220, 70), null, Color.FromHex(0x2ECC71), 30);
-        ok.IsDefault = true;
-        return (d, ok);
+        var (d, p) = LevelDialog.Build(hud, name, name, DialogLook, title, text);
+        return (d, LevelDialog.Ok(p, okName, "OK", new(0, -50), new(220, 70), Color.FromHex(0x2ECC71)));
     }
 }

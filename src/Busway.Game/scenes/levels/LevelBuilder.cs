@@ -23,8 +23,13 @@ public static class LevelBuilder
         }
     }
 
-    public static SceneObject Build(Scene scene, SceneObject parent, Palette pal, LevelData level, BayWiring wiring, Vector3? terminalDoor)
+    /// <summary>The level's root under 'parent'. The shared HUD, buses and sounds must be built first: the bays and the level's own builder wire to them.</summary>
+    public static SceneObject Build(Scene scene, SceneObject parent, LevelScene shared, LevelData level, Vector3? terminalDoor)
     {
+        if (shared.Ui?.Complete == null || shared.Cars == null || shared.Music == null)
+            throw new InvalidOperationException("Build the HUD with its dialogs, the buses and the sounds before the levels.");
+        var pal = shared.Pal;
+        var wiring = shared.Wiring;
         var root = scene.Create("Level" + level.Number, parent, active: false);
         var route = level.Route;
         var drive = level.DrivePoints();
@@ -79,7 +84,7 @@ public static class LevelBuilder
         }
         foreach (var w in level.Weave)
             Props.Barrier(scene, root, pal, route.PointAt(w), Route.Yaw(route.SegmentDir(w.Segment)));
-        level.Extra?.Invoke(new LevelContext(scene, root, pal, level, wiring));
+        level.Extra?.Invoke(new LevelContext(scene, root, level, shared));
         return root;
     }
 }

@@ -44,8 +44,19 @@ public sealed record LevelData(int Number, string Objective, Route Route, float 
     }
 }
 
-/// <summary>What a level's own builder gets: the scene, the level's root (inactive until chosen) and the shared pieces.</summary>
-public sealed record LevelContext(Scene Scene, SceneObject Root, Palette Pal, LevelData Level, BayWiring Wiring);
+/// <summary>
+/// What a level's own builder gets: the scene, the level's root (inactive until chosen) and what the scene built
+/// before the levels (the HUD and its dialogs, the buses, the follow camera, the sounds).
+/// </summary>
+public sealed record LevelContext(Scene Scene, SceneObject Root, LevelData Level, LevelScene Shared)
+{
+    public Palette Pal => Shared.Pal;
+    public LevelUi Ui => Shared.Ui;
+    public BayWiring Wiring => Shared.Wiring;
+    public SceneObject MainCamera => Shared.MainCamera;
+    /// <summary>The four buses, children of "Cars" in style order.</summary>
+    public IReadOnlyList<SceneObject> Buses => Shared.BusList;
+}
 
 /// <summary>
 /// The thirteen levels on the town grid (streets at x = 0, 110, 220 and z = 0, 160, 320). Every level starts at

@@ -29,21 +29,32 @@ public static class TrafficCheckLevel
     // walking past them does not count as something near (the enter button reacts to anything).
     const float HighY = 2.8f;
 
+    /// <summary>The level's HUD under "Hud" (so the pause and result screens draw above it), shown only while the level is.</summary>
+    sealed record CheckHud(SceneObject Group, Button Stop, OnFootControls OnFoot, SceneObject FineDialog, Button FineOk,
+        SceneObject DanceDialog, Button Yes, Button No);
+
+    /// <summary>The checked car and what the officer meets at it.</summary>
+    sealed record CheckedCarParts(SceneObject Car, SceneObject Guide, BoxCollider Solid, SceneObject Driver, SceneObject FinePoint);
+
     public static void Build(LevelContext ctx)
     {
-        var scene = ctx.Scene;
-        var root = ctx.Root;
-        var pal = ctx.Pal;
-        var camera = scene.FindAny("Main Camera");
-        var hud = scene.FindAny("Hud");
-        var cars = scene.FindAny("Cars");
-        if (hud == null || cars == null)
-        {
-            scene.Runtime.Log.Error($"Level {ctx.Level.Number}: the traffic check needs \"Hud\" and \"Cars\"; it is left out");
-            return;
-        }
+        Approach(ctx);
+        var hud = Hud(ctx);
+        var car = CheckedCar(ctx.Scene, ctx.Root, ctx.Pal, hud.Stop);
+        ctx.Scene.Create("TrafficColliders", ctx.Root).Add<EnableTrafficColliders>(e => e.trafficCars = [car.Solid]);
+        var officer = Officer(ctx);
+        // He dances facing the camera, which stands behind the officer as he walked up to the window.
+        var dancer = People.Person(ctx.Scene, ctx.Root, "FakePoliceMan", ctx.Pal, WaitAt, 180, 2, AnimationKind.Dance);
+        dancer.GetComponent<Animator>()!.SetBool("walk", true);
+        dancer.SetActive(false);
+        car.FinePoint.Add<ChallanPositionScript>(f => { f.challandialouge = hud.FineDialog; f.passengercharacter = car.Driver; f.parkingpath = car.Guide; });
+        Wire(ctx, hud, car, officer, dancer);
+    }
 
-        // The guide to the checkpoint, and the checkpoint that takes it away.
+    /// <summary>The guide to the checkpoint, the checkpoint that takes it away, and the zone where the checked car waits.</summary>
+    static void Approach(LevelContext ctx)
+    {
+        var (scene, root, pal) = (ctx.Scene, ctx.Root, ctx.Pal);
         var guide = GuideArrows.Along(scene, root, pal,
             [LevelSet.Spawn + new Vector3(0, 0, 6), new(Town.LaneOffset, 0, 66), new(-Town.LaneOffset, 0, 86), CheckPoint - new Vector3(0, 0, 4)]);
         var check = scene.Create("CheckPoint", root);
@@ -57,104 +68,86 @@ public static class TrafficCheckLevel
         hold.Transform.Position = WaitAt + new Vector3(0, 0, 5.5f);
         hold.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(3f, 2f, 1f); c.Center = new(0, HighY, 0); });
         hold.Add<carsstop>();
+    }
 
-        // The HUD of the walk: under "Hud", so the pause and result screens draw above it.
-        var ui = Group(hud, "TrafficCheckUi");
+    static CheckHud Hud(LevelContext ctx)
+    {
+        var ui = Group(ctx.Ui.Hud, "TrafficCheckUi");
         var stop = Button(ui, "StopCarClicked", "STOP CAR", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x1565C0), 30);
+        stop.Action = InputAction.StopCar;
         stop.SceneObject.SetActive(false);
-        var exitButton = Button(ui, "ExitCarClicked", "EXIT BUS", Right, new(-150, -180), new(220, 90), null, Color.FromHex(0x1565C0), 30).SceneObject;
-        exitButton.SetActive(false);
-        var enter = Button(ui, "EnterButtonClicked", "ENTER BUS", Right, new(-150, -180), new(220, 90), null, Color.FromHex(0x2ECC71), 30).SceneObject;
-        enter.SetActive(false);
-        var joystick = Joystick.Build(ui, "Joystick").SceneObject;
-        joystick.SetActive(false);
+        var onFoot = OnFootKit.Controls(ui, new(-150, -180), Color.FromHex(0x1565C0), new(-150, -180));
         var (fineDialog, ok) = FineDialog(ui);
         var (danceDialog, yes, no) = DanceDialog(ui);
+        return new(ui, stop, onFoot, fineDialog, ok, danceDialog, yes, no);
+    }
 
-        var (car, guidePath) = CheckedCar(scene, root, pal, stop);
-        var solid = car.Transform.Find("Solid")!.SceneObject.GetComponent<BoxCollider>()!;
-        scene.Create("TrafficColliders", root).Add<EnableTrafficColliders>(e => e.trafficCars = [solid]);
+    /// <summary>The officer the player walks, close behind him and looking up the street whichever way he turns (at the bus's 15 m he was a speck).</summary>
+    static WalkingCharacter Officer(LevelContext ctx)
+    {
+        var officer = OnFootKit.Walker(ctx.Scene, ctx.Root, "Policeman", Vector3.Zero, 0, ctx.MainCamera.Transform,
+            dress: o => People.Person(ctx.Scene, o, "Look", ctx.Pal, Vector3.Zero, 0, 2).Transform.LocalPosition = Vector3.Zero,
+            // The camera's point on him is "Joribo", left standing while he dances.
+            targetName: "Joribo", heading: Vector3.UnitZ,
+            // His reach: a step round him, clear of the road below and of the car's side at its window. A child of
+            // its own, so what his body stands in (the fine point at the window) does not count as near the bus.
+            reach: r => r.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(1.4f, 1.4f, 1.4f); c.Center = new(0, 1.2f, 0); }));
+        officer.Body.Tag = "challan";
+        return officer;
+    }
 
-        // The officer on foot; the camera's point on him is "Joribo", left standing while he dances.
-        var officer = Officer(scene, root, pal, camera?.Transform);
-        var officerCom = officer.Transform.Find("Joribo")!.SceneObject;
-        // He dances facing the camera, which stands behind the officer as he walked up to the window.
-        var dancer = People.Person(scene, root, "FakePoliceMan", pal, WaitAt, 180, 2, AnimationKind.Dance);
-        dancer.GetComponent<Animator>()!.SetBool("walk", true);
-        dancer.SetActive(false);
-
-        var driver = car.Transform.Find("CarDriver")!.SceneObject;
-        var fine = car.Transform.Find(TrafficStop.GuideParent)!.Find("ChallanPosition")!.SceneObject;
-        fine.Add<ChallanPositionScript>(f => { f.challandialouge = fineDialog; f.passengercharacter = driver; f.parkingpath = guidePath; });
-
-        // Door points and camera targets of the four buses; a checkpoint reach that is on only in this level.
+    /// <summary>The buses' door points and checkpoint reaches, stepping out and in, the dance, and the HUD while on foot.</summary>
+    static void Wire(LevelContext ctx, CheckHud hud, CheckedCarParts car, WalkingCharacter officer, SceneObject dancer)
+    {
+        var (scene, root) = (ctx.Scene, ctx.Root);
+        var (bodies, targets) = OnFootKit.BusParts(ctx.Buses);
         var doors = new Transform?[4];
-        var coms = new SceneObject?[4];
-        var bodies = new Rigidbody?[4];
         var reaches = new SceneObject?[4];
-        for (int i = 0; i < 4 && i < cars.Transform.ChildCount; i++)
-        {
-            var bus = cars.Transform.GetChild(i).SceneObject;
-            var style = Buses.Styles[i % Buses.Styles.Length];
-            float ride = bus.Transform.Position.Y;
-            var door = scene.Create("DoorPoint", bus);
-            door.Transform.LocalPosition = new Vector3(Buses.Width / 2 + 0.9f, -ride, style.Length / 2 - 1.6f);
-            doors[i] = door.Transform;
-            coms[i] = bus.Transform.Find(BusBuilder.CameraTargetName)?.SceneObject;
-            bodies[i] = bus.GetComponent<Rigidbody>();
-            var reach = scene.Create("CheckPointReach", bus, active: false);
-            reach.Tag = "checkpoint";
-            reach.Transform.LocalPosition = new Vector3(0, HighY - ride, 0);
-            reach.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(1f, 1f, 1f); });
-            reaches[i] = reach;
-        }
-        root.Add<ShowWhileActive>(s => s.Targets = [ui, reaches[0], reaches[1], reaches[2], reaches[3]]);
-        ui.SetActive(false);
+        for (int i = 0; i < 4 && i < ctx.Buses.Count; i++) (doors[i], reaches[i]) = DoorAndReach(scene, ctx.Buses[i], i);
+        root.Add<ShowWhileActive>(s => s.Targets = [hud.Group, reaches[0], reaches[1], reaches[2], reaches[3]]);
+        hud.Group.SetActive(false);
 
-        var music = scene.FindAny("GPSound")?.GetComponent<AudioSource>();
         var danceMusic = scene.Create("DanceSound", root).Add<AudioSource>(a =>
         {
             a.Clip = LevelScene.MusicClip; a.Music = true; a.Loop = true; a.Pitch = 1.3f; a.PlayOnEnable = true; a.Enabled = false;
         });
-        var exit = root.Add<ExitCarScript>(e =>
+        var exit = OnFootKit.ExitBus(root, officer, hud.OnFoot, doors, bodies, ctx.Ui, e =>
         {
-            e.playerPos1 = doors[0]; e.playerPos2 = doors[1]; e.playerPos3 = doors[2]; e.playerPos4 = doors[3];
-            e.player = officer; e.joystick = joystick;
-            e.carKinematic1 = bodies[0]; e.carKinematic2 = bodies[1]; e.carKinematic3 = bodies[2]; e.carKinematic4 = bodies[3];
-            e.playerCom = officerCom; e.exitCarButton = exitButton;
-            e.PlayerAnimator = officer; e.FakePoliceMan = dancer; e.MyJoystick = joystick;
-            e.GPsound = music; e.Dancesound = danceMusic; e.DanceDialog = danceDialog;
-            e.speedmeter = scene.FindAny("Speedometer");
+            e.PlayerAnimator = officer.Body; e.FakePoliceMan = dancer;
+            e.GPsound = ctx.Shared.Music; e.Dancesound = danceMusic; e.DanceDialog = hud.DanceDialog;
         });
-        var sit = officer.Transform.Find("SitTrigger")!.SceneObject.Add<PlayerSitInCar>(p =>
-        {
-            p.carCom1 = coms[0]; p.carCom2 = coms[1]; p.carCom3 = coms[2]; p.carCom4 = coms[3];
-            p.player = officer; p.enterCarButton = enter; p.joystick = joystick; p.exitButton = exitButton;
-        });
-
+        OnFootKit.EnterBus(officer, hud.OnFoot, targets);
         root.Add<TrafficCheckAutopilot>(a =>
         {
             a.Drive = [new(Town.LaneOffset, 0, 60), new(-Town.LaneOffset, 0, 86), CheckPoint];
-            a.Walker = officer; a.Stick = joystick; a.FinePoint = fine.Transform; a.View = camera?.Transform;
+            a.Walker = officer.Body; a.Stick = hud.OnFoot.Joystick; a.FinePoint = car.FinePoint.Transform; a.View = ctx.MainCamera.Transform;
         });
-        root.Add<OnFootHud>(n =>
-        {
-            n.joystick = joystick; n.exitButton = exitButton;
-            n.nitroButton = scene.FindAny("NitroButtonClickedDown"); n.nitroBar = scene.FindAny("nitrobar");
-        });
-        stop.OnClick.Add(car.GetComponent<TrafficStop>()!.StopCarClicked);
-        exitButton.GetComponent<Button>()!.OnClick.Add(exit.ExitCarClicked);
-        enter.GetComponent<Button>()!.OnClick.Add(sit.EnterButtonClicked);
-        ok.OnClick.Add(exit.OkButtonclicked);
-        yes.OnClick.Add(exit.DanceDialogYesButtonClicked);
-        no.OnClick.Add(exit.DanceDialogNoButtonClicked);
+        OnFootKit.HideNitroOnFoot(root, hud.OnFoot, ctx.Ui);
+        hud.Stop.OnClick.Add(car.Car.GetComponent<TrafficStop>()!.StopCarClicked);
+        hud.FineOk.OnClick.Add(exit.OkButtonclicked);
+        hud.Yes.OnClick.Add(exit.DanceDialogYesButtonClicked);
+        hud.No.OnClick.Add(exit.DanceDialogNoButtonClicked);
+    }
+
+    /// <summary>Where the officer steps out of a bus, and its checkpoint reach (on only in this level).</summary>
+    static (Transform Door, SceneObject Reach) DoorAndReach(Scene scene, SceneObject bus, int i)
+    {
+        var style = Buses.Styles[i % Buses.Styles.Length];
+        float ride = bus.Transform.Position.Y;
+        var door = scene.Create("DoorPoint", bus);
+        door.Transform.LocalPosition = new Vector3(Buses.Width / 2 + 0.9f, -ride, style.Length / 2 - 1.6f);
+        var reach = scene.Create("CheckPointReach", bus, active: false);
+        reach.Tag = "checkpoint";
+        reach.Transform.LocalPosition = new Vector3(0, HighY - ride, 0);
+        reach.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(1f, 1f, 1f); });
+        return (door.Transform, reach);
     }
 
     /// <summary>
     /// The car that gets checked. It comes down the x = 0 street in the oncoming lane and waits in the
     /// holding zone; after a release it drives round the block and comes back to the zone.
     /// </summary>
-    static (SceneObject Car, SceneObject Guide) CheckedCar(Scene scene, SceneObject root, Palette pal, Button stop)
+    static CheckedCarParts CheckedCar(Scene scene, SceneObject root, Palette pal, Button stop)
     {
         // Built where it waits, so its guide path and fine point are laid out beside a bus pulled up next to it.
         var car = scene.Create("CheckedCar", root);
@@ -224,55 +217,25 @@ public static class TrafficCheckLevel
         car.Add<TrafficBrake>();
         car.Add<wheelrotation>(w => { w.wheelFR = wheels[0]; w.wheelFL = wheels[1]; w.wheelRR = wheels[2]; w.wheelRL = wheels[3]; });
         car.Add<TrafficStop>(t => { t.stopcarButton = stop.SceneObject; t.stopcarbuttonimage = stop.SceneObject.GetComponent<Image>(); t.parkingpath = path; });
-        return (car, path);
+        return new(car, path, solid.GetComponent<BoxCollider>()!, driver, finePoint);
     }
 
-    /// <summary>The officer the player walks: an upright capsule body with a person inside.</summary>
-    static SceneObject Officer(Scene scene, SceneObject root, Palette pal, Transform? view)
-    {
-        var o = scene.Create("Policeman", root, active: false);
-        o.Tag = "challan";
-        o.Add<CapsuleCollider>(c => { c.Radius = 0.35f; c.Height = 1.8f; c.Center = new(0, 0.9f, 0); });
-        o.Add<Rigidbody>(r =>
-        {
-            r.Mass = 70f; r.Friction = 0f;
-            r.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
-        });
-        // His reach: a step round him, clear of the road below and of the car's side at its window. A child of
-        // its own, so what his body stands in (the fine point at the window) does not count as near the bus.
-        var reach = scene.Create("SitTrigger", o);
-        reach.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(1.4f, 1.4f, 1.4f); c.Center = new(0, 1.2f, 0); });
-        var look = People.Person(scene, o, "Look", pal, Vector3.Zero, 0, 2);
-        look.Transform.LocalPosition = Vector3.Zero;
-        var com = scene.Create("Joribo", o);
-        com.Transform.LocalPosition = new(0, 1.4f, 0);
-        // Close behind him and looking up the street whichever way he turns: at the bus's 15 m he was a speck.
-        com.Add<WalkView>(v => v.Heading = Vector3.UnitZ);
-        o.Add<OnFootController>(c => c.ViewFrom = view);
-        return o;
-    }
+    static readonly LevelDialogLook FineLook = new(0.45f, Vector2.Zero, new(600, 340), Color.FromHex(0x1565C0), 80,
+        40, new(560, 70), 44, null, -10, new(540, 120), 28);
+    static readonly LevelDialogLook DanceLook = new(0.35f, Vector2.Zero, new(600, 320), null, 0,
+        50, new(560, 70), 44, ButtonColor, -20, new(540, 60), 30);
 
     static (SceneObject Dialog, Button Ok) FineDialog(SceneObject ui)
     {
-        var d = Fullscreen(ui, "ChallanDialog", new Color(0, 0, 0, 0.45f), active: false);
-        var p = Panel(d, "ChallanPanel", Center, Vector2.Zero, new(600, 340));
-        Picture(p, "ChallanBand", Top, new(0, 40), new(600, 80), Color.FromHex(0x1565C0));
-        Text(p, "ChallanTitle", "TRAFFIC FINE", Top, new(0, 40), new(560, 70), 44).Bold = true;
-        Text(p, "ChallanText", "The driver ran the checkpoint.\nWrite him a fine.", Center, new(0, -10), new(540, 120), 28);
-        var ok = Button(p, "OkButtonclicked", "ISSUE FINE", Bottom, new(0, -56), new(260, 76), null, null, 30);
-        ok.IsDefault = true;
-        return (d, ok);
+        var (d, p) = LevelDialog.Build(ui, "ChallanDialog", "Challan", FineLook, "TRAFFIC FINE", "The driver ran the checkpoint.\nWrite him a fine.");
+        return (d, LevelDialog.Ok(p, "OkButtonclicked", "ISSUE FINE", new(0, -56), new(260, 76), null));
     }
 
     static (SceneObject Dialog, Button Yes, Button No) DanceDialog(SceneObject ui)
     {
-        var d = Fullscreen(ui, "DanceDialog", new Color(0, 0, 0, 0.35f), active: false);
-        var p = Panel(d, "DancePanel", Center, Vector2.Zero, new(600, 320));
-        Text(p, "DanceTitle", "JOB DONE!", Top, new(0, 50), new(560, 70), 44, ButtonColor).Bold = true;
-        Text(p, "DanceText", "Celebrate with a dance?", Center, new(0, -20), new(540, 60), 30);
-        var yes = Button(p, "DanceDialogYesButtonClicked", "DANCE", Bottom, new(-140, -56), new(230, 76), null, Color.FromHex(0x2ECC71), 30);
+        var (d, p) = LevelDialog.Build(ui, "DanceDialog", "Dance", DanceLook, "JOB DONE!", "Celebrate with a dance?");
+        var yes = LevelDialog.Ok(p, "DanceDialogYesButtonClicked", "DANCE", new(-140, -56), new(230, 76), Color.FromHex(0x2ECC71));
         var no = Button(p, "DanceDialogNoButtonClicked", "NO THANKS", Bottom, new(140, -56), new(230, 76), null, Color.FromHex(0x36435A), 28);
-        yes.IsDefault = true;
         return (d, yes, no);
     }
 

@@ -16,7 +16,14 @@ public sealed record BayWiring(Image ParkingImage, SceneObject MainCamera, Scene
 /// </summary>
 public static class BayPrefab
 {
-    public static readonly Vector3 TriggerSize = new(4.2f, 3f, 13.5f);
+    /// <summary>
+    /// The bay's trigger: a small box high over the middle of the bay, where only the bus's counting part reaches
+    /// (<see cref="BusPrefab.CountingHeight"/>). The hold runs only while the bus's middle is within 1.5 m along and
+    /// 0.7 m across of the bay's: a bus passing at 20 km/h is over it for half a second, one that stops in the
+    /// lines stays. A trigger the size of the bay kept a bus passing at 44 km/h in it for two seconds.
+    /// </summary>
+    public static readonly Vector3 TriggerSize = new(1.0f, 0.8f, 2.6f);
+    public static readonly Vector3 TriggerAt = new(0, BusPrefab.CountingHeight, 0);
     const float DoorAhead = 3.4f;   // the door is near the front of the bus, on its right
     const float BusHalfWidth = 1.3f;
     /// <summary>How far the shelter's middle stands outward of the waiting passenger.</summary>
@@ -106,7 +113,7 @@ public static class BayPrefab
         var bay = scene.Create(name, parent, active);
         bay.Transform.Position = at;
         bay.Transform.EulerAngles = new(0, Route.Yaw(dir), 0);
-        Colliders.Trigger(bay, TriggerSize, new(0, 1.5f, 0));
+        Colliders.Trigger(bay, TriggerSize, TriggerAt);
 
         // Child 0: the painted box on the road and the guide arrows that lead here.
         var mark = scene.Create("Marker", bay);

@@ -12,6 +12,13 @@ public static class BusPrefab
     /// <summary>The normal field of view the nitro add-on holds the main camera at, whichever camera that is.</summary>
     public const float NormalView = 60f;
 
+    /// <summary>
+    /// Height over the road of the bus's counting parts: small triggers over its middle, tagged "Player" and
+    /// "sitcar", above the tallest bus, so the bays' triggers up there see where the bus's middle is and nothing else.
+    /// </summary>
+    public const float CountingHeight = 5.3f;
+    public static readonly Vector3 CountingSize = new(0.4f, 0.4f, 0.4f);
+
     public static SceneObject Build(Scene scene, SceneObject cars, BusStyle style, Palette pal, Vector3 at, float yaw, LevelUi ui)
     {
         var bus = BusBuilder.Build(scene, cars, style.Name, style.Body, at, yaw);
@@ -26,6 +33,13 @@ public static class BusPrefab
             float bottom = 0.45f - ride, h = style.Height - 0.45f;
             box.Size = new Vector3(Buses.Width + (box.IsTrigger ? 0.3f : 0), h - (box.IsTrigger ? 0.2f : 0), style.Length + (box.IsTrigger ? 0.3f : 0));
             box.Center = new Vector3(0, bottom + h / 2, 0);
+        }
+        foreach (var (name, tag) in new[] { ("BayCounter", "Player"), ("ValetCounter", "sitcar") })
+        {
+            var counter = scene.Create(name, bus);
+            counter.Tag = tag;
+            counter.Transform.LocalPosition = new Vector3(0, CountingHeight - ride, 0);
+            counter.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = CountingSize; });
         }
         var look = scene.Create("Look", bus);
         look.Transform.LocalPosition = new Vector3(0, -ride, 0);

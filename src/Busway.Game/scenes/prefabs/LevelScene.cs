@@ -15,6 +15,12 @@ public sealed class LevelScene
     public GameplayScript Gameplay = null!;
     public PauseMenuScript PauseMenu = null!;
     public readonly List<SceneObject> BusList = new();
+    /// <summary>The level music ("GPSound"), for what pauses it.</summary>
+    public AudioSource Music = null!;
+
+    BayWiring? wiring;
+    /// <summary>What every bay is wired to: the HUD's hold ring and door button, and the follow camera.</summary>
+    public BayWiring Wiring => wiring ??= new(Ui.ParkingFill, MainCamera, Ui.DoorButton);
 
     // Clip names the host makes at start-up.
     public const string ClickClip = "click", MusicClip = "music", CompleteClip = "success", FailClip = "fail",
@@ -66,8 +72,8 @@ public sealed class LevelScene
     {
         var audio = scene.Create("Audio");
         Sound(scene, audio, "buttonclick", ClickClip);
-        var gp = Sound(scene, audio, "GPSound", MusicClip);
-        gp.Loop = true; gp.Volume = 0.5f; gp.PlayOnEnable = music; gp.Music = true;
+        Music = Sound(scene, audio, "GPSound", MusicClip);
+        Music.Loop = true; Music.Volume = 0.5f; Music.PlayOnEnable = music; Music.Music = true;
         var town = Sound(scene, audio, "TownAmbience", AmbienceClip);
         town.Loop = true; town.Volume = 0.25f; town.PlayOnEnable = true;
         Sound(scene, audio, "LevelCompleteSound", CompleteClip);

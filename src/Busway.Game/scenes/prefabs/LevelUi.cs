@@ -11,7 +11,7 @@ namespace Busway.Game.Scenes.Prefabs;
 public sealed class LevelUi
 {
     public SceneObject Canvas = null!, Hud = null!, TimeBar = null!, Meter = null!;
-    public Label TimeText = null!, Caption = null!, RewardText = null!;
+    public Label TimeText = null!, Caption = null!, RewardText = null!, MeterText = null!;
     public SceneObject PauseButton = null!, LeftButton = null!, RightButton = null!, Steering = null!, Gas = null!, Brake = null!;
     public SceneObject NitroButton = null!, NitroBar = null!, ResetButton = null!, DoorButton = null!, CompleteText = null!;
     public SceneObject NitroFlame = null!;
@@ -27,7 +27,10 @@ public sealed class LevelUi
     public Button ResumeButton = null!, RestartButton = null!, HomeButton = null!, OkButton = null!, VideoButton = null!;
     public Button NextButton = null!, TripleButton = null!, CompleteHome = null!, FailRestart = null!, FailHome = null!;
     public SceneObject AdPanel = null!, Loading = null!;
+    public Busway.Game.Menus.OptionsScreen Options = null!;
     public Label AdPanelText = null!;
+    public Label BriefingTitle = null!, BriefingText = null!;
+    ResultScreenHud completeHud = null!, failHud = null!;
 
     static readonly Color Good = Color.FromHex(0x2ECC71), Bad = Color.FromHex(0xE74C3C), Blue = Color.FromHex(0x2F80ED);
 
@@ -37,6 +40,8 @@ public sealed class LevelUi
         var ui = new LevelUi();
         ui.Canvas = Canvas(scene, "Canvas", 10);
         ui.Hud = Group(ui.Canvas, "Hud");
+        // Driving keys steer and brake here: the HUD's buttons answer to their own keys, never to the focus.
+        ui.Hud.Add<FocusIgnore>();
         var hud = ui.Hud;
 
         // Clock at the top centre.
@@ -47,10 +52,11 @@ public sealed class LevelUi
 
         // The level caption shown until play starts.
         ui.Meter = Panel(hud, "Meter", Top, new(0, 118), new(300, 48), ButtonColor.WithAlpha(0.92f));
-        Text(ui.Meter, "MeterText", levelCaption, Center, Vector2.Zero, new(300, 48), 28, DarkText).Bold = true;
+        ui.MeterText = Text(ui.Meter, "MeterText", levelCaption, Center, Vector2.Zero, new(300, 48), 28, DarkText);
+        ui.MeterText.Bold = true;
 
-        ui.PauseButton = Button(hud, "PauseButtonClicked", "II", TopLeft, new(56, 52), new(76, 76), null, PanelColor, 34).SceneObject;
-        ui.ResetButton = Button(hud, "ResetBusClicked", "RESET", TopLeft, new(56, 138), new(76, 44), null, PanelColor, 18).SceneObject;
+        ui.PauseButton = ActionButton(Button(hud, "PauseButtonClicked", "II", TopLeft, new(56, 52), new(76, 76), null, PanelColor, 34), InputAction.Pause);
+        ui.ResetButton = ActionButton(Button(hud, "ResetBusClicked", "RESET", TopLeft, new(56, 138), new(76, 44), null, PanelColor, 18), InputAction.Reset);
 
         // Nitro gauge at the top right.
         ui.NitroBar = Panel(hud, "nitrobar", TopRight, new(-150, 44), new(240, 40));
@@ -104,7 +110,7 @@ public sealed class LevelUi
         fill.SceneObject.Add<HoldGauge>();
         fill.SceneObject.SetActive(false);
         ui.ParkingFill = fill;
-        ui.DoorButton = Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, -70), new(220, 90), null, Good, 30).SceneObject;
+        ui.DoorButton = ActionButton(Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, -70), new(220, 90), null, Good, 30), InputAction.Door);
         ui.DoorButton.SetActive(false);
 
         // Countdown caption and the stunt-finish caption.
@@ -143,8 +149,9 @@ public sealed class LevelUi
         Briefing = Fullscreen(Canvas, "ObjectiveDialog", new Color(0, 0, 0, 0.45f));
         var p = Panel(Briefing, "BriefingPanel", Center, Vector2.Zero, new(640, 400));
         Picture(p, "BriefingBand", Top, new(0, 40), new(640, 80), ButtonColor);
-        Text(p, "BriefingTitle", title, Top, new(0, 40), new(600, 70), 44, DarkText).Bold = true;
-        Text(p, "BriefingText", objective, Center, new(0, -20), new(560, 170), 28);
+        BriefingTitle = Text(p, "BriefingTitle", title, Top, new(0, 40), new(600, 70), 44, DarkText);
+        BriefingTitle.Bold = true;
+        BriefingText = Text(p, "BriefingText", objective, Center, new(0, -20), new(560, 170), 28);
         OkButton = Button(p, "OkButtonClicked", "OK, LET'S GO", Bottom, new(videoOffer ? -140 : 0, -56), new(250, 76), null, Good, 30);
         OkButton.IsDefault = true; // Enter starts the level on the desktop
         if (videoOffer)
@@ -155,7 +162,7 @@ public sealed class LevelUi
     public void BuildPause(Scene scene, string resumeName)
     {
         Pause = Fullscreen(Canvas, "PauseDialog", new Color(0, 0, 0, 0.55f), active: false);
-        var p = Panel(Pause, "PausePanel", Center, Vector2.Zero, new(600, 470));
+        var p = Panel(Pause, "PausePanel", Center, Vector2.Zero, new(600, 540));
         Text(p, "PauseTitle", "PAUSED", Top, new(0, 48), new(500, 60), 48, ButtonColor).Bold = true;
         Text(p, "ControlsCaption", "Controls", Top, new(0, 110), new(400, 36), 24, Color.FromHex(0xB8C4D6));
         ButtonsOption = Button(p, "ButtonsOptionClicked", "BUTTONS", Top, new(-130, 170), new(220, 70), null, Color.FromHex(0x36435A), 26).SceneObject;
@@ -166,6 +173,9 @@ public sealed class LevelUi
         SteeringTick.GetComponent<Image>()!.CornerRadius = 15;
         ResumeButton = Button(p, resumeName, "RESUME", Top, new(0, 270), new(300, 76), null, Good, 32);
         ResumeButton.IsDefault = true; // Enter resumes on the desktop
+        ResumeButton.IsCancel = true; // and so does Escape, the key that paused
+        Options = OptionsPanel.Build(scene);
+        Button(p, "OptionsButtonClicked", "OPTIONS", Top, new(0, 362), new(300, 60), Options.OptionsButtonClicked, Color.FromHex(0x36435A), 26);
         RestartButton = Button(p, "RestartButtonClicked", "RESTART", Bottom, new(-130, -60), new(220, 70), null, null, 28);
         HomeButton = Button(p, "HomeButtonClicked", "HOME", Bottom, new(130, -60), new(220, 70), null, Blue, 28);
     }
@@ -196,8 +206,15 @@ public sealed class LevelUi
 
         // The level controller hides the driving buttons; the rest of the driving HUD goes with them here.
         SceneObject?[] hud = [NitroButton, NitroBar, NitroFlame, TimeBar, Speedometer, DoorButton, ParkingFill.SceneObject, AdPanel];
-        Complete.Add<ResultScreenHud>(h => h.Hide = hud);
-        Fail.Add<ResultScreenHud>(h => h.Hide = hud);
+        completeHud = Complete.Add<ResultScreenHud>(h => h.Hide = hud);
+        failHud = Fail.Add<ResultScreenHud>(h => h.Hide = hud);
+    }
+
+    /// <summary>A level's own HUD goes away with the driving HUD when a result screen opens.</summary>
+    public void HideOnResults(params SceneObject?[] more)
+    {
+        completeHud.Hide = [.. completeHud.Hide, .. more];
+        failHud.Hide = [.. failHud.Hide, .. more];
     }
 
     /// <summary>The city's ad countdown panel and its loading overlay.</summary>

@@ -14,7 +14,10 @@ public static class MenuPanels
     public const float BannerInset = 64f;
 
     /// <summary>A menu scene's camera, light and click sound, and its canvas.</summary>
-    public static SceneObject Base(Scene scene, Color? sky = null)
+    public static SceneObject Base(Scene scene, Color? sky = null) => Stage(scene, sky).Canvas;
+
+    /// <summary>The same as <see cref="Base"/>, for a screen that moves its camera or light.</summary>
+    public static MenuStage Stage(Scene scene, Color? sky = null)
     {
         var cam = scene.Create("Main Camera");
         cam.Tag = "MainCamera";
@@ -26,7 +29,7 @@ public static class MenuPanels
         sun.Transform.EulerAngles = new Vector3(50, -30, 0);
         var click = scene.Create("buttonclick");
         click.Add<AudioSource>(a => { a.Clip = "click"; a.Volume = 0.8f; });
-        return Ui.Canvas(scene);
+        return new MenuStage(Ui.Canvas(scene), cam, sun.GetComponent<Light>()!);
     }
 
     /// <summary>A full-screen picture behind the menu.</summary>
@@ -95,7 +98,7 @@ public static class MenuPanels
     /// A dialog: a dimmed screen with a centred, opaque box (a title, a rule and a message); buttons go in
     /// the returned box, along its bottom edge (see <see cref="DialogButtonY"/>).
     /// </summary>
-    public static (SceneObject Dialog, SceneObject Box) Dialog(SceneObject canvas, string name, string title, string message, Vector2? size = null)
+    public static (SceneObject Dialog, SceneObject Box, Label Message) Dialog(SceneObject canvas, string name, string title, string message, Vector2? size = null)
     {
         var dialog = Ui.Fullscreen(canvas, name, new Color(0, 0, 0, 0.68f), active: false);
         var s = size ?? new Vector2(660, 360);
@@ -103,8 +106,8 @@ public static class MenuPanels
         Ui.Text(box, "Title", title, Ui.Top, new Vector2(0, 52), new Vector2(s.X - 40, 60), 40).Bold = true;
         var rule = Ui.Picture(box, "Rule", Ui.Top, new Vector2(0, 92), new Vector2(90, 5), Accent);
         rule.CornerRadius = 2;
-        Ui.Text(box, "Message", message, Ui.Center, new Vector2(0, -14), new Vector2(s.X - 80, 110), 28, SoftText);
-        return (dialog, box);
+        var text = Ui.Text(box, "Message", message, Ui.Center, new Vector2(0, -14), new Vector2(s.X - 80, 110), 28, SoftText);
+        return (dialog, box, text);
     }
 
     /// <summary>Where a dialog's buttons sit: their centre above the box's bottom edge.</summary>
@@ -143,3 +146,6 @@ public static class MenuPanels
     public static Button Back(SceneObject canvas, string name, Action onClick) =>
         Ui.Button(canvas, name, "< BACK", Ui.TopLeft, new Vector2(110, TopRowY), new Vector2(180, 64), onClick, Ui.SecondaryButtonColor, 28);
 }
+
+/// <summary>What a menu scene starts with: its canvas, its camera and its light.</summary>
+public sealed record MenuStage(SceneObject Canvas, SceneObject Camera, Light Sun);

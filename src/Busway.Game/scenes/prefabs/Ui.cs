@@ -60,6 +60,14 @@ public static class Ui
         return o.Add<Label>(l => { l.Text = text; l.FontSize = fontSize; l.Color = color ?? TextColor; l.Align = align; });
     }
 
+    /// <summary>Binds a button to an action: its keys click it while nothing covers it, and its key hint shows. Returns its object.</summary>
+    public static SceneObject ActionButton(Button b, InputAction action, bool hold = false)
+    {
+        b.Action = action;
+        b.HoldAction = hold;
+        return b.SceneObject;
+    }
+
     /// <summary>A button with a caption; the object is named after the operation it calls.</summary>
     public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size,
         Action? onClick = null, Color? color = null, float fontSize = 30)

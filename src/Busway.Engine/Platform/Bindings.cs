@@ -1,0 +1,195 @@
+namespace Busway.Engine;
+
+/// <summary>What a player can do with a key or a pad button, whatever the key.</summary>
+public enum InputAction
+{
+    None,
+    // Driving and walking.
+    SteerLeft, SteerRight, Accelerate, Brake, Handbrake, Nitro,
+    // The on-screen actions of play.
+    Door, Reset, ExitEnterBus, StopCar, VideoOffer, Pause,
+    // The bus's horn and indicators, the camera's views and looks.
+    Horn, IndicatorLeft, IndicatorRight, Camera, LookLeft, LookRight, LookBack,
+    // Menus and dialogs.
+    MenuUp, MenuDown, MenuLeft, MenuRight, MenuNext, Confirm, Back,
+}
+
+/// <summary>The device a player used last: hints show its keys or its buttons.</summary>
+public enum InputDevice { Keyboard, Pad, Pointer }
+
+/// <summary>
+/// The binding table: for every action, a few keyboard keys and a few pad buttons. Reading it is a couple of
+/// array lookups (no allocation); Set and Reset change it at run time, Load and Save keep it in the settings.
+/// </summary>
+public sealed class Bindings
+{
+    public const int KeySlots = 3, PadSlots = 3;
+    const int Slots = KeySlots + PadSlots;
+    public const string SettingPrefix = "Controls.";
+
+    static readonly int ActionCount = Enum.GetValues<InputAction>().Length;
+    readonly Key[] table = new Key[ActionCount * Slots];
+
+    /// <summary>Bumps whenever a binding changes, so a hint can tell its text is stale without comparing.</summary>
+    public int Version { get; private set; }
+
+    public Bindings() => Reset();
+
+    public static bool IsPad(Key k) => k >= Key.PadA;
+
+    /// <summary>The keyboard keys (slot 0 … KeySlots-1) or pad buttons (0 … PadSlots-1) of an action; None where empty.</summary>
+    public Key Get(InputAction action, bool pad, int slot) =>
+        (uint)slot < (pad ? PadSlots : KeySlots) ? table[(int)action * Slots + (pad ? KeySlots : 0) + slot] : Key.None;
+
+    /// <summary>The first key of an action on a device: what a hint shows.</summary>
+    public Key Primary(InputAction action, bool pad)
+    {
+        int n = pad ? PadSlots : KeySlots;
+        for (int i = 0; i < n; i++) { var k = Get(action, pad, i); if (k != Key.None) return k; }
+        return Key.None;
+    }
+
+    /// <summary>Puts a key in a slot; a pad button goes to the pad slots, anything else to the keyboard's. False when it does not fit.</summary>
+    public bool Set(InputAction action, int slot, Key key)
+    {
+        if (action == InputAction.None) return false;
+        bool pad = IsPad(key);
+        if ((uint)slot >= (pad ? PadSlots : KeySlots)) return false;
+        table[(int)action * Slots + (pad ? KeySlots : 0) + slot] = key;
+        Version++;
+        return true;
+    }
+
+    /// <summary>Empties a slot of the keyboard's or the pad's side.</summary>
+    public void Clear(InputAction action, bool pad, int slot)
+    {
+        if ((uint)slot >= (pad ? PadSlots : KeySlots) || action == InputAction.None) return;
+        table[(int)action * Slots + (pad ? KeySlots : 0) + slot] = Key.None;
+        Version++;
+    }
+
+    /// <summary>Replaces every key of an action; extra keys beyond the slots are ignored.</summary>
+    public void Bind(InputAction action, params Key[] keys)
+    {
+        if (action == InputAction.None) return;
+        Array.Clear(table, (int)action * Slots, Slots);
+        int k = 0, p = 0;
+        foreach (var key in keys)
+        {
+            if (key == Key.None) continue;
+            if (IsPad(key)) { if (p < PadSlots) table[(int)action * Slots + KeySlots + p++] = key; }
+            else if (k < KeySlots) table[(int)action * Slots + k++] = key;
+        }
+        Version++;
+    }
+
+    public bool IsBound(InputAction action, Key key)
+    {
+        int b = (int)action * Slots;
+        for (int i = 0; i < Slots; i++) if (table[b + i] == key) return key != Key.None;
+        return false;
+    }
+
+    internal bool IsDown(Input input, InputAction action)
+    {
+        int b = (int)action * Slots;
+        for (int i = 0; i < Slots; i++) { var k = table[b + i]; if (k != Key.None && input.IsDown(k)) return true; }
+        return false;
+    }
+
+    /// <summary>Went down: one of its keys went down this frame while none of the others was already held.</summary>
+    internal bool WentDown(Input input, InputAction action)
+    {
+        int b = (int)action * Slots;
+        bool edge = false;
+        for (int i = 0; i < Slots; i++)
+        {
+            var k = table[b + i];
+            if (k == Key.None) continue;
+            if (input.WentDown(k)) edge = true;
+            else if (input.WasDown(k)) return false;
+        }
+        return edge;
+    }
+
+    internal bool WentUp(Input input, InputAction action)
+    {
+        int b = (int)action * Slots;
+        bool edge = false;
+        for (int i = 0; i < Slots; i++)
+        {
+            var k = table[b + i];
+            if (k == Key.None) continue;
+            if (input.IsDown(k)) return false;
+            if (input.WentUp(k)) edge = true;
+        }
+        return edge;
+    }
+
+    /// <summary>Back to the game's own keys.</summary>
+    public void Reset()
+    {
+        Array.Clear(table);
+        Bind(InputAction.SteerLeft, Key.Left, Key.A, Key.PadLeft, Key.PadStickLeft);
+        Bind(InputAction.SteerRight, Key.Right, Key.D, Key.PadRight, Key.PadStickRight);
+        Bind(InputAction.Accelerate, Key.Up, Key.W, Key.PadUp, Key.PadStickUp, Key.PadTriggerRight);
+        Bind(InputAction.Brake, Key.Down, Key.S, Key.PadDown, Key.PadStickDown, Key.PadTriggerLeft);
+        Bind(InputAction.Handbrake, Key.Space, Key.PadX);
+        Bind(InputAction.Nitro, Key.N, Key.LeftShift, Key.RightShift, Key.PadRightBumper);
+        Bind(InputAction.Door, Key.O, Key.PadA);
+        Bind(InputAction.Reset, Key.R, Key.PadRightThumb);
+        Bind(InputAction.ExitEnterBus, Key.F, Key.PadLeftThumb);
+        Bind(InputAction.StopCar, Key.T, Key.PadB);
+        Bind(InputAction.VideoOffer, Key.V, Key.PadY);
+        Bind(InputAction.Pause, Key.Escape, Key.P, Key.PadStart, Key.PadBack);
+        Bind(InputAction.Horn, Key.H, Key.PadLeftBumper);
+        Bind(InputAction.IndicatorLeft, Key.Comma);
+        Bind(InputAction.IndicatorRight, Key.Period);
+        Bind(InputAction.Camera, Key.C, Key.PadY);
+        Bind(InputAction.LookLeft, Key.Q);
+        Bind(InputAction.LookRight, Key.E);
+        Bind(InputAction.LookBack, Key.X);
+        Bind(InputAction.MenuUp, Key.Up, Key.PadUp, Key.PadStickUp);
+        Bind(InputAction.MenuDown, Key.Down, Key.PadDown, Key.PadStickDown);
+        Bind(InputAction.MenuLeft, Key.Left, Key.PadLeft, Key.PadStickLeft);
+        Bind(InputAction.MenuRight, Key.Right, Key.PadRight, Key.PadStickRight);
+        Bind(InputAction.MenuNext, Key.Tab);
+        Bind(InputAction.Confirm, Key.Enter, Key.Space, Key.PadA);
+        Bind(InputAction.Back, Key.Escape, Key.PadB, Key.PadBack);
+    }
+
+    /// <summary>Reads the stored bindings ("Controls.Door" = "O,PadA"); a value that does not parse is logged and the action keeps its keys.</summary>
+    public void Load(SettingsStore settings, Log log)
+    {
+        for (int a = 1; a < ActionCount; a++)
+        {
+            var action = (InputAction)a;
+            var name = SettingPrefix + action;
+            if (!settings.HasKey(name)) continue;
+            var text = settings.GetString(name);
+            var keys = new List<Key>(Slots);
+            bool ok = true;
+            foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                if (Enum.TryParse<Key>(part, ignoreCase: false, out var k) && Enum.IsDefined(k) && k != Key.None && !int.TryParse(part, out _)) keys.Add(k);
+                else { ok = false; log.Error($"Controls: \"{part}\" in {name} is not a key; {action} keeps its keys"); break; }
+            }
+            if (ok) Bind(action, keys.ToArray());
+        }
+    }
+
+    /// <summary>Writes every action's keys to the settings.</summary>
+    public void Save(SettingsStore settings)
+    {
+        for (int a = 1; a < ActionCount; a++) settings.SetString(SettingPrefix + (InputAction)a, Describe((InputAction)a));
+    }
+
+    /// <summary>The action's keys as stored: "O,PadA".</summary>
+    public string Describe(InputAction action)
+    {
+        var parts = new List<string>(Slots);
+        int b = (int)action * Slots;
+        for (int i = 0; i < Slots; i++) if (table[b + i] != Key.None) parts.Add(table[b + i].ToString());
+        return string.Join(",", parts);
+    }
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+
+namespace Busway.Engine;
+
+/// <summary>
+/// A control the keyboard and the pad can reach. Button is one; a slider or a toggle implements it too and
+/// takes left and right for itself.
+/// </summary>
+public interface IFocusable
+{
+    /// <summary>Can take focus now (enabled, interactable); the navigator checks that its object is active and not covered.</summary>
+    bool CanFocus { get; }
+    /// <summary>Focused when its screen or dialog opens.</summary>
+    bool IsDefaultFocus { get; }
+    /// <summary>Enter, Space or pad A on the focused control.</summary>
+    void Submit();
+    /// <summary>Left (-1) or right (+1) on the focused control; false when it does not take it and focus moves on.</summary>
+    bool Adjust(int direction);
+}
+
+/// <summary>Controls under this object answer to their own keys (a driving HUD) and never take the focus.</summary>
+public sealed class FocusIgnore : Component { }
+
+/// <summary>
+/// Moves a focus among the reachable controls of the topmost screen or dialog: arrows, d-pad and stick go to
+/// the nearest control that way, Tab and Shift+Tab go through them in order, Confirm submits the focused one,
+/// Back clicks the topmost cancel button, and a button bound to an action is clicked (or held) by its keys.
+/// A control is reachable when nothing that takes the pointer lies over its centre, as a finger would find it.
+/// </summary>
+public sealed class FocusNavigator
+{
+    readonly Runtime rt;
+
+    struct Entry
+    {
+        public SceneObject Object;
+        public IFocusable? Focusable;
+        public Button? Button;
+        public UiRectangle Rect;
+        public bool Closed, Covered, NoFocus;
+    }
+
+    Entry[] entries = new Entry[32];
+    int count;
+    SceneObject? lastDefault;
+    SceneObject? held;
+    bool ringVisible = true;
+
+    internal FocusNavigator(Runtime runtime) { rt = runtime; }
+
+    /// <summary>The control with the focus, or null.</summary>
+    public SceneObject? Focused { get; private set; }
+
+    /// <summary>The ring shows after a key or pad press and hides when the mouse moves.</summary>
+    public bool RingVisible => ringVisible && Focused != null;
+
+    /// <summary>The reachable controls found this frame (for the ring and the hints).</summary>
+    public int Count => count;
+    public SceneObject ObjectAt(int i) => entries[i].Object;
+
+    /// <summary>Puts the focus on a control (an options screen after a rebind, the tests).</summary>
+    public void Focus(SceneObject? o) => Focused = o;
+
+    /// <summary>True when the object is a control found reachable this frame.</summary>
+    public bool IsReachable(SceneObject o)
+    {
+        for (int i = 0; i < count; i++) if (entries[i].Object == o) return !entries[i].Covered;
+        return false;
+    }
+
+    internal void Frame(bool overlaysOnly)
+    {
+        var input = rt.Input;
+        Collect(overlaysOnly);
+
+        if (input.LastDevice == InputDevice.Pointer && input.PointerDelta != Vector2.Zero) ringVisible = false;
+
+        int focused = IndexOf(Focused);
+        int def = TopmostDefault();
+        var defObject = def < 0 ? null : entries[def].Object;
+        // A new default means a screen or dialog opened: it takes the focus.
+        if (defObject != lastDefault) { lastDefault = defObject; if (defObject != null) focused = def; }
+        if (focused < 0) focused = def;
+
+        if (input.WentDown(InputAction.Back))
+        {
+            int cancel = TopmostCancel();
+            if (cancel >= 0) { input.Consume(InputAction.Back); Click(entries[cancel].Object); }
+        }
+        if (input.WentDown(InputAction.Confirm) && focused >= 0)
+        {
+            input.Consume(InputAction.Confirm);
+            ShowRing();
+            Submit(focused);
+        }
+        int dx = (input.WentDown(InputAction.MenuRight) ? 1 : 0) - (input.WentDown(InputAction.MenuLeft) ? 1 : 0);
+        int dy = (input.WentDown(InputAction.MenuDown) ? 1 : 0) - (input.WentDown(InputAction.MenuUp) ? 1 : 0);
+        bool tab = input.WentDown(InputAction.MenuNext);
+        if ((dx != 0 || dy != 0 || tab) && FocusableCount() > 0)
+        {
+            if (focused < 0) focused = FirstFocusable();
+            else if (!ringVisible) { /* the first press only shows where the focus is */ }
+            else if (dx != 0 && dy == 0 && entries[focused].Focusable!.Adjust(dx)) { }
+            else if (tab) focused = Step(focused, input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift) ? -1 : 1);
+            else focused = Nearest(focused, new Vector2(dx, dy));
+            ShowRing();
+        }
+        Focused = focused < 0 ? null : entries[focused].Object;
+        RunActionButtons();
+    }
+
+    void ShowRing()
+    {
+        if (rt.Input.LastDevice != InputDevice.Pointer) ringVisible = true;
+    }
+
+    void Submit(int i)
+    {
+        if (entries[i].Button != null) rt.Ui.Click(entries[i].Object);
+        else
+        {
+            try { entries[i].Focusable!.Submit(); }
+            catch (Exception e) { rt.Log.Error($"\"{entries[i].Object.Name}\" submit failed: {e.GetType().Name}: {e.Message}"); }
+        }
+    }
+
+    void Click(SceneObject o) => rt.Ui.Click(o);
+
+    /// <summary>Buttons bound to an action: its key clicks them, or holds them while down for a press-and-hold button.</summary>
+    void RunActionButtons()
+    {
+        var input = rt.Input;
+        if (held != null && (!held.ActiveInHierarchy || held.GetComponent<Button>() is not { } hb || input.WentUp(hb.Action) || !input.IsDown(hb.Action)))
+        {
+            rt.Ui.Release(held);
+            held = null;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            ref var e = ref entries[i];
+            var b = e.Button;
+            if (b == null || b.Action == InputAction.None || e.Covered || !input.WentDown(b.Action)) continue;
+            input.Consume(b.Action);
+            if (b.HoldAction)
+            {
+                if (held == null && rt.Ui.Press(e.Object)) held = e.Object;
+            }
+            else Click(e.Object);
+            return; // one button a press: two bound to the same key both reachable would be the screen's fault
+        }
+    }
+
+    int IndexOf(SceneObject? o)
+    {
+        if (o == null) return -1;
+        for (int i = 0; i < count; i++) if (entries[i].Object == o) return CanTakeFocus(i) ? i : -1;
+        return -1;
+    }
+
+    bool CanTakeFocus(int i) => !entries[i].Covered && !entries[i].NoFocus && entries[i].Focusable is { } f && f.CanFocus;
+
+    int FocusableCount()
+    {
+        int n = 0;
+        for (int i = 0; i < count; i++) if (CanTakeFocus(i)) n++;
+        return n;
+    }
+
+    int FirstFocusable()
+    {
+        for (int i = 0; i < count; i++) if (CanTakeFocus(i)) return i;
+        return -1;
+    }
+
+    int TopmostDefault()
+    {
+        for (int i = count - 1; i >= 0; i--) if (CanTakeFocus(i) && entries[i].Focusable!.IsDefaultFocus) return i;
+        return -1;
+    }
+
+    int TopmostCancel()
+    {
+        for (int i = count - 1; i >= 0; i--)
+            if (!entries[i].Covered && entries[i].Button is { IsCancel: true, Interactable: true, Enabled: true }) return i;
+        return -1;
+    }
+
+    /// <summary>The next or previous focusable control in tree order, wrapping.</summary>
+    int Step(int from, int dir)
+    {
+        for (int n = 1; n <= count; n++)
+        {
+            int i = ((from + dir * n) % count + count) % count;
+            if (CanTakeFocus(i)) return i;
+        }
+        return from;
+    }
+
+    /// <summary>The nearest focusable control whose centre lies that way; off-axis distance counts double. Stays put when there is none.</summary>
+    int Nearest(int from, Vector2 dir)
+    {
+        var c = entries[from].Rect.Center;
+        int best = from;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < count; i++)
+        {
+            if (i == from || !CanTakeFocus(i)) continue;
+            var d = entries[i].Rect.Center - c;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 0.5f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = i; }
+        }
+        return best;
+    }
+
+    // ---- Collection: controls in drawing order, and what covers them.
+
+    void Collect(bool overlaysOnly)
+    {
+        count = 0;
+        var canvases = rt.Ui.Canvases;
+        var screen = rt.Ui.Screen;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            if (overlaysOnly && !canvases[i].Overlay) continue;
+            Visit(canvases[i].SceneObject, screen, false);
+        }
+    }
+
+    void Visit(SceneObject o, UiRectangle parentRect, bool noFocus)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (!noFocus && o.GetComponent<FocusIgnore>() is { Enabled: true }) noFocus = true;
+        var r = o.GetComponent<UiRect>();
+        var rect = r == null || o.GetComponent<Canvas>() != null ? parentRect : r.Compute(parentRect);
+        if (UiSystem.TakesPointer(o))
+            for (int i = 0; i < count; i++)
+                if (entries[i].Closed && !entries[i].Covered && rect.Contains(entries[i].Rect.Center)) entries[i].Covered = true;
+        int mine = -1;
+        var f = FocusableOf(o);
+        if (f != null)
+        {
+            if (count == entries.Length) Array.Resize(ref entries, count * 2);
+            mine = count++;
+            entries[mine] = new Entry { Object = o, Focusable = f, Button = f as Button, Rect = rect, NoFocus = noFocus };
+        }
+        var kids = o.Transform.children;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i].SceneObject, rect, noFocus);
+        if (mine >= 0) entries[mine].Closed = true;
+    }
+
+    static IFocusable? FocusableOf(SceneObject o)
+    {
+        var cs = o.components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is IFocusable f && cs[i].Enabled) return f;
+        return null;
+    }
+}

@@ -1,0 +1,259 @@
+using Busway.Engine;
+using Busway.Game.Core;
+using Busway.Packages.Vehicles;
+
+namespace Busway.Game.Menus;
+
+/// <summary>
+/// The options screen, over the main menu or the pause dialog: volumes, music, full screen, frame rate, the
+/// driving control layout ("Controls"), the default camera view, progress reset behind a confirmation, and a
+/// page of key bindings: Enter on an action waits for the key or pad button to bind; one bound to another
+/// action is refused with a message. Every change is stored and takes effect at once; the host follows full
+/// screen and frame rate.
+/// </summary>
+public sealed class OptionsScreen : Behaviour
+{
+    public SceneObject? Panel, ConfirmReset, GeneralPage, KeysPage, Capture;
+    public Label? Message, KeysMessage, CaptureText;
+    public readonly List<OptionRow> Rows = new();
+
+    /// <summary>The actions a player can bind, in the order the keys page shows them.</summary>
+    public static readonly (InputAction Action, string Caption)[] Rebindable =
+    [
+        (InputAction.Accelerate, "Accelerate"), (InputAction.Brake, "Brake / reverse"), (InputAction.SteerLeft, "Steer left"),
+        (InputAction.SteerRight, "Steer right"), (InputAction.Handbrake, "Handbrake"), (InputAction.Nitro, "Nitro"),
+        (InputAction.Horn, "Horn"), (InputAction.IndicatorLeft, "Left indicator"), (InputAction.IndicatorRight, "Right indicator"),
+        (InputAction.Door, "Open the door"), (InputAction.Reset, "Reset the bus"), (InputAction.ExitEnterBus, "Leave / board"),
+        (InputAction.StopCar, "Stop the car"), (InputAction.VideoOffer, "Video offer"), (InputAction.Pause, "Pause"),
+        (InputAction.Camera, "Next camera view"), (InputAction.LookLeft, "Look left"), (InputAction.LookRight, "Look right"),
+        (InputAction.LookBack, "Look back"),
+    ];
+
+    InputAction capturing;
+    long captureFrame;
+    static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    PlayerOptions options = new();
+
+    static readonly string[] Volumes = MakeVolumes();
+    static string[] MakeVolumes()
+    {
+        var a = new string[101];
+        for (int i = 0; i <= 100; i++) a[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    public const int VolumeStep = 10;
+    static readonly string[] RateNames = ["30", "60", "VSYNC"];
+    static readonly string[] ViewNames = ["CHASE", "FAR CHASE", "DRIVER'S SEAT", "FROM ABOVE"];
+
+    public bool IsOpen => Panel != null && Panel.ActiveSelf;
+
+    public void OptionsButtonClicked()
+    {
+        MenuKit.Click(this);
+        options = PlayerOptions.Load(Settings, Log);
+        if (Message != null) Message.Text = "";
+        if (KeysMessage != null) KeysMessage.Text = "";
+        Named.Show(Panel);
+        Named.Show(GeneralPage);
+        Named.Hide(KeysPage);
+        Named.Hide(ConfirmReset);
+        Named.Hide(Capture);
+        capturing = InputAction.None;
+        foreach (var r in Rows) r.Refresh();
+    }
+
+    public void OptionsBackClicked()
+    {
+        MenuKit.Click(this);
+        Named.Hide(ConfirmReset);
+        Named.Hide(Panel);
+    }
+
+    public void KeysButtonClicked()
+    {
+        MenuKit.Click(this);
+        Named.Hide(GeneralPage);
+        Named.Show(KeysPage);
+    }
+
+    public void KeysBackClicked()
+    {
+        MenuKit.Click(this);
+        Named.Hide(KeysPage);
+        Named.Show(GeneralPage);
+    }
+
+    public void RestoreKeysClicked()
+    {
+        MenuKit.Click(this);
+        Input.Bindings.Reset();
+        Input.Bindings.Save(Settings);
+        foreach (var r in Rows) r.Refresh();
+        if (KeysMessage != null) KeysMessage.Text = "The game's own keys are back.";
+    }
+
+    /// <summary>The keys of an action as the page shows them: the keyboard's, then the pad's first button.</summary>
+    public string KeysText(InputAction a)
+    {
+        var b = Input.Bindings;
+        var text = "";
+        for (int i = 0; i < Bindings.KeySlots; i++)
+        {
+            var k = b.Get(a, false, i);
+            if (k != Key.None) text += (text.Length > 0 ? ", " : "") + KeyName(k);
+        }
+        var pad = b.Primary(a, true);
+        if (pad != Key.None) text += (text.Length > 0 ? "  /  " : "") + KeyName(pad);
+        return text.Length > 0 ? text : "-";
+    }
+
+    static string KeyName(Key k) => k switch
+    {
+        Key.Comma => "Comma", Key.Period => "Full stop", Key.LeftShift => "L-Shift", Key.RightShift => "R-Shift",
+        Key.LeftControl => "L-Ctrl", Key.RightControl => "R-Ctrl", Key.Escape => "Esc",
+        >= Key.D0 and <= Key.D9 => ((char)('0' + (k - Key.D0))).ToString(),
+        Key.PadLeftBumper => "Pad LB", Key.PadRightBumper => "Pad RB", Key.PadLeftThumb => "Pad L3", Key.PadRightThumb => "Pad R3",
+        Key.PadTriggerLeft => "Pad LT", Key.PadTriggerRight => "Pad RT",
+        Key.PadStickLeft => "Stick left", Key.PadStickRight => "Stick right", Key.PadStickUp => "Stick up", Key.PadStickDown => "Stick down",
+        >= Key.PadA => "Pad " + k.ToString()[3..],
+        _ => k.ToString(),
+    };
+
+    static string Caption(InputAction a)
+    {
+        foreach (var (action, caption) in Rebindable) if (action == a) return caption;
+        return a.ToString();
+    }
+
+    /// <summary>Waits for the next key or pad button to bind to the action (Escape keeps what it has).</summary>
+    public void StartCapture(InputAction a)
+    {
+        MenuKit.Click(this);
+        capturing = a;
+        captureFrame = Time.FrameCount;
+        if (CaptureText != null) CaptureText.Text = $"Press a key or a pad button for \"{Caption(a)}\".\nEscape keeps its keys.";
+        Named.Show(Capture);
+    }
+
+    public bool IsCapturing => capturing != InputAction.None;
+
+    protected override void OnFrame()
+    {
+        if (capturing == InputAction.None || Time.FrameCount <= captureFrame) return;
+        for (int i = 1; i < KeyCount; i++)
+        {
+            var k = (Key)i;
+            if (!Input.WentDown(k)) continue;
+            Bind(capturing, k);
+            return;
+        }
+    }
+
+    /// <summary>Binds the key in place of the action's keys on its device; refused when another action has it.</summary>
+    public bool Bind(InputAction a, Key k)
+    {
+        capturing = InputAction.None;
+        Named.Hide(Capture);
+        string message;
+        bool done = false;
+        if (k == Key.Escape && a != InputAction.Pause) message = $"\"{Caption(a)}\" keeps its keys.";
+        else if (Holder(a, k) is { } other && other != InputAction.None) message = $"{KeyName(k)} is already bound to \"{Caption(other)}\"; not changed.";
+        else
+        {
+            var b = Input.Bindings;
+            bool pad = Bindings.IsPad(k);
+            // The other device's keys stay; this device gets the one key.
+            var keep = new List<Key> { k };
+            for (int i = 0; i < (pad ? Bindings.KeySlots : Bindings.PadSlots); i++)
+            {
+                var old = b.Get(a, !pad, i);
+                if (old != Key.None) keep.Add(old);
+            }
+            b.Bind(a, keep.ToArray());
+            b.Save(Settings);
+            message = $"\"{Caption(a)}\": {KeysText(a)}";
+            done = true;
+        }
+        if (KeysMessage != null) KeysMessage.Text = message;
+        Log.Info("Options: " + message);
+        foreach (var r in Rows) r.Refresh();
+        return done;
+    }
+
+    InputAction? Holder(InputAction a, Key k)
+    {
+        foreach (var (other, _) in Rebindable)
+            if (other != a && Input.Bindings.IsBound(other, k)) return other;
+        return null;
+    }
+
+    // Values as the rows show and change them.
+    public string MasterText() => Volumes[options.MasterVolume];
+    public string MusicVolumeText() => Volumes[options.MusicVolume];
+    public string EffectsText() => Volumes[options.EffectsVolume];
+    public string MusicText() => options.Music ? "ON" : "OFF";
+    public string FullScreenText() => options.FullScreen ? "ON" : "OFF";
+    public string FrameRateText() => RateNames[Math.Max(0, Array.IndexOf(PlayerOptions.FrameRates, options.FrameRate))];
+    public string ControlsText() => Settings.GetInt("Controls", 2) == 1 ? "WHEEL" : "BUTTONS";
+    public string CameraText() => ViewNames[(int)CameraOption.Read(Settings, Log)];
+
+    public void ChangeMaster(int d) { options.MasterVolume = Step(options.MasterVolume, d); Store(); }
+    public void ChangeMusicVolume(int d) { options.MusicVolume = Step(options.MusicVolume, d); Store(); }
+    public void ChangeEffects(int d) { options.EffectsVolume = Step(options.EffectsVolume, d); Store(); }
+    public void ChangeMusic(int d) { options.Music = !options.Music; Store(); }
+    public void ChangeFullScreen(int d) { options.FullScreen = !options.FullScreen; Store(); }
+
+    public void ChangeFrameRate(int d)
+    {
+        var rates = PlayerOptions.FrameRates;
+        int i = Math.Max(0, Array.IndexOf(rates, options.FrameRate));
+        options.FrameRate = rates[(i + d + rates.Length) % rates.Length];
+        Store();
+    }
+
+    /// <summary>The on-screen layout of the pause menu, under its own key: 1 the wheel, 2 the buttons.</summary>
+    public void ChangeControls(int d)
+    {
+        MenuKit.Click(this);
+        Settings.SetInt("Controls", Settings.GetInt("Controls", 2) == 1 ? 2 : 1);
+    }
+
+    public void ChangeCamera(int d)
+    {
+        MenuKit.Click(this);
+        var views = CameraOption.Views;
+        int i = (int)CameraOption.Read(Settings, Log);
+        CameraOption.Write(Settings, views[(i + d + views.Length) % views.Length]);
+    }
+
+    static int Step(int v, int d) => Math.Clamp((v + d * VolumeStep) / VolumeStep * VolumeStep, 0, 100);
+
+    void Store()
+    {
+        MenuKit.Click(this);
+        options.Save(Settings);
+        options.ApplyAudio(Audio);
+    }
+
+    public void ResetProgressClicked()
+    {
+        MenuKit.Click(this);
+        Named.Show(ConfirmReset);
+    }
+
+    public void ResetYesClicked()
+    {
+        MenuKit.Click(this);
+        PlayerOptions.ResetProgress(Settings, Log);
+        Named.Hide(ConfirmReset);
+        if (Message != null) Message.Text = "Progress reset: level 1, no cash, the first bus.";
+    }
+
+    public void ResetNoClicked()
+    {
+        MenuKit.Click(this);
+        Named.Hide(ConfirmReset);
+    }
+}

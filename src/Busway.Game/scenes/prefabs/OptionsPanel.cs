@@ -1,0 +1,100 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Game.Menus;
+
+namespace Busway.Game.Scenes.Prefabs;
+
+/// <summary>The options screen on its own canvas over the scene, closed until its button opens it.</summary>
+public static class OptionsPanel
+{
+    public const int SortOrder = 60;
+    const float RowTop = 104, RowStep = 46;
+
+    public static OptionsScreen Build(Scene scene)
+    {
+        var canvas = Ui.Canvas(scene, "OptionsCanvas", SortOrder);
+        var screen = canvas.Add<OptionsScreen>();
+        var panel = Ui.Fullscreen(canvas, "OptionsPanel", new Color(0, 0, 0, 0.72f), active: false);
+        var box = MenuPanels.Box(panel, "OptionsBox", new Vector2(0, 30), new Vector2(880, 600));
+        Ui.Text(box, "OptionsTitle", "OPTIONS", Ui.Top, new Vector2(0, 48), new Vector2(600, 60), 44, MenuPanels.Accent).Bold = true;
+        screen.Panel = panel;
+        var general = Ui.Group(box, "GeneralPage");
+        screen.GeneralPage = general;
+
+        int row = 0;
+        void Row(string name, string caption, Func<string> show, Action<int> change)
+        {
+            float y = RowTop + row++ * RowStep;
+            var line = box.Scene.Create(name, general);
+            Ui.Place(line, Ui.Top, new Vector2(0, y), new Vector2(820, 44));
+            var r = line.Add<OptionRow>(o => { o.Show = show; o.Change = change; });
+            r.IsDefaultFocus = row == 1;
+            Ui.Text(line, "Caption", caption, Ui.Center, new Vector2(-190, 0), new Vector2(380, 40), 26, null, TextAlign.Left);
+            // The arrows are for the pointer; keys and pad change the focused row itself.
+            Ui.Button(line, name + "Down", "<", Ui.Center, new Vector2(110, 0), new Vector2(52, 40), () => r.Adjust(-1), Ui.SecondaryButtonColor, 26).Focusable = false;
+            r.Value = Ui.Text(line, "Value", "", Ui.Center, new Vector2(235, 0), new Vector2(190, 40), 26);
+            r.Value.Bold = true;
+            Ui.Button(line, name + "Up", ">", Ui.Center, new Vector2(360, 0), new Vector2(52, 40), () => r.Adjust(1), Ui.SecondaryButtonColor, 26).Focusable = false;
+            screen.Rows.Add(r);
+        }
+        Row("MasterVolume", "Master volume", screen.MasterText, screen.ChangeMaster);
+        Row("MusicVolume", "Music volume", screen.MusicVolumeText, screen.ChangeMusicVolume);
+        Row("EffectsVolume", "Effects volume", screen.EffectsText, screen.ChangeEffects);
+        Row("Music", "Music", screen.MusicText, screen.ChangeMusic);
+        Row("FullScreen", "Full screen", screen.FullScreenText, screen.ChangeFullScreen);
+        Row("FrameRate", "Frame rate", screen.FrameRateText, screen.ChangeFrameRate);
+        Row("ControlLayout", "On-screen controls", screen.ControlsText, screen.ChangeControls);
+        Row("CameraView", "Camera view", screen.CameraText, screen.ChangeCamera);
+
+        screen.Message = Ui.Text(general, "OptionsMessage", "", Ui.Bottom, new Vector2(0, -120), new Vector2(800, 36), 22, MenuPanels.Accent);
+        Ui.Button(general, "ResetProgressClicked", "RESET PROGRESS", Ui.Bottom, new Vector2(-270, -56), new Vector2(250, 66), screen.ResetProgressClicked, MenuPanels.Danger, 24);
+        Ui.Button(general, "KeysButtonClicked", "KEYS", Ui.Bottom, new Vector2(0, -56), new Vector2(250, 66), screen.KeysButtonClicked, Ui.SecondaryButtonColor, 26);
+        var back = Ui.Button(general, "OptionsBackClicked", "BACK", Ui.Bottom, new Vector2(270, -56), new Vector2(250, 66), screen.OptionsBackClicked, MenuPanels.Good, 28);
+        back.IsCancel = true;
+
+        Keys(screen, box);
+
+        // Reset asks first.
+        var confirm = Ui.Fullscreen(panel, "ConfirmReset", new Color(0, 0, 0, 0.6f), active: false);
+        var cbox = MenuPanels.Box(confirm, "ConfirmBox", Vector2.Zero, new Vector2(620, 300));
+        Ui.Text(cbox, "ConfirmTitle", "RESET PROGRESS?", Ui.Top, new Vector2(0, 50), new Vector2(560, 56), 38).Bold = true;
+        Ui.Text(cbox, "ConfirmText", "Cash, unlocked levels and bought buses go back to a first start.", Ui.Center, new Vector2(0, -10), new Vector2(560, 70), 22);
+        Ui.Button(cbox, "ResetYesClicked", "RESET", Ui.Bottom, new Vector2(-140, -50), new Vector2(220, 66), screen.ResetYesClicked, MenuPanels.Danger, 28);
+        var keep = Ui.Button(cbox, "ResetNoClicked", "KEEP", Ui.Bottom, new Vector2(140, -50), new Vector2(220, 66), screen.ResetNoClicked, MenuPanels.Good, 28);
+        keep.IsDefault = true; keep.IsCancel = true;
+        screen.ConfirmReset = confirm;
+        return screen;
+    }
+
+    /// <summary>The keys page: every bindable action in two columns; Enter or a click waits for the new key.</summary>
+    static void Keys(OptionsScreen screen, SceneObject box)
+    {
+        var page = Ui.Group(box, "KeysPage", active: false);
+        screen.KeysPage = page;
+        var list = OptionsScreen.Rebindable;
+        int half = (list.Length + 1) / 2;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var (action, caption) = list[i];
+            float x = i < half ? -212 : 212, y = 100 + (i % half) * 40;
+            var line = box.Scene.Create("Bind" + action, page);
+            Ui.Place(line, Ui.Top, new Vector2(x, y), new Vector2(410, 36));
+            var r = line.Add<OptionRow>(o => { o.Show = () => screen.KeysText(action); o.Press = () => screen.StartCapture(action); });
+            r.IsDefaultFocus = i == 0;
+            Ui.Text(line, "Caption", caption, Ui.Center, new Vector2(-100, 0), new Vector2(200, 34), 20, null, TextAlign.Left);
+            var b = Ui.Button(line, "Bind" + action + "Clicked", "", Ui.Center, new Vector2(100, 0), new Vector2(200, 34), () => screen.StartCapture(action), Color.FromHex(0x36435A));
+            b.Focusable = false;
+            r.Value = Ui.Text(b.SceneObject, "Value", "", Ui.Center, Vector2.Zero, new Vector2(196, 34), 19);
+            screen.Rows.Add(r);
+        }
+        screen.KeysMessage = Ui.Text(page, "KeysMessage", "", Ui.Bottom, new Vector2(0, -116), new Vector2(820, 34), 22, MenuPanels.Accent);
+        Ui.Button(page, "RestoreKeysClicked", "RESTORE DEFAULTS", Ui.Bottom, new Vector2(-200, -56), new Vector2(300, 66), screen.RestoreKeysClicked, Ui.SecondaryButtonColor, 24);
+        Ui.Button(page, "KeysBackClicked", "DONE", Ui.Bottom, new Vector2(200, -56), new Vector2(300, 66), screen.KeysBackClicked, MenuPanels.Good, 28).IsCancel = true;
+
+        // Waiting for a key: over the whole page, so nothing under it takes the press.
+        var capture = Ui.Fullscreen(box.Transform.Parent!.SceneObject, "KeyCapture", new Color(0, 0, 0, 0.6f), active: false);
+        var cbox = MenuPanels.Box(capture, "CaptureBox", Vector2.Zero, new Vector2(640, 220));
+        screen.CaptureText = Ui.Text(cbox, "CaptureText", "", Ui.Center, Vector2.Zero, new Vector2(600, 120), 26);
+        screen.Capture = capture;
+    }
+}

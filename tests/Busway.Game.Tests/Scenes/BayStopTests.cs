@@ -1,0 +1,81 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Game.Demo;
+using Busway.Game.Objectives;
+using Busway.Game.Play;
+using Busway.Game.Scenes.Levels;
+using Busway.Packages.Vehicles;
+
+namespace Busway.Game.Tests.Scenes;
+
+/// <summary>A bay of the real level 1 takes only a bus that stops in it, driven on the real physics.</summary>
+public sealed class BayStopTests : IDisposable
+{
+    HeadlessHost host = null!;
+    public void Dispose() => host?.Dispose();
+
+    /// <summary>Level 1's first pick-up bay, and the hotel's drop-off bay of level 4.</summary>
+    [Theory]
+    [InlineData(1, 20f, false)]
+    [InlineData(1, 44f, false)]
+    [InlineData(1, 20f, true)]
+    [InlineData(4, 20f, false)]
+    [InlineData(4, 20f, true)]
+    public void Only_a_bus_that_stops_in_the_bay_is_taken(int level, float kmh, bool stops)
+    {
+        host = SceneHost.New(level);
+        host.Load("GamePlay");
+        Assert.True(host.Click("OkButtonClicked"));
+        Assert.True(host.StepUntil(() => GameplayScript.isGameStarted, 6f));
+        Behaviour bay = level == 4 ? host.Scenes.FindActive<HotelParkingScript>()! : host.Scenes.FindActive<ParkingPositionScript>()!;
+        Func<bool> taken = bay is ParkingPositionScript stop ? () => stop.isReadyTostartParking : () => ((HotelParkingScript)bay).parkingimage!.FillAmount >= 1f;
+        var at = bay.Transform.Position;
+        var dir = bay.Transform.Forward with { Y = 0 };
+        dir = Vector3.Normalize(dir);
+        var bus = host.Get("Cars").Transform.GetChild(0);
+        var body = bus.SceneObject.GetComponent<Rigidbody>()!;
+        var ctl = bus.SceneObject.GetComponent<VehicleController>()!;
+        var input = bus.SceneObject.GetComponent<VehicleInput>()!;
+        float speed = kmh / 3.6f;
+        bus.Position = at - dir * 45f + Vector3.UnitY * (bus.Position.Y - at.Y);
+        bus.Rotation = bay.Transform.Rotation;
+        host.Step();
+        body.Velocity = dir * speed;
+
+        float passedAt = float.NaN;
+        for (int frame = 0; frame < 30 * 25 && !taken(); frame++)
+        {
+            var p = bus.Position;
+            float along = Vector3.Dot(p - at, dir);
+            if (stops)
+            {
+                // Brake for the middle of the bay as a careful driver would.
+                float left = -along;
+                float want = left > 0 ? MathF.Min(speed, MathF.Sqrt(2f * 2.2f * left)) : 0f;
+                DemoSteer.Toward(ctl, input, at + dir * 60f, stop: false, slowForTurns: false);
+                input.SetRaceInput(Math.Clamp((want - ctl.ForwardSpeed) * 0.6f, -1f, 1f));
+            }
+            else
+            {
+                DemoSteer.Toward(ctl, input, at + dir * 60f, stop: false, slowForTurns: false);
+                input.SetRaceInput(Math.Clamp((speed - ctl.ForwardSpeed) * 0.8f, -1f, 1f));
+                if (along > 25f) { passedAt = along; break; }
+            }
+            host.Step();
+        }
+        if (stops)
+        {
+            Assert.True(taken(), "the bus stopped in the bay and was not taken");
+            host.Step();
+            // Taken: frozen, and a pick-up bay snaps it onto its middle.
+            Assert.True(body.IsKinematic);
+            if (level == 1) Assert.True(Vector2.Distance(new(bus.Position.X, bus.Position.Z), new(at.X, at.Z)) < 0.01f);
+        }
+        else
+        {
+            Assert.False(float.IsNaN(passedAt), "the bus did not get past the bay");
+            Assert.False(taken(), $"a bus passing at {kmh} km/h was taken");
+            Assert.False(body.IsKinematic);
+        }
+    }
+}
