@@ -123,13 +123,7 @@ public sealed unsafe class GpuCache : IDisposable
         if (cache.TryGetValue(t, out var e) && e.Version == t.Version) return e.Gpu;
         if (cache.ContainsKey(t)) Raylib.UnloadTexture(e.Gpu);
         Texture2D gpu;
-        fixed (byte* px = t.Pixels)
-        {
-            var img = new Raylib_cs.Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        fixed (byte* px = t.Pixels) gpu = MipmappedTexture.Load(px, t.Width, t.Height, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, forUi ? TextureWrap.Clamp : TextureWrap.Repeat);
         cache[t] = (gpu, t.Version);
         return gpu;

@@ -37,8 +37,7 @@ public sealed unsafe class FontSet : IDisposable
     static Font Load(string path, int size, int[] codepoints)
     {
         var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        Rendering.MipmappedTexture.AddMipmaps(ref f.Texture, TextureFilter.Trilinear);
         return f;
     }
 

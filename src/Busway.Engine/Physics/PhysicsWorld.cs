@@ -61,6 +61,12 @@ public sealed class PhysicsWorld : IDisposable
     public double LastStepMilliseconds { get; private set; }
     public double LastTriggerMilliseconds { get; private set; }
 
+    /// <summary>The Jitter world underneath, once a body made it; for measuring against a bare one, not for play.</summary>
+    public World? JitterWorld => world;
+
+    /// <summary>True for the Jitter bodies that are trigger volumes (our own overlap tests, not contacts).</summary>
+    public bool IsTriggerBody(RigidBody b) => b.Tag is Collider { IsTrigger: true };
+
     public int BodyCount => bodies.Count;
     public int ColliderCount => byShape.Count;
     public int TriggerPairCount => triggers.Count;

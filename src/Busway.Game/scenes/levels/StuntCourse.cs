@@ -34,7 +34,15 @@ public static class StuntCourse
         var (scene, root, pal) = (level.Scene, level.Root, level.Pal);
         var batch = new MeshBatch();
         var solids = scene.Create("StuntSolids", root);
+        Track(scene, root, solids, batch, pal);
+        Hazards(scene, root, batch, pal);
+        Finish(scene, root, batch, pal);
+        batch.Build(scene, root, "StuntCourse");
+    }
 
+    /// <summary>The climb, the two decks with the kicker and the gap, the finish platform, and the fail zones below.</summary>
+    static void Track(Scene scene, SceneObject root, SceneObject solids, MeshBatch batch, Palette pal)
+    {
         Props.Ramp(scene, solids, batch, pal, new(X, 0, ClimbFoot), Vector3.UnitZ, ClimbLength, Height, Width);
         Deck(scene, solids, batch, pal, "Deck1", Deck1Start, Deck1End);
         Deck(scene, solids, batch, pal, "Deck2", Deck2Start, Deck2End);
@@ -45,7 +53,11 @@ public static class StuntCourse
         // The street under and beside the track. Low enough that a bus on the climb or the track never touches it.
         FailZone(scene, root, "StuntFail", ClimbFoot + 14f, ShowZoneStart);
         FailZone(scene, root, "stuntfailshow", ShowZoneStart, PlatformEnd + 18f);
+    }
 
+    /// <summary>What a careless driver meets on the track: the bollard and the edge barriers.</summary>
+    static void Hazards(Scene scene, SceneObject root, MeshBatch batch, Palette pal)
+    {
         // A bollard at the right edge that yanks a bus drifting into it.
         var post = scene.Create("ForceBollard", root);
         post.Transform.Position = new(X + Width / 2 - 1.1f, Height + 0.75f, ObstacleZ);
@@ -64,8 +76,11 @@ public static class StuntCourse
                 var b = Props.Barrier(scene, barriers, pal, new(X + side * (Width / 2 - 0.35f), Height, BarrierZ + i * 2.4f), 90);
                 b.Tag = StuntFinalPosition.BarrierTag;
             }
+    }
 
-        // Sparks along the last stretch, then the finish arch with confetti and the fireworks sound.
+    /// <summary>Sparks along the last stretch, then the finish zone and its arch with confetti and the fireworks sound.</summary>
+    static void Finish(Scene scene, SceneObject root, MeshBatch batch, Palette pal)
+    {
         var pre = scene.Create("PreFinish", root);
         pre.Transform.Position = new(X, Height + 1.5f, PreFinishZ);
         Colliders.Trigger(pre, new(Width, 3f, 2f));
@@ -105,8 +120,6 @@ public static class StuntCourse
             batch.Box(pal.TerminalAccent, new(X + side * (Width / 2 + 0.2f), Height + 3f, FinishZ + 1f), new(0.4f, 6f, 0.4f));
         batch.Box(pal.TerminalAccent, new(X, Height + 6.2f, FinishZ + 1f), new(Width + 0.8f, 0.8f, 0.4f));
         batch.Box(pal.LampGlow, new(X, Height + 6.2f, FinishZ + 0.78f), new(Width - 1f, 0.5f, 0.05f));
-
-        batch.Build(scene, root, "StuntCourse");
     }
 
     /// <summary>A full-screen red flash: the fail picture, drawn only while a fall plays out.</summary>

@@ -156,19 +156,7 @@ public static class TrafficCheckLevel
         car.Transform.EulerAngles = Vector3.Zero;
         var paint = pal.CarPaint[2 % pal.CarPaint.Length];
         CarBody.Shell(scene, car, pal, paint);
-        var wheels = new SceneObject[4];
-        var spots = new[] { (0.9f, 1.4f), (-0.9f, 1.4f), (0.9f, -1.4f), (-0.9f, -1.4f) }; // FR, FL, RR, RL
-        for (int i = 0; i < 4; i++)
-        {
-            // The pivot spins about its own x (the axle); the tyre inside lies along it.
-            var pivot = scene.Create("Wheel", car);
-            pivot.Transform.LocalPosition = new(spots[i].Item1, 0.35f, spots[i].Item2);
-            var tyre = Part(scene, pivot, "Tyre", pal.Tyre, Vector3.Zero, new(0.7f, 0.25f, 0.7f), Shape.Cylinder);
-            tyre.Transform.LocalEulerAngles = new(0, 0, 90);
-            Part(scene, pivot, "Hub", pal.Chrome, new(spots[i].Item1 > 0 ? 0.13f : -0.13f, 0, 0), new(0.04f, 0.3f, 0.12f));
-            wheels[i] = pivot;
-        }
-
+        var wheels = Wheels(scene, car, pal);
         car.Add<Rigidbody>(r => { r.Mass = 1200; r.IsKinematic = true; r.UseGravity = false; });
         // The stop volume: wide enough to reach a bus in the next lane and one standing a little back,
         // high enough to miss a walker.
@@ -179,8 +167,40 @@ public static class TrafficCheckLevel
         solid.Add<Rigidbody>(r => { r.Mass = 1200; r.IsKinematic = true; r.UseGravity = false; });
         solid.Add<BoxCollider>(c => { c.Size = new(1.9f, 1.6f, 4.3f); c.Center = new(0, 0.9f, 0); c.Enabled = false; });
 
+        var (path, finePoint) = FineGuide(scene, car, pal);
+        var driver = Driver(scene, car, pal);
+        // Up the street ahead of the bus to the zone; after a release round the block and back up to it.
+        var loop = Traffic.Loop(new Vector2(0, 0), new Vector2(0, 160), new Vector2(110, 160), new Vector2(110, 0));
+        var start = new Vector3(WaitAt.X, 0, WaitAt.Z - 40f);
+        Vector3[] points = [start, loop[0], loop[1], loop[2], loop[3], start];
+        car.Add<PathMover>(m => { m.Points = points; m.Speed = CarSpeed; m.Loop = true; m.TurnSpeed = 120f; });
+        car.Add<TrafficBrake>();
+        car.Add<wheelrotation>(w => { w.wheelFR = wheels[0]; w.wheelFL = wheels[1]; w.wheelRR = wheels[2]; w.wheelRL = wheels[3]; });
+        car.Add<TrafficStop>(t => { t.stopcarButton = stop.SceneObject; t.stopcarbuttonimage = stop.SceneObject.GetComponent<Image>(); t.parkingpath = path; });
+        return new(car, path, solid.GetComponent<BoxCollider>()!, driver, finePoint);
+    }
+
+    /// <summary>The four wheels: each pivot spins about its own x (the axle), the tyre inside lies along it.</summary>
+    static SceneObject[] Wheels(Scene scene, SceneObject car, Palette pal)
+    {
+        var wheels = new SceneObject[4];
+        var spots = new[] { (0.9f, 1.4f), (-0.9f, 1.4f), (0.9f, -1.4f), (-0.9f, -1.4f) }; // FR, FL, RR, RL
+        for (int i = 0; i < 4; i++)
+        {
+            var pivot = scene.Create("Wheel", car);
+            pivot.Transform.LocalPosition = new(spots[i].Item1, 0.35f, spots[i].Item2);
+            var tyre = Part(scene, pivot, "Tyre", pal.Tyre, Vector3.Zero, new(0.7f, 0.25f, 0.7f), Shape.Cylinder);
+            tyre.Transform.LocalEulerAngles = new(0, 0, 90);
+            Part(scene, pivot, "Hub", pal.Chrome, new(spots[i].Item1 > 0 ? 0.13f : -0.13f, 0, 0), new(0.04f, 0.3f, 0.12f));
+            wheels[i] = pivot;
+        }
+        return wheels;
+    }
+
+    /// <summary>Up the gap between the bus and the car, from the bus's door to the driver's window (the car's left), and the fine point there.</summary>
+    static (SceneObject Path, SceneObject FinePoint) FineGuide(Scene scene, SceneObject car, Palette pal)
+    {
         var guides = scene.Create(TrafficStop.GuideParent, car);
-        // Up the gap between the bus and the car, from the bus's door to the driver's window (the car's left).
         float gap = CheckPoint.X + Buses.Width / 2 + 0.9f;
         var path = GuideArrows.Along(scene, guides, pal, [new(gap, 0, CheckPoint.Z - 2f), new(gap, 0, WaitAt.Z + 1f)])!;
         path.Name = "ParkingPath";
@@ -196,28 +216,22 @@ public static class TrafficCheckLevel
         marker.Add<MeshRenderer>(m => { m.Shape = Shape.Cylinder; m.Material = pal.FinalMarker; m.CastsShadow = false; });
         marker.SetActive(false);
         path.Add<ShowWhileActive>(s => s.Targets = [marker]);
+        return (path, finePoint);
+    }
 
-        // The driver steps out after the fine and waves.
+    /// <summary>The driver, who steps out after the fine and waves, with fireworks over the checkpoint; the level controller stops their sound.</summary>
+    static SceneObject Driver(Scene scene, SceneObject car, Palette pal)
+    {
         var driver = People.Person(scene, car, "CarDriver", pal, new(WaitAt.X - 1.5f, 0, WaitAt.Z + 1.4f), 270, 5, AnimationKind.Wave);
         var wave = driver.GetComponent<Animator>()!;
         wave.SetBool("walk", true);
         wave.Enabled = false;
-        // Fireworks over the checkpoint once the fine is written; the level controller stops their sound.
         var fireworks = scene.Create("Fireworksuadio", driver);
         fireworks.Transform.Position = WaitAt + new Vector3(0, 9f, 0);
         fireworks.Add<AudioSource>(a => { a.Clip = LevelScene.FireworksClip; a.PlayOnEnable = true; a.Loop = true; });
         fireworks.Add<ParticleBurst>(b => { b.Color = Color.FromHex(0x64B5F6); b.Count = 90; b.Speed = 7f; b.Lifetime = 1.6f; b.Loop = true; b.PlayOnEnable = true; b.Size = 0.25f; });
         driver.SetActive(false);
-
-        // Up the street ahead of the bus to the zone; after a release round the block and back up to it.
-        var loop = Traffic.Loop(new Vector2(0, 0), new Vector2(0, 160), new Vector2(110, 160), new Vector2(110, 0));
-        var start = new Vector3(WaitAt.X, 0, WaitAt.Z - 40f);
-        Vector3[] points = [start, loop[0], loop[1], loop[2], loop[3], start];
-        car.Add<PathMover>(m => { m.Points = points; m.Speed = CarSpeed; m.Loop = true; m.TurnSpeed = 120f; });
-        car.Add<TrafficBrake>();
-        car.Add<wheelrotation>(w => { w.wheelFR = wheels[0]; w.wheelFL = wheels[1]; w.wheelRR = wheels[2]; w.wheelRL = wheels[3]; });
-        car.Add<TrafficStop>(t => { t.stopcarButton = stop.SceneObject; t.stopcarbuttonimage = stop.SceneObject.GetComponent<Image>(); t.parkingpath = path; });
-        return new(car, path, solid.GetComponent<BoxCollider>()!, driver, finePoint);
+        return driver;
     }
 
     static readonly LevelDialogLook FineLook = new(0.45f, Vector2.Zero, new(600, 340), Color.FromHex(0x1565C0), 80,

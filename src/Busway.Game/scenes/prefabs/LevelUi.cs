@@ -42,60 +42,80 @@ public sealed class LevelUi
         ui.Hud = Group(ui.Canvas, "Hud");
         // Driving keys steer and brake here: the HUD's buttons answer to their own keys, never to the focus.
         ui.Hud.Add<FocusIgnore>();
-        var hud = ui.Hud;
+        ui.BuildTopRow(scene, levelCaption);
+        ui.BuildDriving(scene);
+        ui.BuildSpeedometer(scene);
+        ui.BuildParking();
+        ui.BuildCaptions();
+        return ui;
+    }
 
-        // Clock at the top centre.
-        ui.TimeBar = Panel(hud, "timebar", Top, new(0, 44), new(230, 64));
-        Text(ui.TimeBar, "TimeCaption", "TIME", Left, new(44, 0), new(70, 40), 20, ButtonColor);
-        ui.TimeText = Text(ui.TimeBar, "TimeText", "0 : 00", Right, new(-72, 0), new(130, 56), 38);
-        ui.TimeText.Bold = true;
+    /// <summary>The clock at the top centre with the level caption under it until play starts, pause and reset top left, the nitro gauge top right.</summary>
+    void BuildTopRow(Scene scene, string levelCaption)
+    {
+        var hud = Hud;
+        TimeBar = Panel(hud, "timebar", Top, new(0, 44), new(230, 64));
+        Text(TimeBar, "TimeCaption", "TIME", Left, new(44, 0), new(70, 40), 20, ButtonColor);
+        TimeText = Text(TimeBar, "TimeText", "0 : 00", Right, new(-72, 0), new(130, 56), 38);
+        TimeText.Bold = true;
 
         // The level caption shown until play starts.
-        ui.Meter = Panel(hud, "Meter", Top, new(0, 118), new(300, 48), ButtonColor.WithAlpha(0.92f));
-        ui.MeterText = Text(ui.Meter, "MeterText", levelCaption, Center, Vector2.Zero, new(300, 48), 28, DarkText);
-        ui.MeterText.Bold = true;
+        Meter = Panel(hud, "Meter", Top, new(0, 118), new(300, 48), ButtonColor.WithAlpha(0.92f));
+        MeterText = Text(Meter, "MeterText", levelCaption, Center, Vector2.Zero, new(300, 48), 28, DarkText);
+        MeterText.Bold = true;
 
-        ui.PauseButton = ActionButton(Button(hud, "PauseButtonClicked", "II", TopLeft, new(56, 52), new(76, 76), null, PanelColor, 34), InputAction.Pause);
-        ui.ResetButton = ActionButton(Button(hud, "ResetBusClicked", "RESET", TopLeft, new(56, 138), new(76, 44), null, PanelColor, 18), InputAction.Reset);
+        PauseButton = ActionButton(Button(hud, "PauseButtonClicked", "II", TopLeft, new(56, 52), new(76, 76), null, PanelColor, 34), InputAction.Pause);
+        ResetButton = ActionButton(Button(hud, "ResetBusClicked", "RESET", TopLeft, new(56, 138), new(76, 44), null, PanelColor, 18), InputAction.Reset);
 
         // Nitro gauge at the top right.
-        ui.NitroBar = Panel(hud, "nitrobar", TopRight, new(-150, 44), new(240, 40));
-        Text(ui.NitroBar, "NitroCaption", "NITRO", Left, new(40, 0), new(70, 30), 18, Color.FromHex(0x7FDBFF)).Bold = true;
-        var track = Picture(ui.NitroBar, "NitroTrack", Right, new(-80, 0), new(140, 18), Color.FromHex(0x1A2433));
-        ui.NitroFill = Picture(track.SceneObject, "NitroFill", Center, Vector2.Zero, new(140, 18), Color.FromHex(0x2EC4FF));
-        ui.NitroFill.Fill = FillMethod.Horizontal;
-        ui.NitroFill.FillAmount = 1f;
-        ui.NitroFlame = BuildNitroFlame(scene, hud);
+        NitroBar = Panel(hud, "nitrobar", TopRight, new(-150, 44), new(240, 40));
+        Text(NitroBar, "NitroCaption", "NITRO", Left, new(40, 0), new(70, 30), 18, Color.FromHex(0x7FDBFF)).Bold = true;
+        var track = Picture(NitroBar, "NitroTrack", Right, new(-80, 0), new(140, 18), Color.FromHex(0x1A2433));
+        NitroFill = Picture(track.SceneObject, "NitroFill", Center, Vector2.Zero, new(140, 18), Color.FromHex(0x2EC4FF));
+        NitroFill.Fill = FillMethod.Horizontal;
+        NitroFill.FillAmount = 1f;
+        NitroFlame = BuildNitroFlame(scene, hud);
+    }
 
-        // Turning buttons (layout 2) and the steering wheel (layout 1), bottom left.
-        ui.LeftButton = Button(hud, "SetSteerInputLeft", "<", BottomLeft, new(90, -100), new(130, 130), null, PanelColor, 72).SceneObject;
-        ui.RightButton = Button(hud, "SetSteerInputRight", ">", BottomLeft, new(240, -100), new(130, 130), null, PanelColor, 72).SceneObject;
-        ui.Steering = scene.Create("SteeringWheel", hud);
-        Place(ui.Steering, BottomLeft, new(165, -140), new(230, 230));
-        ui.WheelImage = ui.Steering.Add<Image>(i => { i.Color = Color.White; i.Picture = Sprite.Whole(Textures.Wheel()); });
+    /// <summary>Turning buttons (layout 2) and the steering wheel (layout 1) bottom left; pedals and nitro bottom right.</summary>
+    void BuildDriving(Scene scene)
+    {
+        var hud = Hud;
+        LeftButton = Button(hud, "SetSteerInputLeft", "<", BottomLeft, new(90, -100), new(130, 130), null, PanelColor, 72).SceneObject;
+        RightButton = Button(hud, "SetSteerInputRight", ">", BottomLeft, new(240, -100), new(130, 130), null, PanelColor, 72).SceneObject;
+        Steering = scene.Create("SteeringWheel", hud);
+        Place(Steering, BottomLeft, new(165, -140), new(230, 230));
+        WheelImage = Steering.Add<Image>(i => { i.Color = Color.White; i.Picture = Sprite.Whole(Textures.Wheel()); });
 
         // Pedals and nitro, bottom right.
-        ui.Brake = Button(hud, "SetRaceInputBack", "BRAKE", BottomRight, new(-230, -80), new(120, 110), null, Bad, 24).SceneObject;
-        ui.Gas = Button(hud, "SetRaceInputForward", "GAS", BottomRight, new(-90, -110), new(120, 170), null, Good, 30).SceneObject;
-        ui.NitroButton = Button(hud, "NitroButtonClickedDown", "NITRO", BottomRight, new(-160, -270), new(120, 84), null, Color.FromHex(0x1590D6), 24).SceneObject;
+        Brake = Button(hud, "SetRaceInputBack", "BRAKE", BottomRight, new(-230, -80), new(120, 110), null, Bad, 24).SceneObject;
+        Gas = Button(hud, "SetRaceInputForward", "GAS", BottomRight, new(-90, -110), new(120, 170), null, Good, 30).SceneObject;
+        NitroButton = Button(hud, "NitroButtonClickedDown", "NITRO", BottomRight, new(-160, -270), new(120, 84), null, Color.FromHex(0x1590D6), 24).SceneObject;
+    }
 
-        // Speedometer at the bottom centre, under the bus (the follow camera keeps the bus above it).
-        ui.Speedometer = scene.Create("Speedometer", hud);
-        Place(ui.Speedometer, Bottom, new(0, -86), new(150, 150));
-        ui.Speedometer.Add<Image>(i => { i.Picture = Sprite.Whole(Textures.Dial()); i.RaycastTarget = false; });
+    /// <summary>The speedometer at the bottom centre, under the bus (the follow camera keeps the bus above it).</summary>
+    void BuildSpeedometer(Scene scene)
+    {
+        Speedometer = scene.Create("Speedometer", Hud);
+        Place(Speedometer, Bottom, new(0, -86), new(150, 150));
+        Speedometer.Add<Image>(i => { i.Picture = Sprite.Whole(Textures.Dial()); i.RaycastTarget = false; });
         // The dial's ticks run clockwise from lower left; the needle's rest pose points at the first one.
-        var needlePivot = scene.Create("NeedlePivot", ui.Speedometer);
+        var needlePivot = scene.Create("NeedlePivot", Speedometer);
         needlePivot.Add<UiRect>(r => r.Fill());
         needlePivot.Transform.LocalEulerAngles = new(0, 0, SpeedDialStart);
-        ui.Needle = scene.Create("Needle", needlePivot);
-        Place(ui.Needle, Center, new(0, 0), new(8, 62));
-        ui.Needle.GetComponent<UiRect>()!.Pivot = new(0.5f, 1f);
-        ui.Needle.Add<Image>(i => { i.Color = Color.FromHex(0xFF5A36); i.RaycastTarget = false; i.CornerRadius = 3; });
-        ui.SpeedText = Text(ui.Speedometer, "SpeedText", "0", Center, new(0, 34), new(100, 36), 30);
-        ui.SpeedText.Bold = true;
-        Text(ui.Speedometer, "SpeedUnit", "km/h", Center, new(0, 58), new(80, 20), 15, Color.FromHex(0xB8C4D6));
+        Needle = scene.Create("Needle", needlePivot);
+        Place(Needle, Center, new(0, 0), new(8, 62));
+        Needle.GetComponent<UiRect>()!.Pivot = new(0.5f, 1f);
+        Needle.Add<Image>(i => { i.Color = Color.FromHex(0xFF5A36); i.RaycastTarget = false; i.CornerRadius = 3; });
+        SpeedText = Text(Speedometer, "SpeedText", "0", Center, new(0, 34), new(100, 36), 30);
+        SpeedText.Bold = true;
+        Text(Speedometer, "SpeedUnit", "km/h", Center, new(0, 58), new(80, 20), 15, Color.FromHex(0xB8C4D6));
+    }
 
-        // Hold-still ring of the parking bays (a ring that fills clockwise over a dim track) and the door button.
+    /// <summary>The hold-still ring of the parking bays (a ring that fills clockwise over a dim track) and the door button.</summary>
+    void BuildParking()
+    {
+        var hud = Hud;
         var fill = Picture(hud, "ParkingFill", Center, new(0, -150), new(130, 130), Good);
         var ring = Sprite.Whole(Textures.Ring());
         fill.Picture = ring;
@@ -109,20 +129,24 @@ public sealed class LevelUi
         Text(fill.SceneObject, "ParkingHint", "HOLD STILL", Center, new(0, 92), new(300, 40), 28, Color.White).Bold = true;
         fill.SceneObject.Add<HoldGauge>();
         fill.SceneObject.SetActive(false);
-        ui.ParkingFill = fill;
-        ui.DoorButton = ActionButton(Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, -70), new(220, 90), null, Good, 30), InputAction.Door);
-        ui.DoorButton.SetActive(false);
+        ParkingFill = fill;
+        DoorButton = ActionButton(Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, -70), new(220, 90), null, Good, 30), InputAction.Door);
+        DoorButton.SetActive(false);
+    }
 
+    /// <summary>The countdown caption and the stunt-finish caption.</summary>
+    void BuildCaptions()
+    {
+        var hud = Hud;
         // Countdown caption and the stunt-finish caption.
-        ui.Caption = Text(hud, "axanim", "", Center, new(0, -60), new(600, 220), 180, ButtonColor);
-        ui.Caption.Bold = true;
+        Caption = Text(hud, "axanim", "", Center, new(0, -60), new(600, 220), 180, ButtonColor);
+        Caption.Bold = true;
         // On a dark plate: bare, it stood over the finish gate's crossbar and the confetti and was hard to read.
-        ui.CompleteText = Panel(hud, "completeText", Center, new(0, -200), new(560, 110), new Color(0.05f, 0.07f, 0.1f, 0.8f));
-        ui.CompleteText.GetComponent<Image>()!.RaycastTarget = false;
-        var done = Text(ui.CompleteText, "Text", "WELL DONE!", Center, Vector2.Zero, new(540, 100), 70, ButtonColor);
+        CompleteText = Panel(hud, "completeText", Center, new(0, -200), new(560, 110), new Color(0.05f, 0.07f, 0.1f, 0.8f));
+        CompleteText.GetComponent<Image>()!.RaycastTarget = false;
+        var done = Text(CompleteText, "Text", "WELL DONE!", Center, Vector2.Zero, new(540, 100), 70, ButtonColor);
         done.Bold = true;
-        ui.CompleteText.SetActive(false);
-        return ui;
+        CompleteText.SetActive(false);
     }
 
     /// <summary>A flickering flame left of the nitro gauge; its picture shows only while the bus boosts.</summary>

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Busway.Engine;
+using Busway.Game.Scenes;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Busway.Bench;
+
+/// <summary>
+/// The physics step of level 1 and of the city, as a player reaches them, against a bare Jitter2 world
+/// holding copies of the same solid bodies (shapes, poses, velocities, masses, materials, the world's
+/// settings) stepped with the same fixed step. The two step in turn; before each bare step its moving
+/// bodies take the game's velocities (and the kinematic ones its poses), as a program driving bodies by
+/// hand would, so both worlds move alike; that copying is not timed. The game's step also syncs
+/// transforms, applies the vehicles' forces and runs the trigger tests; its trigger share is printed too.
+/// Each block of steps gives a ratio, printed as min / median / max.
+/// </summary>
+public sealed class PhysicsReferenceBench : IBench
+{
+    public string Name => "physics-reference";
+    const int Blocks = 10, BlockSteps = 100;
+
+    public void Run(string[] args)
+    {
+        var cases = args.Length > 0 ? args : ["GamePlay:1", "CityStuntMode"];
+        foreach (var c in cases) Measure(c);
+    }
+
+    static void Measure(string label)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"busway-physics-{Environment.ProcessId}");
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        var scene = label.Split(':')[0];
+        using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir }, BuildList.Register) { FrameTime = Time.FixedStep };
+        host.Settings.SetInt("SelectedMode", 2);
+        host.Settings.SetInt("CurrentLevel", label.Contains(':') ? int.Parse(label.Split(':')[1]) : 1);
+        host.Settings.SetInt("DemoAutopilot", 1);
+        host.Load(scene);
+        bool clicked = false;
+        for (int i = 0; i < 400; i++)
+        {
+            if (clicked && scene != "GamePlay") host.KeyDown(Key.Up);
+            host.Step();
+            if (!clicked) clicked = host.Click("OkButtonClicked", step: false);
+        }
+        var physics = host.Runtime.Physics;
+        var source = physics.JitterWorld;
+        if (source == null) { Console.WriteLine($"physics-reference {label}: no physics world"); return; }
+        var pairs = new List<(RigidBody Game, RigidBody Bare)>();
+        using var bare = Copy(source, physics, pairs, out int copied, out int triggers);
+
+        var game = new double[Blocks * BlockSteps]; var trig = new double[game.Length]; var reference = new double[game.Length];
+        var ratios = new double[Blocks];
+        for (int b = 0; b < Blocks; b++)
+        {
+            for (int k = 0; k < BlockSteps; k++)
+            {
+                int i = b * BlockSteps + k;
+                if (scene != "GamePlay") host.KeyDown(Key.Up);
+                host.Step();
+                game[i] = physics.LastStepMilliseconds;
+                trig[i] = physics.LastTriggerMilliseconds;
+                Follow(pairs);
+                long t0 = Stopwatch.GetTimestamp();
+                bare.Step(Time.FixedStep, false);
+                reference[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            ratios[b] = Median(game.AsSpan(b * BlockSteps, BlockSteps)) / Median(reference.AsSpan(b * BlockSteps, BlockSteps));
+        }
+        Array.Sort(ratios);
+        Console.WriteLine($"physics-reference {label}: {copied} solid bodies copied, {triggers} trigger volumes left out; step medians: game {Median(game):F3} ms (trigger tests {Median(trig):F3} ms), bare Jitter2 {Median(reference):F3} ms");
+        Console.WriteLine($"physics-reference {label} game / bare: min {ratios[0]:F2}, median {ratios[Blocks / 2]:F2}, max {ratios[^1]:F2} x ({Blocks} blocks of {BlockSteps} steps)");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>A new world with the same settings and a copy of every solid body.</summary>
+    static World Copy(World from, PhysicsWorld physics, List<(RigidBody, RigidBody)> pairs, out int copied, out int triggers)
+    {
+        var to = new World
+        {
+            AllowDeactivation = from.AllowDeactivation, Gravity = from.Gravity, SolveMode = from.SolveMode,
+            SubstepCount = from.SubstepCount, SolverIterations = from.SolverIterations,
+        };
+        copied = triggers = 0;
+        foreach (var b in from.RigidBodies)
+        {
+            if (b == from.NullBody) continue;
+            if (physics.IsTriggerBody(b)) { triggers++; continue; }
+            var c = to.CreateRigidBody();
+            foreach (var s in b.Shapes) c.AddShape(CopyShape(s), MassInertiaUpdateMode.Preserve);
+            c.Position = b.Position; c.Orientation = b.Orientation;
+            c.MotionType = b.MotionType;
+            if (b.MotionType == MotionType.Dynamic) c.SetMassInertia(b.Mass);
+            if (b.MotionType != MotionType.Static) { c.Velocity = b.Velocity; c.AngularVelocity = b.AngularVelocity; }
+            c.Friction = b.Friction; c.Restitution = b.Restitution; c.Damping = b.Damping;
+            c.AffectedByGravity = b.AffectedByGravity;
+            copied++;
+            if (b.MotionType != MotionType.Static) pairs.Add((b, c));
+        }
+        return to;
+    }
+
+    static void Follow(List<(RigidBody Game, RigidBody Bare)> pairs)
+    {
+        foreach (var (g, c) in pairs)
+        {
+            if (!g.IsValid) continue; // the game removed it; the copy stays
+            if (g.MotionType == MotionType.Kinematic) { c.Position = g.Position; c.Orientation = g.Orientation; }
+            c.Velocity = g.Velocity; c.AngularVelocity = g.AngularVelocity;
+        }
+    }
+
+    static RigidBodyShape CopyShape(RigidBodyShape s) => s switch
+    {
+        BoxShape b => new BoxShape(b.Size),
+        SphereShape sp => new SphereShape(sp.Radius),
+        CapsuleShape c => new CapsuleShape(c.Radius, c.Length),
+        TransformedShape t => new TransformedShape(CopyShape(t.OriginalShape), t.Translation, t.Transformation),
+        _ => throw new NotSupportedException($"no copy for {s.GetType().Name}"),
+    };
+
+    static double Median(ReadOnlySpan<double> xs)
+    {
+        var c = xs.ToArray();
+        Array.Sort(c);
+        return c[c.Length / 2];
+    }
+}
