@@ -205,7 +205,14 @@ public sealed class Runtime : IDisposable
     public Overlay CollectOverlay()
     {
         overlay.Clear();
-        if (Notice is { } text) overlay.Text(text, 16, 16, 22, NoticeColor);
+        if (Notice is { } text)
+        {
+            // Across the upper middle of the window, clear of the banners and the HUD's corners, with a shadow.
+            float size = 26f * Ui.Scale, w = Ui.ScreenSize.X * Ui.Scale, h = Ui.ScreenSize.Y * Ui.Scale;
+            float x = MathF.Max(8f, (w - 0.55f * size * text.Length) / 2f), y = 0.33f * h;
+            overlay.Text(text, x + 2f, y + 2f, size, Color.Black);
+            overlay.Text(text, x, y, size, NoticeColor);
+        }
         var live = Lifecycle.live;
         for (int i = 0; i < live.Count; i++)
         {
