@@ -14,12 +14,15 @@ run() {
   fi
 }
 root=$(mktemp -d); trap 'rm -rf "$root"' EXIT
-mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel"
+mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel" "$root/keys" "$root/pad"
 run "$root/level" scripts/road-level.txt
 run "$root/level" scripts/road-returning.txt
 run "$root/city" scripts/road-city.txt --scene MainMenu
 run "$root/backs" scripts/road-backs.txt --scene MainMenu
 run "$root/traffic" scripts/road-traffic.txt --scene MainMenu
 run "$root/hotel" scripts/road-hotel.txt --scene MainMenu
+# The whole road again by the keyboard alone, then by the gamepad alone.
+run "$root/keys" scripts/road-keys.txt
+run "$root/pad" scripts/road-pad.txt
 echo "road: $passed passed, $failed failed"
 [ "$failed" -eq 0 ]

@@ -5,9 +5,13 @@ public sealed class RuntimeOptions
 {
     /// <summary>The data folder for settings and the log; null keeps both in memory (tests).</summary>
     public string? DataDir { get; init; }
+    /// <summary>Echoes every log line to the console too (the desktop host).</summary>
     public bool EchoLog { get; init; }
+    /// <summary>Opens addresses in the system browser; null only logs them.</summary>
     public IUrlOpener? UrlOpener { get; init; }
+    /// <summary>Plays sounds; null records the calls (headless runs and tests).</summary>
     public IAudioBackend? AudioBackend { get; init; }
+    /// <summary>The read-only streaming-assets folder; null means "StreamingAssets" beside the executable.</summary>
     public string? StreamingAssetsPath { get; init; }
 }
 
@@ -60,15 +64,25 @@ public sealed class Runtime : IDisposable
         FailureCaught?.Invoke(line);
     }
 
+    /// <summary>The clocks, the time scale and the frame count.</summary>
     public Time Time { get; } = new();
+    /// <summary>Info and error lines, kept in memory and written to the data folder's log.</summary>
     public Log Log { get; }
+    /// <summary>The persistent key/value store of progress and options.</summary>
     public SettingsStore Settings { get; }
+    /// <summary>The build list, the running scene and scene loads.</summary>
     public SceneManager Scenes { get; }
+    /// <summary>Device services: browser, quitting, the back key, screen sleep, local reads.</summary>
     public Device Device { get; }
+    /// <summary>Audio sources, the master volume and the sound backend.</summary>
     public AudioService Audio { get; }
+    /// <summary>Keys, gamepad and pointer, as sampled by the host for this frame.</summary>
     public Input Input { get; } = new();
+    /// <summary>Pointer dispatch, button clicks and focus for the scene's canvases.</summary>
     public UiSystem Ui { get; }
+    /// <summary>The bridge to the physics engine: bodies, colliders, triggers and contacts.</summary>
     public PhysicsWorld Physics { get; }
+    /// <summary>The full path of the data folder, or null when everything stays in memory.</summary>
     public string? DataDir { get; }
     internal Lifecycle Lifecycle { get; }
     internal Scheduler Scheduler { get; }
@@ -80,6 +94,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Called after each frame's own work, before drawing; packages beside the engine hook in here.</summary>
     public event Action? AfterFrame;
 
+    /// <summary>Makes a runtime and makes it the current one: its class-level game values start fresh.</summary>
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
@@ -253,5 +268,6 @@ public sealed class Runtime : IDisposable
 /// <summary>Something that holds the game still and runs in its place (a full-window ad).</summary>
 public interface ISuspension
 {
+    /// <summary>Runs one frame in place of the game, on real time.</summary>
     void Frame(float realDelta);
 }

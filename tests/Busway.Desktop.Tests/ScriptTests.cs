@@ -34,6 +34,11 @@ public class ScriptParserTests
             expect-inactive Dialog
             expect-text Clicks: 1
             screenshot out/shot.png
+            pad A
+            pad-down start
+            pad-up Start
+            pad-axis LeftTrigger 0.8
+            expect-focus PlayButtonClicked
             quit
             """);
         Assert.Equal(Enum.GetValues<ScriptOp>().Length + 1, cmds.Count);
@@ -48,6 +53,10 @@ public class ScriptParserTests
         Assert.Equal(("Name", "Big Red Bus"), (cmds[14].Text, cmds[14].Value));
         Assert.Equal("Scene \"Test\" loaded", cmds[16].Text);
         Assert.Equal("Clicks: 1", cmds[19].Text);
+        Assert.Equal((ScriptOp.Pad, Key.PadA), (cmds[21].Op, cmds[21].Key));
+        Assert.Equal((ScriptOp.PadDown, Key.PadStart), (cmds[22].Op, cmds[22].Key));
+        Assert.Equal((0.8f, (float)Axis.PadLeftTrigger), (cmds[24].Number, cmds[24].Coordinates![0]));
+        Assert.Equal("PlayButtonClicked", cmds[25].Text);
         Assert.Equal(ScriptOp.Quit, cmds[^1].Op);
     }
 
@@ -56,6 +65,11 @@ public class ScriptParserTests
     [InlineData("wait soon", "not a number")]
     [InlineData("wait -1", "negative")]
     [InlineData("key Banana", "unknown key")]
+    [InlineData("pad Z", "unknown pad button")]
+    [InlineData("pad StickLeft", "unknown pad button")]
+    [InlineData("pad-axis Wheel 0.5", "unknown pad axis")]
+    [InlineData("pad-axis LeftX 2", "goes from -1 to 1")]
+    [InlineData("pad-axis RightTrigger -0.5", "goes from 0 to 1")]
     [InlineData("pointer 1", "takes 2 arguments")]
     [InlineData("set-int Coins lots", "not a whole number")]
     [InlineData("click", "needs a name")]
@@ -177,6 +191,21 @@ public class ScriptRunnerTests
         Assert.True(sawDown);
         Assert.False(host.Input.IsDown(Key.N));
         Assert.Equal(ScriptState.Done, r.State);
+    }
+
+    [Fact]
+    public void Pad_commands_press_buttons_and_push_the_stick_as_a_real_pad_does()
+    {
+        using var host = Fixture(out _);
+        Run(host, "pad-down X\npad-axis LeftX -0.8\npad-axis RightTrigger 0.9");
+        Assert.True(host.Input.IsDown(InputAction.Handbrake));
+        Assert.True(host.Input.IsDown(InputAction.SteerLeft)); // the stick past its threshold
+        Assert.True(host.Input.IsDown(InputAction.Accelerate)); // and the trigger
+        Assert.Equal(-0.8f, host.Input.GetAxis(Axis.PadLeftX));
+        Assert.Equal(InputDevice.Pad, host.Input.LastDevice);
+        Run(host, "pad-up X\npad-axis LeftX -0.2\npad-axis RightTrigger 0");
+        Assert.False(host.Input.IsDown(InputAction.Handbrake) || host.Input.IsDown(InputAction.SteerLeft) || host.Input.IsDown(InputAction.Accelerate));
+        Assert.Equal(-0.2f, host.Input.GetAxis(Axis.PadLeftX));
     }
 
     [Fact]

@@ -215,28 +215,26 @@ public sealed unsafe class WindowRun : IScriptHost
         (GamepadButton.LeftThumb, Key.PadLeftThumb), (GamepadButton.RightThumb, Key.PadRightThumb),
     ];
 
+    static readonly float[] padAxes = new float[KeyMap.AxisCount];
+
     static void SampleInput(Runtime rt, bool[] physical, bool[] keys)
     {
         Array.Clear(physical);
+        Array.Clear(padAxes);
         foreach (var (from, to) in Keyboard) if (Raylib.IsKeyDown(from)) physical[(int)to] = true;
-        float sx = 0, sy = 0, lt = 0, rtg = 0;
+        for (int i = 1; i < (int)Key.PadA; i++) rt.Input.SetKey((Key)i, physical[i]);
         if (Raylib.IsGamepadAvailable(0))
         {
             foreach (var (from, to) in Pad) if (Raylib.IsGamepadButtonDown(0, from)) physical[(int)to] = true;
-            sx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            sy = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            padAxes[(int)Axis.PadLeftX] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            padAxes[(int)Axis.PadLeftY] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            padAxes[(int)Axis.PadRightX] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
+            padAxes[(int)Axis.PadRightY] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY);
             // Raylib reports triggers from -1 (released) to 1.
-            lt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f;
-            rtg = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
-            rt.Input.SetAxis(Axis.PadLeftX, sx);
-            rt.Input.SetAxis(Axis.PadLeftY, sy);
-            rt.Input.SetAxis(Axis.PadRightX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
-            rt.Input.SetAxis(Axis.PadRightY, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
-            rt.Input.SetAxis(Axis.PadLeftTrigger, lt);
-            rt.Input.SetAxis(Axis.PadRightTrigger, rtg);
+            padAxes[(int)Axis.PadLeftTrigger] = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f;
+            padAxes[(int)Axis.PadRightTrigger] = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
         }
-        KeyMap.Apply(physical, keys, sx, sy, lt, rtg);
-        for (int i = 1; i < keys.Length; i++) rt.Input.SetKey((Key)i, keys[i]);
+        KeyMap.FeedPad(rt.Input, physical, padAxes, keys);
         SamplePointer(rt);
     }
 

@@ -27,4 +27,17 @@ public static class KeyMap
         result[(int)Key.PadTriggerLeft] = leftTrigger >= TriggerThreshold;
         result[(int)Key.PadTriggerRight] = rightTrigger >= TriggerThreshold;
     }
+
+    public static readonly int AxisCount = Enum.GetValues<Axis>().Length;
+
+    /// <summary>
+    /// Hands the pad to the game: its buttons (indexed by Key), its axes (indexed by Axis; triggers 0 … 1), and the
+    /// stick and triggers as pad keys. The keyboard's keys are left alone. scratch is a key array of the caller's.
+    /// </summary>
+    public static void FeedPad(Engine.Input input, ReadOnlySpan<bool> buttons, ReadOnlySpan<float> axes, Span<bool> scratch)
+    {
+        Apply(buttons, scratch, axes[(int)Axis.PadLeftX], axes[(int)Axis.PadLeftY], axes[(int)Axis.PadLeftTrigger], axes[(int)Axis.PadRightTrigger]);
+        for (int i = (int)Key.PadA; i < KeyCount; i++) input.SetKey((Key)i, scratch[i]);
+        for (int a = 0; a < AxisCount; a++) input.SetAxis((Axis)a, axes[a]);
+    }
 }

@@ -6,6 +6,7 @@ public enum ScriptOp
 {
     Wait, WaitScene, WaitActive, Click, Press, Release, Key, KeyDown, KeyUp, Pointer, Drag,
     SetInt, SetFloat, SetString, ExpectSetting, ExpectLog, ExpectActive, ExpectInactive, ExpectText, Screenshot, Quit,
+    Pad, PadDown, PadUp, PadAxis, ExpectFocus,
 }
 
 /// <summary>One parsed line of an automation script.</summary>
@@ -101,6 +102,25 @@ public static class ScriptParser
                 if (!TryKey(args[0].Text, out var k)) throw Fail($"unknown key \"{args[0].Text}\"");
                 return Cmd(name == "key" ? ScriptOp.Key : name == "keydown" ? ScriptOp.KeyDown : ScriptOp.KeyUp, key: k);
             }
+            case "pad":
+            case "pad-down":
+            case "pad-up":
+            {
+                Count(1);
+                if (!TryPadButton(args[0].Text, out var k)) throw Fail($"unknown pad button \"{args[0].Text}\"; the buttons are {string.Join(", ", PadButtonNames)}");
+                return Cmd(name == "pad" ? ScriptOp.Pad : name == "pad-down" ? ScriptOp.PadDown : ScriptOp.PadUp, key: k);
+            }
+            case "pad-axis":
+            {
+                Count(2);
+                if (!Enum.TryParse<Engine.Axis>("Pad" + args[0].Text, ignoreCase: true, out var axis) || !Enum.IsDefined(axis) || int.TryParse(args[0].Text, out _))
+                    throw Fail($"unknown pad axis \"{args[0].Text}\"; the axes are LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger");
+                var v = Num(args[1].Text, "value");
+                float low = axis is Engine.Axis.PadLeftTrigger or Engine.Axis.PadRightTrigger ? 0f : -1f;
+                if (v < low || v > 1f) throw Fail($"{args[0].Text} goes from {low.ToString(CultureInfo.InvariantCulture)} to 1");
+                return Cmd(ScriptOp.PadAxis, number: v, xy: [(float)axis]);
+            }
+            case "expect-focus": return Cmd(ScriptOp.ExpectFocus, Rest(0));
             case "pointer":
                 Count(2);
                 return Cmd(ScriptOp.Pointer, xy: [Num(args[0].Text, "x"), Num(args[1].Text, "y")]);
@@ -140,6 +160,19 @@ public static class ScriptParser
         }
         if (text.Length == 1 && char.IsDigit(text[0])) text = "D" + text;
         return Enum.TryParse(text, ignoreCase: true, out key) && key != Engine.Key.None && Enum.IsDefined(key) && !int.TryParse(text, out _);
+    }
+
+    /// <summary>The pad's buttons as scripts name them: A, B, X, Y, LeftBumper, RightBumper, Start, Back, Up, Down, Left, Right, LeftThumb, RightThumb.</summary>
+    public static readonly string[] PadButtonNames = Enum.GetNames<Engine.Key>()
+        .Where(n => n.StartsWith("Pad", StringComparison.Ordinal) && !n.StartsWith("PadStick", StringComparison.Ordinal) && !n.StartsWith("PadTrigger", StringComparison.Ordinal))
+        .Select(n => n[3..]).ToArray();
+
+    public static bool TryPadButton(string text, out Engine.Key key)
+    {
+        key = Engine.Key.None;
+        foreach (var n in PadButtonNames)
+            if (string.Equals(n, text, StringComparison.OrdinalIgnoreCase)) { key = Enum.Parse<Engine.Key>("Pad" + n); return true; }
+        return false;
     }
 
     readonly record struct Token(string Text, bool Quoted, int Start);

@@ -120,6 +120,28 @@ public sealed class ScriptRunner
                 if (phase++ > 0) return true;
                 Rt.Input.SetKey(c.Key, c.Op == ScriptOp.KeyDown);
                 return false;
+            case ScriptOp.Pad:
+                if (phase == 0) { FeedPad(c.Key, true); phase = 1; return false; }
+                if (phase == 1) { FeedPad(c.Key, false); phase = 2; return false; }
+                return true;
+            case ScriptOp.PadDown:
+            case ScriptOp.PadUp:
+                if (phase++ > 0) return true;
+                FeedPad(c.Key, c.Op == ScriptOp.PadDown);
+                return false;
+            case ScriptOp.PadAxis:
+                if (phase++ > 0) return true;
+                padAxes[(int)c.Coordinates![0]] = c.Number;
+                FeedPad(Key.None, false);
+                return false;
+            case ScriptOp.ExpectFocus:
+            {
+                Rt.Ui.Focus.Refresh(Rt.Suspension != null);
+                var f = Rt.Ui.Focus.Focused;
+                if (f == null || f.Name != c.Text)
+                    Fail(c, (f == null ? $"nothing has the focus, not \"{c.Text}\"" : $"\"{f.Name}\" has the focus, not \"{c.Text}\"") + $"; in reach: {InReach()}");
+                return true;
+            }
             case ScriptOp.Pointer:
                 if (phase++ > 0) return true;
                 OwnsPointer = true;
@@ -183,6 +205,24 @@ public sealed class ScriptRunner
         }
         Fail(c, "not handled");
         return false;
+    }
+
+    string InReach()
+    {
+        var focus = Rt.Ui.Focus;
+        var names = new List<string>();
+        for (int i = 0; i < focus.Count; i++) if (focus.IsReachable(focus.ObjectAt(i))) names.Add(focus.ObjectAt(i).Name);
+        return names.Count == 0 ? "nothing" : string.Join(", ", names);
+    }
+
+    readonly bool[] padButtons = Input.KeyMap.NewKeyArray(), padScratch = Input.KeyMap.NewKeyArray();
+    readonly float[] padAxes = new float[Input.KeyMap.AxisCount];
+
+    /// <summary>A pad command goes the way a real pad's state does: buttons, then the stick and triggers as keys.</summary>
+    void FeedPad(Key button, bool down)
+    {
+        if (button != Key.None) padButtons[(int)button] = down;
+        Input.KeyMap.FeedPad(Rt.Input, padButtons, padAxes, padScratch);
     }
 
     /// <summary>Numbers compare as numbers (1 equals 1.0), everything else as text.</summary>

@@ -7,10 +7,15 @@ public abstract class Component
     internal bool created, enabledCalled, started, destroyed;
     internal int liveIndex = -1;
 
+    /// <summary>The object this component is on.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
+    /// <summary>The transform of its object.</summary>
     public Transform Transform => SceneObject.Transform;
+    /// <summary>The runtime of its object's scene.</summary>
     public Runtime Runtime => SceneObject.Scene.Runtime;
+    /// <summary>Its object's name.</summary>
     public string Name => SceneObject.Name;
+    /// <summary>Its object's tag.</summary>
     public string Tag => SceneObject.Tag;
 
     /// <summary>Switches the component on or off; behaviours get OnEnable/OnDisable when this changes on an active object.</summary>
@@ -31,8 +36,11 @@ public abstract class Component
     internal virtual void Attached() { }
 
     // Engine-side hooks that data components use to join or leave their systems (physics, UI, audio).
+    /// <summary>A data component's object became active (its renderer, collider or body joins the world).</summary>
     internal protected virtual void OnActivated() { }
+    /// <summary>A data component's object stopped being active.</summary>
     internal protected virtual void OnDeactivated() { }
+    /// <summary>A data component was destroyed with its object.</summary>
     internal protected virtual void OnDestroyed() { }
 
     /// <summary>Copies this component's fields onto a fresh instance for a copied object; references to objects inside the copied tree are remapped by the caller.</summary>
@@ -45,5 +53,6 @@ public abstract class Component
         SceneObject = null!;
     }
 
+    /// <summary>Another component of the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 }

@@ -13,6 +13,7 @@ public sealed class Lifecycle
 
     internal Lifecycle(Runtime runtime) { rt = runtime; }
 
+    /// <summary>How many behaviours are live (enabled on active objects).</summary>
     public int LiveCount => live.Count - holes;
 
     internal void Refresh(SceneObject o)
@@ -125,6 +126,7 @@ public sealed class Lifecycle
         startQueue.Clear();
     }
 
+    /// <summary>Destroys the object and everything below it: OnDisable, then OnDestroy; timed calls and sequences end.</summary>
     public void Destroy(SceneObject o)
     {
         if (o.IsDestroyed) return;
@@ -159,6 +161,7 @@ public sealed class Lifecycle
         foreach (var root in s.roots.ToArray()) Refresh(root);
     }
 
+    /// <summary>Copies an object with its children and components; references inside the copy point into the copy.</summary>
     public SceneObject Instantiate(SceneObject template, Transform? parent)
     {
         var scene = parent?.SceneObject.Scene ?? rt.Scenes.Active ?? template.Scene;

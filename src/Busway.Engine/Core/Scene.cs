@@ -5,8 +5,11 @@ public sealed class Scene
 {
     internal readonly List<SceneObject> roots = new();
 
+    /// <summary>The name the build list gives it.</summary>
     public string Name { get; }
+    /// <summary>Its position in the build list; -1 for the persistent scene and scenes built by hand.</summary>
     public int BuildIndex { get; }
+    /// <summary>The runtime it runs in.</summary>
     public Runtime Runtime { get; }
 
     /// <summary>True while the scene runs; objects of a scene still being built get no lifecycle calls.</summary>
@@ -19,6 +22,7 @@ public sealed class Scene
         BuildIndex = buildIndex;
     }
 
+    /// <summary>Its top-level objects.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>A new object under parent (or at the root), active unless told otherwise.</summary>
@@ -36,8 +40,10 @@ public sealed class Scene
         return obj;
     }
 
+    /// <summary>Creates an object under this transform's object (or at the top when null).</summary>
     public SceneObject Create(string name, Transform? parent, bool active = true) => Create(name, parent?.SceneObject, active);
 
+    /// <summary>Visits every object of the scene, parents before children, active or not.</summary>
     public void ForEachObject(Action<SceneObject> visit)
     {
         foreach (var root in roots.ToArray()) Visit(root, visit);
@@ -71,5 +77,6 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Its name.</summary>
     public override string ToString() => Name;
 }

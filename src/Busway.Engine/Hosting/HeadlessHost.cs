@@ -10,15 +10,19 @@ namespace Busway.Engine;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    /// <summary>The frame time of a 30 fps game, which the levels set.</summary>
     public const float DefaultFrameTime = 1f / 30f;
 
     readonly List<string> failures = new();
     readonly List<string> expected = new();
     int checkedFailures;
 
+    /// <summary>The runtime this host drives.</summary>
     public Runtime Runtime { get; }
+    /// <summary>Real seconds each stepped frame lasts.</summary>
     public float FrameTime { get; set; } = DefaultFrameTime;
 
+    /// <summary>A fresh runtime (the current one from now on) with the scenes of registerScenes; local reads finish at once.</summary>
     public HeadlessHost(RuntimeOptions? options = null, Action<SceneManager>? registerScenes = null)
     {
         Runtime = new Runtime(options);
@@ -56,14 +60,23 @@ public sealed class HeadlessHost : IDisposable
         return result;
     }
 
+    /// <summary>The runtime's settings store.</summary>
     public SettingsStore Settings => Runtime.Settings;
+    /// <summary>The runtime's log.</summary>
     public Log Log => Runtime.Log;
+    /// <summary>The runtime's clocks.</summary>
     public Time Time => Runtime.Time;
+    /// <summary>The runtime's device services, with the addresses opened so far.</summary>
     public Device Device => Runtime.Device;
+    /// <summary>The runtime's scene manager.</summary>
     public SceneManager Scenes => Runtime.Scenes;
+    /// <summary>The runtime's input, which KeyDown and Pointer drive.</summary>
     public Input Input => Runtime.Input;
+    /// <summary>Every log line so far.</summary>
     public IReadOnlyList<LogLine> LogLines => Runtime.Log.Lines;
+    /// <summary>The sound calls so far ("Play buttonclick" …) when the recording backend plays them.</summary>
     public IReadOnlyList<string> AudioCalls => (Runtime.Audio.Backend as RecordingAudioBackend)?.Calls ?? [];
+    /// <summary>The running scene.</summary>
     public Scene? Scene => Runtime.Scenes.Active;
 
     /// <summary>Runs a scene built by the test, then steps one frame so OnStart has run.</summary>
@@ -81,6 +94,7 @@ public sealed class HeadlessHost : IDisposable
         if (step) Step();
     }
 
+    /// <summary>Runs frames at FrameTime; throws after a frame in which an unexpected failure was caught.</summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
@@ -113,6 +127,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The active object by name, or null (quietly).</summary>
     public SceneObject? Find(string name) => Runtime.Scenes.Find(name, quiet: true);
 
+    /// <summary>The active object by name; throws when there is none.</summary>
     public SceneObject Get(string name) => Find(name) ?? throw new InvalidOperationException($"no active object named \"{name}\"");
 
     /// <summary>Clicks an active, interactable button by name between two frames; false when there is none.</summary>
@@ -124,10 +139,14 @@ public sealed class HeadlessHost : IDisposable
         return true;
     }
 
+    /// <summary>Presses an active, interactable button by name (a held pedal); false when there is none.</summary>
     public bool Press(string name) { var o = Find(name); return o != null && Run(() => Runtime.Ui.Press(o)); }
+    /// <summary>Releases a pressed button by name; false when none is pressed.</summary>
     public bool Release(string name) { var o = Find(name); return o != null && Run(() => Runtime.Ui.Release(o)); }
 
+    /// <summary>Holds a key down from the next frame on.</summary>
     public void KeyDown(Key k) => Runtime.Input.SetKey(k, true);
+    /// <summary>Lets a key go from the next frame on.</summary>
     public void KeyUp(Key k) => Runtime.Input.SetKey(k, false);
 
     /// <summary>Taps a key: down for one frame, then up.</summary>
@@ -144,8 +163,10 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Whether any log line contains this text.</summary>
     public bool HasLog(string fragment) => Runtime.Log.Contains(fragment);
 
+    /// <summary>Disposes the runtime: settings saved, log closed, the game's class-level values dropped.</summary>
     public void Dispose() => Runtime.Dispose();
 }
 

@@ -1,12 +1,15 @@
 namespace Busway.Engine;
 
+/// <summary>Info lines tell what happened; error lines what went wrong.</summary>
 public enum LogLevel { Info, Error }
 
+/// <summary>One log line as written.</summary>
 public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>Info and error lines, to the console, to busway.log in the data folder, and kept for tests and scripts.</summary>
 public sealed class Log : IDisposable
 {
+    /// <summary>The log's file name in the data folder.</summary>
     public const string FileName = "busway.log";
     const int MaxKept = 100_000;
 
@@ -14,9 +17,12 @@ public sealed class Log : IDisposable
     StreamWriter? file;
     readonly TextWriter? console;
 
+    /// <summary>Echoes lines to the console (errors to standard error).</summary>
     public bool Echo { get; set; }
+    /// <summary>The file lines are appended to, or null.</summary>
     public string? FilePath { get; }
 
+    /// <summary>A log appending to filePath (null: memory only); a file that cannot be opened is reported once and skipped.</summary>
     /// <param name="console">Where problems with the log file itself are reported (default: standard error).</param>
     public Log(string? filePath = null, bool echo = false, TextWriter? console = null)
     {
@@ -35,11 +41,15 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>The lines kept in memory, oldest first (the newest hundred thousand).</summary>
     public IReadOnlyList<LogLine> Lines => lines;
 
+    /// <summary>Writes an info line.</summary>
     public void Info(string text) => Write(LogLevel.Info, text);
+    /// <summary>Writes an error line.</summary>
     public void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>Whether any kept line contains this text.</summary>
     public bool Contains(string fragment)
     {
         foreach (var l in lines) if (l.Text.Contains(fragment, StringComparison.Ordinal)) return true;
@@ -81,6 +91,7 @@ public sealed class Log : IDisposable
         catch (IOException) { }
     }
 
+    /// <summary>Closes the file; lines written afterwards stay in memory only.</summary>
     public void Dispose()
     {
         try { file?.Dispose(); }

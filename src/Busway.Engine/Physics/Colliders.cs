@@ -10,7 +10,9 @@ namespace Busway.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>A trigger reports overlaps and does not collide.</summary>
     public bool IsTrigger;
+    /// <summary>Centre of the shape in the object's own axes.</summary>
     public Vector3 Center;
 
     /// <summary>The rigid body this collider moves with (its own object's or the nearest above), or null for world geometry.</summary>
@@ -29,11 +31,15 @@ public abstract class Collider : Component
 
     internal bool InWorld => shape != null;
 
+    /// <summary>The collider joins the world at the next step.</summary>
     protected internal override void OnActivated() => Runtime.Physics.MarkDirty(this);
+    /// <summary>The collider leaves the world at the next step, without trigger exits.</summary>
     protected internal override void OnDeactivated() => Runtime.Physics.MarkDirty(this);
+    /// <summary>The collider leaves the world at the next step, without trigger exits.</summary>
     protected internal override void OnDestroyed() => Runtime.Physics.MarkDirty(this);
 }
 
+/// <summary>A box, Size across, scaled with its object.</summary>
 public sealed class BoxCollider : Collider
 {
     /// <summary>Full edge lengths before the object's scale.</summary>
@@ -46,8 +52,10 @@ public sealed class BoxCollider : Collider
     }
 }
 
+/// <summary>A sphere, scaled with its object's largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
+    /// <summary>Radius in the object's own units.</summary>
     public float Radius = 0.5f;
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
@@ -60,7 +68,9 @@ public sealed class SphereCollider : Collider
 /// <summary>A capsule standing along the object's Y axis; Height is the full height, caps included.</summary>
 public sealed class CapsuleCollider : Collider
 {
+    /// <summary>Radius in the object's own units.</summary>
     public float Radius = 0.5f;
+    /// <summary>Height end to end, caps included, along the object's Y axis.</summary>
     public float Height = 2f;
 
     internal override RigidBodyShape CreateShape(Vector3 scale)

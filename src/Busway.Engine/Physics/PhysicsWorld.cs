@@ -15,6 +15,7 @@ namespace Busway.Engine;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
+    /// <summary>Earth's gravity, 9.81 m/s² down.</summary>
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     readonly Runtime rt;
@@ -59,6 +60,7 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>Milliseconds of the last step: the whole Simulate, and the trigger tests within it.</summary>
     public double LastStepMilliseconds { get; private set; }
+    /// <summary>Milliseconds of the last step's trigger tests.</summary>
     public double LastTriggerMilliseconds { get; private set; }
 
     /// <summary>The Jitter world underneath, once a body made it; for measuring against a bare one, not for play.</summary>
@@ -67,8 +69,11 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>True for the Jitter bodies that are trigger volumes (our own overlap tests, not contacts).</summary>
     public bool IsTriggerBody(RigidBody b) => b.Tag is Collider { IsTrigger: true };
 
+    /// <summary>Bodies in the world.</summary>
     public int BodyCount => bodies.Count;
+    /// <summary>Colliders in the world.</summary>
     public int ColliderCount => byShape.Count;
+    /// <summary>Overlaps that involve a trigger, as of the last step.</summary>
     public int TriggerPairCount => triggers.Count;
 
     World World
@@ -449,6 +454,7 @@ public sealed class PhysicsWorld : IDisposable
         return rayIgnore == null || c.AttachedRigidbody != rayIgnore;
     }
 
+    /// <summary>Frees the physics engine's world.</summary>
     public void Dispose()
     {
         world?.Dispose();

@@ -4,6 +4,7 @@ using Jitter2.LinearMath;
 
 namespace Busway.Engine;
 
+/// <summary>How AddForce and AddTorque apply their vector.</summary>
 public enum ForceMode
 {
     /// <summary>Continuous, in newtons: changes the velocity by force / mass × step time.</summary>
@@ -53,6 +54,7 @@ public sealed class Rigidbody : Component
     internal Vector3 force, acceleration, impulse, velocityChange;
     internal Vector3 torque, angularAcceleration, angularImpulse, angularVelocityChange;
 
+    /// <summary>Mass in kilograms, above 0.</summary>
     public float Mass
     {
         get => mass;
@@ -80,12 +82,14 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether the world's gravity pulls the body.</summary>
     public bool UseGravity
     {
         get => gravity;
         set { gravity = value; if (body != null) body.AffectedByGravity = value; }
     }
 
+    /// <summary>Axes the body may not move along or turn about.</summary>
     public RigidbodyConstraints Constraints
     {
         get => constraints;
@@ -99,6 +103,7 @@ public sealed class Rigidbody : Component
         set { ccd = value; if (body != null) body.EnableCcd = value; }
     }
 
+    /// <summary>Surface friction, 0 or more.</summary>
     public float Friction
     {
         get => friction;
@@ -112,6 +117,7 @@ public sealed class Rigidbody : Component
         set { linearDamping = Math.Clamp(value, 0f, 1f); if (body != null) body.Damping = (linearDamping, angularDamping); }
     }
 
+    /// <summary>Fraction of the angular velocity lost each step (0 … 1).</summary>
     public float AngularDamping
     {
         get => angularDamping;
@@ -148,12 +154,14 @@ public sealed class Rigidbody : Component
     /// must turn about the new place, not the old one.
     /// </summary>
     public Vector3 Position => Synced ? Convert.ToVector(body!.Position) : Transform.Position;
+    /// <summary>World rotation, as the simulation has it.</summary>
     public Quaternion Rotation => Synced ? Convert.ToQuaternion(body!.Orientation) : Transform.Rotation;
     bool Synced => body != null && Transform.Version == syncedVersion;
 
     /// <summary>Velocity of a world point that moves with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
 
+    /// <summary>Adds a force for the next physics step; non-finite vectors are ignored.</summary>
     public void AddForce(Vector3 f, ForceMode mode = ForceMode.Force)
     {
         if (!Convert.IsFinite(f)) return;
@@ -174,6 +182,7 @@ public sealed class Rigidbody : Component
         AddTorque(Vector3.Cross(worldPoint - Position, f), mode);
     }
 
+    /// <summary>Adds a torque (world axes) for the next physics step; non-finite vectors are ignored.</summary>
     public void AddTorque(Vector3 t, ForceMode mode = ForceMode.Force)
     {
         if (!Convert.IsFinite(t)) return;
@@ -186,6 +195,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Adds a force given in the body's own axes.</summary>
     public void AddRelativeForce(Vector3 localForce, ForceMode mode = ForceMode.Force) =>
         AddForce(Vector3.Transform(localForce, Rotation), mode);
 
@@ -259,8 +269,11 @@ public sealed class Rigidbody : Component
         return axes;
     }
 
+    /// <summary>The body joins the world at the next step.</summary>
     protected internal override void OnActivated() => Runtime.Physics.MarkDirty(this);
+    /// <summary>The body leaves the world at the next step.</summary>
     protected internal override void OnDeactivated() => Runtime.Physics.MarkDirty(this);
+    /// <summary>The body leaves the world at the next step.</summary>
     protected internal override void OnDestroyed() => Runtime.Physics.MarkDirty(this);
 }
 

@@ -23,8 +23,10 @@ public enum InputDevice { Keyboard, Pad, Pointer }
 /// </summary>
 public sealed class Bindings
 {
+    /// <summary>How many keyboard keys and pad buttons each action can have.</summary>
     public const int KeySlots = 3, PadSlots = 3;
     const int Slots = KeySlots + PadSlots;
+    /// <summary>The prefix of the stored keys that hold the player's bindings.</summary>
     public const string SettingPrefix = "Controls.";
 
     static readonly int ActionCount = Enum.GetValues<InputAction>().Length;
@@ -33,8 +35,10 @@ public sealed class Bindings
     /// <summary>Bumps whenever a binding changes, so a hint can tell its text is stale without comparing.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The game's own bindings.</summary>
     public Bindings() => Reset();
 
+    /// <summary>Whether the key is a gamepad's.</summary>
     public static bool IsPad(Key k) => k >= Key.PadA;
 
     /// <summary>The keyboard keys (slot 0 … KeySlots-1) or pad buttons (0 … PadSlots-1) of an action; None where empty.</summary>
@@ -83,6 +87,7 @@ public sealed class Bindings
         Version++;
     }
 
+    /// <summary>Whether the key is one of the action's.</summary>
     public bool IsBound(InputAction action, Key key)
     {
         int b = (int)action * Slots;
@@ -140,7 +145,7 @@ public sealed class Bindings
         Bind(InputAction.Reset, Key.R, Key.PadRightThumb);
         Bind(InputAction.ExitEnterBus, Key.F, Key.PadLeftThumb);
         Bind(InputAction.StopCar, Key.T, Key.PadB);
-        Bind(InputAction.VideoOffer, Key.V, Key.PadY);
+        Bind(InputAction.VideoOffer, Key.V, Key.PadX);
         Bind(InputAction.Pause, Key.Escape, Key.P, Key.PadStart, Key.PadBack);
         Bind(InputAction.Horn, Key.H, Key.PadLeftBumper);
         Bind(InputAction.IndicatorLeft, Key.Comma);

@@ -2,23 +2,27 @@ using System.Diagnostics;
 
 namespace Busway.Engine;
 
+/// <summary>The platform the game runs on, as the game asks for it.</summary>
 public enum RuntimePlatform { LinuxDesktop, WindowsDesktop, MacDesktop, Android }
 
 /// <summary>What the host does with an address the game opens.</summary>
 public interface IUrlOpener
 {
+    /// <summary>Shows an http or https address to the player.</summary>
     void Open(Uri address);
 }
 
 /// <summary>Logs the address and opens nothing: the headless runs and the tests.</summary>
 public sealed class LoggingUrlOpener(Log log) : IUrlOpener
 {
+    /// <summary>Logs the address instead of opening it.</summary>
     public void Open(Uri address) => log.Info($"OpenUrl (headless, not opened): {address.AbsoluteUri}");
 }
 
 /// <summary>Hands the address to the desktop's browser opener, without a shell.</summary>
 public sealed class SystemUrlOpener(Log log) : IUrlOpener
 {
+    /// <summary>Opens the address with the desktop's default handler.</summary>
     public void Open(Uri address)
     {
         var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
@@ -48,19 +52,24 @@ public sealed class Device
         StreamingAssetsPath = streamingAssetsPath;
     }
 
+    /// <summary>What opens accepted addresses.</summary>
     public IUrlOpener UrlOpener { get; set; }
+    /// <summary>The read-only folder of shipped material (the consent pictures and text).</summary>
     public string StreamingAssetsPath { get; set; }
 
+    /// <summary>The running platform; a desktop one unless a test says otherwise.</summary>
     public RuntimePlatform Platform { get; set; } =
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop : RuntimePlatform.LinuxDesktop;
 
     /// <summary>The never-sleep value of the screen sleep timeout is -1.</summary>
     public const int NeverSleep = -1;
+    /// <summary>The screen sleep timeout the game asked for; -2 until it asks.</summary>
     public int SleepTimeout { get; set; } = -2;
 
     /// <summary>Every address that was accepted for opening, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => opened;
 
+    /// <summary>True once the game asked to quit; the host ends the loop.</summary>
     public bool QuitRequested { get; private set; }
 
     /// <summary>Opens an http or https address in the system browser; anything else is refused.</summary>
@@ -76,6 +85,7 @@ public sealed class Device
         return true;
     }
 
+    /// <summary>Asks the host to quit after this frame.</summary>
     public void Quit()
     {
         if (QuitRequested) return;
@@ -105,10 +115,15 @@ public sealed class FetchRequest : IWaitable
     volatile bool done;
     byte[]? bytes;
 
+    /// <summary>The address being read.</summary>
     public string Address { get; }
+    /// <summary>True once the read finished or failed.</summary>
     public bool IsDone => done;
+    /// <summary>Why the read failed, or null.</summary>
     public string? Error { get; private set; }
+    /// <summary>The bytes read; empty until done or on failure.</summary>
     public byte[] Bytes => bytes ?? [];
+    /// <summary>The bytes read as UTF-8 text.</summary>
     public string Text => bytes == null ? "" : System.Text.Encoding.UTF8.GetString(bytes);
 
     FetchRequest(string address) { Address = address; }

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Busway.Engine;
 
+/// <summary>Keyboard keys and gamepad buttons as the host reports them; from PadA on they are the pad's.</summary>
 public enum Key
 {
     None,
@@ -16,6 +17,7 @@ public enum Key
     PadStickLeft, PadStickRight, PadStickUp, PadStickDown, PadTriggerLeft, PadTriggerRight,
 }
 
+/// <summary>Gamepad sticks (-1 … 1, y down) and triggers (0 … 1).</summary>
 public enum Axis { PadLeftX, PadLeftY, PadRightX, PadRightY, PadLeftTrigger, PadRightTrigger }
 
 /// <summary>Keys, gamepad and pointer as the host sampled them for this frame. Pointer positions are in UI reference pixels.</summary>
@@ -28,25 +30,37 @@ public sealed class Input
     readonly bool[] consumed = new bool[KeyCount];
     readonly float[] axes = new float[Enum.GetValues<Axis>().Length];
 
+    /// <summary>The pointer in UI reference pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
+    /// <summary>How far the pointer moved since the last frame, in reference pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
+    /// <summary>Whether the pointer's button (or a finger) is down.</summary>
     public bool PointerDown { get; private set; }
+    /// <summary>True in the frame the pointer's button went down.</summary>
     public bool PointerWentDown { get; private set; }
+    /// <summary>True in the frame the pointer's button came up.</summary>
     public bool PointerWentUp { get; private set; }
     bool pointerDownLatched, pointerUpLatched;
     Vector2 pointerAtLastFrame;
 
+    /// <summary>Whether the key is held this frame.</summary>
     public bool IsDown(Key k) => down[(int)k];
+    /// <summary>True in the frame the key went down (a tap between two frames counts), unless something took it already.</summary>
     public bool WentDown(Key k) => !consumed[(int)k] && !wasDown[(int)k] && (down[(int)k] || pressedSinceLast[(int)k]);
+    /// <summary>True in the frame the key came up.</summary>
     public bool WentUp(Key k) => !down[(int)k] && wasDown[(int)k];
     internal bool WasDown(Key k) => wasDown[(int)k];
+    /// <summary>A gamepad axis, -1 … 1 (triggers 0 … 1).</summary>
     public float GetAxis(Axis a) => axes[(int)a];
 
     /// <summary>The binding table every action is read through; change it at run time, it is read fresh each frame.</summary>
     public Bindings Bindings { get; } = new();
 
+    /// <summary>Whether any key bound to the action is held.</summary>
     public bool IsDown(InputAction a) => Bindings.IsDown(this, a);
+    /// <summary>True in the frame a key bound to the action went down.</summary>
     public bool WentDown(InputAction a) => Bindings.WentDown(this, a);
+    /// <summary>True in the frame the action's keys were all let go.</summary>
     public bool WentUp(InputAction a) => Bindings.WentUp(this, a);
 
     /// <summary>Takes this frame's press of the action's keys: whoever reads it later in the frame sees no press.</summary>
@@ -74,8 +88,10 @@ public sealed class Input
         down[(int)k] = isDown;
     }
 
+    /// <summary>The host reports a gamepad axis; NaN counts as 0 and values are kept within -1 … 1.</summary>
     public void SetAxis(Axis a, float value) => axes[(int)a] = Math.Clamp(float.IsNaN(value) ? 0f : value, -1f, 1f);
 
+    /// <summary>The host reports the pointer in reference pixels and whether it is down.</summary>
     public void SetPointer(Vector2 referencePosition, bool isDown)
     {
         if (referencePosition != PointerPosition || isDown != PointerDown) LastDevice = InputDevice.Pointer;

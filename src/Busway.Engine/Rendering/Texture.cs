@@ -6,18 +6,25 @@ namespace Busway.Engine;
 /// <summary>RGBA pixels the host uploads when Version changes.</summary>
 public sealed class Texture
 {
+    /// <summary>A name for logs and the renderer's cache.</summary>
     public string Name { get; set; }
+    /// <summary>Width in pixels.</summary>
     public int Width { get; private set; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; private set; }
+    /// <summary>RGBA bytes, rows from the top.</summary>
     public byte[] Pixels { get; private set; }
+    /// <summary>Goes up with each change, so the renderer uploads it again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>A transparent texture of this size.</summary>
     public Texture(int width, int height, string name = "texture")
     {
         Name = name; Width = width; Height = height;
         Pixels = new byte[width * height * 4];
     }
 
+    /// <summary>A texture over these RGBA bytes (width × height × 4).</summary>
     public Texture(int width, int height, byte[] rgba, string name)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel count does not match the size");
@@ -54,6 +61,7 @@ public sealed class Texture
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException) { return false; }
     }
 
+    /// <summary>A PNG or JPEG file as a texture; null (and an error line when a log is given) when it cannot be read.</summary>
     public static Texture? FromFile(string path, Log? log = null)
     {
         try
@@ -69,24 +77,34 @@ public sealed class Texture
         return null;
     }
 
+    /// <summary>Tells the renderer the pixels changed.</summary>
     public void MarkChanged() => Version++;
 }
 
 /// <summary>A picture for the UI: a texture, the part of it to show, a pivot and a scale.</summary>
 public sealed class Sprite
 {
+    /// <summary>The texture the sprite cuts from.</summary>
     public Texture Texture { get; }
+    /// <summary>Left edge in pixels.</summary>
     public float X { get; }
+    /// <summary>Top edge in pixels.</summary>
     public float Y { get; }
+    /// <summary>Width in pixels.</summary>
     public float Width { get; }
+    /// <summary>Height in pixels.</summary>
     public float Height { get; }
+    /// <summary>The sprite's centre point, 0 … 1 across it.</summary>
     public Vector2 Pivot { get; }
+    /// <summary>Pixels per world unit, for sprites drawn in the scene.</summary>
     public float PixelsPerUnit { get; }
 
+    /// <summary>A sprite cut from a texture.</summary>
     public Sprite(Texture texture, float x, float y, float width, float height, Vector2 pivot, float pixelsPerUnit = 100f)
     {
         Texture = texture; X = x; Y = y; Width = width; Height = height; Pivot = pivot; PixelsPerUnit = pixelsPerUnit;
     }
 
+    /// <summary>A sprite of the whole texture, pivot in the middle.</summary>
     public static Sprite Whole(Texture t) => new(t, 0, 0, t.Width, t.Height, new Vector2(0.5f, 0.5f));
 }

@@ -4,9 +4,13 @@ namespace Busway.Engine;
 public sealed class AsyncLoad : IWaitable
 {
     internal Scene? built;
+    /// <summary>The name of the scene being loaded.</summary>
     public string SceneName { get; }
+    /// <summary>Its position in the build list.</summary>
     public int BuildIndex { get; }
+    /// <summary>True once the new scene runs.</summary>
     public bool IsDone { get; internal set; }
+    /// <summary>0 while waiting, 0.9 once built, 1 when swapped in.</summary>
     public float Progress => IsDone ? 1f : built != null ? 0.9f : 0f;
     internal AsyncLoad(string name, int index) { SceneName = name; BuildIndex = index; }
 }
@@ -26,22 +30,30 @@ public sealed class SceneManager
         Persistent = new Scene(runtime, "Persistent", -1) { IsLoaded = true };
     }
 
+    /// <summary>The running scene; null before the first load.</summary>
     public Scene? Active { get; private set; }
     /// <summary>Holds the objects that survive scene loads.</summary>
     public Scene Persistent { get; }
 
+    /// <summary>The running scene's build position; -1 when none.</summary>
     public int ActiveBuildIndex => Active?.BuildIndex ?? -1;
+    /// <summary>The running scene's name; empty when none.</summary>
     public string ActiveName => Active?.Name ?? "";
+    /// <summary>How many scenes the build list holds.</summary>
     public int BuildCount => buildList.Count;
+    /// <summary>How many scenes have been swapped in since start.</summary>
     public int LoadCount { get; private set; }
 
     /// <summary>Raised after a new scene became active.</summary>
     public event Action<Scene>? Loaded;
 
+    /// <summary>Adds a scene to the end of the build list, with the builder that makes its objects.</summary>
     public void Register(string name, Action<Scene> build) => buildList.Add((name, build));
 
+    /// <summary>The name at a build position; empty when there is none.</summary>
     public string NameAt(int index) => (uint)index < (uint)buildList.Count ? buildList[index].Name : "";
 
+    /// <summary>The build position of a name; -1 when it is not in the list.</summary>
     public int IndexOf(string name)
     {
         for (int i = 0; i < buildList.Count; i++) if (buildList[i].Name == name) return i;
@@ -56,6 +68,7 @@ public sealed class SceneManager
         pendingIndex = i;
     }
 
+    /// <summary>Replaces the scene before the next frame; a position outside the list is logged and ignored.</summary>
     public void Load(int buildIndex)
     {
         if ((uint)buildIndex >= (uint)buildList.Count)
@@ -74,6 +87,7 @@ public sealed class SceneManager
         return pendingAsync = new AsyncLoad(name, i);
     }
 
+    /// <summary>Builds the scene at this position in the background while the old one runs; null (and an error line) when there is none.</summary>
     public AsyncLoad? LoadAsync(int buildIndex)
     {
         if ((uint)buildIndex >= (uint)buildList.Count)
@@ -169,6 +183,7 @@ public sealed class SceneManager
         return hit;
     }
 
+    /// <summary>The first active object with this tag, in the running scene, then the persistent one; null (logged unless quiet) when none.</summary>
     public SceneObject? FindWithTag(string tag, bool quiet = false)
     {
         var hit = FindIn(Active, tag, static (o, t) => o.Tag == t) ?? FindIn(Persistent, tag, static (o, t) => o.Tag == t);
@@ -176,6 +191,7 @@ public sealed class SceneManager
         return hit;
     }
 
+    /// <summary>Adds every active object with this tag to the list.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> into)
     {
         Collect(Active, tag, into);
@@ -190,6 +206,7 @@ public sealed class SceneManager
         return hit;
     }
 
+    /// <summary>Adds every enabled T on an active object to the list.</summary>
     public void FindAllActive<T>(List<T> into) where T : Component
     {
         CollectComp(Active, into);

@@ -3,6 +3,7 @@ namespace Busway.Engine;
 /// <summary>Where settings, the log and service data live.</summary>
 public static class DataFolder
 {
+    /// <summary>The data folder: the option when given, else $XDG_DATA_HOME/busway, else ~/.local/share/busway.</summary>
     public static string Resolve(string? dataDir)
     {
         if (!string.IsNullOrWhiteSpace(dataDir)) return Path.GetFullPath(dataDir);

@@ -20,7 +20,9 @@ public sealed class SettingsStore
         public string? S;
     }
 
+    /// <summary>The store's file name in the data folder.</summary>
     public const string FileName = "settings.json";
+    /// <summary>Real seconds between background saves while something changed.</summary>
     public const float SaveInterval = 3f;
 
     readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
@@ -29,13 +31,16 @@ public sealed class SettingsStore
 
     /// <summary>Where the store lives; null keeps it in memory only.</summary>
     public string? FilePath { get; }
+    /// <summary>True while a change has not been written yet.</summary>
     public bool IsDirty { get; private set; }
     int saveCount;
+    /// <summary>How many times the file has been written.</summary>
     public int SaveCount => Volatile.Read(ref saveCount);
 
     /// <summary>Test hook: runs between writing the temporary file and replacing the real one.</summary>
     internal Action<string>? BeforeReplace;
 
+    /// <summary>Reads the store from filePath (null: memory only); an unreadable file is moved aside and logged.</summary>
     public SettingsStore(string? filePath, Log log)
     {
         FilePath = filePath;
@@ -44,22 +49,32 @@ public sealed class SettingsStore
         if (filePath != null) Load();
     }
 
+    /// <summary>Whether the key has a value of any type.</summary>
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>The key's integer, or 0 when missing or of another type.</summary>
     public int GetInt(string key) => GetInt(key, 0);
+    /// <summary>The key's integer, or defaultValue when missing or of another type.</summary>
     public int GetInt(string key, int defaultValue) =>
         values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? v.I : defaultValue;
 
+    /// <summary>The key's float, or 0 when missing or of another type.</summary>
     public float GetFloat(string key) => GetFloat(key, 0f);
+    /// <summary>The key's float, or defaultValue when missing or of another type.</summary>
     public float GetFloat(string key, float defaultValue) =>
         values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? v.F : defaultValue;
 
+    /// <summary>The key's string, or "" when missing or of another type.</summary>
     public string GetString(string key) => GetString(key, "");
+    /// <summary>The key's string, or defaultValue when missing or of another type.</summary>
     public string GetString(string key, string defaultValue) =>
         values.TryGetValue(key, out var v) && v.Kind == Kind.String ? v.S! : defaultValue;
 
+    /// <summary>Stores an integer under the key (replacing any type); written within SaveInterval.</summary>
     public void SetInt(string key, int value) => Put(key, new Value { Kind = Kind.Int, I = value });
+    /// <summary>Stores a float under the key (replacing any type); written within SaveInterval.</summary>
     public void SetFloat(string key, float value) => Put(key, new Value { Kind = Kind.Float, F = value });
+    /// <summary>Stores a string under the key (null as ""); written within SaveInterval.</summary>
     public void SetString(string key, string value) => Put(key, new Value { Kind = Kind.String, S = value ?? "" });
 
     void Put(string key, Value v)
@@ -381,5 +396,6 @@ public sealed class SettingsStore
         };
     }
 
+    /// <summary>Every stored key.</summary>
     public IEnumerable<string> Keys => values.Keys;
 }

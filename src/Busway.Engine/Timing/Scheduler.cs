@@ -22,6 +22,7 @@ public sealed class Scheduler
 
     internal Scheduler(Runtime runtime) { rt = runtime; }
 
+    /// <summary>How many timed calls are pending.</summary>
     public int Count => entries.Count;
 
     internal Action? Bind(Behaviour b, string operation)

@@ -5,15 +5,18 @@ namespace Busway.Engine;
 /// <summary>Anything a sequence can wait on until it says it is done.</summary>
 public interface IWaitable
 {
+    /// <summary>True once the wait is over.</summary>
     bool IsDone { get; }
 }
 
+/// <summary>What a sequence yields to wait: scaled or real seconds, or the next frame.</summary>
 public static class Wait
 {
     /// <summary>Waits scaled seconds: stands still while the time scale is 0.</summary>
     public static object Seconds(float s) => new WaitSeconds(s, false);
     /// <summary>Waits real seconds, whatever the time scale.</summary>
     public static object RealSeconds(float s) => new WaitSeconds(s, true);
+    /// <summary>Waits until the next frame (the same as yielding null).</summary>
     public static readonly object? NextFrame = null;
 }
 
@@ -32,9 +35,11 @@ public sealed class Sequence : IWaitable
     internal bool real;
     internal IWaitable? waitingOn;
     internal long lastFrame;
+    /// <summary>True once the routine ended, was stopped or failed.</summary>
     public bool IsDone { get; internal set; }
 }
 
+/// <summary>The running sequences of every behaviour, advanced once a frame after the timed calls.</summary>
 public sealed class Sequences
 {
     readonly Runtime rt;
@@ -42,6 +47,7 @@ public sealed class Sequences
 
     internal Sequences(Runtime runtime) { rt = runtime; }
 
+    /// <summary>How many sequences are running.</summary>
     public int Count => running.Count;
 
     internal Sequence? Start(Behaviour owner, IEnumerator routine)

@@ -3,7 +3,9 @@ namespace Busway.Engine;
 /// <summary>Scaled and real clocks. A time scale of 0 stops the scaled clock, physics and timed calls, not frames.</summary>
 public sealed class Time
 {
+    /// <summary>The physics step, in scaled seconds.</summary>
     public const float FixedStep = 0.02f;
+    /// <summary>The longest frame the scaled clock counts: a stall does not leap the game ahead.</summary>
     public const float MaxFrameDelta = 0.1f;
     float scale = 1f;
     float frameDelta;
@@ -18,10 +20,15 @@ public sealed class Time
     /// <summary>Real frame time, whatever the scale.</summary>
     public float RealDelta { get; private set; }
 
+    /// <summary>Scaled seconds since start.</summary>
     public double NowPrecise { get; private set; }
+    /// <summary>Real seconds since start.</summary>
     public double RealNowPrecise { get; private set; }
+    /// <summary>Scaled seconds since start.</summary>
     public float Now => (float)NowPrecise;
+    /// <summary>Real seconds since start.</summary>
     public float RealNow => (float)RealNowPrecise;
+    /// <summary>Frames run since start.</summary>
     public long FrameCount { get; private set; }
 
     /// <summary>Real seconds the host's last frame spent working, before it waited for the frame-rate cap; 0 when the host does not say.</summary>

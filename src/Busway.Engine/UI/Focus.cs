@@ -18,8 +18,11 @@ public interface IFocusable
     bool Adjust(int direction);
 }
 
-/// <summary>Controls under this object answer to their own keys (a driving HUD) and never take the focus.</summary>
-public sealed class FocusIgnore : Component { }
+/// <summary>Shows the key of an action beside a control whose key is read elsewhere (the pedals, the nitro); a button's own Action shows without it.</summary>
+public sealed class KeyHint : Component
+{
+    public InputAction Action;
+}
 
 /// <summary>
 /// Moves a focus among the reachable controls of the topmost screen or dialog: arrows, d-pad and stick go to
@@ -37,7 +40,7 @@ public sealed class FocusNavigator
         public IFocusable? Focusable;
         public Button? Button;
         public UiRectangle Rect;
-        public bool Closed, Covered, NoFocus;
+        public bool Closed, Covered;
     }
 
     Entry[] entries = new Entry[32];
@@ -56,6 +59,7 @@ public sealed class FocusNavigator
 
     /// <summary>The reachable controls found this frame (for the ring and the hints).</summary>
     public int Count => count;
+    /// <summary>The reachable control at position i of this frame's list.</summary>
     public SceneObject ObjectAt(int i) => entries[i].Object;
 
     /// <summary>Puts the focus on a control (an options screen after a rebind, the tests).</summary>
@@ -68,6 +72,63 @@ public sealed class FocusNavigator
         return false;
     }
 
+    /// <summary>Finds the reachable controls again and settles the focus, as the next frame will (a script's check between frames).</summary>
+    public void Refresh(bool overlaysOnly = false)
+    {
+        Collect(overlaysOnly);
+        int f = Settle();
+        Focused = f < 0 ? null : entries[f].Object;
+    }
+
+    /// <summary>
+    /// The focused entry after a screen or dialog opened or closed. A dialog that opens gives the focus to its
+    /// default and keeps where it came from; when it closes the focus goes back there; a new screen starts at its default.
+    /// </summary>
+    int Settle()
+    {
+        int focused = IndexOf(Focused);
+        int def = TopmostDefault();
+        var defObject = def < 0 ? null : entries[def].Object;
+        bool newDefault = defObject != lastDefault;
+        lastDefault = defObject;
+        if (focused < 0) focused = Restore();
+        if (newDefault && def >= 0 && focused < 0 || newDefault && def >= 0 && focused >= 0 && !WasRestored(focused))
+        {
+            if (Focused != null && Focused.ActiveInHierarchy && Focused != defObject) Remember(Focused);
+            focused = def;
+        }
+        restoredNow = null;
+        if (focused < 0) focused = def;
+        return focused;
+    }
+
+    readonly SceneObject?[] cameFrom = new SceneObject?[8];
+    int cameFromCount;
+    SceneObject? restoredNow;
+
+    void Remember(SceneObject o)
+    {
+        if (cameFromCount == cameFrom.Length) { Array.Copy(cameFrom, 1, cameFrom, 0, cameFrom.Length - 1); cameFromCount--; }
+        cameFrom[cameFromCount++] = o;
+    }
+
+    /// <summary>The latest remembered control that can take the focus again; it and those after it are forgotten.</summary>
+    int Restore()
+    {
+        for (int k = cameFromCount - 1; k >= 0; k--)
+        {
+            int i = IndexOf(cameFrom[k]);
+            if (i < 0) continue;
+            restoredNow = cameFrom[k];
+            for (int j = k; j < cameFromCount; j++) cameFrom[j] = null;
+            cameFromCount = k;
+            return i;
+        }
+        return -1;
+    }
+
+    bool WasRestored(int i) => restoredNow != null && entries[i].Object == restoredNow;
+
     internal void Frame(bool overlaysOnly)
     {
         var input = rt.Input;
@@ -75,12 +136,7 @@ public sealed class FocusNavigator
 
         if (input.LastDevice == InputDevice.Pointer && input.PointerDelta != Vector2.Zero) ringVisible = false;
 
-        int focused = IndexOf(Focused);
-        int def = TopmostDefault();
-        var defObject = def < 0 ? null : entries[def].Object;
-        // A new default means a screen or dialog opened: it takes the focus.
-        if (defObject != lastDefault) { lastDefault = defObject; if (defObject != null) focused = def; }
-        if (focused < 0) focused = def;
+        int focused = Settle();
 
         if (input.WentDown(InputAction.Back))
         {
@@ -157,7 +213,7 @@ public sealed class FocusNavigator
         return -1;
     }
 
-    bool CanTakeFocus(int i) => !entries[i].Covered && !entries[i].NoFocus && entries[i].Focusable is { } f && f.CanFocus;
+    bool CanTakeFocus(int i) => !entries[i].Covered && entries[i].Focusable is { } f && f.CanFocus;
 
     int FocusableCount()
     {
@@ -225,14 +281,13 @@ public sealed class FocusNavigator
         for (int i = 0; i < canvases.Count; i++)
         {
             if (overlaysOnly && !canvases[i].Overlay) continue;
-            Visit(canvases[i].SceneObject, screen, false);
+            Visit(canvases[i].SceneObject, screen);
         }
     }
 
-    void Visit(SceneObject o, UiRectangle parentRect, bool noFocus)
+    void Visit(SceneObject o, UiRectangle parentRect)
     {
         if (!o.ActiveInHierarchy) return;
-        if (!noFocus && o.GetComponent<FocusIgnore>() is { Enabled: true }) noFocus = true;
         var r = o.GetComponent<UiRect>();
         var rect = r == null || o.GetComponent<Canvas>() != null ? parentRect : r.Compute(parentRect);
         if (UiSystem.TakesPointer(o))
@@ -244,10 +299,10 @@ public sealed class FocusNavigator
         {
             if (count == entries.Length) Array.Resize(ref entries, count * 2);
             mine = count++;
-            entries[mine] = new Entry { Object = o, Focusable = f, Button = f as Button, Rect = rect, NoFocus = noFocus };
+            entries[mine] = new Entry { Object = o, Focusable = f, Button = f as Button, Rect = rect };
         }
         var kids = o.Transform.children;
-        for (int i = 0; i < kids.Count; i++) Visit(kids[i].SceneObject, rect, noFocus);
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i].SceneObject, rect);
         if (mine >= 0) entries[mine].Closed = true;
     }
 

@@ -5,6 +5,7 @@ namespace Busway.Engine;
 /// <summary>Lays out UI in reference pixels, finds the topmost element under the pointer and delivers its events.</summary>
 public sealed class UiSystem
 {
+    /// <summary>The screen size the user interface is laid out in; windows scale it to fit.</summary>
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
     readonly Runtime rt;
     readonly List<Canvas> canvases = new();
@@ -25,6 +26,7 @@ public sealed class UiSystem
     /// <summary>Window pixels per reference pixel.</summary>
     public float Scale { get; private set; } = 1f;
 
+    /// <summary>The host reports the window's size in pixels.</summary>
     public void SetWindowSize(int width, int height)
     {
         if (width <= 0 || height <= 0) return;
@@ -32,6 +34,7 @@ public sealed class UiSystem
         ScreenSize = new Vector2(width / Scale, height / Scale);
     }
 
+    /// <summary>The whole screen in reference units.</summary>
     public UiRectangle Screen => new(0, 0, ScreenSize.X, ScreenSize.Y);
 
     /// <summary>Canvases in drawing order (lowest SortOrder first).</summary>
@@ -181,6 +184,7 @@ public sealed class UiSystem
         return true;
     }
 
+    /// <summary>Presses a button as a finger would; false when it is inactive, disabled or not interactable.</summary>
     public bool Press(SceneObject o)
     {
         var b = o.GetComponent<Button>();
@@ -189,6 +193,7 @@ public sealed class UiSystem
         return true;
     }
 
+    /// <summary>Releases a pressed button; false when it is not pressed.</summary>
     public bool Release(SceneObject o)
     {
         var b = o.GetComponent<Button>();

@@ -9,7 +9,7 @@ namespace Busway.Game.Menus;
 /// </summary>
 public sealed class OptionRow : Component, IFocusable
 {
-    public Label? Value;
+    public Label? Value, Caption;
     /// <summary>The value as shown.</summary>
     public Func<string>? Show;
     /// <summary>Left (-1) or right (+1); null for rows that only open.</summary>

@@ -139,8 +139,15 @@ public sealed class OptionsScreen : Behaviour
 
     public bool IsCapturing => capturing != InputAction.None;
 
+    public static readonly Color FocusColor = Color.FromHex(0xF2A516);
+
     protected override void OnFrame()
     {
+        if (Panel == null || !Panel.ActiveSelf) return;
+        // The focused row lights up: keys and pad show where they are.
+        var focus = Runtime.Ui.Focus;
+        foreach (var r in Rows)
+            if (r.Caption != null) r.Caption.Color = focus.RingVisible && focus.Focused == r.SceneObject ? FocusColor : Color.White;
         if (capturing == InputAction.None || Time.FrameCount <= captureFrame) return;
         for (int i = 1; i < KeyCount; i++)
         {

@@ -41,6 +41,13 @@ public sealed class GameplayScript : Behaviour
     bool panelMissingLogged;
     const string NoPanel = "No ad countdown panel (Forfreemodetiming) in the scene";
 
+    /// <summary>Why the level fails; a time-out unless a stunt fall said otherwise first.</summary>
+    public FailCause failCause = FailCause.TimeUp;
+    /// <summary>The objective line when the level failed, for the fail screen.</summary>
+    public string? ObjectiveAtFail { get; private set; }
+    /// <summary>The time left when the completion began (the clock runs on under the complete screen).</summary>
+    public float TimeLeftAtFinish { get; private set; }
+
     /// <summary>The level has failed (time-out or stunt fail).</summary>
     public bool HasFailed => failed;
     /// <summary>The completion sequence has begun.</summary>
@@ -240,6 +247,7 @@ public sealed class GameplayScript : Behaviour
         if (completing) { Log.Info("Level already completing: the fail is ignored"); return; }
         if (failed) { Log.Info("Level already failed: the fail is ignored"); return; }
         failed = true;
+        ObjectiveAtFail = ObjectiveBeacon.Current?.Text;
         Progress.BumpModulo3Begin(Settings, "isnowfail");
         isGameComplete = true;
         HideGameButtons();
@@ -258,6 +266,7 @@ public sealed class GameplayScript : Behaviour
         if (failed) { Log.Info("Level already failed: the completion is ignored"); return; }
         if (completing) { Log.Info("Level already completing: the completion is ignored"); return; }
         completing = true;
+        TimeLeftAtFinish = MathF.Max(0f, currentTime);
         Named.Stop(this, "GPSound");
         Named.Play(this, "LevelCompleteSound");
         Invoke(nameof(delay), 5f);

@@ -18,6 +18,8 @@ public sealed class PauseMenuScript : Behaviour
     public SceneObject? cncontrolcamera;
     public bool isplayeractive;
     public SceneObject? banner_to_off;
+    /// <summary>The HUD's pause button: losing the window's focus presses it.</summary>
+    public SceneObject? PauseButton;
 
     protected override void OnCreate() => Named.Hide(banner_to_off);
 
@@ -36,6 +38,15 @@ public sealed class PauseMenuScript : Behaviour
         if (!Input.WentDown(InputAction.Pause) || isGamePaused) return;
         if (!GameplayScript.isGameStarted || GameplayScript.isGameComplete || Time.Scale == 0f) return;
         if (PauseDialog == null || PauseDialog.ActiveSelf) return;
+        PauseButtonClicked();
+    }
+
+    // The window lost its focus during play: pause as the pause button does. Menus and dialogs stay as they are.
+    protected override void OnAppPause(bool paused)
+    {
+        if (!paused || isGamePaused || !GameplayScript.isGameStarted || GameplayScript.isGameComplete || Time.Scale == 0f) return;
+        if (PauseDialog == null || PauseDialog.ActiveSelf) return;
+        if (PauseButton != null && PauseButton.ActiveInHierarchy && Runtime.Ui.Click(PauseButton)) return;
         PauseButtonClicked();
     }
 

@@ -92,7 +92,8 @@ public static class BusSelectionScene
         Coin(cashPanel, new Vector2(40, 0), 40);
         var cash = Ui.Text(cashPanel, "cashText", " 0", Ui.Center, new Vector2(22, 0), new Vector2(180, 50), 36);
         cash.Bold = true;
-        Ui.Button(canvas, "WatchVideoClick", "+500 COINS", Ui.TopRight, new Vector2(-160, MenuPanels.TopRowY + 70), new Vector2(260, 56), garage.WatchVideoClick, MenuPanels.Good, 24);
+        Ui.ActionButton(Ui.Button(canvas, "WatchVideoClick", "+500 COINS", Ui.TopRight, new Vector2(-160, MenuPanels.TopRowY + 70), new Vector2(260, 56), garage.WatchVideoClick, MenuPanels.Good, 24),
+            InputAction.VideoOffer, focusable: true);
         return cash;
     }
 
@@ -112,7 +113,9 @@ public static class BusSelectionScene
 
         var buy = Ui.Button(canvas, "BuyButtonClicked", "BUY", Ui.Bottom, new Vector2(0, MenuPanels.BottomRowY - 8), new Vector2(300, 84), garage.BuyButtonClicked, MenuPanels.Accent, 40);
         buy.SceneObject.SetActive(false);
+        buy.IsDefault = true;
         var select = Ui.Button(canvas, "SelectButtonClicked", "SELECT", Ui.Bottom, new Vector2(0, MenuPanels.BottomRowY - 8), new Vector2(300, 84), null, MenuPanels.Good, 40);
+        select.IsDefault = true; // one of the two shows: the bus is bought or not
         var select2 = Ui.Button(canvas, "SelectButtonClicked2", "DRIVE >", Ui.BottomRight, new Vector2(-160, MenuPanels.BottomRowY - 8), new Vector2(260, 84), null, MenuPanels.Good, 36);
         return new(back, left, right, locked, price, buy, select, select2);
     }
@@ -120,14 +123,15 @@ public static class BusSelectionScene
     static Dialogs GarageDialogs(SceneObject canvas, BusSelectionScriptNew garage)
     {
         var (buyDialog, buyBox, buyMessage) = MenuPanels.Dialog(canvas, "BuyDialog", "BUY THIS BUS?", "");
-        Ui.Button(buyBox, "YesButtonClickedBuyDialog", "BUY", Ui.Bottom, new Vector2(-130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.YesButtonClickedBuyDialog, MenuPanels.Good);
-        Ui.Button(buyBox, "NoButtonClickedBuyDialog", "NOT NOW", Ui.Bottom, new Vector2(130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.NoButtonClickedBuyDialog, MenuPanels.Danger);
+        Ui.Button(buyBox, "YesButtonClickedBuyDialog", "BUY", Ui.Bottom, new Vector2(-130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.YesButtonClickedBuyDialog, MenuPanels.Good).IsDefault = true;
+        Ui.Button(buyBox, "NoButtonClickedBuyDialog", "NOT NOW", Ui.Bottom, new Vector2(130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.NoButtonClickedBuyDialog, MenuPanels.Danger).IsCancel = true;
         var (poorDialog, poorBox, _) = MenuPanels.Dialog(canvas, "NotEnoughCashDialog", "NOT ENOUGH COINS", "Finish levels or watch a video\nto earn more coins.");
-        Ui.Button(poorBox, "OkButtonNotEnoughCash", "OK", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.OkButtonNotEnoughCash);
+        var poorOk = Ui.Button(poorBox, "OkButtonNotEnoughCash", "OK", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.OkButtonNotEnoughCash);
+        poorOk.IsDefault = poorOk.IsCancel = true;
         var (videoPanel, videoBox, _) = MenuPanels.Dialog(canvas, "WatchVideo", "FREE COINS", "Watch a short video\nand get 500 coins.");
-        Ui.Button(videoBox, "showAdd", "WATCH", Ui.Bottom, new Vector2(-130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.showAdd, MenuPanels.Good);
+        Ui.Button(videoBox, "showAdd", "WATCH", Ui.Bottom, new Vector2(-130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.showAdd, MenuPanels.Good).IsDefault = true;
         Ui.Button(videoBox, "CloseWatchVideo", "NO THANKS", Ui.Bottom, new Vector2(130, MenuPanels.DialogButtonY), new Vector2(220, 70),
-            () => { garage.VideoButtonClicked(); videoPanel.SetActive(false); }, Ui.SecondaryButtonColor, 26);
+            () => { garage.VideoButtonClicked(); videoPanel.SetActive(false); }, Ui.SecondaryButtonColor, 26).IsCancel = true;
         return new(buyDialog, buyMessage, poorDialog, videoPanel);
     }
 

@@ -48,6 +48,7 @@ public static class CityStuntModeScene
         ui.BuildBriefing(scene, "CITY FREE DRIVE", "Jump the ramps in the plaza on your right,\ngrab the blue nitro cans and mind the traffic.\nThere is a short ad break every minute.", videoOffer: false);
         ui.BuildPause(scene, "onresumefreemode");
         ui.BuildResults(scene);
+        GuideUi.Build(ui, ls.MainCamera, town, []);
 
         var times = new float[LevelSet.Count];
         Array.Fill(times, AdInterval);

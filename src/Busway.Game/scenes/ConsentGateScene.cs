@@ -35,8 +35,8 @@ public static class ConsentGateScene
         Ui.Text(box, "Title", "PRIVACY POLICY", Ui.Top, new Vector2(0, 45), new Vector2(900, 60), 40).Bold = true;
         var text = Ui.Text(box, "PrivacyText", "The privacy policy could not be loaded.", Ui.Center, new Vector2(0, -10), new Vector2(900, 400), 20, align: TextAlign.Left);
         scene.Create("PrivacyText").Add<Privacy_PolicyUIText>(p => p.privacyUI = [text]);
-        Ui.Button(box, "Accept", "ACCEPT", Ui.Bottom, new Vector2(-300, -50), new Vector2(240, 66), () => { privacy.Accept(); Hide(panel); }, MenuPanels.Good);
-        Ui.Button(box, "oncross", "CLOSE", Ui.Bottom, new Vector2(0, -50), new Vector2(240, 66), () => { privacy.oncross(); Hide(panel); }, Ui.SecondaryButtonColor);
+        Ui.Button(box, "Accept", "ACCEPT", Ui.Bottom, new Vector2(-300, -50), new Vector2(240, 66), () => { privacy.Accept(); Hide(panel); }, MenuPanels.Good).IsDefault = true;
+        Ui.Button(box, "oncross", "CLOSE", Ui.Bottom, new Vector2(0, -50), new Vector2(240, 66), () => { privacy.oncross(); Hide(panel); }, Ui.SecondaryButtonColor).IsCancel = true;
         Ui.Button(box, "GoToMain", "CONTINUE", Ui.Bottom, new Vector2(300, -50), new Vector2(240, 66), privacy.GoToMain, MenuPanels.Accent);
         var loading = Ui.Text(canvas, "PrivacyLoading", "", Ui.BottomRight, new Vector2(-120, -30), new Vector2(200, 40), 22).SceneObject;
         privacy.privacypanal = panel; privacy.loading = loading;
@@ -60,7 +60,7 @@ public static class ConsentGateScene
         tick.PressedColor = new Color(1, 1, 1, 0.12f);
         privacyLink = Ui.Button(page, ticked ? "PrivacyButton2" : "PrivacyButton", "PRIVACY POLICY", Ui.TopLeft, new Vector2(470, 545), new Vector2(260, 64), null, Ui.SecondaryButtonColor, 24);
         Ui.Button(page, ticked ? "On_consentokbutton2" : "On_consentokbutton", "CONTINUE", Ui.TopLeft, new Vector2(810, 545), new Vector2(260, 64),
-            controller.On_consentokbutton, MenuPanels.Accent, 30);
+            controller.On_consentokbutton, MenuPanels.Accent, 30).IsDefault = true;
         return page;
     }
 }

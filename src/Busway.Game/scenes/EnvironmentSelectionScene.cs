@@ -28,6 +28,7 @@ public static class EnvironmentSelectionScene
             // The same card as the mode choice: a light edge, a dark face, the picture, the name and a line of text.
             var b = Ui.Button(canvas, "EnvironmentButtonClicked" + index, "", Ui.Center, new Vector2(-400 + i * 400, -4), new Vector2(360, 390),
                 () => handler.EnvironmentButtonClicked(index), MenuPanels.DialogEdge);
+            b.IsDefault = i == 0;
             Ui.Picture(b.SceneObject, "Fill", Ui.Center, Vector2.Zero, new Vector2(354, 384), MenuPanels.DialogFill).CornerRadius = 12;
             var pic = Ui.Picture(b.SceneObject, "Picture", Ui.Top, new Vector2(0, 108), new Vector2(330, 186), Color.White, MenuArt.Slide(i));
             pic.CornerRadius = 10;

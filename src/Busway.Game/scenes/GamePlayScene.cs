@@ -45,18 +45,24 @@ public static class GamePlayScene
         ui.BuildBriefing(scene, "YOUR ROUTE", "Pick up the passengers at the stops,\nthen bring them to the final bay\nbefore the clock runs out.", videoOffer: true);
         ui.BuildPause(scene, "ResumeButtonClicked");
         ui.BuildResults(scene);
+        GuideUi.Build(ui, ls.MainCamera, town, GuideUi.Routes(LevelSet.All));
 
         ls.BuildManager(scene, LevelSet.Times(), 120f, nitroSound);
         // After the level controller, so it reads the play mode before the buses' nitro writes it.
         ls.BuildCars(scene, LevelSet.Spawn, LevelSet.SpawnYaw);
         StuntCourse.WireBuses(ls.BusList, StuntCourse.FailFlash(ui));
         ls.WireResults(scene);
+        ui.Complete.Add<ResultStars>(r =>
+        {
+            r.Row = ui.Stars; r.BestText = ui.BestText; r.LevelTimes = LevelSet.Times();
+            r.DemoTimes = Array.ConvertAll(LevelSet.All, l => l.DemoTime);
+        });
 
-        // The ad entry point of the scene (no banner while driving), and an interstitial a second after
-        // the level ends, either way.
+        // The ad entry point of the scene (no banner while driving), and an interstitial as the player
+        // leaves the result screen, either way.
         MenuAds.Stack(scene);
-        ui.Complete.Add<Adsplay>(a => a.sceneindexint = 3);
-        ui.Fail.Add<Adsplay>(a => a.sceneindexint = 4);
+        InterstitialOnLeave.On(ui.Complete, 3, ui.NextButton, ui.CompleteHome);
+        InterstitialOnLeave.On(ui.Fail, 4, ui.FailRestart, ui.FailHome);
         ui.ResumeButton.OnClick.Add(ls.PauseMenu.ResumeButtonClicked);
 
         var briefing = ls.Manager.Add<ObjectiveDialogScript>(o => o.ObjectiveDialog = ui.Briefing);

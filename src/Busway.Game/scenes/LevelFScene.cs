@@ -36,9 +36,15 @@ public static class LevelFScene
         ls.BuildCars(scene, LevelSet.Spawn, LevelSet.SpawnYaw);
         var nitroSound = ls.Sounds(scene);
 
-        ui.BuildBriefing(scene, "BONUS RUN", Bonus.Objective, videoOffer: true);
+        // The clock and the briefing show the bonus run's own time from the start.
+        ui.TimeText.Text = GameplayScript.ToMinuteSeconds(BonusTime);
+        ui.BuildBriefing(scene, "BONUS RUN", Bonus.Objective + "\nTime: " + GameplayScript.ToMinuteSeconds(BonusTime), videoOffer: true);
         ui.BuildPause(scene, "ResumeButtonClicked");
         ui.BuildResults(scene);
+        var bonusRoute = GuideUi.Routes([Bonus])[0];
+        var routes = new Vector3[]?[LevelSet.Count];
+        Array.Fill(routes, bonusRoute);
+        GuideUi.Build(ui, ls.MainCamera, town, routes);
 
         // The same time for whichever level the player came from.
         var times = new float[LevelSet.Count];
@@ -50,9 +56,9 @@ public static class LevelFScene
         ui.OkButton.OnClick.Add(briefing.OkButtonClicked);
         ui.VideoButton.OnClick.Add(briefing.isnewvideo);
 
-        // An interstitial a second after the level ends, either way.
-        ui.Complete.Add<Adsplay>(a => a.sceneindexint = 7);
-        ui.Fail.Add<Adsplay>(a => a.sceneindexint = 8);
+        // An interstitial as the player leaves the result screen, either way.
+        InterstitialOnLeave.On(ui.Complete, 7, ui.NextButton, ui.CompleteHome);
+        InterstitialOnLeave.On(ui.Fail, 8, ui.FailRestart, ui.FailHome);
 
         var levels = scene.Create("Levels");
         var root = LevelBuilder.Build(scene, levels, ls, Bonus, null);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Menus;
+using Busway.Game.Play;
 using Busway.Game.Scenes.Prefabs;
 
 namespace Busway.Game.Scenes;
@@ -27,10 +28,15 @@ public static class LevelSelectionScene
 
         // The loading panel's exit depends on the way out; it is built last, over everything.
         Action? setExitToGarage = null, backToMenu = null;
-        Grid(canvas, levels, () => setExitToGarage?.Invoke());
+        var (_, starRows) = Grid(canvas, levels, () => setExitToGarage?.Invoke());
+        flow.Add<LevelTileStars>(t =>
+        {
+            t.Rows = starRows; t.LevelTimes = Levels.LevelSet.Times();
+            t.DemoTimes = Array.ConvertAll(Levels.LevelSet.All, l => l.DemoTime);
+        });
         // The back button lies under the panels that open over the screen.
         MenuPanels.Back(canvas, "BackButtonClicked", () => { levels.BackButtonClicked(); levels.oncross(); backToMenu?.Invoke(); });
-        // The other ways in, along the bottom: free drive and the city list on the left, the gift and the bonus level on the right.
+        // The other ways in, along the bottom: free drive and the city list on the left, more games and the bonus level on the right.
         var side = Ui.Group(canvas, "SideButtons");
         var freeDrive = Ui.Button(side, "WaitforLoadScene", "FREE DRIVE", Ui.BottomLeft, new Vector2(150, MenuPanels.BottomRowY), new Vector2(260, 70), null, Ui.SecondaryButtonColor, 28);
         var byCity = Ui.Button(side, "CityList", "BY CITY", Ui.BottomLeft, new Vector2(440, MenuPanels.BottomRowY), new Vector2(260, 70), null, Ui.SecondaryButtonColor, 28);
@@ -49,26 +55,33 @@ public static class LevelSelectionScene
 
         WaitPanel(canvas, levels, freeDrive, bonus);
 
-        // Sponsored games behind a gift button; closing it returns to the levels.
+        // Sponsored games behind a button that says so; closing it returns to the levels.
         var offer = MenuAds.OfferPanel(canvas, loading.Panel);
-        Ui.Button(side, "OpenOffers", "GIFT", Ui.BottomRight, new Vector2(-440, MenuPanels.BottomRowY), new Vector2(260, 70), () => { MenuKit.Click(levels); offer.SetActive(true); }, MenuPanels.Accent, 28);
+        Ui.Button(side, "OpenOffers", "MORE GAMES", Ui.BottomRight, new Vector2(-440, MenuPanels.BottomRowY), new Vector2(260, 70), () => { MenuKit.Click(levels); offer.SetActive(true); }, MenuPanels.Accent, 28);
 
         levels.Loading = loading.Panel; levels.LoadingBar = loading.Bar; levels.TextIndicator = loading.Indicator; levels.TextLoading = loading.Caption;
         levels.banner_to_off = MenuAds.Banner(scene, 5);
     }
 
     /// <summary>The thirteen level tiles and the locks drawn over them. A level hides the screen's banner (banner_to_off) and opens the loading panel.</summary>
-    static void Grid(SceneObject canvas, LevelSelectionScript levels, Action toGarage)
+    static (SceneObject[] Locks, StarRow?[] Stars) Grid(SceneObject canvas, LevelSelectionScript levels, Action toGarage)
     {
         var grid = Ui.Group(canvas, "LevelButtons");
         var locksHolder = Ui.Group(canvas, "Locks");
+        var lockObjects = new SceneObject[LevelSelectionScript.LevelCount];
+        var stars = new StarRow?[LevelSelectionScript.LevelCount];
         for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
         {
             int level = i;
-            Tile(grid, "LevelButtonClicked" + i, i, MenuPanels.Accent, Ui.DarkText,
+            var tile = Tile(grid, "LevelButtonClicked" + i, i, MenuPanels.Accent, Ui.DarkText,
                 () => { levels.LevelButtonClicked(level); levels.oncross(); toGarage(); });
-            Lock(locksHolder, "Lock" + (i + 1), i);
+            // Every open tile is a default: the locks cover the closed ones, so the latest open level takes the focus.
+            tile.IsDefault = true;
+            // The stars of the level's best time, between its number and its name.
+            stars[i] = LevelUi.StarRowOf(tile.SceneObject, "Stars", Ui.Center, new Vector2(0, 22), 22);
+            lockObjects[i] = Lock(locksHolder, "Lock" + (i + 1), i);
         }
+        return (lockObjects, stars);
     }
 
     /// <summary>The same levels as a list that goes through the environment choice; it has no locks.</summary>
@@ -82,9 +95,10 @@ public static class LevelSelectionScene
         for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
         {
             int level = i;
-            Tile(cityList, "LevelButtonClickedCity" + i, i, Ui.SecondaryButtonColor, Color.White, () => scroll.LevelButtonClicked(level));
+            Tile(cityList, "LevelButtonClickedCity" + i, i, Ui.SecondaryButtonColor, Color.White, () => scroll.LevelButtonClicked(level)).IsDefault = true;
         }
-        Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new Vector2(110, MenuPanels.TopRowY), new Vector2(180, 64), () => { MenuKit.Click(levels); cityList.SetActive(false); }, Ui.SecondaryButtonColor, 28);
+        var closeCity = Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new Vector2(110, MenuPanels.TopRowY), new Vector2(180, 64), () => { MenuKit.Click(levels); cityList.SetActive(false); }, Ui.SecondaryButtonColor, 28);
+        closeCity.IsCancel = true;
         Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), scroll.BackButtonClicked, MenuPanels.Danger, 28);
         open.OnClick.Add(() => { MenuKit.Click(levels); cityList.SetActive(true); });
     }
@@ -119,7 +133,7 @@ public static class LevelSelectionScene
     static Button Tile(SceneObject parent, string name, int i, Color colour, Color text, Action onClick)
     {
         var b = Ui.Button(parent, name, "", Ui.TopLeft, Cell(i), TileSize, onClick, colour);
-        var number = Ui.Text(b.SceneObject, "Number", (i + 1).ToString(), Ui.Center, new Vector2(0, -16), new Vector2(150, 70), 60, text);
+        var number = Ui.Text(b.SceneObject, "Number", (i + 1).ToString(), Ui.Center, new Vector2(0, -26), new Vector2(150, 64), 56, text);
         number.Bold = true; number.Shadow = false;
         var label = Ui.Text(b.SceneObject, "Name", levelNames[i], Ui.Bottom, new Vector2(0, -24), new Vector2(150, 30), 20, text);
         label.Bold = true; label.Shadow = false;

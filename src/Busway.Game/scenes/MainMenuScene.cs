@@ -26,6 +26,7 @@ public static class MainMenuScene
         var (buttons, news) = MenuButtons(scene, canvas, menu);
         NewsPanel(scene, canvas, menu, buttons, news);
         var (rateDialog, exitDialog) = Dialogs(canvas, menu);
+        AllLevelsDoneDialog(canvas, flow);
         var loading = LoadingPanel(canvas, menu);
         menu.Loading = loading.Panel; menu.LoadingBar = loading.Bar; menu.TextIndicator = loading.Indicator; menu.TextLoading = loading.Caption;
         menu.MainMenuButtons = buttons; menu.RateUsDialog = rateDialog; menu.ExitDialog = exitDialog;
@@ -65,7 +66,8 @@ public static class MainMenuScene
         var content = Ui.Group(newsBox, "Content");
         Ui.Place(content, Ui.Center, new Vector2(0, 35), new Vector2(700, 380));
         MenuOnline.NewsFeed(scene, newsBox, content);
-        Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new Vector2(0, -48), new Vector2(220, 64), () => { MenuKit.Click(menu); newsPanel.SetActive(false); }, MenuPanels.Danger);
+        // No cancel keys on this screen: its back key opens the exit dialog whatever shows.
+        Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new Vector2(0, -48), new Vector2(220, 64), () => { MenuKit.Click(menu); newsPanel.SetActive(false); }, MenuPanels.Danger).IsDefault = true;
         newsPanel.Add<Rating>(r => r.mm = buttons);
         news.OnClick.Add(() => { MenuKit.Click(menu); newsPanel.SetActive(true); });
     }
@@ -74,7 +76,7 @@ public static class MainMenuScene
     static (SceneObject Rate, SceneObject Exit) Dialogs(SceneObject canvas, MainMenuScriptNew menu)
     {
         var (rateDialog, rateBox, _) = MenuPanels.Dialog(canvas, "RateUsDialog", "ENJOYING BUSWAY?", "Rate us in the store.\nIt helps a lot!");
-        Ui.Button(rateBox, "LikeButtonClicked", "RATE NOW", Ui.Bottom, new Vector2(-140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LikeButtonClicked, MenuPanels.Good);
+        Ui.Button(rateBox, "LikeButtonClicked", "RATE NOW", Ui.Bottom, new Vector2(-140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LikeButtonClicked, MenuPanels.Good).IsDefault = true;
         Ui.Button(rateBox, "LaterButtonClicked", "LATER", Ui.Bottom, new Vector2(140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LaterButtonClicked, Ui.SecondaryButtonColor);
 
         var (exitDialog, exitBox, _) = MenuPanels.Dialog(canvas, "ExitDialog", "QUIT BUSWAY?", "Do you really want to leave?", new Vector2(720, 360));
@@ -83,8 +85,16 @@ public static class MainMenuScene
         more.SceneObject.Add<MoreGames>();
         var stay = Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new Vector2(225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.NoButtonClicked, MenuPanels.Good);
         stay.IsDefault = true; // Enter stays
-        stay.IsCancel = true; // and so does Escape, the key that asked
         return (rateDialog, exitDialog);
+    }
+
+    /// <summary>The greeting after the last level, over the rating dialog.</summary>
+    static void AllLevelsDoneDialog(SceneObject canvas, SceneObject flow)
+    {
+        var (dialog, box, _) = MenuPanels.Dialog(canvas, "AllLevelsDoneDialog", "ALL 13 LEVELS DONE!",
+            "You have driven every route in town.\nReplay a level for more stars,\nor take the bus for a free drive.");
+        var done = flow.Add<AllLevelsDone>(d => d.Dialog = dialog);
+        Ui.Button(box, "AllLevelsDoneOk", "GREAT!", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(240, 70), done.OkButtonClicked, MenuPanels.Good).IsDefault = true;
     }
 
     /// <summary>The loading panel, with its sponsored cover; its continue button goes on to the mode selection.</summary>

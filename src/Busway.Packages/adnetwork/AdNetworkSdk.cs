@@ -61,13 +61,21 @@ public sealed class AdNetworkSdk : ISuspension
     bool rewardedAvailable, rewardedLoading;
     double nextRewardedRetry = double.MaxValue;
 
+    /// <summary>How the simulated network answers.</summary>
     public AdNetworkSettings Settings { get; } = new();
+    /// <summary>True once Init ran.</summary>
     public bool IsInitialised { get; private set; }
+    /// <summary>The application key Init was given.</summary>
     public string AppKey { get; private set; } = "";
+    /// <summary>The ad units Init started ("banner", "interstitial", "rewardedvideo").</summary>
     public IReadOnlyList<string> AdUnits { get; private set; } = [];
+    /// <summary>The pause state the game last forwarded.</summary>
     public bool IsAppPaused { get; private set; }
+    /// <summary>True once a banner loaded, until it is destroyed.</summary>
     public bool IsBannerLoaded => bannerLoaded;
+    /// <summary>Whether the banner shows on screen.</summary>
     public bool IsBannerVisible => views != null && views.Banner.ActiveSelf;
+    /// <summary>Whether an interstitial, a rewarded video or a banner's landing screen covers the game.</summary>
     public bool IsShowingFullWindowAd => showing != Showing.None;
     /// <summary>The calls the game made, in order ("LoadBanner Smart Top", "ShowInterstitial", …), the latest few hundred.</summary>
     public List<string> Calls { get; } = new();
@@ -82,27 +90,47 @@ public sealed class AdNetworkSdk : ISuspension
     public SceneObject? Overlay => views?.Root;
 
     // Banner events.
+    /// <summary>A banner loaded (it shows unless it was hidden meanwhile).</summary>
     public event Action? BannerLoaded;
+    /// <summary>A banner could not load.</summary>
     public event Action<AdError>? BannerLoadFailed;
+    /// <summary>The player clicked the banner.</summary>
     public event Action? BannerClicked;
+    /// <summary>The banner's landing screen opened.</summary>
     public event Action? BannerScreenPresented;
+    /// <summary>The banner's landing screen closed.</summary>
     public event Action? BannerScreenDismissed;
+    /// <summary>The player left for the banner's advertiser.</summary>
     public event Action? BannerLeftApplication;
     // Interstitial events.
+    /// <summary>An interstitial loaded and can be shown.</summary>
     public event Action? InterstitialReady;
+    /// <summary>An interstitial could not load.</summary>
     public event Action<AdError>? InterstitialLoadFailed;
+    /// <summary>An interstitial is on screen.</summary>
     public event Action? InterstitialShown;
+    /// <summary>An interstitial could not be shown (none loaded, or another ad shows).</summary>
     public event Action<AdError>? InterstitialShowFailed;
+    /// <summary>The player clicked the interstitial.</summary>
     public event Action? InterstitialClicked;
+    /// <summary>An interstitial opened over the game.</summary>
     public event Action? InterstitialOpened;
+    /// <summary>The interstitial closed; the game runs again.</summary>
     public event Action? InterstitialClosed;
     // Rewarded-video events.
+    /// <summary>A rewarded video opened over the game.</summary>
     public event Action? RewardedVideoOpened;
+    /// <summary>The rewarded video closed; the game runs again and the next one loads.</summary>
     public event Action? RewardedVideoClosed;
+    /// <summary>A rewarded video became available (true) or stopped being (false).</summary>
     public event Action<bool>? RewardedVideoAvailabilityChanged;
+    /// <summary>The rewarded video started playing.</summary>
     public event Action? RewardedVideoStarted;
+    /// <summary>The rewarded video played to its end.</summary>
     public event Action? RewardedVideoEnded;
+    /// <summary>The player earned the video's reward.</summary>
     public event Action<AdPlacement>? RewardedVideoRewarded;
+    /// <summary>A rewarded video could not be shown (none available, or another ad shows).</summary>
     public event Action<AdError>? RewardedVideoShowFailed;
 
     /// <summary>Starts the network for this application key and its ad units, drawing into this runtime's window.</summary>
@@ -140,6 +168,7 @@ public sealed class AdNetworkSdk : ISuspension
 
     // ---- Banner ----
 
+    /// <summary>Loads a banner at this edge; it shows when loaded unless hidden.</summary>
     public void LoadBanner(BannerSize size, BannerPosition position)
     {
         Record($"LoadBanner {size} {position}");
@@ -155,6 +184,7 @@ public sealed class AdNetworkSdk : ISuspension
         });
     }
 
+    /// <summary>Shows the loaded banner again.</summary>
     public void DisplayBanner()
     {
         Record("DisplayBanner");
@@ -162,6 +192,7 @@ public sealed class AdNetworkSdk : ISuspension
         if (bannerLoaded) views?.Banner.SetActive(true);
     }
 
+    /// <summary>Hides the banner; it stays loaded.</summary>
     public void HideBanner()
     {
         Record("HideBanner");
@@ -169,6 +200,7 @@ public sealed class AdNetworkSdk : ISuspension
         views?.Banner.SetActive(false);
     }
 
+    /// <summary>Hides the banner and drops it; the next one must load again.</summary>
     public void DestroyBanner()
     {
         Record("DestroyBanner");
@@ -194,6 +226,7 @@ public sealed class AdNetworkSdk : ISuspension
         CloseBannerLanding();
     }
 
+    /// <summary>Closes the banner's landing screen.</summary>
     public void CloseBannerLanding()
     {
         if (showing != Showing.BannerLanding) return;
@@ -203,8 +236,10 @@ public sealed class AdNetworkSdk : ISuspension
 
     // ---- Interstitial ----
 
+    /// <summary>Whether an interstitial is loaded.</summary>
     public bool IsInterstitialReady() => interstitialReady;
 
+    /// <summary>Loads an interstitial; the answer comes after the latency.</summary>
     public void LoadInterstitial()
     {
         Record("LoadInterstitial");
@@ -217,6 +252,7 @@ public sealed class AdNetworkSdk : ISuspension
         });
     }
 
+    /// <summary>Shows the loaded interstitial over the game; it is used up.</summary>
     public void ShowInterstitial()
     {
         Record("ShowInterstitial");
@@ -231,11 +267,13 @@ public sealed class AdNetworkSdk : ISuspension
         Soon(() => InterstitialShown?.Invoke());
     }
 
+    /// <summary>The player clicked the showing interstitial.</summary>
     public void ClickInterstitial()
     {
         if (showing == Showing.Interstitial) Soon(() => InterstitialClicked?.Invoke());
     }
 
+    /// <summary>Closes the interstitial, once its close button shows.</summary>
     public void CloseInterstitial()
     {
         if (showing != Showing.Interstitial || !closeShown) return;
@@ -245,6 +283,7 @@ public sealed class AdNetworkSdk : ISuspension
 
     // ---- Rewarded video ----
 
+    /// <summary>Whether a rewarded video is ready to show.</summary>
     public bool IsRewardedVideoAvailable() => rewardedAvailable;
 
     void LoadRewardedVideo()
@@ -265,6 +304,7 @@ public sealed class AdNetworkSdk : ISuspension
     /// <summary>Real seconds between two attempts to fetch a rewarded video after a failed one.</summary>
     public const float RewardedRetryDelay = 10f;
 
+    /// <summary>Shows the available rewarded video over the game; it is used up.</summary>
     public void ShowRewardedVideo()
     {
         Record("ShowRewardedVideo");
@@ -281,6 +321,7 @@ public sealed class AdNetworkSdk : ISuspension
         Soon(() => RewardedVideoStarted?.Invoke());
     }
 
+    /// <summary>Closes the rewarded video, once its close button shows, and loads the next.</summary>
     public void CloseRewardedVideo()
     {
         if (showing != Showing.RewardedVideo || !closeShown) return;

@@ -78,7 +78,7 @@ internal sealed class AdViews
         var o = scene.Create(name, parent, active: false);
         o.Add<UiRect>(r => { r.Anchor = new(1, 0); r.Pivot = new(1, 0); r.Offset = new(-24, 24); r.Size = new(72, 72); });
         o.Add<Image>(i => { i.Color = CloseColor; i.CornerRadius = 36; });
-        o.Add<Button>().AddListener(close);
+        o.Add<Button>(b => { b.IsDefault = true; b.IsCancel = true; }).AddListener(close);
         Text(scene, o, "Text", "X", new(0.5f, 0.5f), Vector2.Zero, new(72, 72), 40, Color.FromHex(0x1B1F27));
     }
 

@@ -11,11 +11,14 @@ namespace Busway.Packages.OnFoot;
 /// </summary>
 public class Joystick : Behaviour
 {
+    /// <summary>The stored keys of the deflection.</summary>
     public const string KeyX = "JoyStickValX", KeyY = "JoyStickValY";
 
+    /// <summary>The knob drawn at the deflection.</summary>
     public UiRect? Knob;
     /// <summary>How far the knob travels from the centre, in reference pixels.</summary>
     public float Radius = 70f;
+    /// <summary>Whether the keyboard and gamepad move it too.</summary>
     public bool ReadKeys = true;
 
     Vector2 value;
@@ -23,9 +26,12 @@ public class Joystick : Behaviour
     PointerEvents? events;
     Action<PointerData>? down, drag, up;
 
+    /// <summary>This frame's deflection, −1 … 1, right and up positive.</summary>
     public Vector2 Value => value;
+    /// <summary>Whether a finger or the mouse holds the knob.</summary>
     public bool Held => held;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         events = GetComponent<PointerEvents>() ?? SceneObject.AddComponent(new PointerEvents());
@@ -37,6 +43,7 @@ public class Joystick : Behaviour
         events.Up = up;
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         held = false;
@@ -59,6 +66,7 @@ public class Joystick : Behaviour
         if (Knob != null) Knob.Offset = new Vector2(value.X, -value.Y) * Radius;
     }
 
+    /// <inheritdoc/>
     protected override void OnFrame()
     {
         if (!held && ReadKeys)

@@ -11,16 +11,22 @@ namespace Busway.Packages.OnFoot;
 /// </summary>
 public class OnFootController : Behaviour
 {
+    /// <summary>Walking speed at full deflection, m/s.</summary>
     public float WalkSpeed = 3.2f;
+    /// <summary>How fast the figure turns to where it walks, degrees per second.</summary>
     public float TurnSpeed = 540f; // degrees per second
+    /// <summary>The animator bool set while walking.</summary>
     public string WalkParameter = "walk";
+    /// <summary>The camera the walking directions are relative to; null walks along the world axes.</summary>
     public Transform? ViewFrom;
 
     Rigidbody? body;
     Animator? animator;
 
+    /// <summary>Whether the figure moved in the last step.</summary>
     public bool Walking { get; private set; }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         body = GetComponent<Rigidbody>();
@@ -28,12 +34,14 @@ public class OnFootController : Behaviour
         if (body == null) Log.Error($"OnFootController on \"{SceneObject.Name}\" needs a Rigidbody on the same object");
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         Walking = false;
         animator?.SetBool(WalkParameter, false);
     }
 
+    /// <inheritdoc/>
     protected override void OnPhysicsStep()
     {
         if (body == null) return;

@@ -6,6 +6,7 @@ namespace Busway.Packages.Services;
 /// <summary>How the simulated service behaves; tests set the latency to 0.</summary>
 public sealed class GameServicesSettings
 {
+    /// <summary>Whether sign-in succeeds.</summary>
     public bool SignInSucceeds = true;
     /// <summary>Real seconds between a request and its answer.</summary>
     public float Latency = 0.3f;
@@ -18,6 +19,7 @@ public sealed class GameServicesSettings
 /// </summary>
 public sealed class GameServices
 {
+    /// <summary>The service's file name in the data folder.</summary>
     public const string FileName = "services.json";
 
     sealed class PerRun { public GameServices Service = new(); }
@@ -41,11 +43,15 @@ public sealed class GameServices
     double clock;
     string? path;
 
+    /// <summary>How the simulated service answers.</summary>
     public GameServicesSettings Settings { get; } = new();
+    /// <summary>True once sign-in succeeded.</summary>
     public bool IsSignedIn { get; private set; }
     /// <summary>Every request, in order ("Authenticate", "ReportProgress first 100", …).</summary>
     public List<string> Calls { get; } = new();
+    /// <summary>Reported progress per achievement, 0 … 100.</summary>
     public IReadOnlyDictionary<string, double> Progress => progress;
+    /// <summary>The best score per leaderboard.</summary>
     public IReadOnlyDictionary<string, long> BestScores => best;
 
     void Bind(Runtime runtime)
@@ -124,6 +130,7 @@ public sealed class GameServices
         });
     }
 
+    /// <summary>Shows the achievements screen over the game, with a close button.</summary>
     public void ShowAchievementsScreen(Runtime runtime)
     {
         Bind(runtime);
@@ -131,6 +138,7 @@ public sealed class GameServices
         (screens ??= new ServiceScreens(runtime)).ShowAchievements(this);
     }
 
+    /// <summary>Shows the leaderboard screen over the game, with a close button.</summary>
     public void ShowLeaderboardScreen(Runtime runtime)
     {
         Bind(runtime);
@@ -138,6 +146,7 @@ public sealed class GameServices
         (screens ??= new ServiceScreens(runtime)).ShowLeaderboard(this);
     }
 
+    /// <summary>Whether one of the two screens shows.</summary>
     public bool IsScreenShowing => screens != null && screens.IsShowing;
 
     // ---- Storage ----

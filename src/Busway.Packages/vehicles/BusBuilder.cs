@@ -10,13 +10,23 @@ namespace Busway.Packages.Vehicles;
 /// </summary>
 public static class BusBuilder
 {
+    /// <summary>The child the follow camera aims at.</summary>
     public const string CameraTargetName = "CameraTarget";
     /// <summary>The child where the driver's eyes are; the follow camera's seat view sits there.</summary>
     public const string DriverSeatName = "DriverSeat";
+    /// <summary>The bus's size in metres and its mass in kilograms.</summary>
     public const float Length = 12f, Width = 2.5f, BodyHeight = 2.5f, Mass = 12000f;
     // The root (the centre of mass) rides this high above the road; kept low so the bus does not roll over.
     const float RideHeight = 0.72f;
     const float AnchorY = 0.1f, WheelRadius = 0.5f, Suspension = 0.45f;
+
+    /// <summary>The seat the first-person view looks from, on a bus this builder made.</summary>
+    public static Transform DriverSeatOf(SceneObject bus)
+    {
+        foreach (var c in bus.Transform.Children)
+            if (c.SceneObject.Name == DriverSeatName) return c;
+        throw new ArgumentException($"\"{bus.Name}\" has no \"{DriverSeatName}\"; it was not built by {nameof(BusBuilder)}.", nameof(bus));
+    }
 
     /// <summary>
     /// A bus standing on the road at position (the point under its middle), facing yawDegrees about

@@ -19,16 +19,24 @@ public enum LookDirection { Ahead, Left, Right, Back }
 /// </summary>
 public class FollowCamera : Behaviour
 {
+    /// <summary>What the camera follows; null leaves it where it is.</summary>
     public Transform? Target;
+    /// <summary>How far behind the target it rides, in metres.</summary>
     public float Distance = 14f;
+    /// <summary>How high above the target it rides, in metres.</summary>
     public float Height = 5.5f;
+    /// <summary>How far above the target's origin it looks, in metres.</summary>
     public float LookHeight = 1.5f;
+    /// <summary>Looks along the direction of travel rather than the target's facing.</summary>
     public bool FollowVelocity = true;
     /// <summary>How quickly the camera closes on where it wants to be (1/s).</summary>
     public float Smoothness = 4f;
+    /// <summary>How quickly it turns to where it wants to look (1/s).</summary>
     public float TurnSmoothness = 3f;
 
+    /// <summary>The view the player chose.</summary>
     public CameraView View = CameraView.Chase;
+    /// <summary>Where the player looks for the moment.</summary>
     public LookDirection Look = LookDirection.Ahead;
     /// <summary>The far chase rides this many times further back and higher.</summary>
     public float FarScale = 1.6f;
@@ -77,6 +85,7 @@ public class FollowCamera : Behaviour
         Scenes.FindAllActive(blockers);
     }
 
+    /// <inheritdoc/>
     protected override void OnLateFrame()
     {
         if (Target == null || Target.SceneObject.IsDestroyed) return;

@@ -13,13 +13,19 @@ public class RigidbodyPause : Behaviour
     /// <summary>While set, the vehicle is held (the default ShouldHold).</summary>
     public bool Pause;
 
+    /// <summary>The held body, taken on enable.</summary>
     protected Rigidbody? m_rigidbody;
+    /// <summary>The vehicle on the same object, if any.</summary>
     protected VehicleController? m_vehicle;
+    /// <summary>Whether the body is held now.</summary>
     protected bool m_pausedState;
+    /// <summary>The motion the body had when it was held, given back on release.</summary>
     protected Vector3 m_velocity, m_angularVelocity;
 
+    /// <summary>Whether the body is held now.</summary>
     public bool IsHeld => m_pausedState;
 
+    /// <summary>Whether to hold the body this step; Pause unless overridden.</summary>
     protected virtual bool ShouldHold => Pause;
 
     /// <summary>Takes the body and controller from this object each time it is enabled.</summary>
@@ -29,6 +35,7 @@ public class RigidbodyPause : Behaviour
         m_vehicle = GetComponent<VehicleController>();
     }
 
+    /// <inheritdoc/>
     protected override void OnPhysicsStep()
     {
         bool hold = ShouldHold;
@@ -58,6 +65,8 @@ public class RigidbodyPause : Behaviour
         OnReleased();
     }
 
+    /// <summary>Called in the step the body is taken hold of.</summary>
     protected virtual void OnHeld() { }
+    /// <summary>Called in the step the body is let go.</summary>
     protected virtual void OnReleased() { }
 }

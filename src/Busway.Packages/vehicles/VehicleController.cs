@@ -6,19 +6,25 @@ namespace Busway.Packages.Vehicles;
 /// <summary>One wheel: where its suspension is fixed to the body, and how it behaves.</summary>
 public sealed class Wheel
 {
+    /// <summary>A name for logs and tests.</summary>
     public string Name = "Wheel";
     /// <summary>Top of the suspension in the body's frame; the wheel hangs below it.</summary>
     public Vector3 Anchor;
+    /// <summary>Wheel radius in metres.</summary>
     public float Radius = 0.5f;
     /// <summary>Suspension length at full extension, between the anchor and the wheel's centre.</summary>
     public float SuspensionLength = 0.45f;
+    /// <summary>Whether the wheel steers, is driven by the engine, and locks under the handbrake.</summary>
     public bool Steered, Driven, Handbraked;
     /// <summary>The object that steers and moves up and down (child of the body); its first child spins.</summary>
     public Transform? Visual;
 
     // Live state, read by the visuals and tests.
+    /// <summary>Whether the wheel touches the ground this step.</summary>
     public bool Grounded { get; internal set; }
+    /// <summary>How far the suspension is pressed in, in metres; 0 in the air.</summary>
     public float Compression { get; internal set; }
+    /// <summary>The wheel's roll angle, for the visuals.</summary>
     public float SpinDegrees { get; internal set; }
     internal float lastCompression;
     internal Quaternion tyreBase = Quaternion.Identity;
@@ -32,40 +38,70 @@ public sealed class Wheel
 /// </summary>
 public class VehicleController : Behaviour
 {
+    /// <summary>The stored key the signed forward speed is written to each physics step.</summary>
     public const string SpeedKey = "BusSpeed";
 
+    /// <summary>The wheels; set by the builder before the vehicle is enabled.</summary>
     public Wheel[] Wheels = [];
+    /// <summary>Spring stiffness per wheel, N/m.</summary>
     public float SpringRate = 196000f;       // N/m per wheel
+    /// <summary>Damping per wheel, N·s/m.</summary>
     public float DamperRate = 22000f;        // N·s/m per wheel
+    /// <summary>Anti-roll bar stiffness: N per unit of extension difference across an axle.</summary>
     public float AntiRollRate = 160000f;     // N per unit of extension difference across an axle
+    /// <summary>Tyre friction coefficient.</summary>
     public float Grip = 1.05f;               // tyre friction coefficient
+    /// <summary>Sideways slip (m/s) at which a tyre gives all its grip.</summary>
     public float SlipForFullGrip = 0.6f;     // m/s of sideways slip at which a tyre gives all it has
+    /// <summary>Drive force at the wheels in first gear, N.</summary>
     public float MaxDriveForce = 30000f;     // N at the wheels in first gear
+    /// <summary>Drive force in reverse, N.</summary>
     public float MaxReverseForce = 14000f;
+    /// <summary>Top speed forwards, m/s.</summary>
     public float TopSpeed = 31.5f;            // m/s
+    /// <summary>Top speed in reverse, m/s.</summary>
     public float ReverseTopSpeed = 7f;
+    /// <summary>Brake force over all wheels, N.</summary>
     public float BrakeForce = 90000f;        // N over all wheels
+    /// <summary>Handbrake force over the handbraked wheels, N.</summary>
     public float HandbrakeForce = 70000f;    // N over the handbraked wheels
+    /// <summary>Share of sideways grip left on a locked wheel.</summary>
     public float HandbrakeGrip = 0.55f;      // share of sideways grip left on a locked wheel
+    /// <summary>Rolling resistance as a share of the load.</summary>
     public float RollingResistance = 0.012f; // share of the load
+    /// <summary>Air drag, N per (m/s)².</summary>
     public float AirDrag = 2.6f;             // N per (m/s)²
+    /// <summary>Steering angle at walking pace, degrees.</summary>
     public float MaxSteerAngle = 36f;        // degrees at walking pace
+    /// <summary>Steering angle at top speed, degrees.</summary>
     public float HighSpeedSteerAngle = 9f;   // degrees at top speed
+    /// <summary>How fast the wheels turn to the asked angle, degrees per second.</summary>
     public float SteerRate = 90f;            // degrees per second at the wheels
+    /// <summary>In the air, how strongly the body is turned back upright (1/s²).</summary>
     public float LevellingRate = 2.5f;       // in the air: turns the body back upright (1/s²)
+    /// <summary>The top speed of each gear, m/s; the last is the vehicle's.</summary>
     public float[] GearTopSpeeds = [5f, 10f, 16f, 23f, 31f];
+    /// <summary>Engine speed at idle and at the top of each gear, rpm.</summary>
     public float IdleRpm = 700f, MaxRpm = 2400f;
 
+    /// <summary>The vehicle's body, taken on enable.</summary>
     protected Rigidbody? body;
     bool wheelsPrimed;
     float steerInput, throttleInput, brakeInput, handbrakeInput;
 
+    /// <summary>The steered wheels' angle now, degrees.</summary>
     public float SteerAngle { get; private set; }
+    /// <summary>Speed along the body's forward axis, m/s; negative when reversing.</summary>
     public float ForwardSpeed { get; private set; }
+    /// <summary>The gear engaged, from 1.</summary>
     public int Gear { get; private set; } = 1;
+    /// <summary>Engine speed, rpm, for the sound.</summary>
     public float EngineRpm { get; private set; }
+    /// <summary>How many wheels touch the ground.</summary>
     public int GroundedWheels { get; private set; }
+    /// <summary>Whether the brake pedal now drives it backwards (held from a near stop).</summary>
     public bool Reversing { get; private set; }
+    /// <summary>The vehicle's body, once enabled.</summary>
     public Rigidbody? Body => body;
 
     /// <summary>The driver's wishes for the next step: steering −1 … 1 (right is positive), throttle, brake and handbrake 0 … 1.</summary>
@@ -79,6 +115,7 @@ public class VehicleController : Behaviour
 
     static float Clamp(float v, float lo, float hi) => float.IsNaN(v) ? 0f : Math.Clamp(v, lo, hi);
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         body = GetComponent<Rigidbody>();
@@ -86,6 +123,7 @@ public class VehicleController : Behaviour
         if (body == null) Log.Error($"VehicleController on \"{SceneObject.Name}\" needs a Rigidbody on the same object");
     }
 
+    /// <inheritdoc/>
     protected override void OnPhysicsStep()
     {
         if (body == null) return;
@@ -230,6 +268,7 @@ public class VehicleController : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnLateFrame()
     {
         for (int i = 0; i < Wheels.Length; i++)

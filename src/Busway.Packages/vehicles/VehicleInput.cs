@@ -22,7 +22,9 @@ public class VehicleInput : Behaviour
 
     sealed class Skid { public Func<bool>? Forced; }
 
+    /// <summary>Whether the keyboard drives it (arrows or WASD, Space for the handbrake).</summary>
     public bool ReadKeys = true;
+    /// <summary>Whether the gamepad drives it.</summary>
     public bool ReadGamepad = true;
     /// <summary>Seconds for the steering keys to turn from straight to full lock, and back to straight.</summary>
     public float KeySteerRampTime = 0.3f, KeySteerReturnTime = 0.15f;
@@ -31,12 +33,18 @@ public class VehicleInput : Behaviour
 
     float keySteer;
 
+    /// <summary>What the on-screen controls asked for last.</summary>
     protected float steerInput, raceInput;
+    /// <summary>The vehicle it drives, taken on enable.</summary>
     protected VehicleController? controller;
 
+    /// <summary>The steering handed over this step, −1 … 1.</summary>
     public float Steer { get; private set; }
+    /// <summary>The throttle handed over this step, 0 … 1.</summary>
     public float Throttle { get; private set; }
+    /// <summary>The brake handed over this step, 0 … 1.</summary>
     public float Brake { get; private set; }
+    /// <summary>The handbrake handed over this step, 0 … 1.</summary>
     public float Handbrake { get; private set; }
 
     /// <summary>Steering −1 … 1, negative to the left.</summary>
@@ -45,14 +53,18 @@ public class VehicleInput : Behaviour
     /// <summary>Positive accelerates; negative brakes and, once stopped, reverses.</summary>
     public void SetRaceInput(float race) => raceInput = float.IsNaN(race) ? 0f : race;
 
+    /// <summary>The steering the on-screen controls asked for last.</summary>
     public float SteerInput => steerInput;
+    /// <summary>The throttle or brake the on-screen controls asked for last.</summary>
     public float RaceInput => raceInput;
 
     /// <summary>True while the game holds the vehicle in its forced skid; override to add conditions of your own.</summary>
     protected virtual bool SkidForced => ForcedSkid?.Invoke() ?? false;
 
+    /// <inheritdoc/>
     protected override void OnEnable() => controller = GetComponent<VehicleController>();
 
+    /// <inheritdoc/>
     protected override void OnPhysicsStep()
     {
         float steer = steerInput, race = raceInput, handbrake = 0f;

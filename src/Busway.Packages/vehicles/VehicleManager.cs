@@ -8,7 +8,9 @@ namespace Busway.Packages.Vehicles;
 /// </summary>
 public class VehicleManager : Behaviour
 {
+    /// <summary>The stored key of the chosen vehicle (1 … number of vehicles).</summary>
     public const string SelectedKey = "SelectedBus";
+    /// <summary>The tag of the object whose children are the vehicles.</summary>
     public const string CarsTag = "Cars";
 
     /// <summary>The vehicle made active when the manager was created, or null when there was none to choose from.</summary>
@@ -16,6 +18,7 @@ public class VehicleManager : Behaviour
 
     // At creation, not at start: the first physics step runs before the starts, and the vehicles all stand
     // at the same spot, so leaving them active until then threw the chosen one sideways.
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         int selected = Settings.GetInt(SelectedKey, 1);

@@ -12,10 +12,13 @@ public sealed class ViewBlockers : Component
     readonly List<(Vector3 Centre, float Radius)> spheres = new();
     readonly List<(Vector3 Min, Vector3 Max)> boxes = new();
 
+    /// <summary>How many volumes are set.</summary>
     public int Count => spheres.Count + boxes.Count;
 
+    /// <summary>Adds a sphere in world space.</summary>
     public void AddSphere(Vector3 centre, float radius) => spheres.Add((centre, radius));
 
+    /// <summary>Adds an upright box in world space, by its centre and size.</summary>
     public void AddBox(Vector3 centre, Vector3 size) => boxes.Add((centre - size / 2, centre + size / 2));
 
     /// <summary>How far along the ray (unit direction) it first enters a blocker, within maxDistance; a blocker the ray starts in does not count.</summary>

@@ -11,12 +11,17 @@ namespace Busway.Packages.Waypoints;
 /// </summary>
 public class PathMover : Behaviour
 {
+    /// <summary>The path's points in world space.</summary>
     public Vector3[] Points = [];
+    /// <summary>A parent whose children are the path, used when Points is empty.</summary>
     public Transform? Path;
+    /// <summary>Speed along the path, m/s on scaled time.</summary>
     public float Speed = 4f;
     /// <summary>Degrees per second; 0 faces the heading at once.</summary>
     public float TurnSpeed = 360f;
+    /// <summary>Turns the object to face where it goes.</summary>
     public bool FaceHeading = true;
+    /// <summary>Goes round again after the last point.</summary>
     public bool Loop;
     /// <summary>Starts from the first point (true) or heads to it from where it stands (false).</summary>
     public bool SnapToStart = true;
@@ -26,8 +31,11 @@ public class PathMover : Behaviour
     float pauseLeft;
     bool started;
 
+    /// <summary>Whether it is under way: set off, not paused and not at the end.</summary>
     public bool IsMoving => started && !IsPaused && !IsFinished;
+    /// <summary>Whether it was paused and not resumed yet.</summary>
     public bool IsPaused { get; private set; }
+    /// <summary>Whether it reached the last point (never with Loop).</summary>
     public bool IsFinished { get; private set; }
     /// <summary>Index of the point it is heading for.</summary>
     public int NextPoint => next;
@@ -35,6 +43,7 @@ public class PathMover : Behaviour
     /// <summary>Raised once when the last point is reached.</summary>
     public event Action? Finished;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (!started) StartMove();
@@ -73,6 +82,7 @@ public class PathMover : Behaviour
         pauseLeft = seconds;
     }
 
+    /// <summary>Sets off again after a pause.</summary>
     public void Resume() { IsPaused = false; pauseLeft = 0f; }
 
     /// <summary>Ends the journey where it is.</summary>
@@ -85,6 +95,7 @@ public class PathMover : Behaviour
         if (!was) Finished?.Invoke();
     }
 
+    /// <inheritdoc/>
     protected override void OnFrame()
     {
         if (!started || IsFinished) return;

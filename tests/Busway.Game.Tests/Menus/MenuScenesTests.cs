@@ -40,11 +40,13 @@ public class MenuScenesTests
     }
 
     [Fact]
-    public void The_bonus_level_shows_an_interstitial_a_second_after_it_ends()
+    public void The_bonus_level_shows_its_time_and_an_interstitial_when_its_result_is_left()
     {
         using var host = MenuTestKit.Host();
         host.Settings.SetInt("SelectedMode", 2);
         host.Load("LevelF");
+        Assert.Equal("3 : 00", host.Get("TimeText").GetComponent<Label>()!.Text);
+        Assert.Contains("Time: 3 : 00", host.Get("BriefingText").GetComponent<Label>()!.Text);
         host.Click("OkButtonClicked");
         host.Advance(5f);
         int before = host.LogLines.Count(l => l.Text == "ShowInterstitial");
@@ -52,6 +54,10 @@ public class MenuScenesTests
         host.Advance(5.5f);
         Assert.True(host.Active("NextButtonClicked"));
         host.Advance(1.2f);
-        Assert.True(host.LogLines.Count(l => l.Text == "ShowInterstitial") > before);
+        Assert.Equal(before, host.LogLines.Count(l => l.Text == "ShowInterstitial"));
+        // The bonus run is no level of the selection: no stars for it.
+        Assert.False(host.Active("Stars"));
+        host.Click("HomeButtonClickedComplete");
+        Assert.Equal(before + 1, host.LogLines.Count(l => l.Text == "ShowInterstitial"));
     }
 }

@@ -1,6 +1,8 @@
 using Busway.Engine;
 using Busway.Game.Objectives;
 using Busway.Game.Play;
+using Busway.Game.Scenes.Levels;
+using Busway.Game.Scenes.Prefabs;
 using Busway.Game.Tests.Core;
 
 namespace Busway.Game.Tests.Scenes;
@@ -97,6 +99,23 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.Equal(13, g.timeoflevel.Length);
         Assert.True(g.GameButtons.Length >= 3);
     }
+
+    [Fact]
+    public void A_level_built_before_the_hud_buses_and_sounds_is_refused()
+    {
+        // The bays and a level's own builder wire to what the scene built first; half wired, a level would play wrong.
+        host = SceneHost.New(1);
+        Exception? early = null;
+        host.Build(scene =>
+        {
+            var shared = new LevelScene();
+            shared.Camera(scene, LevelSet.Spawn, LevelSet.Spawn + System.Numerics.Vector3.UnitZ);
+            shared.Ui = LevelUi.Build(scene, "LEVEL");
+            early = Record.Exception(() => LevelBuilder.Build(scene, scene.Create("Levels"), shared, LevelSet.All[3], null));
+        });
+        Assert.IsType<InvalidOperationException>(early);
+        Assert.Contains("before the levels", early!.Message);
+    }
 }
 
 public sealed class LevelOnePlaythroughTests : IDisposable
@@ -118,12 +137,24 @@ public sealed class LevelOnePlaythroughTests : IDisposable
         Assert.True(GameplayScript.isGameStarted);
         Assert.NotNull(host.Find("SetRaceInputForward"));
 
+        // The objective line, the arrow and the map's goal follow each step of the level.
+        string Objective() => host.Find("ObjectiveLine") == null ? "" : host.Get("ObjectiveText").GetComponent<Label>()!.Text;
+        host.Step();
+        Assert.Equal("Pick up at stop 1", Objective());
+        Assert.NotNull(host.Find("ObjectiveArrow"));
+        Assert.NotNull(host.Find("MiniMapGoal"));
         var driver = new RouteDriver(host, Busway.Game.Scenes.Levels.LevelSet.All[0]);
         Assert.True(driver.DriveToNextStop(), "reached the bus stop");
         Assert.True(host.StepUntil(() => host.Find("DoorOpenButtonClicked") != null, 5f), "the bay was taken");
+        host.Step();
+        Assert.Equal("Open the door for the passengers", Objective());
+        Assert.Null(host.Find("ObjectiveArrow"));
         Assert.True(host.Click("DoorOpenButtonClicked"));
         Assert.True(host.StepUntil(() => host.Find("ParkingPosition1") == null, 15f), "the passenger boarded");
         Assert.NotNull(host.Find("FinalPosition"));
+        host.Step();
+        Assert.Equal("Park at the terminal", Objective());
+        Assert.NotNull(host.Find("ObjectiveArrow"));
 
         Assert.True(driver.DriveToNextStop(), "reached the terminal bay");
         Assert.True(host.StepUntil(() => host.Find("GameCompleteDialog") != null, 25f), "the complete screen opened");
@@ -133,9 +164,20 @@ public sealed class LevelOnePlaythroughTests : IDisposable
         Assert.Equal(2, host.Settings.GetInt("totalLevels"));
         Assert.True(GameplayScript.instance!.currentTime > 0, "finished inside the level time");
 
-        // A second after the complete screen opens, an interstitial is asked for with the level-complete placement.
+        Assert.Null(host.Find("ObjectiveLine"));
+        Assert.Null(host.Find("MiniMap"));
+
+        // The best time left is kept and shown as stars; the demo driver's pace earns all three.
+        float left = GameplayScript.instance!.TimeLeftAtFinish;
+        Assert.Equal(left, LevelStars.Best(host.Settings, 1));
+        Assert.Equal(3, host.Get("Stars").GetComponent<StarRow>()!.Shown);
+        Assert.StartsWith("New best: ", host.Get("BestText").GetComponent<Label>()!.Text);
+
+        // No interstitial over the result while it is read; one as the player leaves it.
         int before = host.LogLines.Count(l => l.Text == "ShowInterstitial");
-        host.Advance(1.2f);
+        host.Advance(3f);
+        Assert.Equal(before, host.LogLines.Count(l => l.Text == "ShowInterstitial"));
+        Assert.True(host.Click("NextButtonClicked"));
         Assert.Equal(before + 1, host.LogLines.Count(l => l.Text == "ShowInterstitial"));
     }
 }

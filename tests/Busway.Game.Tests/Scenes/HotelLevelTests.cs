@@ -94,9 +94,12 @@ public sealed class HotelLevelTests : IDisposable
         Assert.Null(host.Find("SetRaceInputForward"));
         Assert.True(host.Click("OKhotelparkingobjectivedialougeclicked"));
         Assert.NotNull(host.Find("arrow"));
+        string Objective() => host.Find("ObjectiveLine") == null ? "" : host.Get("ObjectiveText").GetComponent<Label>()!.Text;
+        Assert.Equal("Step out of the bus with your guest", Objective());
         var nitro = GameplayScript.instance!.nitrobutton!;
         bool nitroUp = nitro.ActiveSelf;
         Assert.True(host.Click("ExitCarClicked"));
+        Assert.Equal("Hand the key to the valet", Objective());
         Assert.False(nitro.ActiveSelf, "the nitro button shows on foot");
         Assert.NotNull(host.Find("PlayerOnFoot"));
         Assert.NotNull(host.Find("Joystick"));
@@ -113,10 +116,17 @@ public sealed class HotelLevelTests : IDisposable
         Assert.NotNull(host.Find("ParkingCharacters"));
         Assert.NotNull(host.Find("ParkingBoyCamera"));
         Assert.True(host.StepUntil(() => host.Find("ParkingBoyPlayer") != null, 4f), "the valet took over");
+        host.Step();
+        Assert.Equal("Walk the valet back to the bus", Objective());
         Assert.Same(host.Get("ParkingBoyPlayer"), host.Scenes.FindActive<ExitCarScript>()!.player);
         Assert.True(host.StepUntil(() => host.Find("EnterButtonClicked") != null, 20f), "the valet reached the bus");
+        Assert.Equal("Get back in the bus", Objective());
         Assert.True(host.Click("EnterButtonClicked"));
         Assert.NotNull(host.Find("SetRaceInputForward"));
+        // Back in, the valet drives to the valet bay: nobody is to step out on the way.
+        host.Step(2);
+        Assert.Null(host.Find("ExitCarClicked"));
+        Assert.Equal("Park in the valet bay", Objective());
         Assert.Null(host.Find("ParkingBoyPlayer"));
         Assert.Equal(nitroUp, nitro.ActiveSelf);
         // Taken, the valet bay circles the camera round the bus until the complete screen: no stepping out then.

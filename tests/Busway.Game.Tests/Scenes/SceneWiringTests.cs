@@ -41,6 +41,7 @@ public sealed class SceneWiringTests
         ("Loadingbarads.LoadingBar", "CityStuntMode Test", "nothing reads it: the overlay only hides itself after three seconds"),
         ("Loadingbarads.TextIndicator", "CityStuntMode Test", "nothing reads it: the overlay only hides itself after three seconds"),
         ("Loadingbarads.TextLoading", "CityStuntMode Test", "nothing reads it: the overlay only hides itself after three seconds"),
+        ("ObjectiveBeacon.At", LevelScenes, "empty, a beacon points at its own object; only the valet's walk back points elsewhere"),
     ];
 
     public static TheoryData<string, int, int> Scenes()

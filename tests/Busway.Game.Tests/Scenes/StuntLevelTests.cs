@@ -98,6 +98,8 @@ public sealed class StuntLevelTests : IDisposable
         Assert.True(host.HasLog("coming here"));
         Assert.Null(FollowCameraOf().Target);
         Assert.True(host.StepUntil(() => host.Find("GameFailDialog") != null, 5.2f));
+        Assert.Equal("OFF THE TRACK!", host.Get("FailTitle").GetComponent<Label>()!.Text);
+        Assert.Equal("The bus fell off the course. Try again!", host.Get("FailText").GetComponent<Label>()!.Text);
         Assert.False(flash.Enabled);
         Assert.False(StuntFinalPosition.isOver);
         Assert.Equal(0, host.Settings.GetInt("UserCash"));

@@ -83,8 +83,13 @@ public sealed class TrafficCheckLevelTests : IDisposable
         Assert.Null(host.Find("GuideArrows"));
         Assert.True(host.StepUntil(() => host.Find("StopCarClicked") != null, 2f), "the stop button came up");
         Assert.Same(Car, TrafficStop.TrafficCar);
+        string Objective() => host.Find("ObjectiveLine") == null ? "" : host.Get("ObjectiveText").GetComponent<Label>()!.Text;
+        host.Step();
+        Assert.Equal("Stop the car", Objective());
 
         Assert.True(host.Click("StopCarClicked"));
+        Assert.Equal("Walk to the driver's window and fine him", Objective());
+        Assert.NotNull(host.Find("ObjectiveArrow"));
         Assert.NotNull(host.Find("ParkingPath"));
         Assert.NotNull(host.Find("Joystick"));
         Assert.NotNull(host.Find("Policeman"));

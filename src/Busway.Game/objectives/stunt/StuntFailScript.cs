@@ -19,6 +19,7 @@ public sealed class StuntFailScript : Behaviour
     {
         if (other.SceneObject.Tag != FailTag || isgamefail) return;
         Log.Info("coming here");
+        if (GameplayScript.instance != null) GameplayScript.instance.failCause = FailCause.FellOff;
         Stunts.StopClock(this);
         if (failedimage != null) failedimage.Enabled = true;
         Stunts.StopFollowing(this);

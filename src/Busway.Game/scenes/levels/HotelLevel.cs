@@ -91,6 +91,20 @@ public static class HotelLevel
         var ways = new Ways(hotelPath, boyPath, dropBay, dropMark, finalPath, finalBay);
         WireDropOffAndValet(c, hud, cast, ways);
         WireWalking(c, hud, cast, ways);
+        Objectives(c, hud, cast, ways);
+    }
+
+    /// <summary>What the objective line says at each step, and where the arrow points.</summary>
+    static void Objectives(LevelContext c, HotelHud hud, Cast cast, Ways ways)
+    {
+        ObjectiveBeacon.On(ways.DropMark, "Drop your guest at the hotel");
+        ObjectiveBeacon.On(cast.Arrow, "Hand the key to the valet");
+        var busDoor = c.Scene.Create("BusDoorSpot", c.Root);
+        busDoor.Transform.Position = DoorSpot;
+        ObjectiveBeacon.On(cast.ValetWalker.Body, "Walk the valet back to the bus", priority: 1, at: busDoor.Transform);
+        ObjectiveBeacon.On(ways.FinalBay, "Park in the valet bay");
+        ObjectiveBeacon.On(hud.OnFoot.Exit, "Step out of the bus with your guest", point: false, priority: 2);
+        ObjectiveBeacon.On(hud.OnFoot.Enter, "Get back in the bus", point: false, priority: 2);
     }
 
     static void Scenery(LevelContext c)
@@ -238,7 +252,7 @@ public static class HotelLevel
             f.car1 = Bus(c, 0); f.car2 = Bus(c, 1); f.car3 = Bus(c, 2); f.car4 = Bus(c, 3);
             f.car1com = targets[0]; f.car2com = targets[1]; f.car3com = targets[2]; f.car4com = targets[3];
         });
-        ways.FinalBay.Add<ValetBayExit>(v => { v.bay = bay; v.exitButton = onFoot.Exit; });
+        ways.FinalBay.Add<ValetBayExit>(v => { v.bay = bay; v.exitButton = onFoot.Exit; v.valet = cast.ValetWalker.Body; });
         OnFootKit.HideNitroOnFoot(c.Root, onFoot, c.Ui);
     }
 
@@ -418,8 +432,7 @@ public static class HotelLevel
     /// <summary>The valet: a person in a red uniform with a cap.</summary>
     static SceneObject Valet(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, float yaw)
     {
-        var p = People.Person(scene, parent, name, pal, at, yaw, 0);
-        Dress(p, Uniform);
+        var p = People.Person(scene, parent, name, pal, at, yaw, 0, outfit: Uniform);
         var cap = scene.Create("Cap", p);
         cap.Transform.LocalPosition = new(0, 1.8f, 0.03f);
         cap.Transform.LocalScale = new(0.32f, 0.1f, 0.36f);
@@ -428,21 +441,8 @@ public static class HotelLevel
     }
 
     /// <summary>The guest: a person in a dark suit.</summary>
-    static SceneObject Guest(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, float yaw)
-    {
-        var p = People.Person(scene, parent, name, pal, at, yaw, 0);
-        Dress(p, Suit);
-        return p;
-    }
-
-    static void Dress(SceneObject person, Material m)
-    {
-        foreach (var part in new[] { "Body", "ArmL", "ArmR" })
-        {
-            var r = person.Transform.Find(part)?.SceneObject.GetComponent<MeshRenderer>();
-            if (r != null) r.Material = m;
-        }
-    }
+    static SceneObject Guest(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, float yaw) =>
+        People.Person(scene, parent, name, pal, at, yaw, 0, outfit: Suit);
 
     /// <summary>The bus key in a person's right hand.</summary>
     static SceneObject Key(Scene scene, SceneObject person, string name)

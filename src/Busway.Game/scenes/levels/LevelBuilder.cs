@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Objectives;
 using Busway.Game.Scenes.Prefabs;
+using Busway.Game.Vehicle;
 
 namespace Busway.Game.Scenes.Levels;
 
@@ -22,6 +23,10 @@ public static class LevelBuilder
                 MathF.Max(cam.X, kerb.X) + 3.5f, MathF.Max(cam.Z, kerb.Z) + 3.5f));
         }
     }
+
+    /// <summary>What the objective line says while a bay is the next objective.</summary>
+    public static string Objective(Stop s, int index, bool terminal) =>
+        s.Kind == StopKind.Final ? (terminal ? "Park at the terminal" : "Park in the final bay") : "Pick up at stop " + (index + 1);
 
     /// <summary>The level's root under 'parent'. The shared HUD, buses and sounds must be built first: the bays and the level's own builder wire to them.</summary>
     public static SceneObject Build(Scene scene, SceneObject parent, LevelScene shared, LevelData level, Vector3? terminalDoor)
@@ -68,6 +73,7 @@ public static class LevelBuilder
                 var script = bay.GetComponent<ParkingPositionScript>()!;
                 script.FinalPosition = next;
             }
+            ObjectiveBeacon.On(bay.Transform.GetChild(0).SceneObject, Objective(s, i, terminalDoor != null));
             next = bay;
         }
 

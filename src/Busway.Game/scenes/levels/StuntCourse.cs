@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Objectives;
 using Busway.Game.Scenes.Prefabs;
+using Busway.Game.Vehicle;
 
 namespace Busway.Game.Scenes.Levels;
 
@@ -96,6 +97,7 @@ public static class StuntCourse
         finish.Tag = StuntFinalPosition.FinishTag;
         finish.Transform.Position = new(X, Height + 1.5f, FinishZ);
         Colliders.Trigger(finish, new(Width, 3f, 4f));
+        ObjectiveBeacon.On(finish, "Jump the gap and reach the finish");
         batch.Box(pal.FinalMarker, new(X, Height + 0.03f, FinishZ), new(Width - 0.4f, 0.02f, 4f));
 
         var gate = scene.Create("FinishGate", root);

@@ -62,6 +62,7 @@ public static class TrafficCheckLevel
         check.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(4.5f, 2f, 6f); c.Center = new(0, HighY, 0); });
         check.Add<CheckPointScript>(c => c.checkpointpath = guide);
         Checkpoint(scene, root, pal);
+        if (guide != null) ObjectiveBeacon.On(guide, "Stop at the police check", at: check.Transform);
 
         var hold = scene.Create("CarsStop", root);
         // The car's stop volume reaches 5 m ahead of it: it touches the zone as the car gets to its place.
@@ -74,9 +75,11 @@ public static class TrafficCheckLevel
     {
         var ui = Group(ctx.Ui.Hud, "TrafficCheckUi");
         var stop = Button(ui, "StopCarClicked", "STOP CAR", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x1565C0), 30);
-        stop.Action = InputAction.StopCar;
+        ActionButton(stop, InputAction.StopCar);
         stop.SceneObject.SetActive(false);
         var onFoot = OnFootKit.Controls(ui, new(-150, -180), Color.FromHex(0x1565C0), new(-150, -180));
+        ObjectiveBeacon.On(stop.SceneObject, "Stop the car", point: false, priority: 1);
+        ObjectiveBeacon.On(onFoot.Enter, "Get back in the bus", point: false, priority: 2);
         var (fineDialog, ok) = FineDialog(ui);
         var (danceDialog, yes, no) = DanceDialog(ui);
         return new(ui, stop, onFoot, fineDialog, ok, danceDialog, yes, no);
@@ -214,6 +217,7 @@ public static class TrafficCheckLevel
         marker.Transform.LocalPosition = new(0, 0.04f, 0);
         marker.Transform.LocalScale = new(1.4f, 0.02f, 1.4f);
         marker.Add<MeshRenderer>(m => { m.Shape = Shape.Cylinder; m.Material = pal.FinalMarker; m.CastsShadow = false; });
+        ObjectiveBeacon.On(marker, "Walk to the driver's window and fine him");
         marker.SetActive(false);
         path.Add<ShowWhileActive>(s => s.Targets = [marker]);
         return (path, finePoint);
@@ -250,6 +254,7 @@ public static class TrafficCheckLevel
         var (d, p) = LevelDialog.Build(ui, "DanceDialog", "Dance", DanceLook, "JOB DONE!", "Celebrate with a dance?");
         var yes = LevelDialog.Ok(p, "DanceDialogYesButtonClicked", "DANCE", new(-140, -56), new(230, 76), Color.FromHex(0x2ECC71));
         var no = Button(p, "DanceDialogNoButtonClicked", "NO THANKS", Bottom, new(140, -56), new(230, 76), null, Color.FromHex(0x36435A), 28);
+        no.IsCancel = true;
         return (d, yes, no);
     }
 

@@ -43,9 +43,9 @@ public static class BusPrefab
         }
         var look = scene.Create("Look", bus);
         look.Transform.LocalPosition = new Vector3(0, -ride, 0);
-        var (b1, b2) = Buses.Body(scene, look, style, pal);
+        var (body, b1, b2) = Buses.Body(scene, look, style, pal);
         Buses.Cockpit(scene, look, style, pal);
-        bus.Transform.Find(BusBuilder.DriverSeatName)!.LocalPosition = Buses.DriverEyes(style) - new Vector3(0, ride, 0);
+        BusBuilder.DriverSeatOf(bus).LocalPosition = Buses.DriverEyes(style) - new Vector3(0, ride, 0);
         // Chrome hubs on the chassis' wheels.
         foreach (var c in bus.Transform.Children)
             if (c.SceneObject.Name.StartsWith("Wheel", StringComparison.Ordinal)) Buses.Hub(scene, c.SceneObject, pal, c.LocalPosition.X < 0);
@@ -55,7 +55,7 @@ public static class BusPrefab
             n.startLook = NormalView; n.EndLook = 78; n.value = 9; n.maxVelocity = 30;
         });
         Stunt(scene, bus, ui);
-        Sounds(scene, bus, Buses.Indicators(scene, look.Transform.Find("Body")!.SceneObject, style, pal));
+        Sounds(scene, bus, Buses.Indicators(scene, body, style, pal));
         return bus;
     }
 

@@ -31,7 +31,7 @@ public static class Buses
     /// Builds the body under 'bus' and returns the two afterburner flame objects (inactive) and the light objects.
     /// Materials are made per style so each bus has its own paint.
     /// </summary>
-    public static (SceneObject Burner1, SceneObject Burner2) Body(Scene scene, SceneObject bus, BusStyle s, Palette pal)
+    public static (SceneObject Body, SceneObject Burner1, SceneObject Burner2) Body(Scene scene, SceneObject bus, BusStyle s, Palette pal)
     {
         var paint = new Material(s.Body) { Name = s.Name + "-paint" };
         var roof = new Material(s.Roof) { Name = s.Name + "-roof" };
@@ -111,7 +111,7 @@ public static class Buses
         // Afterburner flames at the two exhausts, lit while nitro runs.
         var b1 = Flame(scene, bus, pal, new(-0.7f, floor + 0.1f, -L / 2 - 0.6f));
         var b2 = Flame(scene, bus, pal, new(0.7f, floor + 0.1f, -L / 2 - 0.6f));
-        return (b1, b2);
+        return (body, b1, b2);
     }
 
     /// <summary>Amber indicator lamps at the four corners, off until the bus's sounds blink them.</summary>

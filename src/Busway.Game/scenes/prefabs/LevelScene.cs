@@ -120,6 +120,7 @@ public sealed class LevelScene
             p.buttonopotionimage = ui.ButtonsOption;
             p.steeringoptionimage = ui.SteeringOption;
             p.Steering = ui.Steering;
+            p.PauseButton = ui.PauseButton;
         });
         var wheel = ui.Steering.Add<SteeringWheel>(w =>
         {

@@ -27,6 +27,8 @@ public sealed class LevelUi
     public Button ResumeButton = null!, RestartButton = null!, HomeButton = null!, OkButton = null!, VideoButton = null!;
     public Button NextButton = null!, TripleButton = null!, CompleteHome = null!, FailRestart = null!, FailHome = null!;
     public SceneObject AdPanel = null!, Loading = null!;
+    public StarRow Stars = null!;
+    public Label BestText = null!;
     public Busway.Game.Menus.OptionsScreen Options = null!;
     public Label AdPanelText = null!;
     public Label BriefingTitle = null!, BriefingText = null!;
@@ -40,13 +42,15 @@ public sealed class LevelUi
         var ui = new LevelUi();
         ui.Canvas = Canvas(scene, "Canvas", 10);
         ui.Hud = Group(ui.Canvas, "Hud");
-        // Driving keys steer and brake here: the HUD's buttons answer to their own keys, never to the focus.
-        ui.Hud.Add<FocusIgnore>();
         ui.BuildTopRow(scene, levelCaption);
         ui.BuildDriving(scene);
         ui.BuildSpeedometer(scene);
         ui.BuildParking();
         ui.BuildCaptions();
+        // The arrows drive here: the HUD's buttons answer to their own keys, never to the focus.
+        KeepOutOfFocus(ui.Hud);
+        Hint(ui.LeftButton, InputAction.SteerLeft); Hint(ui.RightButton, InputAction.SteerRight);
+        Hint(ui.Gas, InputAction.Accelerate); Hint(ui.Brake, InputAction.Brake); Hint(ui.NitroButton, InputAction.Nitro);
         return ui;
     }
 
@@ -131,6 +135,7 @@ public sealed class LevelUi
         fill.SceneObject.SetActive(false);
         ParkingFill = fill;
         DoorButton = ActionButton(Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, -70), new(220, 90), null, Good, 30), InputAction.Door);
+        ObjectiveBeacon.On(DoorButton, "Open the door for the passengers", point: false, priority: 1);
         DoorButton.SetActive(false);
     }
 
@@ -179,7 +184,10 @@ public sealed class LevelUi
         OkButton = Button(p, "OkButtonClicked", "OK, LET'S GO", Bottom, new(videoOffer ? -140 : 0, -56), new(250, 76), null, Good, 30);
         OkButton.IsDefault = true; // Enter starts the level on the desktop
         if (videoOffer)
+        {
             VideoButton = Button(p, "isnewvideo", "+500 COINS  (VIDEO)", Bottom, new(140, -56), new(250, 76), null, Blue, 24);
+            ActionButton(VideoButton, InputAction.VideoOffer, focusable: true);
+        }
     }
 
     /// <summary>The pause dialog: the two control layouts with their ticks, resume, restart and home.</summary>
@@ -211,10 +219,15 @@ public sealed class LevelUi
         var c = Panel(Complete, "CompletePanel", Center, Vector2.Zero, new(640, 440));
         Picture(c, "CompleteBand", Top, new(0, 44), new(640, 88), Good);
         Text(c, "CompleteTitle", "LEVEL COMPLETE!", Top, new(0, 44), new(600, 80), 48).Bold = true;
-        Text(c, "Stars", "* * *", Top, new(0, 130), new(300, 60), 60, ButtonColor).Bold = true;
+        // Stars and the best time: a level of the level mode shows them (ResultStars), others leave them hidden.
+        Stars = StarRowOf(c, "Stars", Top, new(0, 124), 56);
+        Stars.SceneObject.SetActive(false);
+        BestText = Text(c, "BestText", "", Top, new(0, 172), new(500, 30), 22, Color.FromHex(0xB8C4D6));
+        BestText.SceneObject.SetActive(false);
         RewardText = Text(c, "RewardText", "Reward: 0", Center, new(0, 0), new(500, 60), 40);
         RewardText.Bold = true;
         TripleButton = Button(c, "threetimesrewars", "x3 REWARD  (VIDEO)", Center, new(0, 76), new(360, 64), null, Blue, 26);
+        ActionButton(TripleButton, InputAction.VideoOffer, focusable: true);
         CompleteHome = Button(c, "HomeButtonClickedComplete", "HOME", Bottom, new(-140, -52), new(230, 70), null, Color.FromHex(0x36435A), 28);
         NextButton = Button(c, "NextButtonClicked", "NEXT", Bottom, new(140, -52), new(230, 70), null, Good, 30);
         NextButton.IsDefault = true;
@@ -222,8 +235,10 @@ public sealed class LevelUi
         Fail = Fullscreen(Canvas, "GameFailDialog", new Color(0, 0, 0, 0.55f), active: false);
         var f = Panel(Fail, "FailPanel", Center, Vector2.Zero, new(600, 360));
         Picture(f, "FailBand", Top, new(0, 44), new(600, 88), Bad);
-        Text(f, "FailTitle", "TIME'S UP!", Top, new(0, 44), new(560, 80), 48).Bold = true;
-        Text(f, "FailText", "The passengers are still waiting. Try again!", Center, new(0, 0), new(540, 80), 26);
+        var failTitle = Text(f, "FailTitle", "TIME'S UP!", Top, new(0, 44), new(560, 80), 48);
+        failTitle.Bold = true;
+        var failText = Text(f, "FailText", "", Center, new(0, 0), new(540, 110), 26);
+        Fail.Add<FailReason>(r => { r.Title = failTitle; r.Reason = failText; });
         FailHome = Button(f, "HomeButtonClickedFail", "HOME", Bottom, new(-130, -56), new(220, 70), null, Color.FromHex(0x36435A), 28);
         FailRestart = Button(f, "RestartButtonClickedFail", "RESTART", Bottom, new(130, -56), new(220, 70), null, null, 30);
         FailRestart.IsDefault = true;
@@ -239,6 +254,21 @@ public sealed class LevelUi
     {
         completeHud.Hide = [.. completeHud.Hide, .. more];
         failHud.Hide = [.. failHud.Hide, .. more];
+    }
+
+    /// <summary>Three stars side by side, centred on offset.</summary>
+    public static StarRow StarRowOf(SceneObject parent, string name, Vector2 anchor, Vector2 offset, float size)
+    {
+        var row = parent.Scene.Create(name, parent);
+        Place(row, anchor, offset, new(size * 3.4f, size * 1.1f));
+        var stars = new Label?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var l = Text(row, "Star" + (i + 1), "\u2605", Center, new((i - 1) * size * 1.1f, 0), new(size * 1.1f, size * 1.1f), size, StarRow.Dim);
+            l.Bold = true;
+            stars[i] = l;
+        }
+        return row.Add<StarRow>(r => r.Stars = stars);
     }
 
     /// <summary>The city's ad countdown panel and its loading overlay.</summary>

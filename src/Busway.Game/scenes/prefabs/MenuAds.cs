@@ -57,7 +57,8 @@ public static class MenuAds
             tiles[i] = Ui.Group(tile.SceneObject, "AdBadge", active: false);
         }
         offer.ads = tiles;
-        Ui.Button(box, "closeAdsPanal", "CLOSE", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY + 10), new Vector2(220, 64), offer.closeAdsPanal, MenuPanels.Danger);
+        var close = Ui.Button(box, "closeAdsPanal", "CLOSE", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY + 10), new Vector2(220, 64), offer.closeAdsPanal, MenuPanels.Danger);
+        close.IsDefault = close.IsCancel = true;
         return panel;
     }
 }

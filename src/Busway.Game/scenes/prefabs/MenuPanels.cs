@@ -142,9 +142,13 @@ public static class MenuPanels
         return img.SceneObject;
     }
 
-    /// <summary>A back arrow in the top-left corner.</summary>
-    public static Button Back(SceneObject canvas, string name, Action onClick) =>
-        Ui.Button(canvas, name, "< BACK", Ui.TopLeft, new Vector2(110, TopRowY), new Vector2(180, 64), onClick, Ui.SecondaryButtonColor, 28);
+    /// <summary>A back arrow in the top-left corner; Escape and pad B press it.</summary>
+    public static Button Back(SceneObject canvas, string name, Action onClick)
+    {
+        var b = Ui.Button(canvas, name, "< BACK", Ui.TopLeft, new Vector2(110, TopRowY), new Vector2(180, 64), onClick, Ui.SecondaryButtonColor, 28);
+        b.IsCancel = true;
+        return b;
+    }
 }
 
 /// <summary>What a menu scene starts with: its canvas, its camera and its light.</summary>

@@ -29,7 +29,7 @@ public static class OptionsPanel
             Ui.Place(line, Ui.Top, new Vector2(0, y), new Vector2(820, 44));
             var r = line.Add<OptionRow>(o => { o.Show = show; o.Change = change; });
             r.IsDefaultFocus = row == 1;
-            Ui.Text(line, "Caption", caption, Ui.Center, new Vector2(-190, 0), new Vector2(380, 40), 26, null, TextAlign.Left);
+            r.Caption = Ui.Text(line, "Caption", caption, Ui.Center, new Vector2(-190, 0), new Vector2(380, 40), 26, null, TextAlign.Left);
             // The arrows are for the pointer; keys and pad change the focused row itself.
             Ui.Button(line, name + "Down", "<", Ui.Center, new Vector2(110, 0), new Vector2(52, 40), () => r.Adjust(-1), Ui.SecondaryButtonColor, 26).Focusable = false;
             r.Value = Ui.Text(line, "Value", "", Ui.Center, new Vector2(235, 0), new Vector2(190, 40), 26);
@@ -81,7 +81,7 @@ public static class OptionsPanel
             Ui.Place(line, Ui.Top, new Vector2(x, y), new Vector2(410, 36));
             var r = line.Add<OptionRow>(o => { o.Show = () => screen.KeysText(action); o.Press = () => screen.StartCapture(action); });
             r.IsDefaultFocus = i == 0;
-            Ui.Text(line, "Caption", caption, Ui.Center, new Vector2(-100, 0), new Vector2(200, 34), 20, null, TextAlign.Left);
+            r.Caption = Ui.Text(line, "Caption", caption, Ui.Center, new Vector2(-100, 0), new Vector2(200, 34), 20, null, TextAlign.Left);
             var b = Ui.Button(line, "Bind" + action + "Clicked", "", Ui.Center, new Vector2(100, 0), new Vector2(200, 34), () => screen.StartCapture(action), Color.FromHex(0x36435A));
             b.Focusable = false;
             r.Value = Ui.Text(b.SceneObject, "Value", "", Ui.Center, Vector2.Zero, new Vector2(196, 34), 19);

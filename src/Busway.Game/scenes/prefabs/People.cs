@@ -6,9 +6,12 @@ namespace Busway.Game.Scenes.Prefabs;
 /// <summary>Passengers: small people of boxes and a ball, animated by the host's walk, dance and wave cycles.</summary>
 public static class People
 {
-    /// <summary>A person standing at 'at' facing 'yaw'. Legs, body and head are children so the walk cycle can swing them.</summary>
+    /// <summary>
+    /// A person standing at 'at' facing 'yaw'. Legs, body and head are children so the walk cycle can swing them.
+    /// An outfit (a uniform, a suit) dresses the body and arms instead of the look's shirt.
+    /// </summary>
     public static SceneObject Person(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, float yaw, int look,
-        AnimationKind idle = AnimationKind.Walk)
+        AnimationKind idle = AnimationKind.Walk, Material? outfit = null)
     {
         var p = scene.Create(name, parent);
         p.Transform.Position = at;
@@ -17,9 +20,10 @@ public static class People
         var shirt = pal.Clothes[look % pal.Clothes.Length];
         Part(scene, p, "LegL", Shape.Box, pal.Trousers, new(-0.12f, 0.42f, 0), new(0.16f, 0.84f, 0.18f));
         Part(scene, p, "LegR", Shape.Box, pal.Trousers, new(0.12f, 0.42f, 0), new(0.16f, 0.84f, 0.18f));
-        Part(scene, p, "Body", Shape.Box, shirt, new(0, 1.13f, 0), new(0.46f, 0.62f, 0.26f));
-        Part(scene, p, "ArmL", Shape.Box, shirt, new(-0.3f, 1.1f, 0), new(0.12f, 0.58f, 0.14f));
-        Part(scene, p, "ArmR", Shape.Box, shirt, new(0.3f, 1.1f, 0), new(0.12f, 0.58f, 0.14f));
+        var body = outfit ?? shirt;
+        Part(scene, p, "Body", Shape.Box, body, new(0, 1.13f, 0), new(0.46f, 0.62f, 0.26f));
+        Part(scene, p, "ArmL", Shape.Box, body, new(-0.3f, 1.1f, 0), new(0.12f, 0.58f, 0.14f));
+        Part(scene, p, "ArmR", Shape.Box, body, new(0.3f, 1.1f, 0), new(0.12f, 0.58f, 0.14f));
         Part(scene, p, "Head", Shape.Sphere, pal.Skin, new(0, 1.62f, 0), new(0.3f, 0.32f, 0.3f));
         if (look % 3 == 1) Part(scene, p, "Bag", Shape.Box, pal.Trousers, new(0.32f, 0.75f, 0.05f), new(0.12f, 0.3f, 0.34f));
         if (look % 4 == 2) Part(scene, p, "Hat", Shape.Cylinder, shirt, new(0, 1.8f, 0), new(0.32f, 0.08f, 0.32f));

@@ -90,4 +90,40 @@ public static class Textures
             }
         return t;
     }
+
+    /// <summary>A white arrow pointing up on clear, for the HUD's pointer to the next objective.</summary>
+    public static Texture GuideArrow()
+    {
+        const int s = 64;
+        var t = new Texture(s, s, "guide-arrow");
+        var px = t.Pixels;
+        for (int y = 0; y < s; y++)
+            for (int x = 0; x < s; x++)
+            {
+                float dx = MathF.Abs(x - 31.5f);
+                // A head from the tip (y 4) to y 34, then a shaft 16 px wide down to y 60.
+                bool head = y >= 4 && y < 34 && dx <= (y - 4) * 0.9f;
+                bool shaft = y >= 34 && y < 60 && dx <= 8;
+                int i = (y * s + x) * 4;
+                px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; px[i + 3] = head || shaft ? (byte)255 : (byte)0;
+            }
+        return t;
+    }
+
+    /// <summary>A soft white disc, for map dots.</summary>
+    public static Texture Dot()
+    {
+        const int s = 32;
+        var t = new Texture(s, s, "dot");
+        var px = t.Pixels;
+        for (int y = 0; y < s; y++)
+            for (int x = 0; x < s; x++)
+            {
+                float dx = x - 15.5f, dy = y - 15.5f, r = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(15.5f - r, 0f, 1f);
+                int i = (y * s + x) * 4;
+                px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; px[i + 3] = (byte)(a * 255);
+            }
+        return t;
+    }
 }

@@ -60,12 +60,27 @@ public static class Ui
         return o.Add<Label>(l => { l.Text = text; l.FontSize = fontSize; l.Color = color ?? TextColor; l.Align = align; });
     }
 
-    /// <summary>Binds a button to an action: its keys click it while nothing covers it, and its key hint shows. Returns its object.</summary>
-    public static SceneObject ActionButton(Button b, InputAction action, bool hold = false)
+    /// <summary>
+    /// Binds a button to an action: its keys click it while nothing covers it, and its key hint shows. A driving
+    /// HUD's button is reached by its key alone (the arrows drive there); a dialog's stays in the focus too.
+    /// </summary>
+    public static SceneObject ActionButton(Button b, InputAction action, bool hold = false, bool focusable = false)
     {
         b.Action = action;
         b.HoldAction = hold;
+        b.Focusable = focusable;
         return b.SceneObject;
+    }
+
+    /// <summary>Shows an action's key beside a control whose key is read elsewhere.</summary>
+    public static void Hint(SceneObject o, InputAction action) => o.Add<KeyHint>(h => h.Action = action);
+
+    /// <summary>Takes the HUD's buttons out of the focus: the arrows drive while they show.</summary>
+    public static void KeepOutOfFocus(SceneObject hud)
+    {
+        var kids = hud.Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].SceneObject.GetComponent<Button>() is { } b) b.Focusable = false;
     }
 
     /// <summary>A button with a caption; the object is named after the operation it calls.</summary>

@@ -1,0 +1,37 @@
+using Busway.Engine;
+
+namespace Busway.Game.Play;
+
+/// <summary>
+/// A level's best time left and its stars. Three stars for a finish within 15 % of the demo driver's time,
+/// two within 50 %, one for any finish. Stored per level under "BestTimeLeft" + level (a float, seconds).
+/// </summary>
+public static class LevelStars
+{
+    public const string KeyPrefix = "BestTimeLeft";
+
+    public static string Key(int level) => KeyPrefix + level;
+
+    /// <summary>Stars for a finish with timeLeft seconds left on a clock of levelTime seconds.</summary>
+    public static int Count(float levelTime, float demoTime, float timeLeft)
+    {
+        if (timeLeft < 0 || demoTime <= 0) return timeLeft >= 0 ? 1 : 0;
+        float used = levelTime - timeLeft;
+        if (used <= demoTime * 1.15f) return 3;
+        if (used <= demoTime * 1.5f) return 2;
+        return 1;
+    }
+
+    /// <summary>The best time left stored for a level, or −1 when it was never finished.</summary>
+    public static float Best(SettingsStore settings, int level) =>
+        settings.HasKey(Key(level)) ? settings.GetFloat(Key(level)) : -1f;
+
+    /// <summary>Keeps timeLeft when it beats the stored best; true when it did (or there was none).</summary>
+    public static bool Record(SettingsStore settings, int level, float timeLeft)
+    {
+        if (timeLeft < 0) timeLeft = 0;
+        if (Best(settings, level) >= timeLeft) return false;
+        settings.SetFloat(Key(level), timeLeft);
+        return true;
+    }
+}

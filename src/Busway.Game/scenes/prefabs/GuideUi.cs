@@ -1,0 +1,78 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Game.Vehicle;
+using Busway.Packages.Vehicles;
+using static Busway.Game.Scenes.Prefabs.Ui;
+
+namespace Busway.Game.Scenes.Prefabs;
+
+/// <summary>The HUD's way to the next objective: the objective line under the clock, the arrow beside it and the map.</summary>
+public static class GuideUi
+{
+    static readonly Color ArrowColor = Color.FromHex(0xFFD54F);
+    static readonly Color GoalColor = Color.FromHex(0xFFD54F);
+    static readonly Color PlayerColor = Color.FromHex(0x4FC3F7);
+
+    /// <summary>Under "Hud"; routes[k − 1] is level k's route for the map (none: streets only).</summary>
+    public static SceneObject Build(LevelUi ui, SceneObject mainCamera, Town town, Vector3[]?[] routes)
+    {
+        var hud = ui.Hud;
+        var root = Group(hud, "Guide");
+        var follow = mainCamera.GetComponent<FollowCamera>();
+
+        var line = Panel(root, "ObjectiveLine", Top, new(0, 100), new(520, 40), new Color(0.05f, 0.07f, 0.1f, 0.72f));
+        line.GetComponent<Image>()!.RaycastTarget = false;
+        var lineText = Text(line, "ObjectiveText", "", Center, Vector2.Zero, new(510, 36), 24, Color.White);
+        lineText.Bold = true;
+        line.SetActive(false);
+
+        var arrow = scene(root).Create("ObjectiveArrow", root);
+        Place(arrow, Top, new(176, 44), new(56, 56));
+        var pivot = scene(root).Create("ObjectiveArrowPivot", arrow);
+        pivot.Add<UiRect>(r => r.Fill());
+        pivot.Add<Image>(i => { i.Picture = Sprite.Whole(Textures.GuideArrow()); i.Color = ArrowColor; i.RaycastTarget = false; });
+        var distance = Text(arrow, "ObjectiveDistance", "", Center, new(86, 0), new(110, 40), 26, Color.White, TextAlign.Left);
+        distance.Bold = true;
+        arrow.SetActive(false);
+        root.Add<GuideHud>(g => { g.Line = lineText; g.LinePanel = line; g.ArrowGroup = arrow; g.ArrowPivot = pivot.Transform; g.Distance = distance; g.Follow = follow; });
+
+        var size = MiniMap.SizeFor(town.Xs, town.Zs, 0.44f);
+        var map = Picture(root, "MiniMap", TopLeft, new(112 + size.X / 2, 16 + size.Y / 2), size, Color.White);
+        var dot = Sprite.Whole(Textures.Dot());
+        var goal = Dot(map.SceneObject, "MiniMapGoal", dot, GoalColor, 12);
+        var player = Dot(map.SceneObject, "MiniMapPlayer", dot, PlayerColor, 10);
+        map.SceneObject.Add<MiniMap>(m =>
+        {
+            m.Map = map; m.PlayerDot = player; m.GoalDot = goal; m.Follow = follow;
+            m.StreetsX = town.Xs; m.StreetsZ = town.Zs; m.Routes = routes; m.RoadHalfWidth = Town.RoadHalfWidth;
+        });
+        // The result screens take the guide away with the rest of the driving HUD.
+        ui.HideOnResults(root);
+        return root;
+    }
+
+    /// <summary>The driver's line of each level, for the map.</summary>
+    public static Vector3[]?[] Routes(IReadOnlyList<Levels.LevelData> levels)
+    {
+        var routes = new Vector3[]?[levels.Count];
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var points = levels[i].DrivePoints();
+            var line = new Vector3[points.Count + 1];
+            line[0] = Levels.LevelSet.Spawn;
+            for (int k = 0; k < points.Count; k++) line[k + 1] = points[k].Point;
+            routes[i] = line;
+        }
+        return routes;
+    }
+
+    static Scene scene(SceneObject o) => o.Scene;
+
+    static UiRect Dot(SceneObject map, string name, Sprite sprite, Color color, float size)
+    {
+        var o = map.Scene.Create(name, map);
+        var r = o.Add<UiRect>(r => { r.Anchor = Vector2.Zero; r.Pivot = new(0.5f, 0.5f); r.Size = new(size, size); });
+        o.Add<Image>(i => { i.Picture = sprite; i.Color = color; i.RaycastTarget = false; });
+        return r;
+    }
+}
