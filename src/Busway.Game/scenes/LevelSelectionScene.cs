@@ -92,15 +92,23 @@ public static class LevelSelectionScene
         cityList.GetComponent<Image>()!.RaycastTarget = true;
         Ui.Fullscreen(cityList, "Dim", new Color(0, 0, 0, 0.35f)).GetComponent<Image>()!.RaycastTarget = false;
         MenuPanels.Title(cityList, "PLAY IN ANOTHER CITY", size: 46);
+        var tiles = new Button[LevelSelectionScript.LevelCount];
         for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
         {
             int level = i;
-            Tile(cityList, "LevelButtonClickedCity" + i, i, Ui.SecondaryButtonColor, Color.White, () => scroll.LevelButtonClicked(level)).IsDefault = true;
+            tiles[i] = Tile(cityList, "LevelButtonClickedCity" + i, i, Ui.SecondaryButtonColor, Color.White, () => scroll.LevelButtonClicked(level));
         }
         var closeCity = Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new Vector2(110, MenuPanels.TopRowY), new Vector2(180, 64), () => { MenuKit.Click(levels); cityList.SetActive(false); }, Ui.SecondaryButtonColor, 28);
         closeCity.IsCancel = true;
         Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), scroll.BackButtonClicked, MenuPanels.Danger, 28);
-        open.OnClick.Add(() => { MenuKit.Click(levels); cityList.SetActive(true); });
+        open.OnClick.Add(() =>
+        {
+            MenuKit.Click(levels);
+            // Every level is open here; Enter and the focus start at the one the player has reached.
+            int reached = Math.Clamp(levels.Settings.GetInt("totalLevels", 1), 1, tiles.Length) - 1;
+            for (int i = 0; i < tiles.Length; i++) tiles[i].IsDefault = i == reached;
+            cityList.SetActive(true);
+        });
     }
 
     /// <summary>The bonus level and the free drive wait five seconds behind a timed panel.</summary>

@@ -151,6 +151,10 @@ public class SelectionTests
         var images = new List<Busway.Engine.Image>();
         list.GetComponentsInChildren(images);
         Assert.DoesNotContain(images, i => i.SceneObject.Name.Contains("Lock"));
+        // Enter and the focus start at the level the player has reached.
+        bool IsDefault(int i) => host.Scene!.FindAny("LevelButtonClickedCity" + i)!.GetComponent<Busway.Engine.Button>()!.IsDefault;
+        Assert.True(IsDefault(2));
+        Assert.False(IsDefault(3) || IsDefault(12));
         // A level the grid still locks is open here.
         host.Click("LevelButtonClickedCity5");
         Assert.Equal(6, host.Settings.GetInt("CurrentLevel"));
