@@ -1,8 +1,8 @@
-using Busway.Game.Play;
-using Busway.Game.Demo;
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Demo;
 using Busway.Game.Objectives;
+using Busway.Game.Play;
 using Busway.Game.Scenes.Prefabs;
 using Busway.Game.Vehicle;
 using Busway.Packages.Vehicles;
@@ -54,6 +54,8 @@ public static class HotelLevel
     {
         town.Reserved.Add(HotelLot);
         town.Reserved.Add(CarParkLot);
+        // The car park's asphalt lies on the town's grass: the bus drives it as road.
+        town.Paved.Add(CarParkLot);
     }
 
     static readonly Material Stone = new(Color.FromHex(0xE9D9B8)) { Name = "hotel-stone" };
