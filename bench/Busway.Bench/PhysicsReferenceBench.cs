@@ -12,7 +12,7 @@ namespace Busway.Bench;
 /// holding copies of the same solid bodies (shapes, poses, velocities, masses, materials, the world's
 /// settings) stepped with the same fixed step. The two step in turn; before each bare step its moving
 /// bodies take the game's velocities (and the kinematic ones its poses), as a program driving bodies by
-/// hand would, so both worlds move alike; that copying is not timed. The game's step also syncs
+/// hand would, so both worlds move alike; that is timed with the step, as the game's own pose sync is. The game's step also syncs
 /// transforms, applies the vehicles' forces and runs the trigger tests; its trigger share is printed too.
 /// Each block of steps gives a ratio, printed as min / median / max.
 /// </summary>
@@ -61,8 +61,8 @@ public sealed class PhysicsReferenceBench : IBench
                 host.Step();
                 game[i] = physics.LastStepMilliseconds;
                 trig[i] = physics.LastTriggerMilliseconds;
-                Follow(pairs);
                 long t0 = Stopwatch.GetTimestamp();
+                Follow(pairs);
                 bare.Step(Time.FixedStep, false);
                 reference[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }

@@ -15,7 +15,8 @@ namespace Busway.Bench;
 /// same content, exported from the game's frame: the straightforward way (one DrawMesh per object, a
 /// per-pixel lighting shader) and the best plain way (one instanced call per mesh and material). The
 /// three take turns in blocks; each block gives a ratio, and the ratios' min / median / max are printed.
-/// The pictures are compared too, and the game's per-vertex light against its per-pixel variant.
+/// The pictures are compared too, and the game's per-vertex light against its per-pixel variant. A frame
+/// that only clears and presents takes its turn as well: the floor every way of drawing shares.
 /// Needs a display: without one it runs itself again under xvfb-run.
 /// </summary>
 public sealed class RenderBench : IBench
@@ -102,28 +103,38 @@ public sealed class RenderBench : IBench
         }
 
         SaveDifference(gamePicture, pixelLit, label + "-light-difference");
-        var g = new double[Blocks * BlockFrames]; var s = new double[g.Length]; var n = new double[g.Length];
+        var g = new double[Blocks * BlockFrames]; var s = new double[g.Length]; var n = new double[g.Length]; var e = new double[g.Length];
+        var sky = GpuContent.ToColor(content.Background);
+        double Empty()
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(sky);
+            Raylib.EndDrawing();
+            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
         var rs = new double[Blocks]; var rn = new double[Blocks];
         long alloc = 0;
         for (int b = 0; b < Blocks; b++)
         {
             // The order turns each block, so drift over the run does not favour one of them.
-            for (int turn = 0; turn < 3; turn++)
+            for (int turn = 0; turn < 4; turn++)
             {
-                int which = (turn + b) % 3;
+                int which = (turn + b) % 4;
                 for (int k = 0; k < BlockFrames; k++)
                 {
                     int i = b * BlockFrames + k;
                     if (which == 0) { long a0 = GC.GetAllocatedBytesForCurrentThread(); g[i] = GameFrame(); alloc += GC.GetAllocatedBytesForCurrentThread() - a0; }
                     else if (which == 1) s[i] = Straight();
-                    else n[i] = Instanced();
+                    else if (which == 2) n[i] = Instanced();
+                    else e[i] = Empty();
                 }
             }
             rs[b] = Median(g.AsSpan(b * BlockFrames, BlockFrames)) / Median(s.AsSpan(b * BlockFrames, BlockFrames));
             rn[b] = Median(g.AsSpan(b * BlockFrames, BlockFrames)) / Median(n.AsSpan(b * BlockFrames, BlockFrames));
         }
         Console.WriteLine($"render {label}: {content.Things.Count} objects; the game draws {drawn} in {calls} calls ({culled} outside the view); the instanced reference makes {instanced.Groups} calls, the straightforward one {content.Things.Count}");
-        Console.WriteLine($"render {label} frame medians: game {Median(g):F2} ms, best plain {Median(n):F2} ms, straightforward {Median(s):F2} ms");
+        Console.WriteLine($"render {label} frame medians: game {Median(g):F2} ms, best plain {Median(n):F2} ms, straightforward {Median(s):F2} ms; a cleared frame alone {Median(e):F2} ms");
         Console.WriteLine($"render {label} game / best plain: {Spread(rn)}");
         Console.WriteLine($"render {label} game / straightforward: {Spread(rs)}");
         Console.WriteLine($"render {label} pictures, pixels off by more than {Tolerance}/255: game vs straightforward {Differ(gamePicture, straightPicture):P2}, vs best plain {Differ(gamePicture, instancedPicture):P2}; per-vertex vs per-pixel light {Differ(gamePicture, pixelLit):P2}");

@@ -194,6 +194,54 @@ public class VehicleTests : IDisposable
         Assert.Equal(released, input.Steer, 0.01f);
     }
 
+    /// <summary>Coasting from 10 m/s for 40 m: on road, on grass (a Surface outside its paved strip), over a kerb.</summary>
+    [Theory]
+    [InlineData("road")]
+    [InlineData("grass")]
+    [InlineData("kerb")]
+    public void Grass_slows_the_bus_and_a_kerb_is_a_small_bump_through_the_wheels(string ground)
+    {
+        host.Build(s =>
+        {
+            var g = s.Create("Ground");
+            g.Transform.Position = new Vector3(0, -0.5f, 0);
+            g.Add<BoxCollider>(b => b.Size = new Vector3(400, 1, 400));
+            var surface = g.Add<Surface>();
+            if (ground != "grass") surface.AddPaved(-20, -200, 20, 200);
+            if (ground == "kerb")
+            {
+                var k = s.Create("Pavement");
+                k.Transform.Position = new Vector3(0, 0.06f, 30f);
+                k.Add<BoxCollider>(b => b.Size = new Vector3(40, 0.12f, 20));
+            }
+            bus = BusBuilder.Build(s, null, "Bus", Color.White, new Vector3(0, 0, -20));
+        });
+        input = bus.GetComponent<VehicleInput>()!;
+        controller = bus.GetComponent<VehicleController>()!;
+        host.Advance(1f);
+        var body = bus.GetComponent<Rigidbody>()!;
+        body.Velocity = Vector3.UnitZ * 10f;
+        float bump = 0f;
+        host.Step();
+        while (bus.Transform.Position.Z < 20f && host.Time.Now < 30f)
+        {
+            host.Step();
+            if (bus.Transform.Position.Z > 15f) bump = MathF.Max(bump, MathF.Abs(body.Velocity.Y));
+        }
+        float speed = body.Velocity.Z;
+        switch (ground)
+        {
+            case "road": Assert.InRange(speed, 8.5f, 10f); break;
+            case "grass": Assert.InRange(speed, 1f, 6.5f); break;
+            case "kerb":
+                // Up the kerb: the body lifts and settles, a little speed is lost, all four wheels stay down.
+                Assert.InRange(bump, 0.15f, 1f);
+                Assert.InRange(speed, 8.5f, 9.15f);
+                Assert.Equal(4, controller.GroundedWheels);
+                break;
+        }
+    }
+
     [Fact]
     public void The_game_hook_forces_left_steering_and_full_handbrake()
     {

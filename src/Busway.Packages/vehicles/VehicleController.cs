@@ -29,6 +29,8 @@ public sealed class Wheel
     internal float lastCompression;
     internal Quaternion tyreBase = Quaternion.Identity;
     internal bool tyreBaseTaken;
+    internal Collider? lastGround;
+    internal Surface? lastSurface;
 }
 
 /// <summary>
@@ -83,6 +85,16 @@ public class VehicleController : Behaviour
     public float[] GearTopSpeeds = [5f, 10f, 16f, 23f, 31f];
     /// <summary>Engine speed at idle and at the top of each gear, rpm.</summary>
     public float IdleRpm = 700f, MaxRpm = 2400f;
+    /// <summary>Rolling speed a wheel gives up when it meets a step (a kerb), per metre of the step's height (m/s).</summary>
+    public float StepLoss = 3f;
+    /// <summary>Closing speed (m/s) from which a contact of the body counts as a hit.</summary>
+    public float HitThreshold = 1.5f;
+
+    /// <summary>The body hit something solid: the controller and the closing speed in m/s (for a thud's loudness).</summary>
+    public event Action<VehicleController, float>? Hit;
+    public float LastHitStrength { get; private set; }
+    public int HitCount { get; private set; }
+    Vector3 velocityBeforeStep;
 
     /// <summary>The vehicle's body, taken on enable.</summary>
     protected Rigidbody? body;
@@ -132,6 +144,7 @@ public class VehicleController : Behaviour
         var up = tf.Up;
         var forward = tf.Forward;
         ForwardSpeed = Vector3.Dot(body.Velocity, forward);
+        velocityBeforeStep = body.Velocity;
         Settings.SetFloat(SpeedKey, ForwardSpeed);
         if (body.IsKinematic) { GroundedWheels = 0; return; }
 
@@ -156,11 +169,13 @@ public class VehicleController : Behaviour
                 continue;
             }
             grounded++;
+            bool wasGrounded = w.Grounded;
             w.Grounded = true;
             float compression = reach - hit.Distance;
             // A vehicle placed on its wheels has not been squashing them: no damper kick on its first step.
             if (!wheelsPrimed) w.lastCompression = compression;
             float rate = (compression - w.lastCompression) / dt;
+            float stepUp = compression - w.lastCompression;
             w.lastCompression = compression;
             w.Compression = compression;
             float load = MathF.Max(0f, SpringRate * compression + DamperRate * rate);
@@ -176,7 +191,10 @@ public class VehicleController : Behaviour
             float vLat = Vector3.Dot(v, side);
             w.SpinDegrees += vLong / w.Radius * dt * (180f / MathF.PI);
 
-            float gripForce = Grip * load;
+            bool newGround = w.lastGround != hit.Collider;
+            if (newGround) { w.lastGround = hit.Collider; w.lastSurface = hit.Collider.SceneObject.GetComponent<Surface>(); }
+            var (surfaceDrag, surfaceGrip) = w.lastSurface != null ? w.lastSurface.At(hit.Point) : (0f, 1f);
+            float gripForce = Grip * surfaceGrip * load;
             bool locked = w.Handbraked && handbrakeInput > 0.05f;
             float latGrip = locked ? gripForce * HandbrakeGrip : gripForce;
             float lateral = -Math.Clamp(vLat / SlipForFullGrip, -1f, 1f) * latGrip;
@@ -185,7 +203,10 @@ public class VehicleController : Behaviour
             // Brakes, handbrake and rolling resistance oppose the rolling speed but never reverse it.
             float stopping = BrakeForce / Math.Max(Wheels.Length, 1) * (Reversing ? 0f : brakeInput)
                            + (locked ? HandbrakeForce / Math.Max(handbraked, 1) * handbrakeInput : 0f)
-                           + RollingResistance * load;
+                           + (RollingResistance + surfaceDrag) * load;
+            // Meeting a kerb (a step up onto something else; not the climb of a ramp) takes a little of the wheel's
+            // rolling speed, as the bump goes up through it.
+            if (newGround && stepUp > 0.04f && wasGrounded && wheelsPrimed) stopping += MathF.Min(stepUp, 0.3f) * StepLoss * massShare / dt;
             float stopLimit = MathF.Abs(vLong) * massShare / dt;
             longitudinal -= MathF.Sign(vLong) * MathF.Min(stopping, stopLimit);
 
@@ -211,6 +232,17 @@ public class VehicleController : Behaviour
             var wYaw = Vector3.UnitY * Vector3.Dot(w, Vector3.UnitY);
             body.AddTorque((tilt * LevellingRate - (w - wYaw) * 0.8f) * dt, ForceMode.VelocityChange);
         }
+    }
+
+    protected override void OnContact(Contact contact)
+    {
+        if (body == null || contact.Other.IsTrigger) return;
+        float closing = -Vector3.Dot(velocityBeforeStep, contact.Normal);
+        if (contact.Other.AttachedRigidbody is { IsKinematic: false } other) closing += Vector3.Dot(other.Velocity, contact.Normal);
+        if (closing < HitThreshold) return;
+        LastHitStrength = closing;
+        HitCount++;
+        Hit?.Invoke(this, closing);
     }
 
     void UpdateSteering(float dt)

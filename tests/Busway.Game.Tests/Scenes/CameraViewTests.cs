@@ -170,12 +170,44 @@ public sealed class CameraViewTests(ITestOutputHelper output) : IDisposable
         Assert.True(Bus.Find("Look")!.Find("Cockpit")!.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_ramp_jump_is_seen_from_outside_in_the_drivers_seat_view_and_the_seat_comes_back_after()
+    {
+        host = SceneHost.New(level: 0, mode: 1);
+        host.Settings.SetInt(CameraOption.Key, (int)CameraView.Seat);
+        host.Load("CityStuntMode");
+        host.Step(2);
+        host.Scene!.FindAny("Traffic")!.SetActive(false);
+        Assert.True(host.Click("OkButtonClicked"));
+        host.Step();
+        SceneObject? bus = null;
+        foreach (var c in host.Scene!.FindAny("Cars")!.Transform.Children) if (c.SceneObject.ActiveSelf) bus = c.SceneObject;
+        bus!.Transform.Position = Busway.Game.Scenes.CityStuntModeScene.Ramp1 + new Vector3(0, 0.8f, -26f);
+        bus.Transform.Rotation = Quaternion.Identity;
+        host.Step(30);
+        Assert.Equal(CameraView.Seat, Camera.ShownView);
+        var input = bus.GetComponent<VehicleInput>()!;
+        bool outside = false, slowed = false, restored = false;
+        for (int i = 0; i < 25 * 30 && !restored; i++)
+        {
+            input.SetRaceInput(1); input.SetSteerInput(0);
+            host.Step();
+            if (host.Time.Scale == 0.2f) slowed = true;
+            else if (slowed && host.Time.Scale == 1f) restored = true;
+            // The jump's pull-back shows from behind; the camera never sits in the seat while it is pulled back.
+            if (Camera.Distance > 16f) { Assert.Equal(CameraView.Chase, Camera.ShownView); outside = true; }
+        }
+        Assert.True(outside, "the jump never pulled the camera back");
+        host.Advance(2f);
+        Assert.Equal(CameraView.Seat, Camera.ShownView);
+    }
+
     public static TheoryData<int, CameraView> Drives() => new()
     {
-        { 1, CameraView.Chase }, { 1, CameraView.FarChase }, { 4, CameraView.Chase },
+        { 1, CameraView.Chase }, { 1, CameraView.FarChase }, { 4, CameraView.Chase }, { 4, CameraView.Seat }, { 8, CameraView.Chase },
     };
 
-    /// <summary>Level 1 from the briefing to the end, and the hotel with its hand-overs, frame by frame.</summary>
+    /// <summary>Level 1 from the briefing to the end, and the hotel and the traffic check with their hand-overs, frame by frame.</summary>
     [Theory]
     [MemberData(nameof(Drives))]
     public void No_frame_of_a_level_has_the_camera_inside_a_solid_or_looking_through_one_at_the_bus(int level, CameraView view)
@@ -198,7 +230,7 @@ public sealed class CameraViewTests(ITestOutputHelper output) : IDisposable
         {
             host.Step();
             frames++;
-            if (level == 4) handed |= PlayHotel();
+            if (level is 4 or 8) handed |= PlayDialogs(level == 4 ? HotelClicks : CheckClicks);
             var shown = host.Scenes.FindWithTag("MainCamera")!;
             var cam = shown.Transform.Position;
             // Within one camera, no cut: the view turns by a few degrees a frame at most.
@@ -221,7 +253,7 @@ public sealed class CameraViewTests(ITestOutputHelper output) : IDisposable
             if (hidden) blocked++;
         }
         Assert.True(g.IsCompleting, "the demo driver did not finish");
-        if (level == 4) Assert.True(handed, "the hand-over did not happen");
+        if (level is 4 or 8) Assert.True(handed, "the hand-overs did not all happen");
         // A frame or two as something sweeps in is the most a pull-in takes.
         Assert.True(blocked <= 2, $"{blocked} frames of {frames} with the bus hidden");
         output.WriteLine($"level {level} {view}: {frames} frames, worst turn {worstTurn:F1} degrees a frame");
@@ -229,13 +261,14 @@ public sealed class CameraViewTests(ITestOutputHelper output) : IDisposable
     }
 
     static readonly string[] HotelClicks = ["OKhotelparkingobjectivedialougeclicked", "ExitCarClicked", "parkingboyokbuttonclicked", "EnterButtonClicked"];
-    int hotelStep;
+    static readonly string[] CheckClicks = ["StopCarClicked", "OkButtonclicked", "DanceDialogNoButtonClicked"];
+    int dialogStep;
 
-    /// <summary>Clicks through the hotel's dialogs in turn as a player would; true once the valet has got in.</summary>
-    bool PlayHotel()
+    /// <summary>Clicks through a level's dialogs in turn as a player would; true once the last has been clicked.</summary>
+    bool PlayDialogs(string[] clicks)
     {
-        if (hotelStep < HotelClicks.Length && host.Find(HotelClicks[hotelStep]) != null) host.Click(HotelClicks[hotelStep++], step: false);
-        return hotelStep == HotelClicks.Length;
+        if (dialogStep < clicks.Length && host.Find(clicks[dialogStep]) != null) host.Click(clicks[dialogStep++], step: false);
+        return dialogStep == clicks.Length;
     }
 
     static bool Inside(BoxCollider c, Vector3 world)

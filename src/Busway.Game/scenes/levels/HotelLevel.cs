@@ -54,6 +54,8 @@ public static class HotelLevel
     {
         town.Reserved.Add(HotelLot);
         town.Reserved.Add(CarParkLot);
+        // The car park's asphalt lies on the town's grass: the bus drives it as road.
+        town.Paved.Add(CarParkLot);
     }
 
     static readonly Material Stone = new(Color.FromHex(0xE9D9B8)) { Name = "hotel-stone" };

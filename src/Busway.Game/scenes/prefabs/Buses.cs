@@ -18,6 +18,11 @@ public static class Buses
     ];
 
     public const float Width = 2.5f;
+    /// <summary>
+    /// How far the front (bumper, lamps, horn) reaches past the body's length, which the solid collider has: kept to
+    /// a few centimetres so a wall stops the bus at its nose, not with the bumper inside it.
+    /// </summary>
+    public const float NoseReach = 0.035f;
     public const float WheelRadius = 0.5f;
 
     /// <summary>Local positions of the four wheels: front left, front right, rear left, rear right.</summary>
@@ -69,9 +74,9 @@ public static class Buses
         var screen = Part(scene, body, "Windscreen", Shape.Box, pal.CarGlass, new(0, floor + bodyH * 0.6f, L / 2 + 0.01f), new(W - 0.3f, bodyH * 0.55f, 0.05f));
         if (s.Coach) screen.Transform.LocalEulerAngles = new(-12, 0, 0);
         Part(scene, body, "Sign", Shape.Box, pal.LampGlow, new(0, H - 0.35f, L / 2 + 0.02f), new(W - 0.6f, 0.28f, 0.04f));
-        Part(scene, body, "BumperF", Shape.Box, pal.Tyre, new(0, floor + 0.05f, L / 2 + 0.08f), new(W + 0.04f, 0.3f, 0.2f));
-        var headL = Part(scene, body, "HeadlightL", Shape.Box, pal.Headlight, new(-W / 2 + 0.35f, floor + 0.45f, L / 2 + 0.03f), new(0.4f, 0.22f, 0.05f));
-        var headR = Part(scene, body, "HeadlightR", Shape.Box, pal.Headlight, new(W / 2 - 0.35f, floor + 0.45f, L / 2 + 0.03f), new(0.4f, 0.22f, 0.05f));
+        Part(scene, body, "BumperF", Shape.Box, pal.Tyre, new(0, floor + 0.05f, L / 2 - 0.07f), new(W + 0.04f, 0.3f, 0.2f));
+        var headL = Part(scene, body, "HeadlightL", Shape.Box, pal.Headlight, new(-W / 2 + 0.35f, floor + 0.45f, L / 2 + 0.01f), new(0.4f, 0.22f, 0.05f));
+        var headR = Part(scene, body, "HeadlightR", Shape.Box, pal.Headlight, new(W / 2 - 0.35f, floor + 0.45f, L / 2 + 0.01f), new(0.4f, 0.22f, 0.05f));
         headL.Add<LensFlare>(f => { f.Color = Color.FromHex(0xFFF2C4); f.Brightness = 0.6f; f.Size = 0.6f; });
         headR.Add<LensFlare>(f => { f.Color = Color.FromHex(0xFFF2C4); f.Brightness = 0.6f; f.Size = 0.6f; });
         Part(scene, body, "MirrorL", Shape.Box, pal.Tyre, new(-W / 2 - 0.25f, H - 0.9f, L / 2 - 0.2f), new(0.08f, 0.45f, 0.12f));
@@ -105,7 +110,7 @@ public static class Buses
         else
         {
             Part(scene, body, "RoofHatch", Shape.Box, stripe, new(0, H + 0.05f, 0.8f), new(0.9f, 0.12f, 0.9f));
-            Part(scene, body, "Horn", Shape.Cylinder, pal.Chrome, new(0, floor + 0.55f, L / 2 + 0.06f), new(0.35f, 0.05f, 0.35f));
+            Part(scene, body, "Horn", Shape.Cylinder, pal.Chrome, new(0, floor + 0.55f, L / 2 - 0.14f), new(0.35f, 0.05f, 0.35f));
         }
 
         // Afterburner flames at the two exhausts, lit while nitro runs.

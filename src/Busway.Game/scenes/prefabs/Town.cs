@@ -29,6 +29,8 @@ public sealed class Town
     public bool Boundary = true;
     public const float WallHeight = 1.2f;
     public readonly List<GroundRect> Reserved = new();
+    /// <summary>Ground beside the streets that drives as road (a car park); the rest of the grass slows the bus.</summary>
+    public readonly List<GroundRect> Paved = new();
     /// <summary>Street lamps light the scene (a few point lights near the route).</summary>
     public readonly List<Vector3> LampLights = new();
 
@@ -53,7 +55,10 @@ public sealed class Town
         var ground = new Vector3((MinX + MaxX) / 2, -0.5f, (MinZ + MaxZ) / 2);
         var groundSize = new Vector3(MaxX - MinX + 2 * ext + 200, 1f, MaxZ - MinZ + 2 * ext + 200);
         batch.Box(pal.Grass, ground, groundSize);
-        Colliders.Solid(scene, solids, "Ground", ground, groundSize, 0);
+        var grass = Colliders.Solid(scene, solids, "Ground", ground, groundSize, 0).Add<Surface>();
+        foreach (var x in Xs) grass.AddPaved(x - RoadHalfWidth, MinZ - RoadHalfWidth, x + RoadHalfWidth, MaxZ + RoadHalfWidth);
+        foreach (var z in Zs) grass.AddPaved(MinX - RoadHalfWidth, z - RoadHalfWidth, MaxX + RoadHalfWidth, z + RoadHalfWidth);
+        foreach (var r in Paved) grass.AddPaved(r.MinX, r.MinZ, r.MaxX, r.MaxZ);
 
         // Streets and their centre dashes.
         foreach (var x in Xs)
