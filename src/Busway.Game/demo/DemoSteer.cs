@@ -1,6 +1,6 @@
-using Busway.Game.Vehicle;
-using Busway.Game.Scenes.Levels;
 using System.Numerics;
+using Busway.Game.Scenes.Levels;
+using Busway.Game.Vehicle;
 using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Demo;

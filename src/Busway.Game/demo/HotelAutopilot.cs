@@ -1,9 +1,9 @@
-using Busway.Game.Vehicle;
-using Busway.Game.Scenes.Levels;
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Play;
+using Busway.Game.Scenes.Levels;
 using Busway.Game.Scenes.Prefabs;
+using Busway.Game.Vehicle;
 using Busway.Packages.OnFoot;
 using Busway.Packages.Vehicles;
 

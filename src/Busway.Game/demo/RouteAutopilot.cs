@@ -1,10 +1,10 @@
-using Busway.Game.Objectives;
-using Busway.Game.Vehicle;
-using Busway.Game.Scenes.Levels;
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Objectives;
 using Busway.Game.Play;
+using Busway.Game.Scenes.Levels;
 using Busway.Game.Scenes.Prefabs;
+using Busway.Game.Vehicle;
 using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Demo;

@@ -1,5 +1,5 @@
-using Busway.Game.Core;
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Menus;
 

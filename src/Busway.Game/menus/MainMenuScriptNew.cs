@@ -1,6 +1,6 @@
-using Busway.Game.Core;
 using Busway.Engine;
 using Busway.Game.Config;
+using Busway.Game.Core;
 
 namespace Busway.Game.Menus;
 

@@ -1,6 +1,6 @@
-using Busway.Game.Core;
 using System.Collections;
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Menus;
 

@@ -1,5 +1,5 @@
-using Busway.Game.Core;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Packages.Services;
 
 namespace Busway.Game.Online;

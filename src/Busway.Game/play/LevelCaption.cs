@@ -1,5 +1,5 @@
-using Busway.Game.Scenes.Levels;
 using Busway.Engine;
+using Busway.Game.Scenes.Levels;
 
 namespace Busway.Game.Play;
 

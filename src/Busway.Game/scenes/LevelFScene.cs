@@ -1,7 +1,7 @@
-using Busway.Game.Objectives;
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Ads;
+using Busway.Game.Objectives;
 using Busway.Game.Play;
 using Busway.Game.Scenes.Levels;
 using Busway.Game.Scenes.Prefabs;

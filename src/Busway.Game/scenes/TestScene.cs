@@ -1,6 +1,6 @@
-using Busway.Game.Core;
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Scenes.Prefabs;
 
 namespace Busway.Game.Scenes;

@@ -1,6 +1,6 @@
-using Busway.Game.Demo;
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Demo;
 using Busway.Game.Objectives;
 using Busway.Game.Play;
 using Busway.Game.Scenes.Levels;

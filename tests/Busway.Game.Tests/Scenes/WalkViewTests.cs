@@ -1,6 +1,6 @@
-using Busway.Game.Objectives;
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Objectives;
 using Busway.Game.Scenes.Prefabs;
 using Busway.Packages.Vehicles;
 

@@ -1,8 +1,8 @@
-using Busway.Game.Play;
-using Busway.Game.Demo;
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Demo;
 using Busway.Game.Objectives;
+using Busway.Game.Play;
 using Busway.Game.Scenes.Prefabs;
 using Busway.Game.Vehicle;
 using Busway.Packages.Vehicles;

@@ -1,10 +1,10 @@
-using Busway.Game.Vehicle;
-using Busway.Game.Demo;
-using Busway.Game.Play;
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Demo;
 using Busway.Game.Objectives;
+using Busway.Game.Play;
 using Busway.Game.Scenes.Prefabs;
+using Busway.Game.Vehicle;
 using Busway.Packages.OnFoot;
 using Busway.Packages.Vehicles;
 using Busway.Packages.Waypoints;

@@ -1,6 +1,6 @@
-using Busway.Game.Objectives;
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Objectives;
 using Busway.Game.Play;
 using Busway.Game.Vehicle;
 using static Busway.Game.Scenes.Prefabs.Ui;

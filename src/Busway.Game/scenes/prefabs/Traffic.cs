@@ -1,7 +1,7 @@
-using Busway.Game.Vehicle;
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Scenes.Levels;
+using Busway.Game.Vehicle;
 using Busway.Packages.Waypoints;
 
 namespace Busway.Game.Scenes.Prefabs;

@@ -1,6 +1,6 @@
-using Busway.Game.Objectives;
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Objectives;
 using Busway.Packages.Waypoints;
 
 namespace Busway.Game.Scenes.Prefabs;
