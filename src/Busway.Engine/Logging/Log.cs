@@ -1,7 +1,13 @@
 namespace Busway.Engine;
 
 /// <summary>Info lines tell what happened; error lines what went wrong.</summary>
-public enum LogLevel { Info, Error }
+public enum LogLevel
+{
+    /// <summary>What happened.</summary>
+    Info,
+    /// <summary>What went wrong.</summary>
+    Error,
+}
 
 /// <summary>One log line as written.</summary>
 public readonly record struct LogLine(LogLevel Level, string Text);

@@ -3,19 +3,76 @@ namespace Busway.Engine;
 /// <summary>What a player can do with a key or a pad button, whatever the key.</summary>
 public enum InputAction
 {
+    /// <summary>No action.</summary>
     None,
     // Driving and walking.
-    SteerLeft, SteerRight, Accelerate, Brake, Handbrake, Nitro,
+    /// <summary>Steers (or walks) left.</summary>
+    SteerLeft,
+    /// <summary>Steers (or walks) right.</summary>
+    SteerRight,
+    /// <summary>Drives (or walks) forward.</summary>
+    Accelerate,
+    /// <summary>Brakes, then reverses; walks back on foot.</summary>
+    Brake,
+    /// <summary>Pulls the handbrake.</summary>
+    Handbrake,
+    /// <summary>Fires the nitro.</summary>
+    Nitro,
     // The on-screen actions of play.
-    Door, Reset, ExitEnterBus, StopCar, VideoOffer, Pause,
+    /// <summary>Opens the bus door at a bay.</summary>
+    Door,
+    /// <summary>Puts the bus back on its wheels.</summary>
+    Reset,
+    /// <summary>Gets out of or into the bus.</summary>
+    ExitEnterBus,
+    /// <summary>Stops the checked car.</summary>
+    StopCar,
+    /// <summary>Takes the offered rewarded video.</summary>
+    VideoOffer,
+    /// <summary>Pauses or resumes.</summary>
+    Pause,
     // The bus's horn and indicators, the camera's views and looks.
-    Horn, IndicatorLeft, IndicatorRight, Camera, LookLeft, LookRight, LookBack,
+    /// <summary>Sounds the horn.</summary>
+    Horn,
+    /// <summary>Switches the left indicator.</summary>
+    IndicatorLeft,
+    /// <summary>Switches the right indicator.</summary>
+    IndicatorRight,
+    /// <summary>Switches to the next camera view.</summary>
+    Camera,
+    /// <summary>Looks left while held.</summary>
+    LookLeft,
+    /// <summary>Looks right while held.</summary>
+    LookRight,
+    /// <summary>Looks back while held.</summary>
+    LookBack,
     // Menus and dialogs.
-    MenuUp, MenuDown, MenuLeft, MenuRight, MenuNext, Confirm, Back,
+    /// <summary>Moves the focus up.</summary>
+    MenuUp,
+    /// <summary>Moves the focus down.</summary>
+    MenuDown,
+    /// <summary>Moves the focus left.</summary>
+    MenuLeft,
+    /// <summary>Moves the focus right.</summary>
+    MenuRight,
+    /// <summary>Moves the focus to the next control.</summary>
+    MenuNext,
+    /// <summary>Presses the focused or default button.</summary>
+    Confirm,
+    /// <summary>Goes back, like the back key.</summary>
+    Back,
 }
 
 /// <summary>The device a player used last: hints show its keys or its buttons.</summary>
-public enum InputDevice { Keyboard, Pad, Pointer }
+public enum InputDevice
+{
+    /// <summary>The keyboard.</summary>
+    Keyboard,
+    /// <summary>A gamepad.</summary>
+    Pad,
+    /// <summary>The mouse or a touch.</summary>
+    Pointer,
+}
 
 /// <summary>
 /// The binding table: for every action, a few keyboard keys and a few pad buttons. Reading it is a couple of

@@ -3,7 +3,17 @@ using System.Diagnostics;
 namespace Busway.Engine;
 
 /// <summary>The platform the game runs on, as the game asks for it.</summary>
-public enum RuntimePlatform { LinuxDesktop, WindowsDesktop, MacDesktop, Android }
+public enum RuntimePlatform
+{
+    /// <summary>Linux.</summary>
+    LinuxDesktop,
+    /// <summary>Windows.</summary>
+    WindowsDesktop,
+    /// <summary>macOS.</summary>
+    MacDesktop,
+    /// <summary>An Android phone.</summary>
+    Android,
+}
 
 /// <summary>What the host does with an address the game opens.</summary>
 public interface IUrlOpener

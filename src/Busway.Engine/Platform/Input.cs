@@ -5,20 +5,194 @@ namespace Busway.Engine;
 /// <summary>Keyboard keys and gamepad buttons as the host reports them; from PadA on they are the pad's.</summary>
 public enum Key
 {
+    /// <summary>No key.</summary>
     None,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
-    Up, Down, Left, Right, Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, Comma, Period,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>The A key.</summary>
+    A,
+    /// <summary>The B key.</summary>
+    B,
+    /// <summary>The C key.</summary>
+    C,
+    /// <summary>The D key.</summary>
+    D,
+    /// <summary>The E key.</summary>
+    E,
+    /// <summary>The F key.</summary>
+    F,
+    /// <summary>The G key.</summary>
+    G,
+    /// <summary>The H key.</summary>
+    H,
+    /// <summary>The I key.</summary>
+    I,
+    /// <summary>The J key.</summary>
+    J,
+    /// <summary>The K key.</summary>
+    K,
+    /// <summary>The L key.</summary>
+    L,
+    /// <summary>The M key.</summary>
+    M,
+    /// <summary>The N key.</summary>
+    N,
+    /// <summary>The O key.</summary>
+    O,
+    /// <summary>The P key.</summary>
+    P,
+    /// <summary>The Q key.</summary>
+    Q,
+    /// <summary>The R key.</summary>
+    R,
+    /// <summary>The S key.</summary>
+    S,
+    /// <summary>The T key.</summary>
+    T,
+    /// <summary>The U key.</summary>
+    U,
+    /// <summary>The V key.</summary>
+    V,
+    /// <summary>The W key.</summary>
+    W,
+    /// <summary>The X key.</summary>
+    X,
+    /// <summary>The Y key.</summary>
+    Y,
+    /// <summary>The Z key.</summary>
+    Z,
+    /// <summary>The 0 key of the main row.</summary>
+    D0,
+    /// <summary>The 1 key of the main row.</summary>
+    D1,
+    /// <summary>The 2 key of the main row.</summary>
+    D2,
+    /// <summary>The 3 key of the main row.</summary>
+    D3,
+    /// <summary>The 4 key of the main row.</summary>
+    D4,
+    /// <summary>The 5 key of the main row.</summary>
+    D5,
+    /// <summary>The 6 key of the main row.</summary>
+    D6,
+    /// <summary>The 7 key of the main row.</summary>
+    D7,
+    /// <summary>The 8 key of the main row.</summary>
+    D8,
+    /// <summary>The 9 key of the main row.</summary>
+    D9,
+    /// <summary>The up arrow.</summary>
+    Up,
+    /// <summary>The down arrow.</summary>
+    Down,
+    /// <summary>The left arrow.</summary>
+    Left,
+    /// <summary>The right arrow.</summary>
+    Right,
+    /// <summary>The space bar.</summary>
+    Space,
+    /// <summary>Enter.</summary>
+    Enter,
+    /// <summary>Escape.</summary>
+    Escape,
+    /// <summary>Tab.</summary>
+    Tab,
+    /// <summary>Backspace.</summary>
+    Backspace,
+    /// <summary>The left Shift.</summary>
+    LeftShift,
+    /// <summary>The right Shift.</summary>
+    RightShift,
+    /// <summary>The left Ctrl.</summary>
+    LeftControl,
+    /// <summary>The right Ctrl.</summary>
+    RightControl,
+    /// <summary>The comma key.</summary>
+    Comma,
+    /// <summary>The full-stop key.</summary>
+    Period,
+    /// <summary>F1.</summary>
+    F1,
+    /// <summary>F2.</summary>
+    F2,
+    /// <summary>F3.</summary>
+    F3,
+    /// <summary>F4.</summary>
+    F4,
+    /// <summary>F5.</summary>
+    F5,
+    /// <summary>F6.</summary>
+    F6,
+    /// <summary>F7.</summary>
+    F7,
+    /// <summary>F8.</summary>
+    F8,
+    /// <summary>F9.</summary>
+    F9,
+    /// <summary>F10.</summary>
+    F10,
+    /// <summary>F11.</summary>
+    F11,
+    /// <summary>F12.</summary>
+    F12,
     // Pad buttons stay last: everything from PadA on is the pad's.
-    PadA, PadB, PadX, PadY, PadLeftBumper, PadRightBumper, PadStart, PadBack, PadUp, PadDown, PadLeft, PadRight,
-    PadLeftThumb, PadRightThumb,
+    /// <summary>The gamepad's bottom face button.</summary>
+    PadA,
+    /// <summary>The gamepad's right face button.</summary>
+    PadB,
+    /// <summary>The gamepad's left face button.</summary>
+    PadX,
+    /// <summary>The gamepad's top face button.</summary>
+    PadY,
+    /// <summary>The gamepad's left bumper.</summary>
+    PadLeftBumper,
+    /// <summary>The gamepad's right bumper.</summary>
+    PadRightBumper,
+    /// <summary>The gamepad's start button.</summary>
+    PadStart,
+    /// <summary>The gamepad's back (select) button.</summary>
+    PadBack,
+    /// <summary>The gamepad's d-pad up.</summary>
+    PadUp,
+    /// <summary>The gamepad's d-pad down.</summary>
+    PadDown,
+    /// <summary>The gamepad's d-pad left.</summary>
+    PadLeft,
+    /// <summary>The gamepad's d-pad right.</summary>
+    PadRight,
+    /// <summary>The gamepad's left stick pressed in.</summary>
+    PadLeftThumb,
+    /// <summary>The gamepad's right stick pressed in.</summary>
+    PadRightThumb,
     // The sticks and triggers past their thresholds, so they bind as buttons do.
-    PadStickLeft, PadStickRight, PadStickUp, PadStickDown, PadTriggerLeft, PadTriggerRight,
+    /// <summary>The gamepad's left stick pushed left past half way.</summary>
+    PadStickLeft,
+    /// <summary>The gamepad's left stick pushed right past half way.</summary>
+    PadStickRight,
+    /// <summary>The gamepad's left stick pushed up past half way.</summary>
+    PadStickUp,
+    /// <summary>The gamepad's left stick pushed down past half way.</summary>
+    PadStickDown,
+    /// <summary>The gamepad's left trigger pulled past half way.</summary>
+    PadTriggerLeft,
+    /// <summary>The gamepad's right trigger pulled past half way.</summary>
+    PadTriggerRight,
 }
 
-/// <summary>Gamepad sticks (-1 … 1, y down) and triggers (0 … 1).</summary>
-public enum Axis { PadLeftX, PadLeftY, PadRightX, PadRightY, PadLeftTrigger, PadRightTrigger }
+/// <summary>Gamepad sticks (−1 … 1, y down) and triggers, as the host reads them.</summary>
+public enum Axis
+{
+    /// <summary>The left stick across.</summary>
+    PadLeftX,
+    /// <summary>The left stick up and down.</summary>
+    PadLeftY,
+    /// <summary>The right stick across.</summary>
+    PadRightX,
+    /// <summary>The right stick up and down.</summary>
+    PadRightY,
+    /// <summary>The left trigger.</summary>
+    PadLeftTrigger,
+    /// <summary>The right trigger.</summary>
+    PadRightTrigger,
+}
 
 /// <summary>Keys, gamepad and pointer as the host sampled them for this frame. Pointer positions are in UI reference pixels.</summary>
 public sealed class Input
@@ -50,7 +224,7 @@ public sealed class Input
     /// <summary>True in the frame the key came up.</summary>
     public bool WentUp(Key k) => !down[(int)k] && wasDown[(int)k];
     internal bool WasDown(Key k) => wasDown[(int)k];
-    /// <summary>A gamepad axis, -1 … 1 (triggers 0 … 1).</summary>
+    /// <summary>A gamepad axis, −1 … 1.</summary>
     public float GetAxis(Axis a) => axes[(int)a];
 
     /// <summary>The binding table every action is read through; change it at run time, it is read fresh each frame.</summary>

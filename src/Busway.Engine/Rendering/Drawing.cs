@@ -2,8 +2,24 @@ using System.Numerics;
 
 namespace Busway.Engine;
 
-/// <summary>The primitive a mesh renderer draws, or Mesh for built geometry; primitives are unit-sized before scale.</summary>
-public enum Shape { Box, Sphere, Cylinder, Capsule, Plane, Cone, Mesh }
+/// <summary>The primitive a mesh renderer draws, or Mesh for built geometry.</summary>
+public enum Shape
+{
+    /// <summary>A box.</summary>
+    Box,
+    /// <summary>A sphere.</summary>
+    Sphere,
+    /// <summary>An upright cylinder.</summary>
+    Cylinder,
+    /// <summary>An upright capsule.</summary>
+    Capsule,
+    /// <summary>A flat square facing up.</summary>
+    Plane,
+    /// <summary>An upright cone.</summary>
+    Cone,
+    /// <summary>The renderer's built mesh.</summary>
+    Mesh,
+}
 
 /// <summary>Built geometry: positions, normals, texture coordinates and triangles.</summary>
 public sealed class MeshData
@@ -73,7 +89,13 @@ public sealed class Camera : Component
 }
 
 /// <summary>A sun that lights everything from one direction, or a lamp that lights what is near it.</summary>
-public enum LightKind { Directional, Point }
+public enum LightKind
+{
+    /// <summary>A sun: parallel light from one direction.</summary>
+    Directional,
+    /// <summary>A lamp that lights what is near it.</summary>
+    Point,
+}
 
 /// <summary>A light of the scene: a sun shining one way, or a lamp at its object.</summary>
 public sealed class Light : Component
@@ -145,7 +167,19 @@ public sealed class ParticleBurst : Component
 }
 
 /// <summary>The procedural animations a character figure can play.</summary>
-public enum AnimationKind { None, Walk, Dance, Wave, Spin }
+public enum AnimationKind
+{
+    /// <summary>Stands still.</summary>
+    None,
+    /// <summary>Walks.</summary>
+    Walk,
+    /// <summary>Dances.</summary>
+    Dance,
+    /// <summary>Waves.</summary>
+    Wave,
+    /// <summary>Turns on the spot.</summary>
+    Spin,
+}
 
 /// <summary>Bool parameters and a speed that the procedural animations read.</summary>
 public sealed class Animator : Component

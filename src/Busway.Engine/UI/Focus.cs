@@ -21,6 +21,7 @@ public interface IFocusable
 /// <summary>Shows the key of an action beside a control whose key is read elsewhere (the pedals, the nitro); a button's own Action shows without it.</summary>
 public sealed class KeyHint : Component
 {
+    /// <summary>The action whose key the hint shows.</summary>
     public InputAction Action;
 }
 

@@ -55,7 +55,15 @@ public sealed class UiRect : Component
 }
 
 /// <summary>How a label lines its text up in its rectangle.</summary>
-public enum TextAlign { Left, Center, Right }
+public enum TextAlign
+{
+    /// <summary>Against the left edge.</summary>
+    Left,
+    /// <summary>In the middle.</summary>
+    Center,
+    /// <summary>Against the right edge.</summary>
+    Right,
+}
 
 /// <summary>A line of text in its rectangle.</summary>
 public sealed class Label : Component
@@ -75,7 +83,17 @@ public sealed class Label : Component
 }
 
 /// <summary>How an image shows its fill amount: not at all, from the left, from the bottom, or as a clockwise sweep.</summary>
-public enum FillMethod { None, Horizontal, Vertical, Radial }
+public enum FillMethod
+{
+    /// <summary>The whole image, whatever the fill amount.</summary>
+    None,
+    /// <summary>Filled from the left.</summary>
+    Horizontal,
+    /// <summary>Filled from the bottom.</summary>
+    Vertical,
+    /// <summary>A clockwise sweep from the top.</summary>
+    Radial,
+}
 
 /// <summary>A coloured rectangle, a picture, or a bar that shows a fill amount.</summary>
 public sealed class Image : Component

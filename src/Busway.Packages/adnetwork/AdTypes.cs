@@ -21,10 +21,26 @@ public sealed record AdPlacement(string Name, string RewardName, int RewardAmoun
 }
 
 /// <summary>Banner sizes the network offers; the simulation draws every one the same.</summary>
-public enum BannerSize { Smart, Standard, Large, Rectangle }
+public enum BannerSize
+{
+    /// <summary>Fits the window's width.</summary>
+    Smart,
+    /// <summary>The standard strip.</summary>
+    Standard,
+    /// <summary>A taller strip.</summary>
+    Large,
+    /// <summary>A medium rectangle.</summary>
+    Rectangle,
+}
 
 /// <summary>The window edge a banner sits at.</summary>
-public enum BannerPosition { Top, Bottom }
+public enum BannerPosition
+{
+    /// <summary>Along the top edge.</summary>
+    Top,
+    /// <summary>Along the bottom edge.</summary>
+    Bottom,
+}
 
 /// <summary>How the simulated network behaves; tests set the latency to 0 and the fill to 0 or 1.</summary>
 public sealed class AdNetworkSettings

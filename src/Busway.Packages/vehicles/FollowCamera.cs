@@ -4,10 +4,30 @@ using Busway.Engine;
 namespace Busway.Packages.Vehicles;
 
 /// <summary>The ways the follow camera can show a vehicle. On someone on foot every view is the chase.</summary>
-public enum CameraView { Chase, FarChase, Seat, Above }
+public enum CameraView
+{
+    /// <summary>Behind and above.</summary>
+    Chase,
+    /// <summary>Further back and higher.</summary>
+    FarChase,
+    /// <summary>From the driver's seat.</summary>
+    Seat,
+    /// <summary>Looking down from above.</summary>
+    Above,
+}
 
 /// <summary>Where the player is looking for the moment, relative to the way the camera faces.</summary>
-public enum LookDirection { Ahead, Left, Right, Back }
+public enum LookDirection
+{
+    /// <summary>The way the camera faces.</summary>
+    Ahead,
+    /// <summary>To the left.</summary>
+    Left,
+    /// <summary>To the right.</summary>
+    Right,
+    /// <summary>Behind.</summary>
+    Back,
+}
 
 /// <summary>
 /// A camera that follows its target from behind and above, smoothly. With FollowVelocity it looks

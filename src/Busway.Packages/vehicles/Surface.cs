@@ -10,12 +10,16 @@ namespace Busway.Packages.Vehicles;
 /// </summary>
 public sealed class Surface : Component
 {
+    /// <summary>Extra rolling drag off the paved parts, as a share of the wheel's load.</summary>
     public float Drag = 0.08f;
+    /// <summary>The share of the tyre's grip left off the paved parts.</summary>
     public float Grip = 0.8f;
     readonly List<(Vector2 Min, Vector2 Max)> paved = new();
 
+    /// <summary>Marks a rectangle of the collider (world x and z) as road.</summary>
     public void AddPaved(float minX, float minZ, float maxX, float maxZ) => paved.Add((new(minX, minZ), new(maxX, maxZ)));
 
+    /// <summary>Whether a point lies over one of the paved rectangles.</summary>
     public bool IsPaved(Vector3 p)
     {
         foreach (var (min, max) in paved)

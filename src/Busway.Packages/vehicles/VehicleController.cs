@@ -92,7 +92,9 @@ public class VehicleController : Behaviour
 
     /// <summary>The body hit something solid: the controller and the closing speed in m/s (for a thud's loudness).</summary>
     public event Action<VehicleController, float>? Hit;
+    /// <summary>The closing speed of the last hit, m/s.</summary>
     public float LastHitStrength { get; private set; }
+    /// <summary>How many hits the body took since it was made.</summary>
     public int HitCount { get; private set; }
     Vector3 velocityBeforeStep;
 
@@ -234,6 +236,7 @@ public class VehicleController : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnContact(Contact contact)
     {
         if (body == null || contact.Other.IsTrigger) return;

@@ -12,7 +12,7 @@ public class NamedTests
     [InlineData(false, false)] // already hidden (a resume after the briefing): nothing to do, no error
     public void Hiding_by_name_leaves_a_hidden_object_alone(bool shown, bool error)
     {
-        using var host = new HeadlessHost();
+        using var host = TestRun.Fresh();
         Hider h = null!;
         SceneObject meter = null!;
         host.Build(s => { h = s.Create("H").Add<Hider>(); meter = s.Create("Meter", active: shown); });
@@ -24,7 +24,7 @@ public class NamedTests
     [Fact]
     public void Hiding_a_name_the_scene_lacks_writes_an_error_naming_it()
     {
-        using var host = new HeadlessHost();
+        using var host = TestRun.Fresh();
         Hider h = null!;
         host.Build(s => h = s.Create("H").Add<Hider>());
         Named.Hide(h, "Meter");

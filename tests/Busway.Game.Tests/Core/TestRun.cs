@@ -9,6 +9,7 @@ namespace Busway.Game.Tests.Core;
 /// </summary>
 public static class TestRun
 {
-    public static HeadlessHost Fresh(RuntimeOptions? options = null, Action<SceneManager>? registerScenes = null) =>
-        new(options, registerScenes);
+    public static HeadlessHost Fresh(RuntimeOptions? options = null, Action<SceneManager>? registerScenes = null,
+        float frameTime = HeadlessHost.DefaultFrameTime) =>
+        new(options, registerScenes) { FrameTime = frameTime };
 }

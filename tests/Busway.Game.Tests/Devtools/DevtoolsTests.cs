@@ -1,3 +1,4 @@
+using Busway.Game.Tests.Core;
 using Busway.Engine;
 using Busway.Game.Devtools;
 
@@ -17,7 +18,7 @@ public sealed class DevtoolsTests
     [Fact]
     public void At_a_steady_sixty_frames_the_overlay_reads_16_7_ms_also_while_paused()
     {
-        using var h = new HeadlessHost { FrameTime = 1f / 60f };
+        using var h = TestRun.Fresh(frameTime: 1f / 60f);
         h.Build(s => s.Create("Fps").Add<FPSDisplay>());
         h.Time.Scale = 0f;
         h.Step(200);
@@ -36,7 +37,7 @@ public sealed class DevtoolsTests
     [Fact]
     public void A_reported_work_time_shows_on_a_second_line_under_the_capped_frame_time()
     {
-        using var h = new HeadlessHost { FrameTime = 1f / 30f };
+        using var h = TestRun.Fresh(frameTime: 1f / 30f);
         h.Build(s => s.Create("Fps").Add<FPSDisplay>());
         h.Time.ReportWorkTime(0.004f);
         h.Step(200);
@@ -50,7 +51,7 @@ public sealed class DevtoolsTests
     [Fact]
     public void F3_shows_and_hides_the_frame_overlay_in_every_scene()
     {
-        using var h = new HeadlessHost();
+        using var h = TestRun.Fresh();
         var overlay = FrameOverlay.Install(h.Runtime);
         Assert.Same(overlay, FrameOverlay.Install(h.Runtime));
         h.Build(s => s.Create("A"));
@@ -69,7 +70,7 @@ public sealed class DevtoolsTests
     [Fact]
     public void The_test_hooks_show_their_path_and_slow_the_animator()
     {
-        using var h = new HeadlessHost();
+        using var h = TestRun.Fresh();
         h.Build(s =>
         {
             var path = s.Create("Path", active: false);

@@ -1,3 +1,4 @@
+using Busway.Game.Tests.Core;
 using Busway.Engine;
 using Busway.Game.Core;
 using Busway.Game.Menus;
@@ -26,7 +27,7 @@ public sealed class OptionsTests : IDisposable
     [MemberData(nameof(BadValues))]
     public void A_bad_stored_value_falls_back_to_its_default_with_one_error_line(string key, Action<SettingsStore> store, Func<PlayerOptions, object?> read, object? expected)
     {
-        using var host = new HeadlessHost();
+        using var host = TestRun.Fresh();
         store(host.Settings);
         var o = PlayerOptions.Load(host.Settings, host.Log);
         Assert.Equal(expected, read(o));

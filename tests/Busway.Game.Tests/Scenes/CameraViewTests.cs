@@ -1,3 +1,4 @@
+using Busway.Game.Tests.Core;
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Core;
@@ -122,7 +123,7 @@ public sealed class CameraViewTests(ITestOutputHelper output) : IDisposable
     public void A_wall_or_a_tree_behind_the_bus_pulls_the_camera_in_front_of_it_and_it_goes_back_out_gently(bool wall)
     {
         SceneObject obstacle = null!;
-        host = new HeadlessHost();
+        host = TestRun.Fresh();
         host.Build(s =>
         {
             s.Create("Ground").Add<BoxCollider>(c => { c.Size = new(200, 1, 200); c.Center = new(0, -0.5f, 0); });

@@ -1,3 +1,4 @@
+using Busway.Game.Tests.Core;
 using Busway.Engine;
 using Busway.Game.Devtools;
 using Busway.Game.Play;
@@ -90,7 +91,7 @@ public sealed class EffectsTests : IDisposable
         Near([(0, 0.1), (0.2, 0.3), (1.0, 1.1), (1.2, double.PositiveInfinity)], b);
 
         host.Dispose();
-        host = new HeadlessHost { FrameTime = Ms };
+        host = TestRun.Fresh(frameTime: Ms);
         start = Build();
         Near([(0.5, 0.6), (0.7, 0.8), (1.5, 1.6), (1.7, 1.8)], Intervals(start, 1.9, () => red.Enabled));
     }
