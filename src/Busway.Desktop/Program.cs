@@ -5,21 +5,40 @@ namespace Busway.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => BuildCommand(Console.Out, Console.Error).Parse(args).Invoke();
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Parses and runs; every bad option is one line per problem on stderr and exit code 2.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var parsed = BuildCommand(output, error).Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) error.WriteLine($"busway: {e.Message}");
+            error.WriteLine("busway: see busway --help for the options");
+            return ExitCode.BadArguments;
+        }
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
 
     public static RootCommand BuildCommand(TextWriter output, TextWriter error)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, the log and service data (default: the user's data folder)" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed frame time, as fast as frames can be stepped" };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene of the build list instead of the first" };
-        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames" };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Stop after this many frames",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0) return n;
+                r.AddError($"--frames takes a whole number of frames from 1 to {int.MaxValue}, not \"{text}\"");
+                return null;
+            },
+        };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to this file (window only)" };
         var script = new Option<string?>("--script") { Description = "Run an automation script; a failed command exits non-zero" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Also write the game's sound mix, as a player hears it, to this WAV file" };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is int n && n <= 0) r.AddError("--frames must be a positive number");
-        });
         var root = new RootCommand("Busway, a bus-driving game.") { dataDir, headless, scene, frames, screenshot, script, audioOut };
         root.SetAction(pr =>
         {

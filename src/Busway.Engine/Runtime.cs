@@ -111,8 +111,25 @@ public sealed class Runtime : IDisposable
             options.StreamingAssetsPath ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
         Audio = new AudioService(options.AudioBackend ?? new RecordingAudioBackend(this));
         Input.Bindings.Load(Settings, Log);
+        Settings.SaveFailed += _ => ShowNotice(SaveNotice);
+        if (Settings.SaveProblem != null) ShowNotice(SaveNotice);
         detached = null;
         MakeCurrent();
+    }
+
+    public const string SaveNotice = "Progress is not being saved (details in busway.log)";
+    public const float NoticeSeconds = 6f;
+    string? notice;
+    double noticeUntil;
+
+    /// <summary>The short message on screen, if one is showing.</summary>
+    public string? Notice => notice != null && Time.RealNowPrecise < noticeUntil ? notice : null;
+
+    /// <summary>Shows a short message over the game for a few seconds.</summary>
+    public void ShowNotice(string text)
+    {
+        notice = text;
+        noticeUntil = Time.RealNowPrecise + NoticeSeconds;
     }
 
     /// <summary>One frame, in the engine's order. The host samples input before and draws after.</summary>
@@ -161,6 +178,8 @@ public sealed class Runtime : IDisposable
         Settings.Tick(Time.RealNowPrecise);
     }
 
+    static readonly Color NoticeColor = new(1f, 0.85f, 0.4f, 1f);
+
     float physicsAccumulator;
     const int MaxStepsPerFrame = 8;
 
@@ -201,6 +220,14 @@ public sealed class Runtime : IDisposable
     public Overlay CollectOverlay()
     {
         overlay.Clear();
+        if (Notice is { } text)
+        {
+            // Across the upper middle of the window, clear of the banners and the HUD's corners, with a shadow.
+            float size = 26f * Ui.Scale, w = Ui.ScreenSize.X * Ui.Scale, h = Ui.ScreenSize.Y * Ui.Scale;
+            float x = MathF.Max(8f, (w - 0.55f * size * text.Length) / 2f), y = 0.33f * h;
+            overlay.Text(text, x + 2f, y + 2f, size, Color.Black);
+            overlay.Text(text, x, y, size, NoticeColor);
+        }
         var live = Lifecycle.live;
         for (int i = 0; i < live.Count; i++)
         {

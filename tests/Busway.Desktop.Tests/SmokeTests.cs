@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 namespace Busway.Desktop.Tests;
 
 /// <summary>The real executable in a real window under Xvfb: the Test scene's screenshot shows the scene and its label.</summary>
+[Collection("Window")]
 public class SmokeTests(ITestOutputHelper output)
 {
     internal static string? OnPath(string name)
@@ -19,21 +20,17 @@ public class SmokeTests(ITestOutputHelper output)
         return null;
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_test_scene_draws_in_a_window_under_xvfb()
     {
-        var xvfb = OnPath("xvfb-run");
-        if (xvfb == null || !OperatingSystem.IsLinux())
-        {
-            output.WriteLine("xvfb-run is not on PATH: the window smoke test is skipped");
-            return;
-        }
+        XServer.Require();
+        var xvfb = XServer.XvfbRun;
         var dir = Path.Combine(Path.GetTempPath(), "busway-smoke-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var shot = Path.Combine(dir, "test-scene.png");
         var exe = Path.Combine(AppContext.BaseDirectory, "busway.dll");
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(dir, "data"),
+        foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(dir, "data"),
                      "--scene", "Test", "--frames", "60", "--screenshot", shot })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -68,7 +65,7 @@ public class SmokeTests(ITestOutputHelper output)
         var shot2 = Path.Combine(dir, "after-click.png");
         File.WriteAllText(script, $"wait-active CountClicksButton\nclick CountClicksButton\nexpect-text Clicks: 1\nscreenshot {shot2}\nquit\n");
         var psi2 = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(dir, "data"), "--scene", "Test", "--script", script })
+        foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(dir, "data"), "--scene", "Test", "--script", script })
             psi2.ArgumentList.Add(a);
         using var p2 = Process.Start(psi2)!;
         var err2 = p2.StandardError.ReadToEndAsync();
@@ -125,24 +122,21 @@ public class WindowPlaceTests(ITestOutputHelper output)
 }
 
 /// <summary>The level HUD in a real window: the speedometer needle swings about the dial centre as the bus speeds up.</summary>
+[Collection("Window")]
 public class HudWindowTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void The_needle_turns_clockwise_about_the_dial_centre_while_driving()
     {
-        var xvfb = SmokeTests.OnPath("xvfb-run");
-        if (xvfb == null || !OperatingSystem.IsLinux())
-        {
-            output.WriteLine("xvfb-run is not on PATH: the HUD window test is skipped");
-            return;
-        }
+        XServer.Require();
+        var xvfb = XServer.XvfbRun;
         var dir = Path.Combine(Path.GetTempPath(), "busway-hud-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var shot = Path.Combine(dir, "hud.png");
         var script = Path.Combine(dir, "s.txt");
         File.WriteAllText(script, $"wait-active OkButtonClicked 10\nclick OkButtonClicked\nwait 3.5\nkeydown Up\nwait 6\nscreenshot {shot}\nquit\n");
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
+        foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
                      "--data-dir", Path.Combine(dir, "data"), "--scene", "GamePlay", "--script", script })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

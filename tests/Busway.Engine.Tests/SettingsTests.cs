@@ -110,21 +110,149 @@ public class SettingsTests
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\": {\"UserCash\": \"lots\"}}")]
-    [InlineData("{\"ints\": {\"UserCash\": 99999999999}}")]
     [InlineData("")]
-    public void A_corrupt_file_gives_defaults_is_kept_aside_and_logged(string content)
+    [InlineData("big")]
+    public void An_unreadable_file_gives_defaults_and_is_kept_aside_under_a_new_name_each_time(string content)
+    {
+        // "big": a file over the size limit is refused unread, like a broken one.
+        if (content == "big") content = "{\"ints\": {" + string.Join(",", Enumerable.Range(0, 70_000).Select(i => $"\"k{i}\": {i}")) + "}}";
+        var dir = TempDir.Make();
+        var path = Path.Combine(dir, SettingsStore.FileName);
+        for (int round = 1; round <= 2; round++)
+        {
+            File.WriteAllText(path, content);
+            using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir });
+            Assert.Equal(0, host.Settings.GetInt("UserCash"));
+            Assert.Equal(0, host.Settings.GetInt("k1"));
+            var kept = Directory.GetFiles(dir, SettingsStore.FileName + ".corrupt-*");
+            Assert.Equal(round, kept.Length);
+            Assert.All(kept, k => Assert.Equal(content, File.ReadAllText(k)));
+            Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("kept aside as settings.json.corrupt-"));
+            host.Settings.SetInt("UserCash", 5);
+            host.Settings.Save();
+            Assert.Equal(5, new SettingsStore(path, new Log()).GetInt("UserCash"));
+        }
+    }
+
+    public static TheoryData<string, string, string> BadEntries => new()
+    {
+        { "ints", "\"lots\"", "a string" },
+        { "ints", "2.5", "a fraction" },
+        { "ints", "99999999999", "too big" },
+        { "ints", "true", "a boolean" },
+        { "ints", "null", "null" },
+        { "ints", "{}", "an object" },
+        { "floats", "\"fast\"", "a word" },
+        { "floats", "null", "null" },
+        { "strings", "12", "a number" },
+        { "strings", "null", "null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void An_entry_of_the_wrong_type_is_dropped_with_one_line_and_the_rest_is_kept(string section, string bad, string what)
+    {
+        _ = what;
+        var dir = TempDir.Make();
+        var path = Path.Combine(dir, SettingsStore.FileName);
+        string Extra(string name) => name == section ? $"\"Bad\": {bad}, " : "";
+        var json = $$"""
+            { "version": 1,
+              "ints": { {{Extra("ints")}}"UserCash": 1300, "totalLevels": 5 },
+              "floats": { {{Extra("floats")}}"BusSpeed": 12.5, "Odd": "NaN" },
+              "strings": { {{Extra("strings")}}"GameId": "busway" } }
+            """;
+        File.WriteAllText(path, json, new System.Text.UTF8Encoding(true)); // with a byte-order mark, as some editors save
+        var log = new Log();
+        var s = new SettingsStore(path, log);
+        Assert.Equal(1300, s.GetInt("UserCash"));
+        Assert.Equal(5, s.GetInt("totalLevels"));
+        Assert.Equal(12.5f, s.GetFloat("BusSpeed"));
+        Assert.True(float.IsNaN(s.GetFloat("Odd")));
+        Assert.Equal("busway", s.GetString("GameId"));
+        Assert.False(s.HasKey("Bad"));
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("\"Bad\"", error.Text);
+        Assert.True(File.Exists(path));
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt*"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_opened_is_left_alone_and_never_written_over()
     {
         var dir = TempDir.Make();
         var path = Path.Combine(dir, SettingsStore.FileName);
-        File.WriteAllText(path, content);
+        File.WriteAllText(path, "{\"ints\": {\"UserCash\": 700}}");
+        var log = new Log();
+        SettingsStore s;
+        // Another program holds the file shut (as a permission would): it cannot be read.
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            s = new SettingsStore(path, log);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("runs on in memory"));
+        Assert.NotNull(s.SaveProblem);
+        s.SetInt("UserCash", 5);
+        Assert.Equal(5, s.GetInt("UserCash"));
+        s.Tick(SettingsStore.SaveInterval * 2);
+        Assert.False(s.Save());
+        Assert.Equal("{\"ints\": {\"UserCash\": 700}}", File.ReadAllText(path));
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt*"));
+    }
+
+    [Theory]
+    [InlineData(SettingsStore.FileName)]
+    [InlineData(SettingsStore.FileName + ".tmp")]
+    public void A_folder_in_the_way_is_reported_once_and_the_player_is_told(string blocked)
+    {
+        var dir = TempDir.Make();
+        Directory.CreateDirectory(Path.Combine(dir, blocked));
         using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir });
-        Assert.Equal(0, host.Settings.GetInt("UserCash"));
-        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
-        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("settings.json.corrupt"));
-        host.Settings.SetInt("UserCash", 5);
+        host.Build(_ => { });
+        for (int i = 0; i < 5; i++)
+        {
+            host.Settings.SetInt("UserCash", i);
+            host.Step((int)(SettingsStore.SaveInterval * 40)); // past several save intervals
+            host.Settings.Save();
+        }
+        Assert.Single(host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("progress is not being saved"));
+        Assert.NotNull(host.Settings.SaveProblem);
+        Assert.Contains(host.LogLines, l => l.Text.Contains(blocked));
+    }
+
+    [Fact]
+    public void A_failed_save_shows_a_short_notice_once()
+    {
+        var dir = TempDir.Make();
+        using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir });
+        host.Build(_ => { });
+        host.Step();
+        Assert.DoesNotContain(host.Runtime.CollectOverlay().Items, i => i.Text == Runtime.SaveNotice);
+        Directory.CreateDirectory(Path.Combine(dir, SettingsStore.FileName + ".tmp")); // as a full or read-only disk would
+        host.Settings.SetInt("UserCash", 1);
+        host.Step((int)(SettingsStore.SaveInterval * 40));
+        Assert.False(host.Settings.Save()); // waits for the background write
+        Assert.Contains(host.Runtime.CollectOverlay().Items, i => i.Text == Runtime.SaveNotice);
+        host.Step((int)(Runtime.NoticeSeconds * 40));
+        Assert.Null(host.Runtime.Notice);
+        host.Settings.SetInt("UserCash", 2);
+        host.Step((int)(SettingsStore.SaveInterval * 40)); // fails again: no second notice
         host.Settings.Save();
-        Assert.Equal(5, new SettingsStore(path, new Log()).GetInt("UserCash"));
+        Assert.Null(host.Runtime.Notice);
+        Directory.Delete(Path.Combine(dir, SettingsStore.FileName + ".tmp"));
+        Assert.True(host.Settings.Save());
+        Assert.Null(host.Settings.SaveProblem);
+    }
+
+    [Fact]
+    public void A_full_disk_under_the_log_is_reported_once_and_never_crashes_the_quit()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var console = new StringWriter();
+        var log = new Log("/dev/full", echo: false, console);
+        for (int i = 0; i < 100; i++) log.Info(new string('x', 200));
+        log.Dispose();
+        Assert.Equal(100, log.Lines.Count);
+        Assert.Single(console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot write the log", console.ToString());
     }
 
     [Fact]

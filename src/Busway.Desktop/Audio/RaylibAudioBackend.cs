@@ -18,7 +18,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the device; null (after one info line) when there is none.</summary>
     public static RaylibAudioBackend? TryOpen(Runtime runtime)
     {
-        Raylib.InitAudioDevice();
+        if (SoundDevices.Any()) Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             runtime.Log.Info("audio: no sound device, the game runs silent");

@@ -22,8 +22,8 @@ public sealed class HeadlessRun : IScriptHost
             error.WriteLine("busway: --screenshot needs the window (run without --headless)");
             return ExitCode.BadArguments;
         }
-        using var session = Session.Create(options, rt => new SilentAudioBackend(rt), error);
-        if (session == null) return ExitCode.BadArguments;
+        using var session = Session.Create(options, rt => new SilentAudioBackend(rt), error, out int failure);
+        if (session == null) return failure;
         session.Runtime.Device.FetchImmediately = true; // repeatable frame counts, like the tests
         var silent = (session.Mix?.Inner ?? session.Runtime.Audio.Backend) as SilentAudioBackend;
         session.Runtime.Scenes.Loaded += _ => silent?.Sweep();

@@ -19,4 +19,6 @@ public static class ExitCode
     public const int ScriptFailed = 1;
     public const int BadArguments = 2;
     public const int NoDisplay = 3;
+    public const int DataFolderInUse = 4;
+    public const int ScreenshotFailed = 5;
 }

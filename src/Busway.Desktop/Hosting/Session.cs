@@ -23,17 +23,25 @@ public sealed class Session : IDisposable
     public string? Message { get; private set; }
 
     readonly List<ScriptCommand>? commands;
+    readonly DataFolderLock folderLock;
+    readonly QuitSignals signals = new();
 
-    Session(Options options, Runtime runtime, List<ScriptCommand>? commands)
+    Session(Options options, Runtime runtime, List<ScriptCommand>? commands, DataFolderLock folderLock)
     {
         Options = options;
         Runtime = runtime;
         this.commands = commands;
+        this.folderLock = folderLock;
     }
 
     /// <summary>Checks the options and builds the runtime; null with a message on stderr when they do not hold.</summary>
-    public static Session? Create(Options options, Func<Runtime, IAudioBackend> audio, TextWriter error)
+    public static Session? Create(Options options, Func<Runtime, IAudioBackend> audio, TextWriter error) =>
+        Create(options, audio, error, out _);
+
+    /// <summary>As above; <paramref name="failure"/> is the exit code when it returns null.</summary>
+    public static Session? Create(Options options, Func<Runtime, IAudioBackend> audio, TextWriter error, out int failure)
     {
+        failure = ExitCode.BadArguments;
         List<ScriptCommand>? commands = null;
         if (options.Script != null)
         {
@@ -49,15 +57,22 @@ public sealed class Session : IDisposable
                 return null;
             }
         }
-        var rt = new Runtime(new RuntimeOptions { DataDir = DataFolder.Resolve(options.DataDir), EchoLog = true });
-        BuildList.Register(rt.Scenes);
-        var scene = options.Scene ?? rt.Scenes.NameAt(0);
-        if (rt.Scenes.IndexOf(scene) < 0)
+        var scene = options.Scene ?? BuildList.Names[0];
+        if (Array.IndexOf(BuildList.Names, scene) < 0)
         {
             error.WriteLine($"busway: no scene named \"{scene}\"; the scenes are: {string.Join(", ", BuildList.Names)}");
-            rt.Dispose();
             return null;
         }
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        var folderLock = DataFolderLock.TryTake(dataDir, out var lockProblem);
+        if (folderLock == null)
+        {
+            error.WriteLine(lockProblem);
+            failure = ExitCode.DataFolderInUse;
+            return null;
+        }
+        var rt = new Runtime(new RuntimeOptions { DataDir = dataDir, EchoLog = true });
+        BuildList.Register(rt.Scenes);
         var backend = audio(rt);
         MixRecorder? mix = null;
         if (options.AudioOut != null)
@@ -67,13 +82,14 @@ public sealed class Session : IDisposable
             {
                 error.WriteLine($"busway: {why}");
                 rt.Dispose();
+                folderLock.Dispose();
                 return null;
             }
             backend = mix;
         }
         rt.Audio.Backend = backend;
         Synth.AddAll(rt.Audio);
-        var s = new Session(options, rt, commands) { Mix = mix, PlayerOptions = Busway.Game.Core.PlayerOptions.Apply(rt) };
+        var s = new Session(options, rt, commands, folderLock) { Mix = mix, PlayerOptions = Busway.Game.Core.PlayerOptions.Apply(rt) };
         rt.Scenes.Loaded += _ => mix?.Sweep();
         Busway.Game.Devtools.FrameOverlay.Install(rt);
         rt.Scenes.LoadNow(scene);
@@ -98,6 +114,11 @@ public sealed class Session : IDisposable
             if (Script.State == ScriptState.Done) return Finish(ExitCode.Ok, null);
         }
         if (Runtime.Device.QuitRequested) return Finish(ExitCode.Ok, null);
+        if (signals.Received is { } signal)
+        {
+            Runtime.Log.Info($"{signal}: saving and quitting");
+            return Finish(ExitCode.Ok, null);
+        }
         if (Options.Frames is int n && Frames >= n)
         {
             if (Script != null && Script.State == ScriptState.Running)
@@ -116,6 +137,9 @@ public sealed class Session : IDisposable
         if (ExitCodeValue == null) Finish(ExitCode.Ok, null);
     }
 
+    /// <summary>The run ends with this exit code unless another was already decided.</summary>
+    public void Failed(int code) => ExitCodeValue = ExitCodeValue is null or ExitCode.Ok ? code : ExitCodeValue;
+
     bool Finish(int code, string? message)
     {
         ExitCodeValue ??= code;
@@ -123,10 +147,12 @@ public sealed class Session : IDisposable
         return false;
     }
 
-    /// <summary>Saves the settings and closes the log.</summary>
+    /// <summary>Saves the settings, closes the log, then lets another copy use the data folder.</summary>
     public void Dispose()
     {
         Runtime.Dispose();
         Mix?.Dispose();
+        signals.Dispose();
+        folderLock.Dispose();
     }
 }

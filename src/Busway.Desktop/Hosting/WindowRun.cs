@@ -14,7 +14,6 @@ namespace Busway.Desktop.Hosting;
 public sealed unsafe class WindowRun : IScriptHost
 {
     public const int StartWidth = 1280, StartHeight = 720;
-    public const string NoDisplayMessage = "busway: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run";
 
     readonly Session session;
     string? pendingShot;
@@ -31,18 +30,16 @@ public sealed unsafe class WindowRun : IScriptHost
         return null;
     }
 
-    public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay() => DisplayCheck.Problem() == null;
 
     /// <summary>Opens the window Raylib's way; false when there is no display.</summary>
     public static bool OpenWindow(string title, int width = StartWidth, int height = StartHeight, bool resizable = true)
     {
         if (!HasDisplay()) return false;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib.SetConfigFlags(resizable ? ConfigFlags.ResizableWindow : 0);
         Raylib.InitWindow(width, height, title);
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         return true;
@@ -55,23 +52,34 @@ public sealed unsafe class WindowRun : IScriptHost
             error.WriteLine("busway: --screenshot is taken after the last frame: give --frames or --script too");
             return ExitCode.BadArguments;
         }
-        if (!OpenWindow("Busway"))
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            error.WriteLine(NoDisplayMessage);
+            error.WriteLine(noDisplay);
             return ExitCode.NoDisplay;
         }
         int code;
         {
             RaylibAudioBackend? device = null;
-            using var session = Session.Create(options, rt => (IAudioBackend?)(device = RaylibAudioBackend.TryOpen(rt)) ?? new SilentAudioBackend(rt), error);
-            if (session == null) { Raylib.CloseWindow(); return ExitCode.BadArguments; }
+            RaylibLog.Install();
+            using var session = Session.Create(options, rt =>
+            {
+                RaylibLog.Target = rt.Log;
+                return (IAudioBackend?)(device = RaylibAudioBackend.TryOpen(rt)) ?? new SilentAudioBackend(rt);
+            }, error, out int failure);
+            if (session == null) { DisplayCheck.Release(); return failure; }
+            if (!OpenWindow("Busway"))
+            {
+                error.WriteLine("busway: the window could not be opened; run with --headless, or under xvfb-run");
+                return ExitCode.NoDisplay;
+            }
             // Full-window ads wait for their close button when a player can see them (set for this runtime).
             Busway.Packages.AdNetwork.AdNetworkSdk.Headless = false;
             var run = new WindowRun(session);
             session.AttachScript(run);
             code = run.Loop(options, device, error);
+            Raylib.CloseWindow();
         }
-        Raylib.CloseWindow();
+        RaylibLog.Target = null;
         return code;
     }
 
@@ -134,7 +142,7 @@ public sealed unsafe class WindowRun : IScriptHost
             if (!more && options.Screenshot != null)
             {
                 var why = Capture(Path.GetFullPath(options.Screenshot));
-                if (why != null) { error.WriteLine($"busway: {why}"); session.Closed(); }
+                if (why != null) { error.WriteLine($"busway: {why}"); session.Failed(ExitCode.ScreenshotFailed); }
             }
             Raylib.EndDrawing();
             if (!more) break;

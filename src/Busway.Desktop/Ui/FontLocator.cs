@@ -1,6 +1,6 @@
 namespace Busway.Desktop.Ui;
 
-/// <summary>Finds a TrueType font in the system's font folders: DejaVu Sans first, then common sans fonts.</summary>
+/// <summary>Finds a TrueType font in the system's font folders (DejaVu Sans first, then common sans fonts), else the one the game ships.</summary>
 public static class FontLocator
 {
     static readonly string[] Regular = ["DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "Arial.ttf", "arial.ttf", "segoeui.ttf"];
@@ -16,6 +16,16 @@ public static class FontLocator
         yield return "/Library/Fonts";
         var win = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
         if (win.Length > 0) yield return win;
+    }
+
+    /// <summary>The font that ships with the game (DejaVu Sans, its licence beside it), for machines without one.</summary>
+    public static string BundledFolder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    /// <summary>The system's fonts when it has one, otherwise the game's own.</summary>
+    public static (string? Regular, string? Bold) Locate(IEnumerable<string>? systemFolders = null)
+    {
+        var found = Find(systemFolders ?? SystemFolders());
+        return found.Regular != null ? found : Find([BundledFolder]);
     }
 
     /// <summary>The regular and bold font files, or null for each that none of the folders has.</summary>

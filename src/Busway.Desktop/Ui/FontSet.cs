@@ -19,13 +19,13 @@ public sealed unsafe class FontSet : IDisposable
 
     public FontSet(Engine.Log log)
     {
-        var (regular, bold) = FontLocator.Find(FontLocator.SystemFolders());
+        var (regular, bold) = FontLocator.Locate();
         if (regular == null)
         {
             var def = Raylib.GetFontDefault();
             for (int i = 0; i < 4; i++) fonts[i] = def;
             Description = "Raylib's own font";
-            log.Info("ui: no TrueType font in the system font folders, using Raylib's own");
+            log.Error($"ui: no TrueType font in the system font folders nor in {FontLocator.BundledFolder}, using Raylib's own");
             return;
         }
         own = true;

@@ -20,7 +20,8 @@ public sealed class Log : IDisposable
     const int MaxKept = 100_000;
 
     readonly List<LogLine> lines = new();
-    readonly StreamWriter? file;
+    StreamWriter? file;
+    readonly TextWriter? console;
 
     /// <summary>Echoes lines to the console (errors to standard error).</summary>
     public bool Echo { get; set; }
@@ -28,10 +29,12 @@ public sealed class Log : IDisposable
     public string? FilePath { get; }
 
     /// <summary>A log appending to filePath (null: memory only); a file that cannot be opened is reported once and skipped.</summary>
-    public Log(string? filePath = null, bool echo = false)
+    /// <param name="console">Where problems with the log file itself are reported (default: standard error).</param>
+    public Log(string? filePath = null, bool echo = false, TextWriter? console = null)
     {
         Echo = echo;
         FilePath = filePath;
+        this.console = console;
         if (filePath == null) return;
         try
         {
@@ -40,7 +43,7 @@ public sealed class Log : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"busway: cannot write the log {filePath}: {e.Message}");
+            ToConsole($"busway: cannot write the log {filePath}: {e.Message}");
         }
     }
 
@@ -67,13 +70,38 @@ public sealed class Log : IDisposable
         var tag = level == LogLevel.Info ? "info " : "error";
         if (Echo)
         {
-            if (level == LogLevel.Error) Console.Error.WriteLine($"{tag} {text}");
-            else Console.WriteLine($"{tag} {text}");
+            try
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine($"{tag} {text}");
+                else Console.WriteLine($"{tag} {text}");
+            }
+            catch (IOException) { } // a closed console must not stop the game
         }
-        try { file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {tag} {text}"); }
+        if (file == null) return;
+        try { file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {tag} {text}"); }
+        catch (IOException e) { FileFailed(e); }
+    }
+
+    // A full disk: say so once and stop writing the file, whose last bytes would fail again at close.
+    void FileFailed(IOException e)
+    {
+        var f = file;
+        file = null;
+        ToConsole($"busway: cannot write the log {FilePath}: {e.Message}; log lines go to the console only");
+        try { f?.Dispose(); } catch (IOException) { }
+    }
+
+    void ToConsole(string line)
+    {
+        try { (console ?? Console.Error).WriteLine(line); }
         catch (IOException) { }
     }
 
     /// <summary>Closes the file; lines written afterwards stay in memory only.</summary>
-    public void Dispose() => file?.Dispose();
+    public void Dispose()
+    {
+        try { file?.Dispose(); }
+        catch (IOException e) { FileFailed(e); }
+        file = null;
+    }
 }

@@ -113,7 +113,10 @@ public sealed class Device
     public bool FetchImmediately { get; set; }
 
     /// <summary>Starts reading a local address (a file path or a file:// address) without blocking the frame.</summary>
-    public FetchRequest Fetch(string address) => FetchRequest.Start(address, FetchImmediately);
+    public FetchRequest Fetch(string address) => FetchRequest.Start(address, FetchImmediately, long.MaxValue);
+
+    /// <summary>As above; a file larger than <paramref name="maxBytes"/> is not read and is an error.</summary>
+    public FetchRequest Fetch(string address, long maxBytes) => FetchRequest.Start(address, FetchImmediately, maxBytes);
 }
 
 /// <summary>An asynchronous local read: done, error, bytes and text.</summary>
@@ -135,19 +138,26 @@ public sealed class FetchRequest : IWaitable
 
     FetchRequest(string address) { Address = address; }
 
-    internal static FetchRequest Start(string address, bool immediately)
+    internal static FetchRequest Start(string address, bool immediately, long maxBytes)
     {
         var r = new FetchRequest(address);
         string? path = ToLocalPath(address, out var problem);
         if (path == null) { r.Error = problem; r.done = true; return r; }
-        if (immediately) r.Read(path);
-        else Task.Run(() => r.Read(path));
+        if (immediately) r.Read(path, maxBytes);
+        else Task.Run(() => r.Read(path, maxBytes));
         return r;
     }
 
-    void Read(string path)
+    void Read(string path, long maxBytes)
     {
-        try { bytes = File.ReadAllBytes(path); }
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (fs.Length > maxBytes) { Error = $"{path} is {fs.Length} bytes, more than the {maxBytes} allowed"; return; }
+            var read = new byte[fs.Length];
+            fs.ReadExactly(read);
+            bytes = read;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Error = e is FileNotFoundException or DirectoryNotFoundException ? $"not found: {path}" : e.Message;

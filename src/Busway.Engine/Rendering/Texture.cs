@@ -31,12 +31,29 @@ public sealed class Texture
         Name = name; Width = width; Height = height; Pixels = rgba;
     }
 
+    /// <summary>Pictures larger than this on a side, or in bytes, are refused: a 16000 x 16000 one would take 2 GB.</summary>
+    public const int MaxSide = 4096;
+    public const long MaxEncodedBytes = 16 << 20;
+
     /// <summary>Replaces the pixels with a decoded PNG or JPEG; false (pixels untouched) when the bytes are not a picture.</summary>
-    public bool LoadImage(byte[] encoded)
+    public bool LoadImage(byte[] encoded) => LoadImage(encoded, out _);
+
+    /// <summary>As above, with why not: not a picture, or too large.</summary>
+    public bool LoadImage(byte[] encoded, out string? problem)
     {
+        problem = "not a picture";
+        if (encoded.LongLength > MaxEncodedBytes) { problem = $"too large ({encoded.LongLength} bytes, more than the {MaxEncodedBytes} a picture may be)"; return false; }
         try
         {
+            // The size from the header first, so a huge picture is never decoded.
+            var info = ImageInfo.FromStream(new MemoryStream(encoded, writable: false));
+            if (info is { } size && (size.Width > MaxSide || size.Height > MaxSide))
+            {
+                problem = $"too large ({size.Width} x {size.Height} pixels, more than the {MaxSide} x {MaxSide} a picture may be)";
+                return false;
+            }
             var img = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
+            problem = null;
             Width = img.Width; Height = img.Height; Pixels = img.Data;
             Version++;
             return true;
@@ -50,8 +67,11 @@ public sealed class Texture
         try
         {
             var t = new Texture(1, 1, Path.GetFileNameWithoutExtension(path));
-            if (t.LoadImage(File.ReadAllBytes(path))) return t;
-            log?.Error($"Texture: {path} is not a picture");
+            long length = new FileInfo(path).Length;
+            string? problem;
+            if (length > MaxEncodedBytes) problem = $"too large ({length} bytes, more than the {MaxEncodedBytes} a picture may be)";
+            else if (t.LoadImage(File.ReadAllBytes(path), out problem)) return t;
+            log?.Error($"Texture: {path} is {problem}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log?.Error($"Texture: cannot read {path}: {e.Message}"); }
         return null;

@@ -91,7 +91,8 @@ public sealed class SettingsStore
     public void Tick(double realNow)
     {
         if (failedInBackground) ReportBackgroundFailure();
-        if (!IsDirty || FilePath == null || realNow - lastSave < SaveInterval) return;
+        else if (recovered) Recovered();
+        if (!IsDirty || FilePath == null || writeBlocked || realNow - lastSave < SaveInterval) return;
         lastSave = realNow;
         SaveInBackground();
     }
@@ -102,7 +103,7 @@ public sealed class SettingsStore
     /// </summary>
     public void SaveInBackground()
     {
-        if (!IsDirty || FilePath == null) return;
+        if (!IsDirty || FilePath == null || writeBlocked) return;
         var bytes = Snapshot();
         IsDirty = false;
         lock (writeLock)
@@ -131,6 +132,7 @@ public sealed class SettingsStore
             }
             var problem = WriteFile(writing.AsSpan(0, length));
             if (problem != null) lock (writeLock) { failedInBackground = true; backgroundProblem = problem; }
+            else if (saveProblemReported) lock (writeLock) { recovered = true; }
         }
     }
 
@@ -145,10 +147,31 @@ public sealed class SettingsStore
         lock (writeLock) { while (writerBusy) Monitor.Wait(writeLock); }
         if (failedInBackground) ReportBackgroundFailure();
         if (!IsDirty || FilePath == null) return true;
+        if (writeBlocked) return false;
         var problem = WriteFile(Snapshot());
-        if (problem != null) { log.Error(problem); return false; }
+        if (problem != null) { ReportSaveProblem(problem); return false; }
         IsDirty = false;
+        saveProblemReported = false;
+        SaveProblem = null;
         return true;
+    }
+
+    /// <summary>Why progress is not being saved, or null while saves succeed.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Raised once when saving starts failing (not at every retry), with the logged line.</summary>
+    public event Action<string>? SaveFailed;
+
+    bool saveProblemReported, writeBlocked;
+
+    // A failing save is retried every few seconds: one line, not one per retry, until a save succeeds again.
+    void ReportSaveProblem(string problem)
+    {
+        SaveProblem = problem;
+        if (saveProblemReported) return;
+        saveProblemReported = true;
+        log.Error(problem);
+        SaveFailed?.Invoke(problem);
     }
 
     // The worker never logs itself: the log belongs to the main thread.
@@ -157,7 +180,7 @@ public sealed class SettingsStore
         string? problem;
         lock (writeLock) { problem = backgroundProblem; backgroundProblem = null; failedInBackground = false; }
         IsDirty = true; // the snapshot was lost: write again
-        if (problem != null) log.Error(problem);
+        if (problem != null) ReportSaveProblem(problem);
     }
 
     // The store is dirty all through play (the bus writes its speed every step), so a snapshot is
@@ -166,7 +189,15 @@ public sealed class SettingsStore
     readonly Drainer drainer;
     byte[] pending = new byte[1024], writing = new byte[1024];
     int pendingLength;
-    bool hasPending, writerBusy;
+    bool hasPending, writerBusy, recovered;
+
+    void Recovered()
+    {
+        lock (writeLock) recovered = false;
+        saveProblemReported = false;
+        SaveProblem = null;
+        log.Info($"Settings: {FilePath} is being saved again");
+    }
     volatile bool failedInBackground;
     string? backgroundProblem;
     readonly System.Buffers.ArrayBufferWriter<byte> snapshot = new(1024);
@@ -207,7 +238,7 @@ public sealed class SettingsStore
         catch (Exception e)
         {
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            return $"Settings: could not save {path}: {e.Message}";
+            return $"Settings: could not save {path} ({e.Message}); progress is not being saved";
         }
     }
 
@@ -244,43 +275,113 @@ public sealed class SettingsStore
         w.WriteEndObject();
     }
 
+    /// <summary>A settings file larger than this is not read: no real store comes near it.</summary>
+    public const long MaxFileBytes = 1 << 20;
+    const int MaxEntryErrors = 20;
+
     void Load()
     {
         keysChanged = true;
         var path = FilePath!;
         try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (Directory.Exists(path))
+        {
+            ReportSaveProblem($"Settings: {path} is a folder, not a file; progress is not being saved");
+            return;
+        }
         if (!File.Exists(path)) return;
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the document is not an object");
-            var loaded = new Dictionary<string, Value>(StringComparer.Ordinal);
-            ReadSection(root, "ints", loaded, e => new Value { Kind = Kind.Int, I = e.GetInt32() });
-            ReadSection(root, "floats", loaded, e => new Value
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = fs.Length;
+            if (length > MaxFileBytes)
             {
-                Kind = Kind.Float,
-                F = e.ValueKind == JsonValueKind.String ? float.Parse(e.GetString()!, CultureInfo.InvariantCulture) : e.GetSingle()
-            });
-            ReadSection(root, "strings", loaded, e => new Value { Kind = Kind.String, S = e.GetString() ?? "" });
-            foreach (var (k, v) in loaded) values[k] = v;
+                fs.Dispose();
+                KeepAside(path, $"it is {length} bytes, more than the {MaxFileBytes} a settings file may be");
+                return;
+            }
+            bytes = new byte[length];
+            fs.ReadExactly(bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or OverflowException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            values.Clear();
-            var aside = path + ".corrupt";
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception moveError) { log.Error($"Settings: could not move {path} aside: {moveError.Message}"); }
-            log.Error($"Settings: {path} could not be read ({e.Message}); kept aside as {Path.GetFileName(aside)}, starting from defaults");
+            // The file is there but not ours to read: leave it alone and do not write over it.
+            writeBlocked = true;
+            ReportSaveProblem($"Settings: {path} cannot be opened ({e.Message}); the game runs on in memory and progress is not being saved");
+            return;
+        }
+        JsonDocument doc;
+        try
+        {
+            int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            doc = JsonDocument.Parse(bytes.AsMemory(start));
+        }
+        catch (JsonException e) { KeepAside(path, e.Message); return; }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) { KeepAside(path, "the document is not an object"); return; }
+            int errors = 0;
+            ReadSection(root, "ints", Kind.Int, ref errors);
+            ReadSection(root, "floats", Kind.Float, ref errors);
+            ReadSection(root, "strings", Kind.String, ref errors);
+            if (errors > MaxEntryErrors) log.Error($"Settings: {errors - MaxEntryErrors} more entries of {path} were dropped");
         }
     }
 
-    static void ReadSection(JsonElement root, string name, Dictionary<string, Value> into, Func<JsonElement, Value> read)
+    /// <summary>Moves an unreadable file aside under a new dated name, so no earlier one is overwritten.</summary>
+    void KeepAside(string path, string why)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        try { File.Move(path, aside, overwrite: false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writeBlocked = true;
+            ReportSaveProblem($"Settings: {path} could not be read ({why}) nor moved aside ({e.Message}); the game runs on in memory and progress is not being saved");
+            return;
+        }
+        log.Error($"Settings: {path} could not be read ({why}); kept aside as {Path.GetFileName(aside)}, starting from defaults");
+    }
+
+    void ReadSection(JsonElement root, string name, Kind kind, ref int errors)
     {
         if (!root.TryGetProperty(name, out var section)) return;
-        if (section.ValueKind != JsonValueKind.Object) throw new FormatException($"\"{name}\" is not an object");
-        foreach (var p in section.EnumerateObject()) into[p.Name] = read(p.Value);
+        if (section.ValueKind != JsonValueKind.Object)
+        {
+            EntryError(ref errors, $"Settings: \"{name}\" is not an object; its entries are dropped");
+            return;
+        }
+        foreach (var p in section.EnumerateObject())
+        {
+            var e = p.Value;
+            Value v = default;
+            v.Kind = kind;
+            bool ok = kind switch
+            {
+                Kind.Int => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out v.I),
+                Kind.Float => e.ValueKind == JsonValueKind.Number ? e.TryGetSingle(out v.F)
+                    : e.ValueKind == JsonValueKind.String && float.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out v.F),
+                _ => e.ValueKind == JsonValueKind.String && (v.S = e.GetString()) != null,
+            };
+            if (ok) values[p.Name] = v;
+            else EntryError(ref errors, $"Settings: \"{p.Name}\" in \"{name}\" is not {KindName(kind)} ({Excerpt(e)}); dropped");
+        }
+    }
+
+    static string KindName(Kind kind) => kind switch { Kind.Int => "a whole number in range", Kind.Float => "a number", _ => "a text" };
+
+    void EntryError(ref int errors, string line)
+    {
+        if (++errors <= MaxEntryErrors) log.Error(line);
+    }
+
+    static string Excerpt(JsonElement e)
+    {
+        var raw = e.GetRawText();
+        return raw.Length <= 40 ? raw : raw[..40] + "...";
     }
 
     /// <summary>Every key with its value as text, for diagnostics and scripts.</summary>

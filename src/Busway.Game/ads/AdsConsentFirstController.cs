@@ -68,10 +68,14 @@ public sealed class AdsConsentFirstController : Behaviour
         if (address.Length > 0)
         {
             var texture = new Texture(512, 512, file);
-            var fetch = Device.Fetch(address);
+            var fetch = Device.Fetch(address, Texture.MaxEncodedBytes);
             yield return fetch;
-            if (fetch.Error != null) Log.Info("filenotfound" + fetch.Error);
-            else if (!texture.LoadImage(fetch.Bytes)) Log.Error($"AdsConsentFirstController: {file} is not a picture; the page stays without it");
+            if (fetch.Error != null)
+            {
+                if (fetch.Error.StartsWith("not found", StringComparison.Ordinal)) Log.Info("filenotfound" + fetch.Error);
+                else Log.Error($"AdsConsentFirstController: {file} is refused ({fetch.Error}); the page stays without it");
+            }
+            else if (!texture.LoadImage(fetch.Bytes, out var problem)) Log.Error($"AdsConsentFirstController: {file} is {problem}; the page stays without it");
             else
             {
                 var image = page?.GetComponent<Image>();

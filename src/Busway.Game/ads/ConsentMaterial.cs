@@ -11,6 +11,20 @@ internal static class ConsentMaterial
     public static bool IsPlainFolderName(string id)
     {
         if (id.Length == 0) return true;
+        // The identifier ends up in a file:// address, whose percent escapes are decoded when it is read:
+        // check what it decodes to as well ("%2e%2e", "..%2f", and escapes of escapes).
+        for (int i = 0; i < 4 && id.Contains('%'); i++)
+        {
+            var decoded = Uri.UnescapeDataString(id);
+            if (decoded == id) break;
+            if (!IsPlainName(decoded)) return false;
+            id = decoded;
+        }
+        return IsPlainName(id);
+    }
+
+    static bool IsPlainName(string id)
+    {
         if (id is "." or ".." || id.Trim() != id) return false;
         if (id.IndexOfAny(['/', '\\', ':']) >= 0) return false;
         return id.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;

@@ -8,6 +8,8 @@ namespace Busway.Game.Ads;
 public sealed class Privacy_PolicyUIText : Behaviour
 {
     public const string FileName = "UserContent.txt";
+    /// <summary>A privacy text larger than this is refused unread.</summary>
+    public const long MaxTextBytes = 1 << 20;
 
     /// <summary>The deciphered text, shared by every instance for the rest of the process.</summary>
     public static string result { get => RunValues.Now.privacyText; set => RunValues.Now.privacyText = value; }
@@ -39,14 +41,28 @@ public sealed class Privacy_PolicyUIText : Behaviour
         string text;
         if (Device.Platform == RuntimePlatform.Android)
         {
-            var fetch = Device.Fetch(filePath);
+            var fetch = Device.Fetch(filePath, MaxTextBytes);
             yield return fetch;
-            if (fetch.Error != null) { Log.Info("filenotfound"); yield break; }
+            if (fetch.Error != null)
+            {
+                if (fetch.Error.StartsWith("not found", StringComparison.Ordinal)) Log.Info("filenotfound");
+                else Log.Error($"Privacy_PolicyUIText: {FileName} is refused ({fetch.Error}); the labels keep their text");
+                yield break;
+            }
             text = fetch.Text;
         }
         else
         {
-            try { text = File.ReadAllText(filePath); }
+            try
+            {
+                long length = new FileInfo(filePath).Length;
+                if (length > MaxTextBytes)
+                {
+                    Log.Error($"Privacy_PolicyUIText: {FileName} is refused ({length} bytes, more than the {MaxTextBytes} a privacy text may be); the labels keep their text");
+                    yield break;
+                }
+                text = File.ReadAllText(filePath);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Log.Info("filenotfound " + e.Message);

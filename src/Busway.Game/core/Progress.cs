@@ -7,6 +7,14 @@ public static class Progress
 {
     public const int LastLevel = 13;
 
+    /// <summary>Adds to a stored count (cash, coins) and stops at the largest value instead of wrapping; returns the new count.</summary>
+    public static int Add(SettingsStore settings, string key, int amount)
+    {
+        int sum = (int)Math.Clamp((long)settings.GetInt(key) + amount, int.MinValue, int.MaxValue);
+        settings.SetInt(key, sum);
+        return sum;
+    }
+
     /// <summary>Counts an event modulo 3: the stored value runs 1, 2, 0, 1, 2, 0 …</summary>
     public static void BumpModulo3Begin(SettingsStore settings, string key) =>
         settings.SetInt(key, settings.GetInt(key) + 1);

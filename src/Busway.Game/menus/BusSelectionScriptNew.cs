@@ -109,7 +109,7 @@ public class BusSelectionScriptNew : Behaviour
     public void LeftButtonClicked()
     {
         MenuKit.Click(this);
-        if (currentBus < 2 || currentBus > BusCount) return;
+        if (DialogOpen || currentBus < 2 || currentBus > BusCount) return;
         ShowBus(currentBus - 1);
         currentBus--;
         BusStatus(currentBus);
@@ -118,16 +118,20 @@ public class BusSelectionScriptNew : Behaviour
     public void RightButtonClicked()
     {
         MenuKit.Click(this);
-        if (currentBus < 1 || currentBus >= BusCount) return;
+        if (DialogOpen || currentBus < 1 || currentBus >= BusCount) return;
         ShowBus(currentBus + 1);
         currentBus++;
         BusStatus(currentBus);
     }
 
+    /// <summary>The buy or not-enough-cash dialog is open: browsing waits until it closes.</summary>
+    bool DialogOpen => BuyDialog is { ActiveSelf: true } || NotEnoughCashDialog is { ActiveSelf: true };
+
     protected override void OnFrame()
     {
-        SetActiveIfChanged(leftButton, currentBus != 1);
-        SetActiveIfChanged(rightButton, currentBus != BusCount);
+        bool browse = !DialogOpen;
+        SetActiveIfChanged(leftButton, browse && currentBus != 1);
+        SetActiveIfChanged(rightButton, browse && currentBus != BusCount);
         if (check) currentAmount = MenuKit.StepBar(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
     }
 
@@ -148,6 +152,13 @@ public class BusSelectionScriptNew : Behaviour
     {
         MenuKit.Click(this);
         this.Show(BuyDialog, false);
+        // The cash is checked again: the bus or the cash may have changed since the dialog opened.
+        if (Settings.GetInt(StatusKey(currentBus), 0) == 1) { BusStatus(currentBus); return; }
+        if (Settings.GetInt("UserCash", 0) < PriceOf(currentBus))
+        {
+            this.Show(NotEnoughCashDialog, true);
+            return;
+        }
         this.Show(leftButton, true);
         this.Show(rightButton, true);
         Settings.SetInt(StatusKey(currentBus), 1);
@@ -230,15 +241,13 @@ public class BusSelectionScriptNew : Behaviour
 
     public void GiveReward()
     {
-        int cash = Settings.GetInt("UserCash", 0) + 500;
-        Settings.SetInt("UserCash", cash);
+        int cash = Progress.Add(Settings, "UserCash", 500);
         this.SetText(cashText, cash.ToString());
     }
 
     public void GiveReward2()
     {
-        int cash = Settings.GetInt("UserCash", 0) + 1000;
-        Settings.SetInt("UserCash", cash);
+        int cash = Progress.Add(Settings, "UserCash", 1000);
         this.SetText(cashText, cash.ToString());
         Log.Error("1111");
     }

@@ -90,9 +90,13 @@ public sealed class GameplayScript : Behaviour
             Named.Hide(this, "nitrobar");
             checkfreemode = true;
         }
-        isGameStarted = false;
         isGameComplete = false;
-        HideGameButtons();
+        // A briefing OK in the very frame the scene appeared (Enter held across the load) has started play already.
+        if (!check)
+        {
+            isGameStarted = false;
+            HideGameButtons();
+        }
         currentTime = LevelTime;
         PrepareClockTexts(LevelTime);
     }
@@ -199,6 +203,8 @@ public sealed class GameplayScript : Behaviour
     {
         Log.Error("Coming");
         foreach (var b in GameButtons) Named.Show(b);
+        // A resume in mid-jump: the jump hid the reset button and shows it again when it ends.
+        if (FindActive<Vehicle.RigidbodyPause>() is { Jumping: true }) Named.Hide(resetbutton);
         DesktopDriving(true);
         if (GameButtons.Length < 3)
         {
@@ -273,9 +279,8 @@ public sealed class GameplayScript : Behaviour
         Named.Hide(completeText);
         int total = Settings.GetInt("totalLevels", 1);
         int level = Settings.GetInt("CurrentLevel", 1);
-        int cash = Settings.GetInt("UserCash");
         if (RewardText != null) RewardText.Text = "Reward: " + 100 * level;
-        Settings.SetInt("UserCash", cash + 100 * level);
+        Progress.Add(Settings, "UserCash", 100 * level);
         if (total == level && total < Progress.LastLevel) Settings.SetInt("totalLevels", total + 1);
         isGameComplete = true;
         HideGameButtons();
@@ -290,11 +295,10 @@ public sealed class GameplayScript : Behaviour
         if (functioncalled == 1)
         {
             int level = Settings.GetInt("CurrentLevel", 1);
-            int cash = Settings.GetInt("UserCash");
             rewardss = 300 * level;
             if (RewardText != null) RewardText.Text = "Reward: " + rewardss;
             rewardss -= 100 * level;
-            Settings.SetInt("UserCash", cash + rewardss);
+            Progress.Add(Settings, "UserCash", rewardss);
         }
         functioncalled++;
     }
@@ -302,7 +306,6 @@ public sealed class GameplayScript : Behaviour
     public void afterthreetimesrewardbackup()
     {
         int level = Settings.GetInt("CurrentLevel", 1);
-        int cash = Settings.GetInt("UserCash");
         int amount;
         if (functioncalled == 1)
         {
@@ -312,11 +315,11 @@ public sealed class GameplayScript : Behaviour
         else
         {
             temp = rewardss;
-            rewardss = temp * 3;
+            rewardss = (int)Math.Min((long)temp * 3, int.MaxValue);
             amount = rewardss;
         }
         if (RewardText != null) RewardText.Text = "Reward: " + amount;
-        Settings.SetInt("UserCash", cash + amount);
+        Progress.Add(Settings, "UserCash", amount);
         Log.Error("cash" + Settings.GetInt("UserCash") + "Reward" + rewardss);
         functioncalled++;
     }

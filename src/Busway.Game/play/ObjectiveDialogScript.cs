@@ -89,7 +89,7 @@ public sealed class ObjectiveDialogScript : Behaviour
 
     public void aftervideo()
     {
-        Settings.SetInt("UserCash", Settings.GetInt("UserCash") + 500);
+        Progress.Add(Settings, "UserCash", 500);
         isrewardedins = false;
         Log.Error("U" + Settings.GetInt("UserCash"));
     }

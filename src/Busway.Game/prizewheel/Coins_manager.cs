@@ -41,7 +41,7 @@ public sealed class Coins_manager : Behaviour
     {
         int won = Random.Next(100, 1500);
         int old = coins;
-        coins = old + won;
+        coins = (int)Math.Min((long)old + won, int.MaxValue); // a full purse stays full rather than wrapping
         Settings.SetInt(CoinsKey, coins);
         shownFrom = old;
         shownTo = coins;

@@ -28,7 +28,7 @@ public static class LevelSelectionScene
 
         // The loading panel's exit depends on the way out; it is built last, over everything.
         Action? setExitToGarage = null, backToMenu = null;
-        var (lockObjects, starRows) = Grid(canvas, levels, () => setExitToGarage?.Invoke());
+        var (_, starRows) = Grid(canvas, levels, () => setExitToGarage?.Invoke());
         flow.Add<LevelTileStars>(t =>
         {
             t.Rows = starRows; t.LevelTimes = Levels.LevelSet.Times();
@@ -41,7 +41,7 @@ public static class LevelSelectionScene
         var freeDrive = Ui.Button(side, "WaitforLoadScene", "FREE DRIVE", Ui.BottomLeft, new Vector2(150, MenuPanels.BottomRowY), new Vector2(260, 70), null, Ui.SecondaryButtonColor, 28);
         var byCity = Ui.Button(side, "CityList", "BY CITY", Ui.BottomLeft, new Vector2(440, MenuPanels.BottomRowY), new Vector2(260, 70), null, Ui.SecondaryButtonColor, 28);
         var bonus = Ui.Button(side, "Waitforloadlevel", "BONUS LEVEL", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), null, MenuPanels.Good, 28);
-        CityList(canvas, levels, scroll, lockObjects, byCity);
+        CityList(canvas, levels, scroll, byCity);
 
         // The bar's loading panel: the garage after a level, the main menu after back.
         var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 2);
@@ -84,28 +84,31 @@ public static class LevelSelectionScene
         return (lockObjects, stars);
     }
 
-    /// <summary>The same levels as a list that goes through the environment choice; its locks mirror the grid's.</summary>
-    static void CityList(SceneObject canvas, LevelSelectionScript levels, LevelSelectionScriptScroll scroll, SceneObject[] lockObjects, Button open)
+    /// <summary>The same levels as a list that goes through the environment choice; it has no locks.</summary>
+    static void CityList(SceneObject canvas, LevelSelectionScript levels, LevelSelectionScriptScroll scroll, Button open)
     {
         // Opaque, with a picture of its own: the grid below must not show through.
         var cityList = MenuPanels.Background(canvas, "CityLevels", 1, active: false);
         cityList.GetComponent<Image>()!.RaycastTarget = true;
         Ui.Fullscreen(cityList, "Dim", new Color(0, 0, 0, 0.35f)).GetComponent<Image>()!.RaycastTarget = false;
         MenuPanels.Title(cityList, "PLAY IN ANOTHER CITY", size: 46);
-        var cityLocks = new SceneObject[LevelSelectionScript.LevelCount];
+        var tiles = new Button[LevelSelectionScript.LevelCount];
         for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
         {
             int level = i;
-            Tile(cityList, "LevelButtonClickedCity" + i, i, Ui.SecondaryButtonColor, Color.White, () => scroll.LevelButtonClicked(level)).IsDefault = true;
+            tiles[i] = Tile(cityList, "LevelButtonClickedCity" + i, i, Ui.SecondaryButtonColor, Color.White, () => scroll.LevelButtonClicked(level));
         }
-        // Drawn over the buttons, as the grid's locks are.
-        var cityLockHolder = Ui.Group(cityList, "CityLocks");
-        for (int i = 0; i < LevelSelectionScript.LevelCount; i++) cityLocks[i] = Lock(cityLockHolder, "CityLock" + (i + 1), i);
-        cityList.Add<MirrorActive>(m => { m.sources = lockObjects; m.targets = cityLocks; });
         var closeCity = Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new Vector2(110, MenuPanels.TopRowY), new Vector2(180, 64), () => { MenuKit.Click(levels); cityList.SetActive(false); }, Ui.SecondaryButtonColor, 28);
         closeCity.IsCancel = true;
         Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), scroll.BackButtonClicked, MenuPanels.Danger, 28);
-        open.OnClick.Add(() => { MenuKit.Click(levels); cityList.SetActive(true); });
+        open.OnClick.Add(() =>
+        {
+            MenuKit.Click(levels);
+            // Every level is open here; Enter and the focus start at the one the player has reached.
+            int reached = Math.Clamp(levels.Settings.GetInt("totalLevels", 1), 1, tiles.Length) - 1;
+            for (int i = 0; i < tiles.Length; i++) tiles[i].IsDefault = i == reached;
+            cityList.SetActive(true);
+        });
     }
 
     /// <summary>The bonus level and the free drive wait five seconds behind a timed panel.</summary>

@@ -27,6 +27,9 @@ public sealed class RigidbodyPause : Packages.Vehicles.RigidbodyPause
     public float startingdistance;
     public float enddistance;
 
+    /// <summary>From the ramp's touch to the end of the slow motion: the reset button stays hidden meanwhile.</summary>
+    public bool Jumping { get; private set; }
+
     FollowCamera? mainFollow;
     // What the camera did before the jump, given back when it ends (the level camera follows the heading).
     bool followedVelocity = true, inStunt;
@@ -60,6 +63,7 @@ public sealed class RigidbodyPause : Packages.Vehicles.RigidbodyPause
         }
         var level = FindActive<GameplayScript>();
         if (level != null) Named.Hide(level.resetbutton);
+        Jumping = true;
         Invoke(nameof(comMoveStunt), 0.4f);
     }
 
@@ -102,6 +106,7 @@ public sealed class RigidbodyPause : Packages.Vehicles.RigidbodyPause
         var follow = FindActive<FollowCamera>();
         if (follow != null) follow.FollowVelocity = followedVelocity;
         inStunt = false;
+        Jumping = false;
         // Once a fall, the finish or a time-out has ended the level, its driving controls stay hidden.
         var level = FindActive<GameplayScript>();
         if (level != null && level.check && !GameplayScript.isGameComplete) Named.Show(level.resetbutton);

@@ -90,7 +90,8 @@ public sealed class VehicleNitro : Behaviour
         if (mode == Mode.Impulse && NitroClicked && Speed() < maxVelocity) Kick(Transform.Forward * value);
         if (nitrobar == null) return;
         if (nitrobarimage && nitrobar.FillAmount < 1f) nitrobar.FillAmount += RefillPerSecond * Time.Delta;
-        if (nitrobar.FillAmount == 0f && Selectedmode == 2)
+        // An empty bar ends the boost in the city as in a level.
+        if (nitrobar.FillAmount == 0f && Selectedmode is 1 or 2)
         {
             var controller = FindActive<GameplayScript>();
             if (controller != null) Named.Hide(controller.nitrobutton);

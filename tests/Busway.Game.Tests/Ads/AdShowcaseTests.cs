@@ -32,6 +32,11 @@ public sealed class AdShowcaseTests
         Assert.Equal(10, h.Scene!.FindAny("NewsContent")!.Transform.ChildCount);
         Assert.True(h.Click("OnWinCoins"));
         Assert.InRange(h.Settings.GetInt("Coins"), 100, 1499);
+        // A full purse stays full.
+        var manager = Busway.Game.PrizeWheel.Coins_manager.instance!;
+        manager.coins = int.MaxValue - 50;
+        manager.OnWinCoins();
+        Assert.Equal(int.MaxValue, h.Settings.GetInt("Coins"));
         Assert.True(h.Click("LoadAdButton"));
         h.StepUntil(() => !AdFixture.Sdk.IsShowingFullWindowAd, 10f);
         h.Advance(1.2f);

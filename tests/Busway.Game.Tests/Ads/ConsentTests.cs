@@ -131,13 +131,29 @@ public sealed class ConsentTests
         Assert.Equal("Next", h.Scenes.ActiveName);
     }
 
+    /// <summary>A PNG header that claims a picture of this size, with no pixels behind it.</summary>
+    static byte[] PngHeader(int width, int height)
+    {
+        var b = new List<byte> { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13 };
+        b.AddRange("IHDR"u8.ToArray());
+        b.AddRange(BitConverter.GetBytes(System.Net.IPAddress.HostToNetworkOrder(width)));
+        b.AddRange(BitConverter.GetBytes(System.Net.IPAddress.HostToNetworkOrder(height)));
+        b.AddRange(new byte[] { 8, 6, 0, 0, 0, 0, 0, 0, 0 });
+        b.AddRange(new byte[] { 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82 });
+        return b.ToArray();
+    }
+
     [Theory]
     [InlineData("missing")]
     [InlineData("broken")]
+    [InlineData("huge")]
+    [InlineData("heavy")]
     public void A_bad_picture_is_logged_and_the_pages_still_work(string kind)
     {
         using var folder = new ConsentFolder();
         if (kind == "missing") folder.Delete("ConsentS1.jpg");
+        else if (kind == "huge") File.WriteAllBytes(Path.Combine(folder.Game, "ConsentS1.jpg"), PngHeader(16000, 16000));
+        else if (kind == "heavy") File.WriteAllBytes(Path.Combine(folder.Game, "ConsentS1.jpg"), new byte[Texture.MaxEncodedBytes + 1]);
         else folder.Write("ConsentS1.jpg", "this is not a picture");
         using var h = Host(folder, s => Pages(s));
         h.Load("Gate");
@@ -145,7 +161,8 @@ public sealed class ConsentTests
         Assert.Null(Picture(h, "consentad_untickpanel").Picture);
         Assert.False(Picture(h, "consentad_untickpanel").Enabled);
         if (kind == "missing") Assert.Contains(h.LogLines, l => l.Level == LogLevel.Info && l.Text.StartsWith("filenotfound") && l.Text.Contains("ConsentS1.jpg"));
-        else Assert.Contains("AdsConsentFirstController: ConsentS1.jpg is not a picture; the page stays without it", AdFixture.Errors(h));
+        else if (kind == "broken") Assert.Contains("AdsConsentFirstController: ConsentS1.jpg is not a picture; the page stays without it", AdFixture.Errors(h));
+        else Assert.Contains(AdFixture.Errors(h), e => e.StartsWith("AdsConsentFirstController: ConsentS1.jpg is") && e.Contains("more than the"));
         var consent = Obj(h, "Consent").GetComponent<AdsConsentFirstController>()!;
         consent.On_consentokbutton();
         h.Advance(6.1f);
@@ -158,6 +175,10 @@ public sealed class ConsentTests
     [InlineData("a/b")]
     [InlineData("/etc")]
     [InlineData("a\\b")]
+    [InlineData("%2e%2e")]
+    [InlineData("..%2f")]
+    [InlineData("%2E%2E%2Foutside")]
+    [InlineData("%252e%252e")]
     public void A_game_identifier_that_leaves_the_folder_is_refused(string id)
     {
         using var folder = new ConsentFolder();

@@ -77,6 +77,7 @@ public sealed class PrivacyTextTests
         { "salt and iv only", "the text does not decipher with the configured pass phrase" },
         { "garbage", "the text does not decipher with the configured pass phrase" },
         { "other phrase", "the text does not decipher with the configured pass phrase" },
+        { "over 1 MB", "more than the 1048576 a privacy text may be" },
     };
 
     [Theory]
@@ -92,6 +93,7 @@ public sealed class PrivacyTextTests
             case "salt and iv only": folder.Write("UserContent.txt", Convert.ToBase64String(RandomNumberGenerator.GetBytes(64))); break;
             case "garbage": folder.Write("UserContent.txt", Convert.ToBase64String(RandomNumberGenerator.GetBytes(64 + 96))); break;
             case "other phrase": folder.Write("UserContent.txt", PrivacyCipher.Encipher(Plain, PrivacyCipher.Passphrase + "-not")); break;
+            case "over 1 MB": folder.Write("UserContent.txt", PrivacyCipher.Encipher(new string('x', (int)Privacy_PolicyUIText.MaxTextBytes), PrivacyCipher.Passphrase)); break;
         }
         using var h = Host(folder, s => PolicyLabels(s));
         h.Load("Next");
@@ -100,6 +102,7 @@ public sealed class PrivacyTextTests
         Assert.Equal("scene text A", Text(h, "PolicyA"));
         Assert.Equal("scene text B", Text(h, "PolicyB"));
         if (kind == "missing") Assert.Contains(h.LogLines, l => l.Level == LogLevel.Info && l.Text.StartsWith(line));
+        else if (kind == "over 1 MB") Assert.Contains(AdFixture.Errors(h), e => e.StartsWith("Privacy_PolicyUIText: UserContent.txt is refused") && e.Contains(line));
         else Assert.Contains($"Privacy_PolicyUIText: UserContent.txt cannot be shown: {line}; the labels keep their text", AdFixture.Errors(h));
 
         // The flow goes on: a later screen keeps its own text too, and the ending button still logs.

@@ -60,6 +60,44 @@ public class GarageTests
     }
 
     [Fact]
+    public void The_video_reward_stops_at_the_largest_amount_instead_of_wrapping()
+    {
+        using var host = Garage(cash: 2_147_483_500);
+        var garage = host.Script<BusSelectionScriptNew>();
+        garage.GiveReward();
+        Assert.Equal(int.MaxValue, host.Settings.GetInt("UserCash"));
+        garage.GiveReward2();
+        Assert.Equal(int.MaxValue, host.Settings.GetInt("UserCash"));
+        Assert.Equal(int.MaxValue.ToString(), host.LabelOf("cashText").Text);
+    }
+
+    [Fact]
+    public void The_arrows_wait_while_the_buy_dialog_is_open_and_yes_checks_the_cash_again()
+    {
+        Assert.True(Price(3) > Price(2));
+        using var host = Garage(cash: Price(2));
+        var garage = host.Script<BusSelectionScriptNew>();
+        host.Click("RightButtonClicked");
+        host.Click("BuyButtonClicked");
+        Assert.True(host.Active("BuyDialog"));
+        host.Step(3);
+        Assert.False(host.Active("LeftButtonClicked"));
+        Assert.False(host.Active("RightButtonClicked"));
+        // A press that reaches the arrow anyway (a pad, a stale click) does not browse under the dialog.
+        garage.RightButtonClicked();
+        Assert.Equal(2, garage.currentBus);
+        // And if the bus did change, Yes finds the cash short.
+        garage.currentBus = 3;
+        host.Click("YesButtonClickedBuyDialog");
+        Assert.Equal(Price(2), host.Settings.GetInt("UserCash"));
+        Assert.Equal(0, host.Settings.GetInt("Bus3Status"));
+        Assert.True(host.Active("NotEnoughCashDialog"));
+        host.Click("OkButtonNotEnoughCash");
+        host.Step();
+        Assert.True(host.Active("RightButtonClicked"));
+    }
+
+    [Fact]
     public void Buying_with_exactly_the_price_leaves_zero_and_the_bus_stays_owned()
     {
         using (var host = Garage(cash: Price(2), mode: 2))

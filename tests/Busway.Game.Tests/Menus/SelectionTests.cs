@@ -140,16 +140,24 @@ public class SelectionTests
     }
 
     [Fact]
-    public void The_city_list_goes_through_the_environment_choice_and_mirrors_the_locks()
+    public void The_city_list_goes_through_the_environment_choice_and_shows_no_locks()
     {
         using var host = MenuTestKit.Host();
         host.Settings.SetInt("totalLevels", 3);
         host.Load("LevelSelection");
+        Assert.True(host.Active("Lock4")); // the grid keeps its locks
         host.Click("CityList");
-        Assert.False(host.Active("CityLock3"));
-        Assert.True(host.Active("CityLock4"));
-        host.Click("LevelButtonClickedCity2");
-        Assert.Equal(3, host.Settings.GetInt("CurrentLevel"));
+        var list = host.Scene!.FindAny("CityLevels")!;
+        var images = new List<Busway.Engine.Image>();
+        list.GetComponentsInChildren(images);
+        Assert.DoesNotContain(images, i => i.SceneObject.Name.Contains("Lock"));
+        // Enter and the focus start at the level the player has reached.
+        bool IsDefault(int i) => host.Scene!.FindAny("LevelButtonClickedCity" + i)!.GetComponent<Busway.Engine.Button>()!.IsDefault;
+        Assert.True(IsDefault(2));
+        Assert.False(IsDefault(3) || IsDefault(12));
+        // A level the grid still locks is open here.
+        host.Click("LevelButtonClickedCity5");
+        Assert.Equal(6, host.Settings.GetInt("CurrentLevel"));
         Assert.Equal("Environment Selection", host.Scenes.ActiveName);
     }
 }

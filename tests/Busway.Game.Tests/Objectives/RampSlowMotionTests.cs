@@ -107,6 +107,24 @@ public sealed class RampSlowMotionTests : IDisposable
         Assert.False(f.Ramp.istimescale);
     }
 
+    [Theory]
+    [InlineData(0.1f)] // before the slow motion starts
+    [InlineData(1f)]   // in the slow motion
+    public void Resuming_in_mid_jump_keeps_the_reset_button_hidden_until_the_jump_ends(float pauseAfter)
+    {
+        var f = Course();
+        f.Level.Controller.GameButtons = [.. f.Level.Controller.GameButtons, f.ResetButton]; // as the level's HUD has it
+        f.Launch(-7f, 10f);
+        Assert.True(host.StepUntil(() => !rampZone.GetComponent<BoxCollider>()!.Enabled, 1f));
+        host.Advance(pauseAfter);
+        f.Level.Pause.PauseButtonClicked();
+        f.Level.Pause.ResumeButtonClicked();
+        Assert.False(f.ResetButton.ActiveSelf);
+        Assert.True(f.Level.Left.ActiveSelf);
+        Assert.True(host.StepUntil(() => !f.Ramp.Jumping, 10f));
+        Assert.True(f.ResetButton.ActiveSelf);
+    }
+
     [Fact]
     public void A_ramp_fires_once_and_other_tags_do_nothing()
     {

@@ -111,6 +111,36 @@ public sealed class BriefingTests : IDisposable
         Assert.False(panel.ActiveSelf);
     }
 
+    sealed class PressAtLoad : Behaviour
+    {
+        public Action? Press;
+        protected override void OnCreate() => Press?.Invoke();
+    }
+
+    [Theory]
+    [InlineData(1)] // the city's briefing starts play at once
+    [InlineData(2)] // a level's immediate start
+    public void An_ok_pressed_in_the_frame_the_scene_appears_is_not_undone_by_the_controllers_start(int mode)
+    {
+        host.Settings.SetInt("SelectedMode", mode);
+        host.Settings.SetInt("CurrentLevel", 2);
+        var f = new LevelFixture(host);
+        f.Extra = scene =>
+        {
+            Action ok = mode == 1
+                ? scene.Create("CityBriefing").Add<ObjectiveFreeMode>(b => b.ObjectiveDialog = f.BriefingPanel).OkButtonClicked
+                : f.Briefing.onokclickedafter;
+            scene.Create("EnterHeldAcrossTheLoad").Add<PressAtLoad>(p => p.Press = ok);
+        };
+        f.Build();
+        Assert.True(f.Controller.check);
+        Assert.True(GameplayScript.isGameStarted);
+        Assert.True(f.Left.ActiveSelf);
+        float before = f.Controller.currentTime;
+        host.Advance(2f);
+        Assert.True(f.Controller.currentTime < before - 1f, "the clock stands");
+    }
+
     [Fact]
     public void The_video_offer_pays_500_only_when_a_video_is_ready()
     {

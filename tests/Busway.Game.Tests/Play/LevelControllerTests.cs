@@ -175,6 +175,27 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Equal(1, f.Controller.functioncalled);
     }
 
+    [Theory]
+    [InlineData("level reward")]
+    [InlineData("triple reward")]
+    [InlineData("backup triple reward")]
+    [InlineData("briefing video")]
+    public void Every_cash_reward_stops_at_the_largest_amount_instead_of_wrapping(string reward)
+    {
+        host.Settings.SetInt("UserCash", 2_147_483_500);
+        var f = Level(13);
+        switch (reward)
+        {
+            case "level reward": f.Controller.delay(); break;
+            case "triple reward": f.Controller.afterthreetimesreward(); break;
+            case "backup triple reward":
+                for (int i = 0; i < 30; i++) f.Controller.afterthreetimesrewardbackup(); // the amount itself grows threefold
+                break;
+            case "briefing video": f.Briefing.aftervideo(); break;
+        }
+        Assert.Equal(int.MaxValue, host.Settings.GetInt("UserCash"));
+    }
+
     [Fact]
     public void Backup_triple_reward_triples_the_last_amount_on_later_presses()
     {

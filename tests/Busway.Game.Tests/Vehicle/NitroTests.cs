@@ -60,10 +60,12 @@ public sealed class NitroTests : IDisposable
         Assert.Same(body, nitro.m_rigidbody);
     }
 
-    [Fact]
-    public void A_full_bar_boosts_for_five_seconds_then_the_button_goes_away()
+    [Theory]
+    [InlineData(2)] // a level
+    [InlineData(1)] // the city runs out of nitro the same way, and stays the city
+    public void A_full_bar_boosts_for_five_seconds_then_the_button_goes_away(int selectedMode)
     {
-        Drive();
+        Drive(selectedMode: selectedMode);
         f.Controller.NitroButtonClickedDown();
         Assert.True(nitro.NitroClicked);
         Assert.True(flame1.ActiveSelf && flame2.ActiveSelf);
@@ -82,6 +84,7 @@ public sealed class NitroTests : IDisposable
         Assert.False(f.NitroButton.ActiveSelf);
         Assert.False(nitro.NitroClicked);
         Assert.False(flame1.ActiveSelf || flame2.ActiveSelf);
+        Assert.Equal(selectedMode, host.Settings.GetInt("SelectedMode"));
     }
 
     [Fact]

@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Busway.Desktop.Audio;
+using Busway.Desktop.Hosting;
+
+namespace Busway.Desktop.Tests;
+
+/// <summary>The executable's start and end: options, the display, the data folder, signals, the console.</summary>
+public class HostTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "busway-host-" + Guid.NewGuid().ToString("N"));
+
+    public HostTests() => Directory.CreateDirectory(dir);
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    [Theory]
+    [InlineData("--frames abc", "--frames takes a whole number")]
+    [InlineData("--frames 1.5", "--frames takes a whole number")]
+    [InlineData("--frames 99999999999", "--frames takes a whole number")]
+    [InlineData("--frames 0", "--frames takes a whole number")]
+    [InlineData("--frames -3", "--frames")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("extra", "extra")]
+    [InlineData("--scene Nowhere --frames 1", "no scene named")]
+    public void Every_bad_option_is_a_clear_message_and_exit_2(string args, string says)
+    {
+        var err = new StringWriter();
+        int code = Program.Run(["--headless", "--data-dir", dir, .. args.Split(' ')], new StringWriter(), err);
+        Assert.Equal(ExitCode.BadArguments, code);
+        Assert.Contains(says, err.ToString());
+        Assert.DoesNotContain("   at ", err.ToString());
+        Assert.DoesNotContain("Exception", err.ToString());
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_refuses_with_its_own_exit_code()
+    {
+        var data = Path.Combine(dir, "data");
+        var err = new StringWriter();
+        using (var first = DataFolderLock.TryTake(data, out _))
+        {
+            Assert.NotNull(first);
+            int code = HeadlessRun.Run(new Options { Headless = true, DataDir = data, Scene = "Test", Frames = 2 }, new StringWriter(), err);
+            Assert.Equal(ExitCode.DataFolderInUse, code);
+            Assert.Contains("another copy of the game is using the data folder", Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        // Once the first copy is gone the folder is free again.
+        Assert.Equal(ExitCode.Ok, HeadlessRun.Run(new Options { Headless = true, DataDir = data, Scene = "Test", Frames = 2 }, new StringWriter(), new StringWriter()));
+    }
+
+    [Fact]
+    public void A_second_copy_running_as_its_own_process_refuses_too()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = Path.Combine(dir, "data");
+        using var first = DataFolderLock.TryTake(data, out _);
+        var (code, _, err) = XServer.Game(false, ["--headless", "--data-dir", data, "--scene", "Test", "--frames", "2"]);
+        Assert.Equal(ExitCode.DataFolderInUse, code);
+        Assert.Contains("another copy", err);
+    }
+
+    [Theory]
+    [InlineData(":987", null, "cannot reach the X display")]
+    [InlineData(null, "wayland-0", "only a Wayland display")]
+    public void Without_a_reachable_x_display_the_window_run_says_so_in_one_line_and_exits_3(string? display, string? wayland, string says)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, _, err) = XServer.Game(false, ["--data-dir", Path.Combine(dir, "data"), "--frames", "1"], psi =>
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display != null) psi.Environment["DISPLAY"] = display;
+            if (wayland != null) psi.Environment["WAYLAND_DISPLAY"] = wayland;
+        });
+        Assert.Equal(ExitCode.NoDisplay, code);
+        Assert.Contains(says, Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
+
+    [Theory]
+    [InlineData(15)] // SIGTERM
+    [InlineData(2)]  // SIGINT
+    public async Task A_termination_signal_saves_like_closing_the_window_then_exits_0(int signal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = Path.Combine(dir, "data");
+        var script = Path.Combine(dir, "s.txt");
+        File.WriteAllText(script, "set-int SignalProbe 4242\nwait 1000000\n");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "busway.dll"), "--headless", "--data-dir", data, "--scene", "Test", "--script", script })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var loaded = new TaskCompletionSource();
+        p.OutputDataReceived += (_, e) => { if (e.Data?.Contains("Scene \"Test\" loaded") == true) loaded.TrySetResult(); };
+        p.BeginOutputReadLine();
+        var err = p.StandardError.ReadToEndAsync();
+        await loaded.Task.WaitAsync(TimeSpan.FromSeconds(60)); // the game has started
+        Thread.Sleep(500); // the script's first frames
+        Assert.Equal(0, kill(p.Id, signal));
+        Assert.True(p.WaitForExit(30_000), "the game did not quit on the signal");
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await err}");
+        Assert.Equal(4242, new Busway.Engine.SettingsStore(Path.Combine(data, Busway.Engine.SettingsStore.FileName), new Busway.Engine.Log()).GetInt("SignalProbe"));
+    }
+
+    [Fact]
+    public void Sound_devices_are_looked_for_before_the_audio_library_is_asked()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var root = Path.Combine(dir, "root");
+        Directory.CreateDirectory(root);
+        var run = Path.Combine(dir, "run");
+        Directory.CreateDirectory(run);
+        string? Env(string name) => name == "XDG_RUNTIME_DIR" ? run : null;
+        Assert.False(SoundDevices.Any(Env, root));
+        Directory.CreateDirectory(Path.Combine(root, "dev/snd"));
+        File.WriteAllText(Path.Combine(root, "dev/snd/controlC0"), "");
+        Assert.False(SoundDevices.Any(Env, root)); // a card with no output
+        File.WriteAllText(Path.Combine(root, "dev/snd/pcmC0D0p"), "");
+        Assert.True(SoundDevices.Any(Env, root));
+        Directory.Delete(Path.Combine(root, "dev"), true);
+        Directory.CreateDirectory(Path.Combine(run, "pulse"));
+        File.WriteAllText(Path.Combine(run, "pulse/native"), "");
+        Assert.True(SoundDevices.Any(Env, root));
+        Assert.True(SoundDevices.Any(n => n == "PULSE_SERVER" ? "tcp:host" : null, root));
+    }
+
+    [Fact]
+    public void The_game_ships_a_font_with_its_licence_for_machines_without_one()
+    {
+        var empty = Path.Combine(dir, "no-fonts");
+        Directory.CreateDirectory(empty);
+        var (regular, bold) = Ui.FontLocator.Locate([empty]);
+        Assert.Equal(Path.Combine(Ui.FontLocator.BundledFolder, "DejaVuSans.ttf"), regular);
+        Assert.Equal(regular, bold);
+        Assert.True(new FileInfo(regular!).Length > 100_000);
+        Assert.Contains("Bitstream", File.ReadAllText(Path.Combine(Ui.FontLocator.BundledFolder, "DejaVuSans-LICENSE.txt")));
+        // A system font still comes first.
+        File.Copy(regular!, Path.Combine(empty, "LiberationSans-Regular.ttf"));
+        Assert.Equal(Path.Combine(empty, "LiberationSans-Regular.ttf"), Ui.FontLocator.Locate([empty]).Regular);
+    }
+
+    [Fact]
+    public void Window_tests_skip_themselves_where_no_x_server_can_start()
+    {
+        Assert.Contains("xvfb-run", XServer.Probe(dir));
+        Assert.Contains("xvfb-run", XServer.Probe(null));
+    }
+}
+
+/// <summary>The same in a real window under Xvfb.</summary>
+[Collection("Window")]
+public class HostWindowTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "busway-hostwin-" + Guid.NewGuid().ToString("N"));
+
+    public HostWindowTests() => Directory.CreateDirectory(dir);
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    [SkippableFact]
+    public void The_window_run_keeps_the_console_to_the_games_own_lines()
+    {
+        XServer.Require();
+        var (code, stdout, stderr) = XServer.Game(true, ["--data-dir", Path.Combine(dir, "data"), "--scene", "Test", "--frames", "20"]);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var foreign = (stdout + "\n" + stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => !l.StartsWith("info ") && !l.StartsWith("error ") && !l.StartsWith("xvfb-run:")).ToList();
+        Assert.True(foreign.Count == 0, "lines from outside the game: " + string.Join("\n", foreign.Take(5)));
+    }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_is_a_message_and_a_failed_exit()
+    {
+        XServer.Require();
+        var (code, _, stderr) = XServer.Game(true, ["--data-dir", Path.Combine(dir, "data"), "--scene", "Test", "--frames", "3",
+            "--screenshot", "/proc/no-such-folder/shot.png"]);
+        Assert.Equal(ExitCode.ScreenshotFailed, code);
+        Assert.Contains("cannot write", stderr);
+    }
+}
