@@ -49,6 +49,19 @@ public class PoseTests
         Assert.Equal(Matrix4x4.Identity, ProceduralPose.Joint(AnimationKind.None, "LeftLeg", phase));
     }
 
+    [Theory]
+    [InlineData(0.75f, 1f)]      // half a stride: one step
+    [InlineData(0f, 0f)]         // standing still holds the pose
+    [InlineData(5f, 0f)]         // a teleport is no step
+    public void A_paced_walk_advances_with_the_ground_covered(float metres, float steps)
+    {
+        var an = new Animator { Stride = 1.5f };
+        Assert.Equal(0f, ProceduralPose.WalkAdvance(an, new Vector3(2, 0, 2)));
+        float phase = ProceduralPose.WalkAdvance(an, new Vector3(2 + metres, 0.4f, 2));
+        // The pose's sine takes one step per 1 / StepRate of phase; height changes are no ground covered.
+        Assert.Equal(steps, phase * ProceduralPose.StepRate, 3);
+    }
+
     [Fact]
     public void Waving_raises_the_right_arm_only()
     {

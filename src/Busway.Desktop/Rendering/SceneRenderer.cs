@@ -151,7 +151,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (an.Playing)
                 {
-                    an.Phase += delta * an.Speed;
+                    an.Phase += an.Kind == AnimationKind.Walk && an.Stride > 0f ? ProceduralPose.WalkAdvance(an, (o.Transform.LocalMatrix * parent).Translation) : delta * an.Speed;
                     anim = an.Kind; phase = an.Phase;
                     local = ProceduralPose.Root(anim, phase) * local;
                 }

@@ -193,6 +193,15 @@ public sealed class Animator : Component
     public string Parameter = "walk";
     /// <summary>Animation time, advanced by the host with Speed while the parameter is true.</summary>
     public float Phase;
+    /// <summary>
+    /// Metres covered in one walk cycle; when set, a walk advances with the distance the figure travels
+    /// instead of with time (times Speed), so it never glides and never treads on the spot.
+    /// </summary>
+    public float Stride;
+    /// <summary>Where the host last saw the figure, for a walk paced by Stride.</summary>
+    public Vector3 LastPosition;
+    /// <summary>Whether LastPosition holds a position yet.</summary>
+    public bool HasLastPosition;
 
     /// <summary>Sets a bool parameter.</summary>
     public void SetBool(string name, bool value) => bools[name] = value;
