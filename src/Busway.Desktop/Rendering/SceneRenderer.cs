@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Packages.Vehicles;
 using Raylib_cs;
 using EngineColor = Busway.Engine.Color;
 using RayColor = Raylib_cs.Color;
@@ -72,6 +73,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     Light? sun;
     Matrix4x4 sunWorld;
     Fog? fog;
+    ViewBlockers? blockers;
+    PhysicsWorld? physics;
     double now;
     float delta;
 
@@ -109,7 +112,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the scenes of the runtime into the current frame buffer of the given size.</summary>
     public void Draw(Runtime rt, int width, int height)
     {
-        camera = null; sun = null; fog = null;
+        camera = null; sun = null; fog = null; blockers = null;
+        physics = rt.Physics;
         flares.Clear();
         now = rt.Time.NowPrecise;
         delta = rt.Time.Delta;
@@ -169,6 +173,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 case Camera cam when camera == null && o.Tag == "MainCamera": camera = cam; cameraWorld = world; break;
                 case Light l when sun == null && l.Kind == LightKind.Directional: sun = l; sunWorld = world; break;
                 case Fog f when fog == null: fog = f; break;
+                case ViewBlockers vb when blockers == null: blockers = vb; break;
                 case LensFlare lf: flares.Add(new Flare(lf, world.Translation)); break;
                 case ParticleBurst pb: AddParticles(pb, world.Translation); break;
             }
@@ -425,6 +430,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         float bright = Math.Clamp(fl.Source.Brightness, 0f, 4f);
         if (bright <= 0.01f || !Project(fl.Position, width, height, out var p, out var depth)) return false;
         if (p.X < -200 || p.Y < -200 || p.X > width + 200 || p.Y > height + 200) return false;
+        // Past the fog's end it is lost in the haze anyway; nearer, whatever solid stands in front hides it.
+        if (fog != null && depth > fog.End) return false;
+        if (GlowOcclusion.Hidden(physics, blockers, cameraWorld.Translation, fl.Position)) return false;
         float unit = MathF.Min(width / 1280f, height / 720f);
         float r = 70f * unit * fl.Source.Size * MathF.Sqrt(bright) * Math.Clamp(12f / depth, 0.35f, 1.6f);
         var col = fl.Source.Color;
