@@ -56,6 +56,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     readonly record struct Flare(LensFlare Source, Vector3 Position);
+    readonly record struct Blob(BlobShadow Source, Vector3 Position, Vector3 Forward);
 
     readonly GpuCache gpu;
     // By texture (no, yes) and by where the light is worked out (vertex, pixel).
@@ -66,6 +67,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<Batch> drawList = new();
     readonly Stack<Batch> pool = new();
     readonly List<Flare> flares = new();
+    readonly List<Blob> blobs = new();
 
     // What the walk found this frame.
     Camera? camera;
@@ -114,7 +116,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         camera = null; sun = null; fog = null; blockers = null;
         physics = rt.Physics;
-        flares.Clear();
+        flares.Clear(); blobs.Clear();
         now = rt.Time.NowPrecise;
         delta = rt.Time.Delta;
         for (int i = 0; i < all.Count; i++) all[i].Count = 0;
@@ -122,6 +124,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(rt.Scenes.Active);
         Collect(rt.Scenes.Persistent);
+        AddShadows();
         CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
         DrawCalls = 0; Instances = 0; Culled = 0;
@@ -175,6 +178,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 case Fog f when fog == null: fog = f; break;
                 case ViewBlockers vb when blockers == null: blockers = vb; break;
                 case LensFlare lf: flares.Add(new Flare(lf, world.Translation)); break;
+                case BlobShadow bs: blobs.Add(new Blob(bs, world.Translation, Vector3.TransformNormal(Vector3.UnitZ, world))); break;
                 case ParticleBurst pb: AddParticles(pb, world.Translation); break;
             }
         }
@@ -205,6 +209,48 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     static readonly Busway.Engine.Material DefaultMaterial = new();
+
+    /// <summary>
+    /// Each blob shadow becomes two flat discs (a soft rim and a darker core) where the sun's ray through its
+    /// object meets the world's static ground, tilted to that ground and turned with the object.
+    /// </summary>
+    void AddShadows()
+    {
+        if (blobs.Count == 0 || physics == null) return;
+        var sunDir = SunDirection();
+        var key = new BatchKey((int)Shape.Cylinder, white.Id, false, false, Vector2.Zero, Vector2.One, Vector3.Zero, true);
+        var batch = BatchFor(key, white);
+        var disc = gpu.Bounds((int)Shape.Cylinder);
+        for (int i = 0; i < blobs.Count; i++)
+        {
+            var b = blobs[i];
+            var s = b.Source;
+            // Through the object's middle, so a tall bus's patch leans away from the sun as its shadow would.
+            float middle = MathF.Max(0.1f, s.Middle);
+            var from = b.Position + new Vector3(0, middle, 0);
+            if (!physics.RayCast(from, sunDir, 80f, out var hit, staticOnly: true)) continue;
+            float height = MathF.Max(0f, hit.Distance * -sunDir.Y - middle);
+            float fade = 1f - height / MathF.Max(0.1f, s.FadeHeight);
+            if (fade <= 0.02f) continue;
+            var up = hit.Normal.LengthSquared() > 0.5f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
+            var fwd = b.Forward - up * Vector3.Dot(b.Forward, up);
+            fwd = SafeNormal(fwd, Vector3.Cross(Vector3.UnitX, up));
+            var side = Vector3.Cross(up, fwd);
+            var basis = new Matrix4x4(side.X, side.Y, side.Z, 0, up.X, up.Y, up.Z, 0, fwd.X, fwd.Y, fwd.Z, 0, 0, 0, 0, 1);
+            // A higher object's shadow spreads a little and pales.
+            float spread = 1f + height * 0.04f;
+            float alpha = Math.Clamp(s.Strength, 0f, 1f) * fade;
+            for (int k = 0; k < 2; k++)
+            {
+                float grow = k == 0 ? 1.15f : 0.8f;
+                var world = Matrix4x4.CreateScale(s.Size.X * grow * spread, 0.01f, s.Size.Y * grow * spread) * basis
+                    * Matrix4x4.CreateTranslation(hit.Point + up * (0.03f + 0.012f * k));
+                batch.Add(Instance(world, new EngineColor(0f, 0f, 0f, alpha * 0.55f)), disc.Transformed(world));
+            }
+        }
+    }
+
+    Vector3 SunDirection() => sun != null ? SafeNormal(Vector3.TransformNormal(Vector3.UnitZ, sunWorld), new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
 
     /// <summary>The transform as the shader reads it (column-major), with the colour in its free bottom row.</summary>
     static Matrix4x4 Instance(in Matrix4x4 world, EngineColor c)
@@ -315,7 +361,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     FrameLight FrameLightNow(Vector3 eye)
     {
-        Vector3 sunDir = sun != null ? SafeNormal(Vector3.TransformNormal(Vector3.UnitZ, sunWorld), new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        Vector3 sunDir = SunDirection();
         var sunCol = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : new Vector3(0.9f);
         var amb = sun != null ? new Vector3(sun.Ambient.R, sun.Ambient.G, sun.Ambient.B) : new Vector3(0.4f);
         var fogCol = fog != null ? new Vector3(fog.Color.R, fog.Color.G, fog.Color.B) : Vector3.Zero;
@@ -382,11 +428,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     public List<BatchSnapshot> SnapshotAll(Runtime rt)
     {
         for (int i = 0; i < all.Count; i++) all[i].Count = 0;
-        camera = null; sun = null; fog = null;
-        flares.Clear();
+        camera = null; sun = null; fog = null; blockers = null;
+        physics = rt.Physics;
+        flares.Clear(); blobs.Clear();
         delta = 0;
         Collect(rt.Scenes.Active);
         Collect(rt.Scenes.Persistent);
+        AddShadows();
         var list = new List<BatchSnapshot>();
         foreach (var b in all)
             if (b.Count > 0)

@@ -10,6 +10,7 @@ public static class CarBody
     public static void Shell(Scene scene, SceneObject car, Palette pal, Material paint, float length = 4.3f)
     {
         float lamp = length / 2 + 0.01f;
+        car.Add<BlobShadow>(s => { s.Size = new(2.2f, length + 0.5f); s.Strength = 0.55f; s.Middle = 0.7f; });
         Part(scene, car, "Body", paint, new(0, 0.7f, 0), new(1.9f, 0.75f, length));
         Part(scene, car, "Cabin", paint, new(0, 1.35f, -0.3f), new(1.7f, 0.6f, 2.3f));
         Part(scene, car, "Glass", pal.CarGlass, new(0, 1.35f, -0.3f), new(1.74f, 0.45f, 2.1f));
