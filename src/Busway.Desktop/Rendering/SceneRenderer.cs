@@ -221,6 +221,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var key = new BatchKey((int)Shape.Cylinder, white.Id, false, false, Vector2.Zero, Vector2.One, Vector3.Zero, true);
         var batch = BatchFor(key, white);
         var disc = gpu.Bounds((int)Shape.Cylinder);
+        // A low sun draws shadows out away from it: the patch stretches by the object's height over the sun's slope.
+        var away = new Vector3(sunDir.X, 0, sunDir.Z);
+        float flat = away.Length();
+        away = flat > 1e-4f ? away / flat : Vector3.UnitZ;
+        float reachPerMetre = flat / MathF.Max(0.15f, -sunDir.Y);
         for (int i = 0; i < blobs.Count; i++)
         {
             var b = blobs[i];
@@ -240,14 +245,28 @@ public sealed unsafe class SceneRenderer : IDisposable
             // A higher object's shadow spreads a little and pales.
             float spread = 1f + height * 0.04f;
             float alpha = Math.Clamp(s.Strength, 0f, 1f) * fade;
+            float across = MathF.Abs(s.Size.X * Vector3.Dot(side, away)) + MathF.Abs(s.Size.Y * Vector3.Dot(fwd, away));
+            float stretch = 1f + 2f * MathF.Max(0.1f, s.Middle) * reachPerMetre / MathF.Max(0.3f, across);
+            var toward = Stretch(away, MathF.Min(stretch, 4f));
             for (int k = 0; k < 2; k++)
             {
                 float grow = k == 0 ? 1.15f : 0.8f;
-                var world = Matrix4x4.CreateScale(s.Size.X * grow * spread, 0.01f, s.Size.Y * grow * spread) * basis
+                var world = Matrix4x4.CreateScale(s.Size.X * grow * spread, 0.01f, s.Size.Y * grow * spread) * basis * toward
                     * Matrix4x4.CreateTranslation(hit.Point + up * (0.03f + 0.012f * k));
                 batch.Add(Instance(world, new EngineColor(0f, 0f, 0f, alpha * 0.55f)), disc.Transformed(world));
             }
         }
+    }
+
+    /// <summary>Scales by k along the unit vector u, leaving the directions across it alone.</summary>
+    static Matrix4x4 Stretch(Vector3 u, float k)
+    {
+        float e = k - 1f;
+        return new Matrix4x4(
+            1 + e * u.X * u.X, e * u.X * u.Y, e * u.X * u.Z, 0,
+            e * u.Y * u.X, 1 + e * u.Y * u.Y, e * u.Y * u.Z, 0,
+            e * u.Z * u.X, e * u.Z * u.Y, 1 + e * u.Z * u.Z, 0,
+            0, 0, 0, 1);
     }
 
     Vector3 SunDirection() => sun != null ? SafeNormal(Vector3.TransformNormal(Vector3.UnitZ, sunWorld), new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
