@@ -85,6 +85,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Instances drawn in the last frame, and those left out as outside the view.</summary>
     public int Instances { get; private set; }
     public int Culled { get; private set; }
+    /// <summary>Draws the shadows on the ground (blob shadows and shadow materials); off only to measure what they cost.</summary>
+    public bool Shadows { get; set; } = true;
     /// <summary>Time spent walking the scene and filling the batches in the last frame.</summary>
     public double CollectMilliseconds { get; private set; }
     /// <summary>The main camera's view and projection of the last frame, for glows and tests.</summary>
@@ -201,6 +203,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int mesh = gpu.MeshId(r);
         if (mesh < 0) return;
         var m = r.Material ?? DefaultMaterial;
+        if (m.IsShadow && !Shadows) return;
         var tex = m.Texture != null ? gpu.Texture(m.Texture) : white;
         var offset = m.Texture != null ? m.TextureOffset : Vector2.Zero;
         var scale = m.Texture != null ? m.TextureScale : Vector2.One;
@@ -216,7 +219,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     void AddShadows()
     {
-        if (blobs.Count == 0 || physics == null) return;
+        if (blobs.Count == 0 || physics == null || !Shadows) return;
         var sunDir = SunDirection();
         var key = new BatchKey((int)Shape.Cylinder, white.Id, false, false, Vector2.Zero, Vector2.One, Vector3.Zero, true);
         var batch = BatchFor(key, white);
