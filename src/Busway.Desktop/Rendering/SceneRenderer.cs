@@ -234,12 +234,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var b = blobs[i];
             var s = b.Source;
             // Through the object's middle, so a tall bus's patch leans away from the sun as its shadow would.
-            float middle = MathF.Max(0.1f, s.Middle);
-            var from = b.Position + new Vector3(0, middle, 0);
-            if (!physics.RayCast(from, sunDir, 80f, out var hit, staticOnly: true)) continue;
-            float height = MathF.Max(0f, hit.Distance * -sunDir.Y - middle);
-            float fade = 1f - height / MathF.Max(0.1f, s.FadeHeight);
-            if (fade <= 0.02f) continue;
+            if (!ShadowCaster.Place(physics, sunDir, b.Position, s.Middle, s.FadeHeight, out var hit, out float height, out float fade)) continue;
             var up = hit.Normal.LengthSquared() > 0.5f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
             var fwd = b.Forward - up * Vector3.Dot(b.Forward, up);
             fwd = SafeNormal(fwd, Vector3.Cross(Vector3.UnitX, up));
