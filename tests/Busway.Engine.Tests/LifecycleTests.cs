@@ -235,6 +235,17 @@ public class LifecycleTests
         host.Step();
     }
 
+    [Fact]
+    public void A_failure_after_the_last_host_call_fails_the_test_when_the_host_is_disposed()
+    {
+        var (host, _) = Host();
+        host.Build(s => s.Create("Quiet"));
+        host.Runtime.ReportFailure("Button \"Ok\" click action failed: late");
+        var e = Assert.Throws<UnexpectedFailureException>(host.Dispose);
+        Assert.Contains("late", e.Message);
+        host.Dispose();
+    }
+
     sealed class Thrower : Behaviour
     {
         protected internal override void OnFrame() => throw new InvalidOperationException("boom");

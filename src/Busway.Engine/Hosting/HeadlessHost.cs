@@ -166,8 +166,19 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Whether any log line contains this text.</summary>
     public bool HasLog(string fragment) => Runtime.Log.Contains(fragment);
 
-    /// <summary>Disposes the runtime: settings saved, log closed, the game's class-level values dropped.</summary>
-    public void Dispose() => Runtime.Dispose();
+    /// <summary>
+    /// Disposes the runtime (settings saved, log closed, the game's class-level values dropped), then throws on a
+    /// caught failure no host call has checked yet: one raised by a direct call at the end of a test still counts.
+    /// </summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Runtime.Dispose();
+        CheckFailures();
+    }
+
+    bool disposed;
 }
 
 /// <summary>A failure the engine caught and logged during a headless run that the test did not expect.</summary>
