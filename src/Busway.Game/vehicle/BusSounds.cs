@@ -22,8 +22,8 @@ public sealed class BusSounds : Behaviour
     /// <summary>Engine pitch at idle and how far speed and revs raise it.</summary>
     public float IdlePitch = 0.75f, SpeedPitch = 1.0f, RevPitch = 0.3f;
     public float IdleVolume = 0.35f, FullVolume = 0.8f, PausedShare = 0.3f;
-    /// <summary>Sideways slip (m/s) where the tyres start to squeal.</summary>
-    public float SquealSlip = 2.5f;
+    /// <summary>Sideways slip (m/s) or cornering (m/s², speed × turn rate) where the tyres start to squeal.</summary>
+    public float SquealSlip = 2.5f, SquealCornering = 4.5f;
     /// <summary>Change of velocity in one physics step (m/s) that counts as a hard hit.</summary>
     public float HitChange = 3f;
     public const float BlinkPeriod = 0.7f;
@@ -120,6 +120,17 @@ public sealed class BusSounds : Behaviour
     /// <summary>The bay opened or closed the door.</summary>
     public void DoorMoved() => Door?.Play();
 
+    /// <summary>The sounds of the bus in use: the active child of "Cars".</summary>
+    public static BusSounds? InUse(Behaviour from)
+    {
+        var cars = from.FindWithTag("Cars");
+        if (cars == null) return null;
+        var t = cars.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).SceneObject.ActiveSelf) return t.GetChild(i).SceneObject.GetComponent<BusSounds>();
+        return null;
+    }
+
     /// <summary>The bus in use among the bay's buses, if it has sounds.</summary>
     public static BusSounds? Of(SceneObject?[] buses)
     {
@@ -138,10 +149,14 @@ public sealed class BusSounds : Behaviour
     void Squeal(bool paused, float speed)
     {
         if (Tyres == null || body == null) return;
-        float slip = MathF.Abs(Vector3.Dot(body.Velocity, Transform.Right));
+        // How hard the tyres work: sliding sideways, cornering hard, or locked by the handbrake at speed.
+        float slip = MathF.Abs(Vector3.Dot(body.Velocity, Transform.Right)) / SquealSlip;
+        float cornering = MathF.Abs(body.AngularVelocity.Y * speed) / SquealCornering;
+        float locked = input != null && input.Handbrake > 0.5f && MathF.Abs(speed) > 4f ? 1.2f : 0f;
+        float load = MathF.Max(slip, MathF.Max(cornering, locked));
         bool on = !paused && !body.IsKinematic && car != null && car.GroundedWheels > 0 && MathF.Abs(speed) > 2f
-                  && slip > (Tyres.IsPlaying ? SquealSlip * 0.8f : SquealSlip);
-        Tyres.Volume = Math.Clamp((slip - SquealSlip * 0.8f) / 4f, 0.2f, 0.8f);
+                  && load > (Tyres.IsPlaying ? 0.8f : 1f);
+        Tyres.Volume = Math.Clamp((load - 0.8f) * 1.5f, 0.25f, 0.8f);
         Hold(Tyres, on);
     }
 

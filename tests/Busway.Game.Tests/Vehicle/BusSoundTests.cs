@@ -152,4 +152,21 @@ public sealed class BusSoundTests : IDisposable
         host.Advance(0.3f);
         Assert.Equal(1, Count("play ThudSound"));
     }
+
+    [Theory]
+    [InlineData(false)] // full lock at speed
+    [InlineData(true)]  // the handbrake pulled in the turn
+    public void A_hard_turn_at_speed_squeals_and_straight_driving_does_not(bool handbrake)
+    {
+        StartLevel(demo: false);
+        host.KeyDown(Key.Up);
+        host.Advance(4f);
+        Assert.Equal(0, Count("play TyreSound"));
+        Assert.True(Car.ForwardSpeed > 7f, $"only {Car.ForwardSpeed} m/s");
+        host.KeyDown(Key.Right);
+        if (handbrake) host.KeyDown(Key.Space);
+        Assert.True(host.StepUntil(() => Sounds.Tyres!.IsPlaying, 3f), $"no squeal; {Car.ForwardSpeed} m/s");
+        host.KeyUp(Key.Right); host.KeyUp(Key.Space); host.KeyUp(Key.Up);
+        Assert.True(host.StepUntil(() => !Sounds.Tyres!.IsPlaying, 6f), "the squeal went on after the turn");
+    }
 }

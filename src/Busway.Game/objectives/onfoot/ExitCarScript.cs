@@ -1,6 +1,7 @@
 using Busway.Engine;
 using Busway.Game.Core;
 using Busway.Game.Play;
+using Busway.Game.Vehicle;
 using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Objectives;
@@ -46,6 +47,7 @@ public sealed class ExitCarScript : Behaviour
         }
         GameplayScript.Reach(this)?.HideGameButtons();
         SetKinematic(true);
+        BusSounds.InUse(this)?.DoorMoved();
         var door = OnFoot.ByBus(Settings.GetInt("SelectedBus", 1), playerPos1, playerPos2, playerPos3, playerPos4);
         if (door != null && player != null) Place(player, door.Position);
     }

@@ -1,6 +1,7 @@
 using Busway.Engine;
 using Busway.Game.Core;
 using Busway.Game.Play;
+using Busway.Game.Vehicle;
 using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Objectives;
@@ -46,6 +47,7 @@ public sealed class PlayerSitInCar : Behaviour
             }
         }
         GameplayScript.Reach(this)?.ShowGameButtons();
+        BusSounds.InUse(this)?.DoorMoved();
         Named.Hide(joystick);
         Named.Hide(player);
         Named.Hide(enterCarButton);

@@ -119,18 +119,29 @@ public static class Buses
         return (body, b1, b2);
     }
 
-    /// <summary>Amber indicator lamps at the four corners, off until the bus's sounds blink them.</summary>
+    /// <summary>
+    /// Amber indicator lamps: front corners under the headlights' level, rear above the tail lights, and a
+    /// repeater on each side behind the front wheels (what the chase view sees). Off until the bus blinks them.
+    /// </summary>
     public static (SceneObject?[] Left, SceneObject?[] Right) Indicators(Scene scene, SceneObject body, BusStyle s, Palette pal)
     {
-        float L = s.Length, W = Width, y = 0.55f + 0.45f;
-        SceneObject Lamp(string name, float x, float z)
+        float L = s.Length, W = Width, floor = 0.55f;
+        SceneObject Lamp(string name, Vector3 at, Vector3 size)
         {
-            var o = Part(scene, body, name, Shape.Box, pal.Indicator, new(x, y, z), new(0.22f, 0.16f, 0.07f));
+            var o = Part(scene, body, name, Shape.Box, pal.Indicator, at, size);
             o.SetActive(false);
             return o;
         }
-        return ([Lamp("IndicatorFL", -W / 2 + 0.05f, L / 2 + 0.04f), Lamp("IndicatorRL", -W / 2 + 0.05f, -L / 2 - 0.04f)],
-                [Lamp("IndicatorFR", W / 2 - 0.05f, L / 2 + 0.04f), Lamp("IndicatorRR", W / 2 - 0.05f, -L / 2 - 0.04f)]);
+        SceneObject[] Side(string side, float x)
+        {
+            float sx = MathF.Sign(x);
+            return [
+                Lamp("Indicator" + side + "Front", new(sx * (W / 2 - 0.2f), floor + 0.15f, L / 2 + 0.04f), new(0.3f, 0.14f, 0.06f)),
+                Lamp("Indicator" + side + "Rear", new(sx * (W / 2 - 0.25f), floor + 0.95f, -L / 2 - 0.04f), new(0.26f, 0.22f, 0.06f)),
+                Lamp("Indicator" + side + "Side", new(sx * (W / 2 + 0.03f), floor + 0.35f, L / 2 - 2.6f), new(0.05f, 0.16f, 0.4f)),
+            ];
+        }
+        return (Side("Left", -1), Side("Right", 1));
     }
 
     /// <summary>Names of the glazing that the driver's-seat view looks through (hidden there: it is opaque paint).</summary>
