@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Core;
+using Busway.Game.Devtools;
 using Busway.Game.Scenes.Prefabs;
 
 namespace Busway.Game.Scenes;
@@ -33,7 +34,7 @@ public static partial class TestScene
         AddFireworks(scene);
         AddUi(scene);
         // Off by default: switch it on to watch the showroom at half speed.
-        scene.Create("SlowMotionTest", active: false).Add<Busway.Game.Devtools.slowmotiontest>();
+        scene.Create("SlowMotionTest", active: false).Add<slowmotiontest>();
 
         AddDrivingYard(scene, cam);
         AddAdShowcase(scene);
@@ -215,72 +216,5 @@ public static partial class TestScene
             }
         t.MarkChanged();
         return t;
-    }
-
-    /// <summary>Counts the clicks of its button into its caption.</summary>
-    sealed class ClickCounter : Behaviour
-    {
-        int clicks;
-        Label? caption;
-
-        protected override void OnCreate() => GetComponent<Button>()?.OnClick.Add(Count);
-
-        void Count()
-        {
-            clicks++;
-            caption ??= SceneObject.GetComponentInChildren<Label>(includeInactive: true);
-            if (caption != null) caption.Text = "Clicks: " + clicks;
-            Log.Info("showroom: clicked " + clicks);
-        }
-    }
-
-    /// <summary>Fills the bar and the dial over two seconds, again and again.</summary>
-    sealed class FillCycle : Behaviour
-    {
-        public Image? Other;
-
-        protected override void OnFrame()
-        {
-            float t = Time.Now * 0.5f % 1.2f;
-            var img = GetComponent<Image>();
-            if (img != null) img.FillAmount = t;
-            if (Other != null) Other.FillAmount = t;
-        }
-    }
-
-    sealed class FlashGlow : Behaviour
-    {
-        protected override void OnFrame()
-        {
-            var f = GetComponent<LensFlare>();
-            if (f != null) f.Brightness = MathF.Sin(Time.Now * 6f) > 0 ? 1.2f : 0.15f;
-        }
-    }
-
-    sealed class ScrollTexture : Behaviour
-    {
-        public Vector2 Speed;
-
-        protected override void OnFrame()
-        {
-            var r = GetComponent<MeshRenderer>();
-            if (r != null) r.Material.TextureOffset = new Vector2((Speed.X * Time.Now) % 1f, (Speed.Y * Time.Now) % 1f);
-        }
-    }
-
-    sealed class WalkInCircle : Behaviour
-    {
-        public Vector3 Centre;
-        public float Radius = 2f;
-        public float Speed = 1.1f;
-
-        protected override void OnFrame()
-        {
-            float a = Time.Now * Speed / Radius;
-            var p = Centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * Radius;
-            Transform.Position = p;
-            // Facing along the circle, counter-clockwise seen from above in X right, Z forward.
-            Transform.LookAt(p + new Vector3(-MathF.Sin(a), 0, MathF.Cos(a)));
-        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Devtools;
 using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Scenes;
@@ -81,34 +82,5 @@ public static partial class TestScene
         o.Transform.Position = at;
         o.Transform.LocalScale = size;
         o.Add<MeshRenderer>(r => { r.Shape = Shape.Plane; r.Material = material; r.CastsShadow = false; });
-    }
-
-    /// <summary>C switches between the showroom's camera and the yard's; the yard shows the bus's speed.</summary>
-    sealed class YardView : Behaviour
-    {
-        public SceneObject? Bus;
-        public SceneObject? YardCamera, ShowroomCamera;
-        int shownSpeed = int.MinValue;
-        string speedText = "";
-
-        protected override void OnFrame()
-        {
-            if (!Input.WentDown(InputAction.Camera) || YardCamera == null) return;
-            bool toYard = !YardCamera.ActiveSelf;
-            YardCamera.SetActive(toYard);
-            ShowroomCamera?.SetActive(!toYard);
-        }
-
-        protected override void OnOverlay(Overlay overlay)
-        {
-            if (YardCamera == null || !YardCamera.ActiveInHierarchy)
-            {
-                overlay.Text("C: driving yard", 16, 690, 20, Color.White);
-                return;
-            }
-            int speed = (int)MathF.Round(Settings.GetFloat("BusSpeed", 0f) * 3.6f);
-            if (speed != shownSpeed) { shownSpeed = speed; speedText = $"{speed} km/h   arrows/WASD drive, Space handbrake, C showroom"; }
-            overlay.Text(speedText, 16, 690, 20, Color.White);
-        }
     }
 }

@@ -36,7 +36,6 @@ public sealed class Palette
     public readonly Material Shelter = new(Color.FromHex(0x2BB3A3)) { Name = "shelter" };
     public readonly Material Ramp = new(Color.FromHex(0xE5533D)) { Name = "ramp" };
     public readonly Material RampStripe = new(Color.FromHex(0xFFFFFF)) { Name = "ramp-stripe" };
-    public readonly Material Water = new(Color.FromHex(0x4FA3D9)) { Name = "water" };
 
     // Objects that move or switch on their own (drawn instanced by primitive and material).
     public readonly Material BayMarker = new(Color.FromHex(0x35E06A).WithAlpha(0.55f)) { Name = "bay-marker", Lit = false, Emission = Color.FromHex(0x35E06A) };

@@ -31,8 +31,6 @@ public sealed class Town
     public readonly List<GroundRect> Reserved = new();
     /// <summary>Ground beside the streets that drives as road (a car park); the rest of the grass slows the bus.</summary>
     public readonly List<GroundRect> Paved = new();
-    /// <summary>Street lamps light the scene (a few point lights near the route).</summary>
-    public readonly List<Vector3> LampLights = new();
 
     /// <summary>The tree crowns and trunks, which the camera keeps out of; nothing collides with them.</summary>
     public ViewBlockers? Blockers { get; private set; }
