@@ -26,8 +26,13 @@ public sealed class ViewBlockers : Component
     {
         distance = maxDistance;
         bool found = false;
+        // Most of a town's blockers are nowhere near the ray: a box round it turns them away cheaply.
+        var end = origin + dir * maxDistance;
+        var lo = Vector3.Min(origin, end);
+        var hi = Vector3.Max(origin, end);
         foreach (var (c, r) in spheres)
         {
+            if (c.X + r < lo.X || c.X - r > hi.X || c.Z + r < lo.Z || c.Z - r > hi.Z || c.Y + r < lo.Y || c.Y - r > hi.Y) continue;
             var oc = origin - c;
             float c2 = oc.LengthSquared() - r * r;
             if (c2 <= 0f) continue;
@@ -40,6 +45,7 @@ public sealed class ViewBlockers : Component
         }
         foreach (var (min, max) in boxes)
         {
+            if (max.X < lo.X || min.X > hi.X || max.Z < lo.Z || min.Z > hi.Z || max.Y < lo.Y || min.Y > hi.Y) continue;
             if (Inside(origin, min, max, 0f)) continue;
             if (EnterBox(origin, dir, min, max, out float t) && t < distance) { distance = t; found = true; }
         }
