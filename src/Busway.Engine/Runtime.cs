@@ -117,7 +117,9 @@ public sealed class Runtime : IDisposable
         MakeCurrent();
     }
 
+    /// <summary>The notice shown when the settings cannot be saved.</summary>
     public const string SaveNotice = "Progress is not being saved (details in busway.log)";
+    /// <summary>How long a notice stays on screen, in real seconds.</summary>
     public const float NoticeSeconds = 6f;
     string? notice;
     double noticeUntil;

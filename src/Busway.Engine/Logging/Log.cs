@@ -29,6 +29,8 @@ public sealed class Log : IDisposable
     public string? FilePath { get; }
 
     /// <summary>A log appending to filePath (null: memory only); a file that cannot be opened is reported once and skipped.</summary>
+    /// <param name="filePath">The file to append to; null keeps the lines in memory only.</param>
+    /// <param name="echo">Whether lines go to the console too.</param>
     /// <param name="console">Where problems with the log file itself are reported (default: standard error).</param>
     public Log(string? filePath = null, bool echo = false, TextWriter? console = null)
     {

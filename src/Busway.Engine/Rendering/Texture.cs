@@ -33,6 +33,7 @@ public sealed class Texture
 
     /// <summary>Pictures larger than this on a side, or in bytes, are refused: a 16000 x 16000 one would take 2 GB.</summary>
     public const int MaxSide = 4096;
+    /// <summary>The largest encoded picture read, in bytes.</summary>
     public const long MaxEncodedBytes = 16 << 20;
 
     /// <summary>Replaces the pixels with a decoded PNG or JPEG; false (pixels untouched) when the bytes are not a picture.</summary>
