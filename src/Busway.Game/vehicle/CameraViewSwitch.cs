@@ -15,7 +15,8 @@ public sealed class CameraViewSwitch : Behaviour
     public string[] Glazing = [];
 
     FollowCamera? camera;
-    SceneObject? cockpitShown;
+    SceneObject? cockpitShown, cockpitFound;
+    VehicleController? cockpitVehicle;
     readonly List<MeshRenderer> glazingHidden = new();
 
     protected override void OnStart()
@@ -46,7 +47,8 @@ public sealed class CameraViewSwitch : Behaviour
     {
         // After the camera has placed itself: the cockpit belongs to the vehicle it now sits in.
         var inSeat = camera != null && camera.ShownView == CameraView.Seat && camera.Target != null ? camera.TargetVehicle : null;
-        var cockpit = inSeat != null ? CockpitOf(inSeat.SceneObject) : null;
+        if (inSeat != cockpitVehicle) { cockpitVehicle = inSeat; cockpitFound = inSeat != null ? CockpitOf(inSeat.SceneObject) : null; }
+        var cockpit = cockpitFound;
         if (cockpit == cockpitShown) return;
         Restore();
         if (cockpit == null || inSeat == null) return;
@@ -83,9 +85,13 @@ public sealed class CameraViewSwitch : Behaviour
 
     static SceneObject? CockpitOf(SceneObject vehicle)
     {
-        foreach (var c in vehicle.Transform.Children)
-            foreach (var g in c.Children)
-                if (g.SceneObject.Name == "Cockpit") return g.SceneObject;
+        var t = vehicle.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            for (int j = 0; j < c.ChildCount; j++)
+                if (c.GetChild(j).SceneObject.Name == "Cockpit") return c.GetChild(j).SceneObject;
+        }
         return null;
     }
 }
