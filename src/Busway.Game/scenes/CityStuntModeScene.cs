@@ -68,8 +68,15 @@ public static class CityStuntModeScene
         ui.Loading.Add<Busway.Game.Ads.Loadingbarads>();
         ui.Loading.Add<Busway.Game.Ads.Adsplay>(a => a.sceneindexint = 5);
 
-        // Traffic both ways round the outer loop, along the middle street and across town. No car starts
-        // behind the bus in its own lane.
+        StreetLife(scene, pal);
+    }
+
+    /// <summary>
+    /// Traffic both ways round the outer loop, along the middle street and across town (no car starts behind the
+    /// bus in its own lane), the nitro cans, a police car parked across the start street and a row of barriers.
+    /// </summary>
+    static void StreetLife(Scene scene, Palette pal)
+    {
         var traffic = scene.Create("Traffic");
         int look = 0;
         foreach (var (loop, starts, speed) in TrafficLoops())
@@ -77,7 +84,6 @@ public static class CityStuntModeScene
 
         var pickups = scene.Create("Pickups");
         foreach (var p in Pickups) Props.Nitro(scene, pickups, pal, p);
-        // A police car parked on the pavement across the start street, lights flashing.
         PoliceCar.Build(scene, null, pal, new(-7, Town.PavementTop, 12), 180);
         var barriers = scene.Create("Barriers");
         for (int i = 0; i < 5; i++) Props.Barrier(scene, barriers, pal, new(20 + i * 2.4f, 0.12f, 132), 0);

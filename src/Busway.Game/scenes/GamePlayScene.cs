@@ -22,18 +22,7 @@ public static class GamePlayScene
         var pal = ls.Pal;
         LevelScene.Environment(scene);
 
-        var town = new Town();
-        town.Reserved.Add(new GroundRect(Terminal.MinX - 8, Terminal.MinZ - 14, Terminal.MaxX + 8, Terminal.MaxZ + 6));
-        foreach (var level in LevelSet.All) LevelBuilder.Reserve(town, level);
-        HotelLevel.Reserve(town);
-        StuntCourse.Reserve(town);
-        var townRoot = town.Build(scene, pal);
-        var extra = new MeshBatch();
-        Props.Terminal(scene, townRoot, extra, pal, Terminal, frontToMaxZ: true, doorX: TerminalDoor.X);
-        Depot(extra, pal);
-        extra.Build(scene, townRoot, "Landmarks");
-        // A police car parked on the pavement across the street from the depot, lights flashing.
-        PoliceCar.Build(scene, null, pal, new(-7, Town.PavementTop, 12), 180);
+        var town = TownOfTheLevels(scene, pal);
 
         ls.Camera(scene, LevelSet.Spawn + new Vector3(0, 5, -12), LevelSet.Spawn + new Vector3(0, 1.5f, 6));
 
@@ -76,7 +65,32 @@ public static class GamePlayScene
             c.Clock = ui.TimeText;
         });
 
-        // The level roots; the chooser shows the one of "CurrentLevel".
+        Levels(scene, ls);
+        var relay = ui.DoorButton.Add<DoorButtonRelay>();
+        ui.DoorButton.GetComponent<Button>()!.OnClick.Add(relay.DoorOpenButtonClicked);
+    }
+
+    /// <summary>The town with every level's bays, the hotel and the stunt course kept clear, the terminal, the depot and a police car.</summary>
+    static Town TownOfTheLevels(Scene scene, Palette pal)
+    {
+        var town = new Town();
+        town.Reserved.Add(new GroundRect(Terminal.MinX - 8, Terminal.MinZ - 14, Terminal.MaxX + 8, Terminal.MaxZ + 6));
+        foreach (var level in LevelSet.All) LevelBuilder.Reserve(town, level);
+        HotelLevel.Reserve(town);
+        StuntCourse.Reserve(town);
+        var townRoot = town.Build(scene, pal);
+        var extra = new MeshBatch();
+        Props.Terminal(scene, townRoot, extra, pal, Terminal, frontToMaxZ: true, doorX: TerminalDoor.X);
+        Depot(extra, pal);
+        extra.Build(scene, townRoot, "Landmarks");
+        // A police car parked on the pavement across the street from the depot, lights flashing.
+        PoliceCar.Build(scene, null, pal, new(-7, Town.PavementTop, 12), 180);
+        return town;
+    }
+
+    /// <summary>The level roots; the chooser shows the one of "CurrentLevel".</summary>
+    static void Levels(Scene scene, LevelScene ls)
+    {
         var levels = scene.Create("Levels");
         var roots = new SceneObject?[LevelSet.Count];
         foreach (var level in LevelSet.All)
@@ -87,8 +101,6 @@ public static class GamePlayScene
         var chooser = scene.Create("LevelManager");
         chooser.Add<LevelManagerScript>(m => m.Varnoklevels = roots);
         chooser.Add<RouteAutopilot>();
-        var relay = ui.DoorButton.Add<DoorButtonRelay>();
-        ui.DoorButton.GetComponent<Button>()!.OnClick.Add(relay.DoorOpenButtonClicked);
     }
 
     /// <summary>The bus depot where every level starts: a painted apron and a roof over the start.</summary>

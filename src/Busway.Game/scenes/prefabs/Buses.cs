@@ -32,8 +32,17 @@ public static class Buses
         return [new(-x, WheelRadius, fz), new(x, WheelRadius, fz), new(-x, WheelRadius, rz), new(x, WheelRadius, rz)];
     }
 
+    /// <summary>The floor of the body above the road.</summary>
+    const float Floor = 0.55f;
+
+    /// <summary>What the parts of one bus body are built with: its own paint, roof and stripe materials.</summary>
+    sealed record BodyKit(Scene Scene, SceneObject Body, BusStyle Style, Palette Pal, Material Paint, Material Roof, Material Stripe)
+    {
+        public float BodyHeight => Style.Height - Floor - 0.15f;
+    }
+
     /// <summary>
-    /// Builds the body under 'bus' and returns the two afterburner flame objects (inactive) and the light objects.
+    /// Builds the body under 'bus' and returns it with the two afterburner flame objects (inactive).
     /// Materials are made per style so each bus has its own paint.
     /// </summary>
     public static (SceneObject Body, SceneObject Burner1, SceneObject Burner2) Body(Scene scene, SceneObject bus, BusStyle s, Palette pal)
@@ -42,7 +51,7 @@ public static class Buses
         var roof = new Material(s.Roof) { Name = s.Name + "-roof" };
         var stripe = new Material(s.Stripe) { Name = s.Name + "-stripe" };
         var body = scene.Create("Body", bus);
-        float L = s.Length, H = s.Height, W = Width, floor = 0.55f;
+        float L = s.Length, H = s.Height, W = Width, floor = Floor;
         float bodyH = H - floor - 0.15f;
 
         Part(scene, body, "Shell", Shape.Box, paint, new(0, floor + bodyH / 2, 0), new(W, bodyH, L));
@@ -50,8 +59,24 @@ public static class Buses
         Part(scene, body, "Skirt", Shape.Box, pal.Tyre, new(0, floor - 0.05f, 0), new(W - 0.1f, 0.3f, L - 0.2f));
         Part(scene, body, "StripeL", Shape.Box, stripe, new(-W / 2 - 0.01f, floor + 0.55f, 0), new(0.04f, 0.28f, L - 0.6f));
         Part(scene, body, "StripeR", Shape.Box, stripe, new(W / 2 + 0.01f, floor + 0.55f, 0), new(0.04f, 0.28f, L - 0.6f));
+        var k = new BodyKit(scene, body, s, pal, paint, roof, stripe);
+        Sides(k);
+        Front(k);
+        Back(k);
+        RoofDetails(k);
 
-        // Side windows: one band, or two on the double decker.
+        // Afterburner flames at the two exhausts, lit while nitro runs.
+        var b1 = Flame(scene, bus, pal, new(-0.7f, floor + 0.1f, -L / 2 - 0.6f));
+        var b2 = Flame(scene, bus, pal, new(0.7f, floor + 0.1f, -L / 2 - 0.6f));
+        return (body, b1, b2);
+    }
+
+    /// <summary>Side windows (one band, or two on the double decker) broken into panes, and the glazed door at the front right.</summary>
+    static void Sides(BodyKit k)
+    {
+        var (scene, body, s, pal) = (k.Scene, k.Body, k.Style, k.Pal);
+        float L = s.Length, H = s.Height, W = Width, floor = Floor;
+        var paint = k.Paint;
         int rows = s.Decker ? 2 : 1;
         float rowH = s.Decker ? 0.95f : (s.Coach ? 1.0f : 1.15f);
         for (int r = 0; r < rows; r++)
@@ -69,8 +94,14 @@ public static class Buses
         // The door at the front right, glazed in two leaves.
         Part(scene, body, "Door", Shape.Box, pal.CarGlass, new(W / 2 + 0.03f, floor + (H - floor) / 2 - 0.1f, L / 2 - 1.6f), new(0.04f, H - floor - 0.5f, 1.2f));
         Part(scene, body, "DoorSplit", Shape.Box, paint, new(W / 2 + 0.05f, floor + (H - floor) / 2 - 0.1f, L / 2 - 1.6f), new(0.03f, H - floor - 0.5f, 0.06f));
+    }
 
-        // Front: windscreen, destination sign, lights, bumper; the coach leans its screen back.
+    /// <summary>The front: windscreen (the coach leans it back), destination sign, lights, bumper, mirrors.</summary>
+    static void Front(BodyKit k)
+    {
+        var (scene, body, s, pal) = (k.Scene, k.Body, k.Style, k.Pal);
+        float L = s.Length, H = s.Height, W = Width, floor = Floor;
+        float bodyH = k.BodyHeight;
         var screen = Part(scene, body, "Windscreen", Shape.Box, pal.CarGlass, new(0, floor + bodyH * 0.6f, L / 2 + 0.01f), new(W - 0.3f, bodyH * 0.55f, 0.05f));
         if (s.Coach) screen.Transform.LocalEulerAngles = new(-12, 0, 0);
         Part(scene, body, "Sign", Shape.Box, pal.LampGlow, new(0, H - 0.35f, L / 2 + 0.02f), new(W - 0.6f, 0.28f, 0.04f));
@@ -81,17 +112,28 @@ public static class Buses
         headR.Add<LensFlare>(f => { f.Color = Color.FromHex(0xFFF2C4); f.Brightness = 0.6f; f.Size = 0.6f; });
         Part(scene, body, "MirrorL", Shape.Box, pal.Tyre, new(-W / 2 - 0.25f, H - 0.9f, L / 2 - 0.2f), new(0.08f, 0.45f, 0.12f));
         Part(scene, body, "MirrorR", Shape.Box, pal.Tyre, new(W / 2 + 0.25f, H - 0.9f, L / 2 - 0.2f), new(0.08f, 0.45f, 0.12f));
+    }
 
-        // Back: rear window, tail lights, bumper, exhausts.
+    /// <summary>The back: rear window, tail lights, bumper, and what the player looks at all drive (the livery stripe round the rear, a lit route sign).</summary>
+    static void Back(BodyKit k)
+    {
+        var (scene, body, s, pal) = (k.Scene, k.Body, k.Style, k.Pal);
+        float L = s.Length, H = s.Height, W = Width, floor = Floor;
+        var stripe = k.Stripe;
         Part(scene, body, "RearWindow", Shape.Box, pal.CarGlass, new(0, H - 1.0f, -L / 2 - 0.01f), new(W - 0.5f, 0.8f, 0.04f));
         Part(scene, body, "TailL", Shape.Box, pal.Taillight, new(-W / 2 + 0.25f, floor + 0.55f, -L / 2 - 0.03f), new(0.25f, 0.5f, 0.05f));
         Part(scene, body, "TailR", Shape.Box, pal.Taillight, new(W / 2 - 0.25f, floor + 0.55f, -L / 2 - 0.03f), new(0.25f, 0.5f, 0.05f));
         Part(scene, body, "BumperR", Shape.Box, pal.Tyre, new(0, floor + 0.05f, -L / 2 - 0.08f), new(W + 0.04f, 0.3f, 0.2f));
-        // The back the player looks at all drive: the livery stripe round the rear and a lit route sign.
         Part(scene, body, "StripeRear", Shape.Box, stripe, new(0, floor + 0.55f, -L / 2 - 0.02f), new(W - 0.7f, 0.28f, 0.04f));
         Part(scene, body, "RearSign", Shape.Box, pal.LampGlow, new(0, H - 0.32f, -L / 2 - 0.02f), new(W * 0.5f, 0.24f, 0.04f));
+    }
 
-        // Roof details that tell the four apart.
+    /// <summary>Roof details that tell the four apart.</summary>
+    static void RoofDetails(BodyKit k)
+    {
+        var (scene, body, s, pal) = (k.Scene, k.Body, k.Style, k.Pal);
+        float L = s.Length, H = s.Height, W = Width, floor = Floor;
+        var (roof, stripe) = (k.Roof, k.Stripe);
         if (s.Name == "Greenline")
         {
             Part(scene, body, "RoofPack", Shape.Box, roof, new(0, H + 0.15f, -1f), new(1.8f, 0.32f, 3.6f));
@@ -112,11 +154,6 @@ public static class Buses
             Part(scene, body, "RoofHatch", Shape.Box, stripe, new(0, H + 0.05f, 0.8f), new(0.9f, 0.12f, 0.9f));
             Part(scene, body, "Horn", Shape.Cylinder, pal.Chrome, new(0, floor + 0.55f, L / 2 - 0.14f), new(0.35f, 0.05f, 0.35f));
         }
-
-        // Afterburner flames at the two exhausts, lit while nitro runs.
-        var b1 = Flame(scene, bus, pal, new(-0.7f, floor + 0.1f, -L / 2 - 0.6f));
-        var b2 = Flame(scene, bus, pal, new(0.7f, floor + 0.1f, -L / 2 - 0.6f));
-        return (body, b1, b2);
     }
 
     /// <summary>
