@@ -65,7 +65,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         var snd = SoundFor(s);
         if (snd == null) return;
-        Raylib.SetSoundVolume(snd.Value, Math.Clamp(s.Volume, 0f, 1f));
+        Raylib.SetSoundVolume(snd.Value, rt.Audio.Gain(s));
         Raylib.SetSoundPitch(snd.Value, Math.Clamp(s.Pitch, 0.05f, 4f));
         Raylib.PlaySound(snd.Value);
         if (s.Loop && !looping.Contains(s)) looping.Add(s);
@@ -89,7 +89,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             var s = looping[i];
             if (s.SceneObject == null || s.SceneObject.IsDestroyed || !s.IsActiveAndEnabled) { Stop(s); continue; }
             var a = aliases[s];
-            Raylib.SetSoundVolume(a, Math.Clamp(s.Volume, 0f, 1f));
+            Raylib.SetSoundVolume(a, rt.Audio.Gain(s));
             Raylib.SetSoundPitch(a, Math.Clamp(s.Pitch, 0.05f, 4f));
             if (!Raylib.IsSoundPlaying(a)) Raylib.PlaySound(a);
         }
