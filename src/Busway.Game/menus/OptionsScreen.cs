@@ -109,7 +109,7 @@ public sealed class OptionsScreen : Behaviour
         return text.Length > 0 ? text : "-";
     }
 
-    static string KeyName(Key k) => k switch
+    internal static string KeyName(Key k) => k switch
     {
         Key.Comma => "Comma", Key.Period => "Full stop", Key.LeftShift => "L-Shift", Key.RightShift => "R-Shift",
         Key.LeftControl => "L-Ctrl", Key.RightControl => "R-Ctrl", Key.Escape => "Esc",

@@ -34,7 +34,8 @@ public static class GamePlayScene
         ui.BuildBriefing(scene, "YOUR ROUTE", "Pick up the passengers at the stops,\nthen bring them to the final bay\nbefore the clock runs out.", videoOffer: true);
         ui.BuildPause(scene, "ResumeButtonClicked");
         ui.BuildResults(scene);
-        GuideUi.Build(ui, ls.MainCamera, town, GuideUi.Routes(LevelSet.All));
+        var guide = GuideUi.Build(ui, ls.MainCamera, town, GuideUi.Routes(LevelSet.All));
+        GuideUi.Hints(ui, guide);
 
         ls.BuildManager(scene, LevelSet.Times(), 120f, nitroSound);
         // After the level controller, so it reads the play mode before the buses' nitro writes it.

@@ -76,6 +76,13 @@ public sealed class StuntLevelTests : IDisposable
         Assert.Equal(1300, host.Settings.GetInt("UserCash"));
         // The skid to a stop kept the bus on the finish platform.
         Assert.True(bus.Transform.Position.Y > StuntCourse.Height, $"the bus ended at {bus.Transform.Position}");
+        // It stops by the finish zone, not 14 m out of it, and the still camera looks at it.
+        var finish = host.Scene!.FindAny("StuntFinish")!.Transform.Position;
+        var off = bus.Transform.Position - finish; off.Y = 0;
+        Assert.True(off.Length() < 7f, $"the bus stopped {off.Length():F1} m from the finish");
+        var camera = host.Get("Main Camera").Transform;
+        var toBus = Vector3.Normalize(bus.Transform.Position - camera.Position);
+        Assert.True(Vector3.Dot(camera.Forward, toBus) > 0.95f, "the camera lost the bus");
         Assert.Empty(SceneHost.UnexpectedErrors(host));
     }
 

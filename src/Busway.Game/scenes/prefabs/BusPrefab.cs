@@ -93,5 +93,6 @@ public static class BusPrefab
         bus.Add<BreakBarriersScript>();
         bus.Add<StuntFailScript>();
         bus.Add<StuntFinalPosition>(f => f.completeText = ui.CompleteText);
+        bus.Add<FinishHold>();
     }
 }

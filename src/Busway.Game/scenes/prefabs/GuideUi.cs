@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Play;
 using Busway.Game.Vehicle;
 using Busway.Packages.Vehicles;
 using static Busway.Game.Scenes.Prefabs.Ui;
@@ -49,6 +50,17 @@ public static class GuideUi
         // The result screens take the guide away with the rest of the driving HUD.
         ui.HideOnResults(root);
         return root;
+    }
+
+    /// <summary>Level 1's hint line under the objective line (the hints choose themselves; other levels show none).</summary>
+    public static LevelOneHints Hints(LevelUi ui, SceneObject guide)
+    {
+        var panel = Panel(guide, "HintLine", Top, new(0, 150), new(760, 44), new Color(0.05f, 0.07f, 0.1f, 0.8f));
+        panel.GetComponent<Image>()!.RaycastTarget = false;
+        var text = Text(panel, "HintText", "", Center, Vector2.Zero, new(750, 40), 23, Color.FromHex(0xFFD54F));
+        text.Bold = true;
+        panel.SetActive(false);
+        return guide.Add<LevelOneHints>(h => { h.Text = text; h.Panel = panel; h.HoldRing = ui.ParkingFill.SceneObject; h.DoorButton = ui.DoorButton; });
     }
 
     /// <summary>The driver's line of each level, for the map.</summary>
