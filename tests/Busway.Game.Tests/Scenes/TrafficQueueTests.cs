@@ -5,7 +5,6 @@ using Busway.Packages.Waypoints;
 namespace Busway.Game.Tests.Scenes;
 
 /// <summary>Traffic of the city's free drive meets a bus standing in its lane.</summary>
-[Collection("Game statics")]
 public sealed class TrafficQueueTests : IDisposable
 {
     HeadlessHost host = null!;

@@ -8,7 +8,6 @@ using Xunit.Abstractions;
 namespace Busway.Game.Tests.Scenes;
 
 /// <summary>The real bus driven into a wall across level 1's first street.</summary>
-[Collection("Game statics")]
 public sealed class WallHitTests(ITestOutputHelper output) : IDisposable
 {
     HeadlessHost host = null!;
