@@ -202,6 +202,14 @@ public sealed class OptionsTests : IDisposable
             Assert.Contains("S is already bound to \"Brake / reverse\"; not changed", host.Get("KeysMessage").GetComponent<Label>()!.Text);
             Assert.True(host.Input.Bindings.IsBound(InputAction.Horn, Key.H));
             Assert.False(host.Input.Bindings.IsBound(InputAction.Horn, Key.S));
+            // A pad button goes to the pad's side; one in use is refused the same way.
+            host.Click("BindHornClicked");
+            host.Tap(Key.PadY);
+            Assert.Contains("Pad Y is already bound to", host.Get("KeysMessage").GetComponent<Label>()!.Text);
+            host.Click("BindHornClicked");
+            host.Tap(Key.PadRightThumb);
+            Assert.Contains("already bound to \"Reset the bus\"", host.Get("KeysMessage").GetComponent<Label>()!.Text);
+            Assert.True(host.Input.Bindings.IsBound(InputAction.Horn, Key.PadLeftBumper));
 
             host.Tap(Key.Escape); // the keys page
             host.Tap(Key.Escape); // the options
