@@ -58,3 +58,36 @@ public class DeviceTests
         protected internal override void OnFrame() => Seen.Add(Device.BackKeyPressed);
     }
 }
+
+public class SystemUrlOpenerTests
+{
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("ftp://example.org/x")]
+    public void The_window_opener_refuses_anything_but_http_and_https_and_starts_nothing(string address)
+    {
+        using var host = new HeadlessHost();
+        var started = new List<System.Diagnostics.ProcessStartInfo>();
+        var opener = new SystemUrlOpener(host.Log, psi => { started.Add(psi); return null; });
+        opener.Open(new Uri(address));
+        Assert.Empty(started);
+        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Text.StartsWith("OpenUrl: refused"));
+    }
+
+    [Fact]
+    public void A_shell_looking_address_goes_as_one_argument_without_a_shell()
+    {
+        using var host = new HeadlessHost();
+        var started = new List<System.Diagnostics.ProcessStartInfo>();
+        host.Device.UrlOpener = new SystemUrlOpener(host.Log, psi => { started.Add(psi); return null; });
+        Assert.False(host.Device.OpenUrl("; rm -rf ~ && reboot")); // not an address at all
+        Assert.True(host.Device.OpenUrl("https://example.org/a;b$(reboot)`id` && x"));
+        var psi = Assert.Single(started);
+        Assert.False(psi.UseShellExecute);
+        Assert.Equal(SystemUrlOpener.OpenerName, psi.FileName);
+        var arg = Assert.Single(psi.ArgumentList);
+        Assert.StartsWith("https://example.org/a;b", arg);
+        Assert.DoesNotContain(" ", arg); // escaped: the opener sees one address
+    }
+}

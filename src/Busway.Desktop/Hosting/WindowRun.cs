@@ -74,6 +74,8 @@ public sealed unsafe class WindowRun : IScriptHost
             }
             // Full-window ads wait for their close button when a player can see them (set for this runtime).
             Busway.Packages.AdNetwork.AdNetworkSdk.Headless = false;
+            // A player's window opens addresses in the system browser; headless runs only log them.
+            session.Runtime.Device.UrlOpener = new SystemUrlOpener(session.Runtime.Log);
             var run = new WindowRun(session);
             session.AttachScript(run);
             code = run.Loop(options, device, error);
@@ -91,6 +93,7 @@ public sealed unsafe class WindowRun : IScriptHost
 
         using var renderer = new SceneRenderer(rt.Log);
         using var ui = new UiRenderer(new FontSet(rt.Log), renderer.Gpu);
+        var decor = new FocusDecor(ui.Fonts);
         rt.Scenes.Loaded += _ => renderer.SceneChanged();
         var window = new WindowPlace(session.PlayerOptions, rt.Log);
         rt.Log.Info($"window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, font {ui.Fonts.Description}");
@@ -136,6 +139,7 @@ public sealed unsafe class WindowRun : IScriptHost
             Raylib.BeginDrawing();
             renderer.Draw(rt, w, h);
             ui.Draw(rt);
+            decor.Draw(rt);
             ui.DrawOverlay(rt.CollectOverlay());
             if (showStats) DrawStats(renderer, ui);
             if (pendingShot != null) { ScreenshotError = Capture(pendingShot); pendingShot = null; }

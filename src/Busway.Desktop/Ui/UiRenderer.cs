@@ -70,6 +70,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         var button = o.GetComponent<Button>();
         var tint = EngineColor.White;
+        bool hovered = button != null && button.Enabled && button.Interactable && button.IsHovered && !button.IsPressed;
         if (button != null && button.Enabled)
         {
             if (!button.Interactable) { tint = button.DisabledColor; alpha *= 0.75f; }
@@ -83,7 +84,11 @@ public sealed unsafe class UiRenderer : IDisposable
             var c = comps[i];
             if (!c.Enabled || c is not (EngineImage or Label)) continue;
             if (turned && !pushed) { PushPose(pose); pushed = true; Recording?.Add(new UiDrawRecord { Op = UiOp.Push, Pose = pose }); }
-            if (c is EngineImage img) DrawImage(img, Scaled(rect, scale), Multiply(img.Color, tint), alpha, scale);
+            if (c is EngineImage img)
+            {
+                var col = Multiply(img.Color, tint);
+                DrawImage(img, Scaled(rect, scale), hovered ? Hovered(col) : col, alpha, scale);
+            }
             else if (c is Label l) DrawLabel(l, Scaled(rect, scale), scale, alpha);
         }
         if (pushed) { Rlgl.PopMatrix(); Recording?.Add(new UiDrawRecord { Op = UiOp.Pop }); }
@@ -101,6 +106,9 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     static Rectangle Scaled(UiRectangle r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+
+    /// <summary>Under the mouse a button lightens a little toward white.</summary>
+    static EngineColor Hovered(EngineColor c) => new(c.R + (1f - c.R) * 0.25f, c.G + (1f - c.G) * 0.25f, c.B + (1f - c.B) * 0.25f, c.A);
 
     static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 

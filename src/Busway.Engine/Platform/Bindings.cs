@@ -192,6 +192,7 @@ public sealed class Bindings
     public void Reset()
     {
         Array.Clear(table);
+        // The first key of each side is the one its hint shows.
         Bind(InputAction.SteerLeft, Key.Left, Key.A, Key.PadLeft, Key.PadStickLeft);
         Bind(InputAction.SteerRight, Key.Right, Key.D, Key.PadRight, Key.PadStickRight);
         Bind(InputAction.Accelerate, Key.Up, Key.W, Key.PadUp, Key.PadStickUp, Key.PadTriggerRight);

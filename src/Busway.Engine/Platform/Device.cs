@@ -29,18 +29,31 @@ public sealed class LoggingUrlOpener(Log log) : IUrlOpener
     public void Open(Uri address) => log.Info($"OpenUrl (headless, not opened): {address.AbsoluteUri}");
 }
 
-/// <summary>Hands the address to the desktop's browser opener, without a shell.</summary>
-public sealed class SystemUrlOpener(Log log) : IUrlOpener
+/// <summary>
+/// Hands the address to the desktop's browser opener, without a shell and as one argument. Only http and https
+/// addresses go; anything else is refused with an error line, whoever asks.
+/// </summary>
+public sealed class SystemUrlOpener(Log log, Func<ProcessStartInfo, Process?>? start = null) : IUrlOpener
 {
+    readonly Func<ProcessStartInfo, Process?> start = start ?? Process.Start;
+
+    public static string OpenerName => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
     /// <summary>Opens the address with the desktop's default handler.</summary>
     public void Open(Uri address)
     {
-        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        if (!address.IsAbsoluteUri || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+        {
+            log.Error($"OpenUrl: refused \"{address.OriginalString}\": only http and https addresses are opened");
+            return;
+        }
+        var opener = OpenerName;
         try
         {
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             psi.ArgumentList.Add(address.AbsoluteUri);
-            using var p = Process.Start(psi);
+            using var p = start(psi);
+            log.Info($"OpenUrl: {address.AbsoluteUri}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

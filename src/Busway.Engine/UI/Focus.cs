@@ -253,7 +253,10 @@ public sealed class FocusNavigator
         return from;
     }
 
-    /// <summary>The nearest focusable control whose centre lies that way; off-axis distance counts double. Stays put when there is none.</summary>
+    /// <summary>
+    /// The nearest focusable control whose centre lies that way, within a cone about the direction (at most twice as
+    /// far off the axis as along it); off-axis distance counts double. Stays put when there is none.
+    /// </summary>
     int Nearest(int from, Vector2 dir)
     {
         var c = entries[from].Rect.Center;
@@ -264,8 +267,8 @@ public sealed class FocusNavigator
             if (i == from || !CanTakeFocus(i)) continue;
             var d = entries[i].Rect.Center - c;
             float along = Vector2.Dot(d, dir);
-            if (along <= 0.5f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (along <= 0.5f || across > 2f * along) continue;
             float score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = i; }
         }

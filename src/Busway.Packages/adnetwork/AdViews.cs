@@ -31,7 +31,8 @@ internal sealed class AdViews
         Banner.Add<Image>(i => i.Color = BannerColor);
         var click = scene.Create("ClickBanner", Banner);
         click.Add<UiRect>(r => r.Fill());
-        click.Add<Button>().AddListener(sdk.ClickBanner);
+        // The mouse may click the banner; the arrows never stop on it, so no key press lands on an ad by the way.
+        click.Add<Button>(b => b.Focusable = false).AddListener(sdk.ClickBanner);
         Text(scene, Banner, "AdBannerTag", "TEST AD", new(0, 0.5f), new(70, 0), new(120, 40), 24, Accent);
         Text(scene, Banner, "AdBannerText", "Busway test ad network: this banner is a test ad", new(0.5f, 0.5f), Vector2.Zero, new(900, 44), 26, Color.White);
 
