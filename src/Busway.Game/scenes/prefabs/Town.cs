@@ -105,6 +105,7 @@ public sealed class Town
         }
 
         batch.Build(scene, root, "Town");
+        LampGlows(scene, root);
         return root;
     }
 
@@ -177,6 +178,21 @@ public sealed class Town
             batch.Box(pal.Kerb, new((s.MinX + s.MaxX) / 2, PavementTop / 2 + 0.01f, (s.MinZ + s.MaxZ) / 2), new(s.MaxX - s.MinX, PavementTop + 0.02f, s.MaxZ - s.MinZ));
     }
 
+    readonly List<Vector3> lampHeads = new();
+
+    /// <summary>After dark every street lamp glows.</summary>
+    void LampGlows(Scene scene, SceneObject root)
+    {
+        if (!Sky.Now.LampsLit || lampHeads.Count == 0) return;
+        var lamps = scene.Create("StreetLamps", root);
+        foreach (var at in lampHeads)
+        {
+            var glow = scene.Create("LampGlow", lamps);
+            glow.Transform.Position = at;
+            glow.Add<LensFlare>(f => { f.Color = Color.FromHex(0xFFE2A0); f.Brightness = 1.1f; f.Size = 1.3f; });
+        }
+    }
+
     void Greenery(MeshBatch batch, Palette pal, GroundRect b, Random rnd)
     {
         // Trees on the pavements, lamps between them; none near the corners, where a turning camera swings over.
@@ -198,7 +214,11 @@ public sealed class Town
     {
         foreach (var r in Reserved) if (r.Overlaps(GroundRect.Around(at.X, at.Z, 1.5f, 1.5f))) return;
         if (n % 2 == 0) Tree(batch, pal, Blockers, at, rnd);
-        else Lamp(batch, pal, at, -towardRoadInverse);
+        else
+        {
+            Lamp(batch, pal, at, -towardRoadInverse);
+            lampHeads.Add(at + new Vector3(0, 6f - 0.3f, 0) + -towardRoadInverse * 1.5f);
+        }
     }
 
     public static void Tree(MeshBatch batch, Palette pal, ViewBlockers? blockers, Vector3 at, Random rnd)
