@@ -145,6 +145,27 @@ public class FocusNavigationTests
         Assert.Equal(2, clicks.Count);
         Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void Moving_the_mouse_hides_the_ring_and_hovers_the_button_under_it_and_a_key_shows_the_ring_again()
+    {
+        var clicks = new List<string>();
+        using var host = Grid(clicks);
+        var focus = host.Runtime.Ui.Focus;
+        host.Tap(Key.Right);
+        Assert.True(focus.RingVisible);
+        var c = host.Runtime.Ui.RectOf(host.Get("C")).Center;
+        host.Pointer(c.X, c.Y, false);
+        host.Step();
+        Assert.False(focus.RingVisible);
+        Assert.Equal("C", host.Runtime.Ui.Hovered?.Name);
+        Assert.True(host.Get("C").GetComponent<Button>()!.IsHovered);
+        Assert.Equal("B", focus.Focused?.Name); // the focus stays where the keys left it
+        host.Tap(Key.Left); // the first press only shows the ring
+        Assert.True(focus.RingVisible);
+        Assert.Equal("B", focus.Focused?.Name);
+        Assert.Null(host.Runtime.Ui.Hovered);
+    }
 }
 
 public class BindingTests

@@ -15,6 +15,22 @@ public static class ProceduralPose
     /// <summary>Walking steps per second at animator speed 1.</summary>
     public const float StepRate = 1.8f;
 
+    /// <summary>
+    /// The phase a walk paced by its stride advances for the ground covered since the host last saw it at.
+    /// A figure standing still holds its pose; a move of more than a few metres in a frame is a teleport and counts as none.
+    /// </summary>
+    public static float WalkAdvance(Animator an, Vector3 at)
+    {
+        var moved = at - an.LastPosition;
+        moved.Y = 0;
+        bool seen = an.HasLastPosition;
+        an.LastPosition = at; an.HasLastPosition = true;
+        float d = moved.Length();
+        if (!seen || d > 3f || an.Stride <= 0f) return 0f;
+        // One cycle of the pose is two steps: 2 / StepRate of phase.
+        return d / an.Stride * (2f / StepRate) * MathF.Max(0f, an.Speed);
+    }
+
     /// <summary>The offset of the animated object itself (a bob, a sway, a spin), before its local transform.</summary>
     public static Matrix4x4 Root(AnimationKind kind, float phase)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Packages.Vehicles;
 using Raylib_cs;
 using EngineColor = Busway.Engine.Color;
 using RayColor = Raylib_cs.Color;
@@ -55,6 +56,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     readonly record struct Flare(LensFlare Source, Vector3 Position);
+    readonly record struct Blob(BlobShadow Source, Vector3 Position, Vector3 Forward);
 
     readonly GpuCache gpu;
     // By texture (no, yes) and by where the light is worked out (vertex, pixel).
@@ -65,6 +67,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<Batch> drawList = new();
     readonly Stack<Batch> pool = new();
     readonly List<Flare> flares = new();
+    readonly List<Blob> blobs = new();
 
     // What the walk found this frame.
     Camera? camera;
@@ -72,6 +75,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     Light? sun;
     Matrix4x4 sunWorld;
     Fog? fog;
+    ViewBlockers? blockers;
+    PhysicsWorld? physics;
     double now;
     float delta;
 
@@ -80,6 +85,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Instances drawn in the last frame, and those left out as outside the view.</summary>
     public int Instances { get; private set; }
     public int Culled { get; private set; }
+    /// <summary>Draws the shadows on the ground (blob shadows and shadow materials); off only to measure what they cost.</summary>
+    public bool Shadows { get; set; } = true;
     /// <summary>Time spent walking the scene and filling the batches in the last frame.</summary>
     public double CollectMilliseconds { get; private set; }
     /// <summary>The main camera's view and projection of the last frame, for glows and tests.</summary>
@@ -109,8 +116,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the scenes of the runtime into the current frame buffer of the given size.</summary>
     public void Draw(Runtime rt, int width, int height)
     {
-        camera = null; sun = null; fog = null;
-        flares.Clear();
+        camera = null; sun = null; fog = null; blockers = null;
+        physics = rt.Physics;
+        flares.Clear(); blobs.Clear();
         now = rt.Time.NowPrecise;
         delta = rt.Time.Delta;
         for (int i = 0; i < all.Count; i++) all[i].Count = 0;
@@ -118,6 +126,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(rt.Scenes.Active);
         Collect(rt.Scenes.Persistent);
+        AddShadows();
         CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
         DrawCalls = 0; Instances = 0; Culled = 0;
@@ -151,7 +160,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (an.Playing)
                 {
-                    an.Phase += delta * an.Speed;
+                    an.Phase += an.Kind == AnimationKind.Walk && an.Stride > 0f ? ProceduralPose.WalkAdvance(an, (o.Transform.LocalMatrix * parent).Translation) : delta * an.Speed;
                     anim = an.Kind; phase = an.Phase;
                     local = ProceduralPose.Root(anim, phase) * local;
                 }
@@ -169,7 +178,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 case Camera cam when camera == null && o.Tag == "MainCamera": camera = cam; cameraWorld = world; break;
                 case Light l when sun == null && l.Kind == LightKind.Directional: sun = l; sunWorld = world; break;
                 case Fog f when fog == null: fog = f; break;
+                case ViewBlockers vb when blockers == null: blockers = vb; break;
                 case LensFlare lf: flares.Add(new Flare(lf, world.Translation)); break;
+                case BlobShadow bs: blobs.Add(new Blob(bs, world.Translation, Vector3.TransformNormal(Vector3.UnitZ, world))); break;
                 case ParticleBurst pb: AddParticles(pb, world.Translation); break;
             }
         }
@@ -192,6 +203,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int mesh = gpu.MeshId(r);
         if (mesh < 0) return;
         var m = r.Material ?? DefaultMaterial;
+        if (m.IsShadow && !Shadows) return;
         var tex = m.Texture != null ? gpu.Texture(m.Texture) : white;
         var offset = m.Texture != null ? m.TextureOffset : Vector2.Zero;
         var scale = m.Texture != null ? m.TextureScale : Vector2.One;
@@ -200,6 +212,62 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     static readonly Busway.Engine.Material DefaultMaterial = new();
+
+    /// <summary>
+    /// Each blob shadow becomes two flat discs (a soft rim and a darker core) where the sun's ray through its
+    /// object meets the world's static ground, tilted to that ground and turned with the object.
+    /// </summary>
+    void AddShadows()
+    {
+        if (blobs.Count == 0 || physics == null || !Shadows) return;
+        var sunDir = SunDirection();
+        var key = new BatchKey((int)Shape.Cylinder, white.Id, false, false, Vector2.Zero, Vector2.One, Vector3.Zero, true);
+        var batch = BatchFor(key, white);
+        var disc = gpu.Bounds((int)Shape.Cylinder);
+        // A low sun draws shadows out away from it: the patch stretches by the object's height over the sun's slope.
+        var away = new Vector3(sunDir.X, 0, sunDir.Z);
+        float flat = away.Length();
+        away = flat > 1e-4f ? away / flat : Vector3.UnitZ;
+        float reachPerMetre = flat / MathF.Max(0.15f, -sunDir.Y);
+        for (int i = 0; i < blobs.Count; i++)
+        {
+            var b = blobs[i];
+            var s = b.Source;
+            // Through the object's middle, so a tall bus's patch leans away from the sun as its shadow would.
+            if (!ShadowCaster.Place(physics, sunDir, b.Position, s.Middle, s.FadeHeight, out var hit, out float height, out float fade)) continue;
+            var up = hit.Normal.LengthSquared() > 0.5f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
+            var fwd = b.Forward - up * Vector3.Dot(b.Forward, up);
+            fwd = SafeNormal(fwd, Vector3.Cross(Vector3.UnitX, up));
+            var side = Vector3.Cross(up, fwd);
+            var basis = new Matrix4x4(side.X, side.Y, side.Z, 0, up.X, up.Y, up.Z, 0, fwd.X, fwd.Y, fwd.Z, 0, 0, 0, 0, 1);
+            // A higher object's shadow spreads a little and pales.
+            float spread = 1f + height * 0.04f;
+            float alpha = Math.Clamp(s.Strength, 0f, 1f) * fade;
+            float across = MathF.Abs(s.Size.X * Vector3.Dot(side, away)) + MathF.Abs(s.Size.Y * Vector3.Dot(fwd, away));
+            float stretch = 1f + 2f * MathF.Max(0.1f, s.Middle) * reachPerMetre / MathF.Max(0.3f, across);
+            var toward = Stretch(away, MathF.Min(stretch, 4f));
+            for (int k = 0; k < 2; k++)
+            {
+                float grow = k == 0 ? 1.15f : 0.8f;
+                var world = Matrix4x4.CreateScale(s.Size.X * grow * spread, 0.01f, s.Size.Y * grow * spread) * basis * toward
+                    * Matrix4x4.CreateTranslation(hit.Point + up * (0.03f + 0.012f * k));
+                batch.Add(Instance(world, new EngineColor(0f, 0f, 0f, alpha * 0.55f)), disc.Transformed(world));
+            }
+        }
+    }
+
+    /// <summary>Scales by k along the unit vector u, leaving the directions across it alone.</summary>
+    static Matrix4x4 Stretch(Vector3 u, float k)
+    {
+        float e = k - 1f;
+        return new Matrix4x4(
+            1 + e * u.X * u.X, e * u.X * u.Y, e * u.X * u.Z, 0,
+            e * u.Y * u.X, 1 + e * u.Y * u.Y, e * u.Y * u.Z, 0,
+            e * u.Z * u.X, e * u.Z * u.Y, 1 + e * u.Z * u.Z, 0,
+            0, 0, 0, 1);
+    }
+
+    Vector3 SunDirection() => sun != null ? SafeNormal(Vector3.TransformNormal(Vector3.UnitZ, sunWorld), new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
 
     /// <summary>The transform as the shader reads it (column-major), with the colour in its free bottom row.</summary>
     static Matrix4x4 Instance(in Matrix4x4 world, EngineColor c)
@@ -310,7 +378,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     FrameLight FrameLightNow(Vector3 eye)
     {
-        Vector3 sunDir = sun != null ? SafeNormal(Vector3.TransformNormal(Vector3.UnitZ, sunWorld), new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        Vector3 sunDir = SunDirection();
         var sunCol = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : new Vector3(0.9f);
         var amb = sun != null ? new Vector3(sun.Ambient.R, sun.Ambient.G, sun.Ambient.B) : new Vector3(0.4f);
         var fogCol = fog != null ? new Vector3(fog.Color.R, fog.Color.G, fog.Color.B) : Vector3.Zero;
@@ -377,11 +445,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     public List<BatchSnapshot> SnapshotAll(Runtime rt)
     {
         for (int i = 0; i < all.Count; i++) all[i].Count = 0;
-        camera = null; sun = null; fog = null;
-        flares.Clear();
+        camera = null; sun = null; fog = null; blockers = null;
+        physics = rt.Physics;
+        flares.Clear(); blobs.Clear();
         delta = 0;
         Collect(rt.Scenes.Active);
         Collect(rt.Scenes.Persistent);
+        AddShadows();
         var list = new List<BatchSnapshot>();
         foreach (var b in all)
             if (b.Count > 0)
@@ -425,6 +495,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         float bright = Math.Clamp(fl.Source.Brightness, 0f, 4f);
         if (bright <= 0.01f || !Project(fl.Position, width, height, out var p, out var depth)) return false;
         if (p.X < -200 || p.Y < -200 || p.X > width + 200 || p.Y > height + 200) return false;
+        // Past the fog's end it is lost in the haze anyway; nearer, whatever solid stands in front hides it.
+        if (fog != null && depth > fog.End) return false;
+        if (GlowOcclusion.Hidden(physics, blockers, cameraWorld.Translation, fl.Position)) return false;
         float unit = MathF.Min(width / 1280f, height / 720f);
         float r = 70f * unit * fl.Source.Size * MathF.Sqrt(bright) * Math.Clamp(12f / depth, 0.35f, 1.6f);
         var col = fl.Source.Color;

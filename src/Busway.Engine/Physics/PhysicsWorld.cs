@@ -286,8 +286,7 @@ public sealed class PhysicsWorld : IDisposable
             var tf = rb.Transform;
             if (tf.Version != rb.syncedVersion)
             {
-                rb.body!.Position = Convert.ToJ(tf.Position);
-                rb.body.Orientation = Convert.ToJ(tf.Rotation);
+                MoveTo(rb.body!, tf);
                 rb.syncedVersion = tf.Version;
             }
             rb.ApplyForces(dt);
@@ -319,6 +318,18 @@ public sealed class PhysicsWorld : IDisposable
         LastStepMilliseconds = (end - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
     }
 
+    /// <summary>
+    /// Puts a body where its transform is. Each pose set is a broad-phase update in Jitter, so a part
+    /// that did not change (a car sliding along a straight path keeps its rotation) is not set again.
+    /// </summary>
+    static void MoveTo(RigidBody b, Transform tf)
+    {
+        var p = tf.Position;
+        var q = tf.Rotation;
+        if (Convert.ToVector(b.Position) != p) b.Position = Convert.ToJ(p);
+        if (Convert.ToQuaternion(b.Orientation) != q) b.Orientation = Convert.ToJ(q);
+    }
+
     void SyncStandalone()
     {
         for (int i = 0; i < standalone.Count; i++)
@@ -326,8 +337,7 @@ public sealed class PhysicsWorld : IDisposable
             var c = standalone[i];
             var tf = c.Transform;
             if (tf.Version == c.syncedVersion) continue;
-            c.ownBody!.Position = Convert.ToJ(tf.Position);
-            c.ownBody.Orientation = Convert.ToJ(tf.Rotation);
+            MoveTo(c.ownBody!, tf);
             c.syncedVersion = tf.Version;
         }
     }

@@ -37,6 +37,7 @@ public sealed class SystemUrlOpener(Log log, Func<ProcessStartInfo, Process?>? s
 {
     readonly Func<ProcessStartInfo, Process?> start = start ?? Process.Start;
 
+    /// <summary>The desktop's own program for opening an address.</summary>
     public static string OpenerName => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
     /// <summary>Opens the address with the desktop's default handler.</summary>

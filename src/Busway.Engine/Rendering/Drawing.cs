@@ -55,6 +55,8 @@ public sealed class Material
     public Color Emission = Color.Black;
     /// <summary>A name for logs.</summary>
     public string Name = "material";
+    /// <summary>Paints a shadow on the ground, which a renderer may leave out with its shadows.</summary>
+    public bool IsShadow;
 
     /// <summary>A white material.</summary>
     public Material() { }
@@ -121,6 +123,23 @@ public sealed class Fog : Component
     public float Start = 60f;
     /// <summary>Distance in metres where it hides everything.</summary>
     public float End = 260f;
+}
+
+/// <summary>
+/// The shadow the sun throws of something that moves (a vehicle, a person): a soft dark patch on the
+/// ground where the sun's ray through its object meets it. It slides away and fades as the object rises,
+/// so a jump reads as height.
+/// </summary>
+public sealed class BlobShadow : Component
+{
+    /// <summary>Width (across the object) and length (along its forward) of the patch, in metres.</summary>
+    public Vector2 Size = Vector2.One;
+    /// <summary>How dark the patch is right under the object, 0 to 1.</summary>
+    public float Strength = 0.5f;
+    /// <summary>Height of the object's middle above its origin: the patch lies where the sun's ray through it lands.</summary>
+    public float Middle = 0.5f;
+    /// <summary>Height above the ground, in metres, at which the patch has faded away.</summary>
+    public float FadeHeight = 14f;
 }
 
 /// <summary>A glow drawn over the scene at its object's position.</summary>
@@ -193,6 +212,15 @@ public sealed class Animator : Component
     public string Parameter = "walk";
     /// <summary>Animation time, advanced by the host with Speed while the parameter is true.</summary>
     public float Phase;
+    /// <summary>
+    /// Metres covered in one walk cycle; when set, a walk advances with the distance the figure travels
+    /// instead of with time (times Speed), so it never glides and never treads on the spot.
+    /// </summary>
+    public float Stride;
+    /// <summary>Where the host last saw the figure, for a walk paced by Stride.</summary>
+    public Vector3 LastPosition;
+    /// <summary>Whether LastPosition holds a position yet.</summary>
+    public bool HasLastPosition;
 
     /// <summary>Sets a bool parameter.</summary>
     public void SetBool(string name, bool value) => bools[name] = value;

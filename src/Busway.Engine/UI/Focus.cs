@@ -289,16 +289,30 @@ public sealed class FocusNavigator
         }
     }
 
+    // The canvas is active (the list holds only those); below it each object's own flag is enough.
     void Visit(SceneObject o, UiRectangle parentRect)
     {
-        if (!o.ActiveInHierarchy) return;
-        var r = o.GetComponent<UiRect>();
-        var rect = r == null || o.GetComponent<Canvas>() != null ? parentRect : r.Compute(parentRect);
-        if (UiSystem.TakesPointer(o))
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        // One pass over the components: layout, whether it takes the pointer, and the control.
+        UiRect? r = null;
+        bool canvas = false, takes = false;
+        IFocusable? f = null;
+        var cs = o.components;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            var c = cs[i];
+            if (c is UiRect ur) { r = ur; continue; }
+            if (c is Canvas) { canvas = true; continue; }
+            if (!c.Enabled) continue;
+            if (c is Image img) { if (img.RaycastTarget) takes = true; }
+            else if (c is Button or PointerEvents) takes = true;
+            if (f == null && c is IFocusable fc) f = fc;
+        }
+        var rect = r == null || canvas ? parentRect : r.Compute(parentRect);
+        if (takes)
             for (int i = 0; i < count; i++)
                 if (entries[i].Closed && !entries[i].Covered && rect.Contains(entries[i].Rect.Center)) entries[i].Covered = true;
         int mine = -1;
-        var f = FocusableOf(o);
         if (f != null)
         {
             if (count == entries.Length) Array.Resize(ref entries, count * 2);
@@ -310,11 +324,4 @@ public sealed class FocusNavigator
         if (mine >= 0) entries[mine].Closed = true;
     }
 
-    static IFocusable? FocusableOf(SceneObject o)
-    {
-        var cs = o.components;
-        for (int i = 0; i < cs.Count; i++)
-            if (cs[i] is IFocusable f && cs[i].Enabled) return f;
-        return null;
-    }
 }

@@ -10,9 +10,10 @@ public static class EnvironmentSelectionScene
 {
     static readonly (string Name, string Text)[] environments =
     [
-        ("DOWNTOWN", "Towers, crossings\nand busy stops"),
-        ("SEASIDE", "Sunset roads\nalong the harbour"),
-        ("HILLS", "Night lines through\nthe quiet hills"),
+        // The same town in three lights: the card says which.
+        ("DOWNTOWN", "The town by day:\ncrossings and busy stops"),
+        ("SEASIDE", "The town at sunset,\nin low golden light"),
+        ("HILLS", "The town at night,\nlamps and headlights lit"),
     ];
 
     public static void Build(Scene scene)

@@ -144,6 +144,18 @@ public sealed class LevelKeysTests : IDisposable
         Assert.True(host.StepUntil(() => GameplayScript.isGameStarted && host.Find("PauseButtonClicked") != null, 8f));
     }
 
+    [Theory]
+    [InlineData("GameCompleteDialog", "NextButtonClicked")]
+    [InlineData("GameFailDialog", "RestartButtonClickedFail")]
+    public void The_result_screens_open_with_their_default_focused(string dialog, string expected)
+    {
+        Start();
+        host.Scene!.FindAny(dialog)!.SetActive(true);
+        host.Step();
+        host.Runtime.Ui.Focus.Refresh();
+        Assert.Equal(expected, host.Runtime.Ui.Focus.Focused?.Name);
+    }
+
     [Fact]
     public void Escape_pauses_and_escape_again_resumes()
     {
@@ -152,6 +164,8 @@ public sealed class LevelKeysTests : IDisposable
         Assert.True(PauseMenuScript.isGamePaused);
         Assert.True(host.Active("PauseDialog"));
         Assert.Equal(0f, host.Time.Scale);
+        host.Runtime.Ui.Focus.Refresh();
+        Assert.Equal("ResumeButtonClicked", host.Runtime.Ui.Focus.Focused?.Name);
         host.Tap(Key.Escape);
         Assert.False(PauseMenuScript.isGamePaused);
         Assert.False(host.Active("PauseDialog"));

@@ -36,13 +36,18 @@ public static class LevelBuilder
         var pal = shared.Pal;
         var wiring = shared.Wiring;
         var root = scene.Create("Level" + level.Number, parent, active: false);
-        var route = level.Route;
-        var drive = level.DrivePoints();
+        Bays(scene, root, pal, wiring, level, Legs(level), terminalDoor);
+        RoadProps(scene, root, pal, level);
+        level.Extra?.Invoke(new LevelContext(scene, root, level, shared));
+        return root;
+    }
 
-        // Guide polyline of each leg: from the previous bay (or the depot) to this bay, round the weave barriers.
+    /// <summary>The guide polyline of each leg: from the previous bay (or the depot) to this bay, round the weave barriers.</summary>
+    static List<List<Vector3>> Legs(LevelData level)
+    {
         var legs = new List<List<Vector3>>();
         var leg = new List<Vector3> { LevelSet.Spawn + new Vector3(0, 0, 6) };
-        foreach (var (point, stop) in drive)
+        foreach (var (point, stop) in level.DrivePoints())
         {
             leg.Add(point);
             if (stop == null) continue;
@@ -53,8 +58,13 @@ public static class LevelBuilder
             legs.Add(leg);
             leg = new List<Vector3> { end + back * 7f };
         }
+        return legs;
+    }
 
-        // Build from the last bay backwards so each bay can name the next.
+    /// <summary>The chain of bays, built from the last backwards so each bay can name the next.</summary>
+    static void Bays(Scene scene, SceneObject root, Palette pal, BayWiring wiring, LevelData level, List<List<Vector3>> legs, Vector3? terminalDoor)
+    {
+        var route = level.Route;
         SceneObject? next = null;
         for (int i = route.Stops.Length - 1; i >= 0; i--)
         {
@@ -76,7 +86,12 @@ public static class LevelBuilder
             ObjectiveBeacon.On(bay.Transform.GetChild(0).SceneObject, Objective(s, i, terminalDoor != null));
             next = bay;
         }
+    }
 
+    /// <summary>The nitro cans, the barriers on the road and the ones to weave past.</summary>
+    static void RoadProps(Scene scene, SceneObject root, Palette pal, LevelData level)
+    {
+        var route = level.Route;
         foreach (var (seg, dist) in level.Nitro)
         {
             var p = route.SegmentStart(seg) + route.SegmentDir(seg) * dist;
@@ -90,7 +105,5 @@ public static class LevelBuilder
         }
         foreach (var w in level.Weave)
             Props.Barrier(scene, root, pal, route.PointAt(w), Route.Yaw(route.SegmentDir(w.Segment)));
-        level.Extra?.Invoke(new LevelContext(scene, root, level, shared));
-        return root;
     }
 }

@@ -43,6 +43,7 @@ public static class BusPrefab
         }
         var look = scene.Create("Look", bus);
         look.Transform.LocalPosition = new Vector3(0, -ride, 0);
+        look.Add<BlobShadow>(s => { s.Size = new(Buses.Width + 0.5f, style.Length + 0.8f); s.Strength = 0.6f; s.Middle = style.Height / 2; });
         var (body, b1, b2) = Buses.Body(scene, look, style, pal);
         Buses.Cockpit(scene, look, style, pal);
         BusBuilder.DriverSeatOf(bus).LocalPosition = Buses.DriverEyes(style) - new Vector3(0, ride, 0);

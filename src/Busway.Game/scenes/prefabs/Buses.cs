@@ -108,8 +108,9 @@ public static class Buses
         Part(scene, body, "BumperF", Shape.Box, pal.Tyre, new(0, floor + 0.05f, L / 2 - 0.07f), new(W + 0.04f, 0.3f, 0.2f));
         var headL = Part(scene, body, "HeadlightL", Shape.Box, pal.Headlight, new(-W / 2 + 0.35f, floor + 0.45f, L / 2 + 0.01f), new(0.4f, 0.22f, 0.05f));
         var headR = Part(scene, body, "HeadlightR", Shape.Box, pal.Headlight, new(W / 2 - 0.35f, floor + 0.45f, L / 2 + 0.01f), new(0.4f, 0.22f, 0.05f));
-        headL.Add<LensFlare>(f => { f.Color = Color.FromHex(0xFFF2C4); f.Brightness = 0.6f; f.Size = 0.6f; });
-        headR.Add<LensFlare>(f => { f.Color = Color.FromHex(0xFFF2C4); f.Brightness = 0.6f; f.Size = 0.6f; });
+        float glow = Sky.Now.HeadlightGlow;
+        headL.Add<LensFlare>(f => { f.Color = Color.FromHex(0xFFF2C4); f.Brightness = glow; f.Size = glow; });
+        headR.Add<LensFlare>(f => { f.Color = Color.FromHex(0xFFF2C4); f.Brightness = glow; f.Size = glow; });
         Part(scene, body, "MirrorL", Shape.Box, pal.Tyre, new(-W / 2 - 0.25f, H - 0.9f, L / 2 - 0.2f), new(0.08f, 0.45f, 0.12f));
         Part(scene, body, "MirrorR", Shape.Box, pal.Tyre, new(W / 2 + 0.25f, H - 0.9f, L / 2 - 0.2f), new(0.08f, 0.45f, 0.12f));
     }

@@ -10,11 +10,15 @@ public static class CarBody
     public static void Shell(Scene scene, SceneObject car, Palette pal, Material paint, float length = 4.3f)
     {
         float lamp = length / 2 + 0.01f;
+        car.Add<BlobShadow>(s => { s.Size = new(2.2f, length + 0.5f); s.Strength = 0.55f; s.Middle = 0.7f; });
         Part(scene, car, "Body", paint, new(0, 0.7f, 0), new(1.9f, 0.75f, length));
         Part(scene, car, "Cabin", paint, new(0, 1.35f, -0.3f), new(1.7f, 0.6f, 2.3f));
         Part(scene, car, "Glass", pal.CarGlass, new(0, 1.35f, -0.3f), new(1.74f, 0.45f, 2.1f));
-        Part(scene, car, "LightL", pal.Headlight, new(-0.65f, 0.75f, lamp), new(0.35f, 0.16f, 0.02f));
-        Part(scene, car, "LightR", pal.Headlight, new(0.65f, 0.75f, lamp), new(0.35f, 0.16f, 0.02f));
+        var left = Part(scene, car, "LightL", pal.Headlight, new(-0.65f, 0.75f, lamp), new(0.35f, 0.16f, 0.02f));
+        var right = Part(scene, car, "LightR", pal.Headlight, new(0.65f, 0.75f, lamp), new(0.35f, 0.16f, 0.02f));
+        if (Sky.Now.LampsLit)
+            foreach (var l in new[] { left, right })
+                l.Add<LensFlare>(f => { f.Color = Color.FromHex(0xFFF2C4); f.Brightness = 0.8f; f.Size = 0.7f; });
         Part(scene, car, "TailL", pal.Taillight, new(-0.7f, 0.8f, -lamp), new(0.3f, 0.16f, 0.02f));
         Part(scene, car, "TailR", pal.Taillight, new(0.7f, 0.8f, -lamp), new(0.3f, 0.16f, 0.02f));
     }

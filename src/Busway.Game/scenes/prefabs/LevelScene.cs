@@ -27,12 +27,14 @@ public sealed class LevelScene
         FireworksClip = "fireworks", CountdownClip = "countdown", NitroClip = "engine",
         AmbienceClip = "town";
 
+    /// <summary>Sun and fog in the light of the chosen environment.</summary>
     public static void Environment(Scene scene)
     {
+        var sky = Sky.Now;
         var sun = scene.Create("Sun");
-        sun.Transform.EulerAngles = new(50, 35, 0);
-        sun.Add<Light>(l => { l.Color = Color.FromHex(0xFFF4E0); l.Intensity = 1.1f; l.Ambient = new(0.42f, 0.45f, 0.52f); });
-        scene.Create("Fog").Add<Fog>(f => { f.Color = Color.FromHex(0xBFD6EA); f.Start = 120; f.End = 420; });
+        sun.Transform.EulerAngles = sky.SunAngles;
+        sun.Add<Light>(l => { l.Color = sky.Sun; l.Intensity = sky.Intensity; l.Ambient = sky.Ambient; });
+        scene.Create("Fog").Add<Fog>(f => { f.Color = sky.Fog; f.Start = sky.FogStart; f.End = sky.FogEnd; });
     }
 
     /// <summary>How far behind the bus the follow camera rides (a stunt jump pulls it further back for a while).</summary>
@@ -45,7 +47,7 @@ public sealed class LevelScene
         MainCamera.Tag = "MainCamera";
         MainCamera.Transform.Position = behind;
         MainCamera.Transform.LookAt(lookAt);
-        MainCamera.Add<Camera>(c => { c.FieldOfView = 60; c.Far = 900; c.Background = Color.FromHex(0x8EC5EE); });
+        MainCamera.Add<Camera>(c => { c.FieldOfView = 60; c.Far = 900; c.Background = Sky.Now.Background; });
         // Behind the bus by its heading, not its velocity: reversing or a bump must not swing the view round.
         // Low and aimed at the road under the bus (its target is 2.1 m up), so the bus rides in the middle of
         // the view, clear of the speedometer at the bottom, with the street ahead above it.
