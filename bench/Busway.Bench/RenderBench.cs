@@ -45,9 +45,13 @@ public sealed class RenderBench : IBench
         if (!WindowRun.OpenWindow("busway render bench", Width, Height, resizable: false)) { Console.WriteLine("render: cannot open a window"); return; }
         Raylib.SetTargetFPS(0);
         var cases = args.Where(a => !a.StartsWith("--")).ToArray();
+        var envArg = args.FirstOrDefault(a => a.StartsWith("--environment="));
+        if (envArg != null && int.TryParse(envArg["--environment=".Length..], out var e)) environment = e;
         foreach (var c in cases.Length > 0 ? cases : ["GamePlay:1", "CityStuntMode"]) Measure(c);
         Raylib.CloseWindow();
     }
+
+    static int? environment;
 
     static void Measure(string label)
     {
@@ -58,6 +62,8 @@ public sealed class RenderBench : IBench
         host.Settings.SetInt("SelectedMode", 2);
         host.Settings.SetInt("CurrentLevel", label.Contains(':') ? int.Parse(label.Split(':')[1]) : 1);
         host.Settings.SetInt("DemoAutopilot", 1);
+        // "--environment=3" measures the scenes at night (street lamps and headlights lit, each glow ray-tested).
+        if (environment is int env) Busway.Game.Core.GameConstants.enviormentNo = env;
         host.Load(scene);
         bool clicked = false;
         for (int i = 0; i < 240; i++)
