@@ -23,6 +23,9 @@ shoot --scene "Environment Selection" --frames 60 --screenshot $out/environments
 shoot --scene BusSelection --frames 90 --screenshot $out/busselection.png
 shoot --scene LevelF --frames 90 --screenshot $out/levelf.png
 shoot --scene Splash --script scripts/screenshots.txt
+shoot --scene GamePlay --script scripts/screenshots-shadows.txt
+shoot --scene "Environment Selection" --script scripts/screenshots-sunset.txt
+shoot --scene "Environment Selection" --script scripts/screenshots-night.txt
 shoot --scene MainMenu --script scripts/screenshots-options.txt
 echo "screenshots: $failed failed"
 [ "$failed" -eq 0 ]

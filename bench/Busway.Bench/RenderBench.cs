@@ -45,9 +45,13 @@ public sealed class RenderBench : IBench
         if (!WindowRun.OpenWindow("busway render bench", Width, Height, resizable: false)) { Console.WriteLine("render: cannot open a window"); return; }
         Raylib.SetTargetFPS(0);
         var cases = args.Where(a => !a.StartsWith("--")).ToArray();
+        var envArg = args.FirstOrDefault(a => a.StartsWith("--environment="));
+        if (envArg != null && int.TryParse(envArg["--environment=".Length..], out var e)) environment = e;
         foreach (var c in cases.Length > 0 ? cases : ["GamePlay:1", "CityStuntMode"]) Measure(c);
         Raylib.CloseWindow();
     }
+
+    static int? environment;
 
     static void Measure(string label)
     {
@@ -58,6 +62,8 @@ public sealed class RenderBench : IBench
         host.Settings.SetInt("SelectedMode", 2);
         host.Settings.SetInt("CurrentLevel", label.Contains(':') ? int.Parse(label.Split(':')[1]) : 1);
         host.Settings.SetInt("DemoAutopilot", 1);
+        // "--environment=3" measures the scenes at night (street lamps and headlights lit, each glow ray-tested).
+        if (environment is int env) Busway.Game.Core.GameConstants.enviormentNo = env;
         host.Load(scene);
         bool clicked = false;
         for (int i = 0; i < 240; i++)
@@ -103,7 +109,7 @@ public sealed class RenderBench : IBench
         }
 
         SaveDifference(gamePicture, pixelLit, label + "-light-difference");
-        var g = new double[Blocks * BlockFrames]; var s = new double[g.Length]; var n = new double[g.Length]; var e = new double[g.Length];
+        var g = new double[Blocks * BlockFrames]; var s = new double[g.Length]; var n = new double[g.Length]; var e = new double[g.Length]; var u = new double[g.Length];
         var sky = GpuContent.ToColor(content.Background);
         double Empty()
         {
@@ -113,29 +119,33 @@ public sealed class RenderBench : IBench
             Raylib.EndDrawing();
             return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        var rs = new double[Blocks]; var rn = new double[Blocks];
+        var rs = new double[Blocks]; var rn = new double[Blocks]; var ru = new double[Blocks];
+        double Unshadowed() { game.Shadows = false; try { return GameFrame(); } finally { game.Shadows = true; } }
         long alloc = 0;
         for (int b = 0; b < Blocks; b++)
         {
             // The order turns each block, so drift over the run does not favour one of them.
-            for (int turn = 0; turn < 4; turn++)
+            for (int turn = 0; turn < 5; turn++)
             {
-                int which = (turn + b) % 4;
+                int which = (turn + b) % 5;
                 for (int k = 0; k < BlockFrames; k++)
                 {
                     int i = b * BlockFrames + k;
                     if (which == 0) { long a0 = GC.GetAllocatedBytesForCurrentThread(); g[i] = GameFrame(); alloc += GC.GetAllocatedBytesForCurrentThread() - a0; }
                     else if (which == 1) s[i] = Straight();
                     else if (which == 2) n[i] = Instanced();
-                    else e[i] = Empty();
+                    else if (which == 3) e[i] = Empty();
+                    else u[i] = Unshadowed();
                 }
             }
             rs[b] = Median(g.AsSpan(b * BlockFrames, BlockFrames)) / Median(s.AsSpan(b * BlockFrames, BlockFrames));
             rn[b] = Median(g.AsSpan(b * BlockFrames, BlockFrames)) / Median(n.AsSpan(b * BlockFrames, BlockFrames));
+            ru[b] = Median(g.AsSpan(b * BlockFrames, BlockFrames)) / Median(u.AsSpan(b * BlockFrames, BlockFrames));
         }
         Console.WriteLine($"render {label}: {content.Things.Count} objects; the game draws {drawn} in {calls} calls ({culled} outside the view); the instanced reference makes {instanced.Groups} calls, the straightforward one {content.Things.Count}");
         Console.WriteLine($"render {label} frame medians: game {Median(g):F2} ms, best plain {Median(n):F2} ms, straightforward {Median(s):F2} ms; a cleared frame alone {Median(e):F2} ms");
         Console.WriteLine($"render {label} game / best plain: {Spread(rn)}");
+        Console.WriteLine($"render {label} shadows: game {Median(g):F2} ms against {Median(u):F2} ms without them; with / without: {Spread(ru)}");
         Console.WriteLine($"render {label} game / straightforward: {Spread(rs)}");
         Console.WriteLine($"render {label} pictures, pixels off by more than {Tolerance}/255: game vs straightforward {Differ(gamePicture, straightPicture):P2}, vs best plain {Differ(gamePicture, instancedPicture):P2}; per-vertex vs per-pixel light {Differ(gamePicture, pixelLit):P2}");
         Console.WriteLine($"render {label} allocated per game frame: {alloc / (double)g.Length:F0} bytes");

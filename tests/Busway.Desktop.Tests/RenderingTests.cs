@@ -109,3 +109,37 @@ public class GlowOcclusionTests
         Assert.Equal(hidden, GlowOcclusion.Hidden(host.Runtime.Physics, blockers, Eye, glow));
     }
 }
+
+public class ShadowCasterTests
+{
+    [Fact]
+    public void A_shadow_slides_away_and_pales_as_its_object_rises_and_skips_what_moves()
+    {
+        using var host = new HeadlessHost();
+        host.Build(s =>
+        {
+            s.Create("Ground").Add<BoxCollider>(c => { c.Size = new(200, 1, 200); c.Center = new(0, -0.5f, 0); });
+            // The bus itself, a moving body: its own shadow ray must pass through it.
+            var bus = s.Create("Bus");
+            bus.Add<Rigidbody>(r => r.IsKinematic = true);
+            bus.Add<BoxCollider>(c => { c.Size = new(2.5f, 3, 12); c.Center = new(0, 1.5f, 0); });
+        });
+        var sun = Vector3.Normalize(new Vector3(1, -1, 0)); // 45 degrees up, shining towards +X
+        var seen = new List<(float X, float Height, float Fade)>();
+        foreach (float y in new[] { 0f, 3f, 8f })
+        {
+            Assert.True(ShadowCaster.Place(host.Runtime.Physics, sun, new Vector3(0, y, 0), 1.5f, 14f, out var hit, out float h, out float fade));
+            Assert.Equal(0f, hit.Point.Y, 2);
+            seen.Add((hit.Point.X, h, fade));
+        }
+        // On the ground the patch lies at the shadow of the middle; every metre up moves it a metre on at 45 degrees.
+        Assert.Equal(1.5f, seen[0].X, 2);
+        Assert.Equal(0f, seen[0].Height, 2);
+        Assert.Equal(1f, seen[0].Fade, 2);
+        Assert.Equal(3f, seen[1].Height, 2);
+        Assert.Equal(4.5f, seen[1].X, 2);
+        Assert.True(seen[2].X > seen[1].X && seen[2].Fade < seen[1].Fade && seen[1].Fade < 1f);
+        // Up past the fade height there is no patch at all.
+        Assert.False(ShadowCaster.Place(host.Runtime.Physics, sun, new Vector3(0, 20, 0), 1.5f, 14f, out _, out _, out _));
+    }
+}

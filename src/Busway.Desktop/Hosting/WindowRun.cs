@@ -221,11 +221,24 @@ public sealed unsafe class WindowRun : IScriptHost
 
     static readonly float[] padAxes = new float[KeyMap.AxisCount];
 
+    // Raylib key code → engine key, for the presses Raylib queued during the frame.
+    static readonly Key[] ByCode = BuildByCode();
+
+    static Key[] BuildByCode()
+    {
+        var table = new Key[512];
+        foreach (var (from, to) in Keyboard) if ((int)from >= 0 && (int)from < table.Length) table[(int)from] = to;
+        return table;
+    }
+
     static void SampleInput(Runtime rt, bool[] physical, bool[] keys)
     {
         Array.Clear(physical);
         Array.Clear(padAxes);
         foreach (var (from, to) in Keyboard) if (Raylib.IsKeyDown(from)) physical[(int)to] = true;
+        // A tap shorter than a frame is up again by now: Raylib's queue still has it, and it counts as a press.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code > 0 && code < ByCode.Length && ByCode[code] != Key.None) rt.Input.SetKey(ByCode[code], true);
         for (int i = 1; i < (int)Key.PadA; i++) rt.Input.SetKey((Key)i, physical[i]);
         if (Raylib.IsGamepadAvailable(0))
         {

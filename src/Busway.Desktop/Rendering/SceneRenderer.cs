@@ -85,6 +85,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Instances drawn in the last frame, and those left out as outside the view.</summary>
     public int Instances { get; private set; }
     public int Culled { get; private set; }
+    /// <summary>Draws the shadows on the ground (blob shadows and shadow materials); off only to measure what they cost.</summary>
+    public bool Shadows { get; set; } = true;
     /// <summary>Time spent walking the scene and filling the batches in the last frame.</summary>
     public double CollectMilliseconds { get; private set; }
     /// <summary>The main camera's view and projection of the last frame, for glows and tests.</summary>
@@ -201,6 +203,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int mesh = gpu.MeshId(r);
         if (mesh < 0) return;
         var m = r.Material ?? DefaultMaterial;
+        if (m.IsShadow && !Shadows) return;
         var tex = m.Texture != null ? gpu.Texture(m.Texture) : white;
         var offset = m.Texture != null ? m.TextureOffset : Vector2.Zero;
         var scale = m.Texture != null ? m.TextureScale : Vector2.One;
@@ -216,7 +219,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     void AddShadows()
     {
-        if (blobs.Count == 0 || physics == null) return;
+        if (blobs.Count == 0 || physics == null || !Shadows) return;
         var sunDir = SunDirection();
         var key = new BatchKey((int)Shape.Cylinder, white.Id, false, false, Vector2.Zero, Vector2.One, Vector3.Zero, true);
         var batch = BatchFor(key, white);
@@ -231,12 +234,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var b = blobs[i];
             var s = b.Source;
             // Through the object's middle, so a tall bus's patch leans away from the sun as its shadow would.
-            float middle = MathF.Max(0.1f, s.Middle);
-            var from = b.Position + new Vector3(0, middle, 0);
-            if (!physics.RayCast(from, sunDir, 80f, out var hit, staticOnly: true)) continue;
-            float height = MathF.Max(0f, hit.Distance * -sunDir.Y - middle);
-            float fade = 1f - height / MathF.Max(0.1f, s.FadeHeight);
-            if (fade <= 0.02f) continue;
+            if (!ShadowCaster.Place(physics, sunDir, b.Position, s.Middle, s.FadeHeight, out var hit, out float height, out float fade)) continue;
             var up = hit.Normal.LengthSquared() > 0.5f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
             var fwd = b.Forward - up * Vector3.Dot(b.Forward, up);
             fwd = SafeNormal(fwd, Vector3.Cross(Vector3.UnitX, up));

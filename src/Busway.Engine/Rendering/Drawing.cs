@@ -55,6 +55,8 @@ public sealed class Material
     public Color Emission = Color.Black;
     /// <summary>A name for logs.</summary>
     public string Name = "material";
+    /// <summary>Paints a shadow on the ground, which a renderer may leave out with its shadows.</summary>
+    public bool IsShadow;
 
     /// <summary>A white material.</summary>
     public Material() { }

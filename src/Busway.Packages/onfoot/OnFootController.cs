@@ -98,7 +98,7 @@ public class OnFootController : Behaviour
         figure.Transform.LocalScale = new Vector3(0.7f, 1.8f, 0.7f);
         figure.Add<MeshRenderer>(m => { m.Shape = Shape.Capsule; m.Material = new Material(color); });
         figure.Add<Animator>(a => { a.Kind = AnimationKind.Walk; a.Parameter = "walk"; });
-        o.Add<BlobShadow>(s => { s.Size = new(0.85f, 0.85f); s.Strength = 0.45f; s.Middle = 0.9f; });
+        o.Add<BlobShadow>(s => { s.Size = new(0.85f, 0.85f); s.Strength = 0.45f; s.Middle = 0.6f; });
         var target = scene.Create("CameraTarget", o);
         target.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
         o.Add<OnFootController>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Demo;
 using Busway.Game.Objectives;
 using Busway.Game.Play;
 using Busway.Game.Scenes.Levels;
@@ -248,5 +249,27 @@ public sealed class TrafficCheckLevelTests : IDisposable
         host.Pointer(170, 470, false);
         host.Step(2);
         Assert.Equal(0f, host.Settings.GetFloat("JoyStickValY"));
+    }
+    [Fact]
+    public void On_foot_the_line_sends_him_to_the_window_even_past_the_bus_door()
+    {
+        host = SceneHost.New(level: 8);
+        host.Settings.SetInt(RouteAutopilot.Key, 1);
+        host.Load("GamePlay");
+        Assert.True(host.Click("OkButtonClicked"));
+        Assert.True(host.StepUntil(() => host.Find("StopCarClicked") != null, 60f), "the demo driver pulled up beside the car");
+        host.Step(60);
+        Assert.True(host.Click("StopCarClicked"));
+        string Objective() => host.Find("ObjectiveLine") == null ? "" : host.Get("ObjectiveText").GetComponent<Label>()!.Text;
+        // Walking off past the door brings the enter button up for a moment; getting back in is never the goal here.
+        bool enterSeen = false;
+        for (int i = 0; i < 20 / host.FrameTime && host.Find("ChallanDialog") == null; i++)
+        {
+            host.Step();
+            enterSeen |= host.Find("EnterButtonClicked") != null;
+            Assert.Equal("Walk to the driver's window and fine him", Objective());
+        }
+        Assert.True(enterSeen, "the walk did not pass the door");
+        Assert.NotNull(host.Find("ChallanDialog"));
     }
 }

@@ -180,7 +180,7 @@ public static class HotelLevel
         // From the west, where the sun lights the valet's face and the guest holding out the key.
         camera.Transform.Position = ValetSpot + new Vector3(-3.6f, 1.7f, 3.6f);
         camera.Transform.LookAt(ValetSpot + new Vector3(0.2f, 1.1f, 0.3f));
-        camera.Add<Camera>(k => { k.FieldOfView = 45; k.Far = 900; k.Background = Color.FromHex(0x8EC5EE); });
+        camera.Add<Camera>(k => { k.FieldOfView = 45; k.Far = 900; k.Background = Sky.Now.Background; });
 
         // The player on foot and, after the hand-over, the valet: both walk from the joystick.
         var guest = Walker(c, "PlayerOnFoot", DoorSpot, Route.Yaw(Route.RightOf(DropOff.Dir)), guestLook: true);

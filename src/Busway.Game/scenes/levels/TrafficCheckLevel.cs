@@ -79,7 +79,8 @@ public static class TrafficCheckLevel
         stop.SceneObject.SetActive(false);
         var onFoot = OnFootKit.Controls(ui, new(-150, -180), Color.FromHex(0x1565C0), new(-150, -180));
         ObjectiveBeacon.On(stop.SceneObject, "Stop the car", point: false, priority: 1);
-        ObjectiveBeacon.On(onFoot.Enter, "Get back in the bus", point: false, priority: 2);
+        // No line on the enter button: here the walk always ends at the driver's window, and the door's
+        // volume brings the button up as he walks off past it.
         var (fineDialog, ok) = FineDialog(ui);
         var (danceDialog, yes, no) = DanceDialog(ui);
         return new(ui, stop, onFoot, fineDialog, ok, danceDialog, yes, no);

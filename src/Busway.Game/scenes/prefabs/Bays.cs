@@ -202,7 +202,7 @@ public static class BayPrefab
         cam.Transform.Position = pose.Position;
         cam.Transform.LookAt(pose.LookAt);
         // The bus's nitro add-on holds the main camera at its normal view; any other would jump to it a frame later.
-        cam.Add<Camera>(c => { c.FieldOfView = BusPrefab.NormalView; c.Far = 900; c.Background = Color.FromHex(0x8EC5EE); });
+        cam.Add<Camera>(c => { c.FieldOfView = BusPrefab.NormalView; c.Far = 900; c.Background = Sky.Now.Background; });
         return cam;
     }
 }

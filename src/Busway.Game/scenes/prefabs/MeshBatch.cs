@@ -73,6 +73,21 @@ public sealed class MeshBatch
         else { p.Indices.Add(c); p.Indices.Add(b); }
     }
 
+    /// <summary>A flat convex outline (x, z) facing up at height y, such as a shadow on the ground.</summary>
+    public void GroundPatch(Material m, IReadOnlyList<Vector2> outline, float y)
+    {
+        if (outline.Count < 3) return;
+        var p = PartFor(m, outline.Count);
+        int b = p.Positions.Count;
+        foreach (var o in outline)
+        {
+            p.Positions.Add(new Vector3(o.X, y, o.Y));
+            p.Normals.Add(Vector3.UnitY);
+            p.Uvs.Add(o);
+        }
+        for (int i = 1; i + 1 < outline.Count; i++) Tri(p, b, b + i, b + i + 1, Vector3.UnitY);
+    }
+
     /// <summary>A low-poly ball (tree crowns, bushes); size is its diameter on each axis.</summary>
     public void Ball(Material m, Vector3 center, Vector3 size, int rings = 6, int segments = 8)
     {

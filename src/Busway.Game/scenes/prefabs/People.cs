@@ -17,7 +17,7 @@ public static class People
         p.Transform.Position = at;
         p.Transform.EulerAngles = new(0, yaw, 0);
         p.Add<Animator>(a => { a.Kind = idle; a.Parameter = "walk"; a.Stride = Stride; });
-        p.Add<BlobShadow>(s => { s.Size = new(0.75f, 0.6f); s.Strength = 0.45f; s.Middle = 0.9f; });
+        p.Add<BlobShadow>(s => { s.Size = new(0.75f, 0.6f); s.Strength = 0.45f; s.Middle = 0.6f; });
         var shirt = pal.Clothes[look % pal.Clothes.Length];
         // Limbs hang from joints at the hip and shoulder, so the walk swings them from there.
         Part(scene, Joint(scene, p, "LeftLeg", new(-0.12f, 0.84f, 0)), "LegL", Shape.Box, pal.Trousers, new(0, -0.42f, 0), new(0.16f, 0.84f, 0.18f));

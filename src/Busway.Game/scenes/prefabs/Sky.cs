@@ -28,6 +28,9 @@ public sealed record Sky(Daylight Time, Vector3 SunAngles, Color Sun, float Inte
     /// <summary>The sky of the environment chosen in this run.</summary>
     public static Sky Now => Of(GameConstants.enviormentNo);
 
+    /// <summary>How dark the still things' shadows lie on the ground (faint by moonlight).</summary>
+    public float ShadowStrength => Time == Daylight.Night ? 0.12f : 0.28f;
+
     /// <summary>Street lamps and car headlights are lit after dark.</summary>
     public bool LampsLit => Time == Daylight.Night;
 }

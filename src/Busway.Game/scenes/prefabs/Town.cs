@@ -88,13 +88,13 @@ public sealed class Town
             outer.MaxX + PavementWidth + 2, outer.MaxZ + PavementWidth + 2));
         for (float x = outer.MinX - 10; x <= outer.MaxX + 10; x += 16)
         {
-            Tree(batch, pal, Blockers, new(x, 0, outer.MinZ - PavementWidth - 6), rnd);
-            Tree(batch, pal, Blockers, new(x, 0, outer.MaxZ + PavementWidth + 6), rnd);
+            Tree(batch, pal, Blockers, new(x, 0, outer.MinZ - PavementWidth - 6), rnd, shadows, shade);
+            Tree(batch, pal, Blockers, new(x, 0, outer.MaxZ + PavementWidth + 6), rnd, shadows, shade);
         }
         for (float z = outer.MinZ; z <= outer.MaxZ; z += 16)
         {
-            Tree(batch, pal, Blockers, new(outer.MinX - PavementWidth - 6, 0, z), rnd);
-            Tree(batch, pal, Blockers, new(outer.MaxX + PavementWidth + 6, 0, z), rnd);
+            Tree(batch, pal, Blockers, new(outer.MinX - PavementWidth - 6, 0, z), rnd, shadows, shade);
+            Tree(batch, pal, Blockers, new(outer.MaxX + PavementWidth + 6, 0, z), rnd, shadows, shade);
         }
         // Distant hills close the view.
         for (int k = 0; k < 14; k++)
@@ -179,6 +179,9 @@ public sealed class Town
     }
 
     readonly List<Vector3> lampHeads = new();
+    // The still things' shadows, from the chosen sky's sun.
+    readonly GroundShadows shadows = GroundShadows.OfSky(Sky.Now);
+    readonly Material shade = new(new Color(0, 0, 0, Sky.Now.ShadowStrength)) { Name = "shadow", Lit = false, IsShadow = true };
 
     /// <summary>After dark every street lamp glows.</summary>
     void LampGlows(Scene scene, SceneObject root)
@@ -213,15 +216,18 @@ public sealed class Town
     void PavementThing(MeshBatch batch, Palette pal, Vector3 at, int n, Random rnd, Vector3 towardRoadInverse)
     {
         foreach (var r in Reserved) if (r.Overlaps(GroundRect.Around(at.X, at.Z, 1.5f, 1.5f))) return;
-        if (n % 2 == 0) Tree(batch, pal, Blockers, at, rnd);
+        if (n % 2 == 0) Tree(batch, pal, Blockers, at, rnd, shadows, shade);
         else
         {
             Lamp(batch, pal, at, -towardRoadInverse);
+            shadows.Box(batch, shade, GroundRect.Around(at.X, at.Z, 0.08f, 0.08f), at.Y, at.Y + 6f, at.Y);
             lampHeads.Add(at + new Vector3(0, 6f - 0.3f, 0) + -towardRoadInverse * 1.5f);
         }
     }
 
-    public static void Tree(MeshBatch batch, Palette pal, ViewBlockers? blockers, Vector3 at, Random rnd)
+    public static void Tree(MeshBatch batch, Palette pal, ViewBlockers? blockers, Vector3 at, Random rnd) => Tree(batch, pal, blockers, at, rnd, null, null);
+
+    static void Tree(MeshBatch batch, Palette pal, ViewBlockers? blockers, Vector3 at, Random rnd, GroundShadows? shadows, Material? shade)
     {
         float h = 2.2f + (float)rnd.NextDouble() * 1.2f;
         batch.Pole(pal.Trunk, at, 0.22f, h + 0.6f);
@@ -229,6 +235,11 @@ public sealed class Town
         var crown = at + new Vector3(0, h + s * 0.45f, 0);
         batch.Ball(rnd.Next(2) == 0 ? pal.Leaves : pal.LeavesLight, crown, new(s, s * 1.1f, s));
         blockers?.AddSphere(crown, s * 0.55f);
+        if (shadows != null && shade != null)
+        {
+            shadows.Ball(batch, shade, crown, new(s, s * 1.1f, s), at.Y);
+            shadows.Box(batch, shade, GroundRect.Around(at.X, at.Z, 0.15f, 0.15f), at.Y, at.Y + h, at.Y);
+        }
         blockers?.AddBox(at + new Vector3(0, (h + 0.6f) / 2, 0), new(0.5f, h + 0.6f, 0.5f));
     }
 
@@ -260,7 +271,11 @@ public sealed class Town
                     : new GroundRect(MathF.Min(fixedCoord, fixedCoord + depthSign * depth), s, MathF.Max(fixedCoord, fixedCoord + depthSign * depth), s + w);
                 bool free = true;
                 foreach (var r in Reserved) if (r.Overlaps(rect)) { free = false; break; }
-                if (free) Building(scene, solids, batch, pal, rect, h, pal.Walls[rnd.Next(pal.Walls.Length)], rnd);
+                if (free)
+                {
+                    Building(scene, solids, batch, pal, rect, h, pal.Walls[rnd.Next(pal.Walls.Length)], rnd);
+                    shadows.Box(batch, shade, rect, 0f, h + 0.5f, PavementTop);
+                }
                 s += w + gap;
             }
         }
