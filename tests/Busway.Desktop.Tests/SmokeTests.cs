@@ -218,3 +218,48 @@ public class SynthTests
         }
     }
 }
+
+/// <summary>The hotel's walking view: what the player looks up at under the canopy is lit, not black.</summary>
+[Collection("Window")]
+public class HotelViewTests(ITestOutputHelper output)
+{
+    [SkippableFact]
+    public void The_hotel_front_above_the_canopy_is_not_black_in_the_walking_view()
+    {
+        XServer.Require();
+        var dir = Path.Combine(Path.GetTempPath(), "busway-hotel-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"),
+            """{ "version": 1, "ints": { "AlreadyRated": 1, "CurrentLevel": 4, "totalLevels": 4, "SelectedMode": 2, "DemoAutopilot": 1 } }""");
+        var shot = Path.Combine(dir, "onfoot.png");
+        var script = Path.Combine(dir, "s.txt");
+        // The demo drives to the drop-off bay; the guest steps out beside the canopy and the hotel front.
+        File.WriteAllText(script, $"wait-active OkButtonClicked 10\nclick OkButtonClicked\nwait-active OKhotelparkingobjectivedialougeclicked 60\n" +
+            $"click OKhotelparkingobjectivedialougeclicked\nclick ExitCarClicked\nwait 0.5\nscreenshot {shot}\nquit\n");
+        var psi = new ProcessStartInfo(XServer.XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
+                     "--data-dir", data, "--scene", "GamePlay", "--script", script })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(180_000), "the window run did not finish in three minutes");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
+
+        // The front fills the top right, right of the objective line (reference 910..1280 x 0..160), between
+        // its dark window bands. In the sun's shade no pixel there read as stone; floodlit, a good part does.
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        int stone = 0, all = 0;
+        for (int y = 0; y < 160; y++)
+            for (int x = 910; x < 1280; x++)
+            {
+                int i = (y * img.Width + x) * 3;
+                if (img.Data[i] + img.Data[i + 1] + img.Data[i + 2] > 330) stone++;
+                all++;
+            }
+        output.WriteLine($"hotel front: {stone} of {all} pixels light as stone");
+        Assert.True(stone > all / 5, $"only {stone} of {all} pixels above the canopy are lighter than shade");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}

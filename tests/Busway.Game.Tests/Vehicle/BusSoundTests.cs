@@ -169,4 +169,31 @@ public sealed class BusSoundTests : IDisposable
         host.KeyUp(Key.Right); host.KeyUp(Key.Space); host.KeyUp(Key.Up);
         Assert.True(host.StepUntil(() => !Sounds.Tyres!.IsPlaying, 6f), "the squeal went on after the turn");
     }
+
+    /// <summary>A level's on-foot clicks in the order the demo driver brings them up, and whether each moves the door.</summary>
+    public static TheoryData<int, (string Click, bool Door)[]> OnFootDoors => new()
+    {
+        // The hotel: the guest steps out at the drop-off, the valet boards after the hand-over.
+        { 4, [("OKhotelparkingobjectivedialougeclicked", false), ("ExitCarClicked", true), ("parkingboyokbuttonclicked", false), ("EnterButtonClicked", true)] },
+        // The traffic check: stopping the car sends the driver out.
+        { 8, [("StopCarClicked", true)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OnFootDoors))]
+    public void Leaving_or_boarding_the_bus_on_foot_lets_the_door_air_out(int level, (string Click, bool Door)[] clicks)
+    {
+        host = SceneHost.New(level: level);
+        host.Settings.SetInt("DemoAutopilot", 1);
+        host.Load("GamePlay");
+        Assert.True(host.Click("OkButtonClicked"));
+        foreach (var (click, door) in clicks)
+        {
+            Assert.True(host.StepUntil(() => host.Find(click) != null, 60f), $"{click} never came up");
+            int before = Count("play DoorSound");
+            Assert.True(host.Click(click));
+            Assert.True(Count("play DoorSound") == before + (door ? 1 : 0), $"{click}: {Count("play DoorSound") - before} door sounds");
+        }
+        Assert.Equal("", string.Join(" / ", SceneHost.UnexpectedErrors(host)));
+    }
 }

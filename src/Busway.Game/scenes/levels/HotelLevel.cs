@@ -60,6 +60,10 @@ public static class HotelLevel
 
     static readonly Material Stone = new(Color.FromHex(0xE9D9B8)) { Name = "hotel-stone" };
     static readonly Material Trim = new(Color.FromHex(0x8C2F39)) { Name = "hotel-trim" };
+    // The front faces north, away from the sun, where a wall gets a quarter of its colour: the walking view
+    // under the canopy looks up at it, and in plain shade it showed as black wedges. Floodlit, as hotels are.
+    static readonly Material FrontStone = new(Color.FromHex(0xE9D9B8)) { Name = "hotel-front", Emission = Color.FromHex(0x6E6250) };
+    static readonly Material FrontTrim = new(Color.FromHex(0x8C2F39)) { Name = "hotel-front-trim", Emission = Color.FromHex(0x4A1C22) };
     static readonly Material Soffit = new(Color.FromHex(0xF3E3C4)) { Name = "hotel-soffit", Lit = false };
     static readonly Material Gold = new(Color.FromHex(0xF5C542)) { Name = "hotel-gold", Lit = false, Emission = Color.FromHex(0xF5C542) };
     static readonly Material Carpet = new(Color.FromHex(0xB3202A)) { Name = "hotel-carpet" };
@@ -280,9 +284,10 @@ public static class HotelLevel
         }
         b.Box(pal.Glass, new(minX - 5, 8.2f, c.Z + 4), new(10.08f, 1.4f, d - 10f));
         b.Box(pal.Glass, new(maxX + 5, 8.2f, c.Z + 4), new(10.08f, 1.4f, d - 10f));
-        // Crown, ground-floor band and the lit lobby front.
+        // Crown, the floodlit front between the window bands, ground-floor band and the lit lobby front.
         b.Box(Trim, new(cx, h + 0.4f, c.Z), new(w + 0.8f, 0.8f, d + 0.8f));
-        b.Box(Trim, new(cx, 5.3f, FacadeZ + 0.1f), new(w, 0.5f, 0.3f));
+        b.Box(FrontStone, new(cx, h / 2, FacadeZ + 0.01f), new(w, h, 0.02f));
+        b.Box(FrontTrim, new(cx, 5.3f, FacadeZ + 0.1f), new(w, 0.5f, 0.3f));
         b.Box(pal.Glass, new(cx, 2.4f, FacadeZ + 0.06f), new(w - 8f, 3.6f, 0.1f));
         b.Box(pal.LampGlow, new(cx, 1.7f, FacadeZ + 0.14f), new(4.2f, 3.2f, 0.06f));
         b.Box(Trim, new(cx, 3.45f, FacadeZ + 0.18f), new(4.8f, 0.3f, 0.12f));

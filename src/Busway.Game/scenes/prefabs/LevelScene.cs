@@ -95,9 +95,18 @@ public sealed class LevelScene
     /// <summary>The level controller and pause menu on the "GameManager" object, wired to the HUD and dialogs.</summary>
     public void BuildManager(Scene scene, float[] times, float sceneLevelTime, AudioSource nitroSound)
     {
-        var ui = Ui;
         Manager = scene.Create("GameManager");
-        Gameplay = Manager.Add<GameplayScript>(g =>
+        Gameplay = AddGameplay(times, sceneLevelTime, nitroSound);
+        PauseMenu = AddPauseMenu();
+        var wheel = Dials();
+        WirePauseButtons(PauseMenu);
+        WireDriving(wheel);
+    }
+
+    GameplayScript AddGameplay(float[] times, float sceneLevelTime, AudioSource nitroSound)
+    {
+        var ui = Ui;
+        return Manager.Add<GameplayScript>(g =>
         {
             g.GameButtons = [ui.LeftButton, ui.RightButton, ui.Steering, ui.Gas, ui.Brake, ui.PauseButton, ui.ResetButton];
             g.TimeText = ui.TimeText;
@@ -112,7 +121,12 @@ public sealed class LevelScene
             g.timeoflevel = times;
             g.nitrobuttonsound = nitroSound;
         });
-        PauseMenu = Manager.Add<PauseMenuScript>(p =>
+    }
+
+    PauseMenuScript AddPauseMenu()
+    {
+        var ui = Ui;
+        return Manager.Add<PauseMenuScript>(p =>
         {
             p.PauseDialog = ui.Pause;
             p.buttonsTick = ui.ButtonsTick;
@@ -124,17 +138,23 @@ public sealed class LevelScene
             p.Steering = ui.Steering;
             p.PauseButton = ui.PauseButton;
         });
+    }
+
+    /// <summary>The steering wheel and the speedometer's needle; the wheel is handed to the touch driving.</summary>
+    SteeringWheel Dials()
+    {
+        var ui = Ui;
         var wheel = ui.Steering.Add<SteeringWheel>(w =>
         {
             w.UI_Element = ui.WheelImage; w.maximumSteeringAngle = 180; w.wheelReleasedSpeed = 360; w.InputController = null;
         });
-        _ = wheel;
+        ui.Speedometer.Add<SpeedMeter>(s => { s.busSpeedText = ui.SpeedText; s.needle = ui.Needle.Transform; s.maxSpeed = LevelUi.SpeedDialFull * 80f / 240f; });
+        return wheel;
+    }
 
-        var speed = ui.Speedometer.Add<SpeedMeter>(s => { s.busSpeedText = ui.SpeedText; s.needle = ui.Needle.Transform; s.maxSpeed = LevelUi.SpeedDialFull * 80f / 240f; });
-        _ = speed;
-
-        // Pause dialog buttons.
-        var pm = PauseMenu;
+    void WirePauseButtons(PauseMenuScript pm)
+    {
+        var ui = Ui;
         ui.ButtonsOption.GetComponent<Button>()!.OnClick.Add(pm.ButtonsOptionClicked);
         ui.SteeringOption.GetComponent<Button>()!.OnClick.Add(pm.SteeringOptionClicked);
         ui.PauseButton.GetComponent<Button>()!.OnClick.Add(pm.PauseButtonClicked);
@@ -142,14 +162,17 @@ public sealed class LevelScene
         ui.RestartButton.OnClick.Add(pm.waitt_cross_restart);
         ui.HomeButton.OnClick.Add(pm.HomeButtonClicked);
         ui.HomeButton.OnClick.Add(pm.wait_cross_home);
+    }
 
-        // Nitro: press and release, through the level controller.
+    /// <summary>Nitro and the on-screen driving buttons: press and release reach the bus's input entry points.</summary>
+    void WireDriving(SteeringWheel wheel)
+    {
+        var ui = Ui;
         var nb = ui.NitroButton.GetComponent<Button>()!;
         nb.OnPress.Add(Gameplay.NitroButtonClickedDown);
         nb.OnRelease.Add(Gameplay.NitroButtonClickedUp);
         Manager.Add<NitroKey>(k => k.nitroButton = ui.NitroButton);
 
-        // Driving buttons: press and release reach the bus's input entry points.
         var drive = Manager.Add<TouchDrive>(d => d.wheel = wheel);
         Hold(ui.LeftButton, () => drive.Steer(-1), () => drive.Steer(0));
         Hold(ui.RightButton, () => drive.Steer(1), () => drive.Steer(0));
