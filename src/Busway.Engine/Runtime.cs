@@ -170,8 +170,8 @@ public sealed class Runtime : IDisposable
         // 5. Late frame.
         ForEachLive(static b => b.OnLateFrame(), "OnLateFrame");
 
-        // 6. Scene loads.
-        Scenes.ProcessLoads();
+        // 6. Scene loads. A scene swapped in starts now, so the frame drawn next shows it as set up, not as built.
+        if (Scenes.ProcessLoads()) Lifecycle.RunStarts();
 
         AfterFrame?.Invoke();
         Input.EndFrame();

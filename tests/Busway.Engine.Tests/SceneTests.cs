@@ -27,6 +27,29 @@ public class SceneTests
         Assert.Null(host.Find("ZeroRoot"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_swapped_in_has_started_before_the_host_draws_it(bool async)
+    {
+        var journal = new List<string>();
+        using var host = new HeadlessHost();
+        host.Scenes.Register("Zero", s => s.Create("ZeroRoot"));
+        host.Scenes.Register("One", s => s.Create("Screen").Add<Probe>(p => { p.Journal = journal; p.Id = "screen"; }));
+        host.Load("Zero");
+        if (async) { host.Scenes.LoadAsync("One"); host.Step(); }
+        else host.Scenes.Load("One");
+        bool startedAtDraw = false;
+        host.Runtime.AfterFrame += () => startedAtDraw = host.Scenes.ActiveName == "One" && journal.Contains("screen.start");
+        host.Step();
+        Assert.Equal("One", host.Scenes.ActiveName);
+        Assert.True(startedAtDraw, string.Join(", ", journal));
+        // Its first frame still comes on the next frame, after the start.
+        Assert.DoesNotContain("screen.frame", journal);
+        host.Step();
+        Assert.Equal(["screen.create", "screen.enable", "screen.start", "screen.frame"], journal);
+    }
+
     [Fact]
     public void Asynchronous_load_keeps_the_old_scene_running_until_the_new_one_is_ready()
     {

@@ -115,7 +115,8 @@ public sealed class SceneManager
         return s;
     }
 
-    internal void ProcessLoads()
+    /// <summary>Swaps in a scene due this frame; true when one was swapped in.</summary>
+    internal bool ProcessLoads()
     {
         if (building != null)
         {
@@ -123,7 +124,7 @@ public sealed class SceneManager
             building = null;
             Swap(done.built!);
             done.IsDone = true;
-            return;
+            return true;
         }
         if (pendingIndex >= 0)
         {
@@ -131,7 +132,7 @@ public sealed class SceneManager
             pendingIndex = -1;
             pendingAsync = null;
             Swap(Build(i));
-            return;
+            return true;
         }
         if (pendingAsync != null)
         {
@@ -139,6 +140,7 @@ public sealed class SceneManager
             pendingAsync = null;
             building.built = Build(building.BuildIndex);
         }
+        return false;
     }
 
     Scene Build(int index)

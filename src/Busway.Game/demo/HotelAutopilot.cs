@@ -28,9 +28,10 @@ public sealed class HotelAutopilot : Behaviour
     // The bus the player chose; it does not change during the level.
     SceneObject? Bus => bus ??= BusInput.ActiveBus(this);
 
+    bool decided;
+
     protected override void OnStart()
     {
-        if (Settings.GetInt(RouteAutopilot.Key) != 1) { Enabled = false; return; }
         toHotel = new Route(HotelLevel.Route.Nodes, HotelLevel.DropOffStop).DrivePoints();
         // From the drop-off bay on along the street, round the corner to the valet bay.
         toValetBay = new Route([new(HotelLevel.DropOff.Position.X, 160), new(220, 160), new(220, 0)],
@@ -41,7 +42,7 @@ public sealed class HotelAutopilot : Behaviour
     protected override void OnFrame()
     {
         walking = false;
-        if (!GameplayScript.isGameStarted || Time.Scale == 0f) return;
+        if (!RouteAutopilot.Drives(this, ref decided) || Time.Scale == 0f) return;
         if (Valet != null && Valet.ActiveInHierarchy)
         {
             // Up to the door of the bus, wherever in the bay it stopped.

@@ -18,17 +18,31 @@ public sealed class RouteAutopilot : Behaviour
     public const string Key = "DemoAutopilot";
     (Vector3 Point, Stop? Stop)[] points = [];
     int index;
+    bool decided;
+
+    /// <summary>
+    /// True once play has started with the key set; false (and the demo switched off) once it started without.
+    /// Decided at the start of play, not at the scene's start, so a script may switch it on during the briefing.
+    /// </summary>
+    internal static bool Drives(Behaviour demo, ref bool decided)
+    {
+        if (decided) return true;
+        if (!GameplayScript.isGameStarted) return false;
+        decided = true;
+        if (demo.Settings.GetInt(Key) == 1) return true;
+        demo.Enabled = false;
+        return false;
+    }
 
     protected override void OnStart()
     {
-        if (Settings.GetInt(Key) != 1) { Enabled = false; return; }
         int n = Math.Clamp(Settings.GetInt("CurrentLevel", 1), 1, LevelSet.Count);
         points = LevelSet.All[n - 1].DrivePoints().ToArray();
     }
 
     protected override void OnFrame()
     {
-        if (!GameplayScript.isGameStarted || index >= points.Length || Time.Scale == 0f) return;
+        if (!Drives(this, ref decided) || index >= points.Length || Time.Scale == 0f) return;
         var bus = BusInput.ActiveBus(this);
         var input = bus?.GetComponent<VehicleInput>();
         var ctl = bus?.GetComponent<VehicleController>();

@@ -24,15 +24,11 @@ public sealed class TrafficCheckAutopilot : Behaviour
     public Transform? View;
 
     int index;
-
-    protected override void OnStart()
-    {
-        if (Settings.GetInt(RouteAutopilot.Key) != 1) Enabled = false;
-    }
+    bool decided;
 
     protected override void OnFrame()
     {
-        if (!GameplayScript.isGameStarted || Time.Scale == 0f || index >= Drive.Length) return;
+        if (!RouteAutopilot.Drives(this, ref decided) || Time.Scale == 0f || index >= Drive.Length) return;
         if (Walker != null && Walker.ActiveSelf) return;
         var bus = BusInput.ActiveBus(this);
         var input = bus?.GetComponent<VehicleInput>();
@@ -46,7 +42,7 @@ public sealed class TrafficCheckAutopilot : Behaviour
     // After every frame's joystick write, so the next physics step walks where this says.
     protected override void OnLateFrame()
     {
-        if (Walker == null || !Walker.ActiveInHierarchy || FinePoint == null || View == null || Time.Scale == 0f) return;
+        if (!decided || Walker == null || !Walker.ActiveInHierarchy || FinePoint == null || View == null || Time.Scale == 0f) return;
         if (Stick == null || !Stick.ActiveInHierarchy) return;
         var to = FinePoint.Position - Walker.Transform.Position; to.Y = 0;
         var stick = Vector2.Zero;

@@ -77,4 +77,21 @@ public sealed class LevelRouteTests(ITestOutputHelper output) : IDisposable
         // The driver's line weaves past every barrier without knocking one loose.
         Assert.DoesNotContain(host.LogLines, l => l.Text == "barrier");
     }
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_demo_driver_goes_by_the_key_as_play_starts_not_as_the_scene_loads(int keyDuringBriefing, bool drives)
+    {
+        host = SceneHost.New(1);
+        host.Settings.SetInt(RouteAutopilot.Key, 1 - keyDuringBriefing);
+        host.Load("GamePlay");
+        // A script switches it during the briefing, after the scene has started.
+        host.Settings.SetInt(RouteAutopilot.Key, keyDuringBriefing);
+        Assert.True(host.Click("OkButtonClicked"));
+        Assert.True(host.StepUntil(() => GameplayScript.isGameStarted, 6f));
+        var bus = host.Scenes.FindActive<Busway.Packages.Vehicles.VehicleController>()!.SceneObject.Transform;
+        var from = bus.Position;
+        host.Advance(4f);
+        Assert.Equal(drives, Vector3.Distance(from, bus.Position) > 5f);
+    }
 }
