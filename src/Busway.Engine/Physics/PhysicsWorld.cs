@@ -330,6 +330,22 @@ public sealed class PhysicsWorld : IDisposable
         if (Convert.ToQuaternion(b.Orientation) != q) b.Orientation = Convert.ToJ(q);
     }
 
+    /// <summary>
+    /// Puts a trigger volume where its transform is. It never makes contacts, so there are none to
+    /// discard and no body to wake: the pose is written straight in and the broad phase is told once,
+    /// where the setters would update it for the position and again for the rotation.
+    /// </summary>
+    void PlaceTrigger(RigidBody b, RigidBodyShape shape, Transform tf)
+    {
+        var p = Convert.ToJ(tf.Position);
+        var q = Convert.ToJ(tf.Rotation);
+        ref var data = ref b.Data;
+        if (data.Position == p && data.Orientation == q) return;
+        data.Position = p;
+        data.Orientation = q;
+        world!.DynamicTree.Update(shape);
+    }
+
     void SyncStandalone()
     {
         for (int i = 0; i < standalone.Count; i++)
@@ -337,7 +353,8 @@ public sealed class PhysicsWorld : IDisposable
             var c = standalone[i];
             var tf = c.Transform;
             if (tf.Version == c.syncedVersion) continue;
-            MoveTo(c.ownBody!, tf);
+            if (c.IsTrigger) PlaceTrigger(c.ownBody!, c.shape!, tf);
+            else MoveTo(c.ownBody!, tf);
             c.syncedVersion = tf.Version;
         }
     }

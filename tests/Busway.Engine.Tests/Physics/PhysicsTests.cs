@@ -323,6 +323,79 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_trigger_carried_by_a_body_is_found_where_the_body_moved_and_turned_it()
+    {
+        using var host = Host();
+        SceneObject body = null!, zone = null!;
+        host.Build(s =>
+        {
+            zone = s.Create("Zone");
+            zone.Tag = "zone";
+            zone.Transform.Position = new Vector3(20, 0, 6);
+            zone.Add<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(2, 2, 2); });
+            zone.Add<Recorder>();
+            body = s.Create("Body");
+            body.Add<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+            body.Add<BoxCollider>();
+            // A pole along the body's x axis, off its centre.
+            var pole = s.Create("Pole", body);
+            pole.Tag = "pole";
+            pole.Transform.LocalPosition = new Vector3(3, 0, 0);
+            pole.Add<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(6, 0.5f, 0.5f); });
+        });
+        var rec = zone.GetComponent<Recorder>()!;
+        var physics = host.Runtime.Physics;
+        host.Step(2);
+        Assert.True(physics.RayCast(new Vector3(3, 5, 0), -Vector3.UnitY, 10, out var hit, hitTriggers: true));
+        Assert.Equal("Pole", hit.Collider.Name);
+
+        // Moved and turned a quarter: the pole now points along +z, toward the zone.
+        body.Transform.Position = new Vector3(20, 0, 0);
+        body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
+        host.Step();
+        Assert.Equal(["enter:pole"], rec.Events);
+        Assert.False(physics.RayCast(new Vector3(3, 5, 0), -Vector3.UnitY, 10, out _, hitTriggers: true));
+        Assert.True(physics.RayCast(new Vector3(20, 5, 4), -Vector3.UnitY, 10, out hit, hitTriggers: true));
+        Assert.Equal("Pole", hit.Collider.Name);
+
+        // Turned back in place: the pole leaves the zone.
+        body.Transform.Rotation = Quaternion.Identity;
+        host.Step();
+        Assert.Equal("exit:pole", rec.Events[^1]);
+        Assert.True(physics.RayCast(new Vector3(23, 5, 0), -Vector3.UnitY, 10, out hit, hitTriggers: true));
+        Assert.Equal("Pole", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void A_trigger_carried_by_a_moving_body_reports_in_the_step_that_brought_it_in()
+    {
+        using var host = Host();
+        SceneObject zone = null!;
+        Rigidbody rb = null!;
+        host.Build(s =>
+        {
+            zone = s.Create("Zone");
+            zone.Transform.Position = new Vector3(7.5f, 0, 0);
+            zone.Add<BoxCollider>(b => { b.IsTrigger = true; b.Size = Vector3.One; });
+            zone.Add<Recorder>();
+            var body = s.Create("Body");
+            rb = body.Add<Rigidbody>(r => r.UseGravity = false);
+            body.Add<BoxCollider>();
+            var pole = s.Create("Pole", body);
+            pole.Tag = "pole";
+            pole.Transform.LocalPosition = new Vector3(3, 0, 0);
+            pole.Add<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(6, 0.5f, 0.5f); });
+        });
+        var rec = zone.GetComponent<Recorder>()!;
+        host.Step();
+        Assert.Empty(rec.Events);
+        // 2 m in one step carries the pole's tip from 6 m to 8 m, into the zone at 7 … 8 m.
+        rb.Velocity = new Vector3(100, 0, 0);
+        host.Step();
+        Assert.Equal(["enter:pole"], rec.Events);
+    }
+
+    [Fact]
     public void Colliders_on_children_make_one_body_that_moves_as_a_whole()
     {
         using var host = Host();
