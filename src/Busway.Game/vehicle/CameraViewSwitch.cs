@@ -7,7 +7,8 @@ namespace Busway.Game.Vehicle;
 /// <summary>
 /// On the follow camera: C (or the pad's Y) goes round the views and the choice is kept; Q, E and X held
 /// (or the right stick) look left, right and back. In the driver's seat the bus shows its cockpit and
-/// leaves out the glazing, which would cover the view from inside.
+/// leaves out the glazing, which would cover the view from inside, and its own lamps' glows, which would glare
+/// up from under the dashboard.
 /// </summary>
 public sealed class CameraViewSwitch : Behaviour
 {
@@ -18,6 +19,7 @@ public sealed class CameraViewSwitch : Behaviour
     SceneObject? cockpitShown, cockpitFound;
     VehicleController? cockpitVehicle;
     readonly List<MeshRenderer> glazingHidden = new();
+    readonly List<LensFlare> glowsHidden = new();
 
     protected override void OnStart()
     {
@@ -65,6 +67,8 @@ public sealed class CameraViewSwitch : Behaviour
         cockpitShown = null;
         foreach (var r in glazingHidden) r.Enabled = true;
         glazingHidden.Clear();
+        foreach (var g in glowsHidden) g.Enabled = true;
+        glowsHidden.Clear();
     }
 
     void HideGlazing(Transform look)
@@ -74,6 +78,8 @@ public sealed class CameraViewSwitch : Behaviour
             if (part.SceneObject.Name != "Body") continue;
             foreach (var c in part.Children)
             {
+                var glow = c.SceneObject.GetComponent<LensFlare>();
+                if (glow != null && glow.Enabled) { glow.Enabled = false; glowsHidden.Add(glow); }
                 if (Array.IndexOf(Glazing, c.SceneObject.Name) < 0) continue;
                 var r = c.SceneObject.GetComponent<MeshRenderer>();
                 if (r == null || !r.Enabled) continue;
