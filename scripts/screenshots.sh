@@ -27,5 +27,6 @@ shoot --scene GamePlay --script scripts/screenshots-shadows.txt
 shoot --scene "Environment Selection" --script scripts/screenshots-sunset.txt
 shoot --scene "Environment Selection" --script scripts/screenshots-night.txt
 shoot --scene MainMenu --script scripts/screenshots-options.txt
+shoot --scene GamePlay --script scripts/screenshots-pause.txt
 echo "screenshots: $failed failed"
 [ "$failed" -eq 0 ]

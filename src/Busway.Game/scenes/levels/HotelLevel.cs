@@ -308,9 +308,10 @@ public static class HotelLevel
         b.Box(Trim, new(cx, 4.3f, (FacadeZ + canopyFront) / 2), new(14f, 0.45f, canopyFront - FacadeZ));
         // Nothing collides with the roof (the posts stand clear of the lane), but the camera stays under or over it.
         (solids.GetComponent<ViewBlockers>() ?? solids.Add<ViewBlockers>()).AddBox(new(cx, 4.3f, (FacadeZ + canopyFront) / 2), new(14f, 0.45f, canopyFront - FacadeZ));
-        b.Box(Gold, new(cx, 4.3f, canopyFront + 0.02f), new(14f, 0.25f, 0.06f));
+        // The fascia and the underside cover the whole roof: its bare faces are in shade, black from below.
+        b.Box(Gold, new(cx, 4.3f, canopyFront + 0.02f), new(14f, 0.47f, 0.06f));
         // Its underside is lit, as a hotel's is: in shade it filled the top of the walking view with black.
-        b.Box(Soffit, new(cx, 4.06f, (FacadeZ + canopyFront) / 2), new(13.6f, 0.02f, canopyFront - FacadeZ - 0.4f));
+        b.Box(Soffit, new(cx, 4.06f, (FacadeZ + canopyFront) / 2 + 0.025f), new(14f, 0.02f, canopyFront - FacadeZ + 0.05f));
         foreach (var x in new[] { cx - 6.5f, cx + 6.5f })
         {
             b.Pole(pal.Metal, new(x, Town.PavementTop, canopyFront - 0.6f), 0.13f, 4.1f);
