@@ -28,6 +28,10 @@ public sealed class CityStuntModeSceneTests : IDisposable
         Assert.NotNull(host.Find("ladoing"));
         Assert.NotNull(host.Find("PauseDialog"));
         Assert.Null(host.Find("adpanel"));
+        // The pause dialog opens over the overlay: the overlay's hint stays clear of it, readable below.
+        var hint = host.Runtime.Ui.RectOf(host.Get("LoadingHint"));
+        var dialog = host.Runtime.Ui.RectOf(host.Get("PausePanel"));
+        Assert.True(hint.Y >= dialog.Y + dialog.Height || hint.Y + hint.Height <= dialog.Y, $"the hint {hint} lies under the pause dialog {dialog}");
         // The overlay's interstitial holds the game while it shows (headless, it closes itself after 2 s).
         Assert.True(host.StepUntil(() => host.Find("ladoing") == null, 3.2f + 2.5f));
         Assert.Contains(host.LogLines, l => l.Text == "ShowInterstitial");

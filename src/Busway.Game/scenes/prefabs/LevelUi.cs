@@ -279,6 +279,7 @@ public sealed class LevelUi
         AdPanelText.Bold = true;
         Loading = Fullscreen(Canvas, "ladoing", new Color(0.05f, 0.07f, 0.1f, 0.96f), active: false);
         Text(Loading, "LoadingText", "Loading...", Center, new(0, 0), new(600, 80), 48, ButtonColor).Bold = true;
-        Text(Loading, "LoadingHint", "An ad break: the drive goes on in a moment", Center, new(0, 60), new(800, 40), 24, Color.FromHex(0xB8C4D6));
+        // Near the bottom edge: the pause dialog opens over the middle of this overlay.
+        Text(Loading, "LoadingHint", "An ad break: the drive goes on in a moment", Bottom, new(0, -45), new(800, 40), 24, Color.FromHex(0xB8C4D6));
     }
 }
