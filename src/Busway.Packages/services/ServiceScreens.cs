@@ -30,7 +30,8 @@ internal sealed class ServiceScreens
         var close = scene.Create("CloseGameServicesScreen", card);
         close.Add<UiRect>(r => { r.Anchor = new(1, 0); r.Pivot = new(1, 0); r.Offset = new(-18, 18); r.Size = new(64, 64); });
         close.Add<Image>(i => { i.Color = Color.FromHex(0xE5E8EC); i.CornerRadius = 32; });
-        close.Add<Button>().AddListener(Hide);
+        // The back key and Enter close it, as the X does, before anything behind it hears them.
+        close.Add<Button>(b => { b.IsCancel = true; b.IsDefault = true; }).AddListener(Hide);
         Text(scene, close, "Text", new(0.5f, 0.5f), Vector2.Zero, new(64, 64), 36, Color.FromHex(0x1B1F27)).Text = "X";
     }
 

@@ -127,6 +127,21 @@ public sealed class KeyboardFocusTests : IDisposable
         host.Tap(Key.PadB);
         Assert.True(host.Active("LoadingBack")); // now the garage's own back
     }
+
+    [Theory]
+    [InlineData("ShowAchievement")]
+    [InlineData("ShowLeaderBoard")]
+    public void Escape_closes_the_service_screens_over_the_main_menu_not_the_menu_behind(string opener)
+    {
+        Menu("MainMenu");
+        host.Runtime.Ui.Focus.Focus(host.Get(opener));
+        host.Tap(Key.Enter);
+        Assert.True(host.Active("GameServicesScreen"));
+        host.Tap(Key.Escape);
+        Assert.False(host.Active("GameServicesScreen"));
+        Assert.False(host.Active("ExitDialog"));
+        Assert.Equal(opener, Focused());
+    }
 }
 
 /// <summary>A level by keys: the briefing, pause and resume by Escape, and the window losing its focus.</summary>
