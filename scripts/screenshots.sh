@@ -34,5 +34,6 @@ shoot --scene Test --script scripts/screenshots-test.txt
 shoot --scene MainMenu --script scripts/screenshots-level4.txt
 shoot --scene MainMenu --script scripts/screenshots-level6.txt
 shoot --scene MainMenu --script scripts/screenshots-level8.txt
+shoot --scene MainMenu --script scripts/screenshots-level13.txt
 echo "screenshots: $failed failed"
 [ "$failed" -eq 0 ]
