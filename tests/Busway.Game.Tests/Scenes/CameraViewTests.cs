@@ -52,6 +52,7 @@ public sealed class CameraViewTests(ITestOutputHelper output) : IDisposable
         var cockpit = bus.Find("Look")!.Find("Cockpit")!.SceneObject;
         var screen = bus.Find("Look")!.Find("Body")!.Find("Windscreen")!.SceneObject.GetComponent<MeshRenderer>()!;
         var headlight = bus.Find("Look")!.Find("Body")!.Find("HeadlightL")!.SceneObject.GetComponent<LensFlare>()!;
+        var mirror = bus.Find("Look")!.Find("Body")!.Find("MirrorL")!.SceneObject.GetComponent<MeshRenderer>()!;
         switch (expected)
         {
             case CameraView.Chase:
@@ -70,13 +71,14 @@ public sealed class CameraViewTests(ITestOutputHelper output) : IDisposable
                 Assert.True(cockpit.ActiveSelf, "no dashboard in the seat view");
                 Assert.False(screen.Enabled, "the opaque windscreen covers the seat view");
                 Assert.False(headlight.Enabled, "the bus's own headlight glares up from under the dashboard");
+                Assert.False(mirror.Enabled, "the left mirror stands as a black block at the pillar");
                 break;
             case CameraView.Above:
                 Assert.InRange(local.Y, 20f, 30f);
                 Assert.True(Vector3.Dot(cam.Transform.Forward, -Vector3.UnitY) > 0.8f, "the view from above does not look down");
                 break;
         }
-        if (expected != CameraView.Seat) Assert.True(!cockpit.ActiveSelf && screen.Enabled && headlight.Enabled, "the cockpit shows from outside");
+        if (expected != CameraView.Seat) Assert.True(!cockpit.ActiveSelf && screen.Enabled && headlight.Enabled && mirror.Enabled, "the cockpit shows from outside");
 
         host.Tap(Key.C);
         host.Step(40);
