@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Retakes the menu screenshots in docs/screenshots/ from the real window, under Xvfb at 1280x720.
-# Each scene starts from a fresh data folder; scripts/screenshots.txt walks the dialogs and panels.
+# Each scene starts from a fresh data folder; the scripts/screenshots*.txt walk the dialogs, panels and levels.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 dotnet build src/Busway.Desktop -v q -nologo >/dev/null || { echo "screenshots: build failed"; exit 1; }
@@ -28,5 +28,8 @@ shoot --scene "Environment Selection" --script scripts/screenshots-sunset.txt
 shoot --scene "Environment Selection" --script scripts/screenshots-night.txt
 shoot --scene MainMenu --script scripts/screenshots-options.txt
 shoot --scene GamePlay --script scripts/screenshots-pause.txt
+shoot --scene MainMenu --script scripts/screenshots-level1.txt
+shoot --scene "Environment Selection" --script scripts/screenshots-city.txt
+shoot --scene Test --script scripts/screenshots-test.txt
 echo "screenshots: $failed failed"
 [ "$failed" -eq 0 ]
