@@ -7,7 +7,7 @@ namespace Busway.Game.Vehicle;
 /// <summary>
 /// On the follow camera: C (or the pad's Y) goes round the views and the choice is kept; Q, E and X held
 /// (or the right stick) look left, right and back. In the driver's seat the bus shows its cockpit and
-/// leaves out the glazing, which would cover the view from inside, and its own lamps' glows, which would glare
+/// leaves out the glazing and the mirrors, which would cover the view from inside, and its own lamps' glows, which would glare
 /// up from under the dashboard.
 /// </summary>
 public sealed class CameraViewSwitch : Behaviour

@@ -68,6 +68,8 @@ public class FollowCamera : Behaviour
     public float AboveHeight = 26f;
     /// <summary>The camera keeps this far off anything it must not enter (the near plane's reach).</summary>
     public float Clearance = 0.45f;
+    /// <summary>The most the camera trails where it wants to be, in metres, so a fast vehicle never leaves it behind.</summary>
+    public float MaxLag = 3f;
     /// <summary>Seconds over which a new target or view is eased to.</summary>
     public float HandOverTime = 0.9f;
 
@@ -180,7 +182,14 @@ public class FollowCamera : Behaviour
             chasePos = goal; lookPoint = look; blend = 1f; allowed = float.MaxValue;
             fromPos = goal; fromLook = look;
         }
-        else chasePos = rigid ? goal : Vector3.Lerp(chasePos, goal, 1f - MathF.Exp(-Smoothness * dt));
+        else
+        {
+            chasePos = rigid ? goal : Vector3.Lerp(chasePos, goal, 1f - MathF.Exp(-Smoothness * dt));
+            // The smoothing lags by speed over Smoothness: bounded so a boost does not run away from the view.
+            var lag = chasePos - goal;
+            float lagLength = lag.Length();
+            if (lagLength > MaxLag) chasePos = goal + lag * (MaxLag / lagLength);
+        }
         placed = true;
 
         float s = 1f;

@@ -52,6 +52,7 @@ public sealed class CameraViewTests(ITestOutputHelper output) : IDisposable
         var cockpit = bus.Find("Look")!.Find("Cockpit")!.SceneObject;
         var screen = bus.Find("Look")!.Find("Body")!.Find("Windscreen")!.SceneObject.GetComponent<MeshRenderer>()!;
         var headlight = bus.Find("Look")!.Find("Body")!.Find("HeadlightL")!.SceneObject.GetComponent<LensFlare>()!;
+        var mirror = bus.Find("Look")!.Find("Body")!.Find("MirrorL")!.SceneObject.GetComponent<MeshRenderer>()!;
         switch (expected)
         {
             case CameraView.Chase:
@@ -70,13 +71,14 @@ public sealed class CameraViewTests(ITestOutputHelper output) : IDisposable
                 Assert.True(cockpit.ActiveSelf, "no dashboard in the seat view");
                 Assert.False(screen.Enabled, "the opaque windscreen covers the seat view");
                 Assert.False(headlight.Enabled, "the bus's own headlight glares up from under the dashboard");
+                Assert.False(mirror.Enabled, "the left mirror stands as a black block at the pillar");
                 break;
             case CameraView.Above:
                 Assert.InRange(local.Y, 20f, 30f);
                 Assert.True(Vector3.Dot(cam.Transform.Forward, -Vector3.UnitY) > 0.8f, "the view from above does not look down");
                 break;
         }
-        if (expected != CameraView.Seat) Assert.True(!cockpit.ActiveSelf && screen.Enabled && headlight.Enabled, "the cockpit shows from outside");
+        if (expected != CameraView.Seat) Assert.True(!cockpit.ActiveSelf && screen.Enabled && headlight.Enabled && mirror.Enabled, "the cockpit shows from outside");
 
         host.Tap(Key.C);
         host.Step(40);
@@ -203,6 +205,40 @@ public sealed class CameraViewTests(ITestOutputHelper output) : IDisposable
         Assert.True(outside, "the jump never pulled the camera back");
         host.Advance(2f);
         Assert.Equal(CameraView.Seat, Camera.ShownView);
+    }
+
+    /// <summary>Flat out with nitro held down level 1's road: the camera keeps the bus in view however fast it goes.</summary>
+    [Theory]
+    [InlineData(CameraView.Chase)]
+    [InlineData(CameraView.FarChase)]
+    [InlineData(CameraView.Above)]
+    public void With_nitro_held_the_camera_keeps_up_with_the_bus(CameraView view)
+    {
+        LoadLevel(1, (int)view);
+        Start();
+        var g = GameplayScript.instance!;
+        var nitro = Bus.SceneObject.GetComponent<Busway.Game.Vehicle.VehicleNitro>()!;
+        host.KeyDown(Key.Up);
+        host.KeyDown(Key.N);
+        float worst = 0f, fastest = 0f;
+        bool boosted = false;
+        int frames = 0;
+        for (; frames < 30 * 20 && !g.IsCompleting && !g.HasFailed; frames++)
+        {
+            host.Step();
+            boosted |= nitro.isNitro;
+            var cam = Camera;
+            if (cam.Target == null) continue;
+            worst = MathF.Max(worst, Vector3.Distance(cam.Transform.Position, cam.Target.Position));
+            fastest = MathF.Max(fastest, Bus.SceneObject.GetComponent<Rigidbody>()!.Velocity.Length());
+        }
+        host.KeyUp(Key.N);
+        host.KeyUp(Key.Up);
+        output.WriteLine($"{view}: {frames} frames, camera at most {worst:F1} m from the bus, bus at most {fastest:F1} m/s");
+        Assert.True(boosted, "the nitro never boosted");
+        // Where the view sits at rest, plus a few metres of lag.
+        float bound = view switch { CameraView.FarChase => 29f, CameraView.Above => 30f, _ => 20f };
+        Assert.True(worst < bound, $"the camera fell {worst:F1} m behind the bus");
     }
 
     public static TheoryData<int, CameraView> Drives() => new()

@@ -182,8 +182,11 @@ public static class Buses
         return (Side("Left", -1), Side("Right", 1));
     }
 
-    /// <summary>Names of the glazing that the driver's-seat view looks through (hidden there: it is opaque paint).</summary>
-    public static readonly string[] Glazing = ["Windscreen", "WindowsL0", "WindowsR0", "WindowsL1", "WindowsR1", "Door", "RearWindow"];
+    /// <summary>
+    /// Names of what the driver's-seat view looks through or past, hidden there: the glazing is opaque paint, and the
+    /// mirrors' solid blocks would stand as black pillars at the windscreen's corners.
+    /// </summary>
+    public static readonly string[] Glazing = ["Windscreen", "WindowsL0", "WindowsR0", "WindowsL1", "WindowsR1", "Door", "RearWindow", "MirrorL", "MirrorR"];
 
     /// <summary>Where the driver's eyes are, in the body's frame (y = 0 the road).</summary>
     public static Vector3 DriverEyes(BusStyle s) => new(-0.6f, 2.2f, s.Length / 2 - 1.6f);
