@@ -35,5 +35,6 @@ shoot --scene MainMenu --script scripts/screenshots-level4.txt
 shoot --scene MainMenu --script scripts/screenshots-level6.txt
 shoot --scene MainMenu --script scripts/screenshots-level8.txt
 shoot --scene MainMenu --script scripts/screenshots-level13.txt
+shoot --scene MainMenu --script scripts/screenshots-hud.txt
 echo "screenshots: $failed failed"
 [ "$failed" -eq 0 ]
