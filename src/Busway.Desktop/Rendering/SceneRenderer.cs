@@ -116,17 +116,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the scenes of the runtime into the current frame buffer of the given size.</summary>
     public void Draw(Runtime rt, int width, int height)
     {
-        camera = null; sun = null; fog = null; blockers = null;
-        physics = rt.Physics;
-        flares.Clear(); blobs.Clear();
         now = rt.Time.NowPrecise;
         delta = rt.Time.Delta;
-        for (int i = 0; i < all.Count; i++) all[i].Count = 0;
-
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Collect(rt.Scenes.Active);
-        Collect(rt.Scenes.Persistent);
-        AddShadows();
+        Gather(rt);
         CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
         DrawCalls = 0; Instances = 0; Culled = 0;
@@ -428,9 +421,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public List<BatchSnapshot> Snapshot(out Matrix4x4 projection, out Matrix4x4 modelView)
     {
         var list = new List<BatchSnapshot>();
-        foreach (var b in drawList)
-            list.Add(new BatchSnapshot(gpu.Mesh(b.Key.Mesh), b.Texture, b.Key.Textured, b.Key.Lit,
-                new Vector4(b.Key.Offset.X, b.Key.Offset.Y, b.Key.Scale.X, b.Key.Scale.Y), b.Key.Emission, b.Key.Transparent, b.Items[..b.Visible]));
+        foreach (var b in drawList) list.Add(SnapshotOf(b, b.Visible));
         projection = lastProjection;
         modelView = Matrix4x4.Transpose(View);
         return list;
@@ -444,20 +435,27 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public List<BatchSnapshot> SnapshotAll(Runtime rt)
     {
-        for (int i = 0; i < all.Count; i++) all[i].Count = 0;
+        delta = 0;
+        Gather(rt);
+        var list = new List<BatchSnapshot>();
+        foreach (var b in all)
+            if (b.Count > 0) list.Add(SnapshotOf(b, b.Count));
+        return list;
+    }
+
+    BatchSnapshot SnapshotOf(Batch b, int count) => new(gpu.Mesh(b.Key.Mesh), b.Texture, b.Key.Textured, b.Key.Lit,
+        new Vector4(b.Key.Offset.X, b.Key.Offset.Y, b.Key.Scale.X, b.Key.Scale.Y), b.Key.Emission, b.Key.Transparent, b.Items[..count]);
+
+    /// <summary>Empties the batches and what the last walk found, then walks the scenes into them afresh.</summary>
+    void Gather(Runtime rt)
+    {
         camera = null; sun = null; fog = null; blockers = null;
         physics = rt.Physics;
         flares.Clear(); blobs.Clear();
-        delta = 0;
+        for (int i = 0; i < all.Count; i++) all[i].Count = 0;
         Collect(rt.Scenes.Active);
         Collect(rt.Scenes.Persistent);
         AddShadows();
-        var list = new List<BatchSnapshot>();
-        foreach (var b in all)
-            if (b.Count > 0)
-                list.Add(new BatchSnapshot(gpu.Mesh(b.Key.Mesh), b.Texture, b.Key.Textured, b.Key.Lit,
-                    new Vector4(b.Key.Offset.X, b.Key.Offset.Y, b.Key.Scale.X, b.Key.Scale.Y), b.Key.Emission, b.Key.Transparent, b.Items[..b.Count]));
-        return list;
     }
 
     /// <summary>Where a world point lands on screen, in pixels; false when it is behind the camera.</summary>
