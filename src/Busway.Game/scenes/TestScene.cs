@@ -196,25 +196,8 @@ public static partial class TestScene
         bar.Fill = FillMethod.Horizontal;
         var dial = Ui.Picture(gauges, "FillDial", Ui.Top, new Vector2(0, 140), new Vector2(76, 76), Color.FromHex(0xF2A516));
         dial.Fill = FillMethod.Radial;
-        dial.Picture = Sprite.Whole(Disc(64));
+        dial.Picture = Sprite.Whole(Textures.Disc(64));
         dial.SceneObject.Add<FillCycle>(f => { f.Other = bar; });
         _ = track;
-    }
-
-    /// <summary>A white disc with a soft edge, for round gauges.</summary>
-    static Texture Disc(int size)
-    {
-        var t = new Texture(size, size, "disc");
-        float r = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
-                int i = (y * size + x) * 4;
-                t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 255;
-                t.Pixels[i + 3] = (byte)(Math.Clamp(r - d, 0f, 1f) * 255);
-            }
-        t.MarkChanged();
-        return t;
     }
 }

@@ -163,7 +163,7 @@ public static class Buses
     /// </summary>
     public static (SceneObject?[] Left, SceneObject?[] Right) Indicators(Scene scene, SceneObject body, BusStyle s, Palette pal)
     {
-        float L = s.Length, W = Width, floor = 0.55f;
+        float L = s.Length, W = Width, floor = Floor;
         SceneObject Lamp(string name, Vector3 at, Vector3 size)
         {
             var o = Part(scene, body, name, Shape.Box, pal.Indicator, at, size);

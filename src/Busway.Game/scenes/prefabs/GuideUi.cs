@@ -39,7 +39,7 @@ public static class GuideUi
 
         var size = MiniMap.SizeFor(town.Xs, town.Zs, 0.44f);
         var map = Picture(root, "MiniMap", TopLeft, new(112 + size.X / 2, 16 + size.Y / 2), size, Color.White);
-        var dot = Sprite.Whole(Textures.Dot());
+        var dot = Sprite.Whole(Textures.Disc(32));
         var goal = Dot(map.SceneObject, "MiniMapGoal", dot, GoalColor, 12);
         var player = Dot(map.SceneObject, "MiniMapPlayer", dot, PlayerColor, 10);
         map.SceneObject.Add<MiniMap>(m =>

@@ -110,20 +110,20 @@ public static class Textures
         return t;
     }
 
-    /// <summary>A soft white disc, for map dots.</summary>
-    public static Texture Dot()
+    /// <summary>A white disc with a soft edge, for round gauges and map dots.</summary>
+    public static Texture Disc(int size)
     {
-        const int s = 32;
-        var t = new Texture(s, s, "dot");
-        var px = t.Pixels;
-        for (int y = 0; y < s; y++)
-            for (int x = 0; x < s; x++)
+        var t = new Texture(size, size, "disc");
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
             {
-                float dx = x - 15.5f, dy = y - 15.5f, r = MathF.Sqrt(dx * dx + dy * dy);
-                float a = Math.Clamp(15.5f - r, 0f, 1f);
-                int i = (y * s + x) * 4;
-                px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; px[i + 3] = (byte)(a * 255);
+                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r));
+                int i = (y * size + x) * 4;
+                t.Pixels[i] = t.Pixels[i + 1] = t.Pixels[i + 2] = 255;
+                t.Pixels[i + 3] = (byte)(Math.Clamp(r - d, 0f, 1f) * 255);
             }
+        t.MarkChanged();
         return t;
     }
 }
