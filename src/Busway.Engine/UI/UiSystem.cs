@@ -101,7 +101,7 @@ public sealed class UiSystem
         for (int i = 0; i < kids.Count; i++) HitTest(kids[i].SceneObject, rect, p, ref hit);
     }
 
-    internal static bool TakesPointer(SceneObject o)
+    static bool TakesPointer(SceneObject o)
     {
         foreach (var c in o.components)
         {

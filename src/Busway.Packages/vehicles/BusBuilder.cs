@@ -21,11 +21,15 @@ public static class BusBuilder
     const float AnchorY = 0.1f, WheelRadius = 0.5f, Suspension = 0.45f;
 
     /// <summary>The seat the first-person view looks from, on a bus this builder made.</summary>
-    public static Transform DriverSeatOf(SceneObject bus)
+    public static Transform DriverSeatOf(SceneObject bus) =>
+        FindDriverSeat(bus) ?? throw new ArgumentException($"\"{bus.Name}\" has no \"{DriverSeatName}\"; it was not built by {nameof(BusBuilder)}.", nameof(bus));
+
+    /// <summary>The driver's seat of a vehicle, or null when it has none (not built here).</summary>
+    public static Transform? FindDriverSeat(SceneObject vehicle)
     {
-        foreach (var c in bus.Transform.Children)
+        foreach (var c in vehicle.Transform.Children)
             if (c.SceneObject.Name == DriverSeatName) return c;
-        throw new ArgumentException($"\"{bus.Name}\" has no \"{DriverSeatName}\"; it was not built by {nameof(BusBuilder)}.", nameof(bus));
+        return null;
     }
 
     /// <summary>

@@ -115,11 +115,8 @@ public class FollowCamera : Behaviour
         var tf = Transform;
         if (Target != lastTarget)
         {
-            TargetVehicle = FindVehicle(Target);
-            seat = null;
-            if (TargetVehicle != null)
-                foreach (var c in TargetVehicle.Transform.Children)
-                    if (c.SceneObject.Name == BusBuilder.DriverSeatName) seat = c;
+            TargetVehicle = InParents<VehicleController>(Target);
+            seat = TargetVehicle == null ? null : BusBuilder.FindDriverSeat(TargetVehicle.SceneObject);
             if (placed) StartBlend();
             if (lastTarget == null || placed) RefreshBlockers();
             lastTarget = Target;
@@ -134,7 +131,7 @@ public class FollowCamera : Behaviour
         var wanted = Flat(Target.Forward);
         if (FollowVelocity)
         {
-            var body = FindBody(Target);
+            var body = InParents<Rigidbody>(Target);
             if (body != null)
             {
                 var v = body.Velocity; v.Y = 0;
@@ -260,22 +257,12 @@ public class FollowCamera : Behaviour
         return v.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(v);
     }
 
-    static Rigidbody? FindBody(Transform t)
+    static T? InParents<T>(Transform t) where T : Component
     {
         for (var p = t; p != null; p = p.Parent)
         {
-            var rb = p.SceneObject.GetComponent<Rigidbody>();
-            if (rb != null) return rb;
-        }
-        return null;
-    }
-
-    static VehicleController? FindVehicle(Transform t)
-    {
-        for (var p = t; p != null; p = p.Parent)
-        {
-            var v = p.SceneObject.GetComponent<VehicleController>();
-            if (v != null) return v;
+            var c = p.SceneObject.GetComponent<T>();
+            if (c != null) return c;
         }
         return null;
     }

@@ -176,8 +176,8 @@ public class VehicleController : Behaviour
             float compression = reach - hit.Distance;
             // A vehicle placed on its wheels has not been squashing them: no damper kick on its first step.
             if (!wheelsPrimed) w.lastCompression = compression;
-            float rate = (compression - w.lastCompression) / dt;
             float stepUp = compression - w.lastCompression;
+            float rate = stepUp / dt;
             w.lastCompression = compression;
             w.Compression = compression;
             float load = MathF.Max(0f, SpringRate * compression + DamperRate * rate);
