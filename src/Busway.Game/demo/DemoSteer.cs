@@ -37,4 +37,16 @@ public static class DemoSteer
         input.SetRaceInput(Math.Clamp((want - ctl.ForwardSpeed) * 0.5f, -1f, 1f));
         return DemoStep.Driving;
     }
+
+    /// <summary>The on-foot joystick's two values that walk toward a ground offset, seen from a view; none once within arrive.</summary>
+    public static Vector2 WalkStick(Vector3 viewForward, Vector3 to, float arrive)
+    {
+        to.Y = 0;
+        if (to.Length() <= arrive) return Vector2.Zero;
+        var fwd = viewForward; fwd.Y = 0;
+        fwd = fwd.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(fwd);
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        var dir = Vector3.Normalize(to);
+        return new Vector2(Vector3.Dot(dir, right), Vector3.Dot(dir, fwd));
+    }
 }

@@ -69,15 +69,9 @@ public sealed class HotelAutopilot : Behaviour
     void Walk(SceneObject? who, Vector3 to)
     {
         if (who == null || !who.ActiveInHierarchy) return;
-        var d = to - who.Transform.Position; d.Y = 0;
         walking = true;
-        if (d.Length() < 0.4f) { stick = Vector2.Zero; return; }
         var view = who.GetComponent<OnFootController>()?.ViewFrom;
-        var fwd = view != null ? view.Forward : Vector3.UnitZ; fwd.Y = 0;
-        fwd = fwd.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(fwd);
-        var right = new Vector3(fwd.Z, 0, -fwd.X);
-        d = Vector3.Normalize(d);
-        stick = new Vector2(Vector3.Dot(d, right), Vector3.Dot(d, fwd));
+        stick = DemoSteer.WalkStick(view != null ? view.Forward : Vector3.UnitZ, to - who.Transform.Position, 0.4f);
     }
 
     /// <summary>Steers the active bus toward the next point; false once the last stop is reached.</summary>

@@ -44,16 +44,7 @@ public sealed class TrafficCheckAutopilot : Behaviour
     {
         if (!decided || Walker == null || !Walker.ActiveInHierarchy || FinePoint == null || View == null || Time.Scale == 0f) return;
         if (Stick == null || !Stick.ActiveInHierarchy) return;
-        var to = FinePoint.Position - Walker.Transform.Position; to.Y = 0;
-        var stick = Vector2.Zero;
-        if (to.Length() > 0.3f)
-        {
-            var fwd = View.Forward; fwd.Y = 0;
-            fwd = fwd.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(fwd);
-            var right = new Vector3(fwd.Z, 0, -fwd.X);
-            var dir = Vector3.Normalize(to);
-            stick = new Vector2(Vector3.Dot(dir, right), Vector3.Dot(dir, fwd));
-        }
+        var stick = DemoSteer.WalkStick(View.Forward, FinePoint.Position - Walker.Transform.Position, 0.3f);
         Settings.SetFloat(Joystick.KeyX, stick.X);
         Settings.SetFloat(Joystick.KeyY, stick.Y);
     }

@@ -121,15 +121,7 @@ public sealed class BusSounds : Behaviour
     public void DoorMoved() => Door?.Play();
 
     /// <summary>The sounds of the bus in use: the active child of "Cars".</summary>
-    public static BusSounds? InUse(Behaviour from)
-    {
-        var cars = from.FindWithTag("Cars");
-        if (cars == null) return null;
-        var t = cars.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (t.GetChild(i).SceneObject.ActiveSelf) return t.GetChild(i).SceneObject.GetComponent<BusSounds>();
-        return null;
-    }
+    public static BusSounds? InUse(Behaviour from) => BusInput.ActiveBus(from)?.GetComponent<BusSounds>();
 
     /// <summary>The bus in use among the bay's buses, if it has sounds.</summary>
     public static BusSounds? Of(SceneObject?[] buses)
