@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Demo;
 using Busway.Game.Objectives;
 using Busway.Game.Play;
@@ -97,7 +98,7 @@ public sealed class HotelLevel(HotelPlan plan)
 
     HotelHud Hud(LevelContext c)
     {
-        var hud = Group(c.Ui.Hud, "HotelUi");
+        var hud = Group(c.Hud.Root, "HotelUi");
         var onFoot = OnFootKit.Controls(hud, new(-150, -70), Color.FromHex(0x2F80ED), new(-150, 40));
         var dropFill = HoldRing(c.Scene, hud, "HotelParkingFill");
         var valetFill = HoldRing(c.Scene, hud, "ValetParkingFill");
@@ -149,7 +150,7 @@ public sealed class HotelLevel(HotelPlan plan)
         guestKey.SetActive(false);
         boyKey.SetActive(false);
         var camera = scene.Create("ParkingBoyCamera", root, active: false);
-        camera.Tag = "MainCamera";
+        camera.Tag = Tags.MainCamera;
         // From the west, where the sun lights the valet's face and the guest holding out the key.
         camera.Transform.Position = ValetSpot + new Vector3(-3.6f, 1.7f, 3.6f);
         camera.Transform.LookAt(ValetSpot + new Vector3(0.2f, 1.1f, 0.3f));
@@ -157,7 +158,7 @@ public sealed class HotelLevel(HotelPlan plan)
 
         // The player on foot and, after the hand-over, the valet: both walk from the joystick.
         var guest = Walker(c, "PlayerOnFoot", DoorSpot, Route.Yaw(Route.RightOf(DropOff.Dir)), guestLook: true);
-        guest.Body.Tag = "parkingboy";
+        guest.Body.Tag = Tags.ParkingBoy;
         var valetWalker = Walker(c, "ParkingBoyPlayer", ValetAt, 0, guestLook: false);
         return new(valet, fakeBoy, arrow, handOver, camera, guestKey, boyKey, guest, valetWalker);
     }
@@ -218,9 +219,9 @@ public sealed class HotelLevel(HotelPlan plan)
             door.Transform.Position = door.Transform.Position with { Y = Town.PavementTop + 0.15f };
             doors[i] = door.Transform;
         }
-        OnFootKit.ExitBus(c.Root, cast.Guest, onFoot, doors, bodies, c.Ui);
+        OnFootKit.ExitBus(c.Root, cast.Guest, onFoot, doors, bodies, c.Hud);
         // The result screens take the on-foot controls away with the rest of the HUD.
-        c.Ui.HideOnResults(onFoot.Joystick, onFoot.Exit, onFoot.Enter, hud.DropFill.SceneObject, hud.ValetFill.SceneObject);
+        c.Ui.Results.HideOnResults(onFoot.Joystick, onFoot.Exit, onFoot.Enter, hud.DropFill.SceneObject, hud.ValetFill.SceneObject);
         OnFootKit.EnterBus(cast.Guest, onFoot, targets);
         OnFootKit.EnterBus(cast.ValetWalker, onFoot, targets);
 
@@ -232,7 +233,7 @@ public sealed class HotelLevel(HotelPlan plan)
             f.car1com = targets[0]; f.car2com = targets[1]; f.car3com = targets[2]; f.car4com = targets[3];
         });
         ways.FinalBay.Add<ValetBayExit>(v => { v.bay = bay; v.exitButton = onFoot.Exit; v.valet = cast.ValetWalker.Body; });
-        OnFootKit.HideNitroOnFoot(c.Root, onFoot, c.Ui);
+        OnFootKit.HideNitroOnFoot(c.Root, onFoot, c.Hud);
     }
 
     SceneObject? Bus(LevelContext c, int i) => i < c.Buses.Count ? c.Buses[i] : null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Demo;
 using Busway.Game.Objectives;
 using Busway.Game.Play;
@@ -74,7 +75,7 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
 
     CheckHud Hud(LevelContext ctx)
     {
-        var ui = Group(ctx.Ui.Hud, "TrafficCheckUi");
+        var ui = Group(ctx.Hud.Root, "TrafficCheckUi");
         var stop = Button(ui, "StopCarClicked", "STOP CAR", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x1565C0), 30);
         ActionButton(stop, InputAction.StopCar);
         stop.SceneObject.SetActive(false);
@@ -97,7 +98,7 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
             // His reach: a step round him, clear of the road below and of the car's side at its window. A child of
             // its own, so what his body stands in (the fine point at the window) does not count as near the bus.
             reach: r => r.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(1.4f, 1.4f, 1.4f); c.Center = new(0, 1.2f, 0); }));
-        officer.Body.Tag = "challan";
+        officer.Body.Tag = Tags.Challan;
         return officer;
     }
 
@@ -116,7 +117,7 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
         {
             a.Clip = LevelScene.MusicClip; a.Music = true; a.Loop = true; a.Pitch = 1.3f; a.PlayOnEnable = true; a.Enabled = false;
         });
-        var exit = OnFootKit.ExitBus(root, officer, hud.OnFoot, doors, bodies, ctx.Ui, e =>
+        var exit = OnFootKit.ExitBus(root, officer, hud.OnFoot, doors, bodies, ctx.Hud, e =>
         {
             e.PlayerAnimator = officer.Body; e.FakePoliceMan = dancer;
             e.GPsound = ctx.Shared.Music; e.Dancesound = danceMusic; e.DanceDialog = hud.DanceDialog;
@@ -127,7 +128,7 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
             a.Drive = [.. plan.DemoDrive, CheckPoint];
             a.Walker = officer.Body; a.Stick = hud.OnFoot.Joystick; a.FinePoint = car.FinePoint.Transform; a.View = ctx.MainCamera.Transform;
         });
-        OnFootKit.HideNitroOnFoot(root, hud.OnFoot, ctx.Ui);
+        OnFootKit.HideNitroOnFoot(root, hud.OnFoot, ctx.Hud);
         hud.Stop.OnClick.Add(car.Car.GetComponent<TrafficStop>()!.StopCarClicked);
         hud.FineOk.OnClick.Add(exit.OkButtonclicked);
         hud.Yes.OnClick.Add(exit.DanceDialogYesButtonClicked);
@@ -142,7 +143,7 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
         var door = scene.Create("DoorPoint", bus);
         door.Transform.LocalPosition = new Vector3(Buses.Width / 2 + 0.9f, -ride, style.Length / 2 - 1.6f);
         var reach = scene.Create("CheckPointReach", bus, active: false);
-        reach.Tag = "checkpoint";
+        reach.Tag = Tags.Checkpoint;
         reach.Transform.LocalPosition = new Vector3(0, HighY - ride, 0);
         reach.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(1f, 1f, 1f); });
         return (door.Transform, reach);
@@ -156,7 +157,7 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
     {
         // Built where it waits, so its guide path and fine point are laid out beside a bus pulled up next to it.
         var car = scene.Create("CheckedCar", root);
-        car.Tag = "trafficstop";
+        car.Tag = Tags.TrafficStop;
         car.Transform.Position = WaitAt;
         car.Transform.EulerAngles = Vector3.Zero;
         var paint = pal.CarPaint[2 % pal.CarPaint.Length];
@@ -168,7 +169,7 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
         car.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(10f, 1.4f, 14f); c.Center = new(0, HighY, -2f); });
         // The solid shell has a body of its own, so its touches are not taken for the stop volume's.
         var solid = scene.Create("Solid", car);
-        solid.Tag = "traffic";
+        solid.Tag = Tags.Traffic;
         solid.Add<Rigidbody>(r => { r.Mass = 1200; r.IsKinematic = true; r.UseGravity = false; });
         solid.Add<BoxCollider>(c => { c.Size = new(1.9f, 1.6f, 4.3f); c.Center = new(0, 0.9f, 0); c.Enabled = false; });
 
