@@ -60,6 +60,7 @@ public static class Program
         var encipher = new Command("encipher-privacy", "Encipher the privacy text for the consent screens") { input, outputFile };
         encipher.SetAction(pr => Busway.Game.Ads.PrivacyCipher.EncipherCommand(pr.GetValue(input)!, pr.GetValue(outputFile)!, output));
         root.Subcommands.Add(encipher);
+        root.Subcommands.Add(CheckLevel.Command(output));
         return root;
     }
 }
