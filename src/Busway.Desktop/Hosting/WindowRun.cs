@@ -41,6 +41,9 @@ public sealed unsafe class WindowRun : IScriptHost
         Raylib.InitWindow(width, height, title);
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady()) return false;
+        var icon = Packaging.GameIcon.ToImage(Packaging.GameIcon.Draw(64), 64);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         return true;
     }
