@@ -18,7 +18,7 @@ public sealed class CheckLevelTests : IDisposable
         return path;
     }
 
-    (int Code, string[] Lines) Check(params string[] files)
+    static (int Code, string[] Lines) Check(params string[] files)
     {
         var output = new StringWriter();
         int code = Program.Run(["check-level", .. files], output, new StringWriter());

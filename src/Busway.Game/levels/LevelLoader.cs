@@ -342,7 +342,7 @@ sealed class LevelLint(string file, TownPlan town)
         }
     }
 
-    (Stop Stop, string Kind, int Index)? StopOf(List<(Stop Stop, string Kind, int Index)> stops, string kind) =>
+    static (Stop Stop, string Kind, int Index)? StopOf(List<(Stop Stop, string Kind, int Index)> stops, string kind) =>
         stops.FindIndex(s => s.Kind == kind) is var i and >= 0 ? stops[i] : null;
 
     HotelPlan? Hotel(LevelFile f, Route? route, List<(Stop Stop, string Kind, int Index)> stops)

@@ -24,7 +24,7 @@ public sealed class BuiltInLevelTests
         var s = JsonSchema.FromText(Encoding.UTF8.GetString(BuiltInLevels.Bytes(schema)), options, new Uri("https://busway.invalid/" + schema + ".json"));
         using var doc = JsonDocument.Parse(BuiltInLevels.Bytes(file));
         var result = s.Evaluate(doc.RootElement, new EvaluationOptions { OutputFormat = OutputFormat.List });
-        var errors = result.Details.Where(d => d.Errors != null).SelectMany(d => d.Errors!.Select(e => $"{d.InstanceLocation}: {e.Value}"));
+        var errors = (result.Details ?? []).Where(d => d.Errors != null).SelectMany(d => d.Errors!.Select(e => $"{d.InstanceLocation}: {e.Value}"));
         Assert.True(result.IsValid, string.Join("\n", errors));
     }
 

@@ -96,7 +96,7 @@ public sealed class HotelLevel(HotelPlan plan)
         batch.Build(c.Scene, c.Root, "HotelScenery");
     }
 
-    HotelHud Hud(LevelContext c)
+    static HotelHud Hud(LevelContext c)
     {
         var hud = Group(c.Hud.Root, "HotelUi");
         var onFoot = OnFootKit.Controls(hud, new(-150, -70), Color.FromHex(0x2F80ED), new(-150, 40));
@@ -183,7 +183,7 @@ public sealed class HotelLevel(HotelPlan plan)
     }
 
     /// <summary>The drop-off bay's script and dialog, and the valet's: the hand-over, then the valet to walk.</summary>
-    void WireDropOffAndValet(LevelContext c, HotelHud hud, Cast cast, Ways ways)
+    static void WireDropOffAndValet(LevelContext c, HotelHud hud, Cast cast, Ways ways)
     {
         var (bodies, _) = OnFootKit.BusParts(c.Buses);
         var drop = ways.DropBay.Add<HotelParkingScript>(h =>
@@ -236,7 +236,7 @@ public sealed class HotelLevel(HotelPlan plan)
         OnFootKit.HideNitroOnFoot(c.Root, onFoot, c.Hud);
     }
 
-    SceneObject? Bus(LevelContext c, int i) => i < c.Buses.Count ? c.Buses[i] : null;
+    static SceneObject? Bus(LevelContext c, int i) => i < c.Buses.Count ? c.Buses[i] : null;
 
     // ---- scenery ----
 
@@ -328,7 +328,7 @@ public sealed class HotelLevel(HotelPlan plan)
         WordAlongZ(b, Gold, "VALET", sign + new Vector3(0.1f, 2.75f, 0), 0.2f);
     }
 
-    void ParkedCar(Scene scene, SceneObject solids, MeshBatch b, Palette pal, Vector3 at, float yaw, int look)
+    static void ParkedCar(Scene scene, SceneObject solids, MeshBatch b, Palette pal, Vector3 at, float yaw, int look)
     {
         var paint = pal.CarPaint[look % pal.CarPaint.Length];
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
@@ -349,14 +349,14 @@ public sealed class HotelLevel(HotelPlan plan)
     };
 
     /// <summary>A word of lit cells on a wall facing +Z, centred on 'at'; a reader looking toward -Z has +X on the left.</summary>
-    void Word(MeshBatch b, Material m, string word, Vector3 at, float cell) =>
+    static void Word(MeshBatch b, Material m, string word, Vector3 at, float cell) =>
         Letters(b, m, word, at, cell, (x, y) => new Vector3(-x, y, 0), new Vector3(cell * 0.92f, cell * 0.92f, 0.12f));
 
     /// <summary>A word on a board facing +X (read from the street to its east, +Z on the reader's right), centred on 'at'.</summary>
-    void WordAlongZ(MeshBatch b, Material m, string word, Vector3 at, float cell) =>
+    static void WordAlongZ(MeshBatch b, Material m, string word, Vector3 at, float cell) =>
         Letters(b, m, word, at, cell, (x, y) => new Vector3(0, y, x), new Vector3(0.06f, cell * 0.92f, cell * 0.92f));
 
-    void Letters(MeshBatch b, Material m, string word, Vector3 at, float cell, Func<float, float, Vector3> place, Vector3 size)
+    static void Letters(MeshBatch b, Material m, string word, Vector3 at, float cell, Func<float, float, Vector3> place, Vector3 size)
     {
         float width = word.Length * 3 * cell + (word.Length - 1) * cell;
         for (int i = 0; i < word.Length; i++)
@@ -376,7 +376,7 @@ public sealed class HotelLevel(HotelPlan plan)
     // ---- bays, guidance and people ----
 
     /// <summary>A bay's painted box on the road with a turning pointer over it, as one child.</summary>
-    SceneObject BayMark(Scene scene, SceneObject bay, string name, Palette pal, Material fill)
+    static SceneObject BayMark(Scene scene, SceneObject bay, string name, Palette pal, Material fill)
     {
         var mark = scene.Create(name, bay);
         BayPrefab.Paint(scene, mark, pal, fill);
@@ -385,7 +385,7 @@ public sealed class HotelLevel(HotelPlan plan)
     }
 
     /// <summary>Small scrolling chevrons on the pavement, about a stride apart, for the walks.</summary>
-    void Footsteps(Scene scene, SceneObject parent, Palette pal, IReadOnlyList<Vector3> points)
+    static void Footsteps(Scene scene, SceneObject parent, Palette pal, IReadOnlyList<Vector3> points)
     {
         var group = scene.Create("Footsteps", parent);
         SceneObject? first = null;
@@ -412,7 +412,7 @@ public sealed class HotelLevel(HotelPlan plan)
     }
 
     /// <summary>The valet: a person in a red uniform with a cap.</summary>
-    SceneObject Valet(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, float yaw)
+    static SceneObject Valet(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, float yaw)
     {
         var p = People.Person(scene, parent, name, pal, at, yaw, 0, outfit: Uniform);
         var cap = scene.Create("Cap", p);
@@ -423,11 +423,11 @@ public sealed class HotelLevel(HotelPlan plan)
     }
 
     /// <summary>The guest: a person in a dark suit.</summary>
-    SceneObject Guest(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, float yaw) =>
+    static SceneObject Guest(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, float yaw) =>
         People.Person(scene, parent, name, pal, at, yaw, 0, outfit: Suit);
 
     /// <summary>The bus key in a person's right hand.</summary>
-    SceneObject Key(Scene scene, SceneObject person, string name)
+    static SceneObject Key(Scene scene, SceneObject person, string name)
     {
         var key = scene.Create(name, person);
         key.Transform.LocalPosition = new(0.3f, 0.86f, 0.22f);
@@ -437,7 +437,7 @@ public sealed class HotelLevel(HotelPlan plan)
     }
 
     /// <summary>A walking guest or valet: looking along the street at the hotel front, where the bus, the doors and the walk between are in view.</summary>
-    WalkingCharacter Walker(LevelContext c, string name, Vector3 at, float yaw, bool guestLook) =>
+    static WalkingCharacter Walker(LevelContext c, string name, Vector3 at, float yaw, bool guestLook) =>
         OnFootKit.Walker(c.Scene, c.Root, name, at, yaw, c.MainCamera.Transform,
             dress: o => { if (guestLook) Guest(c.Scene, o, "Figure", c.Pal, at, yaw); else Valet(c.Scene, o, "Figure", c.Pal, at, yaw); },
             targetName: "CameraTarget", heading: new Vector3(1, 0, 0),
@@ -447,7 +447,7 @@ public sealed class HotelLevel(HotelPlan plan)
     // ---- HUD ----
 
     /// <summary>A hold-still ring like the bays' one, drawn only while its bay switches its image on.</summary>
-    Image HoldRing(Scene scene, SceneObject hud, string name)
+    static Image HoldRing(Scene scene, SceneObject hud, string name)
     {
         var ring = Sprite.Whole(Textures.Ring());
         var fill = Picture(hud, name, Center, new(0, -150), new(130, 130), Color.FromHex(0x2ECC71), ring);
@@ -465,7 +465,7 @@ public sealed class HotelLevel(HotelPlan plan)
     static readonly LevelDialogLook DialogLook = new(0.35f, new(0, -40), new(600, 330), ButtonColor, 72,
         36, new(560, 64), 36, DarkText, -8, new(560, 140), 26);
 
-    (SceneObject Dialog, Button Ok) Dialog(SceneObject hud, string name, string okName, string title, string text)
+    static (SceneObject Dialog, Button Ok) Dialog(SceneObject hud, string name, string okName, string title, string text)
     {
         var (d, p) = LevelDialog.Build(hud, name, name, DialogLook, title, text);
         return (d, LevelDialog.Ok(p, okName, "OK", new(0, -50), new(220, 70), Color.FromHex(0x2ECC71)));

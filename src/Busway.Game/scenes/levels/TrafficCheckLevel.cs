@@ -73,7 +73,7 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
         hold.Add<carsstop>();
     }
 
-    CheckHud Hud(LevelContext ctx)
+    static CheckHud Hud(LevelContext ctx)
     {
         var ui = Group(ctx.Hud.Root, "TrafficCheckUi");
         var stop = Button(ui, "StopCarClicked", "STOP CAR", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x1565C0), 30);
@@ -89,7 +89,7 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
     }
 
     /// <summary>The officer the player walks, close behind him and looking up the street whichever way he turns (at the bus's 15 m he was a speck).</summary>
-    WalkingCharacter Officer(LevelContext ctx)
+    static WalkingCharacter Officer(LevelContext ctx)
     {
         var officer = OnFootKit.Walker(ctx.Scene, ctx.Root, "Policeman", Vector3.Zero, 0, ctx.MainCamera.Transform,
             dress: o => People.Person(ctx.Scene, o, "Look", ctx.Pal, Vector3.Zero, 0, 2).Transform.LocalPosition = Vector3.Zero,
@@ -136,7 +136,7 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
     }
 
     /// <summary>Where the officer steps out of a bus, and its checkpoint reach (on only in this level).</summary>
-    (Transform Door, SceneObject Reach) DoorAndReach(Scene scene, SceneObject bus, int i)
+    static (Transform Door, SceneObject Reach) DoorAndReach(Scene scene, SceneObject bus, int i)
     {
         var style = Buses.Styles[i % Buses.Styles.Length];
         float ride = bus.Transform.Position.Y;
@@ -187,7 +187,7 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
     }
 
     /// <summary>The four wheels: each pivot spins about its own x (the axle), the tyre inside lies along it.</summary>
-    SceneObject[] Wheels(Scene scene, SceneObject car, Palette pal)
+    static SceneObject[] Wheels(Scene scene, SceneObject car, Palette pal)
     {
         var wheels = new SceneObject[4];
         var spots = new[] { (0.9f, 1.4f), (-0.9f, 1.4f), (0.9f, -1.4f), (-0.9f, -1.4f) }; // FR, FL, RR, RL
@@ -246,13 +246,13 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
     static readonly LevelDialogLook DanceLook = new(0.35f, Vector2.Zero, new(600, 320), null, 0,
         50, new(560, 70), 44, ButtonColor, -20, new(540, 60), 30);
 
-    (SceneObject Dialog, Button Ok) FineDialog(SceneObject ui)
+    static (SceneObject Dialog, Button Ok) FineDialog(SceneObject ui)
     {
         var (d, p) = LevelDialog.Build(ui, "ChallanDialog", "Challan", FineLook, "TRAFFIC FINE", "The driver ran the checkpoint.\nWrite him a fine.");
         return (d, LevelDialog.Ok(p, "OkButtonclicked", "ISSUE FINE", new(0, -56), new(260, 76), null));
     }
 
-    (SceneObject Dialog, Button Yes, Button No) DanceDialog(SceneObject ui)
+    static (SceneObject Dialog, Button Yes, Button No) DanceDialog(SceneObject ui)
     {
         var (d, p) = LevelDialog.Build(ui, "DanceDialog", "Dance", DanceLook, "JOB DONE!", "Celebrate with a dance?");
         var yes = LevelDialog.Ok(p, "DanceDialogYesButtonClicked", "DANCE", new(-140, -56), new(230, 76), Color.FromHex(0x2ECC71));
@@ -282,6 +282,6 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
         sign.Transform.Position = new(Street + Town.RoadHalfWidth + 1.8f, Town.PavementTop + 2.85f, WaitAt.Z + 9);
     }
 
-    SceneObject Part(Scene scene, SceneObject parent, string name, Material m, Vector3 pos, Vector3 size, Shape shape = Shape.Box) =>
+    static SceneObject Part(Scene scene, SceneObject parent, string name, Material m, Vector3 pos, Vector3 size, Shape shape = Shape.Box) =>
         CarBody.Part(scene, parent, name, m, pos, size, shape);
 }
