@@ -13,6 +13,8 @@ public sealed class RuntimeOptions
     public IAudioBackend? AudioBackend { get; init; }
     /// <summary>The read-only streaming-assets folder; null means "StreamingAssets" beside the executable.</summary>
     public string? StreamingAssetsPath { get; init; }
+    /// <summary>The folder of the message catalogues; null means the shipped assets/locale.</summary>
+    public string? LocaleFolder { get; init; }
 }
 
 /// <summary>
@@ -27,24 +29,24 @@ public sealed class Runtime : IDisposable
 
     // The runtime this flow of control works in. It flows with the test or thread that made or stepped it,
     // so runtimes on parallel test threads each keep their own game values.
-    static readonly AsyncLocal<Runtime?> current = new();
+    static readonly AsyncLocal<Runtime?> Ambient = new();
     // Values written where no runtime is current (a class tested on its own) live here until a runtime is made.
     [ThreadStatic] static RunState? detached;
 
     /// <summary>The runtime last made or stepped on this flow of control and not yet disposed; null outside one.</summary>
-    public static Runtime? Current => current.Value;
+    public static Runtime? Current => Ambient.Value;
 
     /// <summary>
     /// The current runtime's one holder of type T, made on first use and dropped when the runtime is disposed.
     /// The game keeps its class-level flags and instance slots in such holders.
     /// </summary>
-    public static T Shared<T>() where T : class, new() => (current.Value?.shared ?? (detached ??= new RunState())).Get<T>();
+    public static T Shared<T>() where T : class, new() => (Ambient.Value?.shared ?? (detached ??= new RunState())).Get<T>();
 
     /// <summary>Makes this the current runtime; hosts call it before running game code outside <see cref="Frame"/>.</summary>
     public void MakeCurrent()
     {
         // Setting an AsyncLocal allocates: only when it changes, so steady frames stay allocation-free.
-        if (current.Value != this) current.Value = this;
+        if (Ambient.Value != this) Ambient.Value = this;
     }
 
     /// <summary>Failures the engine caught so play could go on (a hook, a button action, a timed call), since start.</summary>
@@ -80,6 +82,8 @@ public sealed class Runtime : IDisposable
     public Input Input { get; } = new();
     /// <summary>Pointer dispatch, button clicks and focus for the scene's canvases.</summary>
     public UiSystem Ui { get; }
+    /// <summary>The language the player reads, and the message catalogues.</summary>
+    public Texts Texts { get; }
     /// <summary>The bridge to the physics engine: bodies, colliders, triggers and contacts.</summary>
     public PhysicsWorld Physics { get; }
     /// <summary>The full path of the data folder, or null when everything stays in memory.</summary>
@@ -106,6 +110,7 @@ public sealed class Runtime : IDisposable
         Sequences = new Sequences(this);
         Scenes = new SceneManager(this);
         Ui = new UiSystem(this);
+        Texts = new Texts(Log, options.LocaleFolder);
         Physics = new PhysicsWorld(this);
         Device = new Device(this, options.UrlOpener ?? new LoggingUrlOpener(Log),
             options.StreamingAssetsPath ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
@@ -263,7 +268,7 @@ public sealed class Runtime : IDisposable
         Physics.Dispose();
         Log.Dispose();
         shared.Clear();
-        if (current.Value == this) current.Value = null;
+        if (Ambient.Value == this) Ambient.Value = null;
     }
 }
 

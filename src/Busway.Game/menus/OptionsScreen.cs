@@ -58,6 +58,8 @@ public sealed class OptionsScreen : Behaviour
         this.Show(Panel);
         this.Show(GeneralPage);
         this.Hide(KeysPage);
+        // The accessibility page comes with its own component; a screen without it has none to hide.
+        SceneObject.GetComponent<AccessibilityOptions>()?.Page?.SetActive(false);
         this.Hide(ConfirmReset);
         this.Hide(Capture);
         capturing = InputAction.None;
