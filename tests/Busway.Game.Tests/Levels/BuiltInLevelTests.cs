@@ -12,7 +12,7 @@ public sealed class BuiltInLevelTests
     public static TheoryData<string, string> Files()
     {
         var data = new TheoryData<string, string> { { "town", "town.schema" }, { "city", "city.schema" }, { "bonus", "level.schema" } };
-        for (int i = 1; i <= LevelSet.Count; i++) data.Add($"level{i:D2}", "level.schema");
+        for (int i = 1; i <= Busway.Game.Core.Progress.LevelCount; i++) data.Add($"level{i:D2}", "level.schema");
         return data;
     }
 
@@ -48,7 +48,7 @@ public sealed class BuiltInLevelTests
     [Fact]
     public void The_thirteen_levels_load_in_order_with_their_pieces()
     {
-        Assert.Equal(LevelSet.Count, LevelSet.All.Length);
+        Assert.Equal(Busway.Game.Core.Progress.LevelCount, LevelSet.All.Length);
         for (int i = 0; i < LevelSet.All.Length; i++) Assert.Equal(i + 1, LevelSet.All[i].Number);
         Assert.NotNull(LevelSet.All[3].Hotel);
         Assert.NotNull(LevelSet.All[7].Check);

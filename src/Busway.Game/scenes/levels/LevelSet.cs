@@ -88,12 +88,11 @@ public sealed record LevelContext(Scene Scene, SceneObject Root, LevelData Level
 /// </summary>
 public static class LevelSet
 {
-    public const int Count = 13;
     public static readonly TownPlan Town = Busway.Game.Levels.BuiltInLevels.Town();
     public static Vector3 Spawn => Town.Spawn;
     public const float SpawnYaw = 0;
 
-    public static readonly LevelData[] All = Busway.Game.Levels.BuiltInLevels.Levels(Town, Count);
+    public static readonly LevelData[] All = Busway.Game.Levels.BuiltInLevels.Levels(Town, Core.Progress.LevelCount);
     public static readonly LevelData Bonus = Busway.Game.Levels.BuiltInLevels.Level("bonus", Town);
 
     /// <summary>The per-level times, in level order, for the level controller's table.</summary>
