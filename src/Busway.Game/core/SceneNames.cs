@@ -14,4 +14,5 @@ public static class SceneNames
     public const string CityStuntMode = "CityStuntMode";
     public const string LevelF = "LevelF";
     public const string Test = "Test";
+    public const string LevelEditor = "LevelEditor";
 }
