@@ -161,7 +161,7 @@ public static class BusSelectionScene
         {
             int n = garage.currentBus, at = n - 2;
             if (n < 2 || n > GarageBuses.Count || at >= garage.busPrices.Length) return;
-            d.BuyMessage.Text = GarageBuses.DisplayName(n) + " costs " + garage.busPrices[at] + " coins.\nYou have " + garage.Settings.GetInt(StoredKeys.UserCash, 0) + ".";
+            d.BuyMessage.Text = Tr.Format("{0} costs {1} coins.\nYou have {2}.", GarageBuses.DisplayName(n), garage.busPrices[at], garage.Settings.GetInt(StoredKeys.UserCash, 0));
         }
         void ShowBarIfRunning() { if (garage.check) l.BarGroup.SetActive(true); }
         c.Select.OnClick.Add(() => { garage.SelectButtonClicked(); ShowBarIfRunning(); NameThePrice(); });
@@ -199,8 +199,8 @@ public static class BusSelectionScene
         Ui.Picture(paint.SceneObject, "Stripe", Ui.Center, Vector2.Zero, new Vector2(290, 3), style.Stripe);
         Ui.Text(p, "Name", GarageBuses.DisplayName(n), Ui.Top, new Vector2(0, 52), new Vector2(300, 44), 34).Bold = true;
         Ui.Text(p, "Kind", kind, Ui.Top, new Vector2(0, 88), new Vector2(300, 30), 22, MenuPanels.SoftText);
-        Ui.Text(p, "Seats", "Seats: " + seats, Ui.Bottom, new Vector2(-74, -40), new Vector2(140, 34), 22);
-        Ui.Text(p, "Length", "Length: " + style.Length.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " m", Ui.Bottom, new Vector2(70, -40), new Vector2(160, 34), 22);
+        Ui.Text(p, "Seats", Tr.Format("Seats: {0}", seats), Ui.Bottom, new Vector2(-74, -40), new Vector2(140, 34), 22);
+        Ui.Text(p, "Length", Tr.Format("Length: {0:0.#} m", style.Length), Ui.Bottom, new Vector2(70, -40), new Vector2(160, 34), 22);
         return p;
     }
 }
