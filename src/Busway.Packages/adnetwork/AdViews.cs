@@ -107,7 +107,7 @@ internal sealed class AdViews
         if (screen != null) CloseOf(screen).SetActive(false);
     }
 
-    public void ShowClose(SceneObject screen) => CloseOf(screen).SetActive(true);
+    public static void ShowClose(SceneObject screen) => CloseOf(screen).SetActive(true);
 
     static SceneObject CloseOf(SceneObject screen)
     {
