@@ -154,7 +154,7 @@ public sealed class Texts
         if (!ReferenceEquals(l.shownFor, l.Text) || l.shownVersion != Version)
         {
             l.shownFor = l.Text;
-            l.shown = l.Verbatim ? l.Text : Get(l.Text);
+            l.shown = l.Verbatim ? l.Text : Get(l.Context, l.Text);
             l.shownVersion = Version;
         }
         return l.shown;

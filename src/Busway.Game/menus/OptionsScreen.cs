@@ -119,6 +119,8 @@ public sealed class OptionsScreen : Behaviour
     {
         Key.Comma => Tr.Mark("Comma"), Key.Period => Tr.Mark("Full stop"), Key.LeftShift => "L-Shift", Key.RightShift => "R-Shift",
         Key.LeftControl => "L-Ctrl", Key.RightControl => "R-Ctrl", Key.Escape => "Esc",
+        Key.Up => Tr.Mark("Up"), Key.Down => Tr.Mark("Down"), Key.Left => Tr.Mark("Left"), Key.Right => Tr.Mark("Right"),
+        Key.Space => Tr.Mark("Space"), Key.Enter => Tr.Mark("Enter"), Key.Backspace => Tr.Mark("Backspace"),
         >= Key.D0 and <= Key.D9 => ((char)('0' + (k - Key.D0))).ToString(),
         Key.PadLeftBumper => "Pad LB", Key.PadRightBumper => "Pad RB", Key.PadLeftThumb => "Pad L3", Key.PadRightThumb => "Pad R3",
         Key.PadTriggerLeft => "Pad LT", Key.PadTriggerRight => "Pad RT",

@@ -94,7 +94,7 @@ public static partial class MessageScan
             {
                 foreach (var c in o.Components)
                     if (c is Label l)
-                    if (!l.Verbatim && IsText(l.Text)) list.Add(new(null, l.Text, null, scene + ": " + PathOf(o)));
+                    if (!l.Verbatim && IsText(l.Text)) list.Add(new(l.Context, l.Text, null, scene + ": " + PathOf(o)));
             }
             host.Scene!.ForEachObject(Visit);
             host.Runtime.Scenes.Persistent.ForEachObject(Visit);

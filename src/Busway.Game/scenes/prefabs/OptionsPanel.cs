@@ -51,7 +51,9 @@ public static class OptionsPanel
         var cbox = MenuPanels.Box(confirm, "ConfirmBox", Vector2.Zero, new Vector2(620, 300));
         Ui.Text(cbox, "ConfirmTitle", "RESET PROGRESS?", Ui.Top, new Vector2(0, 50), new Vector2(560, 56), 38).Bold = true;
         Ui.Text(cbox, "ConfirmText", "Cash, unlocked levels and bought buses go back to a first start.", Ui.Center, new Vector2(0, -10), new Vector2(560, 70), 22);
-        Ui.Button(cbox, "ResetYesClicked", "RESET", Ui.Bottom, new Vector2(-140, -50), new Vector2(220, 66), screen.ResetYesClicked, MenuPanels.Danger, 28);
+        var reset = Ui.Button(cbox, "ResetYesClicked", "RESET", Ui.Bottom, new Vector2(-140, -50), new Vector2(220, 66), screen.ResetYesClicked, MenuPanels.Danger, 28);
+        // Erasing progress, not putting the bus back on the road.
+        reset.SceneObject.GetComponentInChildren<Label>()!.Context = "progress";
         var keep = Ui.Button(cbox, "ResetNoClicked", "KEEP", Ui.Bottom, new Vector2(140, -50), new Vector2(220, 66), screen.ResetNoClicked, MenuPanels.Good, 28);
         keep.IsDefault = true; keep.IsCancel = true;
         screen.ConfirmReset = confirm;
