@@ -83,13 +83,21 @@ public sealed class MixRecorder : IAudioBackend, IDisposable
         int n = (int)owed;
         if (n <= 0) return;
         owed -= n;
-        if (mix.Length < n) { mix = new float[n]; bytes = new byte[n * 2]; }
+        if (mix.Length < n)
+        {
+            mix = new float[n];
+            bytes = new byte[n * 2];
+        }
         Array.Clear(mix, 0, n);
         float master = rt.Audio.OutputVolume;
         foreach (var (s, v) in voices)
         {
             if (!v.Playing) continue;
-            if (s.SceneObject == null || s.SceneObject.IsDestroyed || !s.IsActiveAndEnabled) { v.Playing = false; continue; }
+            if (s.SceneObject == null || s.SceneObject.IsDestroyed || !s.IsActiveAndEnabled)
+            {
+                v.Playing = false;
+                continue;
+            }
             float gain = rt.Audio.Gain(s) * master;
             var samples = v.Clip!.Samples;
             double step = Math.Clamp(s.Pitch, 0.05f, 4f) * v.Clip.SampleRate / (double)Rate;
@@ -105,7 +113,11 @@ public sealed class MixRecorder : IAudioBackend, IDisposable
                 if (pos >= len)
                 {
                     if (s.Loop) pos -= len;
-                    else { v.Playing = false; break; }
+                    else
+                    {
+                        v.Playing = false;
+                        break;
+                    }
                 }
             }
             v.Position = pos;
@@ -135,9 +147,12 @@ public sealed class MixRecorder : IAudioBackend, IDisposable
         void Int(int at, int value) => BitConverter.TryWriteBytes(h.AsSpan(at), value);
         void Short(int at, short value) => BitConverter.TryWriteBytes(h.AsSpan(at), value);
         int data = (int)Math.Min(int.MaxValue - 36, written * 2);
-        Put(0, "RIFF"); Int(4, 36 + data); Put(8, "WAVE");
+        Put(0, "RIFF");
+        Int(4, 36 + data);
+        Put(8, "WAVE");
         Put(12, "fmt "); Int(16, 16); Short(20, 1); Short(22, 1); Int(24, Rate); Int(28, Rate * 2); Short(32, 2); Short(34, 16);
-        Put(36, "data"); Int(40, data);
+        Put(36, "data");
+        Int(40, data);
         file.Position = 0;
         file.Write(h);
         file.Dispose();
