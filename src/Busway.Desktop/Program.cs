@@ -38,7 +38,8 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to this file (window only)" };
         var script = new Option<string?>("--script") { Description = "Run an automation script; a failed command exits non-zero" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Also write the game's sound mix, as a player hears it, to this WAV file" };
-        var root = new RootCommand("Busway, a bus-driving game.") { dataDir, headless, scene, frames, screenshot, script, audioOut };
+        var codes = string.Join("\n", ExitCode.All.Select(c => $"  {c.Code}  {c.Meaning}"));
+        var root = new RootCommand($"Busway, a bus-driving game.\n\nExit codes:\n{codes}") { dataDir, headless, scene, frames, screenshot, script, audioOut };
         root.SetAction(pr =>
         {
             var o = new Options
