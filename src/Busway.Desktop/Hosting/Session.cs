@@ -63,6 +63,15 @@ public sealed class Session : IDisposable
             error.WriteLine($"busway: no scene named \"{scene}\"; the scenes are: {string.Join(", ", BuildList.Names)}");
             return null;
         }
+        if (options.Language != null)
+        {
+            var languages = Texts.AvailableIn(Texts.DefaultFolder).Select(l => l.Code).ToArray();
+            if (Array.IndexOf(languages, options.Language) < 0)
+            {
+                error.WriteLine($"busway: no language \"{options.Language}\"; the languages are: {string.Join(", ", languages)}");
+                return null;
+            }
+        }
         string dataDir;
         try { dataDir = DataFolder.Resolve(options.DataDir); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or IOException)
@@ -107,6 +116,7 @@ public sealed class Session : IDisposable
         rt.Audio.Backend = backend;
         Synth.AddAll(rt.Audio);
         var s = new Session(options, rt, commands, folderLock) { Mix = mix, PlayerOptions = Busway.Game.Core.PlayerOptions.Apply(rt) };
+        Busway.Game.Core.LanguageOption.Apply(rt, options.Language);
         rt.Scenes.Loaded += _ => mix?.Sweep();
         Busway.Game.Devtools.FrameOverlay.Install(rt);
         rt.Scenes.LoadNow(scene);
