@@ -137,6 +137,12 @@ public sealed class AudioMixTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     static extern int mkfifo(string path, int mode);
 
+    [DllImport("libc", SetLastError = true)]
+    static extern int open(string path, int flags, int mode);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int fcntl(int fd, int cmd, int arg);
+
     [Theory]
     [InlineData("under a file")]   // cannot even be created
     [InlineData("/dev/full")]      // every write fails, as a disk that fills during the run
@@ -168,9 +174,27 @@ public sealed class AudioMixTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         var fifo = Path.Combine(dir, "fifo");
         Assert.Equal(0, mkfifo(fifo, Convert.ToInt32("600", 8)));
-        var read = Task.Run(() => File.ReadAllBytes(fifo)); // blocks until the game opens it, ends when it closes
+        // The reader is there before the game opens it (open without waiting, then reads that wait).
+        int fd = open(fifo, 0x800 /* read-only, non-blocking */, 0);
+        Assert.True(fd >= 0);
+        Assert.Equal(0, fcntl(fd, 4, 0));
+        using var reader = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
+        bool finished = false;
+        var read = Task.Run(() =>
+        {
+            var got = new MemoryStream();
+            var buffer = new byte[65536];
+            while (true)
+            {
+                int n = reader.Read(buffer);
+                if (n > 0) { got.Write(buffer, 0, n); continue; }
+                if (got.Length > 0 || Volatile.Read(ref finished)) return got.ToArray(); // the writer closed
+                Thread.Sleep(5); // no writer yet
+            }
+        });
         var err = new StringWriter();
         Assert.Equal(ExitCode.Ok, RunWithAudioOut(fifo, err));
+        Volatile.Write(ref finished, true);
         Assert.True(read.Wait(TimeSpan.FromSeconds(30)));
         var b = read.Result;
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(b, 0, 4));
