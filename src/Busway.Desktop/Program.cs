@@ -5,7 +5,11 @@ namespace Busway.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        QuitSignals.ForProcess = new QuitSignals();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Parses and runs; every bad option is one line on stderr and exit code 2.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)

@@ -12,6 +12,12 @@ public sealed class QuitSignals : IDisposable
     volatile int received;
     int count;
 
+    /// <summary>
+    /// The executable's own, taken at its start and held until it exits: a signal before the game is up still
+    /// quits it cleanly, and one after the save but before the exit cannot kill it with another code.
+    /// </summary>
+    public static QuitSignals? ForProcess { get; set; }
+
     /// <summary>The signal that asked to quit, or 0.</summary>
     public PosixSignal? Received => received == 0 ? null : (PosixSignal)received;
 

@@ -24,7 +24,7 @@ public sealed class Session : IDisposable
 
     readonly List<ScriptCommand>? commands;
     readonly DataFolderLock folderLock;
-    readonly QuitSignals signals = new();
+    readonly QuitSignals signals = QuitSignals.ForProcess ?? new();
 
     Session(Options options, Runtime runtime, List<ScriptCommand>? commands, DataFolderLock folderLock)
     {
@@ -191,7 +191,7 @@ public sealed class Session : IDisposable
     {
         Runtime.Dispose();
         Mix?.Dispose();
-        signals.Dispose();
+        if (signals != QuitSignals.ForProcess) signals.Dispose();
         folderLock.Dispose();
     }
 }
