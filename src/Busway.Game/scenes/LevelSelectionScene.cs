@@ -10,7 +10,7 @@ namespace Busway.Game.Scenes;
 /// <summary>"LevelSelection": thirteen level buttons under the "Locks" object, and the city list by environment.</summary>
 public static class LevelSelectionScene
 {
-    static readonly string[] levelNames =
+    static readonly string[] LevelNames =
     [
         "First stop", "Morning run", "West avenue", "Hotel valet", "South side", "Slalom", "East loop",
         "Traffic check", "Right turns", "Rush hour", "All over town", "Grand tour", "Stunt course",
@@ -58,7 +58,7 @@ public static class LevelSelectionScene
 
         // Sponsored games behind a button that says so; closing it returns to the levels.
         var offer = MenuAds.OfferPanel(canvas, loading.Panel);
-        Ui.Button(side, "OpenOffers", "MORE GAMES", Ui.BottomRight, new Vector2(-440, MenuPanels.BottomRowY), new Vector2(260, 70), () => { MenuKit.Click(levels); offer.SetActive(true); }, MenuPanels.Accent, 28);
+        Ui.Button(side, "OpenOffers", "MORE GAMES", Ui.BottomRight, new Vector2(-440, MenuPanels.BottomRowY), new Vector2(260, 70), () => { Named.Click(levels); offer.SetActive(true); }, MenuPanels.Accent, 28);
 
         levels.Loading = loading.Panel; levels.LoadingBar = loading.Bar; levels.TextIndicator = loading.Indicator; levels.TextLoading = loading.Caption;
         levels.banner_to_off = MenuAds.Banner(scene, 5);
@@ -69,9 +69,9 @@ public static class LevelSelectionScene
     {
         var grid = Ui.Group(canvas, "LevelButtons");
         var locksHolder = Ui.Group(canvas, "Locks");
-        var lockObjects = new SceneObject[LevelSelectionScript.LevelCount];
-        var stars = new StarRow?[LevelSelectionScript.LevelCount];
-        for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
+        var lockObjects = new SceneObject[Progress.LevelCount];
+        var stars = new StarRow?[Progress.LevelCount];
+        for (int i = 0; i < Progress.LevelCount; i++)
         {
             int level = i;
             var tile = Tile(grid, "LevelButtonClicked" + i, i, MenuPanels.Accent, Ui.DarkText,
@@ -93,18 +93,18 @@ public static class LevelSelectionScene
         cityList.GetComponent<Image>()!.RaycastTarget = true;
         Ui.Fullscreen(cityList, "Dim", new Color(0, 0, 0, 0.35f)).GetComponent<Image>()!.RaycastTarget = false;
         MenuPanels.Title(cityList, "PLAY IN ANOTHER CITY", size: 46);
-        var tiles = new Button[LevelSelectionScript.LevelCount];
-        for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
+        var tiles = new Button[Progress.LevelCount];
+        for (int i = 0; i < Progress.LevelCount; i++)
         {
             int level = i;
             tiles[i] = Tile(cityList, "LevelButtonClickedCity" + i, i, Ui.SecondaryButtonColor, Color.White, () => scroll.LevelButtonClicked(level));
         }
-        var closeCity = Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new Vector2(110, MenuPanels.TopRowY), new Vector2(180, 64), () => { MenuKit.Click(levels); cityList.SetActive(false); }, Ui.SecondaryButtonColor, 28);
+        var closeCity = Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new Vector2(110, MenuPanels.TopRowY), new Vector2(180, 64), () => { Named.Click(levels); cityList.SetActive(false); }, Ui.SecondaryButtonColor, 28);
         closeCity.IsCancel = true;
         Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), scroll.BackButtonClicked, MenuPanels.Danger, 28);
         open.OnClick.Add(() =>
         {
-            MenuKit.Click(levels);
+            Named.Click(levels);
             // Every level is open here; Enter and the focus start at the one the player has reached.
             int reached = Math.Clamp(levels.Settings.GetInt(StoredKeys.TotalLevels, 1), 1, tiles.Length) - 1;
             for (int i = 0; i < tiles.Length; i++) tiles[i].IsDefault = i == reached;
@@ -122,8 +122,8 @@ public static class LevelSelectionScene
         // This bar counts real seconds, not percent: its label says what happens instead.
         wpct.Text = "Your drive starts in a moment";
         wait.Add<loadingscreen1>(l => { l.loadingBar = wbar; l.paneltrue = false; l.waitTime = 6f; });
-        bonus.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.Waitforloadlevel(); });
-        freeDrive.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.WaitforLoadScene(); });
+        bonus.OnClick.Add(() => { Named.Click(levels); wait.SetActive(true); levels.Waitforloadlevel(); });
+        freeDrive.OnClick.Add(() => { Named.Click(levels); wait.SetActive(true); levels.WaitforLoadScene(); });
     }
 
     static readonly Vector2 TileSize = new(160, 148);
@@ -144,7 +144,7 @@ public static class LevelSelectionScene
         var b = Ui.Button(parent, name, "", Ui.TopLeft, Cell(i), TileSize, onClick, colour);
         var number = Ui.Text(b.SceneObject, "Number", (i + 1).ToString(), Ui.Center, new Vector2(0, -26), new Vector2(150, 64), 56, text);
         number.Bold = true; number.Shadow = false;
-        var label = Ui.Text(b.SceneObject, "Name", levelNames[i], Ui.Bottom, new Vector2(0, -24), new Vector2(150, 30), 20, text);
+        var label = Ui.Text(b.SceneObject, "Name", LevelNames[i], Ui.Bottom, new Vector2(0, -24), new Vector2(150, 30), 20, text);
         label.Bold = true; label.Shadow = false;
         return b;
     }
