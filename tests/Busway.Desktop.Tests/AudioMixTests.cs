@@ -147,7 +147,7 @@ public sealed class AudioMixTests : IDisposable
     [InlineData("under a file")]   // cannot even be created
     [InlineData("/dev/full")]      // every write fails, as a disk that fills during the run
     [InlineData("fifo, no reader")] // would block open() for ever, signals and all
-    public void A_sound_target_that_cannot_be_written_is_one_line_and_its_own_exit_code(string target)
+    public async Task A_sound_target_that_cannot_be_written_is_one_line_and_its_own_exit_code(string target)
     {
         if (target.StartsWith('/') && !File.Exists(target)) return;
         if (target == "under a file")
@@ -162,14 +162,13 @@ public sealed class AudioMixTests : IDisposable
             Assert.Equal(0, mkfifo(target, Convert.ToInt32("600", 8)));
         }
         var err = new StringWriter();
-        var run = Task.Run(() => RunWithAudioOut(target, err));
-        Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the run hung");
-        Assert.Equal(ExitCode.AudioOutFailed, run.Result);
+        int code = await Task.Run(() => RunWithAudioOut(target, err)).WaitAsync(TimeSpan.FromSeconds(60)); // throws if it hung
+        Assert.Equal(ExitCode.AudioOutFailed, code);
         Assert.Contains("cannot write the sound", Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Fact]
-    public void A_fifo_with_a_reader_gets_the_stream_and_the_run_ends_cleanly()
+    public async Task A_fifo_with_a_reader_gets_the_stream_and_the_run_ends_cleanly()
     {
         if (!OperatingSystem.IsLinux()) return;
         var fifo = Path.Combine(dir, "fifo");
@@ -195,8 +194,7 @@ public sealed class AudioMixTests : IDisposable
         var err = new StringWriter();
         Assert.Equal(ExitCode.Ok, RunWithAudioOut(fifo, err));
         Volatile.Write(ref finished, true);
-        Assert.True(read.Wait(TimeSpan.FromSeconds(30)));
-        var b = read.Result;
+        var b = await read.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(b, 0, 4));
         Assert.Equal(-1, BitConverter.ToInt32(b, 40)); // a stream's size: until the end
         Assert.True(b.Length > AudioOutFile.HeaderBytes + 2 * Synth.Rate, $"{b.Length} bytes");

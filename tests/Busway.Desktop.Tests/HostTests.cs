@@ -91,6 +91,7 @@ public sealed class HostTests : IDisposable
         File.WriteAllText(Path.Combine(data, "settings.json"), progress);
         var script = Path.Combine(dir, "s.txt");
         File.WriteAllText(script, "expect-setting totalLevels 7\nexpect-log progress is not being saved\nset-int totalLevels 9\nwait 0.2\nquit\n");
+        if (!OperatingSystem.IsLinux()) throw new SkipException("read-only folders are made on Linux");
         using (ReadOnly.Make(data))
         {
             var err = new StringWriter();
@@ -225,6 +226,7 @@ static class Repo
 }
 
 /// <summary>A folder nothing can be written to, even by root (immutable), for as long as it is held.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 sealed class ReadOnly : IDisposable
 {
     readonly string dir;
@@ -234,7 +236,6 @@ sealed class ReadOnly : IDisposable
 
     public static ReadOnly Make(string dir)
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "read-only folders are made on Linux");
         bool root = Environment.UserName == "root";
         if (root) Run("chattr", "+i", dir);
         else File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);

@@ -89,10 +89,11 @@ public sealed class AudioOutFile
 
     // A FIFO nobody reads would block open() for ever, signals and all: open without waiting, refuse it then,
     // and only once a reader is there let writes wait for it as a pipe's do.
+    const int WriteOnly = 0x1, Create = 0x40, Truncate = 0x200, NonBlock = 0x800, CloseOnExec = 0x80000;
+    const int GetFlags = 3, SetFlags = 4, NoReader = 6; // ENXIO
+
     static FileStream? OpenWithoutWaiting(string path, out string? error)
     {
-        const int WriteOnly = 0x1, Create = 0x40, Truncate = 0x200, NonBlock = 0x800, CloseOnExec = 0x80000;
-        const int GetFlags = 3, SetFlags = 4, NoReader = 6; // ENXIO
         int fd = open(path, WriteOnly | Create | Truncate | NonBlock | CloseOnExec, Convert.ToInt32("644", 8));
         if (fd < 0)
         {
@@ -102,10 +103,16 @@ public sealed class AudioOutFile
                 : $"cannot write the sound to {path}: {Marshal.GetPInvokeErrorMessage(errno)}";
             return null;
         }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
         int flags = fcntl(fd, GetFlags, 0);
-        if (flags >= 0) fcntl(fd, SetFlags, flags & ~NonBlock);
+        if (flags < 0 || fcntl(fd, SetFlags, flags & ~NonBlock) < 0)
+        {
+            error = $"cannot write the sound to {path}: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}";
+            handle.Dispose();
+            return null;
+        }
         error = null;
-        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, 4096);
+        return new FileStream(handle, FileAccess.Write, 4096);
     }
 
     [DllImport("libc", SetLastError = true)]
