@@ -55,7 +55,8 @@ public static class OptionsPanel
         // Erasing progress, not putting the bus back on the road.
         reset.SceneObject.GetComponentInChildren<Label>()!.Context = "progress";
         var keep = Ui.Button(cbox, "ResetNoClicked", "KEEP", Ui.Bottom, new(140, -50), new(220, 66), screen.ResetNoClicked, color: MenuPanels.Good, fontSize: 28);
-        keep.IsDefault = true; keep.IsCancel = true;
+        keep.IsDefault = true;
+        keep.IsCancel = true;
         screen.ConfirmReset = confirm;
         return screen;
     }
