@@ -90,7 +90,7 @@ public class BusSelectionScriptNew : Behaviour
             this.Show(BuyButton, true);
             this.Show(selectbutton, false);
             this.Show(selectbuttontwo, false);
-            this.SetText(BusPriceText, PriceOf(busNumber) + " coins");
+            this.SetText(BusPriceText, Tr.Format("{0} coins", PriceOf(busNumber)));
         }
     }
 
@@ -151,7 +151,11 @@ public class BusSelectionScriptNew : Behaviour
         Named.Click(this);
         this.Show(BuyDialog, false);
         // The cash is checked again: the bus or the cash may have changed since the dialog opened.
-        if (Settings.GetInt(StoredKeys.BusStatus(currentBus), 0) == 1) { BusStatus(currentBus); return; }
+        if (Settings.GetInt(StoredKeys.BusStatus(currentBus), 0) == 1)
+        {
+            BusStatus(currentBus);
+            return;
+        }
         if (Settings.GetInt(StoredKeys.UserCash, 0) < PriceOf(currentBus))
         {
             this.Show(NotEnoughCashDialog, true);

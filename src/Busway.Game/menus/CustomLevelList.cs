@@ -69,7 +69,7 @@ public sealed class CustomLevelList : Behaviour
             {
                 float best = LevelStars.Best(Settings, level.BestKey);
                 n.Text = !ok ? level.Load.Faults[0].Path + ": " + level.Load.Faults[0].What
-                    : best >= 0 ? "Best: " + GameplayScript.ToMinuteSeconds(best) + " left" : "Not finished yet";
+                    : best >= 0 ? Tr.Format("Best: {0} left", GameplayScript.ToMinuteSeconds(best)) : Tr.Mark("Not finished yet");
                 n.Color = ok ? Color.White : Color.FromHex(0xFF8A80);
                 n.Verbatim = !ok;
             }

@@ -107,7 +107,11 @@ public sealed class GameplayScript : Behaviour
     protected override void OnFrame()
     {
         // The bus may have been switched on after this controller started; hold its keys too.
-        if (!drivingApplied) { drivingApplied = true; DesktopDriving(driving); }
+        if (!drivingApplied)
+        {
+            drivingApplied = true;
+            DesktopDriving(driving);
+        }
         bool paused = PauseMenuScript.isGamePaused;
         bool freemode = Forfreemodetiming.isfreemode;
         if (check)
@@ -159,19 +163,21 @@ public sealed class GameplayScript : Behaviour
         if (panel == null)
         {
             // Said once: this runs every frame of the warning window.
-            if (!panelMissingLogged) { panelMissingLogged = true; Log.Error(NoPanel); }
+            if (!panelMissingLogged)
+            {
+                panelMissingLogged = true;
+                Log.Error(NoPanel);
+            }
             return;
         }
         this.Show(panel.adpanel);
         int n = (int)MathF.Floor(currentTime + 0.5f);
         if (n == shownWarning || panel.adpaneltext == null) return;
         shownWarning = n;
-        panel.adpaneltext.Text = (uint)n < (uint)warningTexts.Length ? warningTexts[n] ??= WarningText(n) : WarningText(n);
+        panel.adpaneltext.Text = WarningText(n);
     }
 
-    // The warning counts down every second of its last five: each text is built once and kept.
-    static readonly string?[] warningTexts = new string?[8];
-    static string WarningText(int n) => "Showing Ads in: " + n + " seconds";
+    static string WarningText(int n) => Tr.Plural("Showing Ads in: {0} seconds", "Showing Ads in: {0} seconds", n, n);
 
     public static string ToMinuteSeconds(float time)
     {
@@ -247,8 +253,16 @@ public sealed class GameplayScript : Behaviour
 
     public void ShowGameOver()
     {
-        if (completing) { Log.Info("Level already completing: the fail is ignored"); return; }
-        if (failed) { Log.Info("Level already failed: the fail is ignored"); return; }
+        if (completing)
+        {
+            Log.Info("Level already completing: the fail is ignored");
+            return;
+        }
+        if (failed)
+        {
+            Log.Info("Level already failed: the fail is ignored");
+            return;
+        }
         failed = true;
         ObjectiveAtFail = ObjectiveBeacon.Current?.Text;
         Progress.BumpModulo3Begin(Settings, StoredKeys.IsNowFail);
@@ -266,8 +280,16 @@ public sealed class GameplayScript : Behaviour
 
     public void ShowGameComplete()
     {
-        if (failed) { Log.Info("Level already failed: the completion is ignored"); return; }
-        if (completing) { Log.Info("Level already completing: the completion is ignored"); return; }
+        if (failed)
+        {
+            Log.Info("Level already failed: the completion is ignored");
+            return;
+        }
+        if (completing)
+        {
+            Log.Info("Level already completing: the completion is ignored");
+            return;
+        }
         completing = true;
         TimeLeftAtFinish = MathF.Max(0f, currentTime);
         Named.Stop(this, "GPSound");
@@ -277,12 +299,16 @@ public sealed class GameplayScript : Behaviour
 
     public void delay()
     {
-        if (failed) { Log.Info("Level already failed: no reward"); return; }
+        if (failed)
+        {
+            Log.Info("Level already failed: no reward");
+            return;
+        }
         Progress.BumpModulo3Begin(Settings, StoredKeys.IsNowSuccess);
         this.Hide(completeText);
         int total = Settings.GetInt(StoredKeys.TotalLevels, 1);
         int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
-        if (RewardText != null) RewardText.Text = "Reward: " + 100 * level;
+        if (RewardText != null) RewardText.Text = Tr.Format("Reward: {0}", 100 * level);
         Progress.Add(Settings, StoredKeys.UserCash, 100 * level);
         if (total == level && total < Progress.LevelCount) Settings.SetInt(StoredKeys.TotalLevels, total + 1);
         isGameComplete = true;
@@ -299,7 +325,7 @@ public sealed class GameplayScript : Behaviour
         {
             int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
             rewardss = 300 * level;
-            if (RewardText != null) RewardText.Text = "Reward: " + rewardss;
+            if (RewardText != null) RewardText.Text = Tr.Format("Reward: {0}", rewardss);
             rewardss -= 100 * level;
             Progress.Add(Settings, StoredKeys.UserCash, rewardss);
         }
@@ -321,7 +347,7 @@ public sealed class GameplayScript : Behaviour
             rewardss = (int)Math.Min((long)temp * 3, int.MaxValue);
             amount = rewardss;
         }
-        if (RewardText != null) RewardText.Text = "Reward: " + amount;
+        if (RewardText != null) RewardText.Text = Tr.Format("Reward: {0}", amount);
         Progress.Add(Settings, StoredKeys.UserCash, amount);
         GameTrace.CashReward(Log, Settings.GetInt(StoredKeys.UserCash), rewardss);
         functioncalled++;
