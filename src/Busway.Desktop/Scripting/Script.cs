@@ -6,7 +6,7 @@ public enum ScriptOp
 {
     Wait, WaitScene, WaitActive, Click, Press, Release, Key, KeyDown, KeyUp, Pointer, Drag,
     SetInt, SetFloat, SetString, ExpectSetting, ExpectLog, ExpectActive, ExpectInactive, ExpectText, Screenshot, Quit,
-    Pad, PadDown, PadUp, PadAxis, ExpectFocus,
+    Pad, PadDown, PadUp, PadAxis, ExpectFocus, Place,
 }
 
 /// <summary>One parsed line of an automation script.</summary>
@@ -144,6 +144,7 @@ public static class ScriptParser
             case "expect-log": return Cmd(ScriptOp.ExpectLog, Rest(0));
             case "expect-text": return Cmd(ScriptOp.ExpectText, Rest(0));
             case "screenshot": return Cmd(ScriptOp.Screenshot, Rest(0));
+            case "place": Count(2); return Cmd(ScriptOp.Place, args[0].Text, args[1].Text);
             case "quit": Count(0); return Cmd(ScriptOp.Quit);
             default: throw Fail($"unknown command \"{tokens[0].Text}\"");
         }
