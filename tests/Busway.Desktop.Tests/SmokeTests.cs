@@ -72,6 +72,35 @@ public class SmokeTests(ITestOutputHelper output)
 public class WindowPlaceTests
 {
     [SkippableFact]
+    public void The_first_frame_drawn_already_shows_the_consent_page()
+    {
+        XServer.Require();
+        var dir = Path.Combine(Path.GetTempPath(), "busway-first-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "frame1.png");
+        var psi = new ProcessStartInfo(XServer.XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
+                     "--data-dir", Path.Combine(dir, "data"), "--frames", "1", "--screenshot", shot })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the window run did not finish in two minutes");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // The page's orange CONTINUE button (around 680..940 x 513..577), not the black behind the page.
+        int orange = 0;
+        for (int y = 520; y < 570; y++)
+            for (int x = 690; x < 930; x++)
+            {
+                int i = (y * img.Width + x) * 3;
+                if (img.Data[i] > 200 && img.Data[i + 1] > 120 && img.Data[i + 2] < 80) orange++;
+            }
+        Assert.True(orange > 4000, $"only {orange} orange pixels where the page's button belongs: frame 1 does not show the page");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [SkippableFact]
     public void The_window_opens_where_it_was_left_and_full_screen_when_it_was()
     {
         XServer.Require();
@@ -111,7 +140,7 @@ public class WindowPlaceTests
 public class NoDisplayTests
 {
     [SkippableFact]
-    public void Without_a_display_the_window_run_says_so_in_one_line_and_exits_non_zero()
+    public async Task Without_a_display_the_window_run_says_so_in_one_line_and_exits_non_zero()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), HostTests.LinuxOnly);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -125,7 +154,7 @@ public class NoDisplayTests
         _ = p.StandardOutput.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000));
         Assert.Equal(Hosting.ExitCode.NoDisplay, p.ExitCode);
-        var lines = err.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = (await err).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains("--headless", lines[0]);
     }

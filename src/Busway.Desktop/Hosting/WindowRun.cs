@@ -41,6 +41,9 @@ public sealed unsafe class WindowRun : IScriptHost
         Raylib.InitWindow(width, height, title);
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady()) return false;
+        var icon = Packaging.GameIcon.ToImage(Packaging.GameIcon.Draw(64), 64);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         return true;
     }
@@ -95,6 +98,9 @@ public sealed unsafe class WindowRun : IScriptHost
         using var ui = new UiRenderer(new FontSet(rt.Log), renderer.Gpu);
         var decor = new FocusDecor(ui.Fonts);
         rt.Scenes.Loaded += _ => renderer.SceneChanged();
+        // A scene's first frame reads its local files at once (pictures of a few hundred kilobytes at most),
+        // so the first frame drawn shows the screen and not the black behind it; later reads stay in the background.
+        rt.Scenes.Loaded += _ => rt.Device.FetchImmediately = true;
         var window = new WindowPlace(session.PlayerOptions, rt.Log);
         rt.Log.Info($"window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, font {ui.Fonts.Description}");
         var physical = KeyMap.NewKeyArray();
@@ -132,8 +138,10 @@ public sealed unsafe class WindowRun : IScriptHost
             long now = System.Diagnostics.Stopwatch.GetTimestamp();
             float dt = firstFrame ? 1f / 60f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
             frameStart = now;
+            if (firstFrame) rt.Device.FetchImmediately = true;
             firstFrame = false;
             bool more = session.Frame(dt);
+            rt.Device.FetchImmediately = false;
             device?.Update();
 
             Raylib.BeginDrawing();
@@ -155,6 +163,7 @@ public sealed unsafe class WindowRun : IScriptHost
             if (work < interval) Raylib.WaitTime(interval - work);
         }
         window.Remember(rt.Settings);
+        session.Close();
         if (session.Message != null) error.WriteLine($"busway: {session.Message}");
         device?.Dispose();
         return session.ExitCodeValue ?? ExitCode.Ok;
@@ -219,7 +228,7 @@ public sealed unsafe class WindowRun : IScriptHost
         (GamepadButton.LeftThumb, Key.PadLeftThumb), (GamepadButton.RightThumb, Key.PadRightThumb),
     ];
 
-    static readonly float[] padAxes = new float[KeyMap.AxisCount];
+    static readonly float[] PadAxes = new float[KeyMap.AxisCount];
 
     // Raylib key code → engine key, for the presses Raylib queued during the frame.
     static readonly Key[] ByCode = BuildByCode();
@@ -234,7 +243,7 @@ public sealed unsafe class WindowRun : IScriptHost
     static void SampleInput(Runtime rt, bool[] physical, bool[] keys)
     {
         Array.Clear(physical);
-        Array.Clear(padAxes);
+        Array.Clear(PadAxes);
         foreach (var (from, to) in Keyboard) if (Raylib.IsKeyDown(from)) physical[(int)to] = true;
         // A tap shorter than a frame is up again by now: Raylib's queue still has it, and it counts as a press.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
@@ -243,15 +252,15 @@ public sealed unsafe class WindowRun : IScriptHost
         if (Raylib.IsGamepadAvailable(0))
         {
             foreach (var (from, to) in Pad) if (Raylib.IsGamepadButtonDown(0, from)) physical[(int)to] = true;
-            padAxes[(int)Axis.PadLeftX] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            padAxes[(int)Axis.PadLeftY] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-            padAxes[(int)Axis.PadRightX] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
-            padAxes[(int)Axis.PadRightY] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY);
+            PadAxes[(int)Axis.PadLeftX] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            PadAxes[(int)Axis.PadLeftY] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            PadAxes[(int)Axis.PadRightX] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
+            PadAxes[(int)Axis.PadRightY] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY);
             // Raylib reports triggers from -1 (released) to 1.
-            padAxes[(int)Axis.PadLeftTrigger] = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f;
-            padAxes[(int)Axis.PadRightTrigger] = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
+            PadAxes[(int)Axis.PadLeftTrigger] = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f;
+            PadAxes[(int)Axis.PadRightTrigger] = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
         }
-        KeyMap.FeedPad(rt.Input, physical, padAxes, keys);
+        KeyMap.FeedPad(rt.Input, physical, PadAxes, keys);
         SamplePointer(rt);
     }
 

@@ -17,7 +17,7 @@ public static class Wait
     /// <summary>Waits real seconds, whatever the time scale.</summary>
     public static object RealSeconds(float s) => new WaitSeconds(s, true);
     /// <summary>Waits until the next frame (the same as yielding null).</summary>
-    public static readonly object? NextFrame = null;
+    public static readonly object? NextFrame;
 }
 
 internal sealed class WaitSeconds(float seconds, bool real)
@@ -64,7 +64,7 @@ public sealed class Sequences
         return s;
     }
 
-    internal void Stop(Sequence? s) { if (s != null) s.IsDone = true; }
+    internal static void Stop(Sequence? s) { if (s != null) s.IsDone = true; }
 
     internal void StopAll(Behaviour owner)
     {
@@ -124,6 +124,8 @@ public sealed class Sequences
                     if (s.until == 0) s.until = double.Epsilon;
                     return;
                 case IEnumerator nested: s.stack.Push(nested); continue;
+                // Something already done is no wait: a file read at once shows in the frame that asked for it.
+                case IWaitable { IsDone: true }: continue;
                 case IWaitable waitable: s.waitingOn = waitable; return;
                 default: return;
             }
