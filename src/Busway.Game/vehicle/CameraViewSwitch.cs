@@ -31,6 +31,7 @@ public sealed class CameraViewSwitch : Behaviour
     protected override void OnFrame()
     {
         if (camera == null) return;
+        camera.Reach = Math.Clamp(Settings.GetInt(StoredKeys.CameraDistance, 100), GraphicsOptions.CameraDistanceMin, GraphicsOptions.CameraDistanceMax) / 100f;
         if (Input.WentDown(InputAction.Camera))
         {
             camera.View = CameraOption.Next(camera.View);

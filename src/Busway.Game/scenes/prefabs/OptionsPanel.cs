@@ -36,6 +36,8 @@ public static class OptionsPanel
         // The sub-pages, one button each.
         var access = canvas.Add<AccessibilityOptions>();
         Ui.Button(general, "AccessibilityButtonClicked", "ACCESSIBILITY", Ui.Bottom, new Vector2(-200, -160), new Vector2(300, 44), access.AccessibilityButtonClicked, Ui.SecondaryButtonColor, 22);
+        var graphics = canvas.Add<GraphicsPage>();
+        Ui.Button(general, "GraphicsButtonClicked", "GRAPHICS", Ui.Bottom, new Vector2(200, -160), new Vector2(300, 44), graphics.GraphicsButtonClicked, Ui.SecondaryButtonColor, 22);
 
         screen.Message = Ui.Text(general, "OptionsMessage", "", Ui.Bottom, new Vector2(0, -112), new Vector2(800, 30), 22, MenuPanels.Accent);
         Ui.Button(general, "ResetProgressClicked", "RESET PROGRESS", Ui.Bottom, new Vector2(-270, -56), new Vector2(250, 66), screen.ResetProgressClicked, MenuPanels.Danger, 24);
@@ -45,6 +47,7 @@ public static class OptionsPanel
 
         Keys(screen, box);
         Accessibility(access, box, general);
+        Graphics(graphics, box, general);
 
         // Reset asks first.
         var confirm = Ui.Fullscreen(panel, "ConfirmReset", new Color(0, 0, 0, 0.6f), active: false);
@@ -87,6 +90,25 @@ public static class OptionsPanel
         language.Value!.Verbatim = true;
         access.Rows.Add(language);
         Ui.Button(page, "AccessibilityBackClicked", "DONE", Ui.Bottom, new Vector2(0, -56), new Vector2(300, 66), access.AccessibilityBackClicked, MenuPanels.Good, 28).IsCancel = true;
+    }
+
+    /// <summary>The graphics page: the quality preset, what it sets, and the view.</summary>
+    static void Graphics(GraphicsPage graphics, SceneObject box, SceneObject general)
+    {
+        var page = Ui.Group(box, "GraphicsPage", active: false);
+        graphics.Page = page;
+        graphics.GeneralPage = general;
+        int row = 0;
+        void Row(string name, string caption, Func<string> show, Action<int> change) =>
+            graphics.Rows.Add(AddRow(page, row++, name, caption, show, change));
+        Row("GraphicsQuality", "Quality", graphics.QualityText, graphics.ChangeQuality);
+        Row("RenderScale", "Resolution of the 3D view", graphics.ScaleText, graphics.ChangeScale);
+        Row("Shadows", "Shadows", graphics.ShadowsText, graphics.ChangeShadows);
+        Row("DrawDistance", "Draw distance", graphics.DistanceText, graphics.ChangeDistance);
+        Row("Multisampling", "Multisampling", graphics.MultisamplingText, graphics.ChangeMultisampling);
+        Row("FieldOfView", "Field of view", graphics.FieldOfViewText, graphics.ChangeFieldOfView);
+        Row("CameraDistance", "Camera distance", graphics.CameraDistanceText, graphics.ChangeCameraDistance);
+        Ui.Button(page, "GraphicsBackClicked", "DONE", Ui.Bottom, new Vector2(0, -56), new Vector2(300, 66), graphics.GraphicsBackClicked, MenuPanels.Good, 28).IsCancel = true;
     }
 
     /// <summary>The keys page: every bindable action in two columns; Enter or a click waits for the new key.</summary>
