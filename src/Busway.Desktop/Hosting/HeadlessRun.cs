@@ -14,6 +14,7 @@ public sealed class HeadlessRun : IScriptHost
     public Runtime Runtime => session.Runtime;
     public string? RequestScreenshot(string path) => "a screenshot needs the window (run without --headless)";
     public string? ScreenshotError => null;
+    public List<string>? CheckTexts(bool includeInactive) => null;
 
     public static int Run(Options options, TextWriter output, TextWriter error)
     {
@@ -32,6 +33,7 @@ public sealed class HeadlessRun : IScriptHost
         if (options.Script == null && options.Frames == null)
             output.WriteLine("busway: headless without --frames or --script runs until the game quits");
         while (session.Frame(HeadlessHost.DefaultFrameTime)) { }
+        session.Close();
         if (session.Message != null) error.WriteLine($"busway: {session.Message}");
         return session.ExitCodeValue ?? ExitCode.Ok;
     }

@@ -21,6 +21,9 @@ public sealed unsafe class WindowRun : IScriptHost
 
     WindowRun(Session s) { session = s; }
 
+    UiRenderer? uiRenderer;
+    public List<string>? CheckTexts(bool includeInactive) => uiRenderer?.CheckTexts(session.Runtime, includeInactive);
+
     public Runtime Runtime => session.Runtime;
 
     public string? RequestScreenshot(string path)
@@ -69,7 +72,11 @@ public sealed unsafe class WindowRun : IScriptHost
                 RaylibLog.Target = rt.Log;
                 return (IAudioBackend?)(device = RaylibAudioBackend.TryOpen(rt)) ?? new SilentAudioBackend(rt);
             }, error, out int failure);
-            if (session == null) { DisplayCheck.Release(); return failure; }
+            if (session == null)
+            {
+                DisplayCheck.Release();
+                return failure;
+            }
             // Multisampling is chosen when the window is made, so it follows the option from the next start.
             var graphics = GraphicsOptions.Load(session.Runtime.Settings, session.Runtime.Log);
             if (!OpenWindow("Busway", multisample: graphics.Multisampling))
@@ -101,6 +108,7 @@ public sealed unsafe class WindowRun : IScriptHost
         // Made once: a method group passed each frame would be a new delegate each frame.
         Action<int, int> draw3D = (w, h) => renderer.Draw(rt, w, h);
         using var ui = new UiRenderer(new FontSet(rt.Log), renderer.Gpu);
+        uiRenderer = ui;
         var decor = new FocusDecor(ui.Fonts);
         rt.Scenes.Loaded += _ => renderer.SceneChanged();
         // A scene's first frame reads its local files at once (pictures of a few hundred kilobytes at most),
@@ -120,7 +128,11 @@ public sealed unsafe class WindowRun : IScriptHost
 
         while (true)
         {
-            if (Raylib.WindowShouldClose()) { session.Closed(); break; }
+            if (Raylib.WindowShouldClose())
+            {
+                session.Closed();
+                break;
+            }
             int fps = PlayerOptions.WindowFrameRate(rt.Settings.GetInt(PlayerOptions.FrameRateKey, PlayerOptions.Fps30), rt.Time.TargetFrameRate);
             if ((fps == PlayerOptions.VSync) != vsync)
             {
@@ -137,7 +149,11 @@ public sealed unsafe class WindowRun : IScriptHost
             window.Follow(rt.Settings);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
             bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused) { focused = nowFocused; rt.SetAppPaused(!focused); }
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                rt.SetAppPaused(!focused);
+            }
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             rt.Ui.SetWindowSize(w, h);
@@ -165,11 +181,19 @@ public sealed unsafe class WindowRun : IScriptHost
             decor.Draw(rt);
             ui.DrawOverlay(rt.CollectOverlay());
             if (showStats) DrawStats(renderer, ui);
-            if (pendingShot != null) { ScreenshotError = Capture(pendingShot); pendingShot = null; }
+            if (pendingShot != null)
+            {
+                ScreenshotError = Capture(pendingShot);
+                pendingShot = null;
+            }
             if (!more && options.Screenshot != null)
             {
                 var why = Capture(Path.GetFullPath(options.Screenshot));
-                if (why != null) { error.WriteLine($"busway: {why}"); session.Failed(ExitCode.ScreenshotFailed); }
+                if (why != null)
+                {
+                    error.WriteLine($"busway: {why}");
+                    session.Failed(ExitCode.ScreenshotFailed);
+                }
             }
             Raylib.EndDrawing();
             if (!more) break;
@@ -178,6 +202,7 @@ public sealed unsafe class WindowRun : IScriptHost
             if (work < interval) Raylib.WaitTime(interval - work);
         }
         window.Remember(rt.Settings);
+        session.Close();
         if (session.Message != null) error.WriteLine($"busway: {session.Message}");
         device?.Dispose();
         return session.ExitCodeValue ?? ExitCode.Ok;

@@ -12,6 +12,8 @@ public interface IScriptHost
     string? RequestScreenshot(string path);
     /// <summary>Why the last requested picture failed, or null once it is written.</summary>
     string? ScreenshotError { get; }
+    /// <summary>The texts that leave their box or lack a glyph, laid out with the window's fonts; null without a window.</summary>
+    List<string>? CheckTexts(bool includeInactive);
 }
 
 public enum ScriptState { Running, Done, Failed }
@@ -59,7 +61,11 @@ public sealed class ScriptRunner
             var c = commands[index];
             bool finished;
             try { finished = Step(c); }
-            catch (Exception e) { Fail(c, $"{e.GetType().Name}: {e.Message}"); return; }
+            catch (Exception e)
+            {
+                Fail(c, $"{e.GetType().Name}: {e.Message}");
+                return;
+            }
             if (State != ScriptState.Running) return;
             if (!finished) return;
             index++;
@@ -91,6 +97,10 @@ public sealed class ScriptRunner
         {
             case ScriptOp.Wait:
                 return waited >= c.Number - 1e-5f;
+            case ScriptOp.LoadScene:
+                if (Array.IndexOf(Busway.Game.Scenes.BuildList.Names, c.Text) < 0) { Fail(c, $"no scene named \"{c.Text}\""); return false; }
+                Rt.Scenes.LoadNow(c.Text);
+                return true;
             case ScriptOp.WaitScene:
                 if (Rt.Scenes.ActiveName == c.Text) return true;
                 if (waited >= c.Number) Fail(c, $"the scene is still \"{Rt.Scenes.ActiveName}\" after {c.Number.ToString(CultureInfo.InvariantCulture)} s");
@@ -105,15 +115,33 @@ public sealed class ScriptRunner
             {
                 if (phase++ > 0) return true; // one frame for what the click started
                 var o = Rt.Scenes.Find(c.Text, quiet: true);
-                if (o == null) { Fail(c, $"no active object named \"{c.Text}\""); return false; }
-                if (o.GetComponent<Button>() == null) { Fail(c, $"\"{c.Text}\" is not a button"); return false; }
+                if (o == null)
+                {
+                    Fail(c, $"no active object named \"{c.Text}\"");
+                    return false;
+                }
+                if (o.GetComponent<Button>() == null)
+                {
+                    Fail(c, $"\"{c.Text}\" is not a button");
+                    return false;
+                }
                 bool ok = c.Op switch { ScriptOp.Click => Rt.Ui.Click(o), ScriptOp.Press => Rt.Ui.Press(o), _ => Rt.Ui.Release(o) };
                 if (!ok) Fail(c, c.Op == ScriptOp.Release ? $"\"{c.Text}\" is not pressed" : $"\"{c.Text}\" is disabled or not interactable");
                 return false;
             }
             case ScriptOp.Key:
-                if (phase == 0) { Rt.Input.SetKey(c.Key, true); phase = 1; return false; }
-                if (phase == 1) { Rt.Input.SetKey(c.Key, false); phase = 2; return false; }
+                if (phase == 0)
+                {
+                    Rt.Input.SetKey(c.Key, true);
+                    phase = 1;
+                    return false;
+                }
+                if (phase == 1)
+                {
+                    Rt.Input.SetKey(c.Key, false);
+                    phase = 2;
+                    return false;
+                }
                 return true;
             case ScriptOp.KeyDown:
             case ScriptOp.KeyUp:
@@ -121,8 +149,18 @@ public sealed class ScriptRunner
                 Rt.Input.SetKey(c.Key, c.Op == ScriptOp.KeyDown);
                 return false;
             case ScriptOp.Pad:
-                if (phase == 0) { FeedPad(c.Key, true); phase = 1; return false; }
-                if (phase == 1) { FeedPad(c.Key, false); phase = 2; return false; }
+                if (phase == 0)
+                {
+                    FeedPad(c.Key, true);
+                    phase = 1;
+                    return false;
+                }
+                if (phase == 1)
+                {
+                    FeedPad(c.Key, false);
+                    phase = 2;
+                    return false;
+                }
                 return true;
             case ScriptOp.PadDown:
             case ScriptOp.PadUp:
@@ -171,7 +209,11 @@ public sealed class ScriptRunner
                 return true;
             case ScriptOp.ExpectSetting:
             {
-                if (!Rt.Settings.HasKey(c.Text)) { Fail(c, $"no setting \"{c.Text}\""); return false; }
+                if (!Rt.Settings.HasKey(c.Text))
+                {
+                    Fail(c, $"no setting \"{c.Text}\"");
+                    return false;
+                }
                 var actual = Rt.Settings.Describe(c.Text);
                 if (!SameValue(actual, c.Value)) Fail(c, $"\"{c.Text}\" is \"{actual}\", not \"{c.Value}\"");
                 return true;
@@ -188,11 +230,22 @@ public sealed class ScriptRunner
             case ScriptOp.ExpectText:
                 if (!LabelShows(c.Text)) Fail(c, $"no active label shows \"{c.Text}\"");
                 return true;
+            case ScriptOp.ExpectTextsFit:
+            {
+                var problems = host.CheckTexts(c.Text == "all");
+                if (problems == null) Fail(c, "checking the texts needs the window's fonts (run without --headless)");
+                else if (problems.Count > 0) Fail(c, $"{problems.Count} text(s) do not fit or lack a glyph:\n  " + string.Join("\n  ", problems));
+                return true;
+            }
             case ScriptOp.Screenshot:
                 if (phase == 0)
                 {
                     var why = host.RequestScreenshot(Path.GetFullPath(c.Text));
-                    if (why != null) { Fail(c, why); return false; }
+                    if (why != null)
+                    {
+                        Fail(c, why);
+                        return false;
+                    }
                     phase = 1;
                     return false;
                 }

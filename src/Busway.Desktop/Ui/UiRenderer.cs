@@ -33,6 +33,7 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         texts = rt.Texts;
         var ui = rt.Ui;
+        textScale = ui.TextScale;
         float scale = ui.Scale;
         var canvases = ui.Canvases;
         for (int i = 0; i < canvases.Count; i++) Visit(canvases[i].SceneObject, ui.Screen, Matrix3x2.Identity, false, scale, 1f, true);
@@ -69,14 +70,22 @@ public sealed unsafe class UiRenderer : IDisposable
         if (!isCanvas)
         {
             float z = UiPose.ZDegrees(o.Transform.LocalRotation);
-            if (MathF.Abs(z) >= 1e-4f) { pose = UiPose.Of(parentPose, UiPose.PivotPoint(rect, r, scale), z); turned = true; }
+            if (MathF.Abs(z) >= 1e-4f)
+            {
+                pose = UiPose.Of(parentPose, UiPose.PivotPoint(rect, r, scale), z);
+                turned = true;
+            }
         }
         var button = o.GetComponent<Button>();
         var tint = EngineColor.White;
         bool hovered = button != null && button.Enabled && button.Interactable && button.IsHovered && !button.IsPressed;
         if (button != null && button.Enabled)
         {
-            if (!button.Interactable) { tint = button.DisabledColor; alpha *= 0.75f; }
+            if (!button.Interactable)
+            {
+                tint = button.DisabledColor;
+                alpha *= 0.75f;
+            }
             else if (button.IsPressed) tint = button.PressedColor;
             else tint = button.NormalColor;
         }
@@ -86,7 +95,12 @@ public sealed unsafe class UiRenderer : IDisposable
         {
             var c = comps[i];
             if (!c.Enabled || c is not (EngineImage or Label)) continue;
-            if (turned && !pushed) { PushPose(pose); pushed = true; Recording?.Add(new UiDrawRecord { Op = UiOp.Push, Pose = pose }); }
+            if (turned && !pushed)
+            {
+                PushPose(pose);
+                pushed = true;
+                Recording?.Add(new UiDrawRecord { Op = UiOp.Push, Pose = pose });
+            }
             if (c is EngineImage img)
             {
                 var col = Multiply(img.Color, tint);
@@ -94,7 +108,11 @@ public sealed unsafe class UiRenderer : IDisposable
             }
             else if (c is Label l) DrawLabel(l, Scaled(rect, scale), scale, alpha);
         }
-        if (pushed) { Rlgl.PopMatrix(); Recording?.Add(new UiDrawRecord { Op = UiOp.Pop }); }
+        if (pushed)
+        {
+            Rlgl.PopMatrix();
+            Recording?.Add(new UiDrawRecord { Op = UiOp.Pop });
+        }
         var kids = o.Transform.Children;
         for (int i = 0; i < kids.Count; i++) Visit(kids[i].SceneObject, rect, pose, turned, scale, alpha, false);
     }
@@ -132,8 +150,18 @@ public sealed unsafe class UiRenderer : IDisposable
             if (img.PreserveAspect && sprite.Height > 0 && dest.Height > 0)
             {
                 float want = sprite.Width / sprite.Height, have = dest.Width / dest.Height;
-                if (have > want) { float w = dest.Height * want; dest.X += (dest.Width - w) / 2; dest.Width = w; }
-                else { float h = dest.Width / want; dest.Y += (dest.Height - h) / 2; dest.Height = h; }
+                if (have > want)
+                {
+                    float w = dest.Height * want;
+                    dest.X += (dest.Width - w) / 2;
+                    dest.Width = w;
+                }
+                else
+                {
+                    float h = dest.Width / want;
+                    dest.Y += (dest.Height - h) / 2;
+                    dest.Height = h;
+                }
             }
         }
 
@@ -143,13 +171,19 @@ public sealed unsafe class UiRenderer : IDisposable
             Recording?.Add(new UiDrawRecord { Op = UiOp.Radial, Dest = dest, Src = src, Texture = sprite != null ? tex : default, Textured = sprite != null, Value = fill, Color = col });
             return;
         }
-        if (fill < 1f && img.Fill == FillMethod.Horizontal) { dest.Width *= fill; src.Width *= fill; }
+        if (fill < 1f && img.Fill == FillMethod.Horizontal)
+        {
+            dest.Width *= fill;
+            src.Width *= fill;
+        }
         else if (fill < 1f && img.Fill == FillMethod.Vertical)
         {
             float cut = dest.Height * (1 - fill);
-            dest.Y += cut; dest.Height -= cut;
+            dest.Y += cut;
+            dest.Height -= cut;
             float scut = src.Height * (1 - fill);
-            src.Y += scut; src.Height -= scut;
+            src.Y += scut;
+            src.Height -= scut;
         }
 
         if (sprite != null)
@@ -234,16 +268,46 @@ public sealed unsafe class UiRenderer : IDisposable
         return w;
     }
 
+    /// <summary>A label's smallest size, as a share of its own: below it a text counts as not fitting its box.</summary>
+    public const float MinShrink = 0.6f;
+    const float LineStep = 1.18f;
+
+    /// <summary>
+    /// Lays the label's text out in its rectangle: wrapped at spaces, and made smaller until it fits (a long
+    /// word, a longer language), but not below <see cref="MinShrink"/> of its size. The lines are left in
+    /// lineStart/lineEnd. False when even the smallest size does not fit.
+    /// </summary>
+    bool Layout(Label l, Rectangle rect, float scale, string text, out float size, out Font font)
+    {
+        float want = MathF.Max(1f, l.FontSize * scale * textScale);
+        float floor = MathF.Max(1f, l.FontSize * scale * MinShrink);
+        size = want;
+        int n = Encode(text);
+        for (int tries = 0; ; tries++)
+        {
+            font = fonts.For(size, l.Bold);
+            BreakLines(font, n, size, rect.Width);
+            float wide = 0f;
+            for (int i = 0; i < lineStart.Count; i++) wide = MathF.Max(wide, Measure(font, lineStart[i], lineEnd[i], size));
+            float high = size * (LineStep * (lineStart.Count - 1) + 1f);
+            // Half a pixel of slack: rounding, not overflow.
+            float k = MathF.Min(rect.Width <= 0 ? 1f : (rect.Width + 0.5f) / MathF.Max(1f, wide), rect.Height <= 0 ? 1f : (rect.Height + 0.5f) / MathF.Max(1f, high));
+            if (k >= 1f) return true;
+            if (size <= floor || tries == 8) return false;
+            size = MathF.Max(floor, size * MathF.Max(0.5f, k * 0.98f));
+        }
+    }
+
+    /// <summary>The text size the player chose, 0.8 … 1.5; the boxes stay as they are, so it grows where they have room.</summary>
+    float textScale = 1f;
+
     void DrawLabel(Label l, Rectangle rect, float scale, float alpha)
     {
         if (string.IsNullOrEmpty(l.Text)) return;
         var color = l.Color.WithAlpha(l.Color.A * alpha);
         if (color.A <= 0.003f) return;
-        float size = MathF.Max(1f, l.FontSize * scale);
-        var font = fonts.For(size, l.Bold);
-        int n = Encode(texts?.Shown(l) ?? l.Text);
-        BreakLines(font, n, size, rect.Width);
-        float lineHeight = size * 1.18f;
+        Layout(l, rect, scale, texts?.Shown(l) ?? l.Text, out float size, out var font);
+        float lineHeight = size * LineStep;
         float y = rect.Y + (rect.Height - lineHeight * lineStart.Count) / 2f + size * 0.06f;
         var ray = SceneRenderer.ToRay(color);
         var shadow = new RayColor((byte)0, (byte)0, (byte)0, (byte)(ray.A * 0.55f));
@@ -275,10 +339,50 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Every label's text in the canvases of the runtime's scenes, inactive ones too when asked, laid out as it
+    /// would be drawn: one line for each text that does not fit its box even at its smallest size, and for each
+    /// letter the fonts do not carry.
+    /// </summary>
+    public List<string> CheckTexts(Runtime rt, bool includeInactive)
+    {
+        texts = rt.Texts;
+        textScale = rt.Ui.TextScale;
+        var problems = new List<string>();
+        void Visit(SceneObject o, UiRectangle parent, bool isCanvas, string path)
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) return;
+            var r = o.GetComponent<UiRect>();
+            var rect = isCanvas || r == null ? parent : r.Compute(parent);
+            path = isCanvas ? o.Name : path + "/" + o.Name;
+            foreach (var c in o.Components)
+            {
+                if (c is not Label l || string.IsNullOrEmpty(l.Text)) continue;
+                var shown = rt.Texts.Shown(l);
+                foreach (var rune in shown.EnumerateRunes())
+                    if (rune.Value >= 32 && !fonts.Carries(rune.Value)) problems.Add($"{path}: no glyph for U+{rune.Value:X4} in \"{shown}\"");
+                if (!Layout(l, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), 1f, shown, out _, out _))
+                    problems.Add($"{path}: \"{shown.Replace("\n", "\\n")}\" does not fit its {rect.Width:0}x{rect.Height:0} box");
+            }
+            foreach (var t in o.Transform.Children) Visit(t.SceneObject, rect, false, path);
+        }
+        // The canvases as the frame finds them: the first one down each branch.
+        void Find(SceneObject o)
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) return;
+            if (o.GetComponent<Canvas>() != null) { Visit(o, rt.Ui.Screen, true, ""); return; }
+            foreach (var t in o.Transform.Children) Find(t.SceneObject);
+        }
+        foreach (var scene in new[] { rt.Scenes.Active, rt.Scenes.Persistent })
+            if (scene != null) foreach (var root in scene.Roots) Find(root);
+        return problems;
+    }
+
     /// <summary>Splits the encoded text at newlines, and at spaces where a line would be wider than the rectangle.</summary>
     void BreakLines(Font font, int n, float size, float width)
     {
-        lineStart.Clear(); lineEnd.Clear();
+        lineStart.Clear();
+        lineEnd.Clear();
         int start = 0;
         while (start <= n)
         {
@@ -288,15 +392,26 @@ public sealed unsafe class UiRenderer : IDisposable
             int lineS = start;
             while (true)
             {
-                if (width <= 0 || Measure(font, lineS, nl, size) <= width) { lineStart.Add(lineS); lineEnd.Add(nl); break; }
+                if (width <= 0 || Measure(font, lineS, nl, size) <= width)
+                {
+                    lineStart.Add(lineS);
+                    lineEnd.Add(nl);
+                    break;
+                }
                 int lastFit = -1;
                 for (int i = lineS + 1; i < nl; i++)
                 {
                     if (utf8[i] != (byte)' ') continue;
                     if (Measure(font, lineS, i, size) <= width) lastFit = i; else break;
                 }
-                if (lastFit < 0) { lineStart.Add(lineS); lineEnd.Add(nl); break; }
-                lineStart.Add(lineS); lineEnd.Add(lastFit);
+                if (lastFit < 0)
+                {
+                    lineStart.Add(lineS);
+                    lineEnd.Add(nl);
+                    break;
+                }
+                lineStart.Add(lineS);
+                lineEnd.Add(lastFit);
                 lineS = lastFit + 1;
             }
             if (nl >= n) break;

@@ -82,6 +82,8 @@ public sealed class Label : Component
     public bool Shadow = true;
     /// <summary>Shown as it is, never looked up in the catalogue (a name, a number, a key).</summary>
     public bool Verbatim;
+    /// <summary>The catalogue's context for a text that means two things in English ("RESET" progress, or the bus).</summary>
+    public string? Context;
     // What Texts.Shown last found for Text, and in which language.
     internal string? shownFor;
     internal string shown = "";
@@ -183,7 +185,9 @@ public sealed class Button : Component, IFocusable
     {
         var b = new Button { Interactable = Interactable, IsDefault = IsDefault, IsCancel = IsCancel, Focusable = Focusable, Action = Action, HoldAction = HoldAction, NormalColor = NormalColor, PressedColor = PressedColor, DisabledColor = DisabledColor };
         b.Enabled = Enabled;
-        b.OnClick.AddRange(OnClick); b.OnPress.AddRange(OnPress); b.OnRelease.AddRange(OnRelease);
+        b.OnClick.AddRange(OnClick);
+        b.OnPress.AddRange(OnPress);
+        b.OnRelease.AddRange(OnRelease);
         return b;
     }
 }

@@ -34,6 +34,16 @@ public sealed class UiSystem
         ScreenSize = new Vector2(width / Scale, height / Scale);
     }
 
+    float textScale = 1f;
+    /// <summary>The player's text size, 0.8 … 1.5 of each label's own; the renderer keeps every text inside its box.</summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsNaN(value) ? 1f : Math.Clamp(value, MinTextScale, MaxTextScale);
+    }
+    /// <summary>The text sizes a player can choose between.</summary>
+    public const float MinTextScale = 0.8f, MaxTextScale = 1.5f;
+
     /// <summary>The whole screen in reference units.</summary>
     public UiRectangle Screen => new(0, 0, ScreenSize.X, ScreenSize.Y);
 
@@ -48,8 +58,13 @@ public sealed class UiSystem
             // Insertion sort: stable, allocation-free, and the list is short.
             for (int i = 1; i < canvases.Count; i++)
             {
-                var c = canvases[i]; int j = i - 1;
-                while (j >= 0 && canvases[j].SortOrder > c.SortOrder) { canvases[j + 1] = canvases[j]; j--; }
+                var c = canvases[i];
+                int j = i - 1;
+                while (j >= 0 && canvases[j].SortOrder > c.SortOrder)
+                {
+                    canvases[j + 1] = canvases[j];
+                    j--;
+                }
                 canvases[j + 1] = c;
             }
             return canvases;
@@ -66,7 +81,11 @@ public sealed class UiSystem
     {
         if (!o.ActiveInHierarchy) return;
         var c = o.GetComponent<Canvas>();
-        if (c != null && c.Enabled) { canvases.Add(c); return; }
+        if (c != null && c.Enabled)
+        {
+            canvases.Add(c);
+            return;
+        }
         foreach (var child in o.Transform.children) CollectCanvases(child.SceneObject);
     }
 

@@ -29,7 +29,11 @@ public sealed class COFeed : Behaviour
     public void AddFeedItem(int index)
     {
         Log.Info("AddFeedItem");
-        if (livefeedItemPrefab == null || content == null) { Log.Error("COFeed: livefeedItemPrefab or content is not set; no tile"); return; }
+        if (livefeedItemPrefab == null || content == null)
+        {
+            Log.Error("COFeed: livefeedItemPrefab or content is not set; no tile");
+            return;
+        }
         var item = Instantiate(livefeedItemPrefab, content.Transform);
         item.Name = "feeditem " + index;
         item.Transform.LocalPosition = new Vector3(0, livefeedItemHeight * index, 0);
@@ -46,7 +50,10 @@ public sealed class COFeed : Behaviour
 
         var text = item.Transform.Find("newstext")?.SceneObject.GetComponent<Label>();
         if (text == null) Log.Error($"COFeed: the tile template has no \"newstext\" label");
-        else text.Text = "dummytext" + index;
+        else { text.Verbatim = true; text.Text = Placeholder + index; }
         item.SetActive(true);
     }
+
+    // The feed's own placeholder word, the same in every language.
+    const string Placeholder = "dummytext";
 }

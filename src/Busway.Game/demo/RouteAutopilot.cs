@@ -37,7 +37,7 @@ public sealed class RouteAutopilot : Behaviour
 
     protected override void OnStart()
     {
-        int n = Math.Clamp(Settings.GetInt(StoredKeys.CurrentLevel, 1), 1, LevelSet.Count);
+        int n = Math.Clamp(Settings.GetInt(StoredKeys.CurrentLevel, 1), 1, Progress.LevelCount);
         points = LevelSet.All[n - 1].DrivePoints().ToArray();
     }
 
@@ -49,7 +49,11 @@ public sealed class RouteAutopilot : Behaviour
         var ctl = bus?.GetComponent<VehicleController>();
         if (bus == null || input == null || ctl == null) return;
         var door = Scenes.Find("DoorOpenButtonClicked", quiet: true);
-        if (door != null) { door.GetComponent<DoorButtonRelay>()?.DoorOpenButtonClicked(); return; }
+        if (door != null)
+        {
+            door.GetComponent<DoorButtonRelay>()?.DoorOpenButtonClicked();
+            return;
+        }
         var (target, stop) = points[index];
         if (DemoSteer.Toward(ctl, input, target, stop != null) != DemoStep.Driving) index++;
     }

@@ -22,17 +22,17 @@ public sealed class GraphicsPage : Behaviour
 
     public void GraphicsButtonClicked()
     {
-        MenuKit.Click(this);
-        Named.Hide(GeneralPage);
-        Named.Show(Page);
+        Named.Click(this);
+        this.Hide(GeneralPage);
+        this.Show(Page);
         RefreshAll();
     }
 
     public void GraphicsBackClicked()
     {
-        MenuKit.Click(this);
-        Named.Hide(Page);
-        Named.Show(GeneralPage);
+        Named.Click(this);
+        this.Hide(Page);
+        this.Show(GeneralPage);
     }
 
     public string QualityText() => Current.Preset is int p and >= 0 ? PresetNames[p] : "CUSTOM";
@@ -91,7 +91,7 @@ public sealed class GraphicsPage : Behaviour
 
     void Store(GraphicsOptions o, string what)
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         o.Save(Settings);
         Log.Info($"Options: {what}");
         // The quality row and the rows it sets show each other's changes.

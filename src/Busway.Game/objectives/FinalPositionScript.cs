@@ -23,7 +23,7 @@ public sealed class FinalPositionScript : HoldStillBay
 
     public void DoorOpenButtonClicked()
     {
-        Named.Show(Characters);
+        this.Show(Characters);
         var group = Transform.Find("Characters");
         if (group != null) Bays.StartPassenger(this, group.SceneObject);
         BusSounds.Of(Buses)?.DoorMoved();
@@ -33,6 +33,6 @@ public sealed class FinalPositionScript : HoldStillBay
     {
         isPassengerIsInTheBus = true;
         Log.Info("2x");
-        FindActive<GameplayScript>()?.ShowGameComplete();
+        GameplayScript.Reach(this)?.ShowGameComplete();
     }
 }

@@ -55,12 +55,15 @@ public sealed class GameplayScript : Behaviour
 
     protected override void OnCreate() => instance = this;
 
-    /// <summary>The scene's level controller; an error line when there is none (or only one of a scene now gone).</summary>
-    public static GameplayScript? Reach(Behaviour from)
+    /// <summary>
+    /// The scene's level controller, the one way every part reaches it: <see cref="instance"/> while its scene
+    /// lives. None (or only one of a scene now gone) gives null and an error line, unless quiet.
+    /// </summary>
+    public static GameplayScript? Reach(Behaviour from, bool quiet = false)
     {
         var g = instance;
         if (g != null && !g.SceneObject.IsDestroyed) return g;
-        from.Log.Error("No level controller (GameplayScript) in the scene");
+        if (!quiet) from.Log.Error("No level controller (GameplayScript) in the scene");
         return null;
     }
 
@@ -80,13 +83,13 @@ public sealed class GameplayScript : Behaviour
         int mode = Settings.GetInt(StoredKeys.SelectedMode);
         if (mode == 2)
         {
-            Named.Hide(nitrobutton);
+            this.Hide(nitrobutton);
             // A flag left over from the city must not turn this level's clock into an ad timer.
             if (Forfreemodetiming.instance == null) Forfreemodetiming.isfreemode = false;
         }
         else if (mode == 1)
         {
-            Named.Show(nitrobutton);
+            this.Show(nitrobutton);
             Named.Hide(this, "nitrobar");
             checkfreemode = true;
         }
@@ -104,7 +107,11 @@ public sealed class GameplayScript : Behaviour
     protected override void OnFrame()
     {
         // The bus may have been switched on after this controller started; hold its keys too.
-        if (!drivingApplied) { drivingApplied = true; DesktopDriving(driving); }
+        if (!drivingApplied)
+        {
+            drivingApplied = true;
+            DesktopDriving(driving);
+        }
         bool paused = PauseMenuScript.isGamePaused;
         bool freemode = Forfreemodetiming.isfreemode;
         if (check)
@@ -140,13 +147,13 @@ public sealed class GameplayScript : Behaviour
     {
         Audio.MasterVolume = 0f;
         if (Loaddd.instacne == null) Log.Error("No loading overlay (Loaddd) in the scene");
-        else Named.Show(Loaddd.instacne.ladoing);
+        else this.Show(Loaddd.instacne.ladoing);
         Time.Scale = 0f;
         var panel = Forfreemodetiming.instance;
         if (panel == null) Log.Error(NoPanel);
         panel?.OnDisables();
-        Named.Show(pausedialouge);
-        Named.Hide(panel?.adpanel);
+        this.Show(pausedialouge);
+        this.Hide(panel?.adpanel);
         checkfreemode = false;
     }
 
@@ -156,19 +163,21 @@ public sealed class GameplayScript : Behaviour
         if (panel == null)
         {
             // Said once: this runs every frame of the warning window.
-            if (!panelMissingLogged) { panelMissingLogged = true; Log.Error(NoPanel); }
+            if (!panelMissingLogged)
+            {
+                panelMissingLogged = true;
+                Log.Error(NoPanel);
+            }
             return;
         }
-        Named.Show(panel.adpanel);
+        this.Show(panel.adpanel);
         int n = (int)MathF.Floor(currentTime + 0.5f);
         if (n == shownWarning || panel.adpaneltext == null) return;
         shownWarning = n;
-        panel.adpaneltext.Text = (uint)n < (uint)warningTexts.Length ? warningTexts[n] ??= WarningText(n) : WarningText(n);
+        panel.adpaneltext.Text = WarningText(n);
     }
 
-    // The warning counts down every second of its last five: each text is built once and kept.
-    static readonly string?[] warningTexts = new string?[8];
-    static string WarningText(int n) => "Showing Ads in: " + n + " seconds";
+    static string WarningText(int n) => Tr.Plural("Showing Ads in: {0} seconds", "Showing Ads in: {0} seconds", n, n);
 
     public static string ToMinuteSeconds(float time)
     {
@@ -195,16 +204,16 @@ public sealed class GameplayScript : Behaviour
 
     public void HideGameButtons()
     {
-        foreach (var b in GameButtons) Named.Hide(b);
+        foreach (var b in GameButtons) this.Hide(b);
         DesktopDriving(false);
     }
 
     public void ShowGameButtons()
     {
         GameTrace.Coming(Log);
-        foreach (var b in GameButtons) Named.Show(b);
+        foreach (var b in GameButtons) this.Show(b);
         // A resume in mid-jump: the jump hid the reset button and shows it again when it ends.
-        if (FindActive<Vehicle.RigidbodyPause>() is { Jumping: true }) Named.Hide(resetbutton);
+        if (FindActive<Vehicle.RigidbodyPause>() is { Jumping: true }) this.Hide(resetbutton);
         DesktopDriving(true);
         if (GameButtons.Length < 3)
         {
@@ -214,15 +223,15 @@ public sealed class GameplayScript : Behaviour
         int layout = Settings.GetInt(StoredKeys.Controls, 2);
         if (layout == 1)
         {
-            Named.Show(GameButtons[2]);
-            Named.Hide(GameButtons[0]);
-            Named.Hide(GameButtons[1]);
+            this.Show(GameButtons[2]);
+            this.Hide(GameButtons[0]);
+            this.Hide(GameButtons[1]);
         }
         else if (layout == 2)
         {
-            Named.Show(GameButtons[0]);
-            Named.Show(GameButtons[1]);
-            Named.Hide(GameButtons[2]);
+            this.Show(GameButtons[0]);
+            this.Show(GameButtons[1]);
+            this.Hide(GameButtons[2]);
         }
     }
 
@@ -244,14 +253,22 @@ public sealed class GameplayScript : Behaviour
 
     public void ShowGameOver()
     {
-        if (completing) { Log.Info("Level already completing: the fail is ignored"); return; }
-        if (failed) { Log.Info("Level already failed: the fail is ignored"); return; }
+        if (completing)
+        {
+            Log.Info("Level already completing: the fail is ignored");
+            return;
+        }
+        if (failed)
+        {
+            Log.Info("Level already failed: the fail is ignored");
+            return;
+        }
         failed = true;
         ObjectiveAtFail = ObjectiveBeacon.Current?.Text;
         Progress.BumpModulo3Begin(Settings, StoredKeys.IsNowFail);
         isGameComplete = true;
         HideGameButtons();
-        Named.Show(GameFailDialog);
+        this.Show(GameFailDialog);
         Named.Stop(this, "GPSound");
         Named.Play(this, "LevelFailsound");
         Progress.BumpModulo3End(Settings, StoredKeys.IsNowFail);
@@ -263,8 +280,16 @@ public sealed class GameplayScript : Behaviour
 
     public void ShowGameComplete()
     {
-        if (failed) { Log.Info("Level already failed: the completion is ignored"); return; }
-        if (completing) { Log.Info("Level already completing: the completion is ignored"); return; }
+        if (failed)
+        {
+            Log.Info("Level already failed: the completion is ignored");
+            return;
+        }
+        if (completing)
+        {
+            Log.Info("Level already completing: the completion is ignored");
+            return;
+        }
         completing = true;
         TimeLeftAtFinish = MathF.Max(0f, currentTime);
         Named.Stop(this, "GPSound");
@@ -274,17 +299,21 @@ public sealed class GameplayScript : Behaviour
 
     public void delay()
     {
-        if (failed) { Log.Info("Level already failed: no reward"); return; }
+        if (failed)
+        {
+            Log.Info("Level already failed: no reward");
+            return;
+        }
         Progress.BumpModulo3Begin(Settings, StoredKeys.IsNowSuccess);
-        Named.Hide(completeText);
+        this.Hide(completeText);
         int total = Settings.GetInt(StoredKeys.TotalLevels, 1);
         int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
-        if (RewardText != null) RewardText.Text = "Reward: " + 100 * level;
+        if (RewardText != null) RewardText.Text = Tr.Format("Reward: {0}", 100 * level);
         Progress.Add(Settings, StoredKeys.UserCash, 100 * level);
-        if (total == level && total < Progress.LastLevel) Settings.SetInt(StoredKeys.TotalLevels, total + 1);
+        if (total == level && total < Progress.LevelCount) Settings.SetInt(StoredKeys.TotalLevels, total + 1);
         isGameComplete = true;
         HideGameButtons();
-        Named.Show(GameCompleteDialog);
+        this.Show(GameCompleteDialog);
         Progress.BumpModulo3End(Settings, StoredKeys.IsNowSuccess);
         Log.Info("4x");
         Named.Stop(this, "Fireworksuadio");
@@ -296,7 +325,7 @@ public sealed class GameplayScript : Behaviour
         {
             int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
             rewardss = 300 * level;
-            if (RewardText != null) RewardText.Text = "Reward: " + rewardss;
+            if (RewardText != null) RewardText.Text = Tr.Format("Reward: {0}", rewardss);
             rewardss -= 100 * level;
             Progress.Add(Settings, StoredKeys.UserCash, rewardss);
         }
@@ -318,7 +347,7 @@ public sealed class GameplayScript : Behaviour
             rewardss = (int)Math.Min((long)temp * 3, int.MaxValue);
             amount = rewardss;
         }
-        if (RewardText != null) RewardText.Text = "Reward: " + amount;
+        if (RewardText != null) RewardText.Text = Tr.Format("Reward: {0}", amount);
         Progress.Add(Settings, StoredKeys.UserCash, amount);
         GameTrace.CashReward(Log, Settings.GetInt(StoredKeys.UserCash), rewardss);
         functioncalled++;
@@ -334,7 +363,7 @@ public sealed class GameplayScript : Behaviour
 
     public void trues() => Forfreemodetiming.isfreemode = true;
 
-    public void pausebuttonclicked() => Named.Show(pausedialouge);
+    public void pausebuttonclicked() => this.Show(pausedialouge);
 
     public void newpause()
     {

@@ -35,7 +35,7 @@ public sealed class ResultStars : Behaviour
     protected override void OnEnable()
     {
         int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
-        var controller = GameplayScript.instance;
+        var controller = GameplayScript.Reach(this, quiet: true);
         if (controller == null || level < 1 || level > DemoTimes.Length || level > LevelTimes.Length)
         {
             Row?.SceneObject.SetActive(false);
@@ -48,7 +48,7 @@ public sealed class ResultStars : Behaviour
         bool best = LevelStars.Record(Settings, level, left);
         Row?.Show(LevelStars.Count(LevelTimes[level - 1], DemoTimes[level - 1], left));
         if (BestText != null)
-            BestText.Text = best ? "New best: " + GameplayScript.ToMinuteSeconds(left) + " left"
-                : "Best: " + GameplayScript.ToMinuteSeconds(LevelStars.Best(Settings, level)) + " left";
+            BestText.Text = best ? Tr.Format("New best: {0} left", GameplayScript.ToMinuteSeconds(left))
+                : Tr.Format("Best: {0} left", GameplayScript.ToMinuteSeconds(LevelStars.Best(Settings, level)));
     }
 }

@@ -14,7 +14,7 @@ public static class SplashScene
         MenuPanels.Background(canvas, "SplashPicture", 0);
         Ui.Fullscreen(canvas, "Dim", new Color(0, 0, 0, 0.25f)).GetComponent<Image>()!.RaycastTarget = false;
         MenuPanels.Title(canvas, "BUSWAY", 170, 110);
-        Ui.Text(canvas, "Subtitle", "city bus driver", Ui.Top, new Vector2(0, 340), new Vector2(800, 50), 36);
+        Ui.Text(canvas, "Subtitle", "city bus driver", Ui.Top, new(0, 340), new(800, 50), fontSize: 36);
 
         var (caption, img, pct) = MenuPanels.ProgressCard(canvas, "Loading...");
         var bar = img.SceneObject;
@@ -24,8 +24,10 @@ public static class SplashScene
         // About three seconds of frames at 60 a second: 2000 / 11 frames to full.
         flow.Add<LoadingScreen>(l =>
         {
-            l.LoadingBar = bar.Transform; l.TextIndicator = pct.SceneObject.Transform;
-            l.TextLoading = caption.SceneObject.Transform; l.speed = 11f;
+            l.LoadingBar = bar.Transform;
+            l.TextIndicator = pct.SceneObject.Transform;
+            l.TextLoading = caption.SceneObject.Transform;
+            l.speed = 11f;
         });
     }
 }

@@ -24,14 +24,18 @@ public sealed class CameraViewSwitch : Behaviour
     protected override void OnStart()
     {
         camera = GetComponent<FollowCamera>();
-        if (camera == null) { Log.Error("CameraViewSwitch needs a FollowCamera on the same object"); return; }
+        if (camera == null)
+        {
+            Log.Error("CameraViewSwitch needs a FollowCamera on the same object");
+            return;
+        }
         camera.View = CameraOption.Read(Settings, Log);
     }
 
     protected override void OnFrame()
     {
         if (camera == null) return;
-        camera.Reach = Math.Clamp(Settings.GetInt(StoredKeys.CameraDistance, 100), GraphicsOptions.CameraDistanceMin, GraphicsOptions.CameraDistanceMax) / 100f;
+        camera.DistanceScale = Math.Clamp(Settings.GetInt(StoredKeys.CameraDistance, 100), GraphicsOptions.CameraDistanceMin, GraphicsOptions.CameraDistanceMax) / 100f;
         if (Input.WentDown(InputAction.Camera))
         {
             camera.View = CameraOption.Next(camera.View);
@@ -50,7 +54,11 @@ public sealed class CameraViewSwitch : Behaviour
     {
         // After the camera has placed itself: the cockpit belongs to the vehicle it now sits in.
         var inSeat = camera != null && camera.ShownView == CameraView.Seat && camera.Target != null ? camera.TargetVehicle : null;
-        if (inSeat != cockpitVehicle) { cockpitVehicle = inSeat; cockpitFound = inSeat != null ? CockpitOf(inSeat.SceneObject) : null; }
+        if (inSeat != cockpitVehicle)
+        {
+            cockpitVehicle = inSeat;
+            cockpitFound = inSeat != null ? CockpitOf(inSeat.SceneObject) : null;
+        }
         var cockpit = cockpitFound;
         if (cockpit == cockpitShown) return;
         Restore();
@@ -80,7 +88,11 @@ public sealed class CameraViewSwitch : Behaviour
             foreach (var c in part.Children)
             {
                 var glow = c.SceneObject.GetComponent<LensFlare>();
-                if (glow != null && glow.Enabled) { glow.Enabled = false; glowsHidden.Add(glow); }
+                if (glow != null && glow.Enabled)
+                {
+                    glow.Enabled = false;
+                    glowsHidden.Add(glow);
+                }
                 if (Array.IndexOf(Glazing, c.SceneObject.Name) < 0) continue;
                 var r = c.SceneObject.GetComponent<MeshRenderer>();
                 if (r == null || !r.Enabled) continue;

@@ -95,7 +95,9 @@ internal sealed class AdViews
     {
         var r = Banner.GetComponent<UiRect>()!;
         float y = position == BannerPosition.Bottom ? 1 : 0;
-        r.AnchorMin = new(0, y); r.AnchorMax = new(1, y); r.Pivot = new(0.5f, y);
+        r.AnchorMin = new(0, y);
+        r.AnchorMax = new(1, y);
+        r.Pivot = new(0.5f, y);
     }
 
     /// <summary>Shows one full-window screen (or none), with its close button hidden.</summary>
@@ -124,9 +126,8 @@ internal sealed class AdViews
         if (seconds >= 0) countdown.Text = seconds > 0 ? CountdownText(seconds) : "Reward earned";
     }
 
-    static readonly string[] CountdownTexts = new string[16];
-    static string CountdownText(int s) =>
-        s < CountdownTexts.Length ? CountdownTexts[s] ??= $"Reward in {s} s" : $"Reward in {s} s";
+    // Once a second, in the language of the moment.
+    static string CountdownText(int s) => Tr.Format("Reward in {0} s", s);
 
     public void Destroy()
     {

@@ -59,7 +59,7 @@ public class FollowCamera : Behaviour
     /// <summary>Where the player looks for the moment.</summary>
     public LookDirection Look = LookDirection.Ahead;
     /// <summary>The player's camera distance: the chase and the view from above ride this many times as far out.</summary>
-    public float Reach = 1f;
+    public float DistanceScale = 1f;
     /// <summary>The far chase rides this many times further back and higher.</summary>
     public float FarScale = 1.6f;
     /// <summary>The driver's eyes in the vehicle's frame (local +Z ahead) where the vehicle has no "DriverSeat" child.</summary>
@@ -82,9 +82,16 @@ public class FollowCamera : Behaviour
     CameraView lastMode;
     readonly List<ViewBlockers> blockers = new();
 
-    /// <summary>The follow camera on the scene's main camera (the active object tagged "MainCamera"), or null.</summary>
-    public static FollowCamera? OnMainCamera(SceneManager scenes) =>
-        scenes.FindWithTag(Camera.MainTag, quiet: true)?.GetComponent<FollowCamera>();
+    /// <summary>The scene's follow camera while it is on (a scene has one, on the main camera), or null.</summary>
+    public static FollowCamera? In(SceneManager scenes) => scenes.FindActive<FollowCamera>(quiet: true);
+
+    /// <summary>The one way the game's parts reach the follow camera; none gives an error line unless quiet.</summary>
+    public static FollowCamera? Reach(Behaviour from, bool quiet = false)
+    {
+        var camera = In(from.Scenes);
+        if (camera == null && !quiet) from.Log.Error("No follow camera in the scene");
+        return camera;
+    }
 
     /// <summary>The view actually shown this frame (the seat and above views fall back to the chase where they do not apply).</summary>
     public CameraView ShownView { get; private set; }
@@ -136,7 +143,8 @@ public class FollowCamera : Behaviour
             var body = InParents<Rigidbody>(Target);
             if (body != null)
             {
-                var v = body.Velocity; v.Y = 0;
+                var v = body.Velocity;
+                v.Y = 0;
                 if (v.LengthSquared() > 4f) wanted = Vector3.Normalize(v);
             }
         }
@@ -163,15 +171,15 @@ public class FollowCamera : Behaviour
                 break;
             case CameraView.Above:
                 float grow = restDistance > 0f ? Distance / restDistance : 1f;
-                goal = Target.Position - viewDir * (Distance * 0.3f * Reach) + Vector3.UnitY * (AboveHeight * grow * Reach);
+                goal = Target.Position - viewDir * (Distance * 0.3f * DistanceScale) + Vector3.UnitY * (AboveHeight * grow * DistanceScale);
                 look = Target.Position + viewDir * 2f;
                 break;
             case CameraView.FarChase:
-                goal = Target.Position - viewDir * (Distance * FarScale * Reach) + Vector3.UnitY * (Height * FarScale * Reach);
+                goal = Target.Position - viewDir * (Distance * FarScale * DistanceScale) + Vector3.UnitY * (Height * FarScale * DistanceScale);
                 look = targetLook;
                 break;
             default:
-                goal = Target.Position - viewDir * (Distance * Reach) + Vector3.UnitY * (Height * Reach);
+                goal = Target.Position - viewDir * (Distance * DistanceScale) + Vector3.UnitY * (Height * DistanceScale);
                 look = targetLook;
                 break;
         }
@@ -179,7 +187,8 @@ public class FollowCamera : Behaviour
         if (!placed)
         {
             chasePos = goal; lookPoint = look; blend = 1f; allowed = float.MaxValue;
-            fromPos = goal; fromLook = look;
+            fromPos = goal;
+            fromLook = look;
         }
         else
         {
@@ -249,7 +258,11 @@ public class FollowCamera : Behaviour
         free = MathF.Max(free, 0.3f);
         if (free < allowed) allowed = free;
         else allowed += (free - allowed) * (1f - MathF.Exp(-2.5f * dt));
-        if (allowed >= full - 0.02f) { allowed = MathF.Min(allowed, full + 1f); return to; }
+        if (allowed >= full - 0.02f)
+        {
+            allowed = MathF.Min(allowed, full + 1f);
+            return to;
+        }
         return from + dir * allowed;
     }
 

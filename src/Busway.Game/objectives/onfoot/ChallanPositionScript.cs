@@ -13,20 +13,24 @@ public sealed class ChallanPositionScript : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.SceneObject.CompareTag(Tags.Challan)) return;
-        if (challandialouge == null) { Log.Error("ChallanPositionScript has no fine dialog"); return; }
+        if (challandialouge == null)
+        {
+            Log.Error("ChallanPositionScript has no fine dialog");
+            return;
+        }
         if (challandialouge.ActiveInHierarchy) return;
         Settings.SetFloat(StoredKeys.JoyStickValX, 0f);
         Settings.SetFloat(StoredKeys.JoyStickValY, 0f);
         var exit = FindActive<ExitCarScript>();
-        Named.Hide(exit?.MyJoystick);
+        this.Hide(exit?.MyJoystick);
         Log.Info("joystick false");
         challandialouge.SetActive(true);
     }
 
     public void DialougeBoxFalse()
     {
-        Named.Hide(challandialouge);
-        Named.Hide(parkingpath);
+        this.Hide(challandialouge);
+        this.Hide(parkingpath);
         if (passengercharacter == null) return;
         passengercharacter.SetActive(true);
         var animator = passengercharacter.GetComponentInChildren<Animator>(includeInactive: true);

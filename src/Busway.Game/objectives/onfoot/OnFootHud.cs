@@ -26,15 +26,19 @@ public sealed class OnFootHud : Behaviour
             if (joystick.ActiveSelf) PutAway();
             return;
         }
-        if (exitButton != null && exitButton.ActiveSelf && !joystick.ActiveSelf) { GetIn(); return; }
+        if (exitButton != null && exitButton.ActiveSelf && !joystick.ActiveSelf)
+        {
+            GetIn();
+            return;
+        }
         // A pickup may show the button meanwhile; then it is to be up once he is back in.
         if (nitroButton != null && nitroButton.ActiveSelf)
         {
             buttonWasUp = true;
             nitroButton.SetActive(false);
         }
-        var controller = GameplayScript.instance;
-        if (controller != null && !controller.SceneObject.IsDestroyed && AnyUp(controller.GameButtons)) controller.HideGameButtons();
+        var controller = GameplayScript.Reach(this, quiet: true);
+        if (controller != null && AnyUp(controller.GameButtons)) controller.HideGameButtons();
     }
 
     static bool AnyUp(SceneObject?[] controls)

@@ -22,13 +22,17 @@ public sealed class WalkView : Behaviour
     {
         var h = Heading with { Y = 0 };
         if (h.LengthSquared() > 1e-6f) Transform.Rotation = EulerMath.LookRotation(Vector3.Normalize(h), Vector3.UnitY);
-        camera ??= Scenes.FindActive<FollowCamera>(quiet: true);
+        camera ??= FollowCamera.Reach(this, quiet: true);
         if (camera == null) return;
         bool followed = camera.Target == Transform;
         if (followed && !applied)
         {
-            busDistance = camera.Distance; busHeight = camera.Height; busLook = camera.LookHeight;
-            camera.Distance = Distance; camera.Height = Height; camera.LookHeight = LookHeight;
+            busDistance = camera.Distance;
+            busHeight = camera.Height;
+            busLook = camera.LookHeight;
+            camera.Distance = Distance;
+            camera.Height = Height;
+            camera.LookHeight = LookHeight;
             applied = true;
         }
         else if (!followed && applied) Restore();
@@ -43,6 +47,8 @@ public sealed class WalkView : Behaviour
     {
         applied = false;
         if (camera == null) return;
-        camera.Distance = busDistance; camera.Height = busHeight; camera.LookHeight = busLook;
+        camera.Distance = busDistance;
+        camera.Height = busHeight;
+        camera.LookHeight = busLook;
     }
 }

@@ -29,10 +29,14 @@ public sealed class FinishHold : Behaviour
 
     protected override void OnLateFrame()
     {
-        if (!StuntFinalPosition.isOver) { view = null; return; }
+        if (!StuntFinalPosition.isOver)
+        {
+            view = null;
+            return;
+        }
         if (view == null)
         {
-            var follow = FollowCamera.OnMainCamera(Scenes);
+            var follow = FollowCamera.Reach(this, quiet: true);
             // Only a camera that no longer follows anyone: the finish cleared its target.
             if (follow == null || follow.Target != null) return;
             view = follow.Transform;

@@ -215,19 +215,29 @@ public static class HotelLevel
         var (bodies, _) = OnFootKit.BusParts(c.Buses);
         var drop = ways.DropBay.Add<HotelParkingScript>(h =>
         {
-            h.parkingimage = hud.DropFill; h.parkingimageobject = ways.DropMark; h.exitcarbutton = hud.OnFoot.Exit;
-            h.hotelparkingpath = ways.HotelPath; h.hotelparkingobjectivedialouge = hud.HotelDialog; h.parkingboypath = ways.BoyPath;
+            h.parkingimage = hud.DropFill;
+            h.parkingimageobject = ways.DropMark;
+            h.exitcarbutton = hud.OnFoot.Exit;
+            h.hotelparkingpath = ways.HotelPath;
+            h.hotelparkingobjectivedialouge = hud.HotelDialog;
+            h.parkingboypath = ways.BoyPath;
             h.car1 = bodies[0]; h.car2 = bodies[1]; h.car3 = bodies[2]; h.car4 = bodies[3];
         });
         hud.HotelOk.OnClick.Add(drop.OKhotelparkingobjectivedialougeclicked);
         var pivot = cast.ValetWalker.CameraTarget;
         var boy = cast.Valet.Add<ParkingboyScript>(p =>
         {
-            p.fakeparkingboy = cast.FakeBoy; p.parkingboyoriginal = cast.ValetWalker.Body; p.myplayer = cast.Guest.Body;
-            p.parkingboydialouge = hud.ValetDialog; p.parkingboycamerapivot = pivot; p.parkingboypath = ways.BoyPath;
+            p.fakeparkingboy = cast.FakeBoy;
+            p.parkingboyoriginal = cast.ValetWalker.Body;
+            p.myplayer = cast.Guest.Body;
+            p.parkingboydialouge = hud.ValetDialog;
+            p.parkingboycamerapivot = pivot;
+            p.parkingboypath = ways.BoyPath;
             p.finalparkingpath = ways.FinalPath; p.parkingboyoriginalcom = pivot; p.arrow = cast.Arrow; p.parkingcharacters = cast.HandOver;
-            p.parkingcamera = cast.HandOverCamera; p.maincamerahandle = c.MainCamera;
-            p.businessmankey = cast.GuestKey; p.valletboykey = cast.BoyKey;
+            p.parkingcamera = cast.HandOverCamera;
+            p.maincamerahandle = c.MainCamera;
+            p.businessmankey = cast.GuestKey;
+            p.valletboykey = cast.BoyKey;
         });
         hud.ValetOk.OnClick.Add(boy.parkingboyokbuttonclicked);
     }
@@ -419,7 +429,9 @@ public static class HotelLevel
         float carry = 0.4f;
         for (int i = 0; i + 1 < points.Count; i++)
         {
-            var a = points[i]; var d = points[i + 1] - a; d.Y = 0;
+            var a = points[i];
+            var d = points[i + 1] - a;
+            d.Y = 0;
             float len = d.Length();
             if (len < 0.01f) continue;
             var dir = d / len;
@@ -477,14 +489,14 @@ public static class HotelLevel
     static Image HoldRing(Scene scene, SceneObject hud, string name)
     {
         var ring = Sprite.Whole(Textures.Ring());
-        var fill = Picture(hud, name, Center, new(0, -150), new(130, 130), Color.FromHex(0x2ECC71), ring);
+        var fill = Picture(hud, name, Center, new(0, -150), new(130, 130), Color.FromHex(0x2ECC71), sprite: ring);
         fill.Fill = FillMethod.Radial;
         fill.FillAmount = 0;
         fill.Enabled = false;
-        var track = Picture(fill.SceneObject, "ParkingTrack", Center, Vector2.Zero, new(130, 130), new Color(0, 0, 0, 0.28f), ring);
+        var track = Picture(fill.SceneObject, "ParkingTrack", Center, Vector2.Zero, new(130, 130), new Color(0, 0, 0, 0.28f), sprite: ring);
         _ = track;
-        Text(fill.SceneObject, "ParkingLetter", "P", Center, Vector2.Zero, new(90, 90), 60, Color.White).Bold = true;
-        Text(fill.SceneObject, "ParkingHint", "HOLD STILL", Center, new(0, 92), new(300, 40), 28, Color.White).Bold = true;
+        Text(fill.SceneObject, "ParkingLetter", "P", Center, Vector2.Zero, new(90, 90), fontSize: 60, color: Color.White).Bold = true;
+        Text(fill.SceneObject, "ParkingHint", "HOLD STILL", Center, new(0, 92), new(300, 40), fontSize: 28, color: Color.White).Bold = true;
         fill.SceneObject.Add<HoldGauge>();
         return fill;
     }
