@@ -80,7 +80,12 @@ public sealed class Session : IDisposable
             failure = ExitCode.DataFolderInUse;
             return null;
         }
-        var rt = new Runtime(new RuntimeOptions { DataDir = dataDir, EchoLog = true });
+        var rt = new Runtime(new RuntimeOptions
+        {
+            DataDir = dataDir,
+            EchoLog = options.Verbose ? LogEcho.All : LogEcho.Errors,
+            LogFirstLine = BuildInfo.LogLine,
+        });
         BuildList.Register(rt.Scenes);
         var backend = audio(rt);
         MixRecorder? mix = null;
