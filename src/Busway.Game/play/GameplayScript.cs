@@ -107,7 +107,11 @@ public sealed class GameplayScript : Behaviour
     protected override void OnFrame()
     {
         // The bus may have been switched on after this controller started; hold its keys too.
-        if (!drivingApplied) { drivingApplied = true; DesktopDriving(driving); }
+        if (!drivingApplied)
+        {
+            drivingApplied = true;
+            DesktopDriving(driving);
+        }
         bool paused = PauseMenuScript.isGamePaused;
         bool freemode = Forfreemodetiming.isfreemode;
         if (check)
@@ -159,7 +163,11 @@ public sealed class GameplayScript : Behaviour
         if (panel == null)
         {
             // Said once: this runs every frame of the warning window.
-            if (!panelMissingLogged) { panelMissingLogged = true; Log.Error(NoPanel); }
+            if (!panelMissingLogged)
+            {
+                panelMissingLogged = true;
+                Log.Error(NoPanel);
+            }
             return;
         }
         this.Show(panel.adpanel);
@@ -247,8 +255,16 @@ public sealed class GameplayScript : Behaviour
 
     public void ShowGameOver()
     {
-        if (completing) { Log.Info("Level already completing: the fail is ignored"); return; }
-        if (failed) { Log.Info("Level already failed: the fail is ignored"); return; }
+        if (completing)
+        {
+            Log.Info("Level already completing: the fail is ignored");
+            return;
+        }
+        if (failed)
+        {
+            Log.Info("Level already failed: the fail is ignored");
+            return;
+        }
         failed = true;
         ObjectiveAtFail = ObjectiveBeacon.Current?.Text;
         Progress.BumpModulo3Begin(Settings, StoredKeys.IsNowFail);
@@ -266,8 +282,16 @@ public sealed class GameplayScript : Behaviour
 
     public void ShowGameComplete()
     {
-        if (failed) { Log.Info("Level already failed: the completion is ignored"); return; }
-        if (completing) { Log.Info("Level already completing: the completion is ignored"); return; }
+        if (failed)
+        {
+            Log.Info("Level already failed: the completion is ignored");
+            return;
+        }
+        if (completing)
+        {
+            Log.Info("Level already completing: the completion is ignored");
+            return;
+        }
         completing = true;
         TimeLeftAtFinish = MathF.Max(0f, currentTime);
         Named.Stop(this, "GPSound");
@@ -277,7 +301,11 @@ public sealed class GameplayScript : Behaviour
 
     public void delay()
     {
-        if (failed) { Log.Info("Level already failed: no reward"); return; }
+        if (failed)
+        {
+            Log.Info("Level already failed: no reward");
+            return;
+        }
         Progress.BumpModulo3Begin(Settings, StoredKeys.IsNowSuccess);
         this.Hide(completeText);
         int total = Settings.GetInt(StoredKeys.TotalLevels, 1);

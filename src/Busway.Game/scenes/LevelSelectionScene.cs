@@ -32,7 +32,8 @@ public static class LevelSelectionScene
         var (_, starRows) = Grid(canvas, levels, () => setExitToGarage?.Invoke());
         flow.Add<LevelTileStars>(t =>
         {
-            t.Rows = starRows; t.LevelTimes = Levels.LevelSet.Times();
+            t.Rows = starRows;
+            t.LevelTimes = Levels.LevelSet.Times();
             t.DemoTimes = Array.ConvertAll(Levels.LevelSet.All, l => l.DemoTime);
         });
         // The back button lies under the panels that open over the screen.
@@ -143,9 +144,11 @@ public static class LevelSelectionScene
     {
         var b = Ui.Button(parent, name, "", Ui.TopLeft, Cell(i), TileSize, onClick, color: colour);
         var number = Ui.Text(b.SceneObject, "Number", (i + 1).ToString(), Ui.Center, new(0, -26), new(150, 64), fontSize: 56, color: text);
-        number.Bold = true; number.Shadow = false;
+        number.Bold = true;
+        number.Shadow = false;
         var label = Ui.Text(b.SceneObject, "Name", LevelNames[i], Ui.Bottom, new(0, -24), new(150, 30), fontSize: 20, color: text);
-        label.Bold = true; label.Shadow = false;
+        label.Bold = true;
+        label.Shadow = false;
         return b;
     }
 
@@ -163,7 +166,8 @@ public static class LevelSelectionScene
         MenuPanels.Padlock(o, new Vector2(0, -14), 1f, LockTile, Color.FromHex(0x8794A6));
         Ui.Text(o, "Text", "LOCKED", Ui.Bottom, new(0, -26), new(150, 26), fontSize: 20, color: Color.FromHex(0x9AA5B4)).Bold = true;
         var n = Ui.Text(o, "Number", (i + 1).ToString(), Ui.TopLeft, new(24, 22), new(40, 30), fontSize: 22, color: Color.FromHex(0x66738A));
-        n.Bold = true; n.Shadow = false;
+        n.Bold = true;
+        n.Shadow = false;
         return o;
     }
 }
