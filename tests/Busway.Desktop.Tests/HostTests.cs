@@ -36,6 +36,43 @@ public sealed class HostTests : IDisposable
         Assert.DoesNotContain("Exception", err.ToString());
     }
 
+    [Theory]
+    [InlineData("1.0.0+0123456789abcdef0123", "busway 1.0.0, commit 0123456789ab")]
+    [InlineData("1.0.0+abc", "busway 1.0.0, commit abc")]
+    [InlineData("1.0.0", "busway 1.0.0")]
+    [InlineData("1.0.0+", "busway 1.0.0+")]
+    public void The_version_line_names_the_version_and_the_commit_when_the_build_knows_it(string informational, string line) =>
+        Assert.Equal(line, BuildInfo.Describe(informational));
+
+    [SkippableFact]
+    public void The_console_shows_errors_only_unless_verbose_and_the_log_opens_with_the_version()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), LinuxOnly);
+        var data = Path.Combine(dir, "data");
+        var (code, stdout, _) = XServer.Game(false, ["--headless", "--data-dir", data, "--scene", "Test", "--frames", "2"]);
+        Assert.Equal(ExitCode.Ok, code);
+        Assert.DoesNotContain("info ", stdout);
+        var log = File.ReadAllLines(Path.Combine(data, Busway.Engine.Log.FileName));
+        Assert.EndsWith(" info  " + BuildInfo.LogLine, log[0]);
+        Assert.Contains(log, l => l.Contains("Scene \"Test\" loaded"));
+
+        var (again, verbose, _) = XServer.Game(false, ["--headless", "--data-dir", data, "--scene", "Test", "--frames", "2", "--verbose"]);
+        Assert.Equal(ExitCode.Ok, again);
+        Assert.Contains("info  " + BuildInfo.LogLine, verbose);
+        Assert.Contains("Scene \"Test\" loaded", verbose);
+    }
+
+    [Theory]
+    [InlineData("shot")]
+    [InlineData("shot.jpg")]
+    public void A_screenshot_name_that_is_not_a_png_is_refused_before_the_window_opens(string name)
+    {
+        var err = new StringWriter();
+        int code = Program.Run(["--data-dir", dir, "--frames", "1", "--screenshot", Path.Combine(dir, name)], new StringWriter(), err);
+        Assert.Equal(ExitCode.BadArguments, code);
+        Assert.Contains("ending in .png", Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
     [Fact]
     public void A_second_copy_on_the_same_data_folder_refuses_with_its_own_exit_code()
     {
@@ -151,9 +188,10 @@ public sealed class HostTests : IDisposable
         // The click's log line says the script has run past the value it stores.
         File.WriteAllText(script, "set-int SignalProbe 4242\nwait-active CountClicksButton\nclick CountClicksButton\nwait 1000000\n");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "busway.dll"), "--headless", "--data-dir", data, "--scene", "Test", "--script", script })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "busway.dll"), "--headless", "--data-dir", data, "--scene", "Test", "--script", script, "--verbose" })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
+        using var reaper = XServer.KillOnDispose(p);
         var stored = new TaskCompletionSource();
         p.OutputDataReceived += (_, e) => { if (e.Data?.Contains("showroom: clicked 1") == true) stored.TrySetResult(); };
         p.BeginOutputReadLine();
@@ -257,6 +295,7 @@ sealed class ReadOnly : IDisposable
             var psi = new ProcessStartInfo(tool) { RedirectStandardError = true };
             foreach (var a in args) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
+            using var reaper = XServer.KillOnDispose(p);
             p.WaitForExit();
         }
         catch (System.ComponentModel.Win32Exception) { }
@@ -285,7 +324,7 @@ public sealed class HostWindowTests : IDisposable
         var (code, stdout, stderr) = XServer.Game(true, ["--data-dir", Path.Combine(dir, "data"), "--scene", "Test", "--frames", "20"]);
         Assert.True(code == 0, $"exit {code}: {stderr}");
         var foreign = (stdout + "\n" + stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Where(l => !l.StartsWith("info ") && !l.StartsWith("error ") && !l.StartsWith("xvfb-run:")).ToList();
+            .Where(l => !l.StartsWith("info ") && !l.StartsWith("trace ") && !l.StartsWith("error ") && !l.StartsWith("xvfb-run:")).ToList();
         Assert.True(foreign.Count == 0, "lines from outside the game: " + string.Join("\n", foreign.Take(5)));
     }
 
@@ -297,5 +336,42 @@ public sealed class HostWindowTests : IDisposable
             "--screenshot", "/proc/no-such-folder/shot.png"]);
         Assert.Equal(ExitCode.ScreenshotFailed, code);
         Assert.Contains("cannot write", stderr);
+    }
+}
+
+/// <summary>An unexpected fault: the log and a crash file get it before anything is torn down, the console one line.</summary>
+[Collection("Process")]
+public sealed class CrashTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "busway-crash-" + Guid.NewGuid().ToString("N"));
+
+    public CrashTests() => Directory.CreateDirectory(dir);
+    public void Dispose()
+    {
+        CrashReport.Reset();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    sealed class Closing(Action close) : IDisposable { public void Dispose() => close(); }
+
+    [Fact]
+    public void A_fault_nobody_caught_is_in_the_log_and_a_crash_file_and_one_line_with_its_own_exit_code()
+    {
+        CrashReport.Reset();
+        var logPath = Path.Combine(dir, Busway.Engine.Log.FileName);
+        var log = new Busway.Engine.Log(logPath);
+        CrashReport.Attach(log, dir);
+        var err = new StringWriter();
+        // The run closes its log as the fault passes through it, as a session does.
+        int code = Program.Guarded(() => { using (new Closing(log.Dispose)) throw new InvalidOperationException("boom"); }, err);
+        Assert.Equal(ExitCode.Crashed, code);
+        var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("boom", line);
+        Assert.Contains(CrashReport.FileName, line);
+        Assert.DoesNotContain("   at ", err.ToString());
+        Assert.Contains("crash: InvalidOperationException: boom", File.ReadAllText(logPath));
+        var report = File.ReadAllText(Path.Combine(dir, CrashReport.FileName));
+        Assert.Contains("System.InvalidOperationException: boom", report);
+        Assert.Contains("   at ", report);
     }
 }
