@@ -44,7 +44,8 @@ public static class Program
         var audioOut = new Option<string?>("--audio-out") { Description = "Also write the game's sound mix, as a player hears it, to this WAV file" };
         var lang = new Option<string?>("--lang") { Description = "Play in this language for this run (en, de, es), whatever the options say" };
         var codes = string.Join("\n", ExitCode.All.Select(c => $"  {c.Code}  {c.Meaning}"));
-        var root = new RootCommand($"Busway, a bus-driving game.\n\nExit codes:\n{codes}") { dataDir, headless, scene, frames, screenshot, script, audioOut, lang };
+        var root = new RootCommand($"Busway, a bus-driving game.\n\nExit codes:\n{codes}") { dataDir, headless, scene, frames, screenshot, script, audioOut,
+            lang };
         root.SetAction(pr =>
         {
             var o = new Options

@@ -96,7 +96,8 @@ public sealed class Session : IDisposable
         }
         var rt = new Runtime(new RuntimeOptions { DataDir = dataDir, EchoLog = true });
         // Nothing can be written there: play on from what could be read, and say progress is not kept.
-        if (folderState == DataFolderState.ReadOnly) rt.Settings.BlockWrites($"Settings: {lockProblem}; the game runs on in memory and progress is not being saved");
+        if (folderState == DataFolderState.ReadOnly)
+            rt.Settings.BlockWrites($"Settings: {lockProblem}; the game runs on in memory and progress is not being saved");
         BuildList.Register(rt.Scenes);
         var backend = audio(rt);
         MixRecorder? mix = null;

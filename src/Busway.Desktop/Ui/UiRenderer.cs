@@ -167,7 +167,8 @@ public sealed unsafe class UiRenderer : IDisposable
         if (img.Fill == FillMethod.Radial && fill < 1f) 
         {
             DrawRadial(dest, src, sprite != null ? tex : default, sprite != null, fill, col);
-            Recording?.Add(new UiDrawRecord { Op = UiOp.Radial, Dest = dest, Src = src, Texture = sprite != null ? tex : default, Textured = sprite != null, Value = fill, Color = col });
+            Recording?.Add(new UiDrawRecord { Op = UiOp.Radial, Dest = dest, Src = src, Texture = sprite != null ? tex : default, Textured = sprite != null,
+                Value = fill, Color = col });
             return;
         }
         if (fill < 1f && img.Fill == FillMethod.Horizontal)

@@ -28,7 +28,8 @@ public static class LevelBuilder
     public static string Objective(Stop s, int index, bool terminal) =>
         s.Kind == StopKind.Final ? (terminal ? "Park at the terminal" : "Park in the final bay") : "Pick up at stop " + (index + 1);
 
-    /// <summary>The level's root under 'parent'. The shared HUD, buses and sounds must be built first: the bays and the level's own builder wire to them.</summary>
+    /// <summary>The level's root under 'parent'. The shared HUD, buses and sounds must be built first: the bays and the level's own builder wire to
+    /// them.</summary>
     public static SceneObject Build(Scene scene, SceneObject parent, LevelScene shared, LevelData level, Vector3? terminalDoor)
     {
         if (!shared.HasUi || shared.Cars == null || shared.Music == null)

@@ -35,12 +35,16 @@ public static class OptionsPanel
 
         // The sub-pages, one button each.
         var access = canvas.Add<AccessibilityOptions>();
-        Ui.Button(general, "AccessibilityButtonClicked", "ACCESSIBILITY", Ui.Bottom, new(-200, -160), new(300, 44), access.AccessibilityButtonClicked, color: Ui.SecondaryButtonColor, fontSize: 22);
+        Ui.Button(general, "AccessibilityButtonClicked", "ACCESSIBILITY", Ui.Bottom, new(-200, -160), new(300, 44), access.AccessibilityButtonClicked,
+            color: Ui.SecondaryButtonColor, fontSize: 22);
 
         screen.Message = Ui.Text(general, "OptionsMessage", "", Ui.Bottom, new(0, -112), new(800, 30), fontSize: 22, color: MenuPanels.Accent);
-        Ui.Button(general, "ResetProgressClicked", "RESET PROGRESS", Ui.Bottom, new(-270, -56), new(250, 66), screen.ResetProgressClicked, color: MenuPanels.Danger, fontSize: 24);
-        Ui.Button(general, "KeysButtonClicked", "KEYS", Ui.Bottom, new(0, -56), new(250, 66), screen.KeysButtonClicked, color: Ui.SecondaryButtonColor, fontSize: 26);
-        var back = Ui.Button(general, "OptionsBackClicked", "BACK", Ui.Bottom, new(270, -56), new(250, 66), screen.OptionsBackClicked, color: MenuPanels.Good, fontSize: 28);
+        Ui.Button(general, "ResetProgressClicked", "RESET PROGRESS", Ui.Bottom, new(-270, -56), new(250, 66), screen.ResetProgressClicked,
+            color: MenuPanels.Danger, fontSize: 24);
+        Ui.Button(general, "KeysButtonClicked", "KEYS", Ui.Bottom, new(0, -56), new(250, 66), screen.KeysButtonClicked, color: Ui.SecondaryButtonColor,
+            fontSize: 26);
+        var back = Ui.Button(general, "OptionsBackClicked", "BACK", Ui.Bottom, new(270, -56), new(250, 66), screen.OptionsBackClicked,
+            color: MenuPanels.Good, fontSize: 28);
         back.IsCancel = true;
 
         Keys(screen, box);
@@ -52,7 +56,8 @@ public static class OptionsPanel
         Ui.Text(cbox, "ConfirmTitle", "RESET PROGRESS?", Ui.Top, new(0, 50), new(560, 56), fontSize: 38).Bold = true;
         Ui.Text(cbox, "ConfirmText", "Cash, unlocked levels and bought buses go back to a first start.", Ui.Center, new(0, -10), new(560, 70), fontSize: 22);
         Ui.Button(cbox, "ResetYesClicked", "RESET", Ui.Bottom, new(-140, -50), new(220, 66), screen.ResetYesClicked, color: MenuPanels.Danger, fontSize: 28);
-        var keep = Ui.Button(cbox, "ResetNoClicked", "KEEP", Ui.Bottom, new(140, -50), new(220, 66), screen.ResetNoClicked, color: MenuPanels.Good, fontSize: 28);
+        var keep = Ui.Button(cbox, "ResetNoClicked", "KEEP", Ui.Bottom, new(140, -50), new(220, 66), screen.ResetNoClicked, color: MenuPanels.Good,
+            fontSize: 28);
         keep.IsDefault = true;
         keep.IsCancel = true;
         screen.ConfirmReset = confirm;
@@ -69,10 +74,12 @@ public static class OptionsPanel
         r.IsDefaultFocus = index == 0;
         r.Caption = Ui.Text(line, "Caption", caption, Ui.Center, new(-190, 0), new(380, 38), fontSize: 26, align: TextAlign.Left);
         // The arrows are for the pointer; keys and pad change the focused row itself.
-        Ui.Button(line, name + "Down", "<", Ui.Center, new(110, 0), new(52, 36), () => r.Adjust(-1), color: Ui.SecondaryButtonColor, fontSize: 26).Focusable = false;
+        Ui.Button(line, name + "Down", "<", Ui.Center, new(110, 0), new(52, 36), () => r.Adjust(-1), color: Ui.SecondaryButtonColor,
+            fontSize: 26).Focusable = false;
         r.Value = Ui.Text(line, "Value", "", Ui.Center, new(235, 0), new(190, 38), fontSize: 26);
         r.Value.Bold = true;
-        Ui.Button(line, name + "Up", ">", Ui.Center, new(360, 0), new(52, 36), () => r.Adjust(1), color: Ui.SecondaryButtonColor, fontSize: 26).Focusable = false;
+        Ui.Button(line, name + "Up", ">", Ui.Center, new(360, 0), new(52, 36), () => r.Adjust(1), color: Ui.SecondaryButtonColor,
+            fontSize: 26).Focusable = false;
         return r;
     }
 
@@ -87,7 +94,8 @@ public static class OptionsPanel
         // Each language by its own name, whatever the language in use.
         language.Value!.Verbatim = true;
         access.Rows.Add(language);
-        Ui.Button(page, "AccessibilityBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), access.AccessibilityBackClicked, color: MenuPanels.Good, fontSize: 28).IsCancel = true;
+        Ui.Button(page, "AccessibilityBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), access.AccessibilityBackClicked, color: MenuPanels.Good,
+            fontSize: 28).IsCancel = true;
     }
 
     /// <summary>The keys page: every bindable action in two columns; Enter or a click waits for the new key.</summary>
@@ -106,14 +114,17 @@ public static class OptionsPanel
             var r = line.Add<OptionRow>(o => { o.Show = () => screen.KeysText(action); o.Press = () => screen.StartCapture(action); });
             r.IsDefaultFocus = i == 0;
             r.Caption = Ui.Text(line, "Caption", caption, Ui.Center, new(-100, 0), new(200, 34), fontSize: 20, align: TextAlign.Left);
-            var b = Ui.Button(line, "Bind" + action + "Clicked", "", Ui.Center, new(100, 0), new(200, 34), () => screen.StartCapture(action), color: Color.FromHex(0x36435A));
+            var b = Ui.Button(line, "Bind" + action + "Clicked", "", Ui.Center, new(100, 0), new(200, 34), () => screen.StartCapture(action),
+                color: Color.FromHex(0x36435A));
             b.Focusable = false;
             r.Value = Ui.Text(b.SceneObject, "Value", "", Ui.Center, Vector2.Zero, new(196, 34), fontSize: 19);
             screen.Rows.Add(r);
         }
         screen.KeysMessage = Ui.Text(page, "KeysMessage", "", Ui.Bottom, new(0, -116), new(820, 34), fontSize: 22, color: MenuPanels.Accent);
-        Ui.Button(page, "RestoreKeysClicked", "RESTORE DEFAULTS", Ui.Bottom, new(-200, -56), new(300, 66), screen.RestoreKeysClicked, color: Ui.SecondaryButtonColor, fontSize: 24);
-        Ui.Button(page, "KeysBackClicked", "DONE", Ui.Bottom, new(200, -56), new(300, 66), screen.KeysBackClicked, color: MenuPanels.Good, fontSize: 28).IsCancel = true;
+        Ui.Button(page, "RestoreKeysClicked", "RESTORE DEFAULTS", Ui.Bottom, new(-200, -56), new(300, 66), screen.RestoreKeysClicked,
+            color: Ui.SecondaryButtonColor, fontSize: 24);
+        Ui.Button(page, "KeysBackClicked", "DONE", Ui.Bottom, new(200, -56), new(300, 66), screen.KeysBackClicked, color: MenuPanels.Good,
+            fontSize: 28).IsCancel = true;
 
         // Waiting for a key: over the whole page, so nothing under it takes the press.
         var capture = Ui.Fullscreen(box.Transform.Parent!.SceneObject, "KeyCapture", new Color(0, 0, 0, 0.6f), active: false);
