@@ -150,7 +150,8 @@ public static class ScriptParser
             case "expect-text": return Cmd(ScriptOp.ExpectText, Rest(0));
             case "screenshot": return Cmd(ScriptOp.Screenshot, Rest(0));
             case "expect-texts-fit":
-                if (args.Count > 1 || (args.Count == 1 && args[0].Text != "all")) throw Fail("expect-texts-fit takes nothing, or \"all\" for the hidden panels too");
+                if (args.Count > 1 || (args.Count == 1 && args[0].Text != "all"))
+                    throw Fail("expect-texts-fit takes nothing, or \"all\" for the hidden panels too");
                 return Cmd(ScriptOp.ExpectTextsFit, args.Count == 1 ? "all" : "");
             case "quit": Count(0); return Cmd(ScriptOp.Quit);
             default: throw Fail($"unknown command \"{tokens[0].Text}\"");

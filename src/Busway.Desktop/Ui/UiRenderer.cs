@@ -292,7 +292,8 @@ public sealed unsafe class UiRenderer : IDisposable
             for (int i = 0; i < lineStart.Count; i++) wide = MathF.Max(wide, Measure(font, lineStart[i], lineEnd[i], size));
             float high = size * (LineStep * (lineStart.Count - 1) + 1f);
             // Half a pixel of slack: rounding, not overflow.
-            float k = MathF.Min(rect.Width <= 0 ? 1f : (rect.Width + 0.5f) / MathF.Max(1f, wide), rect.Height <= 0 ? 1f : (rect.Height + 0.5f) / MathF.Max(1f, high));
+            float k = MathF.Min(rect.Width <= 0 ? 1f : (rect.Width + 0.5f) / MathF.Max(1f, wide),
+                rect.Height <= 0 ? 1f : (rect.Height + 0.5f) / MathF.Max(1f, high));
             if (k >= 1f) return true;
             if (size <= floor || tries == 8) return false;
             size = MathF.Max(floor, size * MathF.Max(0.5f, k * 0.98f));
