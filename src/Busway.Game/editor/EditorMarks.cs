@@ -22,7 +22,8 @@ public sealed class EditorMarks : Behaviour
     public UiRect? Selection, CursorMark;
 
     public static readonly Color RouteColour = Color.FromHex(0xFFB020), PickupColour = Color.FromHex(0x2ECC71), FinalColour = Color.FromHex(0xFFD447),
-        NitroColour = Color.FromHex(0x2F80ED), BarrierColour = Color.FromHex(0xE53935), RampColour = Color.FromHex(0xFF7043), FaultColour = Color.FromHex(0xFF1744);
+        NitroColour = Color.FromHex(0x2F80ED), BarrierColour = Color.FromHex(0xE53935), RampColour = Color.FromHex(0xFF7043),
+            FaultColour = Color.FromHex(0xFF1744);
 
     Vector2 TopLeft => Centre - Size / 2;
 

@@ -213,7 +213,8 @@ public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
         if (step != Vector2.Zero)
         {
             var town = LevelSet.Town;
-            session.Cursor = new(Math.Clamp(session.Cursor.X + step.X, town.Xs[0] - 10, town.Xs[^1] + 10), Math.Clamp(session.Cursor.Y + step.Y, town.Zs[0] - 10, town.Zs[^1] + 10));
+            session.Cursor = new(Math.Clamp(session.Cursor.X + step.X, town.Xs[0] - 10, town.Xs[^1] + 10), Math.Clamp(session.Cursor.Y + step.Y,
+                town.Zs[0] - 10, town.Zs[^1] + 10));
             Marks!.Cursor(session.Cursor, true);
         }
         if (Input.WentDown(InputAction.Confirm)) { Input.Consume(InputAction.Confirm); PutOrPick(session.Cursor); }
@@ -359,7 +360,8 @@ public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
             Faults.Verbatim = true;
             Faults.Color = lint.Ok ? Color.FromHex(0x7CFF6B) : Color.FromHex(0xFF8A80);
             Faults.Text = lint.Ok ? "No faults: ready for a test drive"
-                : string.Join("\n", lint.Faults.Take(5).Select(f => f.Path + ": " + f.What)) + (lint.Faults.Count > 5 ? $"\n… and {lint.Faults.Count - 5} more" : "");
+                : string.Join("\n", lint.Faults.Take(5).Select(f => f.Path + ": " + f.What)) + (lint.Faults.Count > 5
+                    ? $"\n… and {lint.Faults.Count - 5} more" : "");
         }
     }
 

@@ -130,7 +130,8 @@ public sealed class LevelDraft
         static SpotFile S(DraftItem i) => new() { Segment = i.Segment, Distance = i.Distance, Side = i.Side };
         var stops = Items.Where(i => i.Kind is DraftKind.Pickup or DraftKind.Final)
             .OrderBy(i => i.Kind == DraftKind.Final ? 1 : 0).ThenBy(i => i.Segment).ThenBy(i => i.Distance)
-            .Select(i => new StopFile { Kind = i.Kind == DraftKind.Final ? "final" : "pickup", Segment = i.Segment, Distance = i.Distance, Side = i.Side }).ToArray();
+            .Select(i => new StopFile { Kind = i.Kind == DraftKind.Final ? "final" : "pickup", Segment = i.Segment, Distance = i.Distance,
+                Side = i.Side }).ToArray();
         var f = new LevelFile
         {
             Schema = "level.schema.json", Name = Name, Objective = Objective, Time = Time, Light = "choice",
@@ -140,7 +141,8 @@ public sealed class LevelDraft
         f.Nitro = Of(DraftKind.Nitro);
         f.Barriers = Of(DraftKind.Barrier);
         f.Weave = Of(DraftKind.Weave);
-        var ramps = Items.Where(i => i.Kind == DraftKind.Ramp).Select(i => new RampFile { Segment = i.Segment, Distance = i.Distance, Side = i.Side }).ToArray();
+        var ramps = Items.Where(i => i.Kind == DraftKind.Ramp).Select(i => new RampFile { Segment = i.Segment, Distance = i.Distance,
+            Side = i.Side }).ToArray();
         f.Ramps = ramps.Length == 0 ? null : ramps;
         return f;
     }

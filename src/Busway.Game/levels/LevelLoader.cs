@@ -137,7 +137,8 @@ sealed class LevelLint(string file, TownPlan town)
                 if (s.Kind == null) { Fault(path + ".kind", "missing"); continue; }
                 if (Array.IndexOf(Kinds, s.Kind) < 0) { Fault(path + ".kind", $"unknown kind \"{s.Kind}\" (one of {string.Join(", ", Kinds)})"); continue; }
                 var at = Spot(route, s, path, s.Kind is "pickup" or "final" or "hotel" or "valet");
-                if (at != null) stops.Add((new Stop(at.Value.Segment, at.Value.Distance, s.Kind == "pickup" || s.Kind == "hotel" ? StopKind.Pickup : StopKind.Final), s.Kind, i));
+                if (at != null) stops.Add((new Stop(at.Value.Segment, at.Value.Distance, s.Kind == "pickup" || s.Kind == "hotel" ? StopKind.Pickup
+                    : StopKind.Final), s.Kind, i));
             }
         CheckOrder(f, stops);
         var nitro = Spots(route, f.Nitro, "$.nitro", clearOfCrossing: false);
@@ -147,7 +148,8 @@ sealed class LevelLint(string file, TownPlan town)
         var traffic = Traffic(f.Traffic, "$.traffic");
 
         HotelPlan? hotel = null; TrafficCheckPlan? check = null; StuntPlan? stunt = null;
-        bool hasHotel = stops.Exists(s => s.Kind == "hotel"), hasCheck = stops.Exists(s => s.Kind == "trafficCheck"), hasStunt = stops.Exists(s => s.Kind == "stuntCourse");
+        bool hasHotel = stops.Exists(s => s.Kind == "hotel"), hasCheck = stops.Exists(s => s.Kind == "trafficCheck"),
+            hasStunt = stops.Exists(s => s.Kind == "stuntCourse");
         if (hasHotel || f.Hotel != null) hotel = Hotel(f, route, stops);
         if (hasCheck || f.TrafficCheck != null) check = TrafficCheck(f, route, stops);
         if (hasStunt || f.StuntCourse != null) stunt = Stunt(f, route, stops);
@@ -227,7 +229,11 @@ sealed class LevelLint(string file, TownPlan town)
         if (!(d >= 0 && d <= len)) { Fault(path + ".distance", $"off the road: segment {seg} is {len:0.#} m long"); return null; }
         float across = Town.LaneOffset + s.Side;
         if (!float.IsFinite(s.Side) || MathF.Abs(across) > Town.RoadHalfWidth - 1f)
-        { Fault(path + ".side", $"off the road, into the pavement and buildings: the road reaches {Town.RoadHalfWidth - 1f - Town.LaneOffset} m right and {Town.RoadHalfWidth - 1f + Town.LaneOffset} m left of the lane"); return null; }
+        {
+            float right = Town.RoadHalfWidth - 1f - Town.LaneOffset, left = Town.RoadHalfWidth - 1f + Town.LaneOffset;
+            Fault(path + ".side", $"off the road, into the pavement and buildings: the road reaches {right} m right and {left} m left of the lane");
+            return null;
+        }
         var v = new Via(seg, d, s.Side);
         if (clearOfCrossing)
         {
@@ -310,7 +316,8 @@ sealed class LevelLint(string file, TownPlan town)
         {
             var (a, b) = (pts[i], pts[(i + 1) % pts.Length]);
             if (!(a.X == b.X && OnStreetX(a.X)) && !(a.Y == b.Y && OnStreetZ(a.Y)))
-            { Fault($"{path}[{(i + 1) % pts.Length}]", $"the leg from ({a.X}, {a.Y}) to ({b.X}, {b.Y}) goes through buildings: legs run along a street"); return null; }
+            { Fault($"{path}[{(i + 1) % pts.Length}]",
+                $"the leg from ({a.X}, {a.Y}) to ({b.X}, {b.Y}) goes through buildings: legs run along a street"); return null; }
         }
         return pts;
     }
@@ -416,7 +423,8 @@ sealed class LevelLint(string file, TownPlan town)
         for (int i = 0; i < all.Length; i++)
             if (all[i] is not { } v || !float.IsFinite(v)) { Fault("$.stuntCourse." + names[i], "missing"); ok = false; }
         if (!ok || route == null) return null;
-        if (!(s.ClimbLength < s.KickerFoot && s.KickerFoot < s.Deck1End && s.Deck1End < s.Deck2Start && s.Deck2Start < s.Deck2End && s.Deck2End < s.PlatformEnd))
+        if (!(s.ClimbLength < s.KickerFoot && s.KickerFoot < s.Deck1End && s.Deck1End < s.Deck2Start && s.Deck2Start < s.Deck2End
+            && s.Deck2End < s.PlatformEnd))
             Fault("$.stuntCourse", "the climb, kicker, first deck, gap, second deck and platform must follow each other up the street");
         if (!(s.Finish > s.Deck2End && s.Finish < s.PlatformEnd)) Fault("$.stuntCourse.finish", "must lie on the finish platform");
         var stop = at.Value.Stop;

@@ -25,7 +25,8 @@ public static class LevelEditorScene
         Texts(canvas, editor);
         Bottom(canvas, editor);
         LoadPanel(canvas, editor);
-        var back = Ui.Button(canvas, "EditorBack", "< MENU", Ui.TopLeft, new(90, 38), new(150, 56), editor.BackClicked, color: Ui.SecondaryButtonColor, fontSize: 24);
+        var back = Ui.Button(canvas, "EditorBack", "< MENU", Ui.TopLeft, new(90, 38), new(150, 56), editor.BackClicked, color: Ui.SecondaryButtonColor,
+            fontSize: 24);
         back.IsCancel = true;
         editor.Marks = marks;
     }
@@ -95,7 +96,8 @@ public static class LevelEditorScene
         for (int i = 0; i < captions.Length; i++)
         {
             var tool = (EditorTool)i;
-            editor.ToolButtons[i] = Ui.Button(box, "Tool" + tool, captions[i], Ui.TopLeft, new(68 + i * 120, 36), new(112, 52), () => editor.SetTool(tool), color: Ui.SecondaryButtonColor, fontSize: 20);
+            editor.ToolButtons[i] = Ui.Button(box, "Tool" + tool, captions[i], Ui.TopLeft, new(68 + i * 120, 36), new(112, 52),
+                () => editor.SetTool(tool), color: Ui.SecondaryButtonColor, fontSize: 20);
         }
         editor.ToolButtons[0]!.IsDefault = true;
         Ui.Button(box, "EditorDelete", "DELETE", Ui.TopLeft, new(88, 102), new(150, 52), editor.DeleteClicked, color: MenuPanels.Danger, fontSize: 22);
@@ -121,13 +123,15 @@ public static class LevelEditorScene
         editor.ObjectiveField = Field(box, "EditorObjective", new(440, 156), new(560, 56), 200);
 
         editor.Faults = Ui.Text(box, "EditorFaults", "", Ui.TopLeft, new(370, 270), new(700, 140), fontSize: 18, color: Color.White, align: TextAlign.Left);
-        editor.Status = Ui.Text(box, "EditorStatus", "", Ui.TopLeft, new(370, 356), new(700, 30), fontSize: 18, color: Color.FromHex(0xFFD54F), align: TextAlign.Left);
+        editor.Status = Ui.Text(box, "EditorStatus", "", Ui.TopLeft, new(370, 356), new(700, 30), fontSize: 18, color: Color.FromHex(0xFFD54F),
+            align: TextAlign.Left);
     }
 
     static TextField Field(SceneObject box, string name, Vector2 at, Vector2 size, int max)
     {
         var b = Ui.Button(box, name, "", Ui.TopLeft, at, size, null, color: Color.FromHex(0x2A3646), fontSize: 20);
-        var label = b.SceneObject.GetComponentInChildren<Label>() ?? Ui.Text(b.SceneObject, "Label", "", Ui.Center, Vector2.Zero, size, fontSize: 20, color: Color.White);
+        var label = b.SceneObject.GetComponentInChildren<Label>() ?? Ui.Text(b.SceneObject, "Label", "", Ui.Center, Vector2.Zero, size, fontSize: 20,
+            color: Color.White);
         label.Verbatim = true;
         var field = b.SceneObject.Add<TextField>(f => { f.Shown = label; f.MaxLength = max; });
         b.OnClick.Add(field.Clicked);
@@ -136,7 +140,8 @@ public static class LevelEditorScene
 
     static void Bottom(SceneObject canvas, LevelEditorScript editor)
     {
-        Ui.Button(canvas, "EditorTestDrive", "TEST DRIVE", Ui.BottomLeft, new(640, -50), new(240, 66), editor.TestDriveClicked, color: MenuPanels.Good, fontSize: 26);
+        Ui.Button(canvas, "EditorTestDrive", "TEST DRIVE", Ui.BottomLeft, new(640, -50), new(240, 66), editor.TestDriveClicked, color: MenuPanels.Good,
+            fontSize: 26);
         Ui.Button(canvas, "EditorSave", "SAVE", Ui.BottomLeft, new(850, -50), new(150, 66), editor.SaveClicked, color: MenuPanels.Accent, fontSize: 26);
         Ui.Button(canvas, "EditorLoad", "LOAD", Ui.BottomLeft, new(1010, -50), new(150, 66), editor.LoadClicked, color: Ui.SecondaryButtonColor, fontSize: 26);
         editor.FileText = Ui.Text(canvas, "EditorFile", "", Ui.BottomLeft, new(1180, -50), new(180, 40), fontSize: 16, color: MenuPanels.SoftText);
@@ -152,11 +157,13 @@ public static class LevelEditorScene
         for (int i = 0; i < 8; i++)
         {
             int row = i;
-            var b = Ui.Button(panel, "EditorLoadRow" + i, "-", Ui.Top, new(0, 100 + i * 58), new(540, 50), () => editor.LoadRowClicked(row), color: Ui.SecondaryButtonColor, fontSize: 22);
+            var b = Ui.Button(panel, "EditorLoadRow" + i, "-", Ui.Top, new(0, 100 + i * 58), new(540, 50), () => editor.LoadRowClicked(row),
+                color: Ui.SecondaryButtonColor, fontSize: 22);
             b.IsDefault = i == 0;
             editor.LoadRows[i] = b;
         }
-        var close = Ui.Button(panel, "EditorLoadClose", "CLOSE", Ui.Bottom, new(0, -40), new(200, 56), editor.CloseLoad, color: MenuPanels.Danger, fontSize: 24);
+        var close = Ui.Button(panel, "EditorLoadClose", "CLOSE", Ui.Bottom, new(0, -40), new(200, 56), editor.CloseLoad, color: MenuPanels.Danger,
+            fontSize: 24);
         close.IsCancel = true;
         panel.SetActive(false);
         editor.LoadPanel = panel;

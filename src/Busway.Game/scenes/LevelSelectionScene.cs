@@ -41,11 +41,15 @@ public static class LevelSelectionScene
         MenuPanels.Back(canvas, "BackButtonClicked", () => { levels.BackButtonClicked(); levels.oncross(); backToMenu?.Invoke(); });
         // The other ways in, along the bottom: free drive and the city list on the left, more games and the bonus level on the right.
         var side = Ui.Group(canvas, "SideButtons");
-        var freeDrive = Ui.Button(side, "WaitforLoadScene", "FREE DRIVE", Ui.BottomLeft, new(150, MenuPanels.BottomRowY), new(260, 70), color: Ui.SecondaryButtonColor, fontSize: 28);
-        var byCity = Ui.Button(side, "CityList", "BY CITY", Ui.BottomLeft, new(440, MenuPanels.BottomRowY), new(260, 70), color: Ui.SecondaryButtonColor, fontSize: 28);
-        var bonus = Ui.Button(side, "Waitforloadlevel", "BONUS LEVEL", Ui.BottomRight, new(-150, MenuPanels.BottomRowY), new(260, 70), color: MenuPanels.Good, fontSize: 28);
+        var freeDrive = Ui.Button(side, "WaitforLoadScene", "FREE DRIVE", Ui.BottomLeft, new(150, MenuPanels.BottomRowY), new(260, 70),
+            color: Ui.SecondaryButtonColor, fontSize: 28);
+        var byCity = Ui.Button(side, "CityList", "BY CITY", Ui.BottomLeft, new(440, MenuPanels.BottomRowY), new(260, 70), color: Ui.SecondaryButtonColor,
+            fontSize: 28);
+        var bonus = Ui.Button(side, "Waitforloadlevel", "BONUS LEVEL", Ui.BottomRight, new(-150, MenuPanels.BottomRowY), new(260, 70),
+            color: MenuPanels.Good, fontSize: 28);
         CityList(canvas, levels, scroll, byCity);
-        var customOpen = Ui.Button(canvas, "CustomLevels", "CUSTOM", Ui.TopRight, new Vector2(-150, MenuPanels.TopRowY), new Vector2(220, 64), null, color: MenuPanels.Accent, fontSize: 28);
+        var customOpen = Ui.Button(canvas, "CustomLevels", "CUSTOM", Ui.TopRight, new Vector2(-150, MenuPanels.TopRowY), new Vector2(220, 64), null,
+            color: MenuPanels.Accent, fontSize: 28);
         CustomList(canvas, flow, levels, customOpen, () => setExitToGarage?.Invoke());
 
         // The bar's loading panel: the garage after a level, the main menu after back.
@@ -62,13 +66,15 @@ public static class LevelSelectionScene
 
         // Sponsored games behind a button that says so; closing it returns to the levels.
         var offer = MenuAds.OfferPanel(canvas, loading.Panel);
-        Ui.Button(side, "OpenOffers", "MORE GAMES", Ui.BottomRight, new(-440, MenuPanels.BottomRowY), new(260, 70), () => { Named.Click(levels); offer.SetActive(true); }, color: MenuPanels.Accent, fontSize: 28);
+        Ui.Button(side, "OpenOffers", "MORE GAMES", Ui.BottomRight, new(-440, MenuPanels.BottomRowY), new(260, 70),
+            () => { Named.Click(levels); offer.SetActive(true); }, color: MenuPanels.Accent, fontSize: 28);
 
         levels.Loading = loading.Panel; levels.LoadingBar = loading.Bar; levels.TextIndicator = loading.Indicator; levels.TextLoading = loading.Caption;
         levels.banner_to_off = MenuAds.Banner(scene, 5);
     }
 
-    /// <summary>The thirteen level tiles and the locks drawn over them. A level hides the screen's banner (banner_to_off) and opens the loading panel.</summary>
+    /// <summary>The thirteen level tiles and the locks drawn over them. A level hides the screen's banner (banner_to_off) and opens the loading
+    /// panel.</summary>
     static (SceneObject[] Locks, StarRow?[] Stars) Grid(SceneObject canvas, LevelSelectionScript levels, Action toGarage)
     {
         var grid = Ui.Group(canvas, "LevelButtons");
@@ -103,9 +109,11 @@ public static class LevelSelectionScene
             int level = i;
             tiles[i] = Tile(cityList, "LevelButtonClickedCity" + i, i, Ui.SecondaryButtonColor, Color.White, () => scroll.LevelButtonClicked(level));
         }
-        var closeCity = Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new(110, MenuPanels.TopRowY), new(180, 64), () => { Named.Click(levels); cityList.SetActive(false); }, color: Ui.SecondaryButtonColor, fontSize: 28);
+        var closeCity = Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new(110, MenuPanels.TopRowY), new(180, 64),
+            () => { Named.Click(levels); cityList.SetActive(false); }, color: Ui.SecondaryButtonColor, fontSize: 28);
         closeCity.IsCancel = true;
-        Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new(-150, MenuPanels.BottomRowY), new(260, 70), scroll.BackButtonClicked, color: MenuPanels.Danger, fontSize: 28);
+        Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new(-150, MenuPanels.BottomRowY), new(260, 70), scroll.BackButtonClicked,
+            color: MenuPanels.Danger, fontSize: 28);
         open.OnClick.Add(() =>
         {
             Named.Click(levels);
@@ -132,7 +140,8 @@ public static class LevelSelectionScene
         for (int r = 0; r < rows; r++)
         {
             int row = r;
-            var b = Ui.Button(panel, "CustomLevelClicked" + r, "", Ui.Top, new(0, 150 + r * 60), new(1000, 54), () => list.RowClicked(row), color: Ui.SecondaryButtonColor);
+            var b = Ui.Button(panel, "CustomLevelClicked" + r, "", Ui.Top, new(0, 150 + r * 60), new(1000, 54), () => list.RowClicked(row),
+                color: Ui.SecondaryButtonColor);
             b.IsDefault = r == 0;
             list.Rows[r] = b;
             list.Titles[r] = Ui.Text(b.SceneObject, "Title", "", Ui.Left, new(190, 0), new(360, 44), fontSize: 26, color: Color.White);
@@ -142,12 +151,16 @@ public static class LevelSelectionScene
             list.Notes[r]!.Align = TextAlign.Right;
             list.Stars[r] = LevelUi.StarRowOf(b.SceneObject, "Stars", Ui.Right, new(-60, 0), 26);
         }
-        list.Empty = Ui.Text(panel, "NoCustomLevels", "No levels of your own yet. Make one in the LEVEL EDITOR\n(main menu), or put level files in the data folder's levels folder.",
+        list.Empty = Ui.Text(panel, "NoCustomLevels",
+            "No levels of your own yet. Make one in the LEVEL EDITOR\n(main menu), or put level files in the data folder's levels folder.",
             Ui.Center, Vector2.Zero, new(1000, 120), fontSize: 26, color: Color.White);
         list.Page = Ui.Text(panel, "CustomPage", "", Ui.Bottom, new(0, MenuPanels.BottomRowY), new(200, 50), fontSize: 26, color: Color.White);
-        list.Previous = Ui.Button(panel, "CustomPagePrevious", "< PAGE", Ui.Bottom, new(-220, MenuPanels.BottomRowY), new(200, 64), list.PreviousPage, color: Ui.SecondaryButtonColor, fontSize: 26);
-        list.Next = Ui.Button(panel, "CustomPageNext", "PAGE >", Ui.Bottom, new(220, MenuPanels.BottomRowY), new(200, 64), list.NextPage, color: Ui.SecondaryButtonColor, fontSize: 26);
-        var close = Ui.Button(panel, "CloseCustomLevels", "< BACK", Ui.TopLeft, new(110, MenuPanels.TopRowY), new(180, 64), () => { Named.Click(levels); panel.SetActive(false); }, color: Ui.SecondaryButtonColor, fontSize: 28);
+        list.Previous = Ui.Button(panel, "CustomPagePrevious", "< PAGE", Ui.Bottom, new(-220, MenuPanels.BottomRowY), new(200, 64), list.PreviousPage,
+            color: Ui.SecondaryButtonColor, fontSize: 26);
+        list.Next = Ui.Button(panel, "CustomPageNext", "PAGE >", Ui.Bottom, new(220, MenuPanels.BottomRowY), new(200, 64), list.NextPage,
+            color: Ui.SecondaryButtonColor, fontSize: 26);
+        var close = Ui.Button(panel, "CloseCustomLevels", "< BACK", Ui.TopLeft, new(110, MenuPanels.TopRowY), new(180, 64),
+            () => { Named.Click(levels); panel.SetActive(false); }, color: Ui.SecondaryButtonColor, fontSize: 28);
         close.IsCancel = true;
         list.Choose = file =>
         {

@@ -22,7 +22,8 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
 {
     /// <summary>Where the checked car waits, facing +Z in the right lane.</summary>
     Vector3 WaitAt => plan.WaitAt;
-    /// <summary>The checkpoint: where the bus stops beside the car, in the other lane and a bus length back, so the officer has a short walk up to the driver's window.</summary>
+    /// <summary>The checkpoint: where the bus stops beside the car, in the other lane and a bus length back, so the officer has a short walk up to the
+    /// driver's window.</summary>
     Vector3 CheckPoint => plan.CheckPoint;
     /// <summary>The centre line of the checkpoint's street, between the two lanes.</summary>
     float Street => (CheckPoint.X + WaitAt.X) / 2;
@@ -239,7 +240,8 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
         var fireworks = scene.Create("Fireworksuadio", driver);
         fireworks.Transform.Position = WaitAt + new Vector3(0, 9f, 0);
         fireworks.Add<AudioSource>(a => { a.Clip = LevelScene.FireworksClip; a.PlayOnEnable = true; a.Loop = true; });
-        fireworks.Add<ParticleBurst>(b => { b.Color = Color.FromHex(0x64B5F6); b.Count = 90; b.Speed = 7f; b.Lifetime = 1.6f; b.Loop = true; b.PlayOnEnable = true; b.Size = 0.25f; });
+        fireworks.Add<ParticleBurst>(b =>
+            { b.Color = Color.FromHex(0x64B5F6); b.Count = 90; b.Speed = 7f; b.Lifetime = 1.6f; b.Loop = true; b.PlayOnEnable = true; b.Size = 0.25f; });
         driver.SetActive(false);
         return driver;
     }
