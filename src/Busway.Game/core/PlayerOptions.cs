@@ -108,6 +108,9 @@ public sealed class PlayerOptions
         s.SetInt("isnowfail", 0);
         s.SetInt("isnowsuccess", 0);
         s.SetInt("Coins", 0);
+        // Best times and their stars go too: −1 reads as never finished.
+        for (int level = 1; level <= Progress.LastLevel; level++)
+            if (s.HasKey(Play.LevelStars.Key(level))) s.SetFloat(Play.LevelStars.Key(level), -1f);
         log.Info("Options: progress reset");
     }
 }

@@ -34,8 +34,8 @@ public sealed class GameplayScript : Behaviour
     public int rewardss;
     public int temp;
 
-    // One outcome per level: once failed, a completion is refused; once completing, a time-out is.
-    bool failed, completing;
+    // One outcome per level: once failed, a completion is refused; once the last objective is met, a time-out is.
+    bool failed, completing, finished;
     int shownSeconds = int.MinValue;
     int shownWarning = int.MinValue;
     bool panelMissingLogged;
@@ -52,6 +52,8 @@ public sealed class GameplayScript : Behaviour
     public bool HasFailed => failed;
     /// <summary>The completion sequence has begun.</summary>
     public bool IsCompleting => completing;
+    /// <summary>The last objective is met: the clock has stopped and no time-out can follow.</summary>
+    public bool IsFinished => finished;
 
     protected override void OnCreate() => instance = this;
 
@@ -107,7 +109,7 @@ public sealed class GameplayScript : Behaviour
         if (!drivingApplied) { drivingApplied = true; DesktopDriving(driving); }
         bool paused = PauseMenuScript.isGamePaused;
         bool freemode = Forfreemodetiming.isfreemode;
-        if (check)
+        if (check && !finished)
         {
             if (isGameStarted && currentTime > 0 && !paused)
             {
@@ -242,9 +244,21 @@ public sealed class GameplayScript : Behaviour
         }
     }
 
+    /// <summary>
+    /// The level's last objective is met (the final bay took the bus, the fine is written, the finish line
+    /// crossed): the clock stops here, so what plays out before the complete screen cannot time the level out.
+    /// </summary>
+    public void ObjectiveMet()
+    {
+        if (failed || finished) return;
+        finished = true;
+        TimeLeftAtFinish = MathF.Max(0f, currentTime);
+    }
+
     public void ShowGameOver()
     {
         if (completing) { Log.Info("Level already completing: the fail is ignored"); return; }
+        if (finished) { Log.Info("Level already finished: the fail is ignored"); return; }
         if (failed) { Log.Info("Level already failed: the fail is ignored"); return; }
         failed = true;
         ObjectiveAtFail = ObjectiveBeacon.Current?.Text;
@@ -265,8 +279,8 @@ public sealed class GameplayScript : Behaviour
     {
         if (failed) { Log.Info("Level already failed: the completion is ignored"); return; }
         if (completing) { Log.Info("Level already completing: the completion is ignored"); return; }
+        ObjectiveMet();
         completing = true;
-        TimeLeftAtFinish = MathF.Max(0f, currentTime);
         Named.Stop(this, "GPSound");
         Named.Play(this, "LevelCompleteSound");
         Invoke(nameof(delay), 5f);

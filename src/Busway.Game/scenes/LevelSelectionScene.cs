@@ -28,10 +28,10 @@ public static class LevelSelectionScene
 
         // The loading panel's exit depends on the way out; it is built last, over everything.
         Action? setExitToGarage = null, backToMenu = null;
-        var (_, starRows) = Grid(canvas, levels, () => setExitToGarage?.Invoke());
+        var (_, starRows, bests) = Grid(canvas, levels, () => setExitToGarage?.Invoke());
         flow.Add<LevelTileStars>(t =>
         {
-            t.Rows = starRows; t.LevelTimes = Levels.LevelSet.Times();
+            t.Rows = starRows; t.BestTexts = bests; t.LevelTimes = Levels.LevelSet.Times();
             t.DemoTimes = Array.ConvertAll(Levels.LevelSet.All, l => l.DemoTime);
         });
         // The back button lies under the panels that open over the screen.
@@ -64,12 +64,13 @@ public static class LevelSelectionScene
     }
 
     /// <summary>The thirteen level tiles and the locks drawn over them. A level hides the screen's banner (banner_to_off) and opens the loading panel.</summary>
-    static (SceneObject[] Locks, StarRow?[] Stars) Grid(SceneObject canvas, LevelSelectionScript levels, Action toGarage)
+    static (SceneObject[] Locks, StarRow?[] Stars, Label?[] Bests) Grid(SceneObject canvas, LevelSelectionScript levels, Action toGarage)
     {
         var grid = Ui.Group(canvas, "LevelButtons");
         var locksHolder = Ui.Group(canvas, "Locks");
         var lockObjects = new SceneObject[LevelSelectionScript.LevelCount];
         var stars = new StarRow?[LevelSelectionScript.LevelCount];
+        var bests = new Label?[LevelSelectionScript.LevelCount];
         for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
         {
             int level = i;
@@ -77,11 +78,17 @@ public static class LevelSelectionScene
                 () => { levels.LevelButtonClicked(level); levels.oncross(); toGarage(); });
             // Every open tile is a default: the locks cover the closed ones, so the latest open level takes the focus.
             tile.IsDefault = true;
-            // The stars of the level's best time, between its number and its name.
-            stars[i] = LevelUi.StarRowOf(tile.SceneObject, "Stars", Ui.Center, new Vector2(0, 22), 22);
+            // The stars of the level's best time on a dark pill (gold and grey read there, not on orange), then the time.
+            var pill = Ui.Panel(tile.SceneObject, "StarsBacking", Ui.Center, new Vector2(0, 0), new Vector2(112, 36), new Color(0.07f, 0.1f, 0.15f, 0.9f));
+            var pi = pill.GetComponent<Image>()!;
+            pi.CornerRadius = 18; pi.RaycastTarget = false;
+            stars[i] = LevelUi.StarRowOf(tile.SceneObject, "Stars", Ui.Center, new Vector2(0, 0), 28);
+            var best = Ui.Text(tile.SceneObject, "Best", "", Ui.Center, new Vector2(0, 32), new Vector2(154, 24), 18, Ui.DarkText);
+            best.Bold = true; best.Shadow = false;
+            bests[i] = best;
             lockObjects[i] = Lock(locksHolder, "Lock" + (i + 1), i);
         }
-        return (lockObjects, stars);
+        return (lockObjects, stars, bests);
     }
 
     /// <summary>The same levels as a list that goes through the environment choice; it has no locks.</summary>
@@ -141,9 +148,9 @@ public static class LevelSelectionScene
     static Button Tile(SceneObject parent, string name, int i, Color colour, Color text, Action onClick)
     {
         var b = Ui.Button(parent, name, "", Ui.TopLeft, Cell(i), TileSize, onClick, colour);
-        var number = Ui.Text(b.SceneObject, "Number", (i + 1).ToString(), Ui.Center, new Vector2(0, -26), new Vector2(150, 64), 56, text);
+        var number = Ui.Text(b.SceneObject, "Number", (i + 1).ToString(), Ui.Center, new Vector2(0, -44), new Vector2(150, 52), 46, text);
         number.Bold = true; number.Shadow = false;
-        var label = Ui.Text(b.SceneObject, "Name", levelNames[i], Ui.Bottom, new Vector2(0, -24), new Vector2(150, 30), 20, text);
+        var label = Ui.Text(b.SceneObject, "Name", levelNames[i], Ui.Bottom, new Vector2(0, -16), new Vector2(150, 26), 19, text);
         label.Bold = true; label.Shadow = false;
         return b;
     }

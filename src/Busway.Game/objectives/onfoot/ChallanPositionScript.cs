@@ -21,6 +21,8 @@ public sealed class ChallanPositionScript : Behaviour
         Named.Hide(exit?.MyJoystick);
         Log.Info("joystick false");
         challandialouge.SetActive(true);
+        // At the driver's window the level's work is done; the fine and the dance are only dialogs.
+        FindActive<Play.GameplayScript>()?.ObjectiveMet();
     }
 
     public void DialougeBoxFalse()
