@@ -1,13 +1,21 @@
 #!/usr/bin/env bash
 # Walks the whole road headless, each script from its own fresh data folder (the returning player
 # reuses the level road's folder). Prints "road: N passed, N failed"; exits non-zero if any failed.
+# Usage: run-road.sh [EXECUTABLE]: without one, the road runs on a fresh build of the checkout; with one
+# (a packaged busway, say), on that executable.
 set -uo pipefail
+exe=${1:+$(realpath "$1")}
 cd "$(dirname "$0")/.."
-dotnet build src/Busway.Desktop -v q -nologo >/dev/null || { echo "road: 0 passed, 1 failed (build)"; exit 1; }
+if [ -z "$exe" ]; then
+  dotnet build src/Busway.Desktop -v q -nologo >/dev/null || { echo "road: 0 passed, 1 failed (build)"; exit 1; }
+fi
+busway() {
+  if [ -n "$exe" ]; then "$exe" "$@"; else dotnet run --no-build --project src/Busway.Desktop -- "$@"; fi
+}
 passed=0; failed=0
 run() {
   local d=$1 f=$2; shift 2
-  if dotnet run --no-build --project src/Busway.Desktop -- --headless --data-dir "$d" --script "$f" "$@" > "$d.log" 2>&1; then
+  if busway --headless --data-dir "$d" --script "$f" "$@" > "$d.log" 2>&1; then
     passed=$((passed + 1)); echo "road: $f passed"
   else
     failed=$((failed + 1)); echo "road: $f FAILED"; grep -vE '^info ' "$d.log" | tail -n 15

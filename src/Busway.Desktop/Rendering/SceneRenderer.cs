@@ -168,7 +168,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             switch (c)
             {
                 case MeshRenderer r: AddRenderer(r, world); break;
-                case Camera cam when camera == null && o.Tag == "MainCamera": camera = cam; cameraWorld = world; break;
+                case Camera cam when camera == null && o.Tag == Camera.MainTag: camera = cam; cameraWorld = world; break;
                 case Light l when sun == null && l.Kind == LightKind.Directional: sun = l; sunWorld = world; break;
                 case Fog f when fog == null: fog = f; break;
                 case ViewBlockers vb when blockers == null: blockers = vb; break;

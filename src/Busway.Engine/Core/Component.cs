@@ -1,6 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Busway.Engine;
 
 /// <summary>A part of a scene object. Behaviours add the lifecycle hooks; data components (renderers, colliders, UI) only hold state.</summary>
+// The scheduler binds operations by name and a clone remaps reference fields, so a native build keeps
+// every component's methods and fields.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+    | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component
 {
     bool enabled = true;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Busway.Engine;
 
@@ -200,6 +201,9 @@ public sealed class Lifecycle
 
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
 
+    // A cloned component gets its own copy of each list it holds; List<T>'s constructor is kept for that.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "the list's type exists (it holds an instance) and List<T>'s constructor is kept above")]
     static void Remap(Component comp, Dictionary<object, object> map)
     {
         var type = comp.GetType();

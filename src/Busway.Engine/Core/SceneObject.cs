@@ -9,7 +9,9 @@ public sealed class SceneObject
     /// <summary>The name that lookups by name use.</summary>
     public string Name { get; set; }
     /// <summary>The tag that lookups by tag and trigger handlers compare.</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag { get; set; } = Untagged;
+    /// <summary>The tag of an object nobody gave one.</summary>
+    public const string Untagged = "Untagged";
     /// <summary>Position, rotation, scale and the parent.</summary>
     public Transform Transform { get; }
     /// <summary>The scene the object belongs to (the persistent one once kept across loads).</summary>

@@ -1,12 +1,14 @@
 namespace Busway.Engine;
 
-/// <summary>Info lines tell what happened; error lines what went wrong.</summary>
+/// <summary>Info lines tell what happened; error lines what went wrong; trace lines are the game's own fixed record.</summary>
 public enum LogLevel
 {
     /// <summary>What happened.</summary>
     Info,
     /// <summary>What went wrong.</summary>
     Error,
+    /// <summary>A line the game writes by design at every pass (its own trace), never a fault.</summary>
+    Trace,
 }
 
 /// <summary>One log line as written.</summary>
@@ -56,6 +58,8 @@ public sealed class Log : IDisposable
     public void Info(string text) => Write(LogLevel.Info, text);
     /// <summary>Writes an error line.</summary>
     public void Error(string text) => Write(LogLevel.Error, text);
+    /// <summary>Writes a trace line: one the game writes on purpose, kept apart so a search for errors finds faults only.</summary>
+    public void Trace(string text) => Write(LogLevel.Trace, text);
 
     /// <summary>Whether any kept line contains this text.</summary>
     public bool Contains(string fragment)
@@ -69,7 +73,7 @@ public sealed class Log : IDisposable
         text ??= "";
         if (lines.Count >= MaxKept) lines.RemoveRange(0, MaxKept / 10);
         lines.Add(new LogLine(level, text));
-        var tag = level == LogLevel.Info ? "info " : "error";
+        var tag = level switch { LogLevel.Info => "info ", LogLevel.Trace => "trace", _ => "error" };
         if (Echo)
         {
             try

@@ -80,6 +80,8 @@ public sealed class MeshRenderer : Component
 /// <summary>A view into the scene; the main camera is the active one tagged "MainCamera".</summary>
 public sealed class Camera : Component
 {
+    /// <summary>The tag of the camera the scene is drawn from.</summary>
+    public const string MainTag = "MainCamera";
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
     /// <summary>Nearest distance drawn, in metres.</summary>

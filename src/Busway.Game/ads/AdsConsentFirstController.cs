@@ -11,7 +11,7 @@ namespace Busway.Game.Ads;
 /// </summary>
 public sealed class AdsConsentFirstController : Behaviour
 {
-    public const string ConsentKey = "ConsentAd";
+    public const string ConsentKey = StoredKeys.ConsentAd;
     public const float SplashSeconds = 6f;
 
     public static int firstcount { get => RunValues.Now.consentFirstCount; set => RunValues.Now.consentFirstCount = value; }

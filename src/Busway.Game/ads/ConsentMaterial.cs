@@ -1,11 +1,12 @@
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Ads;
 
 /// <summary>Where the consent material of the stored game identifier lives in the streaming assets.</summary>
 internal static class ConsentMaterial
 {
-    public const string GameIdKey = "GameId";
+    public const string GameIdKey = StoredKeys.GameId;
 
     /// <summary>A plain folder name (or empty): nothing that could lead out of the streaming-assets folder.</summary>
     public static bool IsPlainFolderName(string id)

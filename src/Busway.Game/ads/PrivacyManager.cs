@@ -1,11 +1,12 @@
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Ads;
 
 /// <summary>The privacy panel: accept, close (an interstitial 1.5 s later) and continue.</summary>
 public sealed class PrivacyManager : Behaviour
 {
-    public const string AcceptedKey = "PrivacyAccepted";
+    public const string AcceptedKey = StoredKeys.PrivacyAccepted;
 
     public SceneObject? privacypanal;
     public SceneObject? loading;

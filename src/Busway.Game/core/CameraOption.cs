@@ -9,7 +9,7 @@ namespace Busway.Game.Core;
 /// </summary>
 public static class CameraOption
 {
-    public const string Key = "CameraView";
+    public const string Key = StoredKeys.CameraView;
     public const CameraView Default = CameraView.Chase;
     public static readonly CameraView[] Views = [CameraView.Chase, CameraView.FarChase, CameraView.Seat, CameraView.Above];
 

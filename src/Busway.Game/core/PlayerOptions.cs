@@ -9,10 +9,10 @@ namespace Busway.Game.Core;
 /// </summary>
 public sealed class PlayerOptions
 {
-    public const string MasterVolumeKey = "Options.MasterVolume", MusicVolumeKey = "Options.MusicVolume",
-        EffectsVolumeKey = "Options.EffectsVolume", MusicKey = "Options.Music", FullScreenKey = "Options.FullScreen",
-        FrameRateKey = "Options.FrameRate", WindowXKey = "Options.WindowX", WindowYKey = "Options.WindowY",
-        WindowWidthKey = "Options.WindowWidth", WindowHeightKey = "Options.WindowHeight";
+    public const string MasterVolumeKey = StoredKeys.MasterVolume, MusicVolumeKey = StoredKeys.MusicVolume,
+        EffectsVolumeKey = StoredKeys.EffectsVolume, MusicKey = StoredKeys.Music, FullScreenKey = StoredKeys.FullScreen,
+        FrameRateKey = StoredKeys.FrameRate, WindowXKey = StoredKeys.WindowX, WindowYKey = StoredKeys.WindowY,
+        WindowWidthKey = StoredKeys.WindowWidth, WindowHeightKey = StoredKeys.WindowHeight;
 
     /// <summary>The stored frame rates: 30 (as the levels set it, the default), 60, or 0 for the display's own with vertical sync.</summary>
     public const int Fps30 = 30, Fps60 = 60, VSync = 0;
@@ -100,14 +100,14 @@ public sealed class PlayerOptions
     /// </summary>
     public static void ResetProgress(SettingsStore s, Log log)
     {
-        s.SetInt("UserCash", 0);
-        s.SetInt("totalLevels", 1);
-        s.SetInt("CurrentLevel", 1);
-        s.SetInt("SelectedBus", 1);
-        for (int n = 2; n <= 4; n++) s.SetInt("Bus" + n + "Status", 0);
-        s.SetInt("isnowfail", 0);
-        s.SetInt("isnowsuccess", 0);
-        s.SetInt("Coins", 0);
+        s.SetInt(StoredKeys.UserCash, 0);
+        s.SetInt(StoredKeys.TotalLevels, 1);
+        s.SetInt(StoredKeys.CurrentLevel, 1);
+        s.SetInt(StoredKeys.SelectedBus, 1);
+        for (int n = 2; n <= 4; n++) s.SetInt(StoredKeys.BusStatus(n), 0);
+        s.SetInt(StoredKeys.IsNowFail, 0);
+        s.SetInt(StoredKeys.IsNowSuccess, 0);
+        s.SetInt(StoredKeys.Coins, 0);
         // Best times and their stars go too: −1 reads as never finished.
         for (int level = 1; level <= Progress.LastLevel; level++)
             if (s.HasKey(Play.LevelStars.Key(level))) s.SetFloat(Play.LevelStars.Key(level), -1f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Objectives;
 using Busway.Game.Play;
 using Busway.Game.Scenes.Levels;
@@ -15,7 +16,7 @@ namespace Busway.Game.Demo;
 /// </summary>
 public sealed class RouteAutopilot : Behaviour
 {
-    public const string Key = "DemoAutopilot";
+    public const string Key = StoredKeys.DemoAutopilot;
     (Vector3 Point, Stop? Stop)[] points = [];
     int index;
     bool decided;
@@ -36,7 +37,7 @@ public sealed class RouteAutopilot : Behaviour
 
     protected override void OnStart()
     {
-        int n = Math.Clamp(Settings.GetInt("CurrentLevel", 1), 1, LevelSet.Count);
+        int n = Math.Clamp(Settings.GetInt(StoredKeys.CurrentLevel, 1), 1, LevelSet.Count);
         points = LevelSet.All[n - 1].DrivePoints().ToArray();
     }
 

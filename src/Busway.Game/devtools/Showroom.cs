@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Devtools;
 
@@ -98,7 +99,7 @@ public sealed class YardView : Behaviour
             overlay.Text("C: driving yard", 16, 690, 20, Color.White);
             return;
         }
-        int speed = (int)MathF.Round(Settings.GetFloat("BusSpeed", 0f) * 3.6f);
+        int speed = (int)MathF.Round(Settings.GetFloat(StoredKeys.BusSpeed, 0f) * 3.6f);
         if (speed != shownSpeed) { shownSpeed = speed; speedText = $"{speed} km/h   arrows/WASD drive, Space handbrake, C showroom"; }
         overlay.Text(speedText, 16, 690, 20, Color.White);
     }

@@ -9,12 +9,12 @@ namespace Busway.Game.Menus;
 /// </summary>
 public sealed class AllLevelsDone : Behaviour
 {
-    public const string ShownKey = "AllLevelsDoneShown";
+    public const string ShownKey = StoredKeys.AllLevelsDoneShown;
     public SceneObject? Dialog;
 
     protected override void OnStart()
     {
-        bool due = Settings.GetInt("CurrentLevel", 1) > Progress.LastLevel && Settings.GetInt(ShownKey) == 0;
+        bool due = Settings.GetInt(StoredKeys.CurrentLevel, 1) > Progress.LastLevel && Settings.GetInt(ShownKey) == 0;
         Dialog?.SetActive(due);
         if (!due) return;
         Settings.SetInt(ShownKey, 1);

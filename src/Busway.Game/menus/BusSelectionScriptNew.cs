@@ -53,10 +53,8 @@ public class BusSelectionScriptNew : Behaviour
         HideAllInfo();
         this.Show(busInfo5, true);
         this.Show(Bus5, true);
-        this.SetText(cashText, " " + Settings.GetInt("UserCash", 0));
+        this.SetText(cashText, " " + Settings.GetInt(StoredKeys.UserCash, 0));
     }
-
-    public static string StatusKey(int busNumber) => "Bus" + busNumber + "Status";
 
     int PriceOf(int busNumber)
     {
@@ -77,7 +75,7 @@ public class BusSelectionScriptNew : Behaviour
 
     public void BusStatus(int busNumber)
     {
-        int status = busNumber == 1 ? 1 : Settings.GetInt(StatusKey(busNumber), 0);
+        int status = busNumber == 1 ? 1 : Settings.GetInt(StoredKeys.BusStatus(busNumber), 0);
         if (status == 1)
         {
             this.Show(Locked, false);
@@ -143,7 +141,7 @@ public class BusSelectionScriptNew : Behaviour
     public void BuyButtonClicked()
     {
         MenuKit.Click(this);
-        if (Settings.GetInt("UserCash", 0) < PriceOf(currentBus)) this.Show(NotEnoughCashDialog, true);
+        if (Settings.GetInt(StoredKeys.UserCash, 0) < PriceOf(currentBus)) this.Show(NotEnoughCashDialog, true);
         else this.Show(BuyDialog, true);
         HideLockedButtons();
     }
@@ -153,17 +151,17 @@ public class BusSelectionScriptNew : Behaviour
         MenuKit.Click(this);
         this.Show(BuyDialog, false);
         // The cash is checked again: the bus or the cash may have changed since the dialog opened.
-        if (Settings.GetInt(StatusKey(currentBus), 0) == 1) { BusStatus(currentBus); return; }
-        if (Settings.GetInt("UserCash", 0) < PriceOf(currentBus))
+        if (Settings.GetInt(StoredKeys.BusStatus(currentBus), 0) == 1) { BusStatus(currentBus); return; }
+        if (Settings.GetInt(StoredKeys.UserCash, 0) < PriceOf(currentBus))
         {
             this.Show(NotEnoughCashDialog, true);
             return;
         }
         this.Show(leftButton, true);
         this.Show(rightButton, true);
-        Settings.SetInt(StatusKey(currentBus), 1);
-        int cash = Settings.GetInt("UserCash", 0) - PriceOf(currentBus);
-        Settings.SetInt("UserCash", cash);
+        Settings.SetInt(StoredKeys.BusStatus(currentBus), 1);
+        int cash = Settings.GetInt(StoredKeys.UserCash, 0) - PriceOf(currentBus);
+        Settings.SetInt(StoredKeys.UserCash, cash);
         this.SetText(cashText, cash.ToString());
         this.SetText(BusPriceText, "");
         this.Show(selectbutton, true);
@@ -205,9 +203,9 @@ public class BusSelectionScriptNew : Behaviour
     public void SelectButtonClicked()
     {
         MenuKit.Click(this);
-        if (currentBus == 1 || Settings.GetInt(StatusKey(currentBus), 0) == 1)
+        if (currentBus == 1 || Settings.GetInt(StoredKeys.BusStatus(currentBus), 0) == 1)
         {
-            Settings.SetInt("SelectedBus", currentBus);
+            Settings.SetInt(StoredKeys.SelectedBus, currentBus);
             this.Show(Loading, true);
             check = true;
         }
@@ -241,34 +239,34 @@ public class BusSelectionScriptNew : Behaviour
 
     public void GiveReward()
     {
-        int cash = Progress.Add(Settings, "UserCash", 500);
+        int cash = Progress.Add(Settings, StoredKeys.UserCash, 500);
         this.SetText(cashText, cash.ToString());
     }
 
     public void GiveReward2()
     {
-        int cash = Progress.Add(Settings, "UserCash", 1000);
+        int cash = Progress.Add(Settings, StoredKeys.UserCash, 1000);
         this.SetText(cashText, cash.ToString());
-        Log.Error("1111");
+        GameTrace.GarageReward(Log);
     }
 
     public void GiveReward3()
     {
-        int cash = Settings.GetInt("UserCash", 0);
-        Settings.SetInt("UserCash", cash);
+        int cash = Settings.GetInt(StoredKeys.UserCash, 0);
+        Settings.SetInt(StoredKeys.UserCash, cash);
         this.SetText(cashText, cash.ToString());
     }
 
     public void loadGamaplay()
     {
-        int mode = Settings.GetInt("SelectedMode", 0);
+        int mode = Settings.GetInt(StoredKeys.SelectedMode, 0);
         if (mode == 2) Scenes.LoadAsync(SceneNames.GamePlay);
         else if (mode == 1) Scenes.LoadAsync(SceneNames.CityStuntMode);
     }
 
     public void back_cross()
     {
-        int mode = Settings.GetInt("SelectedMode", 0);
+        int mode = Settings.GetInt(StoredKeys.SelectedMode, 0);
         if (mode == 2) Scenes.LoadAsync(SceneNames.LevelSelection);
         else if (mode == 1) Scenes.LoadAsync(SceneNames.ModeSelection);
     }

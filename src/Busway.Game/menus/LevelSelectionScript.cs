@@ -24,13 +24,13 @@ public class LevelSelectionScript : Behaviour
     protected override void OnStart()
     {
         Time.Scale = 1f;
-        Settings.SetInt("SelectedMode", 2);
+        Settings.SetInt(StoredKeys.SelectedMode, 2);
         locks = new SceneObject?[LevelCount];
-        int n = Settings.GetInt("totalLevels", 1);
-        Log.Error(n + "A");
+        int n = Settings.GetInt(StoredKeys.TotalLevels, 1);
+        GameTrace.LevelsOpen(Log, n);
         // A stored count outside 1 … 13 would hand the level scene a level that does not exist.
         int open = Math.Clamp(n, 1, LevelCount);
-        Settings.SetInt("CurrentLevel", open);
+        Settings.SetInt(StoredKeys.CurrentLevel, open);
         var holder = Find("Locks");
         if (holder != null)
         {
@@ -67,9 +67,9 @@ public class LevelSelectionScript : Behaviour
     void Choose(int level)
     {
         if (!IsLevelIndex(level, Log)) return;
-        Settings.SetInt("CurrentLevel", level + 1);
+        Settings.SetInt(StoredKeys.CurrentLevel, level + 1);
         check = true;
-        Log.Info("Currentr Level is " + Settings.GetInt("CurrentLevel", 1));
+        Log.Info("Currentr Level is " + Settings.GetInt(StoredKeys.CurrentLevel, 1));
     }
 
     public void oncross() => this.Show(Loading, true);

@@ -12,7 +12,7 @@ public class LevelSelectionScriptScroll : Behaviour
     {
         MenuKit.Click(this);
         if (!LevelSelectionScript.IsLevelIndex(level, Log)) return;
-        Settings.SetInt("CurrentLevel", level + 1);
+        Settings.SetInt(StoredKeys.CurrentLevel, level + 1);
         var cover = Find("Loading");
         var image = cover?.GetComponent<Image>();
         if (image != null) image.Enabled = true;

@@ -28,10 +28,10 @@ public class MainMenuScriptNew : Behaviour
         this.Show(RateUsDialog, false);
         this.Show(ExitDialog, false);
         this.Show(MainMenuButtons, true);
-        int n = Settings.GetInt("ShowRateDialog", 1);
-        int rated = Settings.GetInt("AlreadyRated", 0);
+        int n = Settings.GetInt(StoredKeys.ShowRateDialog, 1);
+        int rated = Settings.GetInt(StoredKeys.AlreadyRated, 0);
         if (rated == 0 && n % 3 == 0) ShowRateDialog();
-        Settings.SetInt("ShowRateDialog", n == int.MaxValue ? n : n + 1);
+        Settings.SetInt(StoredKeys.ShowRateDialog, n == int.MaxValue ? n : n + 1);
     }
 
     protected override void OnFrame()
@@ -83,7 +83,7 @@ public class MainMenuScriptNew : Behaviour
 
     public void LikeButtonClicked()
     {
-        Settings.SetInt("AlreadyRated", 1);
+        Settings.SetInt(StoredKeys.AlreadyRated, 1);
         MenuKit.Click(this);
         this.Show(RateUsDialog, false);
         this.Show(MainMenuButtons, true);

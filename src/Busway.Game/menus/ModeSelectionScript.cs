@@ -18,7 +18,7 @@ public class ModeSelectionScript : Behaviour
     public void cityStuntMode()
     {
         MenuKit.Click(this);
-        Settings.SetInt("SelectedMode", 1);
+        Settings.SetInt(StoredKeys.SelectedMode, 1);
         this.Show(Loading, true);
         check = true;
         StartSequence(WaitForCity());
@@ -27,7 +27,7 @@ public class ModeSelectionScript : Behaviour
     public void StuntMode()
     {
         MenuKit.Click(this);
-        Settings.SetInt("SelectedMode", 2);
+        Settings.SetInt(StoredKeys.SelectedMode, 2);
         this.Show(Loading, true);
         check = true;
         StartSequence(WaitForStunt());

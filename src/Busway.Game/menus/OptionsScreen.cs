@@ -203,7 +203,7 @@ public sealed class OptionsScreen : Behaviour
     public string MusicText() => options.Music ? "ON" : "OFF";
     public string FullScreenText() => options.FullScreen ? "ON" : "OFF";
     public string FrameRateText() => RateNames[Math.Max(0, Array.IndexOf(PlayerOptions.FrameRates, options.FrameRate))];
-    public string ControlsText() => Settings.GetInt("Controls", 2) == 1 ? "WHEEL" : "BUTTONS";
+    public string ControlsText() => Settings.GetInt(StoredKeys.Controls, 2) == 1 ? "WHEEL" : "BUTTONS";
     public string CameraText() => ViewNames[(int)CameraOption.Read(Settings, Log)];
 
     public void ChangeMaster(int d) { options.MasterVolume = Step(options.MasterVolume, d); Store(); }
@@ -224,7 +224,7 @@ public sealed class OptionsScreen : Behaviour
     public void ChangeControls(int d)
     {
         MenuKit.Click(this);
-        Settings.SetInt("Controls", Settings.GetInt("Controls", 2) == 1 ? 2 : 1);
+        Settings.SetInt(StoredKeys.Controls, Settings.GetInt(StoredKeys.Controls, 2) == 1 ? 2 : 1);
     }
 
     public void ChangeCamera(int d)

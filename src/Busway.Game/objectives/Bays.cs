@@ -12,7 +12,7 @@ internal static class Bays
     public static void CollectBuses(Behaviour bay, ref SceneObject?[] buses)
     {
         if (buses == null || buses.Length < BusCount) Array.Resize(ref buses, BusCount);
-        var cars = bay.Find("Cars");
+        var cars = bay.Find(Tags.Cars);
         if (cars == null) return;
         if (cars.Transform.ChildCount < BusCount)
             bay.Log.Error($"\"Cars\" holds {cars.Transform.ChildCount} vehicles, not {BusCount}");

@@ -37,14 +37,14 @@ public abstract class HoldStillBay : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag != "Player") return;
+        if (other.SceneObject.Tag != Tags.Player) return;
         isInParkingPosition = true;
         Named.Show(parkingImage?.SceneObject);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.Tag != "Player") return;
+        if (other.SceneObject.Tag != Tags.Player) return;
         isInParkingPosition = false;
         if (parkingImage != null)
         {

@@ -21,7 +21,7 @@ public sealed class HotelParkingScript : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag != "sitcar") return;
+        if (other.SceneObject.Tag != Tags.SitCar) return;
         if (parkingimage != null) parkingimage.Enabled = true;
         isparkingtrue = true;
     }
@@ -53,7 +53,7 @@ public sealed class HotelParkingScript : Behaviour
         if (parkingimage == null || parkingimage.FillAmount != 1f) return;
         FindActive<GameplayScript>()?.HideGameButtons();
         parkingimage.Enabled = false;
-        var body = Settings.GetInt("SelectedBus", 1) switch { 1 => car1, 2 => car2, 3 => car3, 4 => car4, _ => null };
+        var body = Settings.GetInt(StoredKeys.SelectedBus, 1) switch { 1 => car1, 2 => car2, 3 => car3, 4 => car4, _ => null };
         if (body != null) body.IsKinematic = true;
         Named.Hide(parkingimageobject);
         Named.Show(exitcarbutton);

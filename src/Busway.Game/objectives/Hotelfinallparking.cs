@@ -24,7 +24,7 @@ public sealed class Hotelfinallparking : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag != "sitcar") return;
+        if (other.SceneObject.Tag != Tags.SitCar) return;
         if (parkingimage != null) parkingimage.Enabled = true;
         Isfinalparking = true;
     }
@@ -44,7 +44,7 @@ public sealed class Hotelfinallparking : Behaviour
         if (parkingimage.FillAmount < 1f && Isfinalparking) parkingimage.FillAmount += Time.Delta;
         if (parkingimage.FillAmount != 1f || !Isfinalparking) return;
 
-        int n = Settings.GetInt("SelectedBus", 1);
+        int n = Settings.GetInt(StoredKeys.SelectedBus, 1);
         var car = n switch { 1 => car1, 2 => car2, 3 => car3, 4 => car4, _ => null };
         var com = n switch { 1 => car1com, 2 => car2com, 3 => car3com, 4 => car4com, _ => null };
         if (n >= 1 && n <= 4)

@@ -28,7 +28,7 @@ public sealed class ParkingboyScript : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag != "parkingboy") return;
+        if (other.SceneObject.Tag != Tags.ParkingBoy) return;
         Named.Show(parkingboydialouge);
         Log.Info("parking boy is here");
     }

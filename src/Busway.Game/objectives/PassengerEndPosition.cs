@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Objectives;
 
@@ -7,7 +8,7 @@ public sealed class PassengerEndPosition : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag != "passengers") return;
+        if (other.SceneObject.Tag != Tags.Passengers) return;
         ParkingPositionScript.PassengerCount++;
         other.SceneObject.SetActive(false);
     }
@@ -18,7 +19,7 @@ public sealed class PassengerEndPositionFinalPosition : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag != "passengers") return;
+        if (other.SceneObject.Tag != Tags.Passengers) return;
         FinalPositionScript.PassengerCount++;
         other.SceneObject.SetActive(false);
     }

@@ -1,9 +1,10 @@
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Play;
 
 /// <summary>Marks the level mode as soon as its object exists.</summary>
 public sealed class Formode : Behaviour
 {
-    protected override void OnCreate() => Settings.SetInt("SelectedMode", 2);
+    protected override void OnCreate() => Settings.SetInt(StoredKeys.SelectedMode, 2);
 }

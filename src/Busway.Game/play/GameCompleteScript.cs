@@ -28,8 +28,8 @@ public sealed class GameCompleteScript : Behaviour
     {
         Named.Click(this);
         Time.Scale = 1f;
-        int level = Settings.GetInt("CurrentLevel", 1);
-        Settings.SetInt("CurrentLevel", level + 1);
+        int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
+        Settings.SetInt(StoredKeys.CurrentLevel, level + 1);
         StartSequence(level + 1 > Progress.LastLevel ? wait() : waitt());
     }
 

@@ -68,7 +68,7 @@ public sealed class GameplayScript : Behaviour
 
     protected override void OnEnable()
     {
-        int level = Settings.GetInt("CurrentLevel");
+        int level = Settings.GetInt(StoredKeys.CurrentLevel);
         if (level >= 1 && level <= timeoflevel.Length) LevelTime = timeoflevel[level - 1];
         else Log.Info($"No level time for level {level}; keeping {LevelTime} s");
         functioncalled = 1;
@@ -79,7 +79,7 @@ public sealed class GameplayScript : Behaviour
     protected override void OnStart()
     {
         Time.Scale = 1f;
-        int mode = Settings.GetInt("SelectedMode");
+        int mode = Settings.GetInt(StoredKeys.SelectedMode);
         if (mode == 2)
         {
             Named.Hide(nitrobutton);
@@ -203,7 +203,7 @@ public sealed class GameplayScript : Behaviour
 
     public void ShowGameButtons()
     {
-        Log.Error("Coming");
+        GameTrace.Coming(Log);
         foreach (var b in GameButtons) Named.Show(b);
         // A resume in mid-jump: the jump hid the reset button and shows it again when it ends.
         if (FindActive<Vehicle.RigidbodyPause>() is { Jumping: true }) Named.Hide(resetbutton);
@@ -213,7 +213,7 @@ public sealed class GameplayScript : Behaviour
             Log.Error($"GameButtons holds {GameButtons.Length} controls, not the 3 the layouts need");
             return;
         }
-        int layout = Settings.GetInt("Controls", 2);
+        int layout = Settings.GetInt(StoredKeys.Controls, 2);
         if (layout == 1)
         {
             Named.Show(GameButtons[2]);
@@ -262,13 +262,13 @@ public sealed class GameplayScript : Behaviour
         if (failed) { Log.Info("Level already failed: the fail is ignored"); return; }
         failed = true;
         ObjectiveAtFail = ObjectiveBeacon.Current?.Text;
-        Progress.BumpModulo3Begin(Settings, "isnowfail");
+        Progress.BumpModulo3Begin(Settings, StoredKeys.IsNowFail);
         isGameComplete = true;
         HideGameButtons();
         Named.Show(GameFailDialog);
         Named.Stop(this, "GPSound");
         Named.Play(this, "LevelFailsound");
-        Progress.BumpModulo3End(Settings, "isnowfail");
+        Progress.BumpModulo3End(Settings, StoredKeys.IsNowFail);
     }
 
     public void ShowAdGamefail() => Invoke(nameof(ShowGameOver), 1.5f);
@@ -289,17 +289,17 @@ public sealed class GameplayScript : Behaviour
     public void delay()
     {
         if (failed) { Log.Info("Level already failed: no reward"); return; }
-        Progress.BumpModulo3Begin(Settings, "isnowsuccess");
+        Progress.BumpModulo3Begin(Settings, StoredKeys.IsNowSuccess);
         Named.Hide(completeText);
-        int total = Settings.GetInt("totalLevels", 1);
-        int level = Settings.GetInt("CurrentLevel", 1);
+        int total = Settings.GetInt(StoredKeys.TotalLevels, 1);
+        int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
         if (RewardText != null) RewardText.Text = "Reward: " + 100 * level;
-        Progress.Add(Settings, "UserCash", 100 * level);
-        if (total == level && total < Progress.LastLevel) Settings.SetInt("totalLevels", total + 1);
+        Progress.Add(Settings, StoredKeys.UserCash, 100 * level);
+        if (total == level && total < Progress.LastLevel) Settings.SetInt(StoredKeys.TotalLevels, total + 1);
         isGameComplete = true;
         HideGameButtons();
         Named.Show(GameCompleteDialog);
-        Progress.BumpModulo3End(Settings, "isnowsuccess");
+        Progress.BumpModulo3End(Settings, StoredKeys.IsNowSuccess);
         Log.Info("4x");
         Named.Stop(this, "Fireworksuadio");
     }
@@ -308,18 +308,18 @@ public sealed class GameplayScript : Behaviour
     {
         if (functioncalled == 1)
         {
-            int level = Settings.GetInt("CurrentLevel", 1);
+            int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
             rewardss = 300 * level;
             if (RewardText != null) RewardText.Text = "Reward: " + rewardss;
             rewardss -= 100 * level;
-            Progress.Add(Settings, "UserCash", rewardss);
+            Progress.Add(Settings, StoredKeys.UserCash, rewardss);
         }
         functioncalled++;
     }
 
     public void afterthreetimesrewardbackup()
     {
-        int level = Settings.GetInt("CurrentLevel", 1);
+        int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
         int amount;
         if (functioncalled == 1)
         {
@@ -333,8 +333,8 @@ public sealed class GameplayScript : Behaviour
             amount = rewardss;
         }
         if (RewardText != null) RewardText.Text = "Reward: " + amount;
-        Progress.Add(Settings, "UserCash", amount);
-        Log.Error("cash" + Settings.GetInt("UserCash") + "Reward" + rewardss);
+        Progress.Add(Settings, StoredKeys.UserCash, amount);
+        GameTrace.CashReward(Log, Settings.GetInt(StoredKeys.UserCash), rewardss);
         functioncalled++;
     }
 

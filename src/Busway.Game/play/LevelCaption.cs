@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Scenes.Levels;
 
 namespace Busway.Game.Play;
@@ -10,7 +11,7 @@ public sealed class LevelCaption : Behaviour
 
     protected override void OnCreate()
     {
-        int n = Settings.GetInt("CurrentLevel", 1);
+        int n = Settings.GetInt(StoredKeys.CurrentLevel, 1);
         if (n < 1 || n > LevelSet.All.Length) n = 1;
         var level = LevelSet.All[n - 1];
         if (Caption != null) Caption.Text = "LEVEL " + n;

@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Play;
 
@@ -10,7 +11,7 @@ public sealed class LevelManagerScript : Behaviour
     protected override void OnStart()
     {
         foreach (var root in Varnoklevels) root?.SetActive(false);
-        int level = Settings.GetInt("CurrentLevel", 1);
+        int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
         if (level < 1 || level > Varnoklevels.Length || Varnoklevels[level - 1] == null)
         {
             Log.Error($"LevelManagerScript: no level root for level {level}");

@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Menus;
 
 namespace Busway.Game.Play;
@@ -15,7 +16,7 @@ public sealed class LevelOneHints : Behaviour
     /// <summary>The bays' hold-still ring: up while the bus stands in a bay.</summary>
     public SceneObject? HoldRing;
     public SceneObject? DoorButton;
-    public const string KeyPrefix = "LevelOneHint.";
+    public const string KeyPrefix = StoredKeys.LevelOneHintPrefix;
     /// <summary>Ground speed (m/s) at which the driving hint counts as used.</summary>
     public const float Moving = 3f;
 
@@ -29,7 +30,7 @@ public sealed class LevelOneHints : Behaviour
 
     protected override void OnStart()
     {
-        on = Settings.GetInt("CurrentLevel", 1) == 1;
+        on = Settings.GetInt(StoredKeys.CurrentLevel, 1) == 1;
         driveDone = Done(Hint.Drive); bayDone = Done(Hint.Bay); doorDone = Done(Hint.Door);
         Panel?.SetActive(false);
     }
@@ -48,7 +49,7 @@ public sealed class LevelOneHints : Behaviour
         if (!on) return;
         bool door = DoorButton != null && DoorButton.ActiveInHierarchy;
         bool ring = HoldRing != null && HoldRing.ActiveInHierarchy;
-        if (!driveDone && MathF.Abs(Settings.GetFloat("BusSpeed")) > Moving) Use(Hint.Drive, ref driveDone);
+        if (!driveDone && MathF.Abs(Settings.GetFloat(StoredKeys.BusSpeed)) > Moving) Use(Hint.Drive, ref driveDone);
         // The bay was held long enough when its door button comes up; the door was used when the button goes.
         if (door) { doorSeen = true; Use(Hint.Bay, ref bayDone); }
         else if (doorSeen) Use(Hint.Door, ref doorDone);

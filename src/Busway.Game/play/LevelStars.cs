@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Play;
 
@@ -9,7 +10,7 @@ namespace Busway.Game.Play;
 /// </summary>
 public static class LevelStars
 {
-    public const string KeyPrefix = "BestTimeLeft";
+    public const string KeyPrefix = StoredKeys.BestTimeLeftPrefix;
 
     public static string Key(int level) => KeyPrefix + level;
 

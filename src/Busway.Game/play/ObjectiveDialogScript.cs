@@ -89,8 +89,8 @@ public sealed class ObjectiveDialogScript : Behaviour
 
     public void aftervideo()
     {
-        Progress.Add(Settings, "UserCash", 500);
+        Progress.Add(Settings, StoredKeys.UserCash, 500);
         isrewardedins = false;
-        Log.Error("U" + Settings.GetInt("UserCash"));
+        GameTrace.Cash(Log, Settings.GetInt(StoredKeys.UserCash));
     }
 }

@@ -25,9 +25,9 @@ public sealed class PauseMenuScript : Behaviour
 
     protected override void OnStart()
     {
-        Log.Info(Settings.GetInt("Controls").ToString());
+        Log.Info(Settings.GetInt(StoredKeys.Controls).ToString());
         isGamePaused = false;
-        int layout = Settings.GetInt("Controls", 2);
+        int layout = Settings.GetInt(StoredKeys.Controls, 2);
         if (layout == 2) { Named.Hide(steeringTick); Named.Show(buttonsTick); }
         else if (layout == 1) { Named.Show(steeringTick); Named.Hide(buttonsTick); }
     }
@@ -77,7 +77,7 @@ public sealed class PauseMenuScript : Behaviour
         Audio.MasterVolume = 1f;
         isGamePaused = false;
         HidePauseDialog();
-        if (Settings.GetInt("SelectedMode") == 1) Named.Hide(this, "timebar");
+        if (Settings.GetInt(StoredKeys.SelectedMode) == 1) Named.Hide(this, "timebar");
     }
 
     public void onresumefreemode()
@@ -113,7 +113,7 @@ public sealed class PauseMenuScript : Behaviour
         Named.Hide(Steering);
         Named.Show(LeftButton);
         Named.Show(RightButton);
-        Settings.SetInt("Controls", 2);
+        Settings.SetInt(StoredKeys.Controls, 2);
     }
 
     public void SteeringOptionClicked()
@@ -124,6 +124,6 @@ public sealed class PauseMenuScript : Behaviour
         Named.Show(Steering);
         Named.Hide(LeftButton);
         Named.Hide(RightButton);
-        Settings.SetInt("Controls", 1);
+        Settings.SetInt(StoredKeys.Controls, 1);
     }
 }

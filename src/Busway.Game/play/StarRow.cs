@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Play;
 
@@ -33,7 +34,7 @@ public sealed class ResultStars : Behaviour
 
     protected override void OnEnable()
     {
-        int level = Settings.GetInt("CurrentLevel", 1);
+        int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
         var controller = GameplayScript.instance;
         if (controller == null || level < 1 || level > DemoTimes.Length || level > LevelTimes.Length)
         {

@@ -9,7 +9,7 @@ namespace Busway.Game.PrizeWheel;
 /// </summary>
 public sealed class Coins_manager : Behaviour
 {
-    public const string CoinsKey = "Coins";
+    public const string CoinsKey = StoredKeys.Coins;
     /// <summary>Seconds the balance label takes to count up to a new balance.</summary>
     public const float CountUpSeconds = 1f;
 

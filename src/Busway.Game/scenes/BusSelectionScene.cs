@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Menus;
 using Busway.Game.Scenes.Prefabs;
 
@@ -160,7 +161,7 @@ public static class BusSelectionScene
         {
             int n = garage.currentBus, at = n - 2;
             if (n < 2 || n > GarageBuses.Count || at >= garage.busPrices.Length) return;
-            d.BuyMessage.Text = GarageBuses.DisplayName(n) + " costs " + garage.busPrices[at] + " coins.\nYou have " + garage.Settings.GetInt("UserCash", 0) + ".";
+            d.BuyMessage.Text = GarageBuses.DisplayName(n) + " costs " + garage.busPrices[at] + " coins.\nYou have " + garage.Settings.GetInt(StoredKeys.UserCash, 0) + ".";
         }
         void ShowBarIfRunning() { if (garage.check) l.BarGroup.SetActive(true); }
         c.Select.OnClick.Add(() => { garage.SelectButtonClicked(); ShowBarIfRunning(); NameThePrice(); });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Menus;
 using Busway.Game.Play;
 using Busway.Game.Scenes.Prefabs;
@@ -112,7 +113,7 @@ public static class LevelSelectionScene
         {
             MenuKit.Click(levels);
             // Every level is open here; Enter and the focus start at the one the player has reached.
-            int reached = Math.Clamp(levels.Settings.GetInt("totalLevels", 1), 1, tiles.Length) - 1;
+            int reached = Math.Clamp(levels.Settings.GetInt(StoredKeys.TotalLevels, 1), 1, tiles.Length) - 1;
             for (int i = 0; i < tiles.Length; i++) tiles[i].IsDefault = i == reached;
             cityList.SetActive(true);
         });

@@ -27,7 +27,7 @@ public static class ModeSelectionScene
         Ui.Button(canvas, "swtich" + garage, "CHOOSE A BUS FOR THE CITY", Ui.Bottom, new Vector2(-260, MenuPanels.BottomRowY), new Vector2(440, 70), () =>
         {
             MenuKit.Click(script);
-            script.Settings.SetInt("SelectedMode", 1);
+            script.Settings.SetInt(StoredKeys.SelectedMode, 1);
             switcher.swtich(garage);
         }, Ui.SecondaryButtonColor, 24);
         // Built last so it is drawn above the cards.

@@ -17,7 +17,7 @@ public static partial class TestScene
     public static void Build(Scene scene)
     {
         var cam = scene.Create("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Add<Camera>(c => c.FieldOfView = 55f);
         cam.Transform.Position = new Vector3(-7f, 5.5f, -13f);
         cam.Transform.LookAt(new Vector3(0.5f, 1.2f, 2f));

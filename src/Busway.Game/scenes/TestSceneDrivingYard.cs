@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Devtools;
 using Busway.Packages.Vehicles;
 
@@ -57,7 +58,7 @@ public static partial class TestScene
         for (int i = 0; i < 10; i++)
         {
             var b = scene.Create("Barrier" + i, yard);
-            b.Tag = "barrier";
+            b.Tag = Tags.Barrier;
             b.Transform.Position = c + new Vector3(halfX, 0.6f, -30f + i * 6f);
             b.Add<BoxCollider>(x => x.Size = new Vector3(2.4f, 1.2f, 0.4f));
             b.Add<Rigidbody>(r => { r.Mass = 60f; r.Friction = 0.6f; });
@@ -70,7 +71,7 @@ public static partial class TestScene
 
         // The yard's own follow camera, used instead of the showroom's while the yard is shown.
         var cam = scene.Create(YardCameraName, yard, active: false);
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Add<Camera>(k => k.FieldOfView = 60f);
         cam.Add<FollowCamera>(f => f.Target = VehicleManager.CameraTargetOf(bus));
         yard.Add<YardView>(v => { v.Bus = bus; v.YardCamera = cam; v.ShowroomCamera = showroomCamera; });

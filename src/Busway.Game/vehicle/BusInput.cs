@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Vehicle;
@@ -9,7 +10,7 @@ public static class BusInput
 {
     public static SceneObject? ActiveBus(Behaviour from)
     {
-        var cars = from.FindWithTag("Cars");
+        var cars = from.FindWithTag(Tags.Cars);
         if (cars == null) return null;
         // Indexed: the demo drivers ask every frame, and foreach over the read-only list boxes an enumerator.
         var t = cars.Transform;

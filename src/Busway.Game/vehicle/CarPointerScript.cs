@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Vehicle;
 
@@ -11,9 +12,9 @@ public sealed class CarPointerScript : Behaviour
 
     protected override void OnStart()
     {
-        CarsParent = Find("Cars");
+        CarsParent = Find(Tags.Cars);
         if (CarsParent == null) return;
-        int index = Settings.GetInt("SelectedBus", 1) - 1;
+        int index = Settings.GetInt(StoredKeys.SelectedBus, 1) - 1;
         if (index < 0 || index >= CarsParent.Transform.ChildCount)
         {
             Log.Error($"CarPointerScript: \"Cars\" has no vehicle {index + 1}");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Vehicle;
 
@@ -39,7 +40,7 @@ public sealed class BillBoard : Behaviour
 {
     protected override void OnFrame()
     {
-        var cam = Scenes.FindWithTag("MainCamera", quiet: true);
+        var cam = Scenes.FindWithTag(Tags.MainCamera, quiet: true);
         if (cam != null) Transform.Rotation = cam.Transform.Rotation;
     }
 }

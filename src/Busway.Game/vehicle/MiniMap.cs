@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Vehicle;
@@ -33,7 +34,7 @@ public sealed class MiniMap : Behaviour
     {
         if (StreetsX.Length < 2 || StreetsZ.Length < 2 || Map == null) { Log.Error("MiniMap: no streets or no picture; the map stays blank"); return; }
         origin = new Vector2(StreetsX[0] - Margin, StreetsZ[^1] + Margin);
-        int level = Settings.GetInt("CurrentLevel", 1);
+        int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
         var route = level >= 1 && level <= Routes.Length ? Routes[level - 1] : null;
         var size = SizeFor(StreetsX, StreetsZ, Scale);
         var picture = MapPicture.Draw((int)size.X, (int)size.Y, StreetsX, StreetsZ, RoadHalfWidth, route, Pixel);

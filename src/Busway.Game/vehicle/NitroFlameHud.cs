@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Vehicle;
 
@@ -17,7 +18,7 @@ public sealed class NitroFlameHud : Behaviour
     protected override void OnStart()
     {
         // Named once here; asked every frame, a missing "Cars" would fill the log.
-        hasCars = FindWithTag("Cars") != null;
+        hasCars = FindWithTag(Tags.Cars) != null;
         if (Boost == null) Log.Error("NitroFlameHud: Boost is not set");
     }
 

@@ -14,7 +14,7 @@ namespace Busway.Game.Vehicle;
 /// </summary>
 public sealed class RigidbodyPause : Packages.Vehicles.RigidbodyPause
 {
-    public const string StuntTag = "stunt";
+    public const string StuntTag = Tags.Stunt;
     public const float SlowScale = 0.2f;
 
     // m_rigidbody, m_vehicle, m_pausedState, m_velocity and m_angularVelocity come from the package.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Vehicle;
 
@@ -25,7 +26,7 @@ public sealed class SpeedMeter : Behaviour
 
     protected override void OnFrame()
     {
-        BusSpeed = MathF.Abs(Settings.GetFloat("BusSpeed") * 3f);
+        BusSpeed = MathF.Abs(Settings.GetFloat(StoredKeys.BusSpeed) * 3f);
         int digits = (int)BusSpeed;
         if (busSpeedText != null && digits != shown)
         {

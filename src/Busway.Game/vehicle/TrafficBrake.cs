@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Packages.Waypoints;
 
 namespace Busway.Game.Vehicle;
@@ -19,7 +20,7 @@ public sealed class TrafficBrake : Behaviour
     {
         mover = GetComponent<PathMover>();
         cruise = mover?.Speed ?? 0f;
-        cars = Scenes.Find("Cars", quiet: true)?.Transform;
+        cars = Scenes.Find(Tags.Cars, quiet: true)?.Transform;
     }
 
     protected override void OnFrame()

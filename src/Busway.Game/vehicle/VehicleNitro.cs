@@ -52,8 +52,8 @@ public sealed class VehicleNitro : Behaviour
     protected override void OnStart()
     {
         // Marks the level mode, but never turns a city run into one: a restarted city would lose its ad timer.
-        if (Settings.GetInt("SelectedMode") != 1) Settings.SetInt("SelectedMode", 2);
-        Selectedmode = Settings.GetInt("SelectedMode");
+        if (Settings.GetInt(StoredKeys.SelectedMode) != 1) Settings.SetInt(StoredKeys.SelectedMode, 2);
+        Selectedmode = Settings.GetInt(StoredKeys.SelectedMode);
     }
 
     protected override void OnPhysicsStep()
@@ -102,7 +102,7 @@ public sealed class VehicleNitro : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.SceneObject;
-        if (o.Tag == "nitro")
+        if (o.Tag == Tags.Nitro)
         {
             nitrobarimage = true;
             if (nitrobar != null) nitrobar.Enabled = true;
@@ -112,7 +112,7 @@ public sealed class VehicleNitro : Behaviour
             if (renderer != null) renderer.Enabled = false;
             o.Transform.Find("FireMobile")?.SceneObject.SetActive(false);
         }
-        if (o.Tag == "barriers")
+        if (o.Tag == Tags.Barriers)
         {
             Log.Info("barrier");
             Bodies.SetKinematic(this, o, false);
@@ -121,12 +121,12 @@ public sealed class VehicleNitro : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.Tag != "nitro") return;
+        if (other.SceneObject.Tag != Tags.Nitro) return;
         nitrobarimage = false;
         other.SceneObject.SetActive(false);
     }
 
-    Camera? MainCamera() => Scenes.FindWithTag("MainCamera", quiet: true)?.GetComponent<Camera>();
+    Camera? MainCamera() => Scenes.FindWithTag(Tags.MainCamera, quiet: true)?.GetComponent<Camera>();
 
     float Speed() => m_rigidbody?.Velocity.Length() ?? 0f;
 

@@ -45,7 +45,7 @@ public class OnFootController : Behaviour
     protected override void OnPhysicsStep()
     {
         if (body == null) return;
-        var stick = new Vector2(Settings.GetFloat("JoyStickValX", 0f), Settings.GetFloat("JoyStickValY", 0f));
+        var stick = new Vector2(Settings.GetFloat(Joystick.KeyX, 0f), Settings.GetFloat(Joystick.KeyY, 0f));
         if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y)) stick = Vector2.Zero;
         float amount = MathF.Min(stick.Length(), 1f);
         bool walking = amount > 0.1f && !body.IsKinematic;

@@ -12,6 +12,8 @@ public static class BusBuilder
 {
     /// <summary>The child the follow camera aims at.</summary>
     public const string CameraTargetName = "CameraTarget";
+    /// <summary>The tags of the solid body (what bays and ramps meet) and of the reach a walker gets in by.</summary>
+    public const string BodyTag = "Player", ReachTag = "sitcar";
     /// <summary>The child where the driver's eyes are; the follow camera's seat view sits there.</summary>
     public const string DriverSeatName = "DriverSeat";
     /// <summary>The bus's size in metres and its mass in kilograms.</summary>
@@ -47,10 +49,10 @@ public static class BusBuilder
         float bottom = 0.45f - RideHeight;
         float bodyCentre = bottom + BodyHeight / 2f;
         var solid = scene.Create("BodyCollider", bus);
-        solid.Tag = "Player";
+        solid.Tag = BodyTag;
         solid.Add<BoxCollider>(b => { b.Size = new Vector3(Width, BodyHeight, Length); b.Center = new Vector3(0, bodyCentre, 0); });
         var reach = scene.Create("SitCar", bus);
-        reach.Tag = "sitcar";
+        reach.Tag = ReachTag;
         reach.Add<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(Width + 0.3f, BodyHeight - 0.2f, Length + 0.3f); b.Center = new Vector3(0, bodyCentre + 0.1f, 0); });
         var target = scene.Create(CameraTargetName, bus);
         target.Transform.LocalPosition = new Vector3(0, 1.4f, 0);

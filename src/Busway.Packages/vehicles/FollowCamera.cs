@@ -82,7 +82,7 @@ public class FollowCamera : Behaviour
 
     /// <summary>The follow camera on the scene's main camera (the active object tagged "MainCamera"), or null.</summary>
     public static FollowCamera? OnMainCamera(SceneManager scenes) =>
-        scenes.FindWithTag("MainCamera", quiet: true)?.GetComponent<FollowCamera>();
+        scenes.FindWithTag(Camera.MainTag, quiet: true)?.GetComponent<FollowCamera>();
 
     /// <summary>The view actually shown this frame (the seat and above views fall back to the chase where they do not apply).</summary>
     public CameraView ShownView { get; private set; }

@@ -233,7 +233,7 @@ public class GarageTests
         Assert.InRange(host.Get("LoadingBar").GetComponent<Image>()!.FillAmount, garage.currentAmount / 99f - 0.001f, garage.currentAmount / 99f + 0.001f);
         garage.GiveReward2();
         Assert.Equal(1005, host.Settings.GetInt("UserCash"));
-        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Text == "1111");
+        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Trace && l.Text == "1111");
         garage.GiveReward3();
         Assert.Equal("1005", host.LabelOf("cashText").Text);
     }

@@ -21,7 +21,7 @@ public class MenuScenesTests
         host.Load(scene);
         host.Advance(1f);
         Assert.Equal(scene, host.Scenes.ActiveName);
-        var errors = host.LogLines.Where(l => l.Level == LogLevel.Error && !l.Text.EndsWith("A") && !l.Text.StartsWith("Texture")).Select(l => l.Text).ToList();
+        var errors = host.LogLines.Where(l => l.Level == LogLevel.Error && !l.Text.StartsWith("Texture")).Select(l => l.Text).ToList();
         Assert.True(errors.Count == 0, string.Join(" | ", errors));
     }
 

@@ -192,7 +192,7 @@ public sealed class StuntCourseTests : IDisposable
         Contacts.Touch(hit, f.Bus.Transform.Find("BodyCollider")!.SceneObject, new Vector3(40, 1, -1));
         Assert.Equal(2, Lines("ABC1"));
         Assert.Equal(1, Lines("ABC"));
-        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Text == "ABC");
+        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Trace && l.Text == "ABC");
         host.Step();
         // 999999 N for one 0.02 s step on a 1 t body.
         Assert.Equal(new Vector3(0, 0, 999999f / 1000f * 0.02f), f.Body.Velocity, new Approx(0.05f));

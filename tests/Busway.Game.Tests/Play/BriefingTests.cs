@@ -106,7 +106,7 @@ public sealed class BriefingTests : IDisposable
         ok();
         Assert.True(host.HasLog("No level controller (GameplayScript) in the scene"));
         Assert.False(old.check);
-        Assert.DoesNotContain(new LogLine(LogLevel.Error, "Coming"), host.LogLines);
+        Assert.DoesNotContain(new LogLine(LogLevel.Trace, "Coming"), host.LogLines);
         Assert.True(GameplayScript.isGameStarted);
         Assert.False(panel.ActiveSelf);
     }
@@ -152,6 +152,6 @@ public sealed class BriefingTests : IDisposable
         f.Briefing.isnewvideo();
         Assert.Equal(540, host.Settings.GetInt("UserCash"));
         Assert.False(f.Briefing.isrewardedins);
-        Assert.Contains(new LogLine(LogLevel.Error, "U540"), host.LogLines);
+        Assert.Contains(new LogLine(LogLevel.Trace, "U540"), host.LogLines);
     }
 }

@@ -224,7 +224,7 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Equal(right, f.Right.ActiveSelf);
         Assert.Equal(wheel, f.Wheel.ActiveSelf);
         Assert.True(f.Pedals.ActiveSelf);
-        Assert.Contains(new LogLine(LogLevel.Error, "Coming"), host.LogLines);
+        Assert.Contains(new LogLine(LogLevel.Trace, "Coming"), host.LogLines);
         Assert.True(f.Controller.check);
         Assert.True(GameplayScript.isGameStarted);
         Assert.False(f.NitroButton.ActiveSelf);

@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Scenes;
 using Busway.Game.Tests.Core;
 
@@ -17,12 +18,12 @@ public static class SceneHost
         return host;
     }
 
-    /// <summary>Error lines other than the ones the level classes write on purpose ("Coming", the "U…" cash line).</summary>
+    /// <summary>Error lines, and trace lines that are not the game's own fixed ones.</summary>
     public static List<string> UnexpectedErrors(HeadlessHost host)
     {
         var list = new List<string>();
         foreach (var l in host.LogLines)
-            if (l.Level == LogLevel.Error && l.Text != "Coming" && !l.Text.StartsWith('U')) list.Add(l.Text);
+            if (l.Level == LogLevel.Error || (l.Level == LogLevel.Trace && !GameTrace.IsTrace(l))) list.Add(l.Text);
         return list;
     }
 }

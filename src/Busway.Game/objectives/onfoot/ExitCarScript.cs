@@ -48,7 +48,7 @@ public sealed class ExitCarScript : Behaviour
         GameplayScript.Reach(this)?.HideGameButtons();
         SetKinematic(true);
         BusSounds.InUse(this)?.DoorMoved();
-        var door = OnFoot.ByBus(Settings.GetInt("SelectedBus", 1), playerPos1, playerPos2, playerPos3, playerPos4);
+        var door = OnFoot.ByBus(Settings.GetInt(StoredKeys.SelectedBus, 1), playerPos1, playerPos2, playerPos3, playerPos4);
         if (door != null && player != null) Place(player, door.Position);
     }
 

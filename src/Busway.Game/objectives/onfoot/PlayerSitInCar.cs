@@ -20,7 +20,7 @@ public sealed class PlayerSitInCar : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag("sitcar")) return;
+        if (!other.SceneObject.CompareTag(Tags.SitCar)) return;
         Named.Show(enterCarButton);
         Log.Info("here");
     }
@@ -36,7 +36,7 @@ public sealed class PlayerSitInCar : Behaviour
     {
         var exit = FindActive<ExitCarScript>();
         Named.Show(exit?.speedmeter);
-        var target = OnFoot.ByBus(Settings.GetInt("SelectedBus", 1), carCom1, carCom2, carCom3, carCom4);
+        var target = OnFoot.ByBus(Settings.GetInt(StoredKeys.SelectedBus, 1), carCom1, carCom2, carCom3, carCom4);
         if (target != null)
         {
             var camera = FindActive<FollowCamera>();

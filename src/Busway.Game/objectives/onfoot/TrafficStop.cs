@@ -21,7 +21,7 @@ public sealed class TrafficStop : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag("sitcar")) return;
+        if (!other.SceneObject.CompareTag(Tags.SitCar)) return;
         MoverOf(SceneObject)?.Pause();
         Named.Show(stopcarButton);
         TrafficCar = SceneObject;
@@ -32,7 +32,7 @@ public sealed class TrafficStop : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.SceneObject.CompareTag("sitcar")) return;
+        if (!other.SceneObject.CompareTag(Tags.SitCar)) return;
         MoverOf(SceneObject)?.Resume();
         Named.Hide(stopcarButton);
         WheelRotationTrue();

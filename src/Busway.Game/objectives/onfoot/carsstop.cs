@@ -1,5 +1,6 @@
 #pragma warning disable CS8981 // the game names this class in lower case
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Packages.Waypoints;
 
 namespace Busway.Game.Objectives;
@@ -11,7 +12,7 @@ public sealed class carsstop : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag("trafficstop")) return;
+        if (!other.SceneObject.CompareTag(Tags.TrafficStop)) return;
         Log.Info("cars stop");
         MoverOf(other.SceneObject)?.Pause();
         Log.Info("traffic stop");
@@ -22,7 +23,7 @@ public sealed class carsstop : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.SceneObject.CompareTag("trafficstop")) return;
+        if (!other.SceneObject.CompareTag(Tags.TrafficStop)) return;
         MoverOf(other.SceneObject)?.Resume();
         stops.Clear();
         Scenes.FindAllActive(stops);

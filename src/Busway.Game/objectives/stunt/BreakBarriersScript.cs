@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Objectives;
 
@@ -14,7 +15,7 @@ public sealed class BreakBarriersScript : Behaviour
         if (body != null) body.IsKinematic = false;
         o.Transform.LocalEulerAngles = new Vector3(330f, 0f, 0f);
         body?.AddForce(Transform.Forward * 0.0001f);
-        o.Tag = "Untagged";
+        o.Tag = Tags.Untagged;
         Log.Info("breeeeaaaaaak");
     }
 }

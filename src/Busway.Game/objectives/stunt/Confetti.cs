@@ -11,7 +11,7 @@ public sealed class Confetti : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag != "Player") return;
+        if (other.SceneObject.Tag != Tags.Player) return;
         Invoke(nameof(delay), 0.02f);
         Invoke(nameof(delaytwo), 0.045f);
     }

@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Objectives;
 
@@ -9,12 +10,12 @@ public sealed class Forcehit : Behaviour
 
     protected override void OnContact(Contact contact)
     {
-        Log.Error("ABC1");
-        if (contact.Other.SceneObject.Tag != "Player") return;
+        GameTrace.ForcehitTouched(Log);
+        if (contact.Other.SceneObject.Tag != Tags.Player) return;
         var toward = Transform.Position - contact.Point;
         if (toward.LengthSquared() < 1e-12f) return; // touched at its very centre: no direction to push in
         toward = System.Numerics.Vector3.Normalize(toward);
-        Log.Error("ABC");
+        GameTrace.ForcehitShoves(Log);
         var body = contact.Other.AttachedRigidbody ?? contact.Other.SceneObject.GetComponent<Rigidbody>();
         if (body == null) { Log.Error($"\"{contact.Other.SceneObject.Name}\" has no rigid body to push"); return; }
         body.AddForce(toward * Force);

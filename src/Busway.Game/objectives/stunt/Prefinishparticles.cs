@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Objectives;
 
@@ -7,7 +8,7 @@ public sealed class Prefinishparticles : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag != "Player") return;
+        if (other.SceneObject.Tag != Tags.Player) return;
         var t = Transform;
         for (int i = 0; i < 2; i++)
         {

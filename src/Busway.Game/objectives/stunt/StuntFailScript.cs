@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Play;
 using Busway.Packages.Vehicles;
 
@@ -7,7 +8,7 @@ namespace Busway.Game.Objectives;
 /// <summary>On the bus: falling into a zone tagged "stuntfail" stops the clock, shows the fail picture in slow motion and fails the level.</summary>
 public sealed class StuntFailScript : Behaviour
 {
-    public const string FailTag = "stuntfail";
+    public const string FailTag = Tags.StuntFail;
     public const float SlowScale = 0.5f;
 
     public bool isgamefail;

@@ -12,8 +12,8 @@ namespace Busway.Game.Objectives;
 /// </summary>
 public sealed class StuntFinalPosition : Behaviour
 {
-    public const string FinishTag = "stuntfinalposition";
-    public const string BarrierTag = "barrier";
+    public const string FinishTag = Tags.StuntFinalPosition;
+    public const string BarrierTag = Tags.Barrier;
     public const string ShowZoneName = "stuntfailshow";
 
     public SceneObject? completeText;
@@ -52,7 +52,7 @@ public sealed class StuntFinalPosition : Behaviour
         if (o.Tag != BarrierTag) return;
         var body = o.GetComponent<Rigidbody>() ?? contact.Other.AttachedRigidbody;
         if (body != null) body.IsKinematic = false;
-        o.Tag = "Untagged";
+        o.Tag = Tags.Untagged;
     }
 
     public void GameComplete() => FindActive<GameplayScript>()?.ShowAdGameComplete();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Demo;
 using Busway.Game.Objectives;
 using Busway.Game.Play;
@@ -176,7 +177,7 @@ public static class HotelLevel
         guestKey.SetActive(false);
         boyKey.SetActive(false);
         var camera = scene.Create("ParkingBoyCamera", root, active: false);
-        camera.Tag = "MainCamera";
+        camera.Tag = Tags.MainCamera;
         // From the west, where the sun lights the valet's face and the guest holding out the key.
         camera.Transform.Position = ValetSpot + new Vector3(-3.6f, 1.7f, 3.6f);
         camera.Transform.LookAt(ValetSpot + new Vector3(0.2f, 1.1f, 0.3f));
@@ -184,7 +185,7 @@ public static class HotelLevel
 
         // The player on foot and, after the hand-over, the valet: both walk from the joystick.
         var guest = Walker(c, "PlayerOnFoot", DoorSpot, Route.Yaw(Route.RightOf(DropOff.Dir)), guestLook: true);
-        guest.Body.Tag = "parkingboy";
+        guest.Body.Tag = Tags.ParkingBoy;
         var valetWalker = Walker(c, "ParkingBoyPlayer", ValetAt, 0, guestLook: false);
         return new(valet, fakeBoy, arrow, handOver, camera, guestKey, boyKey, guest, valetWalker);
     }

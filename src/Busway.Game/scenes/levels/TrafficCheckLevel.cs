@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Demo;
 using Busway.Game.Objectives;
 using Busway.Game.Play;
@@ -96,7 +97,7 @@ public static class TrafficCheckLevel
             // His reach: a step round him, clear of the road below and of the car's side at its window. A child of
             // its own, so what his body stands in (the fine point at the window) does not count as near the bus.
             reach: r => r.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(1.4f, 1.4f, 1.4f); c.Center = new(0, 1.2f, 0); }));
-        officer.Body.Tag = "challan";
+        officer.Body.Tag = Tags.Challan;
         return officer;
     }
 
@@ -141,7 +142,7 @@ public static class TrafficCheckLevel
         var door = scene.Create("DoorPoint", bus);
         door.Transform.LocalPosition = new Vector3(Buses.Width / 2 + 0.9f, -ride, style.Length / 2 - 1.6f);
         var reach = scene.Create("CheckPointReach", bus, active: false);
-        reach.Tag = "checkpoint";
+        reach.Tag = Tags.Checkpoint;
         reach.Transform.LocalPosition = new Vector3(0, HighY - ride, 0);
         reach.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(1f, 1f, 1f); });
         return (door.Transform, reach);
@@ -155,7 +156,7 @@ public static class TrafficCheckLevel
     {
         // Built where it waits, so its guide path and fine point are laid out beside a bus pulled up next to it.
         var car = scene.Create("CheckedCar", root);
-        car.Tag = "trafficstop";
+        car.Tag = Tags.TrafficStop;
         car.Transform.Position = WaitAt;
         car.Transform.EulerAngles = Vector3.Zero;
         var paint = pal.CarPaint[2 % pal.CarPaint.Length];
@@ -167,7 +168,7 @@ public static class TrafficCheckLevel
         car.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(10f, 1.4f, 14f); c.Center = new(0, HighY, -2f); });
         // The solid shell has a body of its own, so its touches are not taken for the stop volume's.
         var solid = scene.Create("Solid", car);
-        solid.Tag = "traffic";
+        solid.Tag = Tags.Traffic;
         solid.Add<Rigidbody>(r => { r.Mass = 1200; r.IsKinematic = true; r.UseGravity = false; });
         solid.Add<BoxCollider>(c => { c.Size = new(1.9f, 1.6f, 4.3f); c.Center = new(0, 0.9f, 0); c.Enabled = false; });
 

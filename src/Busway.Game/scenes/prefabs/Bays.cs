@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Objectives;
 using Busway.Game.Scenes.Levels;
 using Busway.Game.Vehicle;
@@ -85,7 +86,7 @@ public static class BayPrefab
             var off = -dir * (0.9f * i) + right * (0.3f * (i % 2));
             var p = People.Person(scene, group, "Traveller" + i, pal, door + off, Route.Yaw(right), i);
             var stopShort = dest - Vector3.Normalize(dest - kerb) * (1.6f + i * 0.2f) + (-dir * (0.9f * i - 1.8f));
-            Passenger(p, [door + off, kerb + off, stopShort], 0, startNow: true, tag: "Untagged");
+            Passenger(p, [door + off, kerb + off, stopShort], 0, startNow: true, tag: Tags.Untagged);
         }
 
         // Fireworks over the terminal while the group walks in; the level controller stops the sound.
@@ -157,7 +158,7 @@ public static class BayPrefab
     }
 
     /// <summary>A walker: a collider tagged for the counting trigger and a path mover, disabled until the door opens.</summary>
-    static void Passenger(SceneObject person, Vector3[] path, float startY, bool startNow = false, string tag = "passengers")
+    static void Passenger(SceneObject person, Vector3[] path, float startY, bool startNow = false, string tag = Tags.Passengers)
     {
         person.Tag = tag;
         Colliders.Walker(person, path, startNow);
@@ -198,7 +199,7 @@ public static class BayPrefab
     static SceneObject Camera(Scene scene, SceneObject bay, (Vector3 Position, Vector3 LookAt) pose)
     {
         var cam = scene.Create("ParkingCamera", bay, active: false);
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = pose.Position;
         cam.Transform.LookAt(pose.LookAt);
         // The bus's nitro add-on holds the main camera at its normal view; any other would jump to it a frame later.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Objectives;
 using Busway.Game.Vehicle;
 using Busway.Packages.Vehicles;
@@ -34,7 +35,7 @@ public static class BusPrefab
             box.Size = new Vector3(Buses.Width + (box.IsTrigger ? 0.3f : 0), h - (box.IsTrigger ? 0.2f : 0), style.Length + (box.IsTrigger ? 0.3f : 0));
             box.Center = new Vector3(0, bottom + h / 2, 0);
         }
-        foreach (var (name, tag) in new[] { ("BayCounter", "Player"), ("ValetCounter", "sitcar") })
+        foreach (var (name, tag) in new[] { ("BayCounter", Tags.Player), ("ValetCounter", Tags.SitCar) })
         {
             var counter = scene.Create(name, bus);
             counter.Tag = tag;

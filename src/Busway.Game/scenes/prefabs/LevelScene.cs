@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Play;
 using Busway.Game.Vehicle;
 using Busway.Packages.Vehicles;
@@ -44,7 +45,7 @@ public sealed class LevelScene
     public SceneObject Camera(Scene scene, Vector3 behind, Vector3 lookAt)
     {
         MainCamera = scene.Create("Main Camera");
-        MainCamera.Tag = "MainCamera";
+        MainCamera.Tag = Tags.MainCamera;
         MainCamera.Transform.Position = behind;
         MainCamera.Transform.LookAt(lookAt);
         MainCamera.Add<Camera>(c => { c.FieldOfView = 60; c.Far = 900; c.Background = Sky.Now.Background; });
@@ -59,8 +60,8 @@ public sealed class LevelScene
     /// <summary>"Cars" (name and tag) with the four buses as its first four children, all facing yaw at 'at'.</summary>
     public void BuildCars(Scene scene, Vector3 at, float yaw)
     {
-        Cars = scene.Create("Cars");
-        Cars.Tag = "Cars";
+        Cars = scene.Create(Tags.Cars);
+        Cars.Tag = Tags.Cars;
         Cars.Add<VehicleManager>();
         for (int i = 0; i < Buses.Styles.Length; i++)
         {

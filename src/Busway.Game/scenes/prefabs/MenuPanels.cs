@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Scenes.Prefabs;
 
@@ -20,7 +21,7 @@ public static class MenuPanels
     public static MenuStage Stage(Scene scene, Color? sky = null)
     {
         var cam = scene.Create("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Add<Camera>(c => c.Background = sky ?? Backdrop);
         cam.Transform.Position = new Vector3(0, 2.2f, -7);
         cam.Transform.LookAt(new Vector3(0, 1, 0));

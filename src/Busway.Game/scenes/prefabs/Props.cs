@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Vehicle;
 
 namespace Busway.Game.Scenes.Prefabs;
@@ -11,7 +12,7 @@ public static class Props
     public static SceneObject Nitro(Scene scene, SceneObject parent, Palette pal, Vector3 at)
     {
         var p = scene.Create("NitroPickup", parent);
-        p.Tag = "nitro";
+        p.Tag = Tags.Nitro;
         p.Transform.Position = at + new Vector3(0, 1.2f, 0);
         p.Transform.LocalScale = new(0.9f, 1.3f, 0.9f);
         p.Add<MeshRenderer>(r => { r.Shape = Shape.Cylinder; r.Material = pal.Nitro; });
@@ -28,7 +29,7 @@ public static class Props
     public static SceneObject Barrier(Scene scene, SceneObject parent, Palette pal, Vector3 at, float yaw)
     {
         var b = scene.Create("Barrier", parent);
-        b.Tag = "barriers";
+        b.Tag = Tags.Barriers;
         b.Transform.Position = at + new Vector3(0, 0.55f, 0);
         b.Transform.EulerAngles = new(0, yaw, 0);
         var board = scene.Create("Board", b);
@@ -79,7 +80,7 @@ public static class Props
     public static SceneObject StuntTrigger(Scene scene, SceneObject parent, Vector3 at, Vector3 dir, float width, float depth = 3f)
     {
         var t = scene.Create("StuntRamp", parent);
-        t.Tag = "stunt";
+        t.Tag = Tags.Stunt;
         t.Transform.Position = at + dir * (depth / 2) + new Vector3(0, 1.5f, 0);
         t.Transform.EulerAngles = new(0, MathF.Atan2(dir.X, dir.Z) * 180 / MathF.PI, 0);
         Colliders.Trigger(t, new(width, 3f, depth));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Scenes.Levels;
 using Busway.Game.Vehicle;
 using Busway.Packages.Waypoints;
@@ -12,7 +13,7 @@ public static class Traffic
     public static SceneObject Car(Scene scene, SceneObject parent, Palette pal, int look, Vector3[] loop, int startAt, float speed)
     {
         var car = scene.Create("TrafficCar", parent);
-        car.Tag = "traffic";
+        car.Tag = Tags.Traffic;
         var paint = pal.CarPaint[look % pal.CarPaint.Length];
         CarBody.Shell(scene, car, pal, paint);
         CarBody.Wheels(scene, car, pal);
