@@ -4,7 +4,7 @@ using Busway.Game.Core;
 namespace Busway.Game.Play;
 
 /// <summary>
-/// A level's best time left and its stars. Three stars for matching the demo driver's time (a steady driver
+/// A level's best time left and its stars. Three stars for matching the demo driver's time, within 2 % (a steady driver
 /// that never misses a line: a real feat), two for a finish within 1.4 times it plus 8 s (a player reads the
 /// dialogs and finds the bays), one for any finish. Stored per level under "BestTimeLeft" + level (a float, seconds).
 /// </summary>
@@ -19,7 +19,7 @@ public static class LevelStars
     {
         if (timeLeft < 0 || demoTime <= 0) return timeLeft >= 0 ? 1 : 0;
         float used = levelTime - timeLeft;
-        if (used <= demoTime) return 3;
+        if (used <= demoTime * 1.02f) return 3;
         if (used <= demoTime * 1.4f + 8f) return 2;
         return 1;
     }

@@ -41,7 +41,8 @@ public sealed class ResultPromiseTests : IDisposable
     [Theory]
     // Level 1: 100 s on the clock, the demo driver needs 36 s.
     [InlineData(100f, 36f, 64f, 3)]      // the demo driver's pace
-    [InlineData(100f, 36f, 63.8f, 2)]    // a little slower
+    [InlineData(100f, 36f, 63.3f, 3)]    // within 2 % of it
+    [InlineData(100f, 36f, 63.1f, 2)]
     [InlineData(100f, 36f, 41.7f, 2)]    // 1.4 times plus 8 s, just
     [InlineData(100f, 36f, 41.4f, 1)]
     [InlineData(100f, 36f, 0f, 1)]       // finished on the last second
