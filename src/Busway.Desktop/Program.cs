@@ -7,14 +7,13 @@ public static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    /// <summary>Parses and runs; every bad option is one line per problem on stderr and exit code 2.</summary>
+    /// <summary>Parses and runs; every bad option is one line on stderr and exit code 2.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var parsed = BuildCommand(output, error).Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            foreach (var e in parsed.Errors) error.WriteLine($"busway: {e.Message}");
-            error.WriteLine("busway: see busway --help for the options");
+            foreach (var e in parsed.Errors) error.WriteLine($"busway: {e.Message} (see busway --help)");
             return ExitCode.BadArguments;
         }
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });

@@ -28,7 +28,7 @@ public class HostTests : IDisposable
         var err = new StringWriter();
         int code = Program.Run(["--headless", "--data-dir", dir, .. args.Split(' ')], new StringWriter(), err);
         Assert.Equal(ExitCode.BadArguments, code);
-        Assert.Contains(says, err.ToString());
+        Assert.Contains(says, Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.DoesNotContain("   at ", err.ToString());
         Assert.DoesNotContain("Exception", err.ToString());
     }

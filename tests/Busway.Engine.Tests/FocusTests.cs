@@ -192,20 +192,49 @@ public class BindingTests
     }
 
     [Theory]
-    [InlineData("O,Banana")]
-    [InlineData("5")]
-    [InlineData("None")]
-    public void A_stored_binding_that_does_not_parse_is_logged_and_the_action_keeps_its_keys(string stored)
+    [InlineData("Door", "O,Banana")]
+    [InlineData("Door", "5")]
+    [InlineData("Door", "None")]
+    [InlineData("Door", "")]            // would leave O dead
+    [InlineData("Confirm", ",,,")]
+    [InlineData("Confirm", "PadA")]     // pad only: Enter dead in the menus
+    [InlineData("Pause", "int:0")]      // not a text at all
+    [InlineData("Back", "float:1.5")]
+    public void A_stored_binding_that_is_bad_or_leaves_no_key_is_logged_once_and_the_defaults_are_written_back(string action, string stored)
+    {
+        var dir = TempDir.Make();
+        var name = Bindings.SettingPrefix + action;
+        var a = Enum.Parse<InputAction>(action);
+        var defaults = new Bindings().Describe(a);
+        using (var host = new HeadlessHost(new RuntimeOptions { DataDir = dir }))
+        {
+            if (stored.StartsWith("int:")) host.Settings.SetInt(name, int.Parse(stored[4..]));
+            else if (stored.StartsWith("float:")) host.Settings.SetFloat(name, float.Parse(stored[6..], System.Globalization.CultureInfo.InvariantCulture));
+            else host.Settings.SetString(name, stored);
+            host.Settings.Save();
+        }
+        using (var again = new HeadlessHost(new RuntimeOptions { DataDir = dir }))
+        {
+            Assert.Equal(defaults, again.Input.Bindings.Describe(a));
+            Assert.Contains(name, Assert.Single(again.LogLines, l => l.Level == LogLevel.Error).Text);
+            Assert.Equal(defaults, again.Settings.GetString(name));
+        }
+        using var third = new HeadlessHost(new RuntimeOptions { DataDir = dir });
+        Assert.DoesNotContain(third.LogLines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_binding_with_a_keyboard_key_and_pad_buttons_is_taken_as_stored()
     {
         var dir = TempDir.Make();
         using (var host = new HeadlessHost(new RuntimeOptions { DataDir = dir }))
         {
-            host.Settings.SetString(Bindings.SettingPrefix + "Door", stored);
+            host.Settings.SetString(Bindings.SettingPrefix + "Confirm", " K , PadY ");
             host.Settings.Save();
         }
         using var again = new HeadlessHost(new RuntimeOptions { DataDir = dir });
-        Assert.Equal("O,PadA", again.Input.Bindings.Describe(InputAction.Door));
-        Assert.Contains(again.LogLines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Controls:"));
+        Assert.Equal("K,PadY", again.Input.Bindings.Describe(InputAction.Confirm));
+        Assert.DoesNotContain(again.LogLines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -90,21 +90,89 @@ public class SettingsTests
         var log = new Log();
         var reopened = Store(dir, log);
         Assert.Equal(100, reopened.GetInt("UserCash"));
-        Assert.False(File.Exists(s.FilePath + ".tmp"));
+        Assert.Equal([s.FilePath], Directory.GetFileSystemEntries(dir));
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
-    [Fact]
-    public void A_leftover_temporary_file_from_a_killed_process_is_ignored()
+    [Theory]
+    [InlineData(".tmp")]                               // the single name older versions used
+    [InlineData(".0123456789abcdef0123456789abcdef.tmp")] // a write of this version, killed
+    public void A_leftover_temporary_file_from_a_killed_process_is_ignored_and_removed(string suffix)
     {
         var dir = TempDir.Make();
         var s = Store(dir);
         s.SetInt("totalLevels", 4);
         s.Save();
-        File.WriteAllText(s.FilePath + ".tmp", "{ broken");
+        File.WriteAllText(s.FilePath + suffix, "{ broken");
         var reopened = Store(dir);
         Assert.Equal(4, reopened.GetInt("totalLevels"));
-        Assert.False(File.Exists(s.FilePath + ".tmp"));
+        Assert.False(File.Exists(s.FilePath + suffix));
+    }
+
+    [Fact]
+    public void Something_lying_at_the_old_temporary_path_does_not_block_saving()
+    {
+        var dir = TempDir.Make();
+        Directory.CreateDirectory(Path.Combine(dir, SettingsStore.FileName + ".tmp"));
+        var log = new Log();
+        var s = Store(dir, log);
+        for (int i = 1; i <= 3; i++)
+        {
+            s.SetInt("UserCash", i);
+            Assert.True(s.Save());
+            Assert.Equal(i, Store(dir).GetInt("UserCash"));
+        }
+        Assert.Null(s.SaveProblem);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData("value")] // a byte in a text that is not UTF-8
+    [InlineData("name")]  // ... or in a key
+    public void Bytes_that_are_not_utf8_drop_only_their_entry_and_never_crash(string where)
+    {
+        var dir = TempDir.Make();
+        var path = Path.Combine(dir, SettingsStore.FileName);
+        var bytes = new List<byte>(System.Text.Encoding.UTF8.GetBytes("{\"ints\": {\"UserCash\": 1300}, \"strings\": {\"GameId\": \"busway\", \""));
+        if (where == "name") bytes.AddRange([(byte)'k', 0xFF, (byte)'"', (byte)':', (byte)'"', (byte)'v', (byte)'"']);
+        else bytes.AddRange([(byte)'k', (byte)'"', (byte)':', (byte)'"', 0xC3, 0x28, (byte)'"']);
+        bytes.AddRange("}}"u8.ToArray());
+        File.WriteAllBytes(path, bytes.ToArray());
+        using (var host = new HeadlessHost(new RuntimeOptions { DataDir = dir }))
+        {
+            Assert.Equal(1300, host.Settings.GetInt("UserCash"));
+            Assert.Equal("busway", host.Settings.GetString("GameId"));
+            Assert.False(host.Settings.HasKey("k"));
+            Assert.Contains("not valid UTF-8", Assert.Single(host.LogLines, l => l.Level == LogLevel.Error).Text);
+        }
+        // The next save writes the file clean: the line does not come back.
+        var log = new Log();
+        Assert.Equal(1300, Store(dir, log).GetInt("UserCash"));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_value_that_would_make_the_file_too_big_to_read_is_refused_when_set()
+    {
+        var dir = TempDir.Make();
+        var log = new Log();
+        var s = Store(dir, log);
+        s.SetInt("UserCash", 1300);
+        s.SetString("Note", "short");
+        s.SetString("Note", new string('x', 1_100_000));
+        s.SetString("Other", new string('\u00fc', 200_000)); // escaped in the file: six bytes each
+        Assert.Equal("short", s.GetString("Note"));
+        Assert.False(s.HasKey("Other"));
+        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("is not stored")));
+        // The largest value that is taken still reads back whole, progress with it.
+        var big = new string('y', 1_000_000);
+        s.SetString("Note", big);
+        Assert.Equal(big, s.GetString("Note"));
+        Assert.True(s.Save());
+        Assert.True(new FileInfo(s.FilePath!).Length <= SettingsStore.MaxFileBytes);
+        var reopened = Store(dir);
+        Assert.Equal(1300, reopened.GetInt("UserCash"));
+        Assert.Equal(big, reopened.GetString("Note"));
     }
 
     [Theory]
@@ -198,12 +266,11 @@ public class SettingsTests
         Assert.Empty(Directory.GetFiles(dir, "*.corrupt*"));
     }
 
-    [Theory]
-    [InlineData(SettingsStore.FileName)]
-    [InlineData(SettingsStore.FileName + ".tmp")]
-    public void A_folder_in_the_way_is_reported_once_and_the_player_is_told(string blocked)
+    [Fact]
+    public void A_folder_in_the_way_is_reported_once_and_the_player_is_told()
     {
         var dir = TempDir.Make();
+        var blocked = SettingsStore.FileName;
         Directory.CreateDirectory(Path.Combine(dir, blocked));
         using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir });
         host.Build(_ => { });
@@ -226,7 +293,8 @@ public class SettingsTests
         host.Build(_ => { });
         host.Step();
         Assert.DoesNotContain(host.Runtime.CollectOverlay().Items, i => i.Text == Runtime.SaveNotice);
-        Directory.CreateDirectory(Path.Combine(dir, SettingsStore.FileName + ".tmp")); // as a full or read-only disk would
+        bool full = true; // as a full or read-only disk would
+        host.Settings.BeforeReplace = _ => { if (full) throw new IOException("No space left on device"); };
         host.Settings.SetInt("UserCash", 1);
         host.Step((int)(SettingsStore.SaveInterval * 40));
         Assert.False(host.Settings.Save()); // waits for the background write
@@ -237,7 +305,7 @@ public class SettingsTests
         host.Step((int)(SettingsStore.SaveInterval * 40)); // fails again: no second notice
         host.Settings.Save();
         Assert.Null(host.Runtime.Notice);
-        Directory.Delete(Path.Combine(dir, SettingsStore.FileName + ".tmp"));
+        full = false;
         Assert.True(host.Settings.Save());
         Assert.Null(host.Settings.SaveProblem);
     }

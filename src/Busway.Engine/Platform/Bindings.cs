@@ -221,25 +221,45 @@ public sealed class Bindings
         Bind(InputAction.Back, Key.Escape, Key.PadB, Key.PadBack);
     }
 
-    /// <summary>Reads the stored bindings ("Controls.Door" = "O,PadA"); a value that does not parse is logged and the action keeps its keys.</summary>
+    /// <summary>
+    /// Reads the stored bindings ("Controls.Door" = "O,PadA"). A value that does not parse, is not a text, or
+    /// would leave the action with no keyboard key (empty, pad buttons only) is logged in one line and the action
+    /// keeps its default keys, which are written back so the line does not come back at every start.
+    /// </summary>
     public void Load(SettingsStore settings, Log log)
     {
+        var keys = new List<Key>(Slots);
+        var bad = new List<string>();
         for (int a = 1; a < ActionCount; a++)
         {
             var action = (InputAction)a;
             var name = SettingPrefix + action;
             if (!settings.HasKey(name)) continue;
-            var text = settings.GetString(name);
-            var keys = new List<Key>(Slots);
-            bool ok = true;
-            foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            {
-                if (Enum.TryParse<Key>(part, ignoreCase: false, out var k) && Enum.IsDefined(k) && k != Key.None && !int.TryParse(part, out _)) keys.Add(k);
-                else { ok = false; log.Error($"Controls: \"{part}\" in {name} is not a key; {action} keeps its keys"); break; }
-            }
-            if (ok) Bind(action, keys.ToArray());
+            keys.Clear();
+            bad.Clear();
+            bool isText = settings.GetString(name, null!) != null;
+            if (isText) Parse(settings.GetString(name), keys, bad);
+            if (isText && bad.Count == 0 && keys.Exists(k => !IsPad(k))) { Bind(action, keys.ToArray()); continue; }
+            var why = !isText ? $"is not a list of keys ({settings.Describe(name)})"
+                : bad.Count > 0 ? $"has {string.Join(", ", bad.Select(b => $"\"{b}\""))}, which {(bad.Count == 1 ? "is not a key" : "are not keys")}"
+                : keys.Count == 0 ? "is empty" : "has no keyboard key";
+            Array.Copy(Defaults.table, a * Slots, table, a * Slots, Slots);
+            Version++;
+            log.Error($"Controls: {name} {why}; {action} keeps its default keys {Describe(action)}");
+            settings.SetString(name, Describe(action));
         }
     }
+
+    static void Parse(string text, List<Key> keys, List<string> bad)
+    {
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (Enum.TryParse<Key>(part, ignoreCase: false, out var k) && Enum.IsDefined(k) && k != Key.None && !int.TryParse(part, out _)) keys.Add(k);
+            else bad.Add(part.Length <= 24 ? part : part[..24] + "...");
+        }
+    }
+
+    static readonly Bindings Defaults = new();
 
     /// <summary>Writes every action's keys to the settings.</summary>
     public void Save(SettingsStore settings)

@@ -81,11 +81,33 @@ public sealed class SettingsStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(values, key, out bool existed);
-        if (!existed) keysChanged = true;
         if (existed && slot.Kind == v.Kind && slot.I == v.I && slot.F.Equals(v.F) && slot.S == v.S) return;
+        // The file must stay readable: a value that would take it past the size limit is refused here.
+        long old = existed ? EntryBound(key, slot) : 0, grown = boundBytes - old + EntryBound(key, v);
+        if (grown > MaxFileBytes)
+        {
+            if (!existed) values.Remove(key);
+            log.Error($"Settings: \"{Shorten(key)}\" is not stored: the settings would pass the {MaxFileBytes} bytes a settings file may be");
+            return;
+        }
+        if (!existed) keysChanged = true;
+        boundBytes = grown;
         slot = v;
         IsDirty = true;
     }
+
+    // An upper bound of an entry's bytes in the file: every character escaped (\\uXXXX) and the
+    // indentation around it, so that whatever is accepted is read back.
+    long boundBytes = EmptyFileBound;
+    const int EmptyFileBound = 128, EntryOverhead = 24, NumberBound = 24;
+
+    static long EntryBound(string key, in Value v) =>
+        EntryOverhead + TextBound(key) + (v.Kind == Kind.String ? TextBound(v.S!) : NumberBound);
+
+    static long TextBound(string text) =>
+        text.Length <= 256 ? 6L * text.Length : JsonEncodedText.Encode(text).EncodedUtf8Bytes.Length;
+
+    static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
     /// <summary>Called once a frame with the real clock; saves in the background when dirty and the interval has passed.</summary>
     public void Tick(double realNow)
@@ -221,11 +243,12 @@ public sealed class SettingsStore
     string? WriteFile(ReadOnlySpan<byte> bytes)
     {
         var path = FilePath!;
-        var tmp = path + ".tmp";
+        // A new name each time, so nothing left lying at one path (a folder, a file we may not replace) blocks saving.
+        var tmp = $"{path}.{Guid.NewGuid():N}{TempSuffix}";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
                 fs.Flush(true);
@@ -275,15 +298,16 @@ public sealed class SettingsStore
         w.WriteEndObject();
     }
 
-    /// <summary>A settings file larger than this is not read: no real store comes near it.</summary>
+    /// <summary>A settings file larger than this is not read, and no value that would make it larger is stored.</summary>
     public const long MaxFileBytes = 1 << 20;
+    const string TempSuffix = ".tmp";
     const int MaxEntryErrors = 20;
 
     void Load()
     {
         keysChanged = true;
         var path = FilePath!;
-        try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        DeleteLeftovers(path);
         if (Directory.Exists(path))
         {
             ReportSaveProblem($"Settings: {path} is a folder, not a file; progress is not being saved");
@@ -327,7 +351,26 @@ public sealed class SettingsStore
             ReadSection(root, "floats", Kind.Float, ref errors);
             ReadSection(root, "strings", Kind.String, ref errors);
             if (errors > MaxEntryErrors) log.Error($"Settings: {errors - MaxEntryErrors} more entries of {path} were dropped");
+            if (errors > 0) IsDirty = true; // written back without them, so their lines do not come back
+
         }
+    }
+
+    // Temporary files of a process killed mid-save (and the single name older versions used).
+    static void DeleteLeftovers(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path)!;
+            if (!Directory.Exists(dir)) return;
+            if (File.Exists(path + TempSuffix)) File.Delete(path + TempSuffix);
+            foreach (var f in Directory.EnumerateFiles(dir, Path.GetFileName(path) + ".*" + TempSuffix))
+            {
+                try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>Moves an unreadable file aside under a new dated name, so no earlier one is overwritten.</summary>
@@ -356,18 +399,37 @@ public sealed class SettingsStore
         }
         foreach (var p in section.EnumerateObject())
         {
+            string key;
+            // Bytes that are not UTF-8 (a name or a text) cannot be decoded: that entry goes, the rest stays.
+            try { key = p.Name; }
+            catch (InvalidOperationException) { EntryError(ref errors, $"Settings: an entry in \"{name}\" has a name that is not valid UTF-8; dropped"); continue; }
             var e = p.Value;
             Value v = default;
             v.Kind = kind;
-            bool ok = kind switch
+            bool ok;
+            try
             {
-                Kind.Int => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out v.I),
-                Kind.Float => e.ValueKind == JsonValueKind.Number ? e.TryGetSingle(out v.F)
-                    : e.ValueKind == JsonValueKind.String && float.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out v.F),
-                _ => e.ValueKind == JsonValueKind.String && (v.S = e.GetString()) != null,
-            };
-            if (ok) values[p.Name] = v;
-            else EntryError(ref errors, $"Settings: \"{p.Name}\" in \"{name}\" is not {KindName(kind)} ({Excerpt(e)}); dropped");
+                ok = kind switch
+                {
+                    Kind.Int => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out v.I),
+                    Kind.Float => e.ValueKind == JsonValueKind.Number ? e.TryGetSingle(out v.F)
+                        : e.ValueKind == JsonValueKind.String && float.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out v.F),
+                    _ => e.ValueKind == JsonValueKind.String && (v.S = e.GetString()) != null,
+                };
+            }
+            catch (InvalidOperationException)
+            {
+                EntryError(ref errors, $"Settings: \"{Shorten(key)}\" in \"{name}\" is not valid UTF-8; dropped");
+                continue;
+            }
+            if (ok && boundBytes + EntryBound(key, v) <= MaxFileBytes)
+            {
+                if (values.TryGetValue(key, out var before)) boundBytes -= EntryBound(key, before);
+                values[key] = v;
+                boundBytes += EntryBound(key, v);
+            }
+            else if (ok) EntryError(ref errors, $"Settings: \"{Shorten(key)}\" in \"{name}\" would pass the size a settings file may be; dropped");
+            else EntryError(ref errors, $"Settings: \"{Shorten(key)}\" in \"{name}\" is not {KindName(kind)} ({Excerpt(e)}); dropped");
         }
     }
 
@@ -380,7 +442,9 @@ public sealed class SettingsStore
 
     static string Excerpt(JsonElement e)
     {
-        var raw = e.GetRawText();
+        string raw;
+        try { raw = e.GetRawText(); }
+        catch (InvalidOperationException) { return "not valid UTF-8"; }
         return raw.Length <= 40 ? raw : raw[..40] + "...";
     }
 

@@ -3,7 +3,7 @@ using Busway.Engine;
 namespace Busway.Game.Core;
 
 /// <summary>
-/// The player's options as stored: volumes, music, full screen, frame rate and the window's place. Each value
+/// The player's options as stored: volumes, music, full screen, frame rate, the driving layout and the window's place. Each value
 /// is checked when read; one that is unknown or out of range falls back to its default with one error line,
 /// and the default is written back so the line is not repeated at every start.
 /// </summary>
@@ -12,7 +12,10 @@ public sealed class PlayerOptions
     public const string MasterVolumeKey = StoredKeys.MasterVolume, MusicVolumeKey = StoredKeys.MusicVolume,
         EffectsVolumeKey = StoredKeys.EffectsVolume, MusicKey = StoredKeys.Music, FullScreenKey = StoredKeys.FullScreen,
         FrameRateKey = StoredKeys.FrameRate, WindowXKey = StoredKeys.WindowX, WindowYKey = StoredKeys.WindowY,
-        WindowWidthKey = StoredKeys.WindowWidth, WindowHeightKey = StoredKeys.WindowHeight;
+        WindowWidthKey = StoredKeys.WindowWidth, WindowHeightKey = StoredKeys.WindowHeight, ControlsKey = StoredKeys.Controls;
+
+    /// <summary>The driving layout: 1 the steering wheel, 2 the arrow buttons (the default).</summary>
+    public const int Wheel = 1, Buttons = 2;
 
     /// <summary>The stored frame rates: 30 (as the levels set it, the default), 60, or 0 for the display's own with vertical sync.</summary>
     public const int Fps30 = 30, Fps60 = 60, VSync = 0;
@@ -21,6 +24,7 @@ public sealed class PlayerOptions
     public int MasterVolume = 100, MusicVolume = 100, EffectsVolume = 100;
     public bool Music = true, FullScreen;
     public int FrameRate = Fps30;
+    public int Controls = Buttons;
     /// <summary>The window's last place and size; null until the window has been seen.</summary>
     public int? WindowX, WindowY, WindowWidth, WindowHeight;
 
@@ -33,6 +37,7 @@ public sealed class PlayerOptions
         o.Music = Int(s, log, MusicKey, 1, v => v is 0 or 1) == 1;
         o.FullScreen = Int(s, log, FullScreenKey, 0, v => v is 0 or 1) == 1;
         o.FrameRate = Int(s, log, FrameRateKey, o.FrameRate, v => Array.IndexOf(FrameRates, v) >= 0);
+        o.Controls = Int(s, log, ControlsKey, o.Controls, v => v is Wheel or Buttons);
         o.WindowX = Optional(s, log, WindowXKey, v => v is >= -100000 and <= 100000);
         o.WindowY = Optional(s, log, WindowYKey, v => v is >= -100000 and <= 100000);
         o.WindowWidth = Optional(s, log, WindowWidthKey, v => v is >= 320 and <= 16384);

@@ -22,6 +22,7 @@ public sealed class OptionsTests : IDisposable
         { PlayerOptions.FullScreenKey, s => s.SetFloat(PlayerOptions.FullScreenKey, 1f), o => o.FullScreen, false },
         { PlayerOptions.FrameRateKey, s => s.SetInt(PlayerOptions.FrameRateKey, 45), o => o.FrameRate, 30 },
         { PlayerOptions.WindowWidthKey, s => s.SetInt(PlayerOptions.WindowWidthKey, 10), o => o.WindowWidth, null },
+        { PlayerOptions.ControlsKey, s => s.SetInt(PlayerOptions.ControlsKey, 5), o => o.Controls, PlayerOptions.Buttons },
     };
 
     [Theory]
