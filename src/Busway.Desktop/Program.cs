@@ -38,7 +38,8 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to this file (window only)" };
         var script = new Option<string?>("--script") { Description = "Run an automation script; a failed command exits non-zero" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Also write the game's sound mix, as a player hears it, to this WAV file" };
-        var root = new RootCommand("Busway, a bus-driving game.") { dataDir, headless, scene, frames, screenshot, script, audioOut };
+        var lang = new Option<string?>("--lang") { Description = "Play in this language for this run (en, de, es), whatever the options say" };
+        var root = new RootCommand("Busway, a bus-driving game.") { dataDir, headless, scene, frames, screenshot, script, audioOut, lang };
         root.SetAction(pr =>
         {
             var o = new Options
@@ -50,6 +51,7 @@ public static class Program
                 Screenshot = pr.GetValue(screenshot),
                 Script = pr.GetValue(script),
                 AudioOut = pr.GetValue(audioOut),
+                Language = pr.GetValue(lang),
             };
             return o.Headless ? HeadlessRun.Run(o, output, error) : WindowRun.Run(o, output, error);
         });

@@ -13,6 +13,8 @@ public sealed class RuntimeOptions
     public IAudioBackend? AudioBackend { get; init; }
     /// <summary>The read-only streaming-assets folder; null means "StreamingAssets" beside the executable.</summary>
     public string? StreamingAssetsPath { get; init; }
+    /// <summary>The folder of the message catalogues; null means the shipped assets/locale.</summary>
+    public string? LocaleFolder { get; init; }
 }
 
 /// <summary>
@@ -80,6 +82,8 @@ public sealed class Runtime : IDisposable
     public Input Input { get; } = new();
     /// <summary>Pointer dispatch, button clicks and focus for the scene's canvases.</summary>
     public UiSystem Ui { get; }
+    /// <summary>The language the player reads, and the message catalogues.</summary>
+    public Texts Texts { get; }
     /// <summary>The bridge to the physics engine: bodies, colliders, triggers and contacts.</summary>
     public PhysicsWorld Physics { get; }
     /// <summary>The full path of the data folder, or null when everything stays in memory.</summary>
@@ -106,6 +110,7 @@ public sealed class Runtime : IDisposable
         Sequences = new Sequences(this);
         Scenes = new SceneManager(this);
         Ui = new UiSystem(this);
+        Texts = new Texts(Log, options.LocaleFolder);
         Physics = new PhysicsWorld(this);
         Device = new Device(this, options.UrlOpener ?? new LoggingUrlOpener(Log),
             options.StreamingAssetsPath ?? Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));

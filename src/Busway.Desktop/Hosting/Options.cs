@@ -10,6 +10,8 @@ public sealed record Options
     public string? Screenshot { get; init; }
     public string? Script { get; init; }
     public string? AudioOut { get; init; }
+    /// <summary>The language for this run ("de"), over the stored one.</summary>
+    public string? Language { get; init; }
 }
 
 /// <summary>The executable's exit codes.</summary>

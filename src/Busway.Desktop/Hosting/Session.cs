@@ -63,6 +63,15 @@ public sealed class Session : IDisposable
             error.WriteLine($"busway: no scene named \"{scene}\"; the scenes are: {string.Join(", ", BuildList.Names)}");
             return null;
         }
+        if (options.Language != null)
+        {
+            var languages = Texts.AvailableIn(Texts.DefaultFolder).Select(l => l.Code).ToArray();
+            if (Array.IndexOf(languages, options.Language) < 0)
+            {
+                error.WriteLine($"busway: no language \"{options.Language}\"; the languages are: {string.Join(", ", languages)}");
+                return null;
+            }
+        }
         var dataDir = DataFolder.Resolve(options.DataDir);
         var folderLock = DataFolderLock.TryTake(dataDir, out var lockProblem);
         if (folderLock == null)
@@ -90,6 +99,7 @@ public sealed class Session : IDisposable
         rt.Audio.Backend = backend;
         Synth.AddAll(rt.Audio);
         var s = new Session(options, rt, commands, folderLock) { Mix = mix, PlayerOptions = Busway.Game.Core.PlayerOptions.Apply(rt) };
+        Busway.Game.Core.LanguageOption.Apply(rt, options.Language);
         rt.Scenes.Loaded += _ => mix?.Sweep();
         Busway.Game.Devtools.FrameOverlay.Install(rt);
         rt.Scenes.LoadNow(scene);

@@ -241,7 +241,7 @@ public sealed class ScriptRunner
         labels.Clear();
         Rt.Scenes.FindAllActive(labels);
         foreach (var l in labels)
-            if (l.Enabled && l.Text.Contains(text, StringComparison.Ordinal)) return true;
+            if (l.Enabled && Rt.Texts.Shown(l).Contains(text, StringComparison.Ordinal)) return true;
         return false;
     }
 }

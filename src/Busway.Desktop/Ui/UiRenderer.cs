@@ -27,8 +27,11 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>When set, every primitive drawn is also written here (the benchmark replays them with bare Raylib calls).</summary>
     public List<UiDrawRecord>? Recording;
 
+    Texts? texts;
+
     public void Draw(Runtime rt)
     {
+        texts = rt.Texts;
         var ui = rt.Ui;
         float scale = ui.Scale;
         var canvases = ui.Canvases;
@@ -238,7 +241,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (color.A <= 0.003f) return;
         float size = MathF.Max(1f, l.FontSize * scale);
         var font = fonts.For(size, l.Bold);
-        int n = Encode(l.Text);
+        int n = Encode(texts?.Shown(l) ?? l.Text);
         BreakLines(font, n, size, rect.Width);
         float lineHeight = size * 1.18f;
         float y = rect.Y + (rect.Height - lineHeight * lineStart.Count) / 2f + size * 0.06f;

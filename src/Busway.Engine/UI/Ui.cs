@@ -80,6 +80,12 @@ public sealed class Label : Component
     public bool Bold;
     /// <summary>A soft drop shadow under the text.</summary>
     public bool Shadow = true;
+    /// <summary>Shown as it is, never looked up in the catalogue (a name, a number, a key).</summary>
+    public bool Verbatim;
+    // What Texts.Shown last found for Text, and in which language.
+    internal string? shownFor;
+    internal string shown = "";
+    internal int shownVersion = -1;
 }
 
 /// <summary>How an image shows its fill amount: not at all, from the left, from the bottom, or as a clockwise sweep.</summary>

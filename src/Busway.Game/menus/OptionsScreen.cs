@@ -58,6 +58,7 @@ public sealed class OptionsScreen : Behaviour
         Named.Show(Panel);
         Named.Show(GeneralPage);
         Named.Hide(KeysPage);
+        Named.Hide(SceneObject.GetComponent<AccessibilityOptions>()?.Page);
         Named.Hide(ConfirmReset);
         Named.Hide(Capture);
         capturing = InputAction.None;

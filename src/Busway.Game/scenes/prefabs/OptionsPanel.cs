@@ -8,7 +8,7 @@ namespace Busway.Game.Scenes.Prefabs;
 public static class OptionsPanel
 {
     public const int SortOrder = 60;
-    const float RowTop = 104, RowStep = 46;
+    const float RowTop = 104, RowStep = 40;
 
     public static OptionsScreen Build(Scene scene)
     {
@@ -22,21 +22,8 @@ public static class OptionsPanel
         screen.GeneralPage = general;
 
         int row = 0;
-        void Row(string name, string caption, Func<string> show, Action<int> change)
-        {
-            float y = RowTop + row++ * RowStep;
-            var line = box.Scene.Create(name, general);
-            Ui.Place(line, Ui.Top, new Vector2(0, y), new Vector2(820, 44));
-            var r = line.Add<OptionRow>(o => { o.Show = show; o.Change = change; });
-            r.IsDefaultFocus = row == 1;
-            r.Caption = Ui.Text(line, "Caption", caption, Ui.Center, new Vector2(-190, 0), new Vector2(380, 40), 26, null, TextAlign.Left);
-            // The arrows are for the pointer; keys and pad change the focused row itself.
-            Ui.Button(line, name + "Down", "<", Ui.Center, new Vector2(110, 0), new Vector2(52, 40), () => r.Adjust(-1), Ui.SecondaryButtonColor, 26).Focusable = false;
-            r.Value = Ui.Text(line, "Value", "", Ui.Center, new Vector2(235, 0), new Vector2(190, 40), 26);
-            r.Value.Bold = true;
-            Ui.Button(line, name + "Up", ">", Ui.Center, new Vector2(360, 0), new Vector2(52, 40), () => r.Adjust(1), Ui.SecondaryButtonColor, 26).Focusable = false;
-            screen.Rows.Add(r);
-        }
+        void Row(string name, string caption, Func<string> show, Action<int> change) =>
+            screen.Rows.Add(AddRow(general, row++, name, caption, show, change));
         Row("MasterVolume", "Master volume", screen.MasterText, screen.ChangeMaster);
         Row("MusicVolume", "Music volume", screen.MusicVolumeText, screen.ChangeMusicVolume);
         Row("EffectsVolume", "Effects volume", screen.EffectsText, screen.ChangeEffects);
@@ -46,13 +33,18 @@ public static class OptionsPanel
         Row("ControlLayout", "On-screen controls", screen.ControlsText, screen.ChangeControls);
         Row("CameraView", "Camera view", screen.CameraText, screen.ChangeCamera);
 
-        screen.Message = Ui.Text(general, "OptionsMessage", "", Ui.Bottom, new Vector2(0, -120), new Vector2(800, 36), 22, MenuPanels.Accent);
+        // The sub-pages, one button each.
+        var access = canvas.Add<AccessibilityOptions>();
+        Ui.Button(general, "AccessibilityButtonClicked", "ACCESSIBILITY", Ui.Bottom, new Vector2(-200, -160), new Vector2(300, 44), access.AccessibilityButtonClicked, Ui.SecondaryButtonColor, 22);
+
+        screen.Message = Ui.Text(general, "OptionsMessage", "", Ui.Bottom, new Vector2(0, -112), new Vector2(800, 30), 22, MenuPanels.Accent);
         Ui.Button(general, "ResetProgressClicked", "RESET PROGRESS", Ui.Bottom, new Vector2(-270, -56), new Vector2(250, 66), screen.ResetProgressClicked, MenuPanels.Danger, 24);
         Ui.Button(general, "KeysButtonClicked", "KEYS", Ui.Bottom, new Vector2(0, -56), new Vector2(250, 66), screen.KeysButtonClicked, Ui.SecondaryButtonColor, 26);
         var back = Ui.Button(general, "OptionsBackClicked", "BACK", Ui.Bottom, new Vector2(270, -56), new Vector2(250, 66), screen.OptionsBackClicked, MenuPanels.Good, 28);
         back.IsCancel = true;
 
         Keys(screen, box);
+        Accessibility(access, box, general);
 
         // Reset asks first.
         var confirm = Ui.Fullscreen(panel, "ConfirmReset", new Color(0, 0, 0, 0.6f), active: false);
@@ -64,6 +56,37 @@ public static class OptionsPanel
         keep.IsDefault = true; keep.IsCancel = true;
         screen.ConfirmReset = confirm;
         return screen;
+    }
+
+    /// <summary>One line of a page: its caption, the value, and arrows for the pointer.</summary>
+    static OptionRow AddRow(SceneObject page, int index, string name, string caption, Func<string> show, Action<int> change)
+    {
+        float y = RowTop + index * RowStep;
+        var line = page.Scene.Create(name, page);
+        Ui.Place(line, Ui.Top, new Vector2(0, y), new Vector2(820, 38));
+        var r = line.Add<OptionRow>(o => { o.Show = show; o.Change = change; });
+        r.IsDefaultFocus = index == 0;
+        r.Caption = Ui.Text(line, "Caption", caption, Ui.Center, new Vector2(-190, 0), new Vector2(380, 38), 26, null, TextAlign.Left);
+        // The arrows are for the pointer; keys and pad change the focused row itself.
+        Ui.Button(line, name + "Down", "<", Ui.Center, new Vector2(110, 0), new Vector2(52, 36), () => r.Adjust(-1), Ui.SecondaryButtonColor, 26).Focusable = false;
+        r.Value = Ui.Text(line, "Value", "", Ui.Center, new Vector2(235, 0), new Vector2(190, 38), 26);
+        r.Value.Bold = true;
+        Ui.Button(line, name + "Up", ">", Ui.Center, new Vector2(360, 0), new Vector2(52, 36), () => r.Adjust(1), Ui.SecondaryButtonColor, 26).Focusable = false;
+        return r;
+    }
+
+    /// <summary>The accessibility page: the language.</summary>
+    static void Accessibility(AccessibilityOptions access, SceneObject box, SceneObject general)
+    {
+        var page = Ui.Group(box, "AccessibilityPage", active: false);
+        access.Page = page;
+        access.GeneralPage = general;
+        int row = 0;
+        var language = AddRow(page, row++, "Language", "Language", access.LanguageText, access.ChangeLanguage);
+        // Each language by its own name, whatever the language in use.
+        language.Value!.Verbatim = true;
+        access.Rows.Add(language);
+        Ui.Button(page, "AccessibilityBackClicked", "DONE", Ui.Bottom, new Vector2(0, -56), new Vector2(300, 66), access.AccessibilityBackClicked, MenuPanels.Good, 28).IsCancel = true;
     }
 
     /// <summary>The keys page: every bindable action in two columns; Enter or a click waits for the new key.</summary>
