@@ -39,34 +39,33 @@ public static class CityStuntModeScene
         extra.Build(scene, townRoot, "Plaza");
 
         ls.Camera(scene, Spawn + new Vector3(0, 5, -12), Spawn + new Vector3(0, 1.5f, 6));
-        ls.Ui = LevelUi.Build(scene, "FREE DRIVE");
-        var ui = ls.Ui;
-        ui.TimeText.Text = GameplayScript.ToMinuteSeconds(AdInterval);
+        var hud = LevelUi.Build(scene, "FREE DRIVE");
+        hud.Clock.Time.Text = GameplayScript.ToMinuteSeconds(AdInterval);
         var nitroSound = ls.Sounds(scene);
 
-        ui.BuildAdWarning(scene);
-        ui.BuildBriefing(scene, "CITY FREE DRIVE", "Jump the ramps in the plaza on your right,\ngrab the blue nitro cans and mind the traffic.\nThere is a short ad break every minute.", videoOffer: false);
-        ui.BuildPause(scene, "onresumefreemode");
-        ui.BuildResults(scene);
-        GuideUi.Build(ui, ls.MainCamera, town, []);
+        var ad = LevelUi.AdCountdown(hud);
+        var briefing = LevelUi.Briefing(hud, "CITY FREE DRIVE", "Jump the ramps in the plaza on your right,\ngrab the blue nitro cans and mind the traffic.\nThere is a short ad break every minute.", videoOffer: false);
+        var pause = LevelUi.Pause(scene, hud, freeDrive: true);
+        var results = LevelUi.Results(hud, ad);
+        ls.Ui = new(hud, briefing, pause, results);
+        GuideUi.Build(hud, results, ls.MainCamera, town, []);
 
         var times = new float[LevelSet.Count];
         Array.Fill(times, AdInterval);
         ls.BuildManager(scene, times, AdInterval, nitroSound);
         // After the level controller, so it reads the play mode before the buses' nitro writes it.
-        ls.BuildCars(scene, Spawn, 0);
-        ls.WireResults(scene);
+        ls.BuildCars(scene, hud, Spawn, 0);
+        ls.WireResults();
         MenuAds.Stack(scene); // the entry point the free-drive interruption shows its ad through
-        ui.ResumeButton.OnClick.Add(ls.PauseMenu.onresumefreemode);
 
-        var briefing = ls.Manager.Add<ObjectiveFreeMode>(o => o.ObjectiveDialog = ui.Briefing);
-        ui.OkButton.OnClick.Add(briefing.OkButtonClicked);
+        var briefingScript = ls.Manager.Add<ObjectiveFreeMode>(o => o.ObjectiveDialog = briefing.Dialog);
+        briefing.Ok.OnClick.Add(briefingScript.OkButtonClicked);
 
         // The ad countdown panel's owner and the interruption's loading overlay.
-        scene.Create("FreeModeTiming").Add<Forfreemodetiming>(f => { f.adpanel = ui.AdPanel; f.adpaneltext = ui.AdPanelText; });
-        scene.Create("Loaddd").Add<Loaddd>(l => l.ladoing = ui.Loading);
-        ui.Loading.Add<Busway.Game.Ads.Loadingbarads>();
-        ui.Loading.Add<Busway.Game.Ads.Adsplay>(a => a.sceneindexint = 5);
+        scene.Create("FreeModeTiming").Add<Forfreemodetiming>(f => { f.adpanel = ad.Panel; f.adpaneltext = ad.Text; });
+        scene.Create("Loaddd").Add<Loaddd>(l => l.ladoing = ad.Loading);
+        ad.Loading.Add<Busway.Game.Ads.Loadingbarads>();
+        ad.Loading.Add<Busway.Game.Ads.Adsplay>(a => a.sceneindexint = 5);
 
         StreetLife(scene, pal);
     }

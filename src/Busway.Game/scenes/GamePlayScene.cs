@@ -26,49 +26,49 @@ public static class GamePlayScene
 
         ls.Camera(scene, LevelSet.Spawn + new Vector3(0, 5, -12), LevelSet.Spawn + new Vector3(0, 1.5f, 6));
 
-        ls.Ui = LevelUi.Build(scene, "LEVEL");
-        var ui = ls.Ui;
+        var hud = LevelUi.Build(scene, "LEVEL");
         var nitroSound = ls.Sounds(scene);
 
         // Briefing, pause dialog, results: later siblings draw on top.
-        ui.BuildBriefing(scene, "YOUR ROUTE", "Pick up the passengers at the stops,\nthen bring them to the final bay\nbefore the clock runs out.", videoOffer: true);
-        ui.BuildPause(scene, "ResumeButtonClicked");
-        ui.BuildResults(scene);
-        var guide = GuideUi.Build(ui, ls.MainCamera, town, GuideUi.Routes(LevelSet.All));
-        GuideUi.Hints(ui, guide);
+        var briefing = LevelUi.Briefing(hud, "YOUR ROUTE", "Pick up the passengers at the stops,\nthen bring them to the final bay\nbefore the clock runs out.", videoOffer: true);
+        var pause = LevelUi.Pause(scene, hud, freeDrive: false);
+        var results = LevelUi.Results(hud);
+        ls.Ui = new(hud, briefing, pause, results);
+        var guide = GuideUi.Build(hud, results, ls.MainCamera, town, GuideUi.Routes(LevelSet.All));
+        GuideUi.Hints(hud, guide);
 
         ls.BuildManager(scene, LevelSet.Times(), 120f, nitroSound);
         // After the level controller, so it reads the play mode before the buses' nitro writes it.
-        ls.BuildCars(scene, LevelSet.Spawn, LevelSet.SpawnYaw);
-        StuntCourse.WireBuses(ls.BusList, StuntCourse.FailFlash(ui));
-        ls.WireResults(scene);
-        ui.Complete.Add<ResultStars>(r =>
+        ls.BuildCars(scene, hud, LevelSet.Spawn, LevelSet.SpawnYaw);
+        StuntCourse.WireBuses(ls.BusList, StuntCourse.FailFlash(hud));
+        ls.WireResults();
+        results.Complete.Add<ResultStars>(r =>
         {
-            r.Row = ui.Stars; r.BestText = ui.BestText; r.LevelTimes = LevelSet.Times();
+            r.Row = results.Stars; r.BestText = results.Best; r.LevelTimes = LevelSet.Times();
             r.DemoTimes = Array.ConvertAll(LevelSet.All, l => l.DemoTime);
         });
 
         // The ad entry point of the scene (no banner while driving), and an interstitial as the player
         // leaves the result screen, either way.
         MenuAds.Stack(scene);
-        InterstitialOnLeave.On(ui.Complete, 3, ui.NextButton, ui.CompleteHome);
-        InterstitialOnLeave.On(ui.Fail, 4, ui.FailRestart, ui.FailHome);
-        ui.ResumeButton.OnClick.Add(ls.PauseMenu.ResumeButtonClicked);
+        InterstitialOnLeave.On(results.Complete, 3, results.Next, results.CompleteHome);
+        InterstitialOnLeave.On(results.Fail, 4, results.FailRestart, results.FailHome);
 
-        var briefing = ls.Manager.Add<ObjectiveDialogScript>(o => o.ObjectiveDialog = ui.Briefing);
-        ui.OkButton.OnClick.Add(briefing.OkButtonClicked);
-        ui.VideoButton.OnClick.Add(briefing.isnewvideo);
+        var briefingScript = ls.Manager.Add<ObjectiveDialogScript>(o => o.ObjectiveDialog = briefing.Dialog);
+        briefing.Ok.OnClick.Add(briefingScript.OkButtonClicked);
+        briefing.Video?.OnClick.Add(briefingScript.isnewvideo);
         ls.Manager.Add<LevelCaption>(c =>
         {
-            c.Caption = ui.MeterText;
-            c.Title = ui.BriefingTitle;
-            c.Objective = ui.BriefingText;
-            c.Clock = ui.TimeText;
+            c.Caption = hud.Clock.MeterText;
+            c.Title = briefing.Title;
+            c.Objective = briefing.Text;
+            c.Clock = hud.Clock.Time;
         });
 
         Levels(scene, ls);
-        var relay = ui.DoorButton.Add<DoorButtonRelay>();
-        ui.DoorButton.GetComponent<Button>()!.OnClick.Add(relay.DoorOpenButtonClicked);
+        var door = hud.Gauges.DoorButton;
+        var relay = door.Add<DoorButtonRelay>();
+        door.GetComponent<Button>()!.OnClick.Add(relay.DoorOpenButtonClicked);
     }
 
     /// <summary>The town with every level's bays, the hotel and the stunt course kept clear, the terminal, the depot and a police car.</summary>

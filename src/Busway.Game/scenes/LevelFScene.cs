@@ -31,40 +31,40 @@ public static class LevelFScene
         town.Build(scene, pal);
 
         ls.Camera(scene, LevelSet.Spawn + new Vector3(0, 5, -12), LevelSet.Spawn + new Vector3(0, 1.5f, 6));
-        ls.Ui = LevelUi.Build(scene, "BONUS");
-        var ui = ls.Ui;
-        ls.BuildCars(scene, LevelSet.Spawn, LevelSet.SpawnYaw);
+        var hud = LevelUi.Build(scene, "BONUS");
+        ls.BuildCars(scene, hud, LevelSet.Spawn, LevelSet.SpawnYaw);
         var nitroSound = ls.Sounds(scene);
 
         // The clock and the briefing show the bonus run's own time from the start.
-        ui.TimeText.Text = GameplayScript.ToMinuteSeconds(BonusTime);
-        ui.BuildBriefing(scene, "BONUS RUN", Bonus.Objective + "\nTime: " + GameplayScript.ToMinuteSeconds(BonusTime), videoOffer: true);
-        ui.BuildPause(scene, "ResumeButtonClicked");
-        ui.BuildResults(scene);
+        hud.Clock.Time.Text = GameplayScript.ToMinuteSeconds(BonusTime);
+        var briefing = LevelUi.Briefing(hud, "BONUS RUN", Bonus.Objective + "\nTime: " + GameplayScript.ToMinuteSeconds(BonusTime), videoOffer: true);
+        var pause = LevelUi.Pause(scene, hud, freeDrive: false);
+        var results = LevelUi.Results(hud);
+        ls.Ui = new(hud, briefing, pause, results);
         var bonusRoute = GuideUi.Routes([Bonus])[0];
         var routes = new Vector3[]?[LevelSet.Count];
         Array.Fill(routes, bonusRoute);
-        GuideUi.Build(ui, ls.MainCamera, town, routes);
+        GuideUi.Build(hud, results, ls.MainCamera, town, routes);
 
         // The same time for whichever level the player came from.
         var times = new float[LevelSet.Count];
         Array.Fill(times, BonusTime);
         ls.BuildManager(scene, times, BonusTime, nitroSound);
-        ls.WireResults(scene);
-        ui.ResumeButton.OnClick.Add(ls.PauseMenu.ResumeButtonClicked);
-        var briefing = ls.Manager.Add<ObjectiveDialogScript>(o => o.ObjectiveDialog = ui.Briefing);
-        ui.OkButton.OnClick.Add(briefing.OkButtonClicked);
-        ui.VideoButton.OnClick.Add(briefing.isnewvideo);
+        ls.WireResults();
+        var briefingScript = ls.Manager.Add<ObjectiveDialogScript>(o => o.ObjectiveDialog = briefing.Dialog);
+        briefing.Ok.OnClick.Add(briefingScript.OkButtonClicked);
+        briefing.Video?.OnClick.Add(briefingScript.isnewvideo);
 
         // An interstitial as the player leaves the result screen, either way.
-        InterstitialOnLeave.On(ui.Complete, 7, ui.NextButton, ui.CompleteHome);
-        InterstitialOnLeave.On(ui.Fail, 8, ui.FailRestart, ui.FailHome);
+        InterstitialOnLeave.On(results.Complete, 7, results.Next, results.CompleteHome);
+        InterstitialOnLeave.On(results.Fail, 8, results.FailRestart, results.FailHome);
 
         var levels = scene.Create("Levels");
         var root = LevelBuilder.Build(scene, levels, ls, Bonus, null);
         root.Name = "LevelBonus";
         root.SetActive(true);
-        var relay = ui.DoorButton.Add<DoorButtonRelay>();
-        ui.DoorButton.GetComponent<Button>()!.OnClick.Add(relay.DoorOpenButtonClicked);
+        var door = hud.Gauges.DoorButton;
+        var relay = door.Add<DoorButtonRelay>();
+        door.GetComponent<Button>()!.OnClick.Add(relay.DoorOpenButtonClicked);
     }
 }

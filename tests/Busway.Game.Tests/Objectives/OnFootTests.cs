@@ -38,7 +38,7 @@ public sealed class OnFootTests : IDisposable
         Assert.Same(f.PlayerCom.Transform, f.Camera.Target);
         Assert.False(f.Camera.FollowVelocity);
         Assert.False(f.Level.Left.ActiveSelf);
-        Assert.False(f.Level.Pedals.ActiveSelf);
+        Assert.False(f.Level.Gas.ActiveSelf);
         Assert.True(f.AllFrozen());
         Assert.Equal(f.Doors[bus - 1].Position, f.Player.Transform.Position);
     }
@@ -57,7 +57,7 @@ public sealed class OnFootTests : IDisposable
 
         f.Sit.EnterButtonClicked();
         Assert.True(f.NoneFrozen());
-        Assert.True(f.Level.Pedals.ActiveSelf);
+        Assert.True(f.Level.Gas.ActiveSelf);
         Assert.Same(f.PlayerCom.Transform, f.Camera.Target);
     }
 

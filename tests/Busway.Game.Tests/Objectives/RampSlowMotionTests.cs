@@ -113,7 +113,6 @@ public sealed class RampSlowMotionTests : IDisposable
     public void Resuming_in_mid_jump_keeps_the_reset_button_hidden_until_the_jump_ends(float pauseAfter)
     {
         var f = Course();
-        f.Level.Controller.GameButtons = [.. f.Level.Controller.GameButtons, f.ResetButton]; // as the level's HUD has it
         f.Launch(-7f, 10f);
         Assert.True(host.StepUntil(() => !rampZone.GetComponent<BoxCollider>()!.Enabled, 1f));
         host.Advance(pauseAfter);

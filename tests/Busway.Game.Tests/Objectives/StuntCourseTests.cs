@@ -75,7 +75,7 @@ public sealed class StuntCourseTests : IDisposable
         Assert.False(f.Level.Controller.check);
         Assert.Null(f.Follow.Target);
         Assert.True(f.CompleteText.ActiveSelf);
-        Assert.False(f.Level.Pedals.ActiveSelf);
+        Assert.False(f.Level.Gas.ActiveSelf);
         Assert.Equal(-1f, f.Input.SteerInput);
         // Whatever the controls say, the input holds a full left turn on the handbrake.
         f.Input.SetSteerInput(1f);

@@ -37,11 +37,8 @@ public sealed class StuntFixture
     void Make(Scene scene)
     {
         var canvas = scene.FindAny("Canvas")!;
-        ResetButton = scene.Create("ResetBusClicked", canvas);
-        ResetButton.Add<Button>();
-        Level.Controller.resetbutton = ResetButton;
-        CompleteText = scene.Create("completeText", canvas, active: false);
-        Level.Controller.completeText = CompleteText;
+        ResetButton = Level.ResetButton;
+        CompleteText = Level.StuntDone;
         FailedImage = scene.Create("failedimage", canvas).Add<Image>(i => i.Enabled = false);
 
         Camera = scene.Create("Main Camera");

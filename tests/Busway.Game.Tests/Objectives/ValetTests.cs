@@ -71,12 +71,12 @@ public sealed class ValetTests : IDisposable
         Triggers.Entered(v.Bay, v.SitCar);
         host.Advance(0.9f);
         Assert.False(v.HotelDialog.ActiveSelf);
-        Assert.True(v.Level.Pedals.ActiveSelf);
+        Assert.True(v.Level.Gas.ActiveSelf);
         Assert.True(host.StepUntil(() => v.HotelDialog.ActiveSelf, 0.2f));
         Assert.Equal(1f, v.Fill.FillAmount);
         Assert.False(v.Fill.Enabled);
         for (int n = 1; n <= 4; n++) Assert.Equal(n == frozen, v.Body(n).IsKinematic);
-        Assert.False(v.Level.Pedals.ActiveSelf);
+        Assert.False(v.Level.Gas.ActiveSelf);
         Assert.False(v.Level.Left.ActiveSelf);
         Assert.False(v.DropOffMarker.ActiveSelf);
         Assert.True(v.ExitButton.ActiveSelf);
@@ -287,7 +287,7 @@ public sealed class ValetTests : IDisposable
         Assert.True(host.StepUntil(() => v.FinalFill.FillAmount == 1f, 0.2f));
         host.Step();
         for (int n = 1; n <= 4; n++) Assert.Equal(n == selected, v.Body(n).IsKinematic);
-        Assert.False(v.Level.Pedals.ActiveSelf);
+        Assert.False(v.Level.Gas.ActiveSelf);
         Assert.False(v.Follow.FollowVelocity);
         Assert.False(v.FinalFill.Enabled);
         Assert.False(v.FinalPathEnd.ActiveSelf);
@@ -324,7 +324,7 @@ public sealed class ValetTests : IDisposable
             Assert.False(v.Body(n).IsKinematic);
             Assert.Equal(0f, v.Targets[n - 1].Transform.EulerAngles.Y, 3);
         }
-        Assert.False(v.Level.Pedals.ActiveSelf);
+        Assert.False(v.Level.Gas.ActiveSelf);
         Assert.False(v.Follow.FollowVelocity);
         Assert.False(v.FinalPathEnd.ActiveSelf);
         host.Advance(6f);

@@ -38,7 +38,7 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Equal(120f, f.Controller.currentTime);
         Assert.False(GameplayScript.isGameStarted);
         Assert.False(GameplayScript.isGameComplete);
-        Assert.False(f.Left.ActiveSelf || f.Right.ActiveSelf || f.Wheel.ActiveSelf || f.Pedals.ActiveSelf);
+        Assert.False(f.Left.ActiveSelf || f.Right.ActiveSelf || f.Wheel.ActiveSelf || f.Gas.ActiveSelf || f.Brake.ActiveSelf);
         Assert.False(f.NitroButton.ActiveSelf);
         Assert.Equal(30, host.Time.TargetFrameRate);
         Assert.Equal(1, f.Controller.functioncalled);
@@ -64,7 +64,7 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Equal(1, f.PlayCount("LevelFailsound"));
         Assert.Equal(1, host.Settings.GetInt("isnowfail"));
         Assert.True(GameplayScript.isGameComplete);
-        Assert.False(f.Left.ActiveSelf || f.Pedals.ActiveSelf);
+        Assert.False(f.Left.ActiveSelf || f.Gas.ActiveSelf);
         Assert.Equal(1f, host.Time.Scale);
         // The fail happens once.
         host.Advance(2f);
@@ -223,7 +223,7 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Equal(left, f.Left.ActiveSelf);
         Assert.Equal(right, f.Right.ActiveSelf);
         Assert.Equal(wheel, f.Wheel.ActiveSelf);
-        Assert.True(f.Pedals.ActiveSelf);
+        Assert.True(f.Gas.ActiveSelf);
         Assert.Contains(new LogLine(LogLevel.Trace, "Coming"), host.LogLines);
         Assert.True(f.Controller.check);
         Assert.True(GameplayScript.isGameStarted);

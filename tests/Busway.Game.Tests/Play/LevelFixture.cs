@@ -1,12 +1,13 @@
 using Busway.Engine;
 using Busway.Game.Play;
+using Busway.Game.Scenes.Prefabs;
 using Busway.Game.Tests.Core;
 
 namespace Busway.Game.Tests.Play;
 
 /// <summary>
-/// A small level scene: the level controller with its driving controls, clock and result screens, the
-/// pause menu, the briefing, and every named object the level flow looks up.
+/// A small level scene: the level controller and the pause menu wired as the game wires them, to bare driving
+/// controls, clock, pause dialog and result screens; the briefing; and every named object the level flow looks up.
 /// </summary>
 public sealed class LevelFixture
 {
@@ -17,9 +18,9 @@ public sealed class LevelFixture
     public GameplayScript Controller = null!;
     public PauseMenuScript Pause = null!;
     public ObjectiveDialogScript Briefing = null!;
-    public SceneObject Left = null!, Right = null!, Wheel = null!, Pedals = null!;
+    public SceneObject Left = null!, Right = null!, Wheel = null!, Gas = null!, Brake = null!, PauseButton = null!, ResetButton = null!;
     public SceneObject CompleteDialog = null!, FailDialog = null!, PauseDialog = null!, BriefingPanel = null!;
-    public SceneObject NitroButton = null!, ButtonsTick = null!, SteeringTick = null!;
+    public SceneObject NitroButton = null!, ButtonsTick = null!, SteeringTick = null!, StuntDone = null!;
     public Label Clock = null!, Reward = null!, Caption = null!;
 
     /// <summary>Extra objects a test adds before the scene starts.</summary>
@@ -56,11 +57,16 @@ public sealed class LevelFixture
         foreach (var n in new[] { "Meter", "timebar", "nitrobar" })
             if (!Without.Contains(n)) scene.Create(n, canvas);
         if (!Without.Contains("axanim")) Caption = scene.Create("axanim", canvas).Add<Label>();
-        Left = Control(scene, canvas, "SteerLeft");
-        Right = Control(scene, canvas, "SteerRight");
+        Left = Control(scene, canvas, "SetSteerInputLeft");
+        Right = Control(scene, canvas, "SetSteerInputRight");
         Wheel = Control(scene, canvas, "SteeringWheel");
-        Pedals = Control(scene, canvas, "Pedals");
+        var wheelImage = Wheel.Add<Image>();
+        Gas = Control(scene, canvas, "SetRaceInputForward");
+        Brake = Control(scene, canvas, "SetRaceInputBack");
+        PauseButton = Control(scene, canvas, "PauseButtonClicked");
+        ResetButton = Control(scene, canvas, "ResetBusClicked");
         NitroButton = Control(scene, canvas, "NitroButtonClickedDown");
+        StuntDone = scene.Create("completeText", canvas, active: false);
         Clock = scene.Create("TimeText", canvas).Add<Label>();
         CompleteDialog = scene.Create("GameComplete", canvas, active: false);
         CompleteDialog.Add<GameCompleteScript>();
@@ -68,39 +74,27 @@ public sealed class LevelFixture
         FailDialog = scene.Create("GameFail", canvas, active: false);
         FailDialog.Add<GameFailScript>();
         PauseDialog = scene.Create("PauseDialog", canvas, active: false);
-        ButtonsTick = scene.Create("buttonsTick", PauseDialog);
-        SteeringTick = scene.Create("steeringTick", PauseDialog);
+        var buttonsOption = Control(scene, PauseDialog, "ButtonsOptionClicked");
+        ButtonsTick = scene.Create("buttonsTick", buttonsOption);
+        var steeringOption = Control(scene, PauseDialog, "SteeringOptionClicked");
+        SteeringTick = scene.Create("steeringTick", steeringOption);
+        var pause = new PauseDialog(PauseDialog, buttonsOption, ButtonsTick, steeringOption, SteeringTick,
+            Control(scene, PauseDialog, "ResumeButtonClicked").GetComponent<Button>()!,
+            Control(scene, PauseDialog, "RestartButtonClicked").GetComponent<Button>()!,
+            Control(scene, PauseDialog, "HomeButtonClicked").GetComponent<Button>()!, FreeDrive: false);
         BriefingPanel = scene.Create("ObjectiveDialog", canvas);
 
         var level = scene.Create("GameplayScript");
-        Controller = level.Add<GameplayScript>(g =>
-        {
-            g.GameButtons = [Left, Right, Wheel, Pedals];
-            g.TimeText = Clock;
-            g.LevelTime = SceneLevelTime;
-            g.GameCompleteDialog = CompleteDialog;
-            g.GameFailDialog = FailDialog;
-            g.RewardText = Reward;
-            g.pausedialouge = PauseDialog;
-            g.nitrobutton = NitroButton;
-            g.timeoflevel = Times;
-        });
-        Pause = level.Add<PauseMenuScript>(p =>
-        {
-            p.PauseDialog = PauseDialog;
-            p.buttonsTick = ButtonsTick;
-            p.steeringTick = SteeringTick;
-            p.LeftButton = Left;
-            p.RightButton = Right;
-            p.Steering = Wheel;
-        });
+        var driving = new DrivingControls(PauseButton, ResetButton, Left, Right, Wheel, wheelImage, Gas, Brake);
+        var hud = new ControllerHud(driving, Clock, NitroButton, StuntDone, pause, CompleteDialog, FailDialog, Reward);
+        (Controller, Pause) = LevelScene.WireController(level, hud, Times, SceneLevelTime, nitroSound: null);
         Briefing = level.Add<ObjectiveDialogScript>(o => o.ObjectiveDialog = BriefingPanel);
         Extra?.Invoke(scene);
     }
 
-    static SceneObject Control(Scene scene, SceneObject canvas, string name)
+    static SceneObject Control(Scene scene, SceneObject parent, string name)
     {
-        var o = scene.Create(name, canvas);
+        var o = scene.Create(name, parent);
         o.Add<Button>();
         return o;
     }

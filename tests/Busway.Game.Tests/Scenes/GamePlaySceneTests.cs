@@ -110,7 +110,8 @@ public sealed class GamePlaySceneTests : IDisposable
         {
             var shared = new LevelScene();
             shared.Camera(scene, LevelSet.Spawn, LevelSet.Spawn + System.Numerics.Vector3.UnitZ);
-            shared.Ui = LevelUi.Build(scene, "LEVEL");
+            var hud = LevelUi.Build(scene, "LEVEL");
+            shared.Ui = new(hud, LevelUi.Briefing(hud, "", "", videoOffer: false), LevelUi.Pause(scene, hud, freeDrive: false), LevelUi.Results(hud));
             early = Record.Exception(() => LevelBuilder.Build(scene, scene.Create("Levels"), shared, LevelSet.All[3], null));
         });
         Assert.IsType<InvalidOperationException>(early);

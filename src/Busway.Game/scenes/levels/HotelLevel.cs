@@ -125,7 +125,7 @@ public static class HotelLevel
 
     static HotelHud Hud(LevelContext c)
     {
-        var hud = Group(c.Ui.Hud, "HotelUi");
+        var hud = Group(c.Hud.Root, "HotelUi");
         var onFoot = OnFootKit.Controls(hud, new(-150, -70), Color.FromHex(0x2F80ED), new(-150, 40));
         var dropFill = HoldRing(c.Scene, hud, "HotelParkingFill");
         var valetFill = HoldRing(c.Scene, hud, "ValetParkingFill");
@@ -246,9 +246,9 @@ public static class HotelLevel
             door.Transform.Position = door.Transform.Position with { Y = Town.PavementTop + 0.15f };
             doors[i] = door.Transform;
         }
-        OnFootKit.ExitBus(c.Root, cast.Guest, onFoot, doors, bodies, c.Ui);
+        OnFootKit.ExitBus(c.Root, cast.Guest, onFoot, doors, bodies, c.Hud);
         // The result screens take the on-foot controls away with the rest of the HUD.
-        c.Ui.HideOnResults(onFoot.Joystick, onFoot.Exit, onFoot.Enter, hud.DropFill.SceneObject, hud.ValetFill.SceneObject);
+        c.Ui.Results.HideOnResults(onFoot.Joystick, onFoot.Exit, onFoot.Enter, hud.DropFill.SceneObject, hud.ValetFill.SceneObject);
         OnFootKit.EnterBus(cast.Guest, onFoot, targets);
         OnFootKit.EnterBus(cast.ValetWalker, onFoot, targets);
 
@@ -260,7 +260,7 @@ public static class HotelLevel
             f.car1com = targets[0]; f.car2com = targets[1]; f.car3com = targets[2]; f.car4com = targets[3];
         });
         ways.FinalBay.Add<ValetBayExit>(v => { v.bay = bay; v.exitButton = onFoot.Exit; v.valet = cast.ValetWalker.Body; });
-        OnFootKit.HideNitroOnFoot(c.Root, onFoot, c.Ui);
+        OnFootKit.HideNitroOnFoot(c.Root, onFoot, c.Hud);
     }
 
     static SceneObject? Bus(LevelContext c, int i) => i < c.Buses.Count ? c.Buses[i] : null;

@@ -31,7 +31,7 @@ public static class LevelBuilder
     /// <summary>The level's root under 'parent'. The shared HUD, buses and sounds must be built first: the bays and the level's own builder wire to them.</summary>
     public static SceneObject Build(Scene scene, SceneObject parent, LevelScene shared, LevelData level, Vector3? terminalDoor)
     {
-        if (shared.Ui?.Complete == null || shared.Cars == null || shared.Music == null)
+        if (!shared.HasUi || shared.Cars == null || shared.Music == null)
             throw new InvalidOperationException("Build the HUD with its dialogs, the buses and the sounds before the levels.");
         var pal = shared.Pal;
         var wiring = shared.Wiring;

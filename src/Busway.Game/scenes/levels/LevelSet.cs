@@ -58,7 +58,8 @@ public sealed record LevelData(int Number, string Objective, Route Route, float 
 public sealed record LevelContext(Scene Scene, SceneObject Root, LevelData Level, LevelScene Shared)
 {
     public Palette Pal => Shared.Pal;
-    public LevelUi Ui => Shared.Ui;
+    public LevelScreens Ui => Shared.Ui;
+    public LevelHud Hud => Shared.Ui.Hud;
     public BayWiring Wiring => Shared.Wiring;
     public SceneObject MainCamera => Shared.MainCamera;
     /// <summary>The four buses, children of "Cars" in style order.</summary>

@@ -125,9 +125,9 @@ public static class StuntCourse
     }
 
     /// <summary>A full-screen red flash: the fail picture, drawn only while a fall plays out.</summary>
-    public static Image FailFlash(LevelUi ui)
+    public static Image FailFlash(LevelHud ui)
     {
-        var flash = Ui.Picture(ui.Hud, "failedimage", Ui.Center, Vector2.Zero, new(1280, 720), new Color(0.85f, 0.08f, 0.05f, 0.35f));
+        var flash = Ui.Picture(ui.Root, "failedimage", Ui.Center, Vector2.Zero, new(1280, 720), new Color(0.85f, 0.08f, 0.05f, 0.35f));
         flash.GetComponent<UiRect>()!.Fill();
         flash.RaycastTarget = false;
         flash.Enabled = false;

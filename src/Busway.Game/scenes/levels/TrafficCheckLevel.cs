@@ -74,7 +74,7 @@ public static class TrafficCheckLevel
 
     static CheckHud Hud(LevelContext ctx)
     {
-        var ui = Group(ctx.Ui.Hud, "TrafficCheckUi");
+        var ui = Group(ctx.Hud.Root, "TrafficCheckUi");
         var stop = Button(ui, "StopCarClicked", "STOP CAR", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x1565C0), 30);
         ActionButton(stop, InputAction.StopCar);
         stop.SceneObject.SetActive(false);
@@ -116,7 +116,7 @@ public static class TrafficCheckLevel
         {
             a.Clip = LevelScene.MusicClip; a.Music = true; a.Loop = true; a.Pitch = 1.3f; a.PlayOnEnable = true; a.Enabled = false;
         });
-        var exit = OnFootKit.ExitBus(root, officer, hud.OnFoot, doors, bodies, ctx.Ui, e =>
+        var exit = OnFootKit.ExitBus(root, officer, hud.OnFoot, doors, bodies, ctx.Hud, e =>
         {
             e.PlayerAnimator = officer.Body; e.FakePoliceMan = dancer;
             e.GPsound = ctx.Shared.Music; e.Dancesound = danceMusic; e.DanceDialog = hud.DanceDialog;
@@ -127,7 +127,7 @@ public static class TrafficCheckLevel
             a.Drive = [new(Town.LaneOffset, 0, 60), new(-Town.LaneOffset, 0, 86), CheckPoint];
             a.Walker = officer.Body; a.Stick = hud.OnFoot.Joystick; a.FinePoint = car.FinePoint.Transform; a.View = ctx.MainCamera.Transform;
         });
-        OnFootKit.HideNitroOnFoot(root, hud.OnFoot, ctx.Ui);
+        OnFootKit.HideNitroOnFoot(root, hud.OnFoot, ctx.Hud);
         hud.Stop.OnClick.Add(car.Car.GetComponent<TrafficStop>()!.StopCarClicked);
         hud.FineOk.OnClick.Add(exit.OkButtonclicked);
         hud.Yes.OnClick.Add(exit.DanceDialogYesButtonClicked);

@@ -20,7 +20,7 @@ public static class BusPrefab
     public const float CountingHeight = 5.3f;
     public static readonly Vector3 CountingSize = new(0.4f, 0.4f, 0.4f);
 
-    public static SceneObject Build(Scene scene, SceneObject cars, BusStyle style, Palette pal, Vector3 at, float yaw, LevelUi ui)
+    public static SceneObject Build(Scene scene, SceneObject cars, BusStyle style, Palette pal, Vector3 at, float yaw, LevelHud ui)
     {
         var bus = BusBuilder.Build(scene, cars, style.Name, style.Body, at, yaw);
         float ride = bus.Transform.Position.Y - at.Y;
@@ -53,7 +53,7 @@ public static class BusPrefab
             if (c.SceneObject.Name.StartsWith("Wheel", StringComparison.Ordinal)) Buses.Hub(scene, c.SceneObject, pal, c.LocalPosition.X < 0);
         bus.Add<VehicleNitro>(n =>
         {
-            n.nitrobar = ui.NitroFill; n.Car1AfterBurner1 = b1; n.Car1AfterBurner2 = b2;
+            n.nitrobar = ui.Nitro.Fill; n.Car1AfterBurner1 = b1; n.Car1AfterBurner2 = b2;
             n.startLook = NormalView; n.EndLook = 78; n.value = 9; n.maxVelocity = 30;
         });
         Stunt(scene, bus, ui);
@@ -82,7 +82,7 @@ public static class BusPrefab
     }
 
     /// <summary>The stunt parts: ramp slow motion, the fail zones and finish of a course, barriers that give way.</summary>
-    static void Stunt(Scene scene, SceneObject bus, LevelUi ui)
+    static void Stunt(Scene scene, SceneObject bus, LevelHud ui)
     {
         // A marker at the root (the centre of mass) that spins once the bus has jumped; nothing is drawn on it.
         var com = scene.Create("CenterOfMass", bus);
@@ -94,7 +94,7 @@ public static class BusPrefab
         // Before the finish, so a barrier is tipped over before the finish lets it go.
         bus.Add<BreakBarriersScript>();
         bus.Add<StuntFailScript>();
-        bus.Add<StuntFinalPosition>(f => f.completeText = ui.CompleteText);
+        bus.Add<StuntFinalPosition>(f => f.completeText = ui.Captions.StuntDone);
         bus.Add<FinishHold>();
     }
 }

@@ -15,9 +15,9 @@ public static class GuideUi
     static readonly Color PlayerColor = Color.FromHex(0x4FC3F7);
 
     /// <summary>Under "Hud"; routes[k − 1] is level k's route for the map (none: streets only).</summary>
-    public static SceneObject Build(LevelUi ui, SceneObject mainCamera, Town town, Vector3[]?[] routes)
+    public static SceneObject Build(LevelHud ui, ResultScreens results, SceneObject mainCamera, Town town, Vector3[]?[] routes)
     {
-        var hud = ui.Hud;
+        var hud = ui.Root;
         var root = Group(hud, "Guide");
         var follow = mainCamera.GetComponent<FollowCamera>();
 
@@ -48,19 +48,19 @@ public static class GuideUi
             m.StreetsX = town.Xs; m.StreetsZ = town.Zs; m.Routes = routes; m.RoadHalfWidth = Town.RoadHalfWidth;
         });
         // The result screens take the guide away with the rest of the driving HUD.
-        ui.HideOnResults(root);
+        results.HideOnResults(root);
         return root;
     }
 
     /// <summary>Level 1's hint line under the objective line (the hints choose themselves; other levels show none).</summary>
-    public static LevelOneHints Hints(LevelUi ui, SceneObject guide)
+    public static LevelOneHints Hints(LevelHud ui, SceneObject guide)
     {
         var panel = Panel(guide, "HintLine", Top, new(0, 150), new(760, 44), new Color(0.05f, 0.07f, 0.1f, 0.8f));
         panel.GetComponent<Image>()!.RaycastTarget = false;
         var text = Text(panel, "HintText", "", Center, Vector2.Zero, new(750, 40), 23, Color.FromHex(0xFFD54F));
         text.Bold = true;
         panel.SetActive(false);
-        return guide.Add<LevelOneHints>(h => { h.Text = text; h.Panel = panel; h.HoldRing = ui.ParkingFill.SceneObject; h.DoorButton = ui.DoorButton; });
+        return guide.Add<LevelOneHints>(h => { h.Text = text; h.Panel = panel; h.HoldRing = ui.Gauges.HoldRing.SceneObject; h.DoorButton = ui.Gauges.DoorButton; });
     }
 
     /// <summary>The driver's line of each level, for the map.</summary>

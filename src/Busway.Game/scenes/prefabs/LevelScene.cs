@@ -12,16 +12,25 @@ public sealed class LevelScene
 {
     public Palette Pal = new();
     public SceneObject MainCamera = null!, Cars = null!, Manager = null!;
-    public LevelUi Ui = null!;
     public GameplayScript Gameplay = null!;
     public PauseMenuScript PauseMenu = null!;
     public readonly List<SceneObject> BusList = new();
     /// <summary>The level music ("GPSound"), for what pauses it.</summary>
     public AudioSource Music = null!;
 
+    LevelScreens? ui;
+    /// <summary>The HUD with its dialogs; set once the scene has built them, which the levels and the wiring need first.</summary>
+    public LevelScreens Ui
+    {
+        get => ui ?? throw new InvalidOperationException("Build the HUD with its dialogs before what is wired to it.");
+        set => ui = value;
+    }
+    /// <summary>Whether the HUD with its dialogs is built.</summary>
+    public bool HasUi => ui != null;
+
     BayWiring? wiring;
     /// <summary>What every bay is wired to: the HUD's hold ring and door button, and the follow camera.</summary>
-    public BayWiring Wiring => wiring ??= new(Ui.ParkingFill, MainCamera, Ui.DoorButton);
+    public BayWiring Wiring => wiring ??= new(Ui.Hud.Gauges.HoldRing, MainCamera, Ui.Hud.Gauges.DoorButton);
 
     // Clip names the host makes at start-up.
     public const string ClickClip = "click", MusicClip = "music", CompleteClip = "success", FailClip = "fail",
@@ -58,14 +67,14 @@ public sealed class LevelScene
     }
 
     /// <summary>"Cars" (name and tag) with the four buses as its first four children, all facing yaw at 'at'.</summary>
-    public void BuildCars(Scene scene, Vector3 at, float yaw)
+    public void BuildCars(Scene scene, LevelHud hud, Vector3 at, float yaw)
     {
         Cars = scene.Create(Tags.Cars);
         Cars.Tag = Tags.Cars;
         Cars.Add<VehicleManager>();
         for (int i = 0; i < Buses.Styles.Length; i++)
         {
-            var bus = BusPrefab.Build(scene, Cars, Buses.Styles[i], Pal, at, yaw, Ui);
+            var bus = BusPrefab.Build(scene, Cars, Buses.Styles[i], Pal, at, yaw, hud);
             BusList.Add(bus);
         }
     }
@@ -93,93 +102,93 @@ public sealed class LevelScene
         return o.Add<AudioSource>(a => a.Clip = clip);
     }
 
-    /// <summary>The level controller and pause menu on the "GameManager" object, wired to the HUD and dialogs.</summary>
+    /// <summary>"GameManager": the level controller and pause menu, the dials, and the touch driving.</summary>
     public void BuildManager(Scene scene, float[] times, float sceneLevelTime, AudioSource nitroSound)
     {
         Manager = scene.Create("GameManager");
-        Gameplay = AddGameplay(times, sceneLevelTime, nitroSound);
-        PauseMenu = AddPauseMenu();
-        var wheel = Dials();
-        WirePauseButtons(PauseMenu);
-        WireDriving(wheel);
+        (Gameplay, PauseMenu) = WireController(Manager, ControllerHud.Of(Ui), times, sceneLevelTime, nitroSound);
+        WireDriving(Dials());
     }
 
-    GameplayScript AddGameplay(float[] times, float sceneLevelTime, AudioSource nitroSound)
+    /// <summary>
+    /// The level controller and the pause menu on 'manager', wired to the HUD, the pause dialog and the result
+    /// screens: the level scenes and the tests' level fixture both wire them here.
+    /// </summary>
+    public static (GameplayScript Gameplay, PauseMenuScript PauseMenu) WireController(SceneObject manager, ControllerHud hud,
+        float[] times, float sceneLevelTime, AudioSource? nitroSound)
     {
-        var ui = Ui;
-        return Manager.Add<GameplayScript>(g =>
+        var (driving, pause) = (hud.Driving, hud.Pause);
+        var gameplay = manager.Add<GameplayScript>(g =>
         {
-            g.GameButtons = [ui.LeftButton, ui.RightButton, ui.Steering, ui.Gas, ui.Brake, ui.PauseButton, ui.ResetButton];
-            g.TimeText = ui.TimeText;
+            g.GameButtons = driving.GameButtons;
+            g.TimeText = hud.Clock;
             g.LevelTime = sceneLevelTime;
-            g.GameCompleteDialog = ui.Complete;
-            g.GameFailDialog = ui.Fail;
-            g.RewardText = ui.RewardText;
-            g.completeText = ui.CompleteText;
-            g.pausedialouge = ui.Pause;
-            g.nitrobutton = ui.NitroButton;
-            g.resetbutton = ui.ResetButton;
+            g.GameCompleteDialog = hud.Complete;
+            g.GameFailDialog = hud.Fail;
+            g.RewardText = hud.Reward;
+            g.completeText = hud.StuntDone;
+            g.pausedialouge = pause.Dialog;
+            g.nitrobutton = hud.NitroButton;
+            g.resetbutton = driving.Reset;
             g.timeoflevel = times;
             g.nitrobuttonsound = nitroSound;
         });
+        var pm = manager.Add<PauseMenuScript>(p =>
+        {
+            p.PauseDialog = pause.Dialog;
+            p.buttonsTick = pause.ButtonsTick;
+            p.steeringTick = pause.SteeringTick;
+            p.LeftButton = driving.Left;
+            p.RightButton = driving.Right;
+            p.buttonopotionimage = pause.ButtonsOption;
+            p.steeringoptionimage = pause.SteeringOption;
+            p.Steering = driving.Wheel;
+            p.PauseButton = driving.Pause;
+        });
+        Click(pause.ButtonsOption, pm.ButtonsOptionClicked);
+        Click(pause.SteeringOption, pm.SteeringOptionClicked);
+        Click(driving.Pause, pm.PauseButtonClicked);
+        pause.Restart.OnClick.Add(pm.RestartButtonClicked);
+        pause.Restart.OnClick.Add(pm.waitt_cross_restart);
+        pause.Home.OnClick.Add(pm.HomeButtonClicked);
+        pause.Home.OnClick.Add(pm.wait_cross_home);
+        pause.Resume.OnClick.Add(pause.FreeDrive ? pm.onresumefreemode : pm.ResumeButtonClicked);
+        var nitro = hud.NitroButton.GetComponent<Button>()!;
+        nitro.OnPress.Add(gameplay.NitroButtonClickedDown);
+        nitro.OnRelease.Add(gameplay.NitroButtonClickedUp);
+        return (gameplay, pm);
     }
 
-    PauseMenuScript AddPauseMenu()
-    {
-        var ui = Ui;
-        return Manager.Add<PauseMenuScript>(p =>
-        {
-            p.PauseDialog = ui.Pause;
-            p.buttonsTick = ui.ButtonsTick;
-            p.steeringTick = ui.SteeringTick;
-            p.LeftButton = ui.LeftButton;
-            p.RightButton = ui.RightButton;
-            p.buttonopotionimage = ui.ButtonsOption;
-            p.steeringoptionimage = ui.SteeringOption;
-            p.Steering = ui.Steering;
-            p.PauseButton = ui.PauseButton;
-        });
-    }
+    static void Click(SceneObject o, Action a) => o.GetComponent<Button>()!.OnClick.Add(a);
 
     /// <summary>The steering wheel and the speedometer's needle; the wheel is handed to the touch driving.</summary>
     SteeringWheel Dials()
     {
-        var ui = Ui;
-        var wheel = ui.Steering.Add<SteeringWheel>(w =>
+        var (driving, gauges) = (Ui.Hud.Driving, Ui.Hud.Gauges);
+        var wheel = driving.Wheel.Add<SteeringWheel>(w =>
         {
-            w.UI_Element = ui.WheelImage; w.maximumSteeringAngle = 180; w.wheelReleasedSpeed = 360; w.InputController = null;
+            w.UI_Element = driving.WheelImage; w.maximumSteeringAngle = 180; w.wheelReleasedSpeed = 360; w.InputController = null;
         });
-        ui.Speedometer.Add<SpeedMeter>(s => { s.busSpeedText = ui.SpeedText; s.needle = ui.Needle.Transform; s.maxSpeed = LevelUi.SpeedDialFull * 80f / 240f; });
+        gauges.Speedometer.Add<SpeedMeter>(s =>
+        {
+            s.busSpeedText = gauges.SpeedText; s.needle = gauges.Needle.Transform; s.maxSpeed = LevelUi.SpeedDialFull * 80f / 240f;
+        });
         return wheel;
     }
 
-    void WirePauseButtons(PauseMenuScript pm)
-    {
-        var ui = Ui;
-        ui.ButtonsOption.GetComponent<Button>()!.OnClick.Add(pm.ButtonsOptionClicked);
-        ui.SteeringOption.GetComponent<Button>()!.OnClick.Add(pm.SteeringOptionClicked);
-        ui.PauseButton.GetComponent<Button>()!.OnClick.Add(pm.PauseButtonClicked);
-        ui.RestartButton.OnClick.Add(pm.RestartButtonClicked);
-        ui.RestartButton.OnClick.Add(pm.waitt_cross_restart);
-        ui.HomeButton.OnClick.Add(pm.HomeButtonClicked);
-        ui.HomeButton.OnClick.Add(pm.wait_cross_home);
-    }
-
-    /// <summary>Nitro and the on-screen driving buttons: press and release reach the bus's input entry points.</summary>
+    /// <summary>The nitro key and the on-screen driving buttons: press and release reach the bus's input entry points.</summary>
     void WireDriving(SteeringWheel wheel)
     {
-        var ui = Ui;
-        var nb = ui.NitroButton.GetComponent<Button>()!;
-        nb.OnPress.Add(Gameplay.NitroButtonClickedDown);
-        nb.OnRelease.Add(Gameplay.NitroButtonClickedUp);
-        Manager.Add<NitroKey>(k => k.nitroButton = ui.NitroButton);
+        var driving = Ui.Hud.Driving;
+        var nitroButton = Ui.Hud.Nitro.Button;
+        Manager.Add<NitroKey>(k => k.nitroButton = nitroButton);
 
         var drive = Manager.Add<TouchDrive>(d => d.wheel = wheel);
-        Hold(ui.LeftButton, () => drive.Steer(-1), () => drive.Steer(0));
-        Hold(ui.RightButton, () => drive.Steer(1), () => drive.Steer(0));
-        Hold(ui.Gas, () => drive.Race(1), () => drive.Race(0));
-        Hold(ui.Brake, () => drive.Race(-1), () => drive.Race(0));
-        ui.ResetButton.GetComponent<Button>()!.OnClick.Add(drive.ResetBus);
+        Hold(driving.Left, () => drive.Steer(-1), () => drive.Steer(0));
+        Hold(driving.Right, () => drive.Steer(1), () => drive.Steer(0));
+        Hold(driving.Gas, () => drive.Race(1), () => drive.Race(0));
+        Hold(driving.Brake, () => drive.Race(-1), () => drive.Race(0));
+        Click(driving.Reset, drive.ResetBus);
     }
 
     static void Hold(SceneObject o, Action press, Action release)
@@ -190,15 +199,23 @@ public sealed class LevelScene
     }
 
     /// <summary>The complete and fail screens with their scripts and buttons.</summary>
-    public void WireResults(Scene scene)
+    public void WireResults()
     {
-        var ui = Ui;
-        var complete = ui.Complete.Add<GameCompleteScript>();
-        var fail = ui.Fail.Add<GameFailScript>(f => f.cars = Cars.Transform);
-        ui.NextButton.OnClick.Add(complete.NextButtonClicked);
-        ui.CompleteHome.OnClick.Add(complete.HomeButtonClicked);
-        ui.TripleButton.OnClick.Add(complete.threetimesrewars);
-        ui.FailRestart.OnClick.Add(fail.RestartButtonClicked);
-        ui.FailHome.OnClick.Add(fail.HomeButtonClicked);
+        var results = Ui.Results;
+        var complete = results.Complete.Add<GameCompleteScript>();
+        var fail = results.Fail.Add<GameFailScript>(f => f.cars = Cars.Transform);
+        results.Next.OnClick.Add(complete.NextButtonClicked);
+        results.CompleteHome.OnClick.Add(complete.HomeButtonClicked);
+        results.Triple.OnClick.Add(complete.threetimesrewars);
+        results.FailRestart.OnClick.Add(fail.RestartButtonClicked);
+        results.FailHome.OnClick.Add(fail.HomeButtonClicked);
     }
+}
+
+/// <summary>What the level controller and the pause menu drive.</summary>
+public sealed record ControllerHud(DrivingControls Driving, Label Clock, SceneObject NitroButton, SceneObject StuntDone,
+    PauseDialog Pause, SceneObject Complete, SceneObject Fail, Label Reward)
+{
+    public static ControllerHud Of(LevelScreens ui) => new(ui.Hud.Driving, ui.Hud.Clock.Time, ui.Hud.Nitro.Button,
+        ui.Hud.Captions.StuntDone, ui.Pause, ui.Results.Complete, ui.Results.Fail, ui.Results.Reward);
 }

@@ -7,119 +7,151 @@ using static Busway.Game.Scenes.Prefabs.Ui;
 
 namespace Busway.Game.Scenes.Prefabs;
 
-/// <summary>The screens of a level scene, built once and wired by the scene builder.</summary>
-public sealed class LevelUi
+/// <summary>The clock at the top centre and the level caption under it until play starts.</summary>
+public sealed record LevelClock(SceneObject Bar, Label Time, SceneObject Meter, Label MeterText);
+
+/// <summary>Pause and reset top left, the turning buttons (layout 2) or the wheel (layout 1) bottom left, the pedals bottom right.</summary>
+public sealed record DrivingControls(SceneObject Pause, SceneObject Reset, SceneObject Left, SceneObject Right, SceneObject Wheel,
+    Image WheelImage, SceneObject Gas, SceneObject Brake)
 {
-    public SceneObject Canvas = null!, Hud = null!, TimeBar = null!, Meter = null!;
-    public Label TimeText = null!, Caption = null!, RewardText = null!, MeterText = null!;
-    public SceneObject PauseButton = null!, LeftButton = null!, RightButton = null!, Steering = null!, Gas = null!, Brake = null!;
-    public SceneObject NitroButton = null!, NitroBar = null!, ResetButton = null!, DoorButton = null!, CompleteText = null!;
-    public SceneObject NitroFlame = null!;
-    public Image NitroFill = null!, ParkingFill = null!, WheelImage = null!;
+    /// <summary>What the level controller shows once play starts and hides on the result screens.</summary>
+    public SceneObject[] GameButtons => [Left, Right, Wheel, Gas, Brake, Pause, Reset];
+}
+
+/// <summary>The nitro button, the gauge top right with its fill, and the flame beside the gauge.</summary>
+public sealed record NitroHud(SceneObject Button, SceneObject Bar, Image Fill, SceneObject Flame);
+
+/// <summary>The speedometer with its needle and digits, the bays' hold-still ring and the door button.</summary>
+public sealed record Gauges(SceneObject Speedometer, SceneObject Needle, Label SpeedText, Image HoldRing, SceneObject DoorButton);
+
+/// <summary>The countdown caption ("axanim") and the stunt-finish caption.</summary>
+public sealed record Captions(Label Countdown, SceneObject StuntDone);
+
+/// <summary>The driving HUD under "Hud" on the level's canvas.</summary>
+public sealed record LevelHud(SceneObject Canvas, SceneObject Root, LevelClock Clock, DrivingControls Driving, NitroHud Nitro,
+    Gauges Gauges, Captions Captions);
+
+/// <summary>The level briefing; the video offer is there only where the scene offers one.</summary>
+public sealed record BriefingDialog(SceneObject Dialog, Label Title, Label Text, Button Ok, Button? Video);
+
+/// <summary>The pause dialog: the two control layouts with their ticks, resume, restart and home.</summary>
+public sealed record PauseDialog(SceneObject Dialog, SceneObject ButtonsOption, SceneObject ButtonsTick, SceneObject SteeringOption,
+    SceneObject SteeringTick, Button Resume, Button Restart, Button Home, bool FreeDrive);
+
+/// <summary>The complete and fail screens, and what hides the driving HUD when one opens.</summary>
+public sealed record ResultScreens(SceneObject Complete, SceneObject Fail, Label Reward, StarRow Stars, Label Best, Button Next,
+    Button Triple, Button CompleteHome, Button FailRestart, Button FailHome, ResultScreenHud CompleteHud, ResultScreenHud FailHud)
+{
+    /// <summary>A level's own HUD goes away with the driving HUD when a result screen opens.</summary>
+    public void HideOnResults(params SceneObject?[] more)
+    {
+        CompleteHud.Hide = [.. CompleteHud.Hide, .. more];
+        FailHud.Hide = [.. FailHud.Hide, .. more];
+    }
+}
+
+/// <summary>The city's ad countdown panel and its loading overlay.</summary>
+public sealed record AdWarning(SceneObject Panel, Label Text, SceneObject Loading);
+
+/// <summary>Everything a level scene shows over the road, once its dialogs are built.</summary>
+public sealed record LevelScreens(LevelHud Hud, BriefingDialog Briefing, PauseDialog Pause, ResultScreens Results);
+
+/// <summary>The screens of a level scene, one build step each; later steps draw on top of earlier ones.</summary>
+public static class LevelUi
+{
     /// <summary>Degrees counter-clockwise from straight up of the dial's first tick (0 on the needle).</summary>
     public const float SpeedDialStart = 120f;
     /// <summary>The displayed speed at the dial's last tick, 240 degrees on: well above the buses' top speed.</summary>
     public const float SpeedDialFull = 120f;
-    public SceneObject Speedometer = null!, Needle = null!;
-    public Label SpeedText = null!;
-    public SceneObject Briefing = null!, Pause = null!, Complete = null!, Fail = null!;
-    public SceneObject ButtonsTick = null!, SteeringTick = null!, ButtonsOption = null!, SteeringOption = null!;
-    public Button ResumeButton = null!, RestartButton = null!, HomeButton = null!, OkButton = null!, VideoButton = null!;
-    public Button NextButton = null!, TripleButton = null!, CompleteHome = null!, FailRestart = null!, FailHome = null!;
-    public SceneObject AdPanel = null!, Loading = null!;
-    public StarRow Stars = null!;
-    public Label BestText = null!;
-    public Busway.Game.Menus.OptionsScreen Options = null!;
-    public Label AdPanelText = null!;
-    public Label BriefingTitle = null!, BriefingText = null!;
-    ResultScreenHud completeHud = null!, failHud = null!;
 
     static readonly Color Good = Color.FromHex(0x2ECC71), Bad = Color.FromHex(0xE74C3C), Blue = Color.FromHex(0x2F80ED);
 
     /// <summary>The driving HUD: clock, pause, turning buttons or wheel, pedals, nitro, speedometer, door button.</summary>
-    public static LevelUi Build(Scene scene, string levelCaption)
+    public static LevelHud Build(Scene scene, string levelCaption)
     {
-        var ui = new LevelUi();
-        ui.Canvas = Canvas(scene, "Canvas", 10);
-        ui.Hud = Group(ui.Canvas, "Hud");
-        ui.BuildTopRow(scene, levelCaption);
-        ui.BuildDriving(scene);
-        ui.BuildSpeedometer(scene);
-        ui.BuildParking();
-        ui.BuildCaptions();
+        var canvas = Canvas(scene, "Canvas", 10);
+        var hud = Group(canvas, "Hud");
+        // Creation order is draw order: the clock row, the driving buttons, then the gauges and captions on top.
+        var clock = Clock(hud, levelCaption);
+        var pause = ActionButton(Button(hud, "PauseButtonClicked", "II", TopLeft, new(56, 52), new(76, 76), null, PanelColor, 34), InputAction.Pause);
+        var reset = ActionButton(Button(hud, "ResetBusClicked", "RESET", TopLeft, new(56, 138), new(76, 44), null, PanelColor, 18), InputAction.Reset);
+        var (nitroBar, nitroFill) = NitroGauge(hud);
+        var flame = NitroFlame(scene, hud);
+        var driving = PedalsAndWheel(scene, hud, pause, reset);
+        var nitroButton = Button(hud, "NitroButtonClickedDown", "NITRO", BottomRight, new(-160, -270), new(120, 84), null, Color.FromHex(0x1590D6), 24).SceneObject;
+        var nitro = new NitroHud(nitroButton, nitroBar, nitroFill, flame);
+        var gauges = SpeedAndParking(scene, hud);
+        var captions = CaptionsOver(hud);
         // The arrows drive here: the HUD's buttons answer to their own keys, never to the focus.
-        KeepOutOfFocus(ui.Hud);
-        Hint(ui.LeftButton, InputAction.SteerLeft); Hint(ui.RightButton, InputAction.SteerRight);
-        Hint(ui.Gas, InputAction.Accelerate); Hint(ui.Brake, InputAction.Brake); Hint(ui.NitroButton, InputAction.Nitro);
-        return ui;
+        KeepOutOfFocus(hud);
+        Hint(driving.Left, InputAction.SteerLeft); Hint(driving.Right, InputAction.SteerRight);
+        Hint(driving.Gas, InputAction.Accelerate); Hint(driving.Brake, InputAction.Brake); Hint(nitro.Button, InputAction.Nitro);
+        return new(canvas, hud, clock, driving, nitro, gauges, captions);
     }
 
-    /// <summary>The clock at the top centre with the level caption under it until play starts, pause and reset top left, the nitro gauge top right.</summary>
-    void BuildTopRow(Scene scene, string levelCaption)
+    /// <summary>The clock at the top centre with the level caption under it until play starts.</summary>
+    static LevelClock Clock(SceneObject hud, string levelCaption)
     {
-        var hud = Hud;
-        TimeBar = Panel(hud, "timebar", Top, new(0, 44), new(230, 64));
-        Text(TimeBar, "TimeCaption", "TIME", Left, new(44, 0), new(70, 40), 20, ButtonColor);
-        TimeText = Text(TimeBar, "TimeText", "0 : 00", Right, new(-72, 0), new(130, 56), 38);
-        TimeText.Bold = true;
+        var bar = Panel(hud, "timebar", Top, new(0, 44), new(230, 64));
+        Text(bar, "TimeCaption", "TIME", Left, new(44, 0), new(70, 40), 20, ButtonColor);
+        var time = Text(bar, "TimeText", "0 : 00", Right, new(-72, 0), new(130, 56), 38);
+        time.Bold = true;
 
-        // The level caption shown until play starts.
-        Meter = Panel(hud, "Meter", Top, new(0, 118), new(300, 48), ButtonColor.WithAlpha(0.92f));
-        MeterText = Text(Meter, "MeterText", levelCaption, Center, Vector2.Zero, new(300, 48), 28, DarkText);
-        MeterText.Bold = true;
-
-        PauseButton = ActionButton(Button(hud, "PauseButtonClicked", "II", TopLeft, new(56, 52), new(76, 76), null, PanelColor, 34), InputAction.Pause);
-        ResetButton = ActionButton(Button(hud, "ResetBusClicked", "RESET", TopLeft, new(56, 138), new(76, 44), null, PanelColor, 18), InputAction.Reset);
-
-        // Nitro gauge at the top right.
-        NitroBar = Panel(hud, "nitrobar", TopRight, new(-150, 44), new(240, 40));
-        Text(NitroBar, "NitroCaption", "NITRO", Left, new(40, 0), new(70, 30), 18, Color.FromHex(0x7FDBFF)).Bold = true;
-        var track = Picture(NitroBar, "NitroTrack", Right, new(-80, 0), new(140, 18), Color.FromHex(0x1A2433));
-        NitroFill = Picture(track.SceneObject, "NitroFill", Center, Vector2.Zero, new(140, 18), Color.FromHex(0x2EC4FF));
-        NitroFill.Fill = FillMethod.Horizontal;
-        NitroFill.FillAmount = 1f;
-        NitroFlame = BuildNitroFlame(scene, hud);
+        var meter = Panel(hud, "Meter", Top, new(0, 118), new(300, 48), ButtonColor.WithAlpha(0.92f));
+        var meterText = Text(meter, "MeterText", levelCaption, Center, Vector2.Zero, new(300, 48), 28, DarkText);
+        meterText.Bold = true;
+        return new(bar, time, meter, meterText);
     }
 
-    /// <summary>Turning buttons (layout 2) and the steering wheel (layout 1) bottom left; pedals and nitro bottom right.</summary>
-    void BuildDriving(Scene scene)
+    /// <summary>The nitro gauge at the top right.</summary>
+    static (SceneObject Bar, Image Fill) NitroGauge(SceneObject hud)
     {
-        var hud = Hud;
-        LeftButton = Button(hud, "SetSteerInputLeft", "<", BottomLeft, new(90, -100), new(130, 130), null, PanelColor, 72).SceneObject;
-        RightButton = Button(hud, "SetSteerInputRight", ">", BottomLeft, new(240, -100), new(130, 130), null, PanelColor, 72).SceneObject;
-        Steering = scene.Create("SteeringWheel", hud);
-        Place(Steering, BottomLeft, new(165, -140), new(230, 230));
-        WheelImage = Steering.Add<Image>(i => { i.Color = Color.White; i.Picture = Sprite.Whole(Textures.Wheel()); });
+        var bar = Panel(hud, "nitrobar", TopRight, new(-150, 44), new(240, 40));
+        Text(bar, "NitroCaption", "NITRO", Left, new(40, 0), new(70, 30), 18, Color.FromHex(0x7FDBFF)).Bold = true;
+        var track = Picture(bar, "NitroTrack", Right, new(-80, 0), new(140, 18), Color.FromHex(0x1A2433));
+        var fill = Picture(track.SceneObject, "NitroFill", Center, Vector2.Zero, new(140, 18), Color.FromHex(0x2EC4FF));
+        fill.Fill = FillMethod.Horizontal;
+        fill.FillAmount = 1f;
+        return (bar, fill);
+    }
 
-        // Pedals and nitro, bottom right.
-        Brake = Button(hud, "SetRaceInputBack", "BRAKE", BottomRight, new(-230, -80), new(120, 110), null, Bad, 24).SceneObject;
-        Gas = Button(hud, "SetRaceInputForward", "GAS", BottomRight, new(-90, -110), new(120, 170), null, Good, 30).SceneObject;
-        NitroButton = Button(hud, "NitroButtonClickedDown", "NITRO", BottomRight, new(-160, -270), new(120, 84), null, Color.FromHex(0x1590D6), 24).SceneObject;
+    /// <summary>Turning buttons and the steering wheel bottom left; the pedals bottom right.</summary>
+    static DrivingControls PedalsAndWheel(Scene scene, SceneObject hud, SceneObject pause, SceneObject reset)
+    {
+        var left = Button(hud, "SetSteerInputLeft", "<", BottomLeft, new(90, -100), new(130, 130), null, PanelColor, 72).SceneObject;
+        var right = Button(hud, "SetSteerInputRight", ">", BottomLeft, new(240, -100), new(130, 130), null, PanelColor, 72).SceneObject;
+        var wheel = scene.Create("SteeringWheel", hud);
+        Place(wheel, BottomLeft, new(165, -140), new(230, 230));
+        var wheelImage = wheel.Add<Image>(i => { i.Color = Color.White; i.Picture = Sprite.Whole(Textures.Wheel()); });
+        var brake = Button(hud, "SetRaceInputBack", "BRAKE", BottomRight, new(-230, -80), new(120, 110), null, Bad, 24).SceneObject;
+        var gas = Button(hud, "SetRaceInputForward", "GAS", BottomRight, new(-90, -110), new(120, 170), null, Good, 30).SceneObject;
+        return new(pause, reset, left, right, wheel, wheelImage, gas, brake);
     }
 
     /// <summary>The speedometer at the bottom centre, under the bus (the follow camera keeps the bus above it).</summary>
-    void BuildSpeedometer(Scene scene)
+    static (SceneObject Dial, SceneObject Needle, Label Digits) Speedometer(Scene scene, SceneObject hud)
     {
-        Speedometer = scene.Create("Speedometer", Hud);
-        Place(Speedometer, Bottom, new(0, -86), new(150, 150));
-        Speedometer.Add<Image>(i => { i.Picture = Sprite.Whole(Textures.Dial()); i.RaycastTarget = false; });
+        var dial = scene.Create("Speedometer", hud);
+        Place(dial, Bottom, new(0, -86), new(150, 150));
+        dial.Add<Image>(i => { i.Picture = Sprite.Whole(Textures.Dial()); i.RaycastTarget = false; });
         // The dial's ticks run clockwise from lower left; the needle's rest pose points at the first one.
-        var needlePivot = scene.Create("NeedlePivot", Speedometer);
+        var needlePivot = scene.Create("NeedlePivot", dial);
         needlePivot.Add<UiRect>(r => r.Fill());
         needlePivot.Transform.LocalEulerAngles = new(0, 0, SpeedDialStart);
-        Needle = scene.Create("Needle", needlePivot);
-        Place(Needle, Center, new(0, 0), new(8, 62));
-        Needle.GetComponent<UiRect>()!.Pivot = new(0.5f, 1f);
-        Needle.Add<Image>(i => { i.Color = Color.FromHex(0xFF5A36); i.RaycastTarget = false; i.CornerRadius = 3; });
-        SpeedText = Text(Speedometer, "SpeedText", "0", Center, new(0, 34), new(100, 36), 30);
-        SpeedText.Bold = true;
-        Text(Speedometer, "SpeedUnit", "km/h", Center, new(0, 58), new(80, 20), 15, Color.FromHex(0xB8C4D6));
+        var needle = scene.Create("Needle", needlePivot);
+        Place(needle, Center, new(0, 0), new(8, 62));
+        needle.GetComponent<UiRect>()!.Pivot = new(0.5f, 1f);
+        needle.Add<Image>(i => { i.Color = Color.FromHex(0xFF5A36); i.RaycastTarget = false; i.CornerRadius = 3; });
+        var digits = Text(dial, "SpeedText", "0", Center, new(0, 34), new(100, 36), 30);
+        digits.Bold = true;
+        Text(dial, "SpeedUnit", "km/h", Center, new(0, 58), new(80, 20), 15, Color.FromHex(0xB8C4D6));
+        return (dial, needle, digits);
     }
 
-    /// <summary>The hold-still ring of the parking bays (a ring that fills clockwise over a dim track) and the door button.</summary>
-    void BuildParking()
+    /// <summary>The gauges: the speedometer, then the bays' hold-still ring (filling clockwise over a dim track) and the door button.</summary>
+    static Gauges SpeedAndParking(Scene scene, SceneObject hud)
     {
-        var hud = Hud;
+        var (dial, needle, digits) = Speedometer(scene, hud);
         var fill = Picture(hud, "ParkingFill", Center, new(0, -150), new(130, 130), Good);
         var ring = Sprite.Whole(Textures.Ring());
         fill.Picture = ring;
@@ -133,29 +165,28 @@ public sealed class LevelUi
         Text(fill.SceneObject, "ParkingHint", "HOLD STILL", Center, new(0, 92), new(300, 40), 28, Color.White).Bold = true;
         fill.SceneObject.Add<HoldGauge>();
         fill.SceneObject.SetActive(false);
-        ParkingFill = fill;
-        DoorButton = ActionButton(Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, -70), new(220, 90), null, Good, 30), InputAction.Door);
-        ObjectiveBeacon.On(DoorButton, "Open the door for the passengers", point: false, priority: 1);
-        DoorButton.SetActive(false);
+        var door = ActionButton(Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, -70), new(220, 90), null, Good, 30), InputAction.Door);
+        ObjectiveBeacon.On(door, "Open the door for the passengers", point: false, priority: 1);
+        door.SetActive(false);
+        return new(dial, needle, digits, fill, door);
     }
 
     /// <summary>The countdown caption and the stunt-finish caption.</summary>
-    void BuildCaptions()
+    static Captions CaptionsOver(SceneObject hud)
     {
-        var hud = Hud;
-        // Countdown caption and the stunt-finish caption.
-        Caption = Text(hud, "axanim", "", Center, new(0, -60), new(600, 220), 180, ButtonColor);
-        Caption.Bold = true;
+        var countdown = Text(hud, "axanim", "", Center, new(0, -60), new(600, 220), 180, ButtonColor);
+        countdown.Bold = true;
         // On a dark plate: bare, it stood over the finish gate's crossbar and the confetti and was hard to read.
-        CompleteText = Panel(hud, "completeText", Center, new(0, -200), new(560, 110), new Color(0.05f, 0.07f, 0.1f, 0.8f));
-        CompleteText.GetComponent<Image>()!.RaycastTarget = false;
-        var done = Text(CompleteText, "Text", "WELL DONE!", Center, Vector2.Zero, new(540, 100), 70, ButtonColor);
+        var stuntDone = Panel(hud, "completeText", Center, new(0, -200), new(560, 110), new Color(0.05f, 0.07f, 0.1f, 0.8f));
+        stuntDone.GetComponent<Image>()!.RaycastTarget = false;
+        var done = Text(stuntDone, "Text", "WELL DONE!", Center, Vector2.Zero, new(540, 100), 70, ButtonColor);
         done.Bold = true;
-        CompleteText.SetActive(false);
+        stuntDone.SetActive(false);
+        return new(countdown, stuntDone);
     }
 
     /// <summary>A flickering flame left of the nitro gauge; its picture shows only while the bus boosts.</summary>
-    static SceneObject BuildNitroFlame(Scene scene, SceneObject hud)
+    static SceneObject NitroFlame(Scene scene, SceneObject hud)
     {
         var holder = scene.Create("NitroFlame", hud);
         Place(holder, TopRight, new(-294, 44), new(38, 56));
@@ -172,88 +203,86 @@ public sealed class LevelUi
         return holder;
     }
 
-    /// <summary>The level briefing with OK and the 500-cash video offer.</summary>
-    public void BuildBriefing(Scene scene, string title, string objective, bool videoOffer)
+    /// <summary>The level briefing with OK and, where offered, the 500-cash video.</summary>
+    public static BriefingDialog Briefing(LevelHud hud, string title, string objective, bool videoOffer)
     {
-        Briefing = Fullscreen(Canvas, "ObjectiveDialog", new Color(0, 0, 0, 0.45f));
-        var p = Panel(Briefing, "BriefingPanel", Center, Vector2.Zero, new(640, 400));
+        var dialog = Fullscreen(hud.Canvas, "ObjectiveDialog", new Color(0, 0, 0, 0.45f));
+        var p = Panel(dialog, "BriefingPanel", Center, Vector2.Zero, new(640, 400));
         Picture(p, "BriefingBand", Top, new(0, 40), new(640, 80), ButtonColor);
-        BriefingTitle = Text(p, "BriefingTitle", title, Top, new(0, 40), new(600, 70), 44, DarkText);
-        BriefingTitle.Bold = true;
-        BriefingText = Text(p, "BriefingText", objective, Center, new(0, -20), new(560, 170), 28);
-        OkButton = Button(p, "OkButtonClicked", "OK, LET'S GO", Bottom, new(videoOffer ? -140 : 0, -56), new(250, 76), null, Good, 30);
-        OkButton.IsDefault = true; // Enter starts the level on the desktop
+        var titleText = Text(p, "BriefingTitle", title, Top, new(0, 40), new(600, 70), 44, DarkText);
+        titleText.Bold = true;
+        var text = Text(p, "BriefingText", objective, Center, new(0, -20), new(560, 170), 28);
+        var ok = Button(p, "OkButtonClicked", "OK, LET'S GO", Bottom, new(videoOffer ? -140 : 0, -56), new(250, 76), null, Good, 30);
+        ok.IsDefault = true; // Enter starts the level on the desktop
+        Button? video = null;
         if (videoOffer)
         {
-            VideoButton = Button(p, "isnewvideo", "+500 COINS  (VIDEO)", Bottom, new(140, -56), new(250, 76), null, Blue, 24);
-            ActionButton(VideoButton, InputAction.VideoOffer, focusable: true);
+            video = Button(p, "isnewvideo", "+500 COINS  (VIDEO)", Bottom, new(140, -56), new(250, 76), null, Blue, 24);
+            ActionButton(video, InputAction.VideoOffer, focusable: true);
         }
+        return new(dialog, titleText, text, ok, video);
     }
 
-    /// <summary>The pause dialog: the two control layouts with their ticks, resume, restart and home.</summary>
-    public void BuildPause(Scene scene, string resumeName)
+    /// <summary>The pause dialog; the city's resume button carries its own name ("onresumefreemode").</summary>
+    public static PauseDialog Pause(Scene scene, LevelHud hud, bool freeDrive)
     {
-        Pause = Fullscreen(Canvas, "PauseDialog", new Color(0, 0, 0, 0.55f), active: false);
-        var p = Panel(Pause, "PausePanel", Center, Vector2.Zero, new(600, 540));
+        var dialog = Fullscreen(hud.Canvas, "PauseDialog", new Color(0, 0, 0, 0.55f), active: false);
+        var p = Panel(dialog, "PausePanel", Center, Vector2.Zero, new(600, 540));
         Text(p, "PauseTitle", "PAUSED", Top, new(0, 48), new(500, 60), 48, ButtonColor).Bold = true;
         Text(p, "ControlsCaption", "Controls", Top, new(0, 110), new(400, 36), 24, Color.FromHex(0xB8C4D6));
-        ButtonsOption = Button(p, "ButtonsOptionClicked", "BUTTONS", Top, new(-130, 170), new(220, 70), null, Color.FromHex(0x36435A), 26).SceneObject;
-        ButtonsTick = Picture(ButtonsOption, "buttonsTick", TopRight, new(-6, 6), new(30, 30), Good).SceneObject;
-        ButtonsTick.GetComponent<Image>()!.CornerRadius = 15;
-        SteeringOption = Button(p, "SteeringOptionClicked", "WHEEL", Top, new(130, 170), new(220, 70), null, Color.FromHex(0x36435A), 26).SceneObject;
-        SteeringTick = Picture(SteeringOption, "steeringTick", TopRight, new(-6, 6), new(30, 30), Good).SceneObject;
-        SteeringTick.GetComponent<Image>()!.CornerRadius = 15;
-        ResumeButton = Button(p, resumeName, "RESUME", Top, new(0, 270), new(300, 76), null, Good, 32);
-        ResumeButton.IsDefault = true; // Enter resumes on the desktop
-        ResumeButton.IsCancel = true; // and so does Escape, the key that paused
-        Options = OptionsPanel.Build(scene);
-        Button(p, "OptionsButtonClicked", "OPTIONS", Top, new(0, 362), new(300, 60), Options.OptionsButtonClicked, Color.FromHex(0x36435A), 26);
-        RestartButton = Button(p, "RestartButtonClicked", "RESTART", Bottom, new(-130, -60), new(220, 70), null, null, 28);
-        HomeButton = Button(p, "HomeButtonClicked", "HOME", Bottom, new(130, -60), new(220, 70), null, Blue, 28);
+        var buttonsOption = Button(p, "ButtonsOptionClicked", "BUTTONS", Top, new(-130, 170), new(220, 70), null, Color.FromHex(0x36435A), 26).SceneObject;
+        var buttonsTick = Picture(buttonsOption, "buttonsTick", TopRight, new(-6, 6), new(30, 30), Good).SceneObject;
+        buttonsTick.GetComponent<Image>()!.CornerRadius = 15;
+        var steeringOption = Button(p, "SteeringOptionClicked", "WHEEL", Top, new(130, 170), new(220, 70), null, Color.FromHex(0x36435A), 26).SceneObject;
+        var steeringTick = Picture(steeringOption, "steeringTick", TopRight, new(-6, 6), new(30, 30), Good).SceneObject;
+        steeringTick.GetComponent<Image>()!.CornerRadius = 15;
+        var resume = Button(p, freeDrive ? "onresumefreemode" : "ResumeButtonClicked", "RESUME", Top, new(0, 270), new(300, 76), null, Good, 32);
+        resume.IsDefault = true; // Enter resumes on the desktop
+        resume.IsCancel = true; // and so does Escape, the key that paused
+        var options = OptionsPanel.Build(scene);
+        Button(p, "OptionsButtonClicked", "OPTIONS", Top, new(0, 362), new(300, 60), options.OptionsButtonClicked, Color.FromHex(0x36435A), 26);
+        var restart = Button(p, "RestartButtonClicked", "RESTART", Bottom, new(-130, -60), new(220, 70), null, null, 28);
+        var home = Button(p, "HomeButtonClicked", "HOME", Bottom, new(130, -60), new(220, 70), null, Blue, 28);
+        return new(dialog, buttonsOption, buttonsTick, steeringOption, steeringTick, resume, restart, home, freeDrive);
     }
 
     /// <summary>The complete screen (reward line, triple reward, next, home) and the fail screen (restart, home).</summary>
-    public void BuildResults(Scene scene)
+    public static ResultScreens Results(LevelHud hud, AdWarning? adWarning = null)
     {
-        Complete = Fullscreen(Canvas, "GameCompleteDialog", new Color(0, 0, 0, 0.5f), active: false);
-        var c = Panel(Complete, "CompletePanel", Center, Vector2.Zero, new(640, 440));
+        var complete = Fullscreen(hud.Canvas, "GameCompleteDialog", new Color(0, 0, 0, 0.5f), active: false);
+        var c = Panel(complete, "CompletePanel", Center, Vector2.Zero, new(640, 440));
         Picture(c, "CompleteBand", Top, new(0, 44), new(640, 88), Good);
         Text(c, "CompleteTitle", "LEVEL COMPLETE!", Top, new(0, 44), new(600, 80), 48).Bold = true;
         // Stars and the best time: a level of the level mode shows them (ResultStars), others leave them hidden.
-        Stars = StarRowOf(c, "Stars", Top, new(0, 124), 56);
-        Stars.SceneObject.SetActive(false);
-        BestText = Text(c, "BestText", "", Top, new(0, 172), new(500, 30), 22, Color.FromHex(0xB8C4D6));
-        BestText.SceneObject.SetActive(false);
-        RewardText = Text(c, "RewardText", "Reward: 0", Center, new(0, 0), new(500, 60), 40);
-        RewardText.Bold = true;
-        TripleButton = Button(c, "threetimesrewars", "x3 REWARD  (VIDEO)", Center, new(0, 76), new(360, 64), null, Blue, 26);
-        ActionButton(TripleButton, InputAction.VideoOffer, focusable: true);
-        CompleteHome = Button(c, "HomeButtonClickedComplete", "HOME", Bottom, new(-140, -52), new(230, 70), null, Color.FromHex(0x36435A), 28);
-        NextButton = Button(c, "NextButtonClicked", "NEXT", Bottom, new(140, -52), new(230, 70), null, Good, 30);
-        NextButton.IsDefault = true;
+        var stars = StarRowOf(c, "Stars", Top, new(0, 124), 56);
+        stars.SceneObject.SetActive(false);
+        var best = Text(c, "BestText", "", Top, new(0, 172), new(500, 30), 22, Color.FromHex(0xB8C4D6));
+        best.SceneObject.SetActive(false);
+        var reward = Text(c, "RewardText", "Reward: 0", Center, new(0, 0), new(500, 60), 40);
+        reward.Bold = true;
+        var triple = Button(c, "threetimesrewars", "x3 REWARD  (VIDEO)", Center, new(0, 76), new(360, 64), null, Blue, 26);
+        ActionButton(triple, InputAction.VideoOffer, focusable: true);
+        var completeHome = Button(c, "HomeButtonClickedComplete", "HOME", Bottom, new(-140, -52), new(230, 70), null, Color.FromHex(0x36435A), 28);
+        var next = Button(c, "NextButtonClicked", "NEXT", Bottom, new(140, -52), new(230, 70), null, Good, 30);
+        next.IsDefault = true;
 
-        Fail = Fullscreen(Canvas, "GameFailDialog", new Color(0, 0, 0, 0.55f), active: false);
-        var f = Panel(Fail, "FailPanel", Center, Vector2.Zero, new(600, 360));
+        var fail = Fullscreen(hud.Canvas, "GameFailDialog", new Color(0, 0, 0, 0.55f), active: false);
+        var f = Panel(fail, "FailPanel", Center, Vector2.Zero, new(600, 360));
         Picture(f, "FailBand", Top, new(0, 44), new(600, 88), Bad);
         var failTitle = Text(f, "FailTitle", "TIME'S UP!", Top, new(0, 44), new(560, 80), 48);
         failTitle.Bold = true;
         var failText = Text(f, "FailText", "", Center, new(0, 0), new(540, 110), 26);
-        Fail.Add<FailReason>(r => { r.Title = failTitle; r.Reason = failText; });
-        FailHome = Button(f, "HomeButtonClickedFail", "HOME", Bottom, new(-130, -56), new(220, 70), null, Color.FromHex(0x36435A), 28);
-        FailRestart = Button(f, "RestartButtonClickedFail", "RESTART", Bottom, new(130, -56), new(220, 70), null, null, 30);
-        FailRestart.IsDefault = true;
+        fail.Add<FailReason>(r => { r.Title = failTitle; r.Reason = failText; });
+        var failHome = Button(f, "HomeButtonClickedFail", "HOME", Bottom, new(-130, -56), new(220, 70), null, Color.FromHex(0x36435A), 28);
+        var failRestart = Button(f, "RestartButtonClickedFail", "RESTART", Bottom, new(130, -56), new(220, 70), null, null, 30);
+        failRestart.IsDefault = true;
 
         // The level controller hides the driving buttons; the rest of the driving HUD goes with them here.
-        SceneObject?[] hud = [NitroButton, NitroBar, NitroFlame, TimeBar, Speedometer, DoorButton, ParkingFill.SceneObject, AdPanel];
-        completeHud = Complete.Add<ResultScreenHud>(h => h.Hide = hud);
-        failHud = Fail.Add<ResultScreenHud>(h => h.Hide = hud);
-    }
-
-    /// <summary>A level's own HUD goes away with the driving HUD when a result screen opens.</summary>
-    public void HideOnResults(params SceneObject?[] more)
-    {
-        completeHud.Hide = [.. completeHud.Hide, .. more];
-        failHud.Hide = [.. failHud.Hide, .. more];
+        SceneObject?[] driving = [hud.Nitro.Button, hud.Nitro.Bar, hud.Nitro.Flame, hud.Clock.Bar, hud.Gauges.Speedometer,
+            hud.Gauges.DoorButton, hud.Gauges.HoldRing.SceneObject, adWarning?.Panel];
+        var completeHud = complete.Add<ResultScreenHud>(h => h.Hide = driving);
+        var failHud = fail.Add<ResultScreenHud>(h => h.Hide = driving);
+        return new(complete, fail, reward, stars, best, next, triple, completeHome, failRestart, failHome, completeHud, failHud);
     }
 
     /// <summary>Three stars side by side, centred on offset.</summary>
@@ -272,14 +301,15 @@ public sealed class LevelUi
     }
 
     /// <summary>The city's ad countdown panel and its loading overlay.</summary>
-    public void BuildAdWarning(Scene scene)
+    public static AdWarning AdCountdown(LevelHud hud)
     {
-        AdPanel = Panel(Hud, "adpanel", Top, new(0, 190), new(520, 64), Color.FromHex(0xC0392B).WithAlpha(0.92f));
-        AdPanelText = Text(AdPanel, "adpaneltext", " ", Center, Vector2.Zero, new(500, 56), 32);
-        AdPanelText.Bold = true;
-        Loading = Fullscreen(Canvas, "ladoing", new Color(0.05f, 0.07f, 0.1f, 0.96f), active: false);
-        Text(Loading, "LoadingText", "Loading...", Center, new(0, 0), new(600, 80), 48, ButtonColor).Bold = true;
+        var panel = Panel(hud.Root, "adpanel", Top, new(0, 190), new(520, 64), Color.FromHex(0xC0392B).WithAlpha(0.92f));
+        var text = Text(panel, "adpaneltext", " ", Center, Vector2.Zero, new(500, 56), 32);
+        text.Bold = true;
+        var loading = Fullscreen(hud.Canvas, "ladoing", new Color(0.05f, 0.07f, 0.1f, 0.96f), active: false);
+        Text(loading, "LoadingText", "Loading...", Center, new(0, 0), new(600, 80), 48, ButtonColor).Bold = true;
         // Near the bottom edge: the pause dialog opens over the middle of this overlay.
-        Text(Loading, "LoadingHint", "An ad break: the drive goes on in a moment", Bottom, new(0, -45), new(800, 40), 24, Color.FromHex(0xB8C4D6));
+        Text(loading, "LoadingHint", "An ad break: the drive goes on in a moment", Bottom, new(0, -45), new(800, 40), 24, Color.FromHex(0xB8C4D6));
+        return new(panel, text, loading);
     }
 }

@@ -61,14 +61,14 @@ public static class OnFootKit
     /// order) and freezes that bus. 'more' wires what a level adds.
     /// </summary>
     public static ExitCarScript ExitBus(SceneObject root, WalkingCharacter walker, OnFootControls controls, Transform?[] doors,
-        Rigidbody?[] bodies, LevelUi ui, Action<ExitCarScript>? more = null)
+        Rigidbody?[] bodies, LevelHud ui, Action<ExitCarScript>? more = null)
     {
         var exit = root.Add<ExitCarScript>(e =>
         {
             e.playerPos1 = doors[0]; e.playerPos2 = doors[1]; e.playerPos3 = doors[2]; e.playerPos4 = doors[3];
             e.player = walker.Body; e.joystick = controls.Joystick; e.MyJoystick = controls.Joystick;
             e.carKinematic1 = bodies[0]; e.carKinematic2 = bodies[1]; e.carKinematic3 = bodies[2]; e.carKinematic4 = bodies[3];
-            e.playerCom = walker.CameraTarget; e.exitCarButton = controls.Exit; e.speedmeter = ui.Speedometer;
+            e.playerCom = walker.CameraTarget; e.exitCarButton = controls.Exit; e.speedmeter = ui.Gauges.Speedometer;
             more?.Invoke(e);
         });
         controls.Exit.GetComponent<Button>()!.OnClick.Add(exit.ExitCarClicked);
@@ -104,10 +104,10 @@ public static class OnFootKit
     }
 
     /// <summary>The on-foot HUD rule: the nitro button and gauge go away while the player walks.</summary>
-    public static void HideNitroOnFoot(SceneObject root, OnFootControls controls, LevelUi ui) =>
+    public static void HideNitroOnFoot(SceneObject root, OnFootControls controls, LevelHud ui) =>
         root.Add<OnFootHud>(n =>
         {
             n.joystick = controls.Joystick; n.exitButton = controls.Exit;
-            n.nitroButton = ui.NitroButton; n.nitroBar = ui.NitroBar;
+            n.nitroButton = ui.Nitro.Button; n.nitroBar = ui.Nitro.Bar;
         });
 }
