@@ -86,7 +86,7 @@ public sealed class PhysicsReferenceBench : IBench
         foreach (var b in from.RigidBodies)
         {
             if (b == from.NullBody) continue;
-            if (physics.IsTriggerBody(b)) { triggers++; continue; }
+            if (PhysicsWorld.IsTriggerBody(b)) { triggers++; continue; }
             var c = to.CreateRigidBody();
             foreach (var s in b.Shapes) c.AddShape(CopyShape(s), MassInertiaUpdateMode.Preserve);
             c.Position = b.Position; c.Orientation = b.Orientation;

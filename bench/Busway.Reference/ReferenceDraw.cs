@@ -63,7 +63,7 @@ public sealed unsafe class GpuContent : IDisposable
     }
 
     /// <summary>Where a host takes the picture instead of saving it to the shot's path.</summary>
-    public static Action<string>? Capture;
+    public static Action<string>? Capture { get; set; }
 
     public static void EndFrame(string? shot)
     {

@@ -29,24 +29,24 @@ public sealed class Runtime : IDisposable
 
     // The runtime this flow of control works in. It flows with the test or thread that made or stepped it,
     // so runtimes on parallel test threads each keep their own game values.
-    static readonly AsyncLocal<Runtime?> current = new();
+    static readonly AsyncLocal<Runtime?> Ambient = new();
     // Values written where no runtime is current (a class tested on its own) live here until a runtime is made.
     [ThreadStatic] static RunState? detached;
 
     /// <summary>The runtime last made or stepped on this flow of control and not yet disposed; null outside one.</summary>
-    public static Runtime? Current => current.Value;
+    public static Runtime? Current => Ambient.Value;
 
     /// <summary>
     /// The current runtime's one holder of type T, made on first use and dropped when the runtime is disposed.
     /// The game keeps its class-level flags and instance slots in such holders.
     /// </summary>
-    public static T Shared<T>() where T : class, new() => (current.Value?.shared ?? (detached ??= new RunState())).Get<T>();
+    public static T Shared<T>() where T : class, new() => (Ambient.Value?.shared ?? (detached ??= new RunState())).Get<T>();
 
     /// <summary>Makes this the current runtime; hosts call it before running game code outside <see cref="Frame"/>.</summary>
     public void MakeCurrent()
     {
         // Setting an AsyncLocal allocates: only when it changes, so steady frames stay allocation-free.
-        if (current.Value != this) current.Value = this;
+        if (Ambient.Value != this) Ambient.Value = this;
     }
 
     /// <summary>Failures the engine caught so play could go on (a hook, a button action, a timed call), since start.</summary>
@@ -268,7 +268,7 @@ public sealed class Runtime : IDisposable
         Physics.Dispose();
         Log.Dispose();
         shared.Clear();
-        if (current.Value == this) current.Value = null;
+        if (Ambient.Value == this) Ambient.Value = null;
     }
 }
 

@@ -6,7 +6,7 @@ using Busway.Desktop.Hosting;
 namespace Busway.Desktop.Tests;
 
 /// <summary>The executable's start and end: options, the display, the data folder, signals, the console.</summary>
-public class HostTests : IDisposable
+public sealed class HostTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "busway-host-" + Guid.NewGuid().ToString("N"));
 
@@ -153,7 +153,7 @@ public class HostTests : IDisposable
 
 /// <summary>The same in a real window under Xvfb.</summary>
 [Collection("Window")]
-public class HostWindowTests : IDisposable
+public sealed class HostWindowTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "busway-hostwin-" + Guid.NewGuid().ToString("N"));
 

@@ -267,7 +267,7 @@ public class ScriptRunnerTests
 }
 
 /// <summary>The executable's headless run, end to end: the Test scene, a script, exit codes and messages.</summary>
-public class HeadlessRunTests : IDisposable
+public sealed class HeadlessRunTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "busway-desktop-" + Guid.NewGuid().ToString("N"));
 

@@ -171,7 +171,7 @@ public class HudWindowTests(ITestOutputHelper output)
 public class NoDisplayTests
 {
     [Fact]
-    public void Without_a_display_the_window_run_says_so_in_one_line_and_exits_non_zero()
+    public async Task Without_a_display_the_window_run_says_so_in_one_line_and_exits_non_zero()
     {
         if (!OperatingSystem.IsLinux()) return;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -185,7 +185,7 @@ public class NoDisplayTests
         _ = p.StandardOutput.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000));
         Assert.Equal(Hosting.ExitCode.NoDisplay, p.ExitCode);
-        var lines = err.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = (await err).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains("--headless", lines[0]);
     }

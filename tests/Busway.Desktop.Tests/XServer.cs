@@ -5,12 +5,12 @@ namespace Busway.Desktop.Tests;
 /// <summary>Whether a window test can run here: an X server started by xvfb-run. Tests that need one skip themselves otherwise.</summary>
 static class XServer
 {
-    static readonly Lazy<string?> problem = new(() => Probe(Environment.GetEnvironmentVariable("PATH")));
+    static readonly Lazy<string?> Problem = new(() => Probe(Environment.GetEnvironmentVariable("PATH")));
 
     public static string XvfbRun => OnPath("xvfb-run", Environment.GetEnvironmentVariable("PATH"))!;
 
     /// <summary>Skips the calling test (reported as skipped, not passed) when no X server can be started.</summary>
-    public static void Require() => Skip.If(problem.Value != null, problem.Value);
+    public static void Require() => Skip.If(Problem.Value != null, Problem.Value);
 
     /// <summary>Null when xvfb-run can start a server with this PATH; otherwise why not.</summary>
     internal static string? Probe(string? path)

@@ -90,7 +90,7 @@ public class SettingsTests
         var log = new Log();
         var reopened = Store(dir, log);
         Assert.Equal(100, reopened.GetInt("UserCash"));
-        Assert.Equal([s.FilePath], Directory.GetFileSystemEntries(dir));
+        Assert.Equal(new[] { s.FilePath }, Directory.GetFileSystemEntries(dir));
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 

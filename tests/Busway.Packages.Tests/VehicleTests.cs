@@ -4,7 +4,7 @@ using Busway.Packages.Vehicles;
 
 namespace Busway.Packages.Tests;
 
-public class VehicleTests : IDisposable
+public sealed class VehicleTests : IDisposable
 {
     readonly HeadlessHost host = new();
     SceneObject bus = null!;

@@ -56,24 +56,24 @@ public sealed class MixRecorder : IAudioBackend, IDisposable
         }
     }
 
-    public void Play(AudioSource s)
+    public void Play(AudioSource source)
     {
-        inner.Play(s);
-        var clip = rt.Audio.GetClip(s.Clip);
+        inner.Play(source);
+        var clip = rt.Audio.GetClip(source.Clip);
         if (clip == null || clip.Samples.Length == 0) return;
-        if (!voices.TryGetValue(s, out var v)) voices[s] = v = new Voice();
+        if (!voices.TryGetValue(source, out var v)) voices[source] = v = new Voice();
         v.Clip = clip;
         v.Position = 0;
         v.Playing = true;
     }
 
-    public void Stop(AudioSource s)
+    public void Stop(AudioSource source)
     {
-        inner.Stop(s);
-        if (voices.TryGetValue(s, out var v)) v.Playing = false;
+        inner.Stop(source);
+        if (voices.TryGetValue(source, out var v)) v.Playing = false;
     }
 
-    public bool IsPlaying(AudioSource s) => inner.IsPlaying(s);
+    public bool IsPlaying(AudioSource source) => inner.IsPlaying(source);
     public void SetMasterVolume(float volume) => inner.SetMasterVolume(volume);
 
     /// <summary>Mixes and writes this many seconds of sound.</summary>

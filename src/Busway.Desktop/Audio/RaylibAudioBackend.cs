@@ -61,23 +61,23 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         finally { Marshal.FreeHGlobal((IntPtr)data); }
     }
 
-    public void Play(AudioSource s)
+    public void Play(AudioSource source)
     {
-        var snd = SoundFor(s);
+        var snd = SoundFor(source);
         if (snd == null) return;
-        Raylib.SetSoundVolume(snd.Value, rt.Audio.Gain(s));
-        Raylib.SetSoundPitch(snd.Value, Math.Clamp(s.Pitch, 0.05f, 4f));
+        Raylib.SetSoundVolume(snd.Value, rt.Audio.Gain(source));
+        Raylib.SetSoundPitch(snd.Value, Math.Clamp(source.Pitch, 0.05f, 4f));
         Raylib.PlaySound(snd.Value);
-        if (s.Loop && !looping.Contains(s)) looping.Add(s);
+        if (source.Loop && !looping.Contains(source)) looping.Add(source);
     }
 
-    public void Stop(AudioSource s)
+    public void Stop(AudioSource source)
     {
-        looping.Remove(s);
-        if (aliases.TryGetValue(s, out var a)) Raylib.StopSound(a);
+        looping.Remove(source);
+        if (aliases.TryGetValue(source, out var a)) Raylib.StopSound(a);
     }
 
-    public bool IsPlaying(AudioSource s) => looping.Contains(s) || aliases.TryGetValue(s, out var a) && Raylib.IsSoundPlaying(a);
+    public bool IsPlaying(AudioSource source) => looping.Contains(source) || aliases.TryGetValue(source, out var a) && Raylib.IsSoundPlaying(a);
 
     public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(volume);
 

@@ -7,14 +7,14 @@ public sealed class SilentAudioBackend(Runtime runtime) : IAudioBackend
 {
     readonly Dictionary<AudioSource, double> until = new();
 
-    public void Play(AudioSource s)
+    public void Play(AudioSource source)
     {
-        var clip = runtime.Audio.GetClip(s.Clip);
-        until[s] = s.Loop || clip == null || clip.Length <= 0 ? double.MaxValue : runtime.Time.RealNowPrecise + clip.Length / Math.Max(0.01f, s.Pitch);
+        var clip = runtime.Audio.GetClip(source.Clip);
+        until[source] = source.Loop || clip == null || clip.Length <= 0 ? double.MaxValue : runtime.Time.RealNowPrecise + clip.Length / Math.Max(0.01f, source.Pitch);
     }
 
-    public void Stop(AudioSource s) => until.Remove(s);
-    public bool IsPlaying(AudioSource s) => until.TryGetValue(s, out var t) && runtime.Time.RealNowPrecise < t;
+    public void Stop(AudioSource source) => until.Remove(source);
+    public bool IsPlaying(AudioSource source) => until.TryGetValue(source, out var t) && runtime.Time.RealNowPrecise < t;
     public void SetMasterVolume(float volume) { }
 
     /// <summary>Forgets sources of unloaded scenes.</summary>

@@ -41,7 +41,7 @@ public static partial class DisplayCheck
     public static void Release()
     {
         if (held == 0) return;
-        XCloseDisplay(held);
+        _ = XCloseDisplay(held);
         held = 0;
     }
 

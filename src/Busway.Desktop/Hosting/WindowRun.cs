@@ -219,7 +219,7 @@ public sealed unsafe class WindowRun : IScriptHost
         (GamepadButton.LeftThumb, Key.PadLeftThumb), (GamepadButton.RightThumb, Key.PadRightThumb),
     ];
 
-    static readonly float[] padAxes = new float[KeyMap.AxisCount];
+    static readonly float[] PadAxes = new float[KeyMap.AxisCount];
 
     // Raylib key code → engine key, for the presses Raylib queued during the frame.
     static readonly Key[] ByCode = BuildByCode();
@@ -234,7 +234,7 @@ public sealed unsafe class WindowRun : IScriptHost
     static void SampleInput(Runtime rt, bool[] physical, bool[] keys)
     {
         Array.Clear(physical);
-        Array.Clear(padAxes);
+        Array.Clear(PadAxes);
         foreach (var (from, to) in Keyboard) if (Raylib.IsKeyDown(from)) physical[(int)to] = true;
         // A tap shorter than a frame is up again by now: Raylib's queue still has it, and it counts as a press.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
@@ -243,15 +243,15 @@ public sealed unsafe class WindowRun : IScriptHost
         if (Raylib.IsGamepadAvailable(0))
         {
             foreach (var (from, to) in Pad) if (Raylib.IsGamepadButtonDown(0, from)) physical[(int)to] = true;
-            padAxes[(int)Axis.PadLeftX] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            padAxes[(int)Axis.PadLeftY] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-            padAxes[(int)Axis.PadRightX] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
-            padAxes[(int)Axis.PadRightY] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY);
+            PadAxes[(int)Axis.PadLeftX] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            PadAxes[(int)Axis.PadLeftY] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            PadAxes[(int)Axis.PadRightX] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
+            PadAxes[(int)Axis.PadRightY] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY);
             // Raylib reports triggers from -1 (released) to 1.
-            padAxes[(int)Axis.PadLeftTrigger] = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f;
-            padAxes[(int)Axis.PadRightTrigger] = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
+            PadAxes[(int)Axis.PadLeftTrigger] = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f;
+            PadAxes[(int)Axis.PadRightTrigger] = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
         }
-        KeyMap.FeedPad(rt.Input, physical, padAxes, keys);
+        KeyMap.FeedPad(rt.Input, physical, PadAxes, keys);
         SamplePointer(rt);
     }
 

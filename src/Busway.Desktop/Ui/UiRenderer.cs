@@ -174,8 +174,8 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>A clockwise fill from the top, as a fan over the rectangle (a radial timer or gauge).</summary>
     public static void DrawRadial(Rectangle dest, Rectangle src, Texture2D tex, bool textured, float fill, RayColor col)
     {
-        const int Segments = 72;
-        int steps = Math.Max(1, (int)MathF.Ceiling(Segments * fill));
+        const int segments = 72;
+        int steps = Math.Max(1, (int)MathF.Ceiling(segments * fill));
         var centre = new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2);
         float tw = textured ? tex.Width : 1, th = textured ? tex.Height : 1;
         // Begin first: a change of mode starts a new draw with the default texture.
@@ -185,7 +185,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var prev = RectPoint(dest, 0f);
         for (int i = 1; i <= steps; i++)
         {
-            var next = RectPoint(dest, MathF.Min(fill, i / (float)Segments));
+            var next = RectPoint(dest, MathF.Min(fill, i / (float)segments));
             // Counter-clockwise on screen for GL: centre, next, prev.
             Vertex(centre, dest, src, tw, th);
             Vertex(next, dest, src, tw, th);

@@ -42,22 +42,22 @@ public sealed class RecordingAudioBackend(Runtime runtime) : IAudioBackend
     public IReadOnlyList<string> Calls => calls;
 
     /// <summary>Records the call; the clip counts as playing for its length (for ever when looping).</summary>
-    public void Play(AudioSource s)
+    public void Play(AudioSource source)
     {
-        calls.Add($"play {s.SceneObject.Name}");
-        var clip = runtime.Audio.GetClip(s.Clip);
-        until[s] = s.Loop || clip == null || clip.Length <= 0 ? double.MaxValue : runtime.Time.RealNowPrecise + clip.Length;
+        calls.Add($"play {source.SceneObject.Name}");
+        var clip = runtime.Audio.GetClip(source.Clip);
+        until[source] = source.Loop || clip == null || clip.Length <= 0 ? double.MaxValue : runtime.Time.RealNowPrecise + clip.Length;
     }
 
     /// <summary>Records the call and stops the clip.</summary>
-    public void Stop(AudioSource s)
+    public void Stop(AudioSource source)
     {
-        calls.Add($"stop {s.SceneObject.Name}");
-        until.Remove(s);
+        calls.Add($"stop {source.SceneObject.Name}");
+        until.Remove(source);
     }
 
     /// <summary>Whether the clip's length has not run out yet (real time).</summary>
-    public bool IsPlaying(AudioSource s) => until.TryGetValue(s, out var t) && runtime.Time.RealNowPrecise < t;
+    public bool IsPlaying(AudioSource source) => until.TryGetValue(source, out var t) && runtime.Time.RealNowPrecise < t;
     /// <summary>Nothing to set without a device.</summary>
     public void SetMasterVolume(float volume) { }
 }

@@ -105,7 +105,7 @@ public abstract class Behaviour : Component
     /// <summary>Starts a sequence on this behaviour; null (and an error line) when its object is inactive.</summary>
     public Sequence? StartSequence(IEnumerator routine) => Runtime.Sequences.Start(this, routine);
     /// <summary>Stops one of its sequences.</summary>
-    public void StopSequence(Sequence? sequence) => Runtime.Sequences.Stop(sequence);
+    public void StopSequence(Sequence? sequence) => Sequences.Stop(sequence);
     /// <summary>Stops all of its sequences.</summary>
     public void StopAllSequences() => Runtime.Sequences.StopAll(this);
 

@@ -53,7 +53,7 @@ public sealed class Lifecycle
         Refresh(o);
     }
 
-    internal void MoveToScene(SceneObject o, Scene target, bool asRoot)
+    internal static void MoveToScene(SceneObject o, Scene target, bool asRoot)
     {
         o.Scene.roots.Remove(o);
         SetScene(o, target);
@@ -177,7 +177,7 @@ public sealed class Lifecycle
         return copy;
     }
 
-    SceneObject CloneTree(SceneObject src, Scene scene, Transform? parent, Dictionary<object, object> map)
+    static SceneObject CloneTree(SceneObject src, Scene scene, Transform? parent, Dictionary<object, object> map)
     {
         var dst = new SceneObject(scene, src.Name) { Tag = src.Tag };
         dst.SetActiveSilently(src.ActiveSelf);
@@ -199,7 +199,7 @@ public sealed class Lifecycle
         return dst;
     }
 
-    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
     // A cloned component gets its own copy of each list it holds; List<T>'s constructor is kept for that.
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
@@ -208,15 +208,15 @@ public sealed class Lifecycle
     {
         var type = comp.GetType();
         FieldInfo[] fields;
-        lock (fieldCache)
+        lock (FieldCache)
         {
-            if (!fieldCache.TryGetValue(type, out fields!))
+            if (!FieldCache.TryGetValue(type, out fields!))
             {
                 var list = new List<FieldInfo>();
                 for (var t = type; t != null && t != typeof(object); t = t.BaseType)
                     list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
                 fields = list.Where(f => !f.FieldType.IsValueType && f.FieldType != typeof(string) && f.Name != "<SceneObject>k__BackingField").ToArray();
-                fieldCache[type] = fields;
+                FieldCache[type] = fields;
             }
         }
         foreach (var f in fields)

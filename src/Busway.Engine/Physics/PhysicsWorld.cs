@@ -67,7 +67,7 @@ public sealed class PhysicsWorld : IDisposable
     public World? JitterWorld => world;
 
     /// <summary>True for the Jitter bodies that are trigger volumes (our own overlap tests, not contacts).</summary>
-    public bool IsTriggerBody(RigidBody b) => b.Tag is Collider { IsTrigger: true };
+    public static bool IsTriggerBody(RigidBody b) => b.Tag is Collider { IsTrigger: true };
 
     /// <summary>Bodies in the world.</summary>
     public int BodyCount => bodies.Count;

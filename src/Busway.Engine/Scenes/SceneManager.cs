@@ -173,7 +173,7 @@ public sealed class SceneManager
     {
         if (o.Scene == Persistent) return;
         if (o.Transform.Parent != null) o.Transform.DetachFromParent();
-        rt.Lifecycle.MoveToScene(o, Persistent, asRoot: true);
+        Lifecycle.MoveToScene(o, Persistent, asRoot: true);
         rt.Lifecycle.Refresh(o);
     }
 

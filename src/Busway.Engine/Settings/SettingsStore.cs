@@ -8,6 +8,7 @@ namespace Busway.Engine;
 /// The persistent key/value store of ints, floats and strings. Writes are in-memory; the JSON file is
 /// replaced atomically at most every few seconds while dirty, at every scene change and on quit.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "its JSON writer holds only a managed buffer")]
 public sealed class SettingsStore
 {
     enum Kind : byte { Int, Float, String }
@@ -223,6 +224,7 @@ public sealed class SettingsStore
     volatile bool failedInBackground;
     string? backgroundProblem;
     readonly System.Buffers.ArrayBufferWriter<byte> snapshot = new(1024);
+    // Reused for every save: it writes into our own buffer and holds nothing that needs releasing.
     Utf8JsonWriter? json;
     readonly List<string> sortedKeys = new();
     bool keysChanged = true;

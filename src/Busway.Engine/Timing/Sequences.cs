@@ -17,7 +17,7 @@ public static class Wait
     /// <summary>Waits real seconds, whatever the time scale.</summary>
     public static object RealSeconds(float s) => new WaitSeconds(s, true);
     /// <summary>Waits until the next frame (the same as yielding null).</summary>
-    public static readonly object? NextFrame = null;
+    public static readonly object? NextFrame;
 }
 
 internal sealed class WaitSeconds(float seconds, bool real)
@@ -64,7 +64,7 @@ public sealed class Sequences
         return s;
     }
 
-    internal void Stop(Sequence? s) { if (s != null) s.IsDone = true; }
+    internal static void Stop(Sequence? s) { if (s != null) s.IsDone = true; }
 
     internal void StopAll(Behaviour owner)
     {

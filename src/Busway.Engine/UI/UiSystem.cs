@@ -91,7 +91,7 @@ public sealed class UiSystem
         return hit;
     }
 
-    void HitTest(SceneObject o, UiRectangle parentRect, Vector2 p, ref SceneObject? hit)
+    static void HitTest(SceneObject o, UiRectangle parentRect, Vector2 p, ref SceneObject? hit)
     {
         if (!o.ActiveInHierarchy) return;
         var r = o.GetComponent<UiRect>();

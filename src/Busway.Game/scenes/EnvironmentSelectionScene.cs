@@ -8,7 +8,7 @@ namespace Busway.Game.Scenes;
 /// <summary>"Environment Selection": pick the city to drive in, then the garage.</summary>
 public static class EnvironmentSelectionScene
 {
-    static readonly (string Name, string Text)[] environments =
+    static readonly (string Name, string Text)[] Environments =
     [
         // The same town in three lights: the card says which.
         ("DOWNTOWN", "The town by day:\ncrossings and busy stops"),
@@ -23,7 +23,7 @@ public static class EnvironmentSelectionScene
         MenuPanels.Background(canvas, "Background", 0);
         MenuPanels.Title(canvas, "CHOOSE YOUR CITY");
         var handler = scene.Create("EnvironmentSelection").Add<EnvironmentHandler>();
-        for (int i = 0; i < environments.Length; i++)
+        for (int i = 0; i < Environments.Length; i++)
         {
             int index = i + 1;
             // The same card as the mode choice: a light edge, a dark face, the picture, the name and a line of text.
@@ -33,8 +33,8 @@ public static class EnvironmentSelectionScene
             Ui.Picture(b.SceneObject, "Fill", Ui.Center, Vector2.Zero, new Vector2(354, 384), MenuPanels.DialogFill).CornerRadius = 12;
             var pic = Ui.Picture(b.SceneObject, "Picture", Ui.Top, new Vector2(0, 108), new Vector2(330, 186), Color.White, MenuArt.Slide(i));
             pic.CornerRadius = 10;
-            Ui.Text(b.SceneObject, "Name", environments[i].Name, Ui.Bottom, new Vector2(0, -130), new Vector2(330, 50), 38).Bold = true;
-            Ui.Text(b.SceneObject, "Text", environments[i].Text, Ui.Bottom, new Vector2(0, -62), new Vector2(330, 70), 24, MenuPanels.SoftText);
+            Ui.Text(b.SceneObject, "Name", Environments[i].Name, Ui.Bottom, new Vector2(0, -130), new Vector2(330, 50), 38).Bold = true;
+            Ui.Text(b.SceneObject, "Text", Environments[i].Text, Ui.Bottom, new Vector2(0, -62), new Vector2(330, 70), 24, MenuPanels.SoftText);
         }
         MenuPanels.Back(canvas, "BackButtonClicked", handler.BackButtonClicked);
         MenuAds.Banner(scene, 6);

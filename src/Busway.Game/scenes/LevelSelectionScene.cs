@@ -10,7 +10,7 @@ namespace Busway.Game.Scenes;
 /// <summary>"LevelSelection": thirteen level buttons under the "Locks" object, and the city list by environment.</summary>
 public static class LevelSelectionScene
 {
-    static readonly string[] levelNames =
+    static readonly string[] LevelNames =
     [
         "First stop", "Morning run", "West avenue", "Hotel valet", "South side", "Slalom", "East loop",
         "Traffic check", "Right turns", "Rush hour", "All over town", "Grand tour", "Stunt course",
@@ -151,7 +151,7 @@ public static class LevelSelectionScene
         var b = Ui.Button(parent, name, "", Ui.TopLeft, Cell(i), TileSize, onClick, colour);
         var number = Ui.Text(b.SceneObject, "Number", (i + 1).ToString(), Ui.Center, new Vector2(0, -44), new Vector2(150, 52), 46, text);
         number.Bold = true; number.Shadow = false;
-        var label = Ui.Text(b.SceneObject, "Name", levelNames[i], Ui.Bottom, new Vector2(0, -16), new Vector2(150, 26), 19, text);
+        var label = Ui.Text(b.SceneObject, "Name", LevelNames[i], Ui.Bottom, new Vector2(0, -16), new Vector2(150, 26), 19, text);
         label.Bold = true; label.Shadow = false;
         return b;
     }

@@ -76,16 +76,16 @@ public static partial class TestScene
 
     static Texture RoadTexture()
     {
-        const int W = 64, H = 64;
-        var t = new Texture(W, H, "road");
-        for (int y = 0; y < H; y++)
-            for (int x = 0; x < W; x++)
+        const int w = 64, h = 64;
+        var t = new Texture(w, h, "road");
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
             {
                 bool dash = x >= 30 && x < 34 && y < 36;
-                bool edge = x < 3 || x >= W - 3;
+                bool edge = x < 3 || x >= w - 3;
                 byte v = dash || edge ? (byte)235 : (byte)(70 + (x * 7 + y * 13) % 9);
                 byte yel = dash ? (byte)190 : v;
-                int i = (y * W + x) * 4;
+                int i = (y * w + x) * 4;
                 t.Pixels[i] = v; t.Pixels[i + 1] = v; t.Pixels[i + 2] = dash ? (byte)60 : yel; t.Pixels[i + 3] = 255;
             }
         t.MarkChanged();

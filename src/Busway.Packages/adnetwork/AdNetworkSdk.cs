@@ -398,7 +398,8 @@ public sealed class AdNetworkSdk : ISuspension
     void ShowClose()
     {
         closeShown = true;
-        views!.ShowClose(showing == Showing.Interstitial ? views.Interstitial : showing == Showing.RewardedVideo ? views.RewardedVideo : views.Landing);
+        var v = views!;
+        AdViews.ShowClose(showing == Showing.Interstitial ? v.Interstitial : showing == Showing.RewardedVideo ? v.RewardedVideo : v.Landing);
         if (!Headless || !Settings.AutoCloseWhenHeadless) return;
         if (showing == Showing.Interstitial) CloseInterstitial();
         else if (showing == Showing.RewardedVideo) CloseRewardedVideo();

@@ -107,7 +107,7 @@ internal sealed class AdViews
         if (screen != null) CloseOf(screen).SetActive(false);
     }
 
-    public void ShowClose(SceneObject screen) => CloseOf(screen).SetActive(true);
+    public static void ShowClose(SceneObject screen) => CloseOf(screen).SetActive(true);
 
     static SceneObject CloseOf(SceneObject screen)
     {
@@ -124,9 +124,9 @@ internal sealed class AdViews
         if (seconds >= 0) countdown.Text = seconds > 0 ? CountdownText(seconds) : "Reward earned";
     }
 
-    static readonly string[] countdownTexts = new string[16];
+    static readonly string[] CountdownTexts = new string[16];
     static string CountdownText(int s) =>
-        s < countdownTexts.Length ? countdownTexts[s] ??= $"Reward in {s} s" : $"Reward in {s} s";
+        s < CountdownTexts.Length ? CountdownTexts[s] ??= $"Reward in {s} s" : $"Reward in {s} s";
 
     public void Destroy()
     {

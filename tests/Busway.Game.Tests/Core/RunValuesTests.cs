@@ -141,6 +141,7 @@ public sealed class RunValuesTests : IDisposable
             return GameConstants.enviormentNo;
         }
         var seen = await Task.WhenAll(Task.Run(() => Run(7)), Task.Run(() => Run(9)));
-        Assert.Equal(new[] { 7, 9 }, seen);
+        int[] expected = [7, 9];
+        Assert.Equal(expected, seen);
     }
 }

@@ -71,7 +71,8 @@ public class MainMenuTests
     {
         using var host = MenuTestKit.Host();
         host.Load("MainMenu");
-        string Shown() => string.Join(",", new[] { "img1", "img2", "img3", "img4" }.Where(host.Active));
+        string[] pictures = ["img1", "img2", "img3", "img4"];
+        string Shown() => string.Join(",", pictures.Where(host.Active));
         Assert.Equal("img1", Shown());
         host.Advance(5.9f);
         Assert.Equal("img1", Shown());

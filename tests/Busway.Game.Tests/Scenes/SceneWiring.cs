@@ -4,21 +4,21 @@ using Busway.Engine;
 
 namespace Busway.Game.Tests.Scenes;
 
-/// <summary>The reference fields of a scene's behaviours (scene data) that are still empty.</summary>
+/// <summary>The reference Fields of a scene's behaviours (scene data) that are still empty.</summary>
 public static class SceneWiring
 {
     public readonly record struct Empty(string Field, string Path);
 
-    static readonly Dictionary<Type, FieldInfo[]> fields = new();
+    static readonly Dictionary<Type, FieldInfo[]> Fields = new();
 
     static bool IsReference(Type t) =>
         typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || t == typeof(Transform);
 
     static FieldInfo[] ReferenceFields(Type type)
     {
-        lock (fields)
+        lock (Fields)
         {
-            if (fields.TryGetValue(type, out var known)) return known;
+            if (Fields.TryGetValue(type, out var known)) return known;
             var list = new List<FieldInfo>();
             foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
             {
@@ -26,7 +26,7 @@ public static class SceneWiring
                 var element = t.IsArray ? t.GetElementType()! : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : t;
                 if (IsReference(element)) list.Add(f);
             }
-            return fields[type] = list.ToArray();
+            return Fields[type] = list.ToArray();
         }
     }
 

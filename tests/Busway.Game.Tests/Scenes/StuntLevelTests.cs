@@ -32,7 +32,7 @@ public sealed class StuntLevelTests : IDisposable
     }
 
     // Full throttle down the lane, steering back onto it.
-    void Drive(SceneObject bus, float lateral = 0f)
+    static void Drive(SceneObject bus, float lateral = 0f)
     {
         var input = bus.GetComponent<VehicleInput>()!;
         var fwd = bus.Transform.Forward;

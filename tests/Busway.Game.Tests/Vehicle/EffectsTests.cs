@@ -69,7 +69,7 @@ public sealed class EffectsTests : IDisposable
         return list;
     }
 
-    static void Near(IReadOnlyList<(double On, double Off)> expected, IReadOnlyList<(double On, double Off)> actual)
+    static void Near(IReadOnlyList<(double On, double Off)> expected, List<(double On, double Off)> actual)
     {
         Assert.Equal(expected.Count, actual.Count);
         for (int i = 0; i < expected.Count; i++)

@@ -51,14 +51,14 @@ public static class Buses
         var roof = new Material(s.Roof) { Name = s.Name + "-roof" };
         var stripe = new Material(s.Stripe) { Name = s.Name + "-stripe" };
         var body = scene.Create("Body", bus);
-        float L = s.Length, H = s.Height, W = Width, floor = Floor;
-        float bodyH = H - floor - 0.15f;
+        float len = s.Length, height = s.Height, width = Width, floor = Floor;
+        float bodyH = height - floor - 0.15f;
 
-        Part(scene, body, "Shell", Shape.Box, paint, new(0, floor + bodyH / 2, 0), new(W, bodyH, L));
-        Part(scene, body, "Roof", Shape.Box, roof, new(0, H - 0.08f, -0.1f), new(W - 0.1f, 0.16f, L - 0.4f));
-        Part(scene, body, "Skirt", Shape.Box, pal.Tyre, new(0, floor - 0.05f, 0), new(W - 0.1f, 0.3f, L - 0.2f));
-        Part(scene, body, "StripeL", Shape.Box, stripe, new(-W / 2 - 0.01f, floor + 0.55f, 0), new(0.04f, 0.28f, L - 0.6f));
-        Part(scene, body, "StripeR", Shape.Box, stripe, new(W / 2 + 0.01f, floor + 0.55f, 0), new(0.04f, 0.28f, L - 0.6f));
+        Part(scene, body, "Shell", Shape.Box, paint, new(0, floor + bodyH / 2, 0), new(width, bodyH, len));
+        Part(scene, body, "Roof", Shape.Box, roof, new(0, height - 0.08f, -0.1f), new(width - 0.1f, 0.16f, len - 0.4f));
+        Part(scene, body, "Skirt", Shape.Box, pal.Tyre, new(0, floor - 0.05f, 0), new(width - 0.1f, 0.3f, len - 0.2f));
+        Part(scene, body, "StripeL", Shape.Box, stripe, new(-width / 2 - 0.01f, floor + 0.55f, 0), new(0.04f, 0.28f, len - 0.6f));
+        Part(scene, body, "StripeR", Shape.Box, stripe, new(width / 2 + 0.01f, floor + 0.55f, 0), new(0.04f, 0.28f, len - 0.6f));
         var k = new BodyKit(scene, body, s, pal, paint, roof, stripe);
         Sides(k);
         Front(k);
@@ -66,8 +66,8 @@ public static class Buses
         RoofDetails(k);
 
         // Afterburner flames at the two exhausts, lit while nitro runs.
-        var b1 = Flame(scene, bus, pal, new(-0.7f, floor + 0.1f, -L / 2 - 0.6f));
-        var b2 = Flame(scene, bus, pal, new(0.7f, floor + 0.1f, -L / 2 - 0.6f));
+        var b1 = Flame(scene, bus, pal, new(-0.7f, floor + 0.1f, -len / 2 - 0.6f));
+        var b2 = Flame(scene, bus, pal, new(0.7f, floor + 0.1f, -len / 2 - 0.6f));
         return (body, b1, b2);
     }
 
@@ -75,85 +75,85 @@ public static class Buses
     static void Sides(BodyKit k)
     {
         var (scene, body, s, pal) = (k.Scene, k.Body, k.Style, k.Pal);
-        float L = s.Length, H = s.Height, W = Width, floor = Floor;
+        float len = s.Length, height = s.Height, width = Width, floor = Floor;
         var paint = k.Paint;
         int rows = s.Decker ? 2 : 1;
         float rowH = s.Decker ? 0.95f : (s.Coach ? 1.0f : 1.15f);
         for (int r = 0; r < rows; r++)
         {
-            float y = s.Decker ? floor + 1.55f + r * 1.7f : H - 1.05f;
-            Part(scene, body, $"WindowsL{r}", Shape.Box, pal.CarGlass, new(-W / 2 - 0.02f, y, -0.6f), new(0.04f, rowH, L - 3.4f));
-            Part(scene, body, $"WindowsR{r}", Shape.Box, pal.CarGlass, new(W / 2 + 0.02f, y, -1.0f), new(0.04f, rowH, L - 4.6f));
+            float y = s.Decker ? floor + 1.55f + r * 1.7f : height - 1.05f;
+            Part(scene, body, $"WindowsL{r}", Shape.Box, pal.CarGlass, new(-width / 2 - 0.02f, y, -0.6f), new(0.04f, rowH, len - 3.4f));
+            Part(scene, body, $"WindowsR{r}", Shape.Box, pal.CarGlass, new(width / 2 + 0.02f, y, -1.0f), new(0.04f, rowH, len - 4.6f));
             // Window pillars break the band into panes.
-            for (float z = -L / 2 + 2f; z < L / 2 - 2.4f; z += 1.6f)
+            for (float z = -len / 2 + 2f; z < len / 2 - 2.4f; z += 1.6f)
             {
-                Part(scene, body, "PillarL", Shape.Box, paint, new(-W / 2 - 0.04f, y, z), new(0.04f, rowH + 0.02f, 0.14f));
-                if (z < L / 2 - 3.6f) Part(scene, body, "PillarR", Shape.Box, paint, new(W / 2 + 0.04f, y, z), new(0.04f, rowH + 0.02f, 0.14f));
+                Part(scene, body, "PillarL", Shape.Box, paint, new(-width / 2 - 0.04f, y, z), new(0.04f, rowH + 0.02f, 0.14f));
+                if (z < len / 2 - 3.6f) Part(scene, body, "PillarR", Shape.Box, paint, new(width / 2 + 0.04f, y, z), new(0.04f, rowH + 0.02f, 0.14f));
             }
         }
         // The door at the front right, glazed in two leaves.
-        Part(scene, body, "Door", Shape.Box, pal.CarGlass, new(W / 2 + 0.03f, floor + (H - floor) / 2 - 0.1f, L / 2 - 1.6f), new(0.04f, H - floor - 0.5f, 1.2f));
-        Part(scene, body, "DoorSplit", Shape.Box, paint, new(W / 2 + 0.05f, floor + (H - floor) / 2 - 0.1f, L / 2 - 1.6f), new(0.03f, H - floor - 0.5f, 0.06f));
+        Part(scene, body, "Door", Shape.Box, pal.CarGlass, new(width / 2 + 0.03f, floor + (height - floor) / 2 - 0.1f, len / 2 - 1.6f), new(0.04f, height - floor - 0.5f, 1.2f));
+        Part(scene, body, "DoorSplit", Shape.Box, paint, new(width / 2 + 0.05f, floor + (height - floor) / 2 - 0.1f, len / 2 - 1.6f), new(0.03f, height - floor - 0.5f, 0.06f));
     }
 
     /// <summary>The front: windscreen (the coach leans it back), destination sign, lights, bumper, mirrors.</summary>
     static void Front(BodyKit k)
     {
         var (scene, body, s, pal) = (k.Scene, k.Body, k.Style, k.Pal);
-        float L = s.Length, H = s.Height, W = Width, floor = Floor;
+        float len = s.Length, height = s.Height, width = Width, floor = Floor;
         float bodyH = k.BodyHeight;
-        var screen = Part(scene, body, "Windscreen", Shape.Box, pal.CarGlass, new(0, floor + bodyH * 0.6f, L / 2 + 0.01f), new(W - 0.3f, bodyH * 0.55f, 0.05f));
+        var screen = Part(scene, body, "Windscreen", Shape.Box, pal.CarGlass, new(0, floor + bodyH * 0.6f, len / 2 + 0.01f), new(width - 0.3f, bodyH * 0.55f, 0.05f));
         if (s.Coach) screen.Transform.LocalEulerAngles = new(-12, 0, 0);
-        Part(scene, body, "Sign", Shape.Box, pal.LampGlow, new(0, H - 0.35f, L / 2 + 0.02f), new(W - 0.6f, 0.28f, 0.04f));
-        Part(scene, body, "BumperF", Shape.Box, pal.Tyre, new(0, floor + 0.05f, L / 2 - 0.07f), new(W + 0.04f, 0.3f, 0.2f));
-        var headL = Part(scene, body, "HeadlightL", Shape.Box, pal.Headlight, new(-W / 2 + 0.35f, floor + 0.45f, L / 2 + 0.01f), new(0.4f, 0.22f, 0.05f));
-        var headR = Part(scene, body, "HeadlightR", Shape.Box, pal.Headlight, new(W / 2 - 0.35f, floor + 0.45f, L / 2 + 0.01f), new(0.4f, 0.22f, 0.05f));
+        Part(scene, body, "Sign", Shape.Box, pal.LampGlow, new(0, height - 0.35f, len / 2 + 0.02f), new(width - 0.6f, 0.28f, 0.04f));
+        Part(scene, body, "BumperF", Shape.Box, pal.Tyre, new(0, floor + 0.05f, len / 2 - 0.07f), new(width + 0.04f, 0.3f, 0.2f));
+        var headL = Part(scene, body, "HeadlightL", Shape.Box, pal.Headlight, new(-width / 2 + 0.35f, floor + 0.45f, len / 2 + 0.01f), new(0.4f, 0.22f, 0.05f));
+        var headR = Part(scene, body, "HeadlightR", Shape.Box, pal.Headlight, new(width / 2 - 0.35f, floor + 0.45f, len / 2 + 0.01f), new(0.4f, 0.22f, 0.05f));
         float glow = Sky.Now.HeadlightGlow;
         headL.Add<LensFlare>(f => { f.Color = Color.FromHex(0xFFF2C4); f.Brightness = glow; f.Size = glow; });
         headR.Add<LensFlare>(f => { f.Color = Color.FromHex(0xFFF2C4); f.Brightness = glow; f.Size = glow; });
-        Part(scene, body, "MirrorL", Shape.Box, pal.Tyre, new(-W / 2 - 0.25f, H - 0.9f, L / 2 - 0.2f), new(0.08f, 0.45f, 0.12f));
-        Part(scene, body, "MirrorR", Shape.Box, pal.Tyre, new(W / 2 + 0.25f, H - 0.9f, L / 2 - 0.2f), new(0.08f, 0.45f, 0.12f));
+        Part(scene, body, "MirrorL", Shape.Box, pal.Tyre, new(-width / 2 - 0.25f, height - 0.9f, len / 2 - 0.2f), new(0.08f, 0.45f, 0.12f));
+        Part(scene, body, "MirrorR", Shape.Box, pal.Tyre, new(width / 2 + 0.25f, height - 0.9f, len / 2 - 0.2f), new(0.08f, 0.45f, 0.12f));
     }
 
     /// <summary>The back: rear window, tail lights, bumper, and what the player looks at all drive (the livery stripe round the rear, a lit route sign).</summary>
     static void Back(BodyKit k)
     {
         var (scene, body, s, pal) = (k.Scene, k.Body, k.Style, k.Pal);
-        float L = s.Length, H = s.Height, W = Width, floor = Floor;
+        float len = s.Length, height = s.Height, width = Width, floor = Floor;
         var stripe = k.Stripe;
-        Part(scene, body, "RearWindow", Shape.Box, pal.CarGlass, new(0, H - 1.0f, -L / 2 - 0.01f), new(W - 0.5f, 0.8f, 0.04f));
-        Part(scene, body, "TailL", Shape.Box, pal.Taillight, new(-W / 2 + 0.25f, floor + 0.55f, -L / 2 - 0.03f), new(0.25f, 0.5f, 0.05f));
-        Part(scene, body, "TailR", Shape.Box, pal.Taillight, new(W / 2 - 0.25f, floor + 0.55f, -L / 2 - 0.03f), new(0.25f, 0.5f, 0.05f));
-        Part(scene, body, "BumperR", Shape.Box, pal.Tyre, new(0, floor + 0.05f, -L / 2 - 0.08f), new(W + 0.04f, 0.3f, 0.2f));
-        Part(scene, body, "StripeRear", Shape.Box, stripe, new(0, floor + 0.55f, -L / 2 - 0.02f), new(W - 0.7f, 0.28f, 0.04f));
-        Part(scene, body, "RearSign", Shape.Box, pal.LampGlow, new(0, H - 0.32f, -L / 2 - 0.02f), new(W * 0.5f, 0.24f, 0.04f));
+        Part(scene, body, "RearWindow", Shape.Box, pal.CarGlass, new(0, height - 1.0f, -len / 2 - 0.01f), new(width - 0.5f, 0.8f, 0.04f));
+        Part(scene, body, "TailL", Shape.Box, pal.Taillight, new(-width / 2 + 0.25f, floor + 0.55f, -len / 2 - 0.03f), new(0.25f, 0.5f, 0.05f));
+        Part(scene, body, "TailR", Shape.Box, pal.Taillight, new(width / 2 - 0.25f, floor + 0.55f, -len / 2 - 0.03f), new(0.25f, 0.5f, 0.05f));
+        Part(scene, body, "BumperR", Shape.Box, pal.Tyre, new(0, floor + 0.05f, -len / 2 - 0.08f), new(width + 0.04f, 0.3f, 0.2f));
+        Part(scene, body, "StripeRear", Shape.Box, stripe, new(0, floor + 0.55f, -len / 2 - 0.02f), new(width - 0.7f, 0.28f, 0.04f));
+        Part(scene, body, "RearSign", Shape.Box, pal.LampGlow, new(0, height - 0.32f, -len / 2 - 0.02f), new(width * 0.5f, 0.24f, 0.04f));
     }
 
     /// <summary>Roof details that tell the four apart.</summary>
     static void RoofDetails(BodyKit k)
     {
         var (scene, body, s, pal) = (k.Scene, k.Body, k.Style, k.Pal);
-        float L = s.Length, H = s.Height, W = Width, floor = Floor;
+        float len = s.Length, height = s.Height, width = Width, floor = Floor;
         var (roof, stripe) = (k.Roof, k.Stripe);
         if (s.Name == "Greenline")
         {
-            Part(scene, body, "RoofPack", Shape.Box, roof, new(0, H + 0.15f, -1f), new(1.8f, 0.32f, 3.6f));
-            Part(scene, body, "LeafBadge", Shape.Sphere, stripe, new(W / 2 + 0.05f, floor + 1.1f, -2.5f), new(0.05f, 0.5f, 0.8f));
+            Part(scene, body, "RoofPack", Shape.Box, roof, new(0, height + 0.15f, -1f), new(1.8f, 0.32f, 3.6f));
+            Part(scene, body, "LeafBadge", Shape.Sphere, stripe, new(width / 2 + 0.05f, floor + 1.1f, -2.5f), new(0.05f, 0.5f, 0.8f));
         }
         else if (s.Decker)
         {
-            Part(scene, body, "DeckBand", Shape.Box, roof, new(0, floor + 2.45f, 0), new(W + 0.03f, 0.2f, L + 0.02f));
+            Part(scene, body, "DeckBand", Shape.Box, roof, new(0, floor + 2.45f, 0), new(width + 0.03f, 0.2f, len + 0.02f));
         }
         else if (s.Coach)
         {
-            Part(scene, body, "Spoiler", Shape.Box, stripe, new(0, H + 0.05f, -L / 2 + 0.6f), new(W - 0.2f, 0.12f, 0.9f));
-            Part(scene, body, "LuggageL", Shape.Box, stripe, new(-W / 2 - 0.02f, floor + 0.2f, -0.5f), new(0.04f, 0.5f, L - 4f));
-            Part(scene, body, "LuggageR", Shape.Box, stripe, new(W / 2 + 0.02f, floor + 0.2f, -0.8f), new(0.04f, 0.5f, L - 5f));
+            Part(scene, body, "Spoiler", Shape.Box, stripe, new(0, height + 0.05f, -len / 2 + 0.6f), new(width - 0.2f, 0.12f, 0.9f));
+            Part(scene, body, "LuggageL", Shape.Box, stripe, new(-width / 2 - 0.02f, floor + 0.2f, -0.5f), new(0.04f, 0.5f, len - 4f));
+            Part(scene, body, "LuggageR", Shape.Box, stripe, new(width / 2 + 0.02f, floor + 0.2f, -0.8f), new(0.04f, 0.5f, len - 5f));
         }
         else
         {
-            Part(scene, body, "RoofHatch", Shape.Box, stripe, new(0, H + 0.05f, 0.8f), new(0.9f, 0.12f, 0.9f));
-            Part(scene, body, "Horn", Shape.Cylinder, pal.Chrome, new(0, floor + 0.55f, L / 2 - 0.14f), new(0.35f, 0.05f, 0.35f));
+            Part(scene, body, "RoofHatch", Shape.Box, stripe, new(0, height + 0.05f, 0.8f), new(0.9f, 0.12f, 0.9f));
+            Part(scene, body, "Horn", Shape.Cylinder, pal.Chrome, new(0, floor + 0.55f, len / 2 - 0.14f), new(0.35f, 0.05f, 0.35f));
         }
     }
 
@@ -163,7 +163,7 @@ public static class Buses
     /// </summary>
     public static (SceneObject?[] Left, SceneObject?[] Right) Indicators(Scene scene, SceneObject body, BusStyle s, Palette pal)
     {
-        float L = s.Length, W = Width, floor = Floor;
+        float len = s.Length, width = Width, floor = Floor;
         SceneObject Lamp(string name, Vector3 at, Vector3 size)
         {
             var o = Part(scene, body, name, Shape.Box, pal.Indicator, at, size);
@@ -174,9 +174,9 @@ public static class Buses
         {
             float sx = MathF.Sign(x);
             return [
-                Lamp("Indicator" + side + "Front", new(sx * (W / 2 - 0.2f), floor + 0.15f, L / 2 + 0.04f), new(0.3f, 0.14f, 0.06f)),
-                Lamp("Indicator" + side + "Rear", new(sx * (W / 2 - 0.25f), floor + 0.95f, -L / 2 - 0.04f), new(0.26f, 0.22f, 0.06f)),
-                Lamp("Indicator" + side + "Side", new(sx * (W / 2 + 0.03f), floor + 0.35f, L / 2 - 2.6f), new(0.05f, 0.16f, 0.4f)),
+                Lamp("Indicator" + side + "Front", new(sx * (width / 2 - 0.2f), floor + 0.15f, len / 2 + 0.04f), new(0.3f, 0.14f, 0.06f)),
+                Lamp("Indicator" + side + "Rear", new(sx * (width / 2 - 0.25f), floor + 0.95f, -len / 2 - 0.04f), new(0.26f, 0.22f, 0.06f)),
+                Lamp("Indicator" + side + "Side", new(sx * (width / 2 + 0.03f), floor + 0.35f, len / 2 - 2.6f), new(0.05f, 0.16f, 0.4f)),
             ];
         }
         return (Side("Left", -1), Side("Right", 1));
@@ -200,19 +200,19 @@ public static class Buses
         var cockpit = scene.Create("Cockpit", look, active: false);
         var paint = new Material(s.Body) { Name = s.Name + "-cabin" };
         var dash = new Material(Color.FromHex(0x2A2D33)) { Name = "dashboard" };
-        float L = s.Length, H = s.Height, W = Width, front = L / 2;
-        float sill = s.Decker ? 0.55f + 1.55f - 0.475f : H - 1.05f - (s.Coach ? 0.5f : 0.575f);
-        Part(scene, cockpit, "Dashboard", Shape.Box, dash, new(0, 1.05f, front - 0.55f), new(W - 0.12f, 0.8f, 1.0f));
-        Part(scene, cockpit, "DashTop", Shape.Box, pal.Tyre, new(0, 1.46f, front - 0.6f), new(W - 0.12f, 0.03f, 0.9f));
+        float len = s.Length, height = s.Height, width = Width, front = len / 2;
+        float sill = s.Decker ? 0.55f + 1.55f - 0.475f : height - 1.05f - (s.Coach ? 0.5f : 0.575f);
+        Part(scene, cockpit, "Dashboard", Shape.Box, dash, new(0, 1.05f, front - 0.55f), new(width - 0.12f, 0.8f, 1.0f));
+        Part(scene, cockpit, "DashTop", Shape.Box, pal.Tyre, new(0, 1.46f, front - 0.6f), new(width - 0.12f, 0.03f, 0.9f));
         var gauge = Part(scene, cockpit, "Gauges", Shape.Box, pal.Chrome, new(-0.6f, 1.5f, front - 1.02f), new(0.55f, 0.2f, 0.04f));
         gauge.Transform.LocalEulerAngles = new(-25, 0, 0);
         var wheel = Part(scene, cockpit, "SteeringWheel", Shape.Cylinder, pal.Tyre, new(-0.6f, 1.55f, front - 1.2f), new(0.5f, 0.04f, 0.5f));
         wheel.Transform.LocalEulerAngles = new(-55, 0, 0);
-        Part(scene, cockpit, "PillarL", Shape.Box, paint, new(-W / 2 + 0.1f, (1.4f + H) / 2, front - 0.06f), new(0.16f, H - 1.4f, 0.12f));
-        Part(scene, cockpit, "PillarR", Shape.Box, paint, new(W / 2 - 0.1f, (1.4f + H) / 2, front - 0.06f), new(0.16f, H - 1.4f, 0.12f));
-        Part(scene, cockpit, "Header", Shape.Box, paint, new(0, H - 0.2f, front - 0.06f), new(W, 0.3f, 0.12f));
-        Part(scene, cockpit, "SideL", Shape.Box, paint, new(-W / 2 + 0.05f, (0.55f + sill) / 2, front / 2), new(0.04f, sill - 0.55f, front));
-        Part(scene, cockpit, "SideR", Shape.Box, paint, new(W / 2 - 0.05f, (0.55f + sill) / 2, front / 2), new(0.04f, sill - 0.55f, front));
+        Part(scene, cockpit, "PillarL", Shape.Box, paint, new(-width / 2 + 0.1f, (1.4f + height) / 2, front - 0.06f), new(0.16f, height - 1.4f, 0.12f));
+        Part(scene, cockpit, "PillarR", Shape.Box, paint, new(width / 2 - 0.1f, (1.4f + height) / 2, front - 0.06f), new(0.16f, height - 1.4f, 0.12f));
+        Part(scene, cockpit, "Header", Shape.Box, paint, new(0, height - 0.2f, front - 0.06f), new(width, 0.3f, 0.12f));
+        Part(scene, cockpit, "SideL", Shape.Box, paint, new(-width / 2 + 0.05f, (0.55f + sill) / 2, front / 2), new(0.04f, sill - 0.55f, front));
+        Part(scene, cockpit, "SideR", Shape.Box, paint, new(width / 2 - 0.05f, (0.55f + sill) / 2, front / 2), new(0.04f, sill - 0.55f, front));
         return cockpit;
     }
 

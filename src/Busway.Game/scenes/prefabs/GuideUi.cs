@@ -27,9 +27,9 @@ public static class GuideUi
         lineText.Bold = true;
         line.SetActive(false);
 
-        var arrow = scene(root).Create("ObjectiveArrow", root);
+        var arrow = SceneOf(root).Create("ObjectiveArrow", root);
         Place(arrow, Top, new(176, 44), new(56, 56));
-        var pivot = scene(root).Create("ObjectiveArrowPivot", arrow);
+        var pivot = SceneOf(root).Create("ObjectiveArrowPivot", arrow);
         pivot.Add<UiRect>(r => r.Fill());
         pivot.Add<Image>(i => { i.Picture = Sprite.Whole(Textures.GuideArrow()); i.Color = ArrowColor; i.RaycastTarget = false; });
         var distance = Text(arrow, "ObjectiveDistance", "", Center, new(86, 0), new(110, 40), 26, Color.White, TextAlign.Left);
@@ -78,7 +78,7 @@ public static class GuideUi
         return routes;
     }
 
-    static Scene scene(SceneObject o) => o.Scene;
+    static Scene SceneOf(SceneObject o) => o.Scene;
 
     static UiRect Dot(SceneObject map, string name, Sprite sprite, Color color, float size)
     {

@@ -7,11 +7,11 @@ public static class MenuArt
 {
     // Half the reference screen: fine enough that edges stay smooth when the picture fills the window.
     const int W = 640, H = 360;
-    static readonly Sprite?[] slides = new Sprite?[4];
-    static readonly object gate = new();
+    static readonly Sprite?[] Slides = new Sprite?[4];
+    static readonly object Gate = new();
 
     // Sky top, sky bottom, far hills, near hills, ground.
-    static readonly uint[][] palettes =
+    static readonly uint[][] Palettes =
     [
         [0x2B6CB0, 0xA8D8F2, 0x7FB26A, 0x4E8A3A, 0x6B9E4A],
         [0xE8643A, 0xFDD39B, 0xB07A52, 0x7A5A3A, 0x9C7B52],
@@ -21,27 +21,27 @@ public static class MenuArt
 
     // Where the sun (the moon at night) stands, as fractions of the picture: kept off the centre top,
     // where the screens put their titles, and off the corners, where their buttons are.
-    static readonly (float X, float Y, float R)[] suns = [(0.2f, 0.25f, 0.065f), (0.84f, 0.44f, 0.08f), (0.86f, 0.22f, 0.055f), (0.8f, 0.24f, 0.06f)];
-    static readonly uint[] busColours = [0xF2A516, 0xD64545, 0x2F80ED, 0x2EAD5B];
+    static readonly (float X, float Y, float R)[] Suns = [(0.2f, 0.25f, 0.065f), (0.84f, 0.44f, 0.08f), (0.86f, 0.22f, 0.055f), (0.8f, 0.24f, 0.06f)];
+    static readonly uint[] BusColours = [0xF2A516, 0xD64545, 0x2F80ED, 0x2EAD5B];
 
     public static Sprite Slide(int variant)
     {
         variant = ((variant % 4) + 4) % 4;
-        lock (gate) return slides[variant] ??= Sprite.Whole(Paint(variant));
+        lock (Gate) return Slides[variant] ??= Sprite.Whole(Paint(variant));
     }
 
     static Texture Paint(int v)
     {
-        var p = palettes[v];
+        var p = Palettes[v];
         var px = new byte[W * H * 4];
         var skyTop = Color.FromHex(p[0]); var skyLow = Color.FromHex(p[1]);
         var far = Color.FromHex(p[2]); var near = Color.FromHex(p[3]); var ground = Color.FromHex(p[4]);
         var road = Color.FromHex(0x3A3D42); var kerb = Color.FromHex(0x8A8C90); var stripe = Color.FromHex(0xF2E6A0);
         var sunColour = v == 2 ? Color.FromHex(0xEDEEF5) : Color.FromHex(0xFFF3B0);
-        var bus = Color.FromHex(busColours[v]); var busDark = Color.Lerp(bus, Color.Black, 0.25f);
+        var bus = Color.FromHex(BusColours[v]); var busDark = Color.Lerp(bus, Color.Black, 0.25f);
         var glass = v == 2 ? Color.FromHex(0xFFE9A8) : Color.FromHex(0xBFE3F5);
         var tyre = Color.FromHex(0x151515); var hub = Color.FromHex(0xBFC4CA);
-        var (sx, sy, sr) = suns[v];
+        var (sx, sy, sr) = Suns[v];
         float sunX = sx * W, sunY = sy * H, sunR = sr * H;
         float roadTop = H * 0.74f, roadLow = H * 0.92f;
         int bx = (int)(W * (0.08f + 0.16f * v)), by = (int)(H * 0.6f), bw = (int)(W * 0.34f), bh = (int)(H * 0.19f);

@@ -15,13 +15,13 @@ public static class MenuOnline
         leaderboard.OnClick.Add(manager.ShowLeaderBoard);
     }
 
-    static readonly object gate = new();
+    static readonly object Gate = new();
     static Texture?[]? newsPhotos;
 
     /// <summary>The ten news pictures from assets/news beside the executable; menu pictures where one is missing.</summary>
     static Texture?[] NewsPhotos()
     {
-        lock (gate)
+        lock (Gate)
         {
             if (newsPhotos != null) return newsPhotos;
             var photos = new Texture?[10];
