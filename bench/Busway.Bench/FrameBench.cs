@@ -46,7 +46,7 @@ public sealed class FrameBench : IBench
         foreach (var name in BuildList.Names)
         {
             if (name != "GamePlay") { yield return name; continue; }
-            for (int level = 1; level <= Busway.Game.Scenes.Levels.LevelSet.Count; level++) yield return $"GamePlay:{level}";
+            for (int level = 1; level <= Busway.Game.Core.Progress.LevelCount; level++) yield return $"GamePlay:{level}";
             yield return "GamePlay:4:walk";
             yield return "GamePlay:8:walk";
         }
@@ -74,7 +74,7 @@ public sealed class FrameBench : IBench
             using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir, StreamingAssetsPath = StreamingAssets() }, BuildList.Register);
             host.Settings.SetInt("SelectedMode", 2);
             host.Settings.SetInt("CurrentLevel", c.Level);
-            host.Settings.SetInt("totalLevels", Busway.Game.Scenes.Levels.LevelSet.Count);
+            host.Settings.SetInt("totalLevels", Busway.Game.Core.Progress.LevelCount);
             if (c.Autopilot) host.Settings.SetInt("DemoAutopilot", 1);
             host.Load(c.Scene);
 

@@ -60,6 +60,14 @@ public static class Program
         var encipher = new Command("encipher-privacy", "Encipher the privacy text for the consent screens") { input, outputFile };
         encipher.SetAction(pr => Busway.Game.Ads.PrivacyCipher.EncipherCommand(pr.GetValue(input)!, pr.GetValue(outputFile)!, output));
         root.Subcommands.Add(encipher);
+        var iconDir = new Argument<string>("DIR") { Description = "The icon theme folder to write (DIR/hicolor/NxN/apps/busway.png)" };
+        var icons = new Command("write-icons", "Draw the game's icon at the sizes a desktop looks for") { iconDir };
+        icons.SetAction(pr =>
+        {
+            foreach (var f in Packaging.GameIcon.WriteTheme(pr.GetValue(iconDir)!)) output.WriteLine(f);
+            return 0;
+        });
+        root.Subcommands.Add(icons);
         return root;
     }
 }

@@ -80,6 +80,35 @@ public class SmokeTests(ITestOutputHelper output)
 /// <summary>The window's size, place and full-screen state come back from the stored options at the next start.</summary>
 public class WindowPlaceTests(ITestOutputHelper output)
 {
+    [SkippableFact]
+    public void The_first_frame_drawn_already_shows_the_consent_page()
+    {
+        XServer.Require();
+        var dir = Path.Combine(Path.GetTempPath(), "busway-first-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "frame1.png");
+        var psi = new ProcessStartInfo(XServer.XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
+                     "--data-dir", Path.Combine(dir, "data"), "--frames", "1", "--screenshot", shot })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the window run did not finish in two minutes");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // The page's orange CONTINUE button (around 680..940 x 513..577), not the black behind the page.
+        int orange = 0;
+        for (int y = 520; y < 570; y++)
+            for (int x = 690; x < 930; x++)
+            {
+                int i = (y * img.Width + x) * 3;
+                if (img.Data[i] > 200 && img.Data[i + 1] > 120 && img.Data[i + 2] < 80) orange++;
+            }
+        Assert.True(orange > 4000, $"only {orange} orange pixels where the page's button belongs: frame 1 does not show the page");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
     [Fact]
     public void The_window_opens_where_it_was_left_and_full_screen_when_it_was()
     {

@@ -111,6 +111,24 @@ public class SchedulingTests
         Assert.Equal(frames[0] + 1, frames[1]);
     }
 
+    sealed class Flag : IWaitable { public bool IsDone { get; set; } }
+
+    [Theory]
+    [InlineData(true, 0)]   // already done (a file read at once): no frame lost
+    [InlineData(false, 3)]  // done after two frames: resumes in the next
+    public void Waiting_on_something_resumes_the_frame_it_is_done(bool doneAtStart, int framesLater)
+    {
+        var (host, p, _) = Fixture();
+        var wait = new Flag { IsDone = doneAtStart };
+        var frames = new List<long>();
+        IEnumerable<object?> Body() { frames.Add(host.Time.FrameCount); yield return wait; frames.Add(host.Time.FrameCount); }
+        p.StartSequence(Body().GetEnumerator());
+        host.Step(2);
+        wait.IsDone = true;
+        host.Step(2);
+        Assert.Equal(frames[0] + framesLater, frames[1]);
+    }
+
     [Fact]
     public void Time_delta_is_capped_and_scaled()
     {

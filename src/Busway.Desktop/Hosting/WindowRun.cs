@@ -41,6 +41,9 @@ public sealed unsafe class WindowRun : IScriptHost
         Raylib.InitWindow(width, height, title);
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady()) return false;
+        var icon = Packaging.GameIcon.ToImage(Packaging.GameIcon.Draw(64), 64);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         return true;
     }
@@ -95,6 +98,9 @@ public sealed unsafe class WindowRun : IScriptHost
         using var ui = new UiRenderer(new FontSet(rt.Log), renderer.Gpu);
         var decor = new FocusDecor(ui.Fonts);
         rt.Scenes.Loaded += _ => renderer.SceneChanged();
+        // A scene's first frame reads its local files at once (pictures of a few hundred kilobytes at most),
+        // so the first frame drawn shows the screen and not the black behind it; later reads stay in the background.
+        rt.Scenes.Loaded += _ => rt.Device.FetchImmediately = true;
         var window = new WindowPlace(session.PlayerOptions, rt.Log);
         rt.Log.Info($"window: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, font {ui.Fonts.Description}");
         var physical = KeyMap.NewKeyArray();
@@ -132,8 +138,10 @@ public sealed unsafe class WindowRun : IScriptHost
             long now = System.Diagnostics.Stopwatch.GetTimestamp();
             float dt = firstFrame ? 1f / 60f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
             frameStart = now;
+            if (firstFrame) rt.Device.FetchImmediately = true;
             firstFrame = false;
             bool more = session.Frame(dt);
+            rt.Device.FetchImmediately = false;
             device?.Update();
 
             Raylib.BeginDrawing();

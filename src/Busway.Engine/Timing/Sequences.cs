@@ -124,6 +124,8 @@ public sealed class Sequences
                     if (s.until == 0) s.until = double.Epsilon;
                     return;
                 case IEnumerator nested: s.stack.Push(nested); continue;
+                // Something already done is no wait: a file read at once shows in the frame that asked for it.
+                case IWaitable { IsDone: true }: continue;
                 case IWaitable waitable: s.waitingOn = waitable; return;
                 default: return;
             }

@@ -5,7 +5,8 @@ namespace Busway.Game.Core;
 /// <summary>Stored-key arithmetic that more than one screen needs.</summary>
 public static class Progress
 {
-    public const int LastLevel = 13;
+    /// <summary>How many levels the game has: the last level's number, the size of the level grid and the level data.</summary>
+    public const int LevelCount = 13;
 
     /// <summary>Adds to a stored count (cash, coins) and stops at the largest value instead of wrapping; returns the new count.</summary>
     public static int Add(SettingsStore settings, string key, int amount)

@@ -37,7 +37,7 @@ public sealed class RouteAutopilot : Behaviour
 
     protected override void OnStart()
     {
-        int n = Math.Clamp(Settings.GetInt(StoredKeys.CurrentLevel, 1), 1, LevelSet.Count);
+        int n = Math.Clamp(Settings.GetInt(StoredKeys.CurrentLevel, 1), 1, Progress.LevelCount);
         points = LevelSet.All[n - 1].DrivePoints().ToArray();
     }
 

@@ -13,24 +13,24 @@ public sealed class AccessibilityOptions : Behaviour
 
     public void AccessibilityButtonClicked()
     {
-        MenuKit.Click(this);
-        Named.Hide(GeneralPage);
-        Named.Show(Page);
+        Named.Click(this);
+        this.Hide(GeneralPage);
+        this.Show(Page);
         foreach (var r in Rows) r.Refresh();
     }
 
     public void AccessibilityBackClicked()
     {
-        MenuKit.Click(this);
-        Named.Hide(Page);
-        Named.Show(GeneralPage);
+        Named.Click(this);
+        this.Hide(Page);
+        this.Show(GeneralPage);
     }
 
     public string LanguageText() => LanguageOption.Name(Runtime);
 
     public void ChangeLanguage(int d)
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         LanguageOption.Step(Runtime, d);
         Log.Info($"Options: language {Runtime.Texts.Language}");
     }

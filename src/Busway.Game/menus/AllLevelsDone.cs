@@ -14,7 +14,7 @@ public sealed class AllLevelsDone : Behaviour
 
     protected override void OnStart()
     {
-        bool due = Settings.GetInt(StoredKeys.CurrentLevel, 1) > Progress.LastLevel && Settings.GetInt(ShownKey) == 0;
+        bool due = Settings.GetInt(StoredKeys.CurrentLevel, 1) > Progress.LevelCount && Settings.GetInt(ShownKey) == 0;
         Dialog?.SetActive(due);
         if (!due) return;
         Settings.SetInt(ShownKey, 1);
@@ -23,7 +23,7 @@ public sealed class AllLevelsDone : Behaviour
 
     public void OkButtonClicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         Dialog?.SetActive(false);
     }
 }

@@ -106,7 +106,7 @@ public class BusSelectionScriptNew : Behaviour
 
     public void LeftButtonClicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         if (DialogOpen || currentBus < 2 || currentBus > BusCount) return;
         ShowBus(currentBus - 1);
         currentBus--;
@@ -115,7 +115,7 @@ public class BusSelectionScriptNew : Behaviour
 
     public void RightButtonClicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         if (DialogOpen || currentBus < 1 || currentBus >= BusCount) return;
         ShowBus(currentBus + 1);
         currentBus++;
@@ -130,7 +130,7 @@ public class BusSelectionScriptNew : Behaviour
         bool browse = !DialogOpen;
         SetActiveIfChanged(leftButton, browse && currentBus != 1);
         SetActiveIfChanged(rightButton, browse && currentBus != BusCount);
-        if (check) currentAmount = MenuKit.StepBar(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
+        if (check) currentAmount = PercentBar.Step(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
     }
 
     static void SetActiveIfChanged(SceneObject? o, bool active)
@@ -140,7 +140,7 @@ public class BusSelectionScriptNew : Behaviour
 
     public void BuyButtonClicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         if (Settings.GetInt(StoredKeys.UserCash, 0) < PriceOf(currentBus)) this.Show(NotEnoughCashDialog, true);
         else this.Show(BuyDialog, true);
         HideLockedButtons();
@@ -148,7 +148,7 @@ public class BusSelectionScriptNew : Behaviour
 
     public void YesButtonClickedBuyDialog()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         this.Show(BuyDialog, false);
         // The cash is checked again: the bus or the cash may have changed since the dialog opened.
         if (Settings.GetInt(StoredKeys.BusStatus(currentBus), 0) == 1) { BusStatus(currentBus); return; }
@@ -170,14 +170,14 @@ public class BusSelectionScriptNew : Behaviour
 
     public void NoButtonClickedBuyDialog()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         this.Show(BuyDialog, false);
         ShowLockedButtons();
     }
 
     public void OkButtonNotEnoughCash()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         this.Show(NotEnoughCashDialog, false);
         ShowLockedButtons();
     }
@@ -202,7 +202,7 @@ public class BusSelectionScriptNew : Behaviour
 
     public void SelectButtonClicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         if (currentBus == 1 || Settings.GetInt(StoredKeys.BusStatus(currentBus), 0) == 1)
         {
             Settings.SetInt(StoredKeys.SelectedBus, currentBus);
@@ -214,20 +214,20 @@ public class BusSelectionScriptNew : Behaviour
 
     public void BackButtonClicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         check = true;
         this.Show(LoadingBack, true);
     }
 
     public void WatchVideoClick()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         this.Show(WatchVideo, true);
     }
 
     public void showAdd()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         this.Show(WatchVideo, false);
         if (!RewardedVideo.Available()) return;
         // Paid before the video plays: nothing reports back when it ends.
@@ -235,7 +235,7 @@ public class BusSelectionScriptNew : Behaviour
         RewardedVideo.Show(this, 1);
     }
 
-    public void VideoButtonClicked() => MenuKit.Click(this);
+    public void VideoButtonClicked() => Named.Click(this);
 
     public void GiveReward()
     {

@@ -7,7 +7,6 @@ namespace Busway.Game.Menus;
 /// <summary>The level screen: thirteen levels behind locks opened by "totalLevels"; a choice leads to the garage.</summary>
 public class LevelSelectionScript : Behaviour
 {
-    public const int LevelCount = 13;
 
     public SceneObject?[] locks = [];
     public SceneObject? Loading;
@@ -25,40 +24,40 @@ public class LevelSelectionScript : Behaviour
     {
         Time.Scale = 1f;
         Settings.SetInt(StoredKeys.SelectedMode, 2);
-        locks = new SceneObject?[LevelCount];
+        locks = new SceneObject?[Progress.LevelCount];
         int n = Settings.GetInt(StoredKeys.TotalLevels, 1);
         GameTrace.LevelsOpen(Log, n);
         // A stored count outside 1 … 13 would hand the level scene a level that does not exist.
-        int open = Math.Clamp(n, 1, LevelCount);
+        int open = Math.Clamp(n, 1, Progress.LevelCount);
         Settings.SetInt(StoredKeys.CurrentLevel, open);
         var holder = Find("Locks");
         if (holder != null)
         {
-            int have = Math.Min(holder.Transform.ChildCount, LevelCount);
-            if (have < LevelCount) Log.Error($"LevelSelectionScript: \"Locks\" has {have} children, not {LevelCount}");
+            int have = Math.Min(holder.Transform.ChildCount, Progress.LevelCount);
+            if (have < Progress.LevelCount) Log.Error($"LevelSelectionScript: \"Locks\" has {have} children, not {Progress.LevelCount}");
             for (int i = 0; i < have; i++) locks[i] = holder.Transform.GetChild(i).SceneObject;
         }
-        for (int i = 0; i < LevelCount; i++) locks[i]?.SetActive(true);
+        for (int i = 0; i < Progress.LevelCount; i++) locks[i]?.SetActive(true);
         for (int i = 0; i < open; i++) locks[i]?.SetActive(false);
     }
 
     internal static bool IsLevelIndex(int level, Log log)
     {
-        if (level >= 0 && level < LevelCount) return true;
-        log.Error($"Level index {level} is outside 0 … {LevelCount - 1}; ignored");
+        if (level >= 0 && level < Progress.LevelCount) return true;
+        log.Error($"Level index {level} is outside 0 … {Progress.LevelCount - 1}; ignored");
         return false;
     }
 
     public void LevelButtonClicked(int level)
     {
         this.Show(banner_to_off, false);
-        MenuKit.Click(this);
+        Named.Click(this);
         Choose(level);
     }
 
     public void LevelButtonClickedbackp(int level)
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         if (!IsLevelIndex(level, Log)) return;
         this.Show(Loading, true);
         Choose(level);
@@ -74,13 +73,13 @@ public class LevelSelectionScript : Behaviour
 
     public void oncross() => this.Show(Loading, true);
 
-    public void SelectButtonClicked() => MenuKit.Click(this);
+    public void SelectButtonClicked() => Named.Click(this);
 
     public void showAd() { }
 
     public void BackButtonClicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         check = true;
     }
 
@@ -98,6 +97,6 @@ public class LevelSelectionScript : Behaviour
 
     protected override void OnFrame()
     {
-        if (check) currentAmount = MenuKit.StepBar(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
+        if (check) currentAmount = PercentBar.Step(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
     }
 }

@@ -10,7 +10,7 @@ public class LevelSelectionScriptScroll : Behaviour
 
     public void LevelButtonClicked(int level)
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         if (!LevelSelectionScript.IsLevelIndex(level, Log)) return;
         Settings.SetInt(StoredKeys.CurrentLevel, level + 1);
         var cover = Find("Loading");
@@ -22,7 +22,7 @@ public class LevelSelectionScriptScroll : Behaviour
 
     public void BackButtonClicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         Scenes.Load(SceneNames.MainMenu);
     }
 }

@@ -15,13 +15,13 @@ public class LoadingScreen : Behaviour
     protected override void OnEnable()
     {
         check = true;
-        var bar = MenuKit.ImageOf(LoadingBar);
+        var bar = PercentBar.ImageOf(LoadingBar);
         if (bar != null) bar.FillAmount = 0f;
     }
 
     protected override void OnFrame()
     {
         // A fixed step per frame, not per second: this bar is about frames shown, not time.
-        if (check) currentAmount = MenuKit.StepBar(currentAmount, speed * 0.05f, LoadingBar, TextIndicator, TextLoading);
+        if (check) currentAmount = PercentBar.Step(currentAmount, speed * 0.05f, LoadingBar, TextIndicator, TextLoading);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Menus;
 
@@ -40,7 +41,7 @@ public class Loadingearlynot : Behaviour
         if (whole != shownPercent && loadingtext != null)
         {
             shownPercent = whole;
-            loadingtext.Text = MenuKit.Percent(whole);
+            loadingtext.Text = PercentBar.Percent(whole);
         }
     }
 

@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Menus;
 

@@ -37,7 +37,7 @@ public class MainMenuScriptNew : Behaviour
     protected override void OnFrame()
     {
         if (Device.BackKeyPressed) ShowExitDialog();
-        if (check) currentAmount = MenuKit.StepBar(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
+        if (check) currentAmount = PercentBar.Step(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
     }
 
     public void ShowRateDialog()
@@ -48,14 +48,14 @@ public class MainMenuScriptNew : Behaviour
 
     public void ShowExitDialog()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         this.Show(MainMenuButtons, false);
         this.Show(ExitDialog, true);
     }
 
     public void PlayButtonClicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         check = true;
         this.Show(Loading, true);
     }
@@ -64,19 +64,19 @@ public class MainMenuScriptNew : Behaviour
 
     public void QuitButtonClicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         ShowExitDialog();
     }
 
     public void YesButtonClicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         Device.Quit();
     }
 
     public void NoButtonClicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         this.Show(MainMenuButtons, true);
         this.Show(ExitDialog, false);
     }
@@ -84,7 +84,7 @@ public class MainMenuScriptNew : Behaviour
     public void LikeButtonClicked()
     {
         Settings.SetInt(StoredKeys.AlreadyRated, 1);
-        MenuKit.Click(this);
+        Named.Click(this);
         this.Show(RateUsDialog, false);
         this.Show(MainMenuButtons, true);
         Device.OpenUrl(AppConfig.Current.Get("StoreAppPage", DefaultAppPage));
@@ -92,17 +92,17 @@ public class MainMenuScriptNew : Behaviour
 
     public void LaterButtonClicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         this.Show(RateUsDialog, false);
         this.Show(MainMenuButtons, true);
     }
 
     public void MoreAppsButtonClicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         Device.OpenUrl(AppConfig.Current.Get("StoreDeveloperPage", DefaultDeveloperPage));
     }
 
-    public void inhouseAdd() => MenuKit.Click(this);
-    public void NewGameButtonClicked() => MenuKit.Click(this);
+    public void inhouseAdd() => Named.Click(this);
+    public void NewGameButtonClicked() => Named.Click(this);
 }

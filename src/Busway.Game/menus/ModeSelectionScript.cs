@@ -17,7 +17,7 @@ public class ModeSelectionScript : Behaviour
 
     public void cityStuntMode()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         Settings.SetInt(StoredKeys.SelectedMode, 1);
         this.Show(Loading, true);
         check = true;
@@ -26,7 +26,7 @@ public class ModeSelectionScript : Behaviour
 
     public void StuntMode()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         Settings.SetInt(StoredKeys.SelectedMode, 2);
         this.Show(Loading, true);
         check = true;
@@ -35,7 +35,7 @@ public class ModeSelectionScript : Behaviour
 
     public void backbuttonclicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         this.Show(Loading, true);
         check = true;
         StartSequence(WaitForBack());
@@ -61,6 +61,6 @@ public class ModeSelectionScript : Behaviour
 
     protected override void OnFrame()
     {
-        if (check) currentAmount = MenuKit.StepBar(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
+        if (check) currentAmount = PercentBar.Step(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
     }
 }

@@ -51,44 +51,45 @@ public sealed class OptionsScreen : Behaviour
 
     public void OptionsButtonClicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         options = PlayerOptions.Load(Settings, Log);
         if (Message != null) Message.Text = "";
         if (KeysMessage != null) KeysMessage.Text = "";
-        Named.Show(Panel);
-        Named.Show(GeneralPage);
-        Named.Hide(KeysPage);
-        Named.Hide(SceneObject.GetComponent<AccessibilityOptions>()?.Page);
-        Named.Hide(ConfirmReset);
-        Named.Hide(Capture);
+        this.Show(Panel);
+        this.Show(GeneralPage);
+        this.Hide(KeysPage);
+        // The accessibility page comes with its own component; a screen without it has none to hide.
+        SceneObject.GetComponent<AccessibilityOptions>()?.Page?.SetActive(false);
+        this.Hide(ConfirmReset);
+        this.Hide(Capture);
         capturing = InputAction.None;
         foreach (var r in Rows) r.Refresh();
     }
 
     public void OptionsBackClicked()
     {
-        MenuKit.Click(this);
-        Named.Hide(ConfirmReset);
-        Named.Hide(Panel);
+        Named.Click(this);
+        this.Hide(ConfirmReset);
+        this.Hide(Panel);
     }
 
     public void KeysButtonClicked()
     {
-        MenuKit.Click(this);
-        Named.Hide(GeneralPage);
-        Named.Show(KeysPage);
+        Named.Click(this);
+        this.Hide(GeneralPage);
+        this.Show(KeysPage);
     }
 
     public void KeysBackClicked()
     {
-        MenuKit.Click(this);
-        Named.Hide(KeysPage);
-        Named.Show(GeneralPage);
+        Named.Click(this);
+        this.Hide(KeysPage);
+        this.Show(GeneralPage);
     }
 
     public void RestoreKeysClicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         Input.Bindings.Reset();
         Input.Bindings.Save(Settings);
         foreach (var r in Rows) r.Refresh();
@@ -131,11 +132,11 @@ public sealed class OptionsScreen : Behaviour
     /// <summary>Waits for the next key or pad button to bind to the action (Escape keeps what it has).</summary>
     public void StartCapture(InputAction a)
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         capturing = a;
         captureFrame = Time.FrameCount;
         if (CaptureText != null) CaptureText.Text = $"Press a key or a pad button for \"{Caption(a)}\".\nEscape keeps its keys.";
-        Named.Show(Capture);
+        this.Show(Capture);
     }
 
     public bool IsCapturing => capturing != InputAction.None;
@@ -163,7 +164,7 @@ public sealed class OptionsScreen : Behaviour
     public bool Bind(InputAction a, Key k)
     {
         capturing = InputAction.None;
-        Named.Hide(Capture);
+        this.Hide(Capture);
         string message;
         bool done = false;
         if (k == Key.Escape && a != InputAction.Pause) message = $"\"{Caption(a)}\" keeps its keys.";
@@ -224,13 +225,13 @@ public sealed class OptionsScreen : Behaviour
     /// <summary>The on-screen layout of the pause menu, under its own key: 1 the wheel, 2 the buttons.</summary>
     public void ChangeControls(int d)
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         Settings.SetInt(StoredKeys.Controls, Settings.GetInt(StoredKeys.Controls, 2) == 1 ? 2 : 1);
     }
 
     public void ChangeCamera(int d)
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         var views = CameraOption.Views;
         int i = (int)CameraOption.Read(Settings, Log);
         CameraOption.Write(Settings, views[(i + d + views.Length) % views.Length]);
@@ -240,28 +241,28 @@ public sealed class OptionsScreen : Behaviour
 
     void Store()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         options.Save(Settings);
         options.ApplyAudio(Audio);
     }
 
     public void ResetProgressClicked()
     {
-        MenuKit.Click(this);
-        Named.Show(ConfirmReset);
+        Named.Click(this);
+        this.Show(ConfirmReset);
     }
 
     public void ResetYesClicked()
     {
-        MenuKit.Click(this);
+        Named.Click(this);
         PlayerOptions.ResetProgress(Settings, Log);
-        Named.Hide(ConfirmReset);
+        this.Hide(ConfirmReset);
         if (Message != null) Message.Text = "Progress reset: level 1, no cash, the first bus.";
     }
 
     public void ResetNoClicked()
     {
-        MenuKit.Click(this);
-        Named.Hide(ConfirmReset);
+        Named.Click(this);
+        this.Hide(ConfirmReset);
     }
 }

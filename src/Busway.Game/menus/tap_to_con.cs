@@ -1,5 +1,6 @@
 using System.Collections;
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Menus;
 

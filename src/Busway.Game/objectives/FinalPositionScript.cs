@@ -25,7 +25,7 @@ public sealed class FinalPositionScript : HoldStillBay
 
     public void DoorOpenButtonClicked()
     {
-        Named.Show(Characters);
+        this.Show(Characters);
         var group = Transform.Find("Characters");
         if (group != null) Bays.StartPassenger(this, group.SceneObject);
         BusSounds.Of(Buses)?.DoorMoved();
@@ -35,6 +35,6 @@ public sealed class FinalPositionScript : HoldStillBay
     {
         isPassengerIsInTheBus = true;
         Log.Info("2x");
-        FindActive<GameplayScript>()?.ShowGameComplete();
+        GameplayScript.Reach(this)?.ShowGameComplete();
     }
 }

@@ -39,7 +39,7 @@ public abstract class HoldStillBay : Behaviour
     {
         if (other.SceneObject.Tag != Tags.Player) return;
         isInParkingPosition = true;
-        Named.Show(parkingImage?.SceneObject);
+        this.Show(parkingImage?.SceneObject);
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -69,7 +69,7 @@ public abstract class HoldStillBay : Behaviour
         if (parkingImage != null) parkingImage.FillAmount = 0f;
         isReadyTostartParking = true;
         Bays.Freeze(this, Buses);
-        Named.Hide(MainCamera);
-        Named.Show(ParkingCamera);
+        this.Hide(MainCamera);
+        this.Show(ParkingCamera);
     }
 }

@@ -35,9 +35,9 @@ public sealed class HotelParkingScript : Behaviour
             parkingimage.FillAmount = 0f;
             parkingimage.Enabled = false;
         }
-        Named.Show(parkingimageobject);
-        Named.Show(hotelparkingpath);
-        Named.Hide(parkingboypath);
+        this.Show(parkingimageobject);
+        this.Show(hotelparkingpath);
+        this.Hide(parkingboypath);
     }
 
     protected override void OnFrame()
@@ -51,23 +51,23 @@ public sealed class HotelParkingScript : Behaviour
     public void PlayerParkingPostionTransform()
     {
         if (parkingimage == null || parkingimage.FillAmount != 1f) return;
-        FindActive<GameplayScript>()?.HideGameButtons();
+        GameplayScript.Reach(this)?.HideGameButtons();
         parkingimage.Enabled = false;
         var body = Settings.GetInt(StoredKeys.SelectedBus, 1) switch { 1 => car1, 2 => car2, 3 => car3, 4 => car4, _ => null };
         if (body != null) body.IsKinematic = true;
-        Named.Hide(parkingimageobject);
-        Named.Show(exitcarbutton);
-        Named.Hide(hotelparkingpath);
-        Named.Show(parkingboypath);
-        Named.Show(hotelparkingobjectivedialouge);
+        this.Hide(parkingimageobject);
+        this.Show(exitcarbutton);
+        this.Hide(hotelparkingpath);
+        this.Show(parkingboypath);
+        this.Show(hotelparkingobjectivedialouge);
     }
 
     /// <summary>The hotel dialog's OK: the valet's marker comes up and his trigger is armed.</summary>
     public void OKhotelparkingobjectivedialougeclicked()
     {
         var boy = FindActive<ParkingboyScript>();
-        Named.Show(boy?.arrow);
-        Named.Hide(hotelparkingobjectivedialouge);
+        this.Show(boy?.arrow);
+        this.Hide(hotelparkingobjectivedialouge);
         if (boy == null) return;
         var box = boy.GetComponent<BoxCollider>();
         if (box == null) Log.Error($"\"{boy.SceneObject.Name}\" has no box collider; the valet cannot be met");

@@ -62,8 +62,8 @@ public sealed class Hotelfinallparking : Behaviour
         if (!looked)
         {
             looked = true;
-            controller = FindActive<GameplayScript>();
-            camera = FindActive<FollowCamera>();
+            controller = GameplayScript.Reach(this);
+            camera = FollowCamera.Reach(this);
             // A missing end piece is named once, not on every frame the bus stands here.
             pathEnd = Transform.Find("parking path");
         }
@@ -81,6 +81,6 @@ public sealed class Hotelfinallparking : Behaviour
     public void ShowgameComplete()
     {
         Log.Info("3x");
-        FindActive<GameplayScript>()?.ShowGameComplete();
+        GameplayScript.Reach(this)?.ShowGameComplete();
     }
 }

@@ -19,7 +19,7 @@ public sealed class ParkingPositionScript : HoldStillBay
     protected override void ActivateParking()
     {
         TakeBus();
-        Named.Show(OpenGateButton);
+        this.Show(OpenGateButton);
         if (Transform.ChildCount > 0) Transform.GetChild(0).SceneObject.SetActive(false);
         Transform.Find("arrow")?.SceneObject.SetActive(false);
     }
@@ -28,7 +28,7 @@ public sealed class ParkingPositionScript : HoldStillBay
     {
         var group = Transform.Find("Characters");
         if (group != null) Bays.StartPassenger(this, group.SceneObject);
-        Named.Hide(OpenGateButton);
+        this.Hide(OpenGateButton);
         BusSounds.Of(Buses)?.DoorMoved();
     }
 
@@ -36,10 +36,10 @@ public sealed class ParkingPositionScript : HoldStillBay
     {
         isPassengerIsInTheBus = true;
         BusSounds.Of(Buses)?.DoorMoved();
-        Named.Show(MainCamera);
-        Named.Hide(ParkingCamera);
+        this.Show(MainCamera);
+        this.Hide(ParkingCamera);
         foreach (var bus in Buses) Bodies.SetKinematic(this, bus, false);
-        Named.Show(FinalPosition);
+        this.Show(FinalPosition);
         Destroy(SceneObject);
     }
 }

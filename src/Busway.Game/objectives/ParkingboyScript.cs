@@ -29,26 +29,26 @@ public sealed class ParkingboyScript : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag != Tags.ParkingBoy) return;
-        Named.Show(parkingboydialouge);
+        this.Show(parkingboydialouge);
         Log.Info("parking boy is here");
     }
 
     /// <summary>The valet dialog's OK: the hand-over scene, then control passes to the valet 3 s later.</summary>
     public void parkingboyokbuttonclicked()
     {
-        Named.Show(parkingcharacters);
+        this.Show(parkingcharacters);
         StartSequence(keychange());
-        Named.Show(parkingcamera);
-        Named.Hide(parkingboydialouge);
-        Named.Hide(fakeparkingboy);
-        Named.Hide(myplayer);
-        Named.Hide(parkingboypath);
-        Named.Hide(arrow);
+        this.Show(parkingcamera);
+        this.Hide(parkingboydialouge);
+        this.Hide(fakeparkingboy);
+        this.Hide(myplayer);
+        this.Hide(parkingboypath);
+        this.Hide(arrow);
         // Neither trigger fires again: the hand-over happens once.
         SwitchOff(GetComponent<BoxCollider>(), SceneObject);
         var bay = FindActive<HotelParkingScript>();
         if (bay != null) SwitchOff(bay.GetComponent<BoxCollider>(), bay.SceneObject);
-        Named.Hide(maincamerahandle);
+        this.Hide(maincamerahandle);
         Invoke(nameof(parkingboyscripthandler), 3f);
     }
 
@@ -61,22 +61,22 @@ public sealed class ParkingboyScript : Behaviour
     /// <summary>The key passes from the player's hand to the valet's.</summary>
     IEnumerator keychange()
     {
-        Named.Show(businessmankey);
+        this.Show(businessmankey);
         yield return Wait.Seconds(1.2f);
-        Named.Hide(businessmankey);
-        Named.Show(valletboykey);
+        this.Hide(businessmankey);
+        this.Show(valletboykey);
     }
 
     /// <summary>The end of the hand-over scene: the valet is the one the player walks from now on.</summary>
     public void parkingboyscripthandler()
     {
-        Named.Hide(parkingcamera);
-        Named.Show(maincamerahandle);
-        Named.Hide(parkingcharacters);
-        Named.Show(parkingboyoriginal);
-        var camera = FindActive<FollowCamera>();
+        this.Hide(parkingcamera);
+        this.Show(maincamerahandle);
+        this.Hide(parkingcharacters);
+        this.Show(parkingboyoriginal);
+        var camera = FollowCamera.Reach(this);
         if (camera != null && parkingboycamerapivot != null) camera.Target = parkingboycamerapivot.Transform;
-        Named.Show(finalparkingpath);
+        this.Show(finalparkingpath);
         // Leaving and entering the bus now move the valet.
         var exit = FindActive<ExitCarScript>();
         if (exit == null) return;

@@ -17,7 +17,7 @@ public sealed class FailReason : Behaviour
 
     protected override void OnEnable()
     {
-        var level = GameplayScript.instance;
+        var level = GameplayScript.Reach(this, quiet: true);
         var cause = level?.failCause ?? FailCause.TimeUp;
         var (title, reason) = Texts(cause, level?.ObjectiveAtFail);
         if (Title != null) Title.Text = title;

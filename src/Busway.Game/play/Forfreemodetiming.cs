@@ -14,12 +14,12 @@ public sealed class Forfreemodetiming : Behaviour
     protected override void OnEnable()
     {
         isfreemode = true;
-        Named.Hide(adpanel);
+        this.Hide(adpanel);
         instance = this;
         if (adpaneltext != null) adpaneltext.Text = " ";
     }
 
-    public void OnDisables() => Named.Hide(adpanel);
+    public void OnDisables() => this.Hide(adpanel);
 
     // The slot must not name a panel of a scene that is gone.
     protected override void OnDestroy()

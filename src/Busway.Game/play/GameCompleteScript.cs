@@ -15,7 +15,7 @@ public sealed class GameCompleteScript : Behaviour
     protected override void OnCreate()
     {
         instance = this;
-        Named.Hide(banner_to_off);
+        banner_to_off?.SetActive(false); // levels have no banner object: the ad stack hides its own
     }
 
     protected override void OnEnable()
@@ -30,7 +30,7 @@ public sealed class GameCompleteScript : Behaviour
         Time.Scale = 1f;
         int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
         Settings.SetInt(StoredKeys.CurrentLevel, level + 1);
-        StartSequence(level + 1 > Progress.LastLevel ? wait() : waitt());
+        StartSequence(level + 1 > Progress.LevelCount ? wait() : waitt());
     }
 
     public void HomeButtonClicked()

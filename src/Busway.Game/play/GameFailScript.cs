@@ -10,7 +10,8 @@ public sealed class GameFailScript : Behaviour
     public Transform? cars;
     public SceneObject? banner_to_off;
 
-    protected override void OnCreate() => Named.Hide(banner_to_off);
+    // Levels have no banner object: the ad stack hides its own.
+    protected override void OnCreate() => banner_to_off?.SetActive(false);
 
     public void RestartButtonClicked()
     {

@@ -57,12 +57,15 @@ public sealed class GameplayScript : Behaviour
 
     protected override void OnCreate() => instance = this;
 
-    /// <summary>The scene's level controller; an error line when there is none (or only one of a scene now gone).</summary>
-    public static GameplayScript? Reach(Behaviour from)
+    /// <summary>
+    /// The scene's level controller, the one way every part reaches it: <see cref="instance"/> while its scene
+    /// lives. None (or only one of a scene now gone) gives null and an error line, unless quiet.
+    /// </summary>
+    public static GameplayScript? Reach(Behaviour from, bool quiet = false)
     {
         var g = instance;
         if (g != null && !g.SceneObject.IsDestroyed) return g;
-        from.Log.Error("No level controller (GameplayScript) in the scene");
+        if (!quiet) from.Log.Error("No level controller (GameplayScript) in the scene");
         return null;
     }
 
@@ -82,13 +85,13 @@ public sealed class GameplayScript : Behaviour
         int mode = Settings.GetInt(StoredKeys.SelectedMode);
         if (mode == 2)
         {
-            Named.Hide(nitrobutton);
+            this.Hide(nitrobutton);
             // A flag left over from the city must not turn this level's clock into an ad timer.
             if (Forfreemodetiming.instance == null) Forfreemodetiming.isfreemode = false;
         }
         else if (mode == 1)
         {
-            Named.Show(nitrobutton);
+            this.Show(nitrobutton);
             Named.Hide(this, "nitrobar");
             checkfreemode = true;
         }
@@ -142,13 +145,13 @@ public sealed class GameplayScript : Behaviour
     {
         Audio.MasterVolume = 0f;
         if (Loaddd.instacne == null) Log.Error("No loading overlay (Loaddd) in the scene");
-        else Named.Show(Loaddd.instacne.ladoing);
+        else this.Show(Loaddd.instacne.ladoing);
         Time.Scale = 0f;
         var panel = Forfreemodetiming.instance;
         if (panel == null) Log.Error(NoPanel);
         panel?.OnDisables();
-        Named.Show(pausedialouge);
-        Named.Hide(panel?.adpanel);
+        this.Show(pausedialouge);
+        this.Hide(panel?.adpanel);
         checkfreemode = false;
     }
 
@@ -161,7 +164,7 @@ public sealed class GameplayScript : Behaviour
             if (!panelMissingLogged) { panelMissingLogged = true; Log.Error(NoPanel); }
             return;
         }
-        Named.Show(panel.adpanel);
+        this.Show(panel.adpanel);
         int n = (int)MathF.Floor(currentTime + 0.5f);
         if (n == shownWarning || panel.adpaneltext == null) return;
         shownWarning = n;
@@ -197,16 +200,16 @@ public sealed class GameplayScript : Behaviour
 
     public void HideGameButtons()
     {
-        foreach (var b in GameButtons) Named.Hide(b);
+        foreach (var b in GameButtons) this.Hide(b);
         DesktopDriving(false);
     }
 
     public void ShowGameButtons()
     {
         GameTrace.Coming(Log);
-        foreach (var b in GameButtons) Named.Show(b);
+        foreach (var b in GameButtons) this.Show(b);
         // A resume in mid-jump: the jump hid the reset button and shows it again when it ends.
-        if (FindActive<Vehicle.RigidbodyPause>() is { Jumping: true }) Named.Hide(resetbutton);
+        if (FindActive<Vehicle.RigidbodyPause>() is { Jumping: true }) this.Hide(resetbutton);
         DesktopDriving(true);
         if (GameButtons.Length < 3)
         {
@@ -216,15 +219,15 @@ public sealed class GameplayScript : Behaviour
         int layout = Settings.GetInt(StoredKeys.Controls, 2);
         if (layout == 1)
         {
-            Named.Show(GameButtons[2]);
-            Named.Hide(GameButtons[0]);
-            Named.Hide(GameButtons[1]);
+            this.Show(GameButtons[2]);
+            this.Hide(GameButtons[0]);
+            this.Hide(GameButtons[1]);
         }
         else if (layout == 2)
         {
-            Named.Show(GameButtons[0]);
-            Named.Show(GameButtons[1]);
-            Named.Hide(GameButtons[2]);
+            this.Show(GameButtons[0]);
+            this.Show(GameButtons[1]);
+            this.Hide(GameButtons[2]);
         }
     }
 
@@ -265,7 +268,7 @@ public sealed class GameplayScript : Behaviour
         Progress.BumpModulo3Begin(Settings, StoredKeys.IsNowFail);
         isGameComplete = true;
         HideGameButtons();
-        Named.Show(GameFailDialog);
+        this.Show(GameFailDialog);
         Named.Stop(this, "GPSound");
         Named.Play(this, "LevelFailsound");
         Progress.BumpModulo3End(Settings, StoredKeys.IsNowFail);
@@ -290,15 +293,15 @@ public sealed class GameplayScript : Behaviour
     {
         if (failed) { Log.Info("Level already failed: no reward"); return; }
         Progress.BumpModulo3Begin(Settings, StoredKeys.IsNowSuccess);
-        Named.Hide(completeText);
+        this.Hide(completeText);
         int total = Settings.GetInt(StoredKeys.TotalLevels, 1);
         int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
         if (RewardText != null) RewardText.Text = "Reward: " + 100 * level;
         Progress.Add(Settings, StoredKeys.UserCash, 100 * level);
-        if (total == level && total < Progress.LastLevel) Settings.SetInt(StoredKeys.TotalLevels, total + 1);
+        if (total == level && total < Progress.LevelCount) Settings.SetInt(StoredKeys.TotalLevels, total + 1);
         isGameComplete = true;
         HideGameButtons();
-        Named.Show(GameCompleteDialog);
+        this.Show(GameCompleteDialog);
         Progress.BumpModulo3End(Settings, StoredKeys.IsNowSuccess);
         Log.Info("4x");
         Named.Stop(this, "Fireworksuadio");
@@ -348,7 +351,7 @@ public sealed class GameplayScript : Behaviour
 
     public void trues() => Forfreemodetiming.isfreemode = true;
 
-    public void pausebuttonclicked() => Named.Show(pausedialouge);
+    public void pausebuttonclicked() => this.Show(pausedialouge);
 
     public void newpause()
     {

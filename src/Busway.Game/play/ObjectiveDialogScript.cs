@@ -18,8 +18,8 @@ public sealed class ObjectiveDialogScript : Behaviour
         isrewardedins = false;
     }
 
-    public void ShowObjectiveDialog() => Named.Show(ObjectiveDialog);
-    public void HideObjectiveDialog() => Named.Hide(ObjectiveDialog);
+    public void ShowObjectiveDialog() => this.Show(ObjectiveDialog);
+    public void HideObjectiveDialog() => this.Hide(ObjectiveDialog);
 
     public void OkButtonClicked()
     {
@@ -72,7 +72,7 @@ public sealed class ObjectiveDialogScript : Behaviour
         Named.Hide(this, "Meter");
         if (controller != null)
         {
-            Named.Hide(controller.nitrobutton);
+            this.Hide(controller.nitrobutton);
             controller.check = true;
         }
         GameplayScript.isGameStarted = true;

@@ -8,8 +8,8 @@ public sealed class ObjectiveFreeMode : Behaviour
 {
     public SceneObject? ObjectiveDialog;
 
-    public void ShowObjectiveDialog() => Named.Show(ObjectiveDialog);
-    public void HideObjectiveDialog() => Named.Hide(ObjectiveDialog);
+    public void ShowObjectiveDialog() => this.Show(ObjectiveDialog);
+    public void HideObjectiveDialog() => this.Hide(ObjectiveDialog);
 
     public void OkButtonClicked()
     {

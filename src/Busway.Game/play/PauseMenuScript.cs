@@ -21,15 +21,16 @@ public sealed class PauseMenuScript : Behaviour
     /// <summary>The HUD's pause button: losing the window's focus presses it.</summary>
     public SceneObject? PauseButton;
 
-    protected override void OnCreate() => Named.Hide(banner_to_off);
+    // Levels have no banner object: the ad stack hides its own.
+    protected override void OnCreate() => banner_to_off?.SetActive(false);
 
     protected override void OnStart()
     {
         Log.Info(Settings.GetInt(StoredKeys.Controls).ToString());
         isGamePaused = false;
         int layout = Settings.GetInt(StoredKeys.Controls, 2);
-        if (layout == 2) { Named.Hide(steeringTick); Named.Show(buttonsTick); }
-        else if (layout == 1) { Named.Show(steeringTick); Named.Hide(buttonsTick); }
+        if (layout == 2) { this.Hide(steeringTick); this.Show(buttonsTick); }
+        else if (layout == 1) { this.Show(steeringTick); this.Hide(buttonsTick); }
     }
 
     // On the desktop the pause keys pause a level that is being played; Escape again presses RESUME (its cancel button).
@@ -52,13 +53,13 @@ public sealed class PauseMenuScript : Behaviour
 
     public void ShowPauseDailog()
     {
-        Named.Show(PauseDialog);
+        this.Show(PauseDialog);
         Time.Scale = 0f;
     }
 
     public void HidePauseDialog()
     {
-        Named.Hide(PauseDialog);
+        this.Hide(PauseDialog);
         Time.Scale = 1f;
     }
 
@@ -72,7 +73,7 @@ public sealed class PauseMenuScript : Behaviour
     public void ResumeButtonClicked()
     {
         Named.Click(this);
-        FindActive<GameplayScript>()?.ShowGameButtons();
+        GameplayScript.Reach(this)?.ShowGameButtons();
         Named.Hide(this, "Meter");
         Audio.MasterVolume = 1f;
         isGamePaused = false;
@@ -84,7 +85,7 @@ public sealed class PauseMenuScript : Behaviour
     {
         Named.Click(this);
         GameplayScript.Reach(this)?.resumefreemode();
-        FindActive<GameplayScript>()?.ShowGameButtons();
+        GameplayScript.Reach(this)?.ShowGameButtons();
         Named.Hide(this, "Meter");
         Audio.MasterVolume = 1f;
         isGamePaused = false;
@@ -108,22 +109,22 @@ public sealed class PauseMenuScript : Behaviour
     public void ButtonsOptionClicked()
     {
         Named.Click(this);
-        Named.Hide(steeringTick);
-        Named.Show(buttonsTick);
-        Named.Hide(Steering);
-        Named.Show(LeftButton);
-        Named.Show(RightButton);
+        this.Hide(steeringTick);
+        this.Show(buttonsTick);
+        this.Hide(Steering);
+        this.Show(LeftButton);
+        this.Show(RightButton);
         Settings.SetInt(StoredKeys.Controls, 2);
     }
 
     public void SteeringOptionClicked()
     {
         Named.Click(this);
-        Named.Show(steeringTick);
-        Named.Hide(buttonsTick);
-        Named.Show(Steering);
-        Named.Hide(LeftButton);
-        Named.Hide(RightButton);
+        this.Show(steeringTick);
+        this.Hide(buttonsTick);
+        this.Show(Steering);
+        this.Hide(LeftButton);
+        this.Hide(RightButton);
         Settings.SetInt(StoredKeys.Controls, 1);
     }
 }

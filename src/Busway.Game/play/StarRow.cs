@@ -35,7 +35,7 @@ public sealed class ResultStars : Behaviour
     protected override void OnEnable()
     {
         int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
-        var controller = GameplayScript.instance;
+        var controller = GameplayScript.Reach(this, quiet: true);
         if (controller == null || level < 1 || level > DemoTimes.Length || level > LevelTimes.Length)
         {
             Row?.SceneObject.SetActive(false);

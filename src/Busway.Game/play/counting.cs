@@ -37,7 +37,7 @@ public sealed class counting : Behaviour
     {
         if (number == 0)
         {
-            Named.Show(cross);
+            this.Show(cross);
             number = save_num;
             Log.Info(number.ToString());
         }
@@ -48,5 +48,5 @@ public sealed class counting : Behaviour
         }
     }
 
-    protected override void OnDisable() => Named.Hide(cross);
+    protected override void OnDisable() => this.Hide(cross);
 }

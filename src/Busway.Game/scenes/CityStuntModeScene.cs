@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Play;
 using Busway.Game.Scenes.Levels;
 using Busway.Game.Scenes.Prefabs;
@@ -50,7 +51,7 @@ public static class CityStuntModeScene
         ls.Ui = new(hud, briefing, pause, results);
         GuideUi.Build(hud, results, ls.MainCamera, town, []);
 
-        var times = new float[LevelSet.Count];
+        var times = new float[Progress.LevelCount];
         Array.Fill(times, AdInterval);
         ls.BuildManager(scene, times, AdInterval, nitroSound);
         // After the level controller, so it reads the play mode before the buses' nitro writes it.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Ads;
 using Busway.Game.Demo;
 using Busway.Game.Objectives;
@@ -93,7 +94,7 @@ public static class GamePlayScene
     static void Levels(Scene scene, LevelScene ls)
     {
         var levels = scene.Create("Levels");
-        var roots = new SceneObject?[LevelSet.Count];
+        var roots = new SceneObject?[Progress.LevelCount];
         foreach (var level in LevelSet.All)
         {
             var door = level.Number == 1 ? TerminalDoor : (Vector3?)null;

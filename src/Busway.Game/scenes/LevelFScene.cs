@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Ads;
 using Busway.Game.Objectives;
 using Busway.Game.Play;
@@ -42,12 +43,12 @@ public static class LevelFScene
         var results = LevelUi.Results(hud);
         ls.Ui = new(hud, briefing, pause, results);
         var bonusRoute = GuideUi.Routes([Bonus])[0];
-        var routes = new Vector3[]?[LevelSet.Count];
+        var routes = new Vector3[]?[Progress.LevelCount];
         Array.Fill(routes, bonusRoute);
         GuideUi.Build(hud, results, ls.MainCamera, town, routes);
 
         // The same time for whichever level the player came from.
-        var times = new float[LevelSet.Count];
+        var times = new float[Progress.LevelCount];
         Array.Fill(times, BonusTime);
         ls.BuildManager(scene, times, BonusTime, nitroSound);
         ls.WireResults();

@@ -58,7 +58,7 @@ public static class LevelSelectionScene
 
         // Sponsored games behind a button that says so; closing it returns to the levels.
         var offer = MenuAds.OfferPanel(canvas, loading.Panel);
-        Ui.Button(side, "OpenOffers", "MORE GAMES", Ui.BottomRight, new Vector2(-440, MenuPanels.BottomRowY), new Vector2(260, 70), () => { MenuKit.Click(levels); offer.SetActive(true); }, MenuPanels.Accent, 28);
+        Ui.Button(side, "OpenOffers", "MORE GAMES", Ui.BottomRight, new Vector2(-440, MenuPanels.BottomRowY), new Vector2(260, 70), () => { Named.Click(levels); offer.SetActive(true); }, MenuPanels.Accent, 28);
 
         levels.Loading = loading.Panel; levels.LoadingBar = loading.Bar; levels.TextIndicator = loading.Indicator; levels.TextLoading = loading.Caption;
         levels.banner_to_off = MenuAds.Banner(scene, 5);
@@ -69,10 +69,10 @@ public static class LevelSelectionScene
     {
         var grid = Ui.Group(canvas, "LevelButtons");
         var locksHolder = Ui.Group(canvas, "Locks");
-        var lockObjects = new SceneObject[LevelSelectionScript.LevelCount];
-        var stars = new StarRow?[LevelSelectionScript.LevelCount];
-        var bests = new Label?[LevelSelectionScript.LevelCount];
-        for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
+        var lockObjects = new SceneObject[Progress.LevelCount];
+        var stars = new StarRow?[Progress.LevelCount];
+        var bests = new Label?[Progress.LevelCount];
+        for (int i = 0; i < Progress.LevelCount; i++)
         {
             int level = i;
             var tile = Tile(grid, "LevelButtonClicked" + i, i, MenuPanels.Accent, Ui.DarkText,
@@ -100,18 +100,18 @@ public static class LevelSelectionScene
         cityList.GetComponent<Image>()!.RaycastTarget = true;
         Ui.Fullscreen(cityList, "Dim", new Color(0, 0, 0, 0.35f)).GetComponent<Image>()!.RaycastTarget = false;
         MenuPanels.Title(cityList, "PLAY IN ANOTHER CITY", size: 46);
-        var tiles = new Button[LevelSelectionScript.LevelCount];
-        for (int i = 0; i < LevelSelectionScript.LevelCount; i++)
+        var tiles = new Button[Progress.LevelCount];
+        for (int i = 0; i < Progress.LevelCount; i++)
         {
             int level = i;
             tiles[i] = Tile(cityList, "LevelButtonClickedCity" + i, i, Ui.SecondaryButtonColor, Color.White, () => scroll.LevelButtonClicked(level));
         }
-        var closeCity = Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new Vector2(110, MenuPanels.TopRowY), new Vector2(180, 64), () => { MenuKit.Click(levels); cityList.SetActive(false); }, Ui.SecondaryButtonColor, 28);
+        var closeCity = Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new Vector2(110, MenuPanels.TopRowY), new Vector2(180, 64), () => { Named.Click(levels); cityList.SetActive(false); }, Ui.SecondaryButtonColor, 28);
         closeCity.IsCancel = true;
         Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), scroll.BackButtonClicked, MenuPanels.Danger, 28);
         open.OnClick.Add(() =>
         {
-            MenuKit.Click(levels);
+            Named.Click(levels);
             // Every level is open here; Enter and the focus start at the one the player has reached.
             int reached = Math.Clamp(levels.Settings.GetInt(StoredKeys.TotalLevels, 1), 1, tiles.Length) - 1;
             for (int i = 0; i < tiles.Length; i++) tiles[i].IsDefault = i == reached;
@@ -129,8 +129,8 @@ public static class LevelSelectionScene
         // This bar counts real seconds, not percent: its label says what happens instead.
         wpct.Text = "Your drive starts in a moment";
         wait.Add<loadingscreen1>(l => { l.loadingBar = wbar; l.paneltrue = false; l.waitTime = 6f; });
-        bonus.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.Waitforloadlevel(); });
-        freeDrive.OnClick.Add(() => { MenuKit.Click(levels); wait.SetActive(true); levels.WaitforLoadScene(); });
+        bonus.OnClick.Add(() => { Named.Click(levels); wait.SetActive(true); levels.Waitforloadlevel(); });
+        freeDrive.OnClick.Add(() => { Named.Click(levels); wait.SetActive(true); levels.WaitforLoadScene(); });
     }
 
     static readonly Vector2 TileSize = new(160, 148);

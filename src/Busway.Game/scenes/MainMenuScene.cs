@@ -67,9 +67,9 @@ public static class MainMenuScene
         Ui.Place(content, Ui.Center, new Vector2(0, 35), new Vector2(700, 380));
         MenuOnline.NewsFeed(scene, newsBox, content);
         // No cancel keys on this screen: its back key opens the exit dialog whatever shows.
-        Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new Vector2(0, -48), new Vector2(220, 64), () => { MenuKit.Click(menu); newsPanel.SetActive(false); }, MenuPanels.Danger).IsDefault = true;
+        Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new Vector2(0, -48), new Vector2(220, 64), () => { Named.Click(menu); newsPanel.SetActive(false); }, MenuPanels.Danger).IsDefault = true;
         newsPanel.Add<Rating>(r => r.mm = buttons);
-        news.OnClick.Add(() => { MenuKit.Click(menu); newsPanel.SetActive(true); });
+        news.OnClick.Add(() => { Named.Click(menu); newsPanel.SetActive(true); });
     }
 
     /// <summary>The rating dialog and the exit dialog.</summary>
@@ -109,7 +109,7 @@ public static class MainMenuScene
         Ui.Text(native, "Title", "Busway: drive the whole city", Ui.Center, new Vector2(0, 10), new Vector2(580, 60), 32).Bold = true;
         var panelScript = loading.Panel.Add<tap_to_con>();
         var go = Ui.Button(loading.Panel, "load_sceneModeSelection", "TAP TO CONTINUE", Ui.Center, new Vector2(0, 50), new Vector2(420, 80),
-            () => { MenuKit.Click(menu); panelScript.load_scene(SceneNames.ModeSelection); }, MenuPanels.Good, 34);
+            () => { Named.Click(menu); panelScript.load_scene(SceneNames.ModeSelection); }, MenuPanels.Good, 34);
         go.IsDefault = true;
         go.SceneObject.SetActive(false);
         panelScript.tap_to = go.SceneObject; panelScript.wait_plz = wait.SceneObject; panelScript.adicon = adicon; panelScript.native = native;

@@ -26,7 +26,7 @@ public static class ModeSelectionScene
         int garage = Array.IndexOf(BuildList.Names, SceneNames.BusSelection);
         Ui.Button(canvas, "swtich" + garage, "CHOOSE A BUS FOR THE CITY", Ui.Bottom, new Vector2(-260, MenuPanels.BottomRowY), new Vector2(440, 70), () =>
         {
-            MenuKit.Click(script);
+            Named.Click(script);
             script.Settings.SetInt(StoredKeys.SelectedMode, 1);
             switcher.swtich(garage);
         }, Ui.SecondaryButtonColor, 24);

@@ -61,15 +61,15 @@ public sealed class RigidbodyPause : Packages.Vehicles.RigidbodyPause
             Log.Error($"Stunt ramp \"{ramp.Name}\" has no box collider");
             other.Enabled = false;
         }
-        var level = FindActive<GameplayScript>();
-        if (level != null) Named.Hide(level.resetbutton);
+        var level = GameplayScript.Reach(this);
+        if (level != null) this.Hide(level.resetbutton);
         Jumping = true;
         Invoke(nameof(comMoveStunt), 0.4f);
     }
 
     public void comMoveStunt()
     {
-        var follow = FindActive<FollowCamera>();
+        var follow = FollowCamera.Reach(this);
         if (follow != null)
         {
             if (!inStunt) followedVelocity = follow.FollowVelocity;
@@ -103,13 +103,13 @@ public sealed class RigidbodyPause : Packages.Vehicles.RigidbodyPause
         // Ends its own slow motion only: a fall that began in the jump keeps its half speed until the fail screen.
         if (Time.Scale == SlowScale) Time.Scale = 1f;
         istimescale = false;
-        var follow = FindActive<FollowCamera>();
+        var follow = FollowCamera.Reach(this);
         if (follow != null) follow.FollowVelocity = followedVelocity;
         inStunt = false;
         Jumping = false;
         // Once a fall, the finish or a time-out has ended the level, its driving controls stay hidden.
-        var level = FindActive<GameplayScript>();
-        if (level != null && level.check && !GameplayScript.isGameComplete) Named.Show(level.resetbutton);
+        var level = GameplayScript.Reach(this);
+        if (level != null && level.check && !GameplayScript.isGameComplete) this.Show(level.resetbutton);
         if (m_rigidbody != null) m_rigidbody.Constraints = RigidbodyConstraints.None;
     }
 
@@ -150,7 +150,7 @@ public sealed class RigidbodyPause : Packages.Vehicles.RigidbodyPause
     FollowCamera? MainFollow()
     {
         if (mainFollow != null && mainFollow.IsActiveAndEnabled) return mainFollow;
-        mainFollow = FollowCamera.OnMainCamera(Scenes);
+        mainFollow = FollowCamera.Reach(this, quiet: true);
         return mainFollow;
     }
 }

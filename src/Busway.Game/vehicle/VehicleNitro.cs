@@ -36,15 +36,15 @@ public sealed class VehicleNitro : Behaviour
     public void NitroButtonClickedDown1()
     {
         NitroClicked = true;
-        Named.Show(Car1AfterBurner1);
-        Named.Show(Car1AfterBurner2);
+        this.Show(Car1AfterBurner1);
+        this.Show(Car1AfterBurner2);
     }
 
     public void NitroButtonClickedUp1()
     {
         NitroClicked = false;
-        Named.Hide(Car1AfterBurner1);
-        Named.Hide(Car1AfterBurner2);
+        this.Hide(Car1AfterBurner1);
+        this.Hide(Car1AfterBurner2);
     }
 
     protected override void OnEnable() => m_rigidbody = SceneObject.GetComponent<Rigidbody>();
@@ -93,8 +93,8 @@ public sealed class VehicleNitro : Behaviour
         // An empty bar ends the boost in the city as in a level.
         if (nitrobar.FillAmount == 0f && Selectedmode is 1 or 2)
         {
-            var controller = FindActive<GameplayScript>();
-            if (controller != null) Named.Hide(controller.nitrobutton);
+            var controller = GameplayScript.Reach(this);
+            if (controller != null) this.Hide(controller.nitrobutton);
             NitroButtonClickedUp1();
         }
     }
@@ -106,8 +106,8 @@ public sealed class VehicleNitro : Behaviour
         {
             nitrobarimage = true;
             if (nitrobar != null) nitrobar.Enabled = true;
-            var controller = FindActive<GameplayScript>();
-            if (controller != null) Named.Show(controller.nitrobutton);
+            var controller = GameplayScript.Reach(this);
+            if (controller != null) this.Show(controller.nitrobutton);
             var renderer = o.GetComponent<MeshRenderer>();
             if (renderer != null) renderer.Enabled = false;
             o.Transform.Find("FireMobile")?.SceneObject.SetActive(false);

@@ -80,9 +80,16 @@ public class FollowCamera : Behaviour
     CameraView lastMode;
     readonly List<ViewBlockers> blockers = new();
 
-    /// <summary>The follow camera on the scene's main camera (the active object tagged "MainCamera"), or null.</summary>
-    public static FollowCamera? OnMainCamera(SceneManager scenes) =>
-        scenes.FindWithTag(Camera.MainTag, quiet: true)?.GetComponent<FollowCamera>();
+    /// <summary>The scene's follow camera while it is on (a scene has one, on the main camera), or null.</summary>
+    public static FollowCamera? In(SceneManager scenes) => scenes.FindActive<FollowCamera>(quiet: true);
+
+    /// <summary>The one way the game's parts reach the follow camera; none gives an error line unless quiet.</summary>
+    public static FollowCamera? Reach(Behaviour from, bool quiet = false)
+    {
+        var camera = In(from.Scenes);
+        if (camera == null && !quiet) from.Log.Error("No follow camera in the scene");
+        return camera;
+    }
 
     /// <summary>The view actually shown this frame (the seat and above views fall back to the chase where they do not apply).</summary>
     public CameraView ShownView { get; private set; }

@@ -36,7 +36,7 @@ public class VehicleManager : Behaviour
         var vehicle = t.GetChild(index).SceneObject;
         vehicle.SetActive(true);
         ActiveVehicle = vehicle;
-        var camera = FindActive<FollowCamera>();
+        var camera = FollowCamera.Reach(this);
         if (camera != null) camera.Target = CameraTargetOf(vehicle);
     }
 

@@ -189,10 +189,11 @@ public sealed class ConsentTests
 
         // An identifier already stored that way (an edited settings file) is refused where the paths are built.
         h.Settings.SetString("GameId", id);
+        int before = h.LogLines.Count;
         h.Load("Other");
         Assert.Contains(AdFixture.Errors(h), e => e.StartsWith("AdsConsentFirstController: the game identifier"));
         Assert.True(WaitFor(h, () => Active(h, "consentad_untickpanel")));
-        Assert.DoesNotContain(h.LogLines, l => l.Text.StartsWith("filenotfound"));
+        Assert.DoesNotContain(h.LogLines.Skip(before), l => l.Text.StartsWith("filenotfound"));
     }
 
     [Fact]

@@ -30,4 +30,47 @@ public class NamedTests
         Named.Hide(h, "Meter");
         Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("\"Meter\""));
     }
+
+    sealed class Screen : Behaviour
+    {
+        public SceneObject? Panel;
+        public Label? Caption;
+        public void Open() => this.Show(Panel);
+        public void Close() => this.Hide(Panel);
+        public void Title() => this.SetText(Caption, "PAUSED");
+    }
+
+    [Theory]
+    [InlineData("Open", "Panel")]
+    [InlineData("Close", "Panel")]
+    [InlineData("Title", "Caption")]
+    public void An_empty_field_writes_one_error_naming_it_and_its_object_and_the_step_is_skipped(string step, string field)
+    {
+        using var host = TestRun.Fresh();
+        Screen screen = null!;
+        host.Build(s => screen = s.Create("PauseDialog").Add<Screen>());
+        typeof(Screen).GetMethod(step)!.Invoke(screen, null);
+        var error = Assert.Single(host.LogLines, l => l.Level == LogLevel.Error);
+        Assert.Equal($"Screen: {field} is not set on \"PauseDialog\"", error.Text);
+    }
+
+    [Fact]
+    public void A_set_field_is_shown_hidden_and_captioned_without_a_line()
+    {
+        using var host = TestRun.Fresh();
+        Screen screen = null!;
+        host.Build(s =>
+        {
+            screen = s.Create("PauseDialog").Add<Screen>();
+            screen.Panel = s.Create("Panel", active: false);
+            screen.Caption = s.Create("Caption").Add<Label>();
+        });
+        screen.Open();
+        Assert.True(screen.Panel!.ActiveSelf);
+        screen.Title();
+        Assert.Equal("PAUSED", screen.Caption!.Text);
+        screen.Close();
+        Assert.False(screen.Panel.ActiveSelf);
+        Assert.DoesNotContain(host.LogLines, l => l.Level == LogLevel.Error);
+    }
 }

@@ -23,7 +23,7 @@ public sealed class CityRampTests : IDisposable
         foreach (var c in host.Scene!.FindAny("Cars")!.Transform.Children) if (c.SceneObject.ActiveSelf) bus = c.SceneObject;
         var body = bus!.GetComponent<Rigidbody>()!;
         var pause = bus.GetComponent<RampPause>()!;
-        var camera = FollowCamera.OnMainCamera(host.Scenes)!;
+        var camera = FollowCamera.In(host.Scenes)!;
         bus.Transform.Position = CityStuntModeScene.Ramp1 + new Vector3(0, 0.8f, -26f);
         bus.Transform.Rotation = Quaternion.Identity;
         body.Velocity = Vector3.Zero;

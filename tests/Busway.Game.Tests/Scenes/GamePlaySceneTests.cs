@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Objectives;
 using Busway.Game.Play;
 using Busway.Game.Scenes.Levels;
@@ -27,6 +28,19 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.NotNull(host.Find("ParkingPosition1"));
         Assert.Null(host.Find("FinalPosition"));
         Assert.Equal("LEVEL " + level, host.Get("MeterText").GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void The_level_data_the_level_grid_and_the_clock_table_all_hold_the_one_level_count()
+    {
+        Assert.Equal(Enumerable.Range(1, Progress.LevelCount), LevelSet.All.Select(l => l.Number));
+        host = SceneHost.New(1);
+        host.Load("GamePlay");
+        host.Step(1);
+        Assert.Equal(Progress.LevelCount, GameplayScript.instance!.timeoflevel.Length);
+        host.Load("LevelSelection");
+        host.Step(1);
+        Assert.Equal(Progress.LevelCount, host.Get("Locks").Transform.ChildCount);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Play;
 using Busway.Game.Scenes;
 using Busway.Game.Scenes.Levels;
@@ -51,7 +52,7 @@ public sealed class SceneLookTests : IDisposable
     {
         var d = new TheoryData<int>();
         // The stunt course has no bays.
-        for (int i = 1; i <= LevelSet.Count; i++) if (LevelSet.All[i - 1].Route.Stops.Length > 0) d.Add(i);
+        for (int i = 1; i <= Progress.LevelCount; i++) if (LevelSet.All[i - 1].Route.Stops.Length > 0) d.Add(i);
         return d;
     }
 

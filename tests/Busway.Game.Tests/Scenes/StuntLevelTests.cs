@@ -161,5 +161,5 @@ public sealed class StuntLevelTests : IDisposable
         Assert.Null(host.Find("StuntRamp"));
     }
 
-    FollowCamera FollowCameraOf() => FollowCamera.OnMainCamera(host.Scenes)!;
+    FollowCamera FollowCameraOf() => FollowCamera.In(host.Scenes)!;
 }

@@ -18,7 +18,7 @@ public sealed class ChallanPositionScript : Behaviour
         Settings.SetFloat(StoredKeys.JoyStickValX, 0f);
         Settings.SetFloat(StoredKeys.JoyStickValY, 0f);
         var exit = FindActive<ExitCarScript>();
-        Named.Hide(exit?.MyJoystick);
+        this.Hide(exit?.MyJoystick);
         Log.Info("joystick false");
         challandialouge.SetActive(true);
         // At the driver's window the level's work is done; the fine and the dance are only dialogs.
@@ -27,8 +27,8 @@ public sealed class ChallanPositionScript : Behaviour
 
     public void DialougeBoxFalse()
     {
-        Named.Hide(challandialouge);
-        Named.Hide(parkingpath);
+        this.Hide(challandialouge);
+        this.Hide(parkingpath);
         if (passengercharacter == null) return;
         passengercharacter.SetActive(true);
         var animator = passengercharacter.GetComponentInChildren<Animator>(includeInactive: true);

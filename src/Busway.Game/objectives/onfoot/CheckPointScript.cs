@@ -10,6 +10,6 @@ public sealed class CheckPointScript : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag(Tags.Checkpoint)) Named.Hide(checkpointpath);
+        if (other.SceneObject.CompareTag(Tags.Checkpoint)) this.Hide(checkpointpath);
     }
 }

@@ -34,12 +34,12 @@ public sealed class ExitCarScript : Behaviour
 
     public void ExitCarClicked()
     {
-        Named.Hide(speedmeter);
+        this.Hide(speedmeter);
         Log.Info("Exit Car button Clicked");
-        Named.Show(player);
-        Named.Show(joystick);
-        Named.Hide(exitCarButton);
-        var camera = FindActive<FollowCamera>();
+        this.Show(player);
+        this.Show(joystick);
+        this.Hide(exitCarButton);
+        var camera = FollowCamera.Reach(this);
         if (camera != null)
         {
             camera.Target = playerCom?.Transform;
@@ -78,19 +78,19 @@ public sealed class ExitCarScript : Behaviour
         Invoke(nameof(ShowDancingDialog), 1f);
     }
 
-    void ShowDancingDialog() => Named.Show(DanceDialog);
+    void ShowDancingDialog() => this.Show(DanceDialog);
 
     public void DanceDialogYesButtonClicked()
     {
         CompleteAfterDance();
-        Named.Hide(DanceDialog);
+        this.Hide(DanceDialog);
         Invoke(nameof(StartDance), 1f);
     }
 
     public void DanceDialogNoButtonClicked()
     {
         CompleteWithoutDance();
-        Named.Hide(DanceDialog);
+        this.Hide(DanceDialog);
     }
 
     /// <summary>The level completes when the dance is over.</summary>

@@ -33,8 +33,8 @@ public sealed class OnFootHud : Behaviour
             buttonWasUp = true;
             nitroButton.SetActive(false);
         }
-        var controller = GameplayScript.instance;
-        if (controller != null && !controller.SceneObject.IsDestroyed && AnyUp(controller.GameButtons)) controller.HideGameButtons();
+        var controller = GameplayScript.Reach(this, quiet: true);
+        if (controller != null && AnyUp(controller.GameButtons)) controller.HideGameButtons();
     }
 
     static bool AnyUp(SceneObject?[] controls)

@@ -21,25 +21,25 @@ public sealed class PlayerSitInCar : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.SceneObject.CompareTag(Tags.SitCar)) return;
-        Named.Show(enterCarButton);
+        this.Show(enterCarButton);
         Log.Info("here");
     }
 
-    protected override void OnTriggerStay(Collider other) => Named.Show(enterCarButton);
+    protected override void OnTriggerStay(Collider other) => this.Show(enterCarButton);
 
-    protected override void OnTriggerExit(Collider other) => Named.Hide(enterCarButton);
+    protected override void OnTriggerExit(Collider other) => this.Hide(enterCarButton);
 
     // A character taken out of the world reports no exits: its enter button must not stay behind.
-    protected override void OnDisable() => Named.Hide(enterCarButton);
+    protected override void OnDisable() => this.Hide(enterCarButton);
 
     public void EnterButtonClicked()
     {
         var exit = FindActive<ExitCarScript>();
-        Named.Show(exit?.speedmeter);
+        this.Show(exit?.speedmeter);
         var target = OnFoot.ByBus(Settings.GetInt(StoredKeys.SelectedBus, 1), carCom1, carCom2, carCom3, carCom4);
         if (target != null)
         {
-            var camera = FindActive<FollowCamera>();
+            var camera = FollowCamera.Reach(this);
             if (camera != null)
             {
                 camera.Target = target.Transform;
@@ -48,10 +48,10 @@ public sealed class PlayerSitInCar : Behaviour
         }
         GameplayScript.Reach(this)?.ShowGameButtons();
         BusSounds.InUse(this)?.DoorMoved();
-        Named.Hide(joystick);
-        Named.Hide(player);
-        Named.Hide(enterCarButton);
-        Named.Show(exitButton);
+        this.Hide(joystick);
+        this.Hide(player);
+        this.Hide(enterCarButton);
+        this.Show(exitButton);
         exit?.CarKinematicFalse();
     }
 }

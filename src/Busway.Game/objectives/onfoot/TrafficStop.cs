@@ -23,7 +23,7 @@ public sealed class TrafficStop : Behaviour
     {
         if (!other.SceneObject.CompareTag(Tags.SitCar)) return;
         MoverOf(SceneObject)?.Pause();
-        Named.Show(stopcarButton);
+        this.Show(stopcarButton);
         TrafficCar = SceneObject;
         Log.Info("traffice is stop by car");
         car = SceneObject;
@@ -34,7 +34,7 @@ public sealed class TrafficStop : Behaviour
     {
         if (!other.SceneObject.CompareTag(Tags.SitCar)) return;
         MoverOf(SceneObject)?.Resume();
-        Named.Hide(stopcarButton);
+        this.Hide(stopcarButton);
         WheelRotationTrue();
         if (parkingpath != null && parkingpath.ActiveInHierarchy)
         {
@@ -58,7 +58,7 @@ public sealed class TrafficStop : Behaviour
         else if (guides.ChildCount == 0) Log.Error($"\"{GuideParent}\" of \"{stopped.Name}\" holds no guide path");
         else guides.GetChild(0).SceneObject.SetActive(true);
         MoverOf(stopped)?.Pause();
-        Named.Hide(stopcarButton);
+        this.Hide(stopcarButton);
         if (stopcarbuttonimage != null) stopcarbuttonimage.Enabled = false;
         FindActive<ExitCarScript>()?.ExitCarClicked();
         Log.Info("Working");

@@ -22,7 +22,7 @@ public sealed class WalkView : Behaviour
     {
         var h = Heading with { Y = 0 };
         if (h.LengthSquared() > 1e-6f) Transform.Rotation = EulerMath.LookRotation(Vector3.Normalize(h), Vector3.UnitY);
-        camera ??= Scenes.FindActive<FollowCamera>(quiet: true);
+        camera ??= FollowCamera.Reach(this, quiet: true);
         if (camera == null) return;
         bool followed = camera.Target == Transform;
         if (followed && !applied)

@@ -18,8 +18,8 @@ public sealed class Confetti : Behaviour
 
     public void delay()
     {
-        foreach (var c in confetti) Named.Show(c);
+        foreach (var c in confetti) this.Show(c);
     }
 
-    public void delaytwo() => Named.Show(sound);
+    public void delaytwo() => this.Show(sound);
 }

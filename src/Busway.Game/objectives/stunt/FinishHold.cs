@@ -32,7 +32,7 @@ public sealed class FinishHold : Behaviour
         if (!StuntFinalPosition.isOver) { view = null; return; }
         if (view == null)
         {
-            var follow = FollowCamera.OnMainCamera(Scenes);
+            var follow = FollowCamera.Reach(this, quiet: true);
             // Only a camera that no longer follows anyone: the finish cleared its target.
             if (follow == null || follow.Target != null) return;
             view = follow.Transform;

@@ -20,7 +20,8 @@ public sealed class StuntFailScript : Behaviour
     {
         if (other.SceneObject.Tag != FailTag || isgamefail) return;
         Log.Info("coming here");
-        if (GameplayScript.instance != null) GameplayScript.instance.failCause = FailCause.FellOff;
+        var level = GameplayScript.Reach(this, quiet: true);
+        if (level != null) level.failCause = FailCause.FellOff;
         Stunts.StopClock(this);
         if (failedimage != null) failedimage.Enabled = true;
         Stunts.StopFollowing(this);
@@ -28,12 +29,12 @@ public sealed class StuntFailScript : Behaviour
         // One second of the slowed game: two seconds on the wall clock.
         Invoke(nameof(Gameovershow), 1f);
         isgamefail = true;
-        FindActive<GameplayScript>()?.HideGameButtons();
+        GameplayScript.Reach(this)?.HideGameButtons();
     }
 
     public void Gameovershow()
     {
-        FindActive<GameplayScript>()?.ShowAdGamefail();
+        GameplayScript.Reach(this)?.ShowAdGamefail();
         if (failedimage != null) failedimage.Enabled = false;
     }
 }
@@ -44,7 +45,7 @@ internal static class Stunts
     /// <summary>Clears the level controller's check: the clock and its time-out stop.</summary>
     public static void StopClock(Behaviour from)
     {
-        var level = GameplayScript.instance;
+        var level = GameplayScript.Reach(from, quiet: true);
         if (level == null) { from.Log.Error("No level controller: the clock is not stopped"); return; }
         level.check = false;
     }
@@ -52,7 +53,7 @@ internal static class Stunts
     /// <summary>The main camera stays where it is and stops following the bus.</summary>
     public static void StopFollowing(Behaviour from)
     {
-        var camera = FollowCamera.OnMainCamera(from.Scenes);
+        var camera = FollowCamera.Reach(from, quiet: true);
         if (camera == null) { from.Log.Error("No follow camera on the main camera"); return; }
         camera.Target = null;
     }

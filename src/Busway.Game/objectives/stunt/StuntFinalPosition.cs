@@ -32,9 +32,9 @@ public sealed class StuntFinalPosition : Behaviour
         Stunts.StopClock(this);
         FindActive<GameplayScript>()?.ObjectiveMet();
         Stunts.StopFollowing(this);
-        FindActive<GameplayScript>()?.HideGameButtons();
+        GameplayScript.Reach(this)?.HideGameButtons();
         isOver = true;
-        Named.Show(completeText);
+        this.Show(completeText);
         FindActive<VehicleInput>()?.SetSteerInput(-1f);
         var zone = Find(ShowZoneName);
         if (zone != null)
@@ -55,5 +55,5 @@ public sealed class StuntFinalPosition : Behaviour
         o.Tag = Tags.Untagged;
     }
 
-    public void GameComplete() => FindActive<GameplayScript>()?.ShowAdGameComplete();
+    public void GameComplete() => GameplayScript.Reach(this)?.ShowAdGameComplete();
 }

@@ -74,7 +74,6 @@ public sealed record LevelContext(Scene Scene, SceneObject Root, LevelData Level
 /// </summary>
 public static class LevelSet
 {
-    public const int Count = 13;
     public static readonly Vector3 Spawn = new(Prefabs.Town.LaneOffset, 0, 14);
     public const float SpawnYaw = 0;
 
