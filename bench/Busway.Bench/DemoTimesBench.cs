@@ -24,7 +24,7 @@ public sealed class DemoTimesBench : IBench
 
     public void Run(string[] args)
     {
-        var levels = args.Length > 0 ? args.Select(int.Parse) : Enumerable.Range(1, LevelSet.Count);
+        var levels = args.Length > 0 ? args.Select(int.Parse) : Enumerable.Range(1, Busway.Game.Core.Progress.LevelCount);
         foreach (int level in levels) Console.WriteLine(Measure(level));
     }
 
@@ -36,7 +36,7 @@ public sealed class DemoTimesBench : IBench
             using var host = new HeadlessHost(new RuntimeOptions { DataDir = dir }, BuildList.Register);
             host.Settings.SetInt("SelectedMode", 2);
             host.Settings.SetInt("CurrentLevel", level);
-            host.Settings.SetInt("totalLevels", LevelSet.Count);
+            host.Settings.SetInt("totalLevels", Busway.Game.Core.Progress.LevelCount);
             host.Settings.SetInt("DemoAutopilot", level == 13 ? 0 : 1);
             host.Load("GamePlay");
             var data = LevelSet.All[level - 1];
