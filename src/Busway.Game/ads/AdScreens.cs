@@ -36,7 +36,7 @@ public static class AdScreens
     public static AdsConsentFirstController AddConsentPages(SceneObject parent, bool active = true)
     {
         var scene = parent.Scene;
-        var group = Ui.Fullscreen(parent, "ConsentPages", Color.FromHex(0x10151C), active);
+        var group = Ui.Fullscreen(parent, "ConsentPages", Color.FromHex(0x10151C), active: active);
         var splash = Page(group, "UserSplash", true);
         var untick = Page(group, "consentad_untickpanel", false);
         var tick = Page(group, "consenttad_tickpanel", false);
@@ -48,10 +48,10 @@ public static class AdScreens
         });
         // The tick box sits where the pictures draw it; the confirm button under the text.
         var box = new Vector2(350, 412) - new Vector2(640, 360);
-        Ui.Button(untick, "On_tickbutton", "", Ui.Center, box, new Vector2(64, 64), controller.On_tickbutton, new Color(1, 1, 1, 0.01f));
-        Ui.Button(untick, "On_consentokbutton", "Continue", Ui.Center, new Vector2(0, 170), new Vector2(320, 72), controller.On_consentokbutton);
-        Ui.Button(tick, "On_Untickbutton", "", Ui.Center, box, new Vector2(64, 64), controller.On_Untickbutton, new Color(1, 1, 1, 0.01f));
-        Ui.Button(tick, "On_consentokbutton2", "Continue", Ui.Center, new Vector2(0, 170), new Vector2(320, 72), controller.On_consentokbutton);
+        Ui.Button(untick, "On_tickbutton", "", Ui.Center, box, new(64, 64), controller.On_tickbutton, color: new Color(1, 1, 1, 0.01f));
+        Ui.Button(untick, "On_consentokbutton", "Continue", Ui.Center, new(0, 170), new(320, 72), controller.On_consentokbutton);
+        Ui.Button(tick, "On_Untickbutton", "", Ui.Center, box, new(64, 64), controller.On_Untickbutton, color: new Color(1, 1, 1, 0.01f));
+        Ui.Button(tick, "On_consentokbutton2", "Continue", Ui.Center, new(0, 170), new(320, 72), controller.On_consentokbutton);
         _ = scene;
         return controller;
     }
@@ -69,19 +69,19 @@ public static class AdScreens
     public static PrivacyManager AddPrivacyPanel(SceneObject parent, SceneObject managerHost)
     {
         var scene = parent.Scene;
-        var panel = Ui.Panel(parent, "privacypanal", Ui.Center, Vector2.Zero, new Vector2(1000, 620), active: false);
-        Ui.Text(panel, "PrivacyTitle", "Privacy", Ui.Top, new Vector2(0, 40), new Vector2(900, 50), 40);
-        var text = Ui.Text(panel, "PrivacyText", "The privacy text could not be read.", Ui.Center, new Vector2(0, -10), new Vector2(920, 440), 17, align: TextAlign.Left);
+        var panel = Ui.Panel(parent, "privacypanal", Ui.Center, Vector2.Zero, new(1000, 620), active: false);
+        Ui.Text(panel, "PrivacyTitle", "Privacy", Ui.Top, new(0, 40), new(900, 50), fontSize: 40);
+        var text = Ui.Text(panel, "PrivacyText", "The privacy text could not be read.", Ui.Center, new(0, -10), new(920, 440), fontSize: 17, align: TextAlign.Left);
         panel.Add<Privacy_PolicyUIText>(p => p.privacyUI = [text]);
         var loading = scene.Create("loading", panel, active: false);
-        Ui.Place(loading, Ui.BottomLeft, new Vector2(120, -40), new Vector2(200, 40));
+        Ui.Place(loading, Ui.BottomLeft, new(120, -40), new(200, 40));
         loading.Add<Label>(l => { l.Text = "Saved"; l.FontSize = 22; l.Color = Color.FromHex(0x9BE59B); });
         var manager = managerHost.Add<PrivacyManager>(m => { m.privacypanal = panel; m.loading = loading; });
         var policy = panel.GetComponent<Privacy_PolicyUIText>()!;
-        Ui.Button(panel, "Accept", "Accept", Ui.Bottom, new Vector2(-170, -45), new Vector2(200, 60), manager.Accept);
-        var close = Ui.Button(panel, "oncross", "Close", Ui.Bottom, new Vector2(60, -45), new Vector2(200, 60), manager.oncross, Ui.SecondaryButtonColor);
+        Ui.Button(panel, "Accept", "Accept", Ui.Bottom, new(-170, -45), new(200, 60), manager.Accept);
+        var close = Ui.Button(panel, "oncross", "Close", Ui.Bottom, new(60, -45), new(200, 60), manager.oncross, color: Ui.SecondaryButtonColor);
         close.OnClick.Add(() => panel.SetActive(false));
-        Ui.Button(panel, "PrivacyEnd", "Done", Ui.Bottom, new Vector2(290, -45), new Vector2(200, 60), policy.PrivacyEnd, Ui.SecondaryButtonColor).OnClick.Add(() => panel.SetActive(false));
+        Ui.Button(panel, "PrivacyEnd", "Done", Ui.Bottom, new(290, -45), new(200, 60), policy.PrivacyEnd, color: Ui.SecondaryButtonColor).OnClick.Add(() => panel.SetActive(false));
         return manager;
     }
 
@@ -89,11 +89,11 @@ public static class AdScreens
     public static COFeed AddNewsFeed(SceneObject parent, bool active = false)
     {
         var scene = parent.Scene;
-        var panel = Ui.Panel(parent, "NewsFeed", Ui.Center, Vector2.Zero, new Vector2(700, 600), active: active);
-        Ui.Text(panel, "NewsTitle", "News", Ui.Top, new Vector2(0, 36), new Vector2(600, 50), 38);
-        var background = Ui.Picture(panel, "feedtemplate", Ui.Top, new Vector2(0, 80), new Vector2(4, 4), new Color(1, 1, 1, 0f));
+        var panel = Ui.Panel(parent, "NewsFeed", Ui.Center, Vector2.Zero, new(700, 600), active: active);
+        Ui.Text(panel, "NewsTitle", "News", Ui.Top, new(0, 36), new(600, 50), fontSize: 38);
+        var background = Ui.Picture(panel, "feedtemplate", Ui.Top, new(0, 80), new(4, 4), new Color(1, 1, 1, 0f));
         var viewport = scene.Create("NewsViewport", panel);
-        Ui.Place(viewport, Ui.Top, new Vector2(0, 330), new Vector2(640, 480));
+        Ui.Place(viewport, Ui.Top, new(0, 330), new(640, 480));
         var content = scene.Create("NewsContent", viewport);
         content.Add<UiRect>(r => { r.Anchor = Ui.Top; r.Pivot = new(0.5f, 0); r.Size = new(620, 0); });
         viewport.Add<Image>(i => { i.Color = new Color(0, 0, 0, 0.01f); });
@@ -104,10 +104,10 @@ public static class AdScreens
         template.Add<UiRect>(r => { r.Anchor = Ui.Top; r.Pivot = new(0.5f, 0); r.Size = new(620, 150); });
         template.Add<Image>(i => { i.Color = new Color(1, 1, 1, 0.08f); i.CornerRadius = 12; i.RaycastTarget = false; });
         var image = scene.Create("newsimage", template);
-        Ui.Place(image, Ui.Left, new Vector2(130, 0), new Vector2(224, 140));
+        Ui.Place(image, Ui.Left, new(130, 0), new(224, 140));
         image.Add<Image>(i => { i.RaycastTarget = false; i.PreserveAspect = true; });
         var text = scene.Create("newstext", template);
-        Ui.Place(text, Ui.Left, new Vector2(420, 0), new Vector2(340, 60));
+        Ui.Place(text, Ui.Left, new(420, 0), new(340, 60));
         text.Add<Label>(l => { l.FontSize = 26; l.Align = TextAlign.Left; });
 
         var feed = panel.Add<COFeed>(f =>

@@ -89,11 +89,11 @@ public static class BusSelectionScene
     /// <summary>The player's coins, top right, with the video offer under them.</summary>
     static Label CashPanel(SceneObject canvas, BusSelectionScriptNew garage)
     {
-        var cashPanel = Ui.Panel(canvas, "CashPanel", Ui.TopRight, new Vector2(-160, MenuPanels.TopRowY), new Vector2(260, 64), MenuPanels.DialogFill);
+        var cashPanel = Ui.Panel(canvas, "CashPanel", Ui.TopRight, new(-160, MenuPanels.TopRowY), new(260, 64), color: MenuPanels.DialogFill);
         Coin(cashPanel, new Vector2(40, 0), 40);
-        var cash = Ui.Text(cashPanel, "cashText", " 0", Ui.Center, new Vector2(22, 0), new Vector2(180, 50), 36);
+        var cash = Ui.Text(cashPanel, "cashText", " 0", Ui.Center, new(22, 0), new(180, 50), fontSize: 36);
         cash.Bold = true;
-        Ui.ActionButton(Ui.Button(canvas, "WatchVideoClick", "+500 COINS", Ui.TopRight, new Vector2(-160, MenuPanels.TopRowY + 70), new Vector2(260, 56), garage.WatchVideoClick, MenuPanels.Good, 24),
+        Ui.ActionButton(Ui.Button(canvas, "WatchVideoClick", "+500 COINS", Ui.TopRight, new(-160, MenuPanels.TopRowY + 70), new(260, 56), garage.WatchVideoClick, color: MenuPanels.Good, fontSize: 24),
             InputAction.VideoOffer, focusable: true);
         return cash;
     }
@@ -101,38 +101,38 @@ public static class BusSelectionScene
     static Controls GarageControls(SceneObject canvas, BusSelectionScriptNew garage)
     {
         var back = MenuPanels.Back(canvas, "BackButtonClicked", garage.BackButtonClicked);
-        var left = Ui.Button(canvas, "LeftButtonClicked", "<", Ui.Left, new Vector2(80, 0), new Vector2(100, 120), garage.LeftButtonClicked, Ui.SecondaryButtonColor, 60);
-        var right = Ui.Button(canvas, "RightButtonClicked", ">", Ui.Right, new Vector2(-80, 0), new Vector2(100, 120), garage.RightButtonClicked, Ui.SecondaryButtonColor, 60);
+        var left = Ui.Button(canvas, "LeftButtonClicked", "<", Ui.Left, new(80, 0), new(100, 120), garage.LeftButtonClicked, color: Ui.SecondaryButtonColor, fontSize: 60);
+        var right = Ui.Button(canvas, "RightButtonClicked", ">", Ui.Right, new(-80, 0), new(100, 120), garage.RightButtonClicked, color: Ui.SecondaryButtonColor, fontSize: 60);
 
         var locked = MenuPanels.Box(canvas, "Locked", Vector2.Zero, new Vector2(250, 76));
-        Ui.Place(locked, Ui.Top, new Vector2(0, MenuPanels.TopRowY + 84), new Vector2(250, 76));
+        Ui.Place(locked, Ui.Top, new(0, MenuPanels.TopRowY + 84), new(250, 76));
         locked.SetActive(false);
         MenuPanels.Padlock(locked, new Vector2(-72, 0), 0.8f, MenuPanels.DialogFill, MenuPanels.Accent);
-        Ui.Text(locked, "Text", "LOCKED", Ui.Center, new Vector2(28, 0), new Vector2(160, 50), 34).Bold = true;
-        var price = Ui.Text(canvas, "BusPriceText", "", Ui.Bottom, new Vector2(0, -142), new Vector2(400, 50), 36, MenuPanels.Accent);
+        Ui.Text(locked, "Text", "LOCKED", Ui.Center, new(28, 0), new(160, 50), fontSize: 34).Bold = true;
+        var price = Ui.Text(canvas, "BusPriceText", "", Ui.Bottom, new(0, -142), new(400, 50), fontSize: 36, color: MenuPanels.Accent);
         price.Bold = true;
 
-        var buy = Ui.Button(canvas, "BuyButtonClicked", "BUY", Ui.Bottom, new Vector2(0, MenuPanels.BottomRowY - 8), new Vector2(300, 84), garage.BuyButtonClicked, MenuPanels.Accent, 40);
+        var buy = Ui.Button(canvas, "BuyButtonClicked", "BUY", Ui.Bottom, new(0, MenuPanels.BottomRowY - 8), new(300, 84), garage.BuyButtonClicked, color: MenuPanels.Accent, fontSize: 40);
         buy.SceneObject.SetActive(false);
         buy.IsDefault = true;
-        var select = Ui.Button(canvas, "SelectButtonClicked", "SELECT", Ui.Bottom, new Vector2(0, MenuPanels.BottomRowY - 8), new Vector2(300, 84), null, MenuPanels.Good, 40);
+        var select = Ui.Button(canvas, "SelectButtonClicked", "SELECT", Ui.Bottom, new(0, MenuPanels.BottomRowY - 8), new(300, 84), color: MenuPanels.Good, fontSize: 40);
         select.IsDefault = true; // one of the two shows: the bus is bought or not
-        var select2 = Ui.Button(canvas, "SelectButtonClicked2", "DRIVE >", Ui.BottomRight, new Vector2(-160, MenuPanels.BottomRowY - 8), new Vector2(260, 84), null, MenuPanels.Good, 36);
+        var select2 = Ui.Button(canvas, "SelectButtonClicked2", "DRIVE >", Ui.BottomRight, new(-160, MenuPanels.BottomRowY - 8), new(260, 84), color: MenuPanels.Good, fontSize: 36);
         return new(back, left, right, locked, price, buy, select, select2);
     }
 
     static Dialogs GarageDialogs(SceneObject canvas, BusSelectionScriptNew garage)
     {
         var (buyDialog, buyBox, buyMessage) = MenuPanels.Dialog(canvas, "BuyDialog", "BUY THIS BUS?", "");
-        Ui.Button(buyBox, "YesButtonClickedBuyDialog", "BUY", Ui.Bottom, new Vector2(-130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.YesButtonClickedBuyDialog, MenuPanels.Good).IsDefault = true;
-        Ui.Button(buyBox, "NoButtonClickedBuyDialog", "NOT NOW", Ui.Bottom, new Vector2(130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.NoButtonClickedBuyDialog, MenuPanels.Danger).IsCancel = true;
+        Ui.Button(buyBox, "YesButtonClickedBuyDialog", "BUY", Ui.Bottom, new(-130, MenuPanels.DialogButtonY), new(220, 70), garage.YesButtonClickedBuyDialog, color: MenuPanels.Good).IsDefault = true;
+        Ui.Button(buyBox, "NoButtonClickedBuyDialog", "NOT NOW", Ui.Bottom, new(130, MenuPanels.DialogButtonY), new(220, 70), garage.NoButtonClickedBuyDialog, color: MenuPanels.Danger).IsCancel = true;
         var (poorDialog, poorBox, _) = MenuPanels.Dialog(canvas, "NotEnoughCashDialog", "NOT ENOUGH COINS", "Finish levels or watch a video\nto earn more coins.");
-        var poorOk = Ui.Button(poorBox, "OkButtonNotEnoughCash", "OK", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.OkButtonNotEnoughCash);
+        var poorOk = Ui.Button(poorBox, "OkButtonNotEnoughCash", "OK", Ui.Bottom, new(0, MenuPanels.DialogButtonY), new(220, 70), garage.OkButtonNotEnoughCash);
         poorOk.IsDefault = poorOk.IsCancel = true;
         var (videoPanel, videoBox, _) = MenuPanels.Dialog(canvas, "WatchVideo", "FREE COINS", "Watch a short video\nand get 500 coins.");
-        Ui.Button(videoBox, "showAdd", "WATCH", Ui.Bottom, new Vector2(-130, MenuPanels.DialogButtonY), new Vector2(220, 70), garage.showAdd, MenuPanels.Good).IsDefault = true;
-        Ui.Button(videoBox, "CloseWatchVideo", "NO THANKS", Ui.Bottom, new Vector2(130, MenuPanels.DialogButtonY), new Vector2(220, 70),
-            () => { garage.VideoButtonClicked(); videoPanel.SetActive(false); }, Ui.SecondaryButtonColor, 26).IsCancel = true;
+        Ui.Button(videoBox, "showAdd", "WATCH", Ui.Bottom, new(-130, MenuPanels.DialogButtonY), new(220, 70), garage.showAdd, color: MenuPanels.Good).IsDefault = true;
+        Ui.Button(videoBox, "CloseWatchVideo", "NO THANKS", Ui.Bottom, new(130, MenuPanels.DialogButtonY), new(220, 70),
+            () => { garage.VideoButtonClicked(); videoPanel.SetActive(false); }, color: Ui.SecondaryButtonColor, fontSize: 26).IsCancel = true;
         return new(buyDialog, buyMessage, poorDialog, videoPanel);
     }
 
@@ -142,11 +142,11 @@ public static class BusSelectionScene
         var go = Ui.Fullscreen(canvas, "Loading", Color.White, active: false);
         go.GetComponent<Image>()!.Picture = MenuArt.Slide(0);
         Ui.Fullscreen(go, "Dim", new Color(0, 0, 0, 0.45f)).GetComponent<Image>()!.RaycastTarget = false;
-        Ui.Text(go, "Text", "Driving to your route...", Ui.Center, new Vector2(0, -60), new Vector2(900, 70), 52).Bold = true;
+        Ui.Text(go, "Text", "Driving to your route...", Ui.Center, new(0, -60), new(900, 70), fontSize: 52).Bold = true;
         var back = Ui.Fullscreen(canvas, "LoadingBack", Color.White, active: false);
         back.GetComponent<Image>()!.Picture = MenuArt.Slide(2);
         Ui.Fullscreen(back, "Dim", new Color(0, 0, 0, 0.45f)).GetComponent<Image>()!.RaycastTarget = false;
-        Ui.Text(back, "Text", "Leaving the garage...", Ui.Center, new Vector2(0, -60), new Vector2(900, 70), 52).Bold = true;
+        Ui.Text(back, "Text", "Leaving the garage...", Ui.Center, new(0, -60), new(900, 70), fontSize: 52).Bold = true;
         var barGroup = Ui.Group(canvas, "LoadingBarGroup", active: false);
         var (caption, bar, pct) = MenuPanels.ProgressCard(barGroup, "Loading...");
         go.Add<LoadingPanelExit>(e => { e.bar = bar; e.exit = garage.loadGamaplay; });
@@ -180,9 +180,9 @@ public static class BusSelectionScene
     /// <summary>A gold coin: the garage's money sign.</summary>
     static void Coin(SceneObject parent, Vector2 offset, float size)
     {
-        var coin = Ui.Picture(parent, "Coin", Ui.Left, offset, new Vector2(size, size), MenuPanels.Accent);
+        var coin = Ui.Picture(parent, "Coin", Ui.Left, offset, new(size, size), MenuPanels.Accent);
         coin.CornerRadius = size / 2;
-        var inner = Ui.Picture(coin.SceneObject, "Inner", Ui.Center, Vector2.Zero, new Vector2(size * 0.62f, size * 0.62f), Color.FromHex(0xD48B0B));
+        var inner = Ui.Picture(coin.SceneObject, "Inner", Ui.Center, Vector2.Zero, new(size * 0.62f, size * 0.62f), Color.FromHex(0xD48B0B));
         inner.CornerRadius = size * 0.31f;
     }
 
@@ -192,15 +192,15 @@ public static class BusSelectionScene
         var style = GarageBuses.Style(n);
         var (kind, seats) = GarageBuses.Facts[n - 1];
         var p = MenuPanels.Box(canvas, name, Vector2.Zero, new Vector2(330, 190));
-        Ui.Place(p, Ui.BottomLeft, new Vector2(190, -150), new Vector2(330, 190));
+        Ui.Place(p, Ui.BottomLeft, new(190, -150), new(330, 190));
         p.SetActive(n == 1);
-        var paint = Ui.Picture(p, "Paint", Ui.Top, new Vector2(0, 16), new Vector2(290, 10), style.Body);
+        var paint = Ui.Picture(p, "Paint", Ui.Top, new(0, 16), new(290, 10), style.Body);
         paint.CornerRadius = 4;
-        Ui.Picture(paint.SceneObject, "Stripe", Ui.Center, Vector2.Zero, new Vector2(290, 3), style.Stripe);
-        Ui.Text(p, "Name", GarageBuses.DisplayName(n), Ui.Top, new Vector2(0, 52), new Vector2(300, 44), 34).Bold = true;
-        Ui.Text(p, "Kind", kind, Ui.Top, new Vector2(0, 88), new Vector2(300, 30), 22, MenuPanels.SoftText);
-        Ui.Text(p, "Seats", "Seats: " + seats, Ui.Bottom, new Vector2(-74, -40), new Vector2(140, 34), 22);
-        Ui.Text(p, "Length", "Length: " + style.Length.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " m", Ui.Bottom, new Vector2(70, -40), new Vector2(160, 34), 22);
+        Ui.Picture(paint.SceneObject, "Stripe", Ui.Center, Vector2.Zero, new(290, 3), style.Stripe);
+        Ui.Text(p, "Name", GarageBuses.DisplayName(n), Ui.Top, new(0, 52), new(300, 44), fontSize: 34).Bold = true;
+        Ui.Text(p, "Kind", kind, Ui.Top, new(0, 88), new(300, 30), fontSize: 22, color: MenuPanels.SoftText);
+        Ui.Text(p, "Seats", "Seats: " + seats, Ui.Bottom, new(-74, -40), new(140, 34), fontSize: 22);
+        Ui.Text(p, "Length", "Length: " + style.Length.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " m", Ui.Bottom, new(70, -40), new(160, 34), fontSize: 22);
         return p;
     }
 }

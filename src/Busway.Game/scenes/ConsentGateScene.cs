@@ -31,14 +31,14 @@ public static class ConsentGateScene
 
         // The privacy panel with the deciphered policy text.
         var panel = Ui.Fullscreen(canvas, "privacypanal", new Color(0, 0, 0, 0.75f));
-        var box = Ui.Panel(panel, "Box", Ui.Center, Vector2.Zero, new Vector2(980, 600));
-        Ui.Text(box, "Title", "PRIVACY POLICY", Ui.Top, new Vector2(0, 45), new Vector2(900, 60), 40).Bold = true;
-        var text = Ui.Text(box, "PrivacyText", "The privacy policy could not be loaded.", Ui.Center, new Vector2(0, -10), new Vector2(900, 400), 20, align: TextAlign.Left);
+        var box = Ui.Panel(panel, "Box", Ui.Center, Vector2.Zero, new(980, 600));
+        Ui.Text(box, "Title", "PRIVACY POLICY", Ui.Top, new(0, 45), new(900, 60), fontSize: 40).Bold = true;
+        var text = Ui.Text(box, "PrivacyText", "The privacy policy could not be loaded.", Ui.Center, new(0, -10), new(900, 400), fontSize: 20, align: TextAlign.Left);
         scene.Create("PrivacyText").Add<Privacy_PolicyUIText>(p => p.privacyUI = [text]);
-        Ui.Button(box, "Accept", "ACCEPT", Ui.Bottom, new Vector2(-300, -50), new Vector2(240, 66), () => { privacy.Accept(); Hide(panel); }, MenuPanels.Good).IsDefault = true;
-        Ui.Button(box, "oncross", "CLOSE", Ui.Bottom, new Vector2(0, -50), new Vector2(240, 66), () => { privacy.oncross(); Hide(panel); }, Ui.SecondaryButtonColor).IsCancel = true;
-        Ui.Button(box, "GoToMain", "CONTINUE", Ui.Bottom, new Vector2(300, -50), new Vector2(240, 66), privacy.GoToMain, MenuPanels.Accent);
-        var loading = Ui.Text(canvas, "PrivacyLoading", "", Ui.BottomRight, new Vector2(-120, -30), new Vector2(200, 40), 22).SceneObject;
+        Ui.Button(box, "Accept", "ACCEPT", Ui.Bottom, new(-300, -50), new(240, 66), () => { privacy.Accept(); Hide(panel); }, color: MenuPanels.Good).IsDefault = true;
+        Ui.Button(box, "oncross", "CLOSE", Ui.Bottom, new(0, -50), new(240, 66), () => { privacy.oncross(); Hide(panel); }, color: Ui.SecondaryButtonColor).IsCancel = true;
+        Ui.Button(box, "GoToMain", "CONTINUE", Ui.Bottom, new(300, -50), new(240, 66), privacy.GoToMain, color: MenuPanels.Accent);
+        var loading = Ui.Text(canvas, "PrivacyLoading", "", Ui.BottomRight, new(-120, -30), new(200, 40), fontSize: 22).SceneObject;
         privacy.privacypanal = panel; privacy.loading = loading;
         openPrivacy1.OnClick.Add(() => panel.SetActive(true));
         openPrivacy2.OnClick.Add(() => panel.SetActive(true));
@@ -54,13 +54,13 @@ public static class ConsentGateScene
     {
         var page = Ui.Fullscreen(canvas, name, Color.White, active: false);
         page.GetComponent<Image>()!.Enabled = false;
-        var tick = Ui.Button(page, ticked ? "On_Untickbutton" : "On_tickbutton", "", Ui.TopLeft, new Vector2(550, 412), new Vector2(480, 64),
-            ticked ? controller.On_Untickbutton : controller.On_tickbutton, Color.Clear);
+        var tick = Ui.Button(page, ticked ? "On_Untickbutton" : "On_tickbutton", "", Ui.TopLeft, new(550, 412), new(480, 64),
+            ticked ? controller.On_Untickbutton : controller.On_tickbutton, color: Color.Clear);
         tick.NormalColor = Color.Clear;
         tick.PressedColor = new Color(1, 1, 1, 0.12f);
-        privacyLink = Ui.Button(page, ticked ? "PrivacyButton2" : "PrivacyButton", "PRIVACY POLICY", Ui.TopLeft, new Vector2(470, 545), new Vector2(260, 64), null, Ui.SecondaryButtonColor, 24);
-        Ui.Button(page, ticked ? "On_consentokbutton2" : "On_consentokbutton", "CONTINUE", Ui.TopLeft, new Vector2(810, 545), new Vector2(260, 64),
-            controller.On_consentokbutton, MenuPanels.Accent, 30).IsDefault = true;
+        privacyLink = Ui.Button(page, ticked ? "PrivacyButton2" : "PrivacyButton", "PRIVACY POLICY", Ui.TopLeft, new(470, 545), new(260, 64), color: Ui.SecondaryButtonColor, fontSize: 24);
+        Ui.Button(page, ticked ? "On_consentokbutton2" : "On_consentokbutton", "CONTINUE", Ui.TopLeft, new(810, 545), new(260, 64),
+            controller.On_consentokbutton, color: MenuPanels.Accent, fontSize: 30).IsDefault = true;
         return page;
     }
 }

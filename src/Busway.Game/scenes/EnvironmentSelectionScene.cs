@@ -27,14 +27,14 @@ public static class EnvironmentSelectionScene
         {
             int index = i + 1;
             // The same card as the mode choice: a light edge, a dark face, the picture, the name and a line of text.
-            var b = Ui.Button(canvas, "EnvironmentButtonClicked" + index, "", Ui.Center, new Vector2(-400 + i * 400, -4), new Vector2(360, 390),
-                () => handler.EnvironmentButtonClicked(index), MenuPanels.DialogEdge);
+            var b = Ui.Button(canvas, "EnvironmentButtonClicked" + index, "", Ui.Center, new(-400 + i * 400, -4), new(360, 390),
+                () => handler.EnvironmentButtonClicked(index), color: MenuPanels.DialogEdge);
             b.IsDefault = i == 0;
-            Ui.Picture(b.SceneObject, "Fill", Ui.Center, Vector2.Zero, new Vector2(354, 384), MenuPanels.DialogFill).CornerRadius = 12;
-            var pic = Ui.Picture(b.SceneObject, "Picture", Ui.Top, new Vector2(0, 108), new Vector2(330, 186), Color.White, MenuArt.Slide(i));
+            Ui.Picture(b.SceneObject, "Fill", Ui.Center, Vector2.Zero, new(354, 384), MenuPanels.DialogFill).CornerRadius = 12;
+            var pic = Ui.Picture(b.SceneObject, "Picture", Ui.Top, new(0, 108), new(330, 186), Color.White, sprite: MenuArt.Slide(i));
             pic.CornerRadius = 10;
-            Ui.Text(b.SceneObject, "Name", Environments[i].Name, Ui.Bottom, new Vector2(0, -130), new Vector2(330, 50), 38).Bold = true;
-            Ui.Text(b.SceneObject, "Text", Environments[i].Text, Ui.Bottom, new Vector2(0, -62), new Vector2(330, 70), 24, MenuPanels.SoftText);
+            Ui.Text(b.SceneObject, "Name", Environments[i].Name, Ui.Bottom, new(0, -130), new(330, 50), fontSize: 38).Bold = true;
+            Ui.Text(b.SceneObject, "Text", Environments[i].Text, Ui.Bottom, new(0, -62), new(330, 70), fontSize: 24, color: MenuPanels.SoftText);
         }
         MenuPanels.Back(canvas, "BackButtonClicked", handler.BackButtonClicked);
         MenuAds.Banner(scene, 6);

@@ -39,9 +39,9 @@ public static class LevelSelectionScene
         MenuPanels.Back(canvas, "BackButtonClicked", () => { levels.BackButtonClicked(); levels.oncross(); backToMenu?.Invoke(); });
         // The other ways in, along the bottom: free drive and the city list on the left, more games and the bonus level on the right.
         var side = Ui.Group(canvas, "SideButtons");
-        var freeDrive = Ui.Button(side, "WaitforLoadScene", "FREE DRIVE", Ui.BottomLeft, new Vector2(150, MenuPanels.BottomRowY), new Vector2(260, 70), null, Ui.SecondaryButtonColor, 28);
-        var byCity = Ui.Button(side, "CityList", "BY CITY", Ui.BottomLeft, new Vector2(440, MenuPanels.BottomRowY), new Vector2(260, 70), null, Ui.SecondaryButtonColor, 28);
-        var bonus = Ui.Button(side, "Waitforloadlevel", "BONUS LEVEL", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), null, MenuPanels.Good, 28);
+        var freeDrive = Ui.Button(side, "WaitforLoadScene", "FREE DRIVE", Ui.BottomLeft, new(150, MenuPanels.BottomRowY), new(260, 70), color: Ui.SecondaryButtonColor, fontSize: 28);
+        var byCity = Ui.Button(side, "CityList", "BY CITY", Ui.BottomLeft, new(440, MenuPanels.BottomRowY), new(260, 70), color: Ui.SecondaryButtonColor, fontSize: 28);
+        var bonus = Ui.Button(side, "Waitforloadlevel", "BONUS LEVEL", Ui.BottomRight, new(-150, MenuPanels.BottomRowY), new(260, 70), color: MenuPanels.Good, fontSize: 28);
         CityList(canvas, levels, scroll, byCity);
 
         // The bar's loading panel: the garage after a level, the main menu after back.
@@ -58,7 +58,7 @@ public static class LevelSelectionScene
 
         // Sponsored games behind a button that says so; closing it returns to the levels.
         var offer = MenuAds.OfferPanel(canvas, loading.Panel);
-        Ui.Button(side, "OpenOffers", "MORE GAMES", Ui.BottomRight, new Vector2(-440, MenuPanels.BottomRowY), new Vector2(260, 70), () => { Named.Click(levels); offer.SetActive(true); }, MenuPanels.Accent, 28);
+        Ui.Button(side, "OpenOffers", "MORE GAMES", Ui.BottomRight, new(-440, MenuPanels.BottomRowY), new(260, 70), () => { Named.Click(levels); offer.SetActive(true); }, color: MenuPanels.Accent, fontSize: 28);
 
         levels.Loading = loading.Panel; levels.LoadingBar = loading.Bar; levels.TextIndicator = loading.Indicator; levels.TextLoading = loading.Caption;
         levels.banner_to_off = MenuAds.Banner(scene, 5);
@@ -80,11 +80,11 @@ public static class LevelSelectionScene
             // Every open tile is a default: the locks cover the closed ones, so the latest open level takes the focus.
             tile.IsDefault = true;
             // The stars of the level's best time on a dark pill (gold and grey read there, not on orange), then the time.
-            var pill = Ui.Panel(tile.SceneObject, "StarsBacking", Ui.Center, new Vector2(0, 0), new Vector2(112, 36), new Color(0.07f, 0.1f, 0.15f, 0.9f));
+            var pill = Ui.Panel(tile.SceneObject, "StarsBacking", Ui.Center, new(0, 0), new(112, 36), new Color(0.07f, 0.1f, 0.15f, 0.9f));
             var pi = pill.GetComponent<Image>()!;
             pi.CornerRadius = 18; pi.RaycastTarget = false;
-            stars[i] = LevelUi.StarRowOf(tile.SceneObject, "Stars", Ui.Center, new Vector2(0, 0), 28);
-            var best = Ui.Text(tile.SceneObject, "Best", "", Ui.Center, new Vector2(0, 32), new Vector2(154, 24), 18, Ui.DarkText);
+            stars[i] = LevelUi.StarRowOf(tile.SceneObject, "Stars", Ui.Center, new(0, 0), 28);
+            var best = Ui.Text(tile.SceneObject, "Best", "", Ui.Center, new(0, 32), new(154, 24), fontSize: 18, color: Ui.DarkText);
             best.Bold = true; best.Shadow = false;
             bests[i] = best;
             lockObjects[i] = Lock(locksHolder, "Lock" + (i + 1), i);
@@ -106,9 +106,9 @@ public static class LevelSelectionScene
             int level = i;
             tiles[i] = Tile(cityList, "LevelButtonClickedCity" + i, i, Ui.SecondaryButtonColor, Color.White, () => scroll.LevelButtonClicked(level));
         }
-        var closeCity = Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new Vector2(110, MenuPanels.TopRowY), new Vector2(180, 64), () => { Named.Click(levels); cityList.SetActive(false); }, Ui.SecondaryButtonColor, 28);
+        var closeCity = Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new(110, MenuPanels.TopRowY), new(180, 64), () => { Named.Click(levels); cityList.SetActive(false); }, color: Ui.SecondaryButtonColor, fontSize: 28);
         closeCity.IsCancel = true;
-        Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new Vector2(-150, MenuPanels.BottomRowY), new Vector2(260, 70), scroll.BackButtonClicked, MenuPanels.Danger, 28);
+        Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new(-150, MenuPanels.BottomRowY), new(260, 70), scroll.BackButtonClicked, color: MenuPanels.Danger, fontSize: 28);
         open.OnClick.Add(() =>
         {
             Named.Click(levels);
@@ -148,10 +148,10 @@ public static class LevelSelectionScene
     /// <summary>A level tile: its number large, its name below.</summary>
     static Button Tile(SceneObject parent, string name, int i, Color colour, Color text, Action onClick)
     {
-        var b = Ui.Button(parent, name, "", Ui.TopLeft, Cell(i), TileSize, onClick, colour);
-        var number = Ui.Text(b.SceneObject, "Number", (i + 1).ToString(), Ui.Center, new Vector2(0, -44), new Vector2(150, 52), 46, text);
+        var b = Ui.Button(parent, name, "", Ui.TopLeft, Cell(i), TileSize, onClick, color: colour);
+        var number = Ui.Text(b.SceneObject, "Number", (i + 1).ToString(), Ui.Center, new(0, -44), new(150, 52), fontSize: 46, color: text);
         number.Bold = true; number.Shadow = false;
-        var label = Ui.Text(b.SceneObject, "Name", LevelNames[i], Ui.Bottom, new Vector2(0, -16), new Vector2(150, 26), 19, text);
+        var label = Ui.Text(b.SceneObject, "Name", LevelNames[i], Ui.Bottom, new(0, -16), new(150, 26), fontSize: 19, color: text);
         label.Bold = true; label.Shadow = false;
         return b;
     }
@@ -168,8 +168,8 @@ public static class LevelSelectionScene
         Ui.Place(o, Ui.TopLeft, Cell(i), TileSize);
         o.Add<Image>(img => { img.Color = LockTile; img.CornerRadius = 14; });
         MenuPanels.Padlock(o, new Vector2(0, -14), 1f, LockTile, Color.FromHex(0x8794A6));
-        Ui.Text(o, "Text", "LOCKED", Ui.Bottom, new Vector2(0, -26), new Vector2(150, 26), 20, Color.FromHex(0x9AA5B4)).Bold = true;
-        var n = Ui.Text(o, "Number", (i + 1).ToString(), Ui.TopLeft, new Vector2(24, 22), new Vector2(40, 30), 22, Color.FromHex(0x66738A));
+        Ui.Text(o, "Text", "LOCKED", Ui.Bottom, new(0, -26), new(150, 26), fontSize: 20, color: Color.FromHex(0x9AA5B4)).Bold = true;
+        var n = Ui.Text(o, "Number", (i + 1).ToString(), Ui.TopLeft, new(24, 22), new(40, 30), fontSize: 22, color: Color.FromHex(0x66738A));
         n.Bold = true; n.Shadow = false;
         return o;
     }

@@ -38,12 +38,12 @@ public static class MainMenuScene
     {
         var buttons = Ui.Group(canvas, "MainMenuButtons");
         MenuPanels.Title(buttons, "BUSWAY", 72, 100);
-        Ui.Text(buttons, "Subtitle", "city bus driver", Ui.Top, new Vector2(0, 146 + MenuPanels.BannerInset), new Vector2(600, 40), 32);
-        Ui.Button(buttons, "PlayButtonClicked", "PLAY", Ui.Center, new Vector2(0, -6), new Vector2(360, 110), menu.PlayButtonClicked, fontSize: 56).IsDefault = true;
+        Ui.Text(buttons, "Subtitle", "city bus driver", Ui.Top, new(0, 146 + MenuPanels.BannerInset), new(600, 40), fontSize: 32);
+        Ui.Button(buttons, "PlayButtonClicked", "PLAY", Ui.Center, new(0, -6), new(360, 110), menu.PlayButtonClicked, fontSize: 56).IsDefault = true;
         // Six equal buttons along the bottom, evenly spaced.
         const float w = 192, step = 206;
         Button Row(string name, string caption, int slot, Action? onClick) =>
-            Ui.Button(buttons, name, caption, Ui.Bottom, new Vector2((slot - 2.5f) * step, MenuPanels.BottomRowY), new Vector2(w, 70), onClick, Ui.SecondaryButtonColor, 22);
+            Ui.Button(buttons, name, caption, Ui.Bottom, new((slot - 2.5f) * step, MenuPanels.BottomRowY), new(w, 70), onClick, color: Ui.SecondaryButtonColor, fontSize: 22);
         var news = Row("NewsButton", "NEWS", 0, null);
         var rate = Row("RateUs", "RATE US", 1, menu.inhouseAdd);
         rate.SceneObject.Add<RateUS>();
@@ -52,7 +52,7 @@ public static class MainMenuScene
         var leaderboard = Row("ShowLeaderBoard", "LEADERBOARD", 4, null);
         var options = OptionsPanel.Build(scene);
         Row("OptionsButtonClicked", "OPTIONS", 5, options.OptionsButtonClicked);
-        Ui.Button(buttons, "QuitButtonClicked", "X", Ui.TopRight, new Vector2(-60, MenuPanels.TopRowY), new Vector2(70, 64), menu.QuitButtonClicked, MenuPanels.Danger, 34);
+        Ui.Button(buttons, "QuitButtonClicked", "X", Ui.TopRight, new(-60, MenuPanels.TopRowY), new(70, 64), menu.QuitButtonClicked, color: MenuPanels.Danger, fontSize: 34);
         MenuOnline.Bind(scene, achievements, leaderboard);
         return (buttons, news);
     }
@@ -62,12 +62,12 @@ public static class MainMenuScene
     {
         var newsPanel = Ui.Fullscreen(canvas, "NewsPanel", new Color(0, 0, 0, 0.68f), active: false);
         var newsBox = MenuPanels.Box(newsPanel, "Box", new Vector2(0, 30), new Vector2(760, 560));
-        Ui.Text(newsBox, "Title", "NEWS", Ui.Top, new Vector2(0, 45), new Vector2(700, 60), 44).Bold = true;
+        Ui.Text(newsBox, "Title", "NEWS", Ui.Top, new(0, 45), new(700, 60), fontSize: 44).Bold = true;
         var content = Ui.Group(newsBox, "Content");
-        Ui.Place(content, Ui.Center, new Vector2(0, 35), new Vector2(700, 380));
+        Ui.Place(content, Ui.Center, new(0, 35), new(700, 380));
         MenuOnline.NewsFeed(scene, newsBox, content);
         // No cancel keys on this screen: its back key opens the exit dialog whatever shows.
-        Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new Vector2(0, -48), new Vector2(220, 64), () => { Named.Click(menu); newsPanel.SetActive(false); }, MenuPanels.Danger).IsDefault = true;
+        Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new(0, -48), new(220, 64), () => { Named.Click(menu); newsPanel.SetActive(false); }, color: MenuPanels.Danger).IsDefault = true;
         newsPanel.Add<Rating>(r => r.mm = buttons);
         news.OnClick.Add(() => { Named.Click(menu); newsPanel.SetActive(true); });
     }
@@ -76,14 +76,14 @@ public static class MainMenuScene
     static (SceneObject Rate, SceneObject Exit) Dialogs(SceneObject canvas, MainMenuScriptNew menu)
     {
         var (rateDialog, rateBox, _) = MenuPanels.Dialog(canvas, "RateUsDialog", "ENJOYING BUSWAY?", "Rate us in the store.\nIt helps a lot!");
-        Ui.Button(rateBox, "LikeButtonClicked", "RATE NOW", Ui.Bottom, new Vector2(-140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LikeButtonClicked, MenuPanels.Good).IsDefault = true;
-        Ui.Button(rateBox, "LaterButtonClicked", "LATER", Ui.Bottom, new Vector2(140, MenuPanels.DialogButtonY), new Vector2(240, 70), menu.LaterButtonClicked, Ui.SecondaryButtonColor);
+        Ui.Button(rateBox, "LikeButtonClicked", "RATE NOW", Ui.Bottom, new(-140, MenuPanels.DialogButtonY), new(240, 70), menu.LikeButtonClicked, color: MenuPanels.Good).IsDefault = true;
+        Ui.Button(rateBox, "LaterButtonClicked", "LATER", Ui.Bottom, new(140, MenuPanels.DialogButtonY), new(240, 70), menu.LaterButtonClicked, color: Ui.SecondaryButtonColor);
 
         var (exitDialog, exitBox, _) = MenuPanels.Dialog(canvas, "ExitDialog", "QUIT BUSWAY?", "Do you really want to leave?", new Vector2(720, 360));
-        Ui.Button(exitBox, "YesButtonClicked", "QUIT", Ui.Bottom, new Vector2(-225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.YesButtonClicked, MenuPanels.Danger);
-        var more = Ui.Button(exitBox, "MoreApps", "MORE GAMES", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(220, 70), menu.NewGameButtonClicked, Ui.SecondaryButtonColor, 26);
+        Ui.Button(exitBox, "YesButtonClicked", "QUIT", Ui.Bottom, new(-225, MenuPanels.DialogButtonY), new(190, 70), menu.YesButtonClicked, color: MenuPanels.Danger);
+        var more = Ui.Button(exitBox, "MoreApps", "MORE GAMES", Ui.Bottom, new(0, MenuPanels.DialogButtonY), new(220, 70), menu.NewGameButtonClicked, color: Ui.SecondaryButtonColor, fontSize: 26);
         more.SceneObject.Add<MoreGames>();
-        var stay = Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new Vector2(225, MenuPanels.DialogButtonY), new Vector2(190, 70), menu.NoButtonClicked, MenuPanels.Good);
+        var stay = Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new(225, MenuPanels.DialogButtonY), new(190, 70), menu.NoButtonClicked, color: MenuPanels.Good);
         stay.IsDefault = true; // Enter stays
         return (rateDialog, exitDialog);
     }
@@ -94,22 +94,22 @@ public static class MainMenuScene
         var (dialog, box, _) = MenuPanels.Dialog(canvas, "AllLevelsDoneDialog", "ALL 13 LEVELS DONE!",
             "You have driven every route in town.\nReplay a level for more stars,\nor take the bus for a free drive.");
         var done = flow.Add<AllLevelsDone>(d => d.Dialog = dialog);
-        Ui.Button(box, "AllLevelsDoneOk", "GREAT!", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY), new Vector2(240, 70), done.OkButtonClicked, MenuPanels.Good).IsDefault = true;
+        Ui.Button(box, "AllLevelsDoneOk", "GREAT!", Ui.Bottom, new(0, MenuPanels.DialogButtonY), new(240, 70), done.OkButtonClicked, color: MenuPanels.Good).IsDefault = true;
     }
 
     /// <summary>The loading panel, with its sponsored cover; its continue button goes on to the mode selection.</summary>
     static MenuPanels.LoadingParts LoadingPanel(SceneObject canvas, MainMenuScriptNew menu)
     {
         var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 0);
-        var wait = Ui.Text(loading.Panel, "WaitPlease", "Please wait...", Ui.Center, new Vector2(0, 50), new Vector2(600, 50), 32);
-        var adicon = Ui.Panel(loading.Panel, "AdIcon", Ui.TopRight, new Vector2(-90, MenuPanels.TopRowY + 40), new Vector2(120, 120), MenuPanels.DialogEdge);
-        Ui.Text(adicon, "Text", "AD", Ui.Center, Vector2.Zero, new Vector2(100, 40), 28);
+        var wait = Ui.Text(loading.Panel, "WaitPlease", "Please wait...", Ui.Center, new(0, 50), new(600, 50), fontSize: 32);
+        var adicon = Ui.Panel(loading.Panel, "AdIcon", Ui.TopRight, new(-90, MenuPanels.TopRowY + 40), new(120, 120), color: MenuPanels.DialogEdge);
+        Ui.Text(adicon, "Text", "AD", Ui.Center, Vector2.Zero, new(100, 40), fontSize: 28);
         var native = MenuPanels.Box(loading.Panel, "NativeAd", new Vector2(0, -130), new Vector2(620, 200));
-        Ui.Text(native, "Text", "SPONSORED", Ui.Top, new Vector2(0, 30), new Vector2(500, 30), 18, MenuPanels.SoftText.WithAlpha(0.7f));
-        Ui.Text(native, "Title", "Busway: drive the whole city", Ui.Center, new Vector2(0, 10), new Vector2(580, 60), 32).Bold = true;
+        Ui.Text(native, "Text", "SPONSORED", Ui.Top, new(0, 30), new(500, 30), fontSize: 18, color: MenuPanels.SoftText.WithAlpha(0.7f));
+        Ui.Text(native, "Title", "Busway: drive the whole city", Ui.Center, new(0, 10), new(580, 60), fontSize: 32).Bold = true;
         var panelScript = loading.Panel.Add<tap_to_con>();
-        var go = Ui.Button(loading.Panel, "load_sceneModeSelection", "TAP TO CONTINUE", Ui.Center, new Vector2(0, 50), new Vector2(420, 80),
-            () => { Named.Click(menu); panelScript.load_scene(SceneNames.ModeSelection); }, MenuPanels.Good, 34);
+        var go = Ui.Button(loading.Panel, "load_sceneModeSelection", "TAP TO CONTINUE", Ui.Center, new(0, 50), new(420, 80),
+            () => { Named.Click(menu); panelScript.load_scene(SceneNames.ModeSelection); }, color: MenuPanels.Good, fontSize: 34);
         go.IsDefault = true;
         go.SceneObject.SetActive(false);
         panelScript.tap_to = go.SceneObject; panelScript.wait_plz = wait.SceneObject; panelScript.adicon = adicon; panelScript.native = native;

@@ -24,12 +24,12 @@ public static class ModeSelectionScene
         // The garage for the city mode: choose the bus first, then the garage leaves for the city.
         var switcher = scene.Create("Handling").Add<Handling>();
         int garage = Array.IndexOf(BuildList.Names, SceneNames.BusSelection);
-        Ui.Button(canvas, "swtich" + garage, "CHOOSE A BUS FOR THE CITY", Ui.Bottom, new Vector2(-260, MenuPanels.BottomRowY), new Vector2(440, 70), () =>
+        Ui.Button(canvas, "swtich" + garage, "CHOOSE A BUS FOR THE CITY", Ui.Bottom, new(-260, MenuPanels.BottomRowY), new(440, 70), () =>
         {
             Named.Click(script);
             script.Settings.SetInt(StoredKeys.SelectedMode, 1);
             switcher.swtich(garage);
-        }, Ui.SecondaryButtonColor, 24);
+        }, color: Ui.SecondaryButtonColor, fontSize: 24);
         // Built last so it is drawn above the cards.
         var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 1);
         script.Loading = loading.Panel; script.LoadingBar = loading.Bar; script.TextIndicator = loading.Indicator;
@@ -43,16 +43,16 @@ public static class ModeSelectionScene
     /// <summary>A mode card: a picture, the mode's name and what it is, and a play strip in the mode's colour.</summary>
     static Button Card(SceneObject canvas, string name, string title, string text, float x, int picture, Color colour, Color playText, Action onClick)
     {
-        var b = Ui.Button(canvas, name, "", Ui.Center, new Vector2(x, -4), new Vector2(440, 390), onClick, MenuPanels.DialogEdge);
+        var b = Ui.Button(canvas, name, "", Ui.Center, new(x, -4), new(440, 390), onClick, color: MenuPanels.DialogEdge);
         var o = b.SceneObject;
-        var fill = Ui.Picture(o, "Fill", Ui.Center, Vector2.Zero, new Vector2(434, 384), MenuPanels.DialogFill);
+        var fill = Ui.Picture(o, "Fill", Ui.Center, Vector2.Zero, new(434, 384), MenuPanels.DialogFill);
         fill.CornerRadius = 12;
-        Ui.Picture(o, "Picture", Ui.Top, new Vector2(0, 92), new Vector2(410, 160), Color.White, MenuArt.Slide(picture)).CornerRadius = 8;
-        Ui.Text(o, "Title", title, Ui.Top, new Vector2(0, 204), new Vector2(420, 50), 38).Bold = true;
-        Ui.Text(o, "Text", text, Ui.Top, new Vector2(0, 262), new Vector2(410, 70), 24, MenuPanels.SoftText);
-        var play = Ui.Picture(o, "PlayStrip", Ui.Bottom, new Vector2(0, -36), new Vector2(410, 52), colour);
+        Ui.Picture(o, "Picture", Ui.Top, new(0, 92), new(410, 160), Color.White, sprite: MenuArt.Slide(picture)).CornerRadius = 8;
+        Ui.Text(o, "Title", title, Ui.Top, new(0, 204), new(420, 50), fontSize: 38).Bold = true;
+        Ui.Text(o, "Text", text, Ui.Top, new(0, 262), new(410, 70), fontSize: 24, color: MenuPanels.SoftText);
+        var play = Ui.Picture(o, "PlayStrip", Ui.Bottom, new(0, -36), new(410, 52), colour);
         play.CornerRadius = 10;
-        var caption = Ui.Text(play.SceneObject, "Play", "PLAY  >", Ui.Center, Vector2.Zero, new Vector2(300, 50), 30, playText);
+        var caption = Ui.Text(play.SceneObject, "Play", "PLAY  >", Ui.Center, Vector2.Zero, new(300, 50), fontSize: 30, color: playText);
         caption.Bold = true; caption.Shadow = false;
         return b;
     }

@@ -14,7 +14,7 @@ public static class SplashScene
         MenuPanels.Background(canvas, "SplashPicture", 0);
         Ui.Fullscreen(canvas, "Dim", new Color(0, 0, 0, 0.25f)).GetComponent<Image>()!.RaycastTarget = false;
         MenuPanels.Title(canvas, "BUSWAY", 170, 110);
-        Ui.Text(canvas, "Subtitle", "city bus driver", Ui.Top, new Vector2(0, 340), new Vector2(800, 50), 36);
+        Ui.Text(canvas, "Subtitle", "city bus driver", Ui.Top, new(0, 340), new(800, 50), fontSize: 36);
 
         var (caption, img, pct) = MenuPanels.ProgressCard(canvas, "Loading...");
         var bar = img.SceneObject;

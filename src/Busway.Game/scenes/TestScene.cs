@@ -175,26 +175,26 @@ public static partial class TestScene
     static void AddUi(Scene scene)
     {
         var canvas = Ui.Canvas(scene);
-        var banner = Ui.Panel(canvas, "Banner", Ui.Top, new Vector2(0, 52), new Vector2(560, 76));
-        Ui.Text(banner, "Title", LabelText, Ui.Center, Vector2.Zero, new Vector2(540, 70), 40);
+        var banner = Ui.Panel(canvas, "Banner", Ui.Top, new(0, 52), new(560, 76));
+        Ui.Text(banner, "Title", LabelText, Ui.Center, Vector2.Zero, new(540, 70), fontSize: 40);
 
-        var panel = Ui.Panel(canvas, "Controls", Ui.BottomLeft, new Vector2(200, -110), new Vector2(360, 190));
-        var counter = Ui.Button(panel, "CountClicksButton", "Clicks: 0", Ui.Top, new Vector2(0, 45), new Vector2(300, 64), fontSize: 30);
+        var panel = Ui.Panel(canvas, "Controls", Ui.BottomLeft, new(200, -110), new(360, 190));
+        var counter = Ui.Button(panel, "CountClicksButton", "Clicks: 0", Ui.Top, new(0, 45), new(300, 64), fontSize: 30);
         counter.SceneObject.Add<ClickCounter>();
         counter.IsDefault = true;
-        var off = Ui.Button(panel, "DisabledButton", "Disabled", Ui.Top, new Vector2(0, 125), new Vector2(300, 56), fontSize: 26);
+        var off = Ui.Button(panel, "DisabledButton", "Disabled", Ui.Top, new(0, 125), new(300, 56), fontSize: 26);
         off.Interactable = false;
 
         // Reloading the scene exercises a scene change in the window (uploads released and made again).
-        var reload = Ui.Button(canvas, "load_sceneTest", "Reload", Ui.TopRight, new Vector2(-90, 52), new Vector2(140, 56), fontSize: 24);
+        var reload = Ui.Button(canvas, "load_sceneTest", "Reload", Ui.TopRight, new(-90, 52), new(140, 56), fontSize: 24);
         reload.OnClick.Add(() => scene.Runtime.Scenes.Load(SceneNames.Test));
 
-        var gauges = Ui.Panel(canvas, "Gauges", Ui.BottomRight, new Vector2(-200, -110), new Vector2(360, 190));
-        Ui.Text(gauges, "FillCaption", "Filling", Ui.Top, new Vector2(0, 28), new Vector2(320, 36), 24);
-        var track = Ui.Picture(gauges, "FillTrack", Ui.Top, new Vector2(0, 70), new Vector2(300, 26), new Color(1, 1, 1, 0.2f));
-        var bar = Ui.Picture(gauges, "FillBar", Ui.Top, new Vector2(0, 70), new Vector2(300, 26), Color.FromHex(0x2ECC71));
+        var gauges = Ui.Panel(canvas, "Gauges", Ui.BottomRight, new(-200, -110), new(360, 190));
+        Ui.Text(gauges, "FillCaption", "Filling", Ui.Top, new(0, 28), new(320, 36), fontSize: 24);
+        var track = Ui.Picture(gauges, "FillTrack", Ui.Top, new(0, 70), new(300, 26), new Color(1, 1, 1, 0.2f));
+        var bar = Ui.Picture(gauges, "FillBar", Ui.Top, new(0, 70), new(300, 26), Color.FromHex(0x2ECC71));
         bar.Fill = FillMethod.Horizontal;
-        var dial = Ui.Picture(gauges, "FillDial", Ui.Top, new Vector2(0, 140), new Vector2(76, 76), Color.FromHex(0xF2A516));
+        var dial = Ui.Picture(gauges, "FillDial", Ui.Top, new(0, 140), new(76, 76), Color.FromHex(0xF2A516));
         dial.Fill = FillMethod.Radial;
         dial.Picture = Sprite.Whole(Textures.Disc(64));
         dial.SceneObject.Add<FillCycle>(f => { f.Other = bar; });

@@ -28,7 +28,7 @@ public static partial class TestScene
 
         var offer = AddOfferPanel(covers);
         var news = AdScreens.AddNewsFeed(covers).SceneObject;
-        Ui.Button(news, "CloseNewsFeed", "X", Ui.TopRight, new Vector2(-40, 40), new Vector2(56, 56), () => news.SetActive(false), Ui.SecondaryButtonColor);
+        Ui.Button(news, "CloseNewsFeed", "X", Ui.TopRight, new(-40, 40), new(56, 56), () => news.SetActive(false), color: Ui.SecondaryButtonColor);
         var consent = AdScreens.AddConsentPages(covers, active: false);
         var privacy = AdScreens.AddPrivacyPanel(covers, host);
         var wheel = AddPrizeWheel(covers);
@@ -38,7 +38,7 @@ public static partial class TestScene
         {
             int column = row % 2, line = row / 2;
             var offset = new Vector2(-(ColumnWidth / 2 + 12) - (1 - column) * (ColumnWidth + 10), FirstRow + line * RowStep);
-            Ui.Button(canvas, name, caption, Ui.TopRight, offset, new Vector2(ColumnWidth, RowHeight), call, fontSize: 19);
+            Ui.Button(canvas, name, caption, Ui.TopRight, offset, new(ColumnWidth, RowHeight), call, fontSize: 19);
             row++;
         }
 
@@ -69,16 +69,16 @@ public static partial class TestScene
 
     static SceneObject AddOfferPanel(SceneObject parent)
     {
-        var panel = Ui.Panel(parent, "Ads_Inapps_Panals", Ui.Center, Vector2.Zero, new Vector2(640, 420), active: false);
-        Ui.Text(panel, "OfferTitle", "Ad offer", Ui.Top, new Vector2(0, 40), new Vector2(560, 50), 36);
+        var panel = Ui.Panel(parent, "Ads_Inapps_Panals", Ui.Center, Vector2.Zero, new(640, 420), active: false);
+        Ui.Text(panel, "OfferTitle", "Ad offer", Ui.Top, new(0, 40), new(560, 50), fontSize: 36);
         var tiles = new SceneObject?[3];
         for (int i = 0; i < tiles.Length; i++)
-            tiles[i] = Ui.Picture(panel, "AdTile" + i, Ui.Top, new Vector2(-180 + i * 180, 120), new Vector2(150, 80), Ui.SecondaryButtonColor).SceneObject;
-        var loading = Ui.Text(panel, "loading", "Loading offers...", Ui.Top, new Vector2(0, 190), new Vector2(400, 36), 22).SceneObject;
+            tiles[i] = Ui.Picture(panel, "AdTile" + i, Ui.Top, new(-180 + i * 180, 120), new(150, 80), Ui.SecondaryButtonColor).SceneObject;
+        var loading = Ui.Text(panel, "loading", "Loading offers...", Ui.Top, new(0, 190), new(400, 36), fontSize: 22).SceneObject;
         var cover = Ui.Fullscreen(parent, "loadingForAdsPanal", new Color(0, 0, 0, 0.75f), active: false);
-        Ui.Text(cover, "Text", "Loading ad...", Ui.Center, Vector2.Zero, new Vector2(500, 60), 40);
+        Ui.Text(cover, "Text", "Loading ad...", Ui.Center, Vector2.Zero, new(500, 60), fontSize: 40);
         var levelLoading = Ui.Fullscreen(parent, "levelSelectionLoading", new Color(0, 0, 0, 0.75f), active: false);
-        Ui.Text(levelLoading, "Text", "Loading levels...", Ui.Center, Vector2.Zero, new Vector2(500, 60), 40);
+        Ui.Text(levelLoading, "Text", "Loading levels...", Ui.Center, Vector2.Zero, new(500, 60), fontSize: 40);
         levelLoading.Add<Loadingbarads>();
         var openCover = Ui.Fullscreen(parent, "OpenAdsPanal", new Color(0, 0, 0, 0.5f), active: false);
         var clickbait = panel.Add<Clickbait>(c =>
@@ -90,28 +90,28 @@ public static partial class TestScene
             c.loadingForAdsPanal = cover;
             c.OpenAdsPanal = openCover;
         });
-        Ui.Button(panel, "OpenAd", "Open ad", Ui.Bottom, new Vector2(-200, -50), new Vector2(180, 56), clickbait.OpenAd, fontSize: 24);
-        Ui.Button(panel, "LoadAdButton", "Load ad", Ui.Bottom, new Vector2(0, -50), new Vector2(180, 56), clickbait.LoadAdButton, fontSize: 24);
-        Ui.Button(panel, "CloseLevelSelectionAdsPanal", "Levels", Ui.Bottom, new Vector2(200, -50), new Vector2(180, 56), clickbait.CloseLevelSelectionAdsPanal, Ui.SecondaryButtonColor, 24);
-        Ui.Button(panel, "closeAdsPanal", "X", Ui.TopRight, new Vector2(-36, 36), new Vector2(52, 52), clickbait.closeAdsPanal, Ui.SecondaryButtonColor);
+        Ui.Button(panel, "OpenAd", "Open ad", Ui.Bottom, new(-200, -50), new(180, 56), clickbait.OpenAd, fontSize: 24);
+        Ui.Button(panel, "LoadAdButton", "Load ad", Ui.Bottom, new(0, -50), new(180, 56), clickbait.LoadAdButton, fontSize: 24);
+        Ui.Button(panel, "CloseLevelSelectionAdsPanal", "Levels", Ui.Bottom, new(200, -50), new(180, 56), clickbait.CloseLevelSelectionAdsPanal, color: Ui.SecondaryButtonColor, fontSize: 24);
+        Ui.Button(panel, "closeAdsPanal", "X", Ui.TopRight, new(-36, 36), new(52, 52), clickbait.closeAdsPanal, color: Ui.SecondaryButtonColor);
         return panel;
     }
 
     static SceneObject AddPrizeWheel(SceneObject parent)
     {
-        var panel = Ui.Panel(parent, "PrizeWheel", Ui.Center, Vector2.Zero, new Vector2(520, 300), active: false);
-        Ui.Text(panel, "WheelTitle", "Prize wheel coins", Ui.Top, new Vector2(0, 40), new Vector2(480, 50), 34);
-        var balance = Ui.Text(panel, "CoinBalance", "0", Ui.Center, new Vector2(0, -10), new Vector2(400, 70), 56, Color.FromHex(0xF2C14E));
+        var panel = Ui.Panel(parent, "PrizeWheel", Ui.Center, Vector2.Zero, new(520, 300), active: false);
+        Ui.Text(panel, "WheelTitle", "Prize wheel coins", Ui.Top, new(0, 40), new(480, 50), fontSize: 34);
+        var balance = Ui.Text(panel, "CoinBalance", "0", Ui.Center, new(0, -10), new(400, 70), fontSize: 56, color: Color.FromHex(0xF2C14E));
         panel.Add<Coins_manager>(c => c.balanceLabel = balance);
         var reward = panel.Scene.Create("GiveReward", panel, active: false);
         reward.Add<GiveReward>();
-        Ui.Button(panel, "OnWinCoins", "Spin", Ui.Bottom, new Vector2(-90, -45), new Vector2(160, 56), () =>
+        Ui.Button(panel, "OnWinCoins", "Spin", Ui.Bottom, new(-90, -45), new(160, 56), () =>
         {
             // The reward hook pays on each enabling.
             reward.SetActive(false);
             reward.SetActive(true);
         });
-        Ui.Button(panel, "ClosePrizeWheel", "Close", Ui.Bottom, new Vector2(90, -45), new Vector2(160, 56), () => panel.SetActive(false), Ui.SecondaryButtonColor);
+        Ui.Button(panel, "ClosePrizeWheel", "Close", Ui.Bottom, new(90, -45), new(160, 56), () => panel.SetActive(false), color: Ui.SecondaryButtonColor);
         return panel;
     }
 }

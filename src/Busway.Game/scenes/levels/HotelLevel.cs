@@ -477,14 +477,14 @@ public static class HotelLevel
     static Image HoldRing(Scene scene, SceneObject hud, string name)
     {
         var ring = Sprite.Whole(Textures.Ring());
-        var fill = Picture(hud, name, Center, new(0, -150), new(130, 130), Color.FromHex(0x2ECC71), ring);
+        var fill = Picture(hud, name, Center, new(0, -150), new(130, 130), Color.FromHex(0x2ECC71), sprite: ring);
         fill.Fill = FillMethod.Radial;
         fill.FillAmount = 0;
         fill.Enabled = false;
-        var track = Picture(fill.SceneObject, "ParkingTrack", Center, Vector2.Zero, new(130, 130), new Color(0, 0, 0, 0.28f), ring);
+        var track = Picture(fill.SceneObject, "ParkingTrack", Center, Vector2.Zero, new(130, 130), new Color(0, 0, 0, 0.28f), sprite: ring);
         _ = track;
-        Text(fill.SceneObject, "ParkingLetter", "P", Center, Vector2.Zero, new(90, 90), 60, Color.White).Bold = true;
-        Text(fill.SceneObject, "ParkingHint", "HOLD STILL", Center, new(0, 92), new(300, 40), 28, Color.White).Bold = true;
+        Text(fill.SceneObject, "ParkingLetter", "P", Center, Vector2.Zero, new(90, 90), fontSize: 60, color: Color.White).Bold = true;
+        Text(fill.SceneObject, "ParkingHint", "HOLD STILL", Center, new(0, 92), new(300, 40), fontSize: 28, color: Color.White).Bold = true;
         fill.SceneObject.Add<HoldGauge>();
         return fill;
     }

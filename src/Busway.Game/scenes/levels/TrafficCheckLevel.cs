@@ -75,7 +75,7 @@ public static class TrafficCheckLevel
     static CheckHud Hud(LevelContext ctx)
     {
         var ui = Group(ctx.Hud.Root, "TrafficCheckUi");
-        var stop = Button(ui, "StopCarClicked", "STOP CAR", Right, new(-150, -70), new(220, 90), null, Color.FromHex(0x1565C0), 30);
+        var stop = Button(ui, "StopCarClicked", "STOP CAR", Right, new(-150, -70), new(220, 90), color: Color.FromHex(0x1565C0), fontSize: 30);
         ActionButton(stop, InputAction.StopCar);
         stop.SceneObject.SetActive(false);
         var onFoot = OnFootKit.Controls(ui, new(-150, -180), Color.FromHex(0x1565C0), new(-150, -180));
@@ -255,7 +255,7 @@ public static class TrafficCheckLevel
     {
         var (d, p) = LevelDialog.Build(ui, "DanceDialog", "Dance", DanceLook, "JOB DONE!", "Celebrate with a dance?");
         var yes = LevelDialog.Ok(p, "DanceDialogYesButtonClicked", "DANCE", new(-140, -56), new(230, 76), Color.FromHex(0x2ECC71));
-        var no = Button(p, "DanceDialogNoButtonClicked", "NO THANKS", Bottom, new(140, -56), new(230, 76), null, Color.FromHex(0x36435A), 28);
+        var no = Button(p, "DanceDialogNoButtonClicked", "NO THANKS", Bottom, new(140, -56), new(230, 76), color: Color.FromHex(0x36435A), fontSize: 28);
         no.IsCancel = true;
         return (d, yes, no);
     }

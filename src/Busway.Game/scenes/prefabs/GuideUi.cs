@@ -21,9 +21,9 @@ public static class GuideUi
         var root = Group(hud, "Guide");
         var follow = mainCamera.GetComponent<FollowCamera>();
 
-        var line = Panel(root, "ObjectiveLine", Top, new(0, 100), new(520, 40), new Color(0.05f, 0.07f, 0.1f, 0.72f));
+        var line = Panel(root, "ObjectiveLine", Top, new(0, 100), new(520, 40), color: new Color(0.05f, 0.07f, 0.1f, 0.72f));
         line.GetComponent<Image>()!.RaycastTarget = false;
-        var lineText = Text(line, "ObjectiveText", "", Center, Vector2.Zero, new(510, 36), 24, Color.White);
+        var lineText = Text(line, "ObjectiveText", "", Center, Vector2.Zero, new(510, 36), fontSize: 24, color: Color.White);
         lineText.Bold = true;
         line.SetActive(false);
 
@@ -32,7 +32,7 @@ public static class GuideUi
         var pivot = SceneOf(root).Create("ObjectiveArrowPivot", arrow);
         pivot.Add<UiRect>(r => r.Fill());
         pivot.Add<Image>(i => { i.Picture = Sprite.Whole(Textures.GuideArrow()); i.Color = ArrowColor; i.RaycastTarget = false; });
-        var distance = Text(arrow, "ObjectiveDistance", "", Center, new(86, 0), new(110, 40), 26, Color.White, TextAlign.Left);
+        var distance = Text(arrow, "ObjectiveDistance", "", Center, new(86, 0), new(110, 40), fontSize: 26, color: Color.White, align: TextAlign.Left);
         distance.Bold = true;
         arrow.SetActive(false);
         root.Add<GuideHud>(g => { g.Line = lineText; g.LinePanel = line; g.ArrowGroup = arrow; g.ArrowPivot = pivot.Transform; g.Distance = distance; g.Follow = follow; });
@@ -55,9 +55,9 @@ public static class GuideUi
     /// <summary>Level 1's hint line under the objective line (the hints choose themselves; other levels show none).</summary>
     public static LevelOneHints Hints(LevelHud ui, SceneObject guide)
     {
-        var panel = Panel(guide, "HintLine", Top, new(0, 150), new(760, 44), new Color(0.05f, 0.07f, 0.1f, 0.8f));
+        var panel = Panel(guide, "HintLine", Top, new(0, 150), new(760, 44), color: new Color(0.05f, 0.07f, 0.1f, 0.8f));
         panel.GetComponent<Image>()!.RaycastTarget = false;
-        var text = Text(panel, "HintText", "", Center, Vector2.Zero, new(750, 40), 23, Color.FromHex(0xFFD54F));
+        var text = Text(panel, "HintText", "", Center, Vector2.Zero, new(750, 40), fontSize: 23, color: Color.FromHex(0xFFD54F));
         text.Bold = true;
         panel.SetActive(false);
         return guide.Add<LevelOneHints>(h => { h.Text = text; h.Panel = panel; h.HoldRing = ui.Gauges.HoldRing.SceneObject; h.DoorButton = ui.Gauges.DoorButton; });

@@ -20,15 +20,15 @@ public static class LevelDialog
         var d = Fullscreen(parent, name, new Color(0, 0, 0, look.Dim), active: false);
         var p = Panel(d, parts + "Panel", Center, look.PanelAt, look.PanelSize);
         if (look.Band is { } band) Picture(p, parts + "Band", Top, new(0, look.BandHeight / 2), new(look.PanelSize.X, look.BandHeight), band);
-        Text(p, parts + "Title", title, Top, new(0, look.TitleY), look.TitleSize, look.TitleFont, look.TitleColour).Bold = true;
-        Text(p, parts + "Text", text, Center, new(0, look.TextY), look.TextSize, look.TextFont);
+        Text(p, parts + "Title", title, Top, new(0, look.TitleY), look.TitleSize, fontSize: look.TitleFont, color: look.TitleColour).Bold = true;
+        Text(p, parts + "Text", text, Center, new(0, look.TextY), look.TextSize, fontSize: look.TextFont);
         return (d, p);
     }
 
     /// <summary>The one button that closes the dialog; Enter presses it on the desktop.</summary>
     public static Button Ok(SceneObject panel, string name, string caption, Vector2 at, Vector2 size, Color? colour)
     {
-        var ok = Button(panel, name, caption, Bottom, at, size, null, colour, 30);
+        var ok = Button(panel, name, caption, Bottom, at, size, color: colour, fontSize: 30);
         ok.IsDefault = true;
         return ok;
     }

@@ -73,12 +73,12 @@ public static class LevelUi
         var hud = Group(canvas, "Hud");
         // Creation order is draw order: the clock row, the driving buttons, then the gauges and captions on top.
         var clock = Clock(hud, levelCaption);
-        var pause = ActionButton(Button(hud, "PauseButtonClicked", "II", TopLeft, new(56, 52), new(76, 76), null, PanelColor, 34), InputAction.Pause);
-        var reset = ActionButton(Button(hud, "ResetBusClicked", "RESET", TopLeft, new(56, 138), new(76, 44), null, PanelColor, 18), InputAction.Reset);
+        var pause = ActionButton(Button(hud, "PauseButtonClicked", "II", TopLeft, new(56, 52), new(76, 76), color: PanelColor, fontSize: 34), InputAction.Pause);
+        var reset = ActionButton(Button(hud, "ResetBusClicked", "RESET", TopLeft, new(56, 138), new(76, 44), color: PanelColor, fontSize: 18), InputAction.Reset);
         var (nitroBar, nitroFill) = NitroGauge(hud);
         var flame = NitroFlame(scene, hud);
         var driving = PedalsAndWheel(scene, hud, pause, reset);
-        var nitroButton = Button(hud, "NitroButtonClickedDown", "NITRO", BottomRight, new(-160, -270), new(120, 84), null, Color.FromHex(0x1590D6), 24).SceneObject;
+        var nitroButton = Button(hud, "NitroButtonClickedDown", "NITRO", BottomRight, new(-160, -270), new(120, 84), color: Color.FromHex(0x1590D6), fontSize: 24).SceneObject;
         var nitro = new NitroHud(nitroButton, nitroBar, nitroFill, flame);
         var gauges = SpeedAndParking(scene, hud);
         var captions = CaptionsOver(hud);
@@ -93,12 +93,12 @@ public static class LevelUi
     static LevelClock Clock(SceneObject hud, string levelCaption)
     {
         var bar = Panel(hud, "timebar", Top, new(0, 44), new(230, 64));
-        Text(bar, "TimeCaption", "TIME", Left, new(44, 0), new(70, 40), 20, ButtonColor);
-        var time = Text(bar, "TimeText", "0 : 00", Right, new(-72, 0), new(130, 56), 38);
+        Text(bar, "TimeCaption", "TIME", Left, new(44, 0), new(70, 40), fontSize: 20, color: ButtonColor);
+        var time = Text(bar, "TimeText", "0 : 00", Right, new(-72, 0), new(130, 56), fontSize: 38);
         time.Bold = true;
 
-        var meter = Panel(hud, "Meter", Top, new(0, 118), new(300, 48), ButtonColor.WithAlpha(0.92f));
-        var meterText = Text(meter, "MeterText", levelCaption, Center, Vector2.Zero, new(300, 48), 28, DarkText);
+        var meter = Panel(hud, "Meter", Top, new(0, 118), new(300, 48), color: ButtonColor.WithAlpha(0.92f));
+        var meterText = Text(meter, "MeterText", levelCaption, Center, Vector2.Zero, new(300, 48), fontSize: 28, color: DarkText);
         meterText.Bold = true;
         return new(bar, time, meter, meterText);
     }
@@ -107,7 +107,7 @@ public static class LevelUi
     static (SceneObject Bar, Image Fill) NitroGauge(SceneObject hud)
     {
         var bar = Panel(hud, "nitrobar", TopRight, new(-150, 44), new(240, 40));
-        Text(bar, "NitroCaption", "NITRO", Left, new(40, 0), new(70, 30), 18, Color.FromHex(0x7FDBFF)).Bold = true;
+        Text(bar, "NitroCaption", "NITRO", Left, new(40, 0), new(70, 30), fontSize: 18, color: Color.FromHex(0x7FDBFF)).Bold = true;
         var track = Picture(bar, "NitroTrack", Right, new(-80, 0), new(140, 18), Color.FromHex(0x1A2433));
         var fill = Picture(track.SceneObject, "NitroFill", Center, Vector2.Zero, new(140, 18), Color.FromHex(0x2EC4FF));
         fill.Fill = FillMethod.Horizontal;
@@ -118,13 +118,13 @@ public static class LevelUi
     /// <summary>Turning buttons and the steering wheel bottom left; the pedals bottom right.</summary>
     static DrivingControls PedalsAndWheel(Scene scene, SceneObject hud, SceneObject pause, SceneObject reset)
     {
-        var left = Button(hud, "SetSteerInputLeft", "<", BottomLeft, new(90, -100), new(130, 130), null, PanelColor, 72).SceneObject;
-        var right = Button(hud, "SetSteerInputRight", ">", BottomLeft, new(240, -100), new(130, 130), null, PanelColor, 72).SceneObject;
+        var left = Button(hud, "SetSteerInputLeft", "<", BottomLeft, new(90, -100), new(130, 130), color: PanelColor, fontSize: 72).SceneObject;
+        var right = Button(hud, "SetSteerInputRight", ">", BottomLeft, new(240, -100), new(130, 130), color: PanelColor, fontSize: 72).SceneObject;
         var wheel = scene.Create("SteeringWheel", hud);
         Place(wheel, BottomLeft, new(165, -140), new(230, 230));
         var wheelImage = wheel.Add<Image>(i => { i.Color = Color.White; i.Picture = Sprite.Whole(Textures.Wheel()); });
-        var brake = Button(hud, "SetRaceInputBack", "BRAKE", BottomRight, new(-230, -80), new(120, 110), null, Bad, 24).SceneObject;
-        var gas = Button(hud, "SetRaceInputForward", "GAS", BottomRight, new(-90, -110), new(120, 170), null, Good, 30).SceneObject;
+        var brake = Button(hud, "SetRaceInputBack", "BRAKE", BottomRight, new(-230, -80), new(120, 110), color: Bad, fontSize: 24).SceneObject;
+        var gas = Button(hud, "SetRaceInputForward", "GAS", BottomRight, new(-90, -110), new(120, 170), color: Good, fontSize: 30).SceneObject;
         return new(pause, reset, left, right, wheel, wheelImage, gas, brake);
     }
 
@@ -142,9 +142,9 @@ public static class LevelUi
         Place(needle, Center, new(0, 0), new(8, 62));
         needle.GetComponent<UiRect>()!.Pivot = new(0.5f, 1f);
         needle.Add<Image>(i => { i.Color = Color.FromHex(0xFF5A36); i.RaycastTarget = false; i.CornerRadius = 3; });
-        var digits = Text(dial, "SpeedText", "0", Center, new(0, 34), new(100, 36), 30);
+        var digits = Text(dial, "SpeedText", "0", Center, new(0, 34), new(100, 36), fontSize: 30);
         digits.Bold = true;
-        Text(dial, "SpeedUnit", "km/h", Center, new(0, 58), new(80, 20), 15, Color.FromHex(0xB8C4D6));
+        Text(dial, "SpeedUnit", "km/h", Center, new(0, 58), new(80, 20), fontSize: 15, color: Color.FromHex(0xB8C4D6));
         return (dial, needle, digits);
     }
 
@@ -161,11 +161,11 @@ public static class LevelUi
         var ringTrack = Picture(fill.SceneObject, "ParkingTrack", Center, Vector2.Zero, new(130, 130), new Color(0, 0, 0, 0.28f));
         ringTrack.Picture = ring;
         ringTrack.RaycastTarget = false;
-        Text(fill.SceneObject, "ParkingLetter", "P", Center, Vector2.Zero, new(90, 90), 60, Color.White).Bold = true;
-        Text(fill.SceneObject, "ParkingHint", "HOLD STILL", Center, new(0, 92), new(300, 40), 28, Color.White).Bold = true;
+        Text(fill.SceneObject, "ParkingLetter", "P", Center, Vector2.Zero, new(90, 90), fontSize: 60, color: Color.White).Bold = true;
+        Text(fill.SceneObject, "ParkingHint", "HOLD STILL", Center, new(0, 92), new(300, 40), fontSize: 28, color: Color.White).Bold = true;
         fill.SceneObject.Add<HoldGauge>();
         fill.SceneObject.SetActive(false);
-        var door = ActionButton(Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, -70), new(220, 90), null, Good, 30), InputAction.Door);
+        var door = ActionButton(Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, -70), new(220, 90), color: Good, fontSize: 30), InputAction.Door);
         ObjectiveBeacon.On(door, "Open the door for the passengers", point: false, priority: 1);
         door.SetActive(false);
         return new(dial, needle, digits, fill, door);
@@ -174,12 +174,12 @@ public static class LevelUi
     /// <summary>The countdown caption and the stunt-finish caption.</summary>
     static Captions CaptionsOver(SceneObject hud)
     {
-        var countdown = Text(hud, "axanim", "", Center, new(0, -60), new(600, 220), 180, ButtonColor);
+        var countdown = Text(hud, "axanim", "", Center, new(0, -60), new(600, 220), fontSize: 180, color: ButtonColor);
         countdown.Bold = true;
         // On a dark plate: bare, it stood over the finish gate's crossbar and the confetti and was hard to read.
-        var stuntDone = Panel(hud, "completeText", Center, new(0, -200), new(560, 110), new Color(0.05f, 0.07f, 0.1f, 0.8f));
+        var stuntDone = Panel(hud, "completeText", Center, new(0, -200), new(560, 110), color: new Color(0.05f, 0.07f, 0.1f, 0.8f));
         stuntDone.GetComponent<Image>()!.RaycastTarget = false;
-        var done = Text(stuntDone, "Text", "WELL DONE!", Center, Vector2.Zero, new(540, 100), 70, ButtonColor);
+        var done = Text(stuntDone, "Text", "WELL DONE!", Center, Vector2.Zero, new(540, 100), fontSize: 70, color: ButtonColor);
         done.Bold = true;
         stuntDone.SetActive(false);
         return new(countdown, stuntDone);
@@ -209,15 +209,15 @@ public static class LevelUi
         var dialog = Fullscreen(hud.Canvas, "ObjectiveDialog", new Color(0, 0, 0, 0.45f));
         var p = Panel(dialog, "BriefingPanel", Center, Vector2.Zero, new(640, 400));
         Picture(p, "BriefingBand", Top, new(0, 40), new(640, 80), ButtonColor);
-        var titleText = Text(p, "BriefingTitle", title, Top, new(0, 40), new(600, 70), 44, DarkText);
+        var titleText = Text(p, "BriefingTitle", title, Top, new(0, 40), new(600, 70), fontSize: 44, color: DarkText);
         titleText.Bold = true;
-        var text = Text(p, "BriefingText", objective, Center, new(0, -20), new(560, 170), 28);
-        var ok = Button(p, "OkButtonClicked", "OK, LET'S GO", Bottom, new(videoOffer ? -140 : 0, -56), new(250, 76), null, Good, 30);
+        var text = Text(p, "BriefingText", objective, Center, new(0, -20), new(560, 170), fontSize: 28);
+        var ok = Button(p, "OkButtonClicked", "OK, LET'S GO", Bottom, new(videoOffer ? -140 : 0, -56), new(250, 76), color: Good, fontSize: 30);
         ok.IsDefault = true; // Enter starts the level on the desktop
         Button? video = null;
         if (videoOffer)
         {
-            video = Button(p, "isnewvideo", "+500 COINS  (VIDEO)", Bottom, new(140, -56), new(250, 76), null, Blue, 24);
+            video = Button(p, "isnewvideo", "+500 COINS  (VIDEO)", Bottom, new(140, -56), new(250, 76), color: Blue, fontSize: 24);
             ActionButton(video, InputAction.VideoOffer, focusable: true);
         }
         return new(dialog, titleText, text, ok, video);
@@ -228,21 +228,21 @@ public static class LevelUi
     {
         var dialog = Fullscreen(hud.Canvas, "PauseDialog", new Color(0, 0, 0, 0.55f), active: false);
         var p = Panel(dialog, "PausePanel", Center, Vector2.Zero, new(600, 540));
-        Text(p, "PauseTitle", "PAUSED", Top, new(0, 48), new(500, 60), 48, ButtonColor).Bold = true;
-        Text(p, "ControlsCaption", "Controls", Top, new(0, 110), new(400, 36), 24, Color.FromHex(0xB8C4D6));
-        var buttonsOption = Button(p, "ButtonsOptionClicked", "BUTTONS", Top, new(-130, 170), new(220, 70), null, Color.FromHex(0x36435A), 26).SceneObject;
+        Text(p, "PauseTitle", "PAUSED", Top, new(0, 48), new(500, 60), fontSize: 48, color: ButtonColor).Bold = true;
+        Text(p, "ControlsCaption", "Controls", Top, new(0, 110), new(400, 36), fontSize: 24, color: Color.FromHex(0xB8C4D6));
+        var buttonsOption = Button(p, "ButtonsOptionClicked", "BUTTONS", Top, new(-130, 170), new(220, 70), color: Color.FromHex(0x36435A), fontSize: 26).SceneObject;
         var buttonsTick = Picture(buttonsOption, "buttonsTick", TopRight, new(-6, 6), new(30, 30), Good).SceneObject;
         buttonsTick.GetComponent<Image>()!.CornerRadius = 15;
-        var steeringOption = Button(p, "SteeringOptionClicked", "WHEEL", Top, new(130, 170), new(220, 70), null, Color.FromHex(0x36435A), 26).SceneObject;
+        var steeringOption = Button(p, "SteeringOptionClicked", "WHEEL", Top, new(130, 170), new(220, 70), color: Color.FromHex(0x36435A), fontSize: 26).SceneObject;
         var steeringTick = Picture(steeringOption, "steeringTick", TopRight, new(-6, 6), new(30, 30), Good).SceneObject;
         steeringTick.GetComponent<Image>()!.CornerRadius = 15;
-        var resume = Button(p, freeDrive ? "onresumefreemode" : "ResumeButtonClicked", "RESUME", Top, new(0, 270), new(300, 76), null, Good, 32);
+        var resume = Button(p, freeDrive ? "onresumefreemode" : "ResumeButtonClicked", "RESUME", Top, new(0, 270), new(300, 76), color: Good, fontSize: 32);
         resume.IsDefault = true; // Enter resumes on the desktop
         resume.IsCancel = true; // and so does Escape, the key that paused
         var options = OptionsPanel.Build(scene);
-        Button(p, "OptionsButtonClicked", "OPTIONS", Top, new(0, 362), new(300, 60), options.OptionsButtonClicked, Color.FromHex(0x36435A), 26);
-        var restart = Button(p, "RestartButtonClicked", "RESTART", Bottom, new(-130, -60), new(220, 70), null, null, 28);
-        var home = Button(p, "HomeButtonClicked", "HOME", Bottom, new(130, -60), new(220, 70), null, Blue, 28);
+        Button(p, "OptionsButtonClicked", "OPTIONS", Top, new(0, 362), new(300, 60), options.OptionsButtonClicked, color: Color.FromHex(0x36435A), fontSize: 26);
+        var restart = Button(p, "RestartButtonClicked", "RESTART", Bottom, new(-130, -60), new(220, 70), fontSize: 28);
+        var home = Button(p, "HomeButtonClicked", "HOME", Bottom, new(130, -60), new(220, 70), color: Blue, fontSize: 28);
         return new(dialog, buttonsOption, buttonsTick, steeringOption, steeringTick, resume, restart, home, freeDrive);
     }
 
@@ -252,29 +252,29 @@ public static class LevelUi
         var complete = Fullscreen(hud.Canvas, "GameCompleteDialog", new Color(0, 0, 0, 0.5f), active: false);
         var c = Panel(complete, "CompletePanel", Center, Vector2.Zero, new(640, 440));
         Picture(c, "CompleteBand", Top, new(0, 44), new(640, 88), Good);
-        Text(c, "CompleteTitle", "LEVEL COMPLETE!", Top, new(0, 44), new(600, 80), 48).Bold = true;
+        Text(c, "CompleteTitle", "LEVEL COMPLETE!", Top, new(0, 44), new(600, 80), fontSize: 48).Bold = true;
         // Stars and the best time: a level of the level mode shows them (ResultStars), others leave them hidden.
         var stars = StarRowOf(c, "Stars", Top, new(0, 124), 56);
         stars.SceneObject.SetActive(false);
-        var best = Text(c, "BestText", "", Top, new(0, 172), new(500, 30), 22, Color.FromHex(0xB8C4D6));
+        var best = Text(c, "BestText", "", Top, new(0, 172), new(500, 30), fontSize: 22, color: Color.FromHex(0xB8C4D6));
         best.SceneObject.SetActive(false);
-        var reward = Text(c, "RewardText", "Reward: 0", Center, new(0, 0), new(500, 60), 40);
+        var reward = Text(c, "RewardText", "Reward: 0", Center, new(0, 0), new(500, 60), fontSize: 40);
         reward.Bold = true;
-        var triple = Button(c, "threetimesrewars", "x3 REWARD  (VIDEO)", Center, new(0, 76), new(360, 64), null, Blue, 26);
+        var triple = Button(c, "threetimesrewars", "x3 REWARD  (VIDEO)", Center, new(0, 76), new(360, 64), color: Blue, fontSize: 26);
         ActionButton(triple, InputAction.VideoOffer, focusable: true);
-        var completeHome = Button(c, "HomeButtonClickedComplete", "HOME", Bottom, new(-140, -52), new(230, 70), null, Color.FromHex(0x36435A), 28);
-        var next = Button(c, "NextButtonClicked", "NEXT", Bottom, new(140, -52), new(230, 70), null, Good, 30);
+        var completeHome = Button(c, "HomeButtonClickedComplete", "HOME", Bottom, new(-140, -52), new(230, 70), color: Color.FromHex(0x36435A), fontSize: 28);
+        var next = Button(c, "NextButtonClicked", "NEXT", Bottom, new(140, -52), new(230, 70), color: Good, fontSize: 30);
         next.IsDefault = true;
 
         var fail = Fullscreen(hud.Canvas, "GameFailDialog", new Color(0, 0, 0, 0.55f), active: false);
         var f = Panel(fail, "FailPanel", Center, Vector2.Zero, new(600, 360));
         Picture(f, "FailBand", Top, new(0, 44), new(600, 88), Bad);
-        var failTitle = Text(f, "FailTitle", "TIME'S UP!", Top, new(0, 44), new(560, 80), 48);
+        var failTitle = Text(f, "FailTitle", "TIME'S UP!", Top, new(0, 44), new(560, 80), fontSize: 48);
         failTitle.Bold = true;
-        var failText = Text(f, "FailText", "", Center, new(0, 0), new(540, 110), 26);
+        var failText = Text(f, "FailText", "", Center, new(0, 0), new(540, 110), fontSize: 26);
         fail.Add<FailReason>(r => { r.Title = failTitle; r.Reason = failText; });
-        var failHome = Button(f, "HomeButtonClickedFail", "HOME", Bottom, new(-130, -56), new(220, 70), null, Color.FromHex(0x36435A), 28);
-        var failRestart = Button(f, "RestartButtonClickedFail", "RESTART", Bottom, new(130, -56), new(220, 70), null, null, 30);
+        var failHome = Button(f, "HomeButtonClickedFail", "HOME", Bottom, new(-130, -56), new(220, 70), color: Color.FromHex(0x36435A), fontSize: 28);
+        var failRestart = Button(f, "RestartButtonClickedFail", "RESTART", Bottom, new(130, -56), new(220, 70), fontSize: 30);
         failRestart.IsDefault = true;
 
         // The level controller hides the driving buttons; the rest of the driving HUD goes with them here.
@@ -293,7 +293,7 @@ public static class LevelUi
         var stars = new Label?[3];
         for (int i = 0; i < 3; i++)
         {
-            var l = Text(row, "Star" + (i + 1), "\u2605", Center, new((i - 1) * size * 1.1f, 0), new(size * 1.1f, size * 1.1f), size, StarRow.Dim);
+            var l = Text(row, "Star" + (i + 1), "\u2605", Center, new((i - 1) * size * 1.1f, 0), new(size * 1.1f, size * 1.1f), fontSize: size, color: StarRow.Dim);
             l.Bold = true;
             stars[i] = l;
         }
@@ -303,13 +303,13 @@ public static class LevelUi
     /// <summary>The city's ad countdown panel and its loading overlay.</summary>
     public static AdWarning AdCountdown(LevelHud hud)
     {
-        var panel = Panel(hud.Root, "adpanel", Top, new(0, 190), new(520, 64), Color.FromHex(0xC0392B).WithAlpha(0.92f));
-        var text = Text(panel, "adpaneltext", " ", Center, Vector2.Zero, new(500, 56), 32);
+        var panel = Panel(hud.Root, "adpanel", Top, new(0, 190), new(520, 64), color: Color.FromHex(0xC0392B).WithAlpha(0.92f));
+        var text = Text(panel, "adpaneltext", " ", Center, Vector2.Zero, new(500, 56), fontSize: 32);
         text.Bold = true;
         var loading = Fullscreen(hud.Canvas, "ladoing", new Color(0.05f, 0.07f, 0.1f, 0.96f), active: false);
-        Text(loading, "LoadingText", "Loading...", Center, new(0, 0), new(600, 80), 48, ButtonColor).Bold = true;
+        Text(loading, "LoadingText", "Loading...", Center, new(0, 0), new(600, 80), fontSize: 48, color: ButtonColor).Bold = true;
         // Near the bottom edge: the pause dialog opens over the middle of this overlay.
-        Text(loading, "LoadingHint", "An ad break: the drive goes on in a moment", Bottom, new(0, -45), new(800, 40), 24, Color.FromHex(0xB8C4D6));
+        Text(loading, "LoadingHint", "An ad break: the drive goes on in a moment", Bottom, new(0, -45), new(800, 40), fontSize: 24, color: Color.FromHex(0xB8C4D6));
         return new(panel, text, loading);
     }
 }

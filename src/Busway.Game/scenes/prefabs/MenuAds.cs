@@ -42,8 +42,8 @@ public static class MenuAds
     {
         var panel = Ui.Fullscreen(canvas, "Ads_Inapps_Panals", new Color(0, 0, 0, 0.68f), active: false);
         var box = MenuPanels.Box(panel, "Box", Vector2.Zero, new Vector2(840, 440));
-        Ui.Text(box, "Title", "MORE GAMES FOR YOU", Ui.Top, new Vector2(0, 48), new Vector2(760, 60), 40).Bold = true;
-        Ui.Text(box, "Sponsored", "SPONSORED", Ui.Top, new Vector2(0, 88), new Vector2(200, 24), 16, MenuPanels.SoftText.WithAlpha(0.6f));
+        Ui.Text(box, "Title", "MORE GAMES FOR YOU", Ui.Top, new(0, 48), new(760, 60), fontSize: 40).Bold = true;
+        Ui.Text(box, "Sponsored", "SPONSORED", Ui.Top, new(0, 88), new(200, 24), fontSize: 16, color: MenuPanels.SoftText.WithAlpha(0.6f));
         // The offer's wait marker: nothing to show, the tiles are there at once.
         var loading = Ui.Group(panel, "OfferLoading");
         var offer = panel.Add<Clickbait>(c => { c.Ads_Inapps_Panals = panel; c.loading = loading; c.levelSelectionLoading = levelSelectionLoading; });
@@ -51,13 +51,13 @@ public static class MenuAds
         var tiles = new SceneObject?[titles.Length];
         for (int i = 0; i < titles.Length; i++)
         {
-            var tile = Ui.Button(box, "OpenAd" + (i + 1), "", Ui.Center, new Vector2(-260 + i * 260, 6), new Vector2(236, 210), offer.OpenAd, Color.FromHex(0x2A3B52));
-            Ui.Picture(tile.SceneObject, "Picture", Ui.Top, new Vector2(0, 70), new Vector2(216, 122), Color.White, MenuArt.Slide(i + 1)).CornerRadius = 8;
-            Ui.Text(tile.SceneObject, "Name", titles[i], Ui.Bottom, new Vector2(0, -38), new Vector2(220, 40), 26).Bold = true;
+            var tile = Ui.Button(box, "OpenAd" + (i + 1), "", Ui.Center, new(-260 + i * 260, 6), new(236, 210), offer.OpenAd, color: Color.FromHex(0x2A3B52));
+            Ui.Picture(tile.SceneObject, "Picture", Ui.Top, new(0, 70), new(216, 122), Color.White, sprite: MenuArt.Slide(i + 1)).CornerRadius = 8;
+            Ui.Text(tile.SceneObject, "Name", titles[i], Ui.Bottom, new(0, -38), new(220, 40), fontSize: 26).Bold = true;
             tiles[i] = Ui.Group(tile.SceneObject, "AdBadge", active: false);
         }
         offer.ads = tiles;
-        var close = Ui.Button(box, "closeAdsPanal", "CLOSE", Ui.Bottom, new Vector2(0, MenuPanels.DialogButtonY + 10), new Vector2(220, 64), offer.closeAdsPanal, MenuPanels.Danger);
+        var close = Ui.Button(box, "closeAdsPanal", "CLOSE", Ui.Bottom, new(0, MenuPanels.DialogButtonY + 10), new(220, 64), offer.closeAdsPanal, color: MenuPanels.Danger);
         close.IsDefault = close.IsCancel = true;
         return panel;
     }

@@ -39,13 +39,13 @@ public static class MenuOnline
     {
         // The tile template: a picture and a text, kept hidden; the feed makes the visible copies.
         var template = scene.Create("NewsTile", box, false);
-        Ui.Place(template, Ui.Top, new Vector2(0, 45), new Vector2(660, 80));
+        Ui.Place(template, Ui.Top, new(0, 45), new(660, 80));
         template.Add<Image>(i => { i.Color = new Color(1, 1, 1, 0.08f); i.CornerRadius = 10; i.RaycastTarget = false; });
         var pic = scene.Create("newsimage", template);
-        Ui.Place(pic, Ui.Left, new Vector2(66, 0), new Vector2(112, 68));
+        Ui.Place(pic, Ui.Left, new(66, 0), new(112, 68));
         pic.Add<Image>(i => { i.RaycastTarget = false; i.CornerRadius = 6; });
         var text = scene.Create("newstext", template);
-        Ui.Place(text, Ui.Left, new Vector2(390, 0), new Vector2(480, 60));
+        Ui.Place(text, Ui.Left, new(390, 0), new(480, 60));
         text.Add<Label>(l => { l.FontSize = 28; l.Align = TextAlign.Left; });
         var background = scene.Create("FeedTemplate", content);
         background.Add<UiRect>(r => r.Fill());

@@ -53,7 +53,7 @@ public static class MenuPanels
     /// <summary>A screen's title; by default in the top row, between the back button and the side buttons.</summary>
     public static Label Title(SceneObject parent, string text, float y = TopRowY - BannerInset, float size = 54)
     {
-        var l = Ui.Text(parent, "Title", text, Ui.Top, new Vector2(0, y + BannerInset), new Vector2(1100, size * 1.4f), size);
+        var l = Ui.Text(parent, "Title", text, Ui.Top, new(0, y + BannerInset), new(1100, size * 1.4f), fontSize: size);
         l.Bold = true;
         return l;
     }
@@ -69,7 +69,7 @@ public static class MenuPanels
         var dim = Ui.Fullscreen(panel, "Dim", new Color(0, 0, 0, 0.45f));
         dim.GetComponent<Image>()!.RaycastTarget = false;
         // Where the player is going, large; a screen sets it when it knows (empty by default).
-        var headline = Ui.Text(panel, "Headline", "", Ui.Center, new Vector2(0, -60), new Vector2(1000, 70), 52);
+        var headline = Ui.Text(panel, "Headline", "", Ui.Center, new(0, -60), new(1000, 70), fontSize: 52);
         headline.Bold = true;
         var (text, bar, pct) = ProgressCard(panel, caption);
         return new LoadingParts(panel, bar.SceneObject.Transform, pct.SceneObject.Transform, text.SceneObject.Transform, headline);
@@ -81,17 +81,17 @@ public static class MenuPanels
     /// </summary>
     public static (Label Caption, Image Bar, Label Percent) ProgressCard(SceneObject parent, string caption)
     {
-        var card = Ui.Panel(parent, "LoadingCard", Ui.Center, new Vector2(0, 215), new Vector2(900, 180), new Color(0.05f, 0.07f, 0.1f, 0.82f));
+        var card = Ui.Panel(parent, "LoadingCard", Ui.Center, new(0, 215), new(900, 180), color: new Color(0.05f, 0.07f, 0.1f, 0.82f));
         card.GetComponent<Image>()!.RaycastTarget = false;
-        var text = Ui.Text(parent, "TextLoading", caption, Ui.Center, new Vector2(0, 162), new Vector2(860, 50), 36);
+        var text = Ui.Text(parent, "TextLoading", caption, Ui.Center, new(0, 162), new(860, 50), fontSize: 36);
         text.Bold = true;
-        var frame = Ui.Panel(parent, "LoadingBarFrame", Ui.Center, new Vector2(0, 220), new Vector2(820, 36), Color.FromHex(0x0B0F15));
+        var frame = Ui.Panel(parent, "LoadingBarFrame", Ui.Center, new(0, 220), new(820, 36), color: Color.FromHex(0x0B0F15));
         var fi = frame.GetComponent<Image>()!;
         fi.CornerRadius = 12; fi.RaycastTarget = false;
-        var bar = Ui.Panel(frame, "LoadingBar", Ui.Center, Vector2.Zero, new Vector2(808, 24), Accent);
+        var bar = Ui.Panel(frame, "LoadingBar", Ui.Center, Vector2.Zero, new(808, 24), color: Accent);
         var img = bar.GetComponent<Image>()!;
         img.Fill = FillMethod.Horizontal; img.FillAmount = 0; img.CornerRadius = 8; img.RaycastTarget = false;
-        var pct = Ui.Text(parent, "TextIndicator", "0%", Ui.Center, new Vector2(0, 272), new Vector2(300, 44), 30, SoftText);
+        var pct = Ui.Text(parent, "TextIndicator", "0%", Ui.Center, new(0, 272), new(300, 44), fontSize: 30, color: SoftText);
         return (text, img, pct);
     }
 
@@ -104,10 +104,10 @@ public static class MenuPanels
         var dialog = Ui.Fullscreen(canvas, name, new Color(0, 0, 0, 0.68f), active: false);
         var s = size ?? new Vector2(660, 360);
         var box = Box(dialog, "Box", Vector2.Zero, s);
-        Ui.Text(box, "Title", title, Ui.Top, new Vector2(0, 52), new Vector2(s.X - 40, 60), 40).Bold = true;
-        var rule = Ui.Picture(box, "Rule", Ui.Top, new Vector2(0, 92), new Vector2(90, 5), Accent);
+        Ui.Text(box, "Title", title, Ui.Top, new(0, 52), new(s.X - 40, 60), fontSize: 40).Bold = true;
+        var rule = Ui.Picture(box, "Rule", Ui.Top, new(0, 92), new(90, 5), Accent);
         rule.CornerRadius = 2;
-        var text = Ui.Text(box, "Message", message, Ui.Center, new Vector2(0, -14), new Vector2(s.X - 80, 110), 28, SoftText);
+        var text = Ui.Text(box, "Message", message, Ui.Center, new(0, -14), new(s.X - 80, 110), fontSize: 28, color: SoftText);
         return (dialog, box, text);
     }
 
@@ -117,9 +117,9 @@ public static class MenuPanels
     /// <summary>An opaque box with a thin light edge, centred at offset in its parent.</summary>
     public static SceneObject Box(SceneObject parent, string name, Vector2 offset, Vector2 size)
     {
-        var box = Ui.Panel(parent, name, Ui.Center, offset, size, DialogEdge);
+        var box = Ui.Panel(parent, name, Ui.Center, offset, size, color: DialogEdge);
         box.GetComponent<Image>()!.CornerRadius = 20;
-        var fill = Ui.Panel(box, "Fill", Ui.Center, Vector2.Zero, size - new Vector2(6, 6), DialogFill);
+        var fill = Ui.Panel(box, "Fill", Ui.Center, Vector2.Zero, size - new Vector2(6, 6), color: DialogFill);
         var fi = fill.GetComponent<Image>()!;
         fi.CornerRadius = 18; fi.RaycastTarget = false;
         return box;
@@ -146,7 +146,7 @@ public static class MenuPanels
     /// <summary>A back arrow in the top-left corner; Escape and pad B press it.</summary>
     public static Button Back(SceneObject canvas, string name, Action onClick)
     {
-        var b = Ui.Button(canvas, name, "< BACK", Ui.TopLeft, new Vector2(110, TopRowY), new Vector2(180, 64), onClick, Ui.SecondaryButtonColor, 28);
+        var b = Ui.Button(canvas, name, "< BACK", Ui.TopLeft, new(110, TopRowY), new(180, 64), onClick, color: Ui.SecondaryButtonColor, fontSize: 28);
         b.IsCancel = true;
         return b;
     }

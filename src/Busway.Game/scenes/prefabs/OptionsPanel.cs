@@ -16,7 +16,7 @@ public static class OptionsPanel
         var screen = canvas.Add<OptionsScreen>();
         var panel = Ui.Fullscreen(canvas, "OptionsPanel", new Color(0, 0, 0, 0.72f), active: false);
         var box = MenuPanels.Box(panel, "OptionsBox", new Vector2(0, 30), new Vector2(880, 600));
-        Ui.Text(box, "OptionsTitle", "OPTIONS", Ui.Top, new Vector2(0, 48), new Vector2(600, 60), 44, MenuPanels.Accent).Bold = true;
+        Ui.Text(box, "OptionsTitle", "OPTIONS", Ui.Top, new(0, 48), new(600, 60), fontSize: 44, color: MenuPanels.Accent).Bold = true;
         screen.Panel = panel;
         var general = Ui.Group(box, "GeneralPage");
         screen.GeneralPage = general;
@@ -35,12 +35,12 @@ public static class OptionsPanel
 
         // The sub-pages, one button each.
         var access = canvas.Add<AccessibilityOptions>();
-        Ui.Button(general, "AccessibilityButtonClicked", "ACCESSIBILITY", Ui.Bottom, new Vector2(-200, -160), new Vector2(300, 44), access.AccessibilityButtonClicked, Ui.SecondaryButtonColor, 22);
+        Ui.Button(general, "AccessibilityButtonClicked", "ACCESSIBILITY", Ui.Bottom, new(-200, -160), new(300, 44), access.AccessibilityButtonClicked, color: Ui.SecondaryButtonColor, fontSize: 22);
 
-        screen.Message = Ui.Text(general, "OptionsMessage", "", Ui.Bottom, new Vector2(0, -112), new Vector2(800, 30), 22, MenuPanels.Accent);
-        Ui.Button(general, "ResetProgressClicked", "RESET PROGRESS", Ui.Bottom, new Vector2(-270, -56), new Vector2(250, 66), screen.ResetProgressClicked, MenuPanels.Danger, 24);
-        Ui.Button(general, "KeysButtonClicked", "KEYS", Ui.Bottom, new Vector2(0, -56), new Vector2(250, 66), screen.KeysButtonClicked, Ui.SecondaryButtonColor, 26);
-        var back = Ui.Button(general, "OptionsBackClicked", "BACK", Ui.Bottom, new Vector2(270, -56), new Vector2(250, 66), screen.OptionsBackClicked, MenuPanels.Good, 28);
+        screen.Message = Ui.Text(general, "OptionsMessage", "", Ui.Bottom, new(0, -112), new(800, 30), fontSize: 22, color: MenuPanels.Accent);
+        Ui.Button(general, "ResetProgressClicked", "RESET PROGRESS", Ui.Bottom, new(-270, -56), new(250, 66), screen.ResetProgressClicked, color: MenuPanels.Danger, fontSize: 24);
+        Ui.Button(general, "KeysButtonClicked", "KEYS", Ui.Bottom, new(0, -56), new(250, 66), screen.KeysButtonClicked, color: Ui.SecondaryButtonColor, fontSize: 26);
+        var back = Ui.Button(general, "OptionsBackClicked", "BACK", Ui.Bottom, new(270, -56), new(250, 66), screen.OptionsBackClicked, color: MenuPanels.Good, fontSize: 28);
         back.IsCancel = true;
 
         Keys(screen, box);
@@ -49,10 +49,10 @@ public static class OptionsPanel
         // Reset asks first.
         var confirm = Ui.Fullscreen(panel, "ConfirmReset", new Color(0, 0, 0, 0.6f), active: false);
         var cbox = MenuPanels.Box(confirm, "ConfirmBox", Vector2.Zero, new Vector2(620, 300));
-        Ui.Text(cbox, "ConfirmTitle", "RESET PROGRESS?", Ui.Top, new Vector2(0, 50), new Vector2(560, 56), 38).Bold = true;
-        Ui.Text(cbox, "ConfirmText", "Cash, unlocked levels and bought buses go back to a first start.", Ui.Center, new Vector2(0, -10), new Vector2(560, 70), 22);
-        Ui.Button(cbox, "ResetYesClicked", "RESET", Ui.Bottom, new Vector2(-140, -50), new Vector2(220, 66), screen.ResetYesClicked, MenuPanels.Danger, 28);
-        var keep = Ui.Button(cbox, "ResetNoClicked", "KEEP", Ui.Bottom, new Vector2(140, -50), new Vector2(220, 66), screen.ResetNoClicked, MenuPanels.Good, 28);
+        Ui.Text(cbox, "ConfirmTitle", "RESET PROGRESS?", Ui.Top, new(0, 50), new(560, 56), fontSize: 38).Bold = true;
+        Ui.Text(cbox, "ConfirmText", "Cash, unlocked levels and bought buses go back to a first start.", Ui.Center, new(0, -10), new(560, 70), fontSize: 22);
+        Ui.Button(cbox, "ResetYesClicked", "RESET", Ui.Bottom, new(-140, -50), new(220, 66), screen.ResetYesClicked, color: MenuPanels.Danger, fontSize: 28);
+        var keep = Ui.Button(cbox, "ResetNoClicked", "KEEP", Ui.Bottom, new(140, -50), new(220, 66), screen.ResetNoClicked, color: MenuPanels.Good, fontSize: 28);
         keep.IsDefault = true; keep.IsCancel = true;
         screen.ConfirmReset = confirm;
         return screen;
@@ -63,15 +63,15 @@ public static class OptionsPanel
     {
         float y = RowTop + index * RowStep;
         var line = page.Scene.Create(name, page);
-        Ui.Place(line, Ui.Top, new Vector2(0, y), new Vector2(820, 38));
+        Ui.Place(line, Ui.Top, new(0, y), new(820, 38));
         var r = line.Add<OptionRow>(o => { o.Show = show; o.Change = change; });
         r.IsDefaultFocus = index == 0;
-        r.Caption = Ui.Text(line, "Caption", caption, Ui.Center, new Vector2(-190, 0), new Vector2(380, 38), 26, null, TextAlign.Left);
+        r.Caption = Ui.Text(line, "Caption", caption, Ui.Center, new(-190, 0), new(380, 38), fontSize: 26, align: TextAlign.Left);
         // The arrows are for the pointer; keys and pad change the focused row itself.
-        Ui.Button(line, name + "Down", "<", Ui.Center, new Vector2(110, 0), new Vector2(52, 36), () => r.Adjust(-1), Ui.SecondaryButtonColor, 26).Focusable = false;
-        r.Value = Ui.Text(line, "Value", "", Ui.Center, new Vector2(235, 0), new Vector2(190, 38), 26);
+        Ui.Button(line, name + "Down", "<", Ui.Center, new(110, 0), new(52, 36), () => r.Adjust(-1), color: Ui.SecondaryButtonColor, fontSize: 26).Focusable = false;
+        r.Value = Ui.Text(line, "Value", "", Ui.Center, new(235, 0), new(190, 38), fontSize: 26);
         r.Value.Bold = true;
-        Ui.Button(line, name + "Up", ">", Ui.Center, new Vector2(360, 0), new Vector2(52, 36), () => r.Adjust(1), Ui.SecondaryButtonColor, 26).Focusable = false;
+        Ui.Button(line, name + "Up", ">", Ui.Center, new(360, 0), new(52, 36), () => r.Adjust(1), color: Ui.SecondaryButtonColor, fontSize: 26).Focusable = false;
         return r;
     }
 
@@ -86,7 +86,7 @@ public static class OptionsPanel
         // Each language by its own name, whatever the language in use.
         language.Value!.Verbatim = true;
         access.Rows.Add(language);
-        Ui.Button(page, "AccessibilityBackClicked", "DONE", Ui.Bottom, new Vector2(0, -56), new Vector2(300, 66), access.AccessibilityBackClicked, MenuPanels.Good, 28).IsCancel = true;
+        Ui.Button(page, "AccessibilityBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), access.AccessibilityBackClicked, color: MenuPanels.Good, fontSize: 28).IsCancel = true;
     }
 
     /// <summary>The keys page: every bindable action in two columns; Enter or a click waits for the new key.</summary>
@@ -101,23 +101,23 @@ public static class OptionsPanel
             var (action, caption) = list[i];
             float x = i < half ? -212 : 212, y = 100 + (i % half) * 40;
             var line = box.Scene.Create("Bind" + action, page);
-            Ui.Place(line, Ui.Top, new Vector2(x, y), new Vector2(410, 36));
+            Ui.Place(line, Ui.Top, new(x, y), new(410, 36));
             var r = line.Add<OptionRow>(o => { o.Show = () => screen.KeysText(action); o.Press = () => screen.StartCapture(action); });
             r.IsDefaultFocus = i == 0;
-            r.Caption = Ui.Text(line, "Caption", caption, Ui.Center, new Vector2(-100, 0), new Vector2(200, 34), 20, null, TextAlign.Left);
-            var b = Ui.Button(line, "Bind" + action + "Clicked", "", Ui.Center, new Vector2(100, 0), new Vector2(200, 34), () => screen.StartCapture(action), Color.FromHex(0x36435A));
+            r.Caption = Ui.Text(line, "Caption", caption, Ui.Center, new(-100, 0), new(200, 34), fontSize: 20, align: TextAlign.Left);
+            var b = Ui.Button(line, "Bind" + action + "Clicked", "", Ui.Center, new(100, 0), new(200, 34), () => screen.StartCapture(action), color: Color.FromHex(0x36435A));
             b.Focusable = false;
-            r.Value = Ui.Text(b.SceneObject, "Value", "", Ui.Center, Vector2.Zero, new Vector2(196, 34), 19);
+            r.Value = Ui.Text(b.SceneObject, "Value", "", Ui.Center, Vector2.Zero, new(196, 34), fontSize: 19);
             screen.Rows.Add(r);
         }
-        screen.KeysMessage = Ui.Text(page, "KeysMessage", "", Ui.Bottom, new Vector2(0, -116), new Vector2(820, 34), 22, MenuPanels.Accent);
-        Ui.Button(page, "RestoreKeysClicked", "RESTORE DEFAULTS", Ui.Bottom, new Vector2(-200, -56), new Vector2(300, 66), screen.RestoreKeysClicked, Ui.SecondaryButtonColor, 24);
-        Ui.Button(page, "KeysBackClicked", "DONE", Ui.Bottom, new Vector2(200, -56), new Vector2(300, 66), screen.KeysBackClicked, MenuPanels.Good, 28).IsCancel = true;
+        screen.KeysMessage = Ui.Text(page, "KeysMessage", "", Ui.Bottom, new(0, -116), new(820, 34), fontSize: 22, color: MenuPanels.Accent);
+        Ui.Button(page, "RestoreKeysClicked", "RESTORE DEFAULTS", Ui.Bottom, new(-200, -56), new(300, 66), screen.RestoreKeysClicked, color: Ui.SecondaryButtonColor, fontSize: 24);
+        Ui.Button(page, "KeysBackClicked", "DONE", Ui.Bottom, new(200, -56), new(300, 66), screen.KeysBackClicked, color: MenuPanels.Good, fontSize: 28).IsCancel = true;
 
         // Waiting for a key: over the whole page, so nothing under it takes the press.
         var capture = Ui.Fullscreen(box.Transform.Parent!.SceneObject, "KeyCapture", new Color(0, 0, 0, 0.6f), active: false);
         var cbox = MenuPanels.Box(capture, "CaptureBox", Vector2.Zero, new Vector2(640, 220));
-        screen.CaptureText = Ui.Text(cbox, "CaptureText", "", Ui.Center, Vector2.Zero, new Vector2(600, 120), 26);
+        screen.CaptureText = Ui.Text(cbox, "CaptureText", "", Ui.Center, Vector2.Zero, new(600, 120), fontSize: 26);
         screen.Capture = capture;
     }
 }
