@@ -5,7 +5,11 @@ namespace Busway.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        QuitSignals.ForProcess = new QuitSignals();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Parses and runs; every bad option is one line on stderr and exit code 2.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -39,7 +43,8 @@ public static class Program
         var script = new Option<string?>("--script") { Description = "Run an automation script; a failed command exits non-zero" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Also write the game's sound mix, as a player hears it, to this WAV file" };
         var lang = new Option<string?>("--lang") { Description = "Play in this language for this run (en, de, es), whatever the options say" };
-        var root = new RootCommand("Busway, a bus-driving game.") { dataDir, headless, scene, frames, screenshot, script, audioOut, lang };
+        var codes = string.Join("\n", ExitCode.All.Select(c => $"  {c.Code}  {c.Meaning}"));
+        var root = new RootCommand($"Busway, a bus-driving game.\n\nExit codes:\n{codes}") { dataDir, headless, scene, frames, screenshot, script, audioOut, lang };
         root.SetAction(pr =>
         {
             var o = new Options

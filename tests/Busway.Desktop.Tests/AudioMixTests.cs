@@ -1,6 +1,7 @@
 using Busway.Desktop.Audio;
 using Busway.Desktop.Hosting;
 using Busway.Engine;
+using System.Runtime.InteropServices;
 
 namespace Busway.Desktop.Tests;
 
@@ -130,15 +131,95 @@ public sealed class AudioMixTests : IDisposable
         Assert.True(Rms(s.AsSpan(3 * r + 10, r - 10)) < 1e-3f);
     }
 
-    [Fact]
-    public void An_unwritable_audio_out_path_is_refused_with_a_message()
+    int RunWithAudioOut(string target, StringWriter err, string? data = null) =>
+        HeadlessRun.Run(new Options { Headless = true, DataDir = data ?? Path.Combine(dir, "data"), Scene = "Test", Frames = 40, AudioOut = target }, new StringWriter(), err);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, int mode);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int open(string path, int flags, int mode);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int fcntl(int fd, int cmd, int arg);
+
+    [Theory]
+    [InlineData("under a file")]   // cannot even be created
+    [InlineData("/dev/full")]      // every write fails, as a disk that fills during the run
+    [InlineData("fifo, no reader")] // would block open() for ever, signals and all
+    public async Task A_sound_target_that_cannot_be_written_is_one_line_and_its_own_exit_code(string target)
     {
+        if (target.StartsWith('/') && !File.Exists(target)) return;
+        if (target == "under a file")
+        {
+            File.WriteAllText(Path.Combine(dir, "file"), "");
+            target = Path.Combine(dir, "file", "x.wav");
+        }
+        else if (target.StartsWith("fifo"))
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            target = Path.Combine(dir, "fifo");
+            Assert.Equal(0, mkfifo(target, Convert.ToInt32("600", 8)));
+        }
         var err = new StringWriter();
-        var blocker = Path.Combine(dir, "file");
-        File.WriteAllText(blocker, "");
-        int code = HeadlessRun.Run(new Options { Headless = true, DataDir = Path.Combine(dir, "data"), Scene = "Test", Frames = 3, AudioOut = Path.Combine(blocker, "x.wav") }, new StringWriter(), err);
-        Assert.Equal(ExitCode.BadArguments, code);
-        Assert.Contains("cannot write the sound", err.ToString());
+        int code = await Task.Run(() => RunWithAudioOut(target, err)).WaitAsync(TimeSpan.FromSeconds(60)); // throws if it hung
+        Assert.Equal(ExitCode.AudioOutFailed, code);
+        Assert.Contains("cannot write the sound", Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public async Task A_fifo_with_a_reader_gets_the_stream_and_the_run_ends_cleanly()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var fifo = Path.Combine(dir, "fifo");
+        Assert.Equal(0, mkfifo(fifo, Convert.ToInt32("600", 8)));
+        // The reader is there before the game opens it (open without waiting, then reads that wait).
+        int fd = open(fifo, 0x800 /* read-only, non-blocking */, 0);
+        Assert.True(fd >= 0);
+        Assert.Equal(0, fcntl(fd, 4, 0));
+        using var reader = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
+        bool finished = false;
+        var read = Task.Run(() =>
+        {
+            var got = new MemoryStream();
+            var buffer = new byte[65536];
+            while (true)
+            {
+                int n = reader.Read(buffer);
+                if (n > 0) { got.Write(buffer, 0, n); continue; }
+                if (got.Length > 0 || Volatile.Read(ref finished)) return got.ToArray(); // the writer closed
+                Thread.Sleep(5); // no writer yet
+            }
+        });
+        var err = new StringWriter();
+        Assert.Equal(ExitCode.Ok, RunWithAudioOut(fifo, err));
+        Volatile.Write(ref finished, true);
+        var b = await read.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(b, 0, 4));
+        Assert.Equal(-1, BitConverter.ToInt32(b, 40)); // a stream's size: until the end
+        Assert.True(b.Length > AudioOutFile.HeaderBytes + 2 * Synth.Rate, $"{b.Length} bytes");
+        Assert.Equal("", err.ToString());
+    }
+
+    [Theory]
+    [InlineData("settings.json")]
+    [InlineData("busway.log")]
+    [InlineData("link")] // elsewhere, but a link to the store
+    public void A_sound_target_that_is_one_of_the_games_own_files_is_refused_and_left_as_it_was(string name)
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        var store = Path.Combine(data, "settings.json");
+        const string progress = "{\"ints\": {\"totalLevels\": 7}}";
+        File.WriteAllText(store, progress);
+        File.WriteAllText(Path.Combine(data, "busway.log"), "old lines\n");
+        var target = Path.Combine(data, name);
+        if (name == "link") { target = Path.Combine(dir, "mix.wav"); File.CreateSymbolicLink(target, store); }
+        var err = new StringWriter();
+        Assert.Equal(ExitCode.AudioOutFailed, RunWithAudioOut(target, err, data));
+        Assert.Contains("one of the game's own files", Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(progress, File.ReadAllText(store));
+        Assert.Equal("old lines\n", File.ReadAllText(Path.Combine(data, "busway.log")));
     }
 }
 

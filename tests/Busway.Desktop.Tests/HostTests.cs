@@ -61,6 +61,61 @@ public sealed class HostTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a file")]
+    [InlineData("/dev/null")]
+    [InlineData("a path of 5000 characters")]
+    public void A_data_folder_that_cannot_be_used_is_one_line_and_its_own_exit_code(string what)
+    {
+        var data = what switch
+        {
+            "a file" => Path.Combine(dir, "file"),
+            "/dev/null" => "/dev/null",
+            _ => Path.Combine(dir, string.Join("/", Enumerable.Repeat(new string('d', 99), 50))),
+        };
+        if (what == "a file") File.WriteAllText(data, "");
+        if (data.StartsWith("/dev") && !File.Exists(data)) return;
+        var err = new StringWriter();
+        int code = HeadlessRun.Run(new Options { Headless = true, DataDir = data, Scene = "Test", Frames = 2 }, new StringWriter(), err);
+        Assert.Equal(ExitCode.DataFolderUnusable, code);
+        var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot use the data folder", line);
+        Assert.True(line.Length < 400, line);
+    }
+
+    [SkippableFact]
+    public void A_read_only_data_folder_runs_on_in_memory_and_says_progress_is_not_being_saved()
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        const string progress = "{\"ints\": {\"totalLevels\": 7}}";
+        File.WriteAllText(Path.Combine(data, "settings.json"), progress);
+        var script = Path.Combine(dir, "s.txt");
+        File.WriteAllText(script, "expect-setting totalLevels 7\nexpect-log progress is not being saved\nset-int totalLevels 9\nwait 0.2\nquit\n");
+        if (!OperatingSystem.IsLinux()) throw new SkipException("read-only folders are made on Linux");
+        using (ReadOnly.Make(data))
+        {
+            var err = new StringWriter();
+            int code = HeadlessRun.Run(new Options { Headless = true, DataDir = data, Scene = "Test", Script = script }, new StringWriter(), err);
+            Assert.True(code == ExitCode.Ok, err.ToString());
+        }
+        Assert.Equal(progress, File.ReadAllText(Path.Combine(data, "settings.json")));
+        Assert.Equal(["settings.json"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Every_exit_code_is_listed_in_the_help_and_the_docs()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run(["--help"], output, new StringWriter()));
+        var docs = File.ReadAllText(Path.Combine(Repo.Root, "docs", "desktop.md"));
+        foreach (var (code, meaning) in ExitCode.All)
+        {
+            Assert.Contains($"  {code}  {meaning}", output.ToString());
+            Assert.Contains($"| {code} |", docs);
+        }
+    }
+
+    [Theory]
     [InlineData(":987", null, "cannot reach the X display")]
     [InlineData(null, "wayland-0", "only a Wayland display")]
     public void Without_a_reachable_x_display_the_window_run_says_so_in_one_line_and_exits_3(string? display, string? wayland, string says)
@@ -81,9 +136,11 @@ public sealed class HostTests : IDisposable
     static extern int kill(int pid, int signal);
 
     [Theory]
-    [InlineData(15)] // SIGTERM
-    [InlineData(2)]  // SIGINT
-    public async Task A_termination_signal_saves_like_closing_the_window_then_exits_0(int signal)
+    [InlineData(15, 1, 0)] // SIGTERM
+    [InlineData(2, 1, 0)]  // SIGINT
+    [InlineData(15, 2, 5)] // a second one 5 ms later waits for the save
+    [InlineData(1, 2, 0)]  // SIGHUP twice at once
+    public async Task A_termination_signal_saves_like_closing_the_window_then_exits_0(int signal, int times, int gapMs)
     {
         if (!OperatingSystem.IsLinux()) return;
         var data = Path.Combine(dir, "data");
@@ -99,7 +156,11 @@ public sealed class HostTests : IDisposable
         var err = p.StandardError.ReadToEndAsync();
         await loaded.Task.WaitAsync(TimeSpan.FromSeconds(60)); // the game has started
         Thread.Sleep(500); // the script's first frames
-        Assert.Equal(0, kill(p.Id, signal));
+        for (int i = 0; i < times; i++)
+        {
+            if (i > 0 && gapMs > 0) Thread.Sleep(gapMs);
+            Assert.Equal(0, kill(p.Id, signal));
+        }
         Assert.True(p.WaitForExit(30_000), "the game did not quit on the signal");
         p.WaitForExit();
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await err}");
@@ -148,6 +209,60 @@ public sealed class HostTests : IDisposable
     {
         Assert.Contains("xvfb-run", XServer.Probe(dir));
         Assert.Contains("xvfb-run", XServer.Probe(null));
+    }
+}
+
+static class Repo
+{
+    public static string Root
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Busway.slnx"))) return d.FullName;
+            throw new DirectoryNotFoundException("the repository");
+        }
+    }
+}
+
+/// <summary>A folder nothing can be written to, even by root (immutable), for as long as it is held.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+sealed class ReadOnly : IDisposable
+{
+    readonly string dir;
+    readonly bool immutable;
+
+    ReadOnly(string dir, bool immutable) { this.dir = dir; this.immutable = immutable; }
+
+    public static ReadOnly Make(string dir)
+    {
+        bool root = Environment.UserName == "root";
+        if (root) Run("chattr", "+i", dir);
+        else File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        var held = new ReadOnly(dir, root);
+        try { File.WriteAllText(Path.Combine(dir, "probe"), ""); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return held; }
+        File.Delete(Path.Combine(dir, "probe"));
+        held.Dispose();
+        throw new SkipException("no way to make a read-only folder here");
+    }
+
+    static void Run(string tool, params string[] args)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(tool) { RedirectStandardError = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            p.WaitForExit();
+        }
+        catch (System.ComponentModel.Win32Exception) { }
+    }
+
+    public void Dispose()
+    {
+        if (immutable) Run("chattr", "-i", dir);
+        else File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 }
 

@@ -22,7 +22,7 @@ public sealed class MixRecorder : IAudioBackend, IDisposable
     readonly IAudioBackend inner;
     readonly Dictionary<AudioSource, Voice> voices = new();
     readonly List<AudioSource> gone = new();
-    readonly Stream file;
+    readonly AudioOutFile file;
     float[] mix = new float[Rate / 5];
     byte[] bytes = new byte[Rate / 5 * 2];
     double owed;
@@ -30,30 +30,21 @@ public sealed class MixRecorder : IAudioBackend, IDisposable
 
     public IAudioBackend Inner => inner;
     public long SamplesWritten => written;
+    /// <summary>Why the sound could not be written (the run ends on it), or null.</summary>
+    public string? Failure => file.Failure;
 
-    MixRecorder(Runtime runtime, IAudioBackend inner, Stream file)
+    MixRecorder(Runtime runtime, IAudioBackend inner, AudioOutFile file)
     {
         rt = runtime;
         this.inner = inner;
         this.file = file;
-        file.Write(new byte[44]); // the header, filled in when the file is closed
     }
 
-    /// <summary>Opens the file; null with the reason when it cannot be written.</summary>
+    /// <summary>Opens the file, a pipe or a FIFO with a reader; null with the reason when it cannot be written.</summary>
     public static MixRecorder? Open(Runtime runtime, IAudioBackend inner, string path, out string? error)
     {
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            error = null;
-            return new MixRecorder(runtime, inner, new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"cannot write the sound to {path}: {e.Message}";
-            return null;
-        }
+        var f = AudioOutFile.Open(path, Rate, out error);
+        return f == null ? null : new MixRecorder(runtime, inner, f);
     }
 
     public void Play(AudioSource source)
@@ -116,7 +107,8 @@ public sealed class MixRecorder : IAudioBackend, IDisposable
             bytes[2 * i] = (byte)q;
             bytes[2 * i + 1] = (byte)(q >> 8);
         }
-        file.Write(bytes, 0, n * 2);
+        if (file.Failure != null) return;
+        file.Write(bytes.AsSpan(0, n * 2));
         written += n;
     }
 
@@ -128,18 +120,6 @@ public sealed class MixRecorder : IAudioBackend, IDisposable
         gone.Clear();
     }
 
-    public void Dispose()
-    {
-        var h = new byte[44];
-        void Put(int at, string text) { for (int i = 0; i < 4; i++) h[at + i] = (byte)text[i]; }
-        void Int(int at, int value) => BitConverter.TryWriteBytes(h.AsSpan(at), value);
-        void Short(int at, short value) => BitConverter.TryWriteBytes(h.AsSpan(at), value);
-        int data = (int)Math.Min(int.MaxValue - 36, written * 2);
-        Put(0, "RIFF"); Int(4, 36 + data); Put(8, "WAVE");
-        Put(12, "fmt "); Int(16, 16); Short(20, 1); Short(22, 1); Int(24, Rate); Int(28, Rate * 2); Short(32, 2); Short(34, 16);
-        Put(36, "data"); Int(40, data);
-        file.Position = 0;
-        file.Write(h);
-        file.Dispose();
-    }
+    /// <summary>Finishes the file (its header's sizes); a failure then shows in Failure.</summary>
+    public void Dispose() => file.Close();
 }

@@ -32,6 +32,7 @@ public sealed class HeadlessRun : IScriptHost
         if (options.Script == null && options.Frames == null)
             output.WriteLine("busway: headless without --frames or --script runs until the game quits");
         while (session.Frame(HeadlessHost.DefaultFrameTime)) { }
+        session.Close();
         if (session.Message != null) error.WriteLine($"busway: {session.Message}");
         return session.ExitCodeValue ?? ExitCode.Ok;
     }

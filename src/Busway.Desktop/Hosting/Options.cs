@@ -23,4 +23,21 @@ public static class ExitCode
     public const int NoDisplay = 3;
     public const int DataFolderInUse = 4;
     public const int ScreenshotFailed = 5;
+    public const int DataFolderUnusable = 6;
+    public const int AudioOutFailed = 7;
+    public const int Crashed = 8;
+
+    /// <summary>Every code with what it means, for --help.</summary>
+    public static readonly (int Code, string Meaning)[] All =
+    [
+        (Ok, "done: the game quit, the window closed, the frames ran out, a script finished, or a termination signal"),
+        (ScriptFailed, "a script command failed"),
+        (BadArguments, "bad options, an unreadable or bad script, an unknown scene"),
+        (NoDisplay, "no X display to open the window on"),
+        (DataFolderInUse, "another copy of the game is using the data folder"),
+        (ScreenshotFailed, "the --screenshot file could not be written"),
+        (DataFolderUnusable, "the data folder cannot be used (a file, a device, a path too long)"),
+        (AudioOutFailed, "the --audio-out target was refused or could not be written"),
+        (Crashed, "an unexpected fault; the details are in busway-crash.txt beside the log"),
+    ];
 }

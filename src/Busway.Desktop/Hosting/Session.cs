@@ -24,7 +24,7 @@ public sealed class Session : IDisposable
 
     readonly List<ScriptCommand>? commands;
     readonly DataFolderLock folderLock;
-    readonly QuitSignals signals = new();
+    readonly QuitSignals signals = QuitSignals.ForProcess ?? new();
 
     Session(Options options, Runtime runtime, List<ScriptCommand>? commands, DataFolderLock folderLock)
     {
@@ -72,15 +72,31 @@ public sealed class Session : IDisposable
                 return null;
             }
         }
-        var dataDir = DataFolder.Resolve(options.DataDir);
-        var folderLock = DataFolderLock.TryTake(dataDir, out var lockProblem);
+        string dataDir;
+        try { dataDir = DataFolder.Resolve(options.DataDir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or IOException)
+        {
+            error.WriteLine($"busway: cannot use the data folder: {e.Message} (give another --data-dir)");
+            failure = ExitCode.DataFolderUnusable;
+            return null;
+        }
+        // Refused before anything is opened: opening truncates, and the store was read from there.
+        if (options.AudioOut != null && Audio.AudioOutFile.Refusal(options.AudioOut, dataDir) is { } refusal)
+        {
+            error.WriteLine($"busway: {refusal}");
+            failure = ExitCode.AudioOutFailed;
+            return null;
+        }
+        var folderLock = DataFolderLock.TryTake(dataDir, out var folderState, out var lockProblem);
         if (folderLock == null)
         {
             error.WriteLine(lockProblem);
-            failure = ExitCode.DataFolderInUse;
+            failure = folderState == DataFolderState.InUse ? ExitCode.DataFolderInUse : ExitCode.DataFolderUnusable;
             return null;
         }
         var rt = new Runtime(new RuntimeOptions { DataDir = dataDir, EchoLog = true });
+        // Nothing can be written there: play on from what could be read, and say progress is not kept.
+        if (folderState == DataFolderState.ReadOnly) rt.Settings.BlockWrites($"Settings: {lockProblem}; the game runs on in memory and progress is not being saved");
         BuildList.Register(rt.Scenes);
         var backend = audio(rt);
         MixRecorder? mix = null;
@@ -92,6 +108,7 @@ public sealed class Session : IDisposable
                 error.WriteLine($"busway: {why}");
                 rt.Dispose();
                 folderLock.Dispose();
+                failure = ExitCode.AudioOutFailed;
                 return null;
             }
             backend = mix;
@@ -117,6 +134,7 @@ public sealed class Session : IDisposable
         Runtime.Frame(realDelta);
         Mix?.Render(realDelta);
         Frames++;
+        if (Mix?.Failure is { } lost) return Finish(ExitCode.AudioOutFailed, lost);
         if (Script != null)
         {
             Script.Tick(realDelta);
@@ -157,12 +175,23 @@ public sealed class Session : IDisposable
         return false;
     }
 
+    /// <summary>After the last frame: finishes the --audio-out file, whose last write may still fail.</summary>
+    public void Close()
+    {
+        Mix?.Dispose();
+        if (Mix?.Failure is { } lost && ExitCodeValue is null or ExitCode.Ok)
+        {
+            ExitCodeValue = ExitCode.AudioOutFailed;
+            Message ??= lost;
+        }
+    }
+
     /// <summary>Saves the settings, closes the log, then lets another copy use the data folder.</summary>
     public void Dispose()
     {
         Runtime.Dispose();
         Mix?.Dispose();
-        signals.Dispose();
+        if (signals != QuitSignals.ForProcess) signals.Dispose();
         folderLock.Dispose();
     }
 }

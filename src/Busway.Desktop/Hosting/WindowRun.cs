@@ -163,6 +163,7 @@ public sealed unsafe class WindowRun : IScriptHost
             if (work < interval) Raylib.WaitTime(interval - work);
         }
         window.Remember(rt.Settings);
+        session.Close();
         if (session.Message != null) error.WriteLine($"busway: {session.Message}");
         device?.Dispose();
         return session.ExitCodeValue ?? ExitCode.Ok;

@@ -179,6 +179,13 @@ public sealed class SettingsStore
         return true;
     }
 
+    /// <summary>Nothing is written from now on (the folder cannot take it); the problem is logged once and the player told.</summary>
+    public void BlockWrites(string problem)
+    {
+        writeBlocked = true;
+        ReportSaveProblem(problem);
+    }
+
     /// <summary>Why progress is not being saved, or null while saves succeed.</summary>
     public string? SaveProblem { get; private set; }
 
