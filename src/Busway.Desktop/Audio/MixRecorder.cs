@@ -74,13 +74,21 @@ public sealed class MixRecorder : IAudioBackend, IDisposable
         int n = (int)owed;
         if (n <= 0) return;
         owed -= n;
-        if (mix.Length < n) { mix = new float[n]; bytes = new byte[n * 2]; }
+        if (mix.Length < n)
+        {
+            mix = new float[n];
+            bytes = new byte[n * 2];
+        }
         Array.Clear(mix, 0, n);
         float master = rt.Audio.OutputVolume;
         foreach (var (s, v) in voices)
         {
             if (!v.Playing) continue;
-            if (s.SceneObject == null || s.SceneObject.IsDestroyed || !s.IsActiveAndEnabled) { v.Playing = false; continue; }
+            if (s.SceneObject == null || s.SceneObject.IsDestroyed || !s.IsActiveAndEnabled)
+            {
+                v.Playing = false;
+                continue;
+            }
             float gain = rt.Audio.Gain(s) * master;
             var samples = v.Clip!.Samples;
             double step = Math.Clamp(s.Pitch, 0.05f, 4f) * v.Clip.SampleRate / (double)Rate;
@@ -96,7 +104,11 @@ public sealed class MixRecorder : IAudioBackend, IDisposable
                 if (pos >= len)
                 {
                     if (s.Loop) pos -= len;
-                    else { v.Playing = false; break; }
+                    else
+                    {
+                        v.Playing = false;
+                        break;
+                    }
                 }
             }
             v.Position = pos;

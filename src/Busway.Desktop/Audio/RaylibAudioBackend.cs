@@ -87,7 +87,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         for (int i = looping.Count - 1; i >= 0; i--)
         {
             var s = looping[i];
-            if (s.SceneObject == null || s.SceneObject.IsDestroyed || !s.IsActiveAndEnabled) { Stop(s); continue; }
+            if (s.SceneObject == null || s.SceneObject.IsDestroyed || !s.IsActiveAndEnabled)
+            {
+                Stop(s);
+                continue;
+            }
             var a = aliases[s];
             Raylib.SetSoundVolume(a, rt.Audio.Gain(s));
             Raylib.SetSoundPitch(a, Math.Clamp(s.Pitch, 0.05f, 4f));
@@ -114,7 +118,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         foreach (var a in aliases.Values) Raylib.UnloadSoundAlias(a);
         foreach (var s in sounds.Values) Raylib.UnloadSound(s);
-        aliases.Clear(); sounds.Clear();
+        aliases.Clear();
+        sounds.Clear();
         Raylib.CloseAudioDevice();
     }
 }

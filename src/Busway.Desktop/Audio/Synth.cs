@@ -132,7 +132,11 @@ public static class Synth
             var ch = chords[bar % 4];
             float t0 = bar * 4 * beat;
             for (int k = 0; k < 4; k++) Tone(b, t0 + k * beat, beat, Note(ch[0] - 24), 0.35f, 0.6f, 3f);
-            foreach (var n in ch) { Tone(b, t0, beat * 1.9f, Note(n), 0.12f, 0.2f, 1.5f); Tone(b, t0 + 2 * beat, beat * 1.9f, Note(n), 0.1f, 0.2f, 1.5f); }
+            foreach (var n in ch)
+            {
+                Tone(b, t0, beat * 1.9f, Note(n), 0.12f, 0.2f, 1.5f);
+                Tone(b, t0 + 2 * beat, beat * 1.9f, Note(n), 0.1f, 0.2f, 1.5f);
+            }
             for (int k = 0; k < 2; k++) Tone(b, t0 + k * 2 * beat, beat * 0.95f * 2, Note(tune[(bar * 2 + k) % tune.Length]), 0.2f, 0.3f, 2f);
         }
         return Clip("music", Normalise(b, 0.5f));

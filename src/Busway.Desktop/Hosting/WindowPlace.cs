@@ -29,8 +29,10 @@ public sealed class WindowPlace
     void Take()
     {
         Vector2 p = Raylib.GetWindowPosition();
-        x = (int)p.X; y = (int)p.Y;
-        width = Raylib.GetScreenWidth(); height = Raylib.GetScreenHeight();
+        x = (int)p.X;
+        y = (int)p.Y;
+        width = Raylib.GetScreenWidth();
+        height = Raylib.GetScreenHeight();
     }
 
     void SetFullScreen(bool on)

@@ -69,7 +69,11 @@ public sealed unsafe class WindowRun : IScriptHost
                 RaylibLog.Target = rt.Log;
                 return (IAudioBackend?)(device = RaylibAudioBackend.TryOpen(rt)) ?? new SilentAudioBackend(rt);
             }, error, out int failure);
-            if (session == null) { DisplayCheck.Release(); return failure; }
+            if (session == null)
+            {
+                DisplayCheck.Release();
+                return failure;
+            }
             if (!OpenWindow("Busway"))
             {
                 error.WriteLine("busway: the window could not be opened; run with --headless, or under xvfb-run");
@@ -114,7 +118,11 @@ public sealed unsafe class WindowRun : IScriptHost
 
         while (true)
         {
-            if (Raylib.WindowShouldClose()) { session.Closed(); break; }
+            if (Raylib.WindowShouldClose())
+            {
+                session.Closed();
+                break;
+            }
             int fps = PlayerOptions.WindowFrameRate(rt.Settings.GetInt(PlayerOptions.FrameRateKey, PlayerOptions.Fps30), rt.Time.TargetFrameRate);
             if ((fps == PlayerOptions.VSync) != vsync)
             {
@@ -128,7 +136,11 @@ public sealed unsafe class WindowRun : IScriptHost
             window.Follow(rt.Settings);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
             bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused) { focused = nowFocused; rt.SetAppPaused(!focused); }
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                rt.SetAppPaused(!focused);
+            }
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             rt.Ui.SetWindowSize(w, h);
@@ -150,11 +162,19 @@ public sealed unsafe class WindowRun : IScriptHost
             decor.Draw(rt);
             ui.DrawOverlay(rt.CollectOverlay());
             if (showStats) DrawStats(renderer, ui);
-            if (pendingShot != null) { ScreenshotError = Capture(pendingShot); pendingShot = null; }
+            if (pendingShot != null)
+            {
+                ScreenshotError = Capture(pendingShot);
+                pendingShot = null;
+            }
             if (!more && options.Screenshot != null)
             {
                 var why = Capture(Path.GetFullPath(options.Screenshot));
-                if (why != null) { error.WriteLine($"busway: {why}"); session.Failed(ExitCode.ScreenshotFailed); }
+                if (why != null)
+                {
+                    error.WriteLine($"busway: {why}");
+                    session.Failed(ExitCode.ScreenshotFailed);
+                }
             }
             Raylib.EndDrawing();
             if (!more) break;

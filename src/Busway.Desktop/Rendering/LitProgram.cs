@@ -33,8 +33,11 @@ public sealed unsafe class LitProgram : IDisposable
 
     public void SetFrame(in FrameLight l)
     {
-        Set(locSunDir, l.SunDirection); Set(locSunColor, l.SunColor); Set(locAmbient, l.Ambient);
-        Set(locView, l.Eye); Set(locFogColor, l.FogColor);
+        Set(locSunDir, l.SunDirection);
+        Set(locSunColor, l.SunColor);
+        Set(locAmbient, l.Ambient);
+        Set(locView, l.Eye);
+        Set(locFogColor, l.FogColor);
         var fog = l.FogRange;
         if (locFogRange >= 0) Raylib.SetShaderValue(Shader, locFogRange, &fog, ShaderUniformDataType.Vec2);
     }

@@ -44,7 +44,8 @@ public static class Primitives
             int i1 = b.Add(c + u * 0.5f - v * 0.5f, n, new(1, 1));
             int i2 = b.Add(c + u * 0.5f + v * 0.5f, n, new(1, 0));
             int i3 = b.Add(c - u * 0.5f + v * 0.5f, n, new(0, 0));
-            b.Tri(i0, i1, i2); b.Tri(i0, i2, i3);
+            b.Tri(i0, i1, i2);
+            b.Tri(i0, i2, i3);
         }
         return b.Done("box");
     }
@@ -57,7 +58,8 @@ public static class Primitives
         int i1 = b.Add(new(0.5f, 0, -0.5f), n, new(1, 1));
         int i2 = b.Add(new(0.5f, 0, 0.5f), n, new(1, 0));
         int i3 = b.Add(new(-0.5f, 0, 0.5f), n, new(0, 0));
-        b.Tri(i0, i2, i1); b.Tri(i0, i3, i2);
+        b.Tri(i0, i2, i1);
+        b.Tri(i0, i3, i2);
         return b.Done("plane");
     }
 
@@ -86,7 +88,8 @@ public static class Primitives
             for (int x = 0; x < slices; x++)
             {
                 int a = first + y * w + x, c = a + w;
-                b.Tri(a, a + 1, c + 1); b.Tri(a, c + 1, c);
+                b.Tri(a, a + 1, c + 1);
+                b.Tri(a, c + 1, c);
             }
     }
 

@@ -24,7 +24,8 @@ public static class ProceduralPose
         var moved = at - an.LastPosition;
         moved.Y = 0;
         bool seen = an.HasLastPosition;
-        an.LastPosition = at; an.HasLastPosition = true;
+        an.LastPosition = at;
+        an.HasLastPosition = true;
         float d = moved.Length();
         if (!seen || d > 3f || an.Stride <= 0f) return 0f;
         // One cycle of the pose is two steps: 2 / StepRate of phase.

@@ -33,7 +33,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         public void Add(in Matrix4x4 m, in BoundingSphere bounds)
         {
-            if (Count == Items.Length) { Array.Resize(ref Items, Items.Length * 2); Array.Resize(ref Bounds, Items.Length); }
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Items.Length * 2);
+                Array.Resize(ref Bounds, Items.Length);
+            }
             Bounds[Count] = bounds;
             Items[Count++] = m;
         }
@@ -107,7 +111,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A new scene: batches and uploads of the old one go.</summary>
     public void SceneChanged()
     {
-        foreach (var b in all) { b.Count = 0; pool.Push(b); }
+        foreach (var b in all)
+        {
+            b.Count = 0;
+            pool.Push(b);
+        }
         all.Clear();
         batches.Clear();
         gpu.ReleaseSceneData();
@@ -122,7 +130,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Gather(rt);
         CollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
-        DrawCalls = 0; Instances = 0; Culled = 0;
+        DrawCalls = 0;
+        Instances = 0;
+        Culled = 0;
         if (camera == null)
         {
             Raylib.ClearBackground(ToRay(EngineColor.FromHex(0x1B1F27)));
@@ -154,7 +164,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (an.Playing)
                 {
                     an.Phase += an.Kind == AnimationKind.Walk && an.Stride > 0f ? ProceduralPose.WalkAdvance(an, (o.Transform.LocalMatrix * parent).Translation) : delta * an.Speed;
-                    anim = an.Kind; phase = an.Phase;
+                    anim = an.Kind;
+                    phase = an.Phase;
                     local = ProceduralPose.Root(anim, phase) * local;
                 }
                 else anim = AnimationKind.None;
@@ -394,7 +405,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int k = 0; k < b.Count; k++)
             {
                 if (!view.Sees(b.Bounds[k], out float depth)) continue;
-                if (kept != k) { b.Items[kept] = b.Items[k]; b.Bounds[kept] = b.Bounds[k]; }
+                if (kept != k)
+                {
+                    b.Items[kept] = b.Items[k];
+                    b.Bounds[kept] = b.Bounds[k];
+                }
                 kept++;
                 nearest = MathF.Min(nearest, depth);
             }
@@ -451,7 +466,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         camera = null; sun = null; fog = null; blockers = null;
         physics = rt.Physics;
-        flares.Clear(); blobs.Clear();
+        flares.Clear();
+        blobs.Clear();
         for (int i = 0; i < all.Count; i++) all[i].Count = 0;
         Collect(rt.Scenes.Active);
         Collect(rt.Scenes.Persistent);
@@ -532,7 +548,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = all.Count - 1; i >= 0; i--)
         {
             var b = all[i];
-            if (b.Count > 0) { b.IdleFrames = 0; continue; }
+            if (b.Count > 0)
+            {
+                b.IdleFrames = 0;
+                continue;
+            }
             if (++b.IdleFrames < 2) continue;
             batches.Remove(b.Key);
             all[i] = all[^1];

@@ -13,7 +13,8 @@ public static class ShadowCaster
     public static bool Place(PhysicsWorld physics, Vector3 sunDirection, Vector3 position, float middle, float fadeHeight,
         out RayHit hit, out float height, out float fade)
     {
-        height = 0; fade = 0;
+        height = 0;
+        fade = 0;
         middle = MathF.Max(0.1f, middle);
         if (!physics.RayCast(position + new Vector3(0, middle, 0), sunDirection, 80f, out hit, staticOnly: true)) return false;
         height = MathF.Max(0f, hit.Distance * -sunDirection.Y - middle);

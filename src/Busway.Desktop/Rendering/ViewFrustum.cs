@@ -9,7 +9,11 @@ public readonly record struct BoundingSphere(Vector3 Centre, float Radius)
     {
         if (points.Length == 0) return new BoundingSphere(Vector3.Zero, 0f);
         Vector3 min = points[0], max = points[0];
-        foreach (var p in points) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
         var c = (min + max) * 0.5f;
         float r2 = 0;
         foreach (var p in points) r2 = MathF.Max(r2, Vector3.DistanceSquared(p, c));
@@ -40,9 +44,11 @@ public readonly struct ViewFrustum
     {
         this.eye = eye; this.forward = forward; this.right = right; this.up = up; this.near = near; this.far = far;
         float lx = MathF.Sqrt(focal * focal + aspect * aspect);
-        sideX = focal / lx; sideZx = aspect / lx;
+        sideX = focal / lx;
+        sideZx = aspect / lx;
         float ly = MathF.Sqrt(focal * focal + 1f);
-        sideY = focal / ly; sideZy = 1f / ly;
+        sideY = focal / ly;
+        sideZy = 1f / ly;
     }
 
     /// <summary>True when any of the sphere may be in view; depth is the distance ahead of its nearest point.</summary>

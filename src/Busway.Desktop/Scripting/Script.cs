@@ -84,7 +84,8 @@ public static class ScriptParser
                 if (count >= 2 && !args[^1].Quoted && float.TryParse(args[^1].Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var m))
                 {
                     if (m <= 0 || float.IsNaN(m) || float.IsInfinity(m)) throw Fail("the time limit must be a positive number of seconds");
-                    limit = m; count--;
+                    limit = m;
+                    count--;
                 }
                 var target = string.Join(' ', args.GetRange(0, count).ConvertAll(t => t.Text));
                 return Cmd(name == "wait-scene" ? ScriptOp.WaitScene : ScriptOp.WaitActive, target, number: limit);
@@ -171,7 +172,11 @@ public static class ScriptParser
     {
         key = Engine.Key.None;
         foreach (var n in PadButtonNames)
-            if (string.Equals(n, text, StringComparison.OrdinalIgnoreCase)) { key = Enum.Parse<Engine.Key>("Pad" + n); return true; }
+            if (string.Equals(n, text, StringComparison.OrdinalIgnoreCase))
+            {
+                key = Enum.Parse<Engine.Key>("Pad" + n);
+                return true;
+            }
         return false;
     }
 
@@ -183,7 +188,11 @@ public static class ScriptParser
         int i = 0;
         while (i < source.Length)
         {
-            if (char.IsWhiteSpace(source[i])) { i++; continue; }
+            if (char.IsWhiteSpace(source[i]))
+            {
+                i++;
+                continue;
+            }
             if (source[i] == '"')
             {
                 int end = source.IndexOf('"', i + 1);

@@ -59,7 +59,11 @@ public sealed class ScriptRunner
             var c = commands[index];
             bool finished;
             try { finished = Step(c); }
-            catch (Exception e) { Fail(c, $"{e.GetType().Name}: {e.Message}"); return; }
+            catch (Exception e)
+            {
+                Fail(c, $"{e.GetType().Name}: {e.Message}");
+                return;
+            }
             if (State != ScriptState.Running) return;
             if (!finished) return;
             index++;
@@ -105,15 +109,33 @@ public sealed class ScriptRunner
             {
                 if (phase++ > 0) return true; // one frame for what the click started
                 var o = Rt.Scenes.Find(c.Text, quiet: true);
-                if (o == null) { Fail(c, $"no active object named \"{c.Text}\""); return false; }
-                if (o.GetComponent<Button>() == null) { Fail(c, $"\"{c.Text}\" is not a button"); return false; }
+                if (o == null)
+                {
+                    Fail(c, $"no active object named \"{c.Text}\"");
+                    return false;
+                }
+                if (o.GetComponent<Button>() == null)
+                {
+                    Fail(c, $"\"{c.Text}\" is not a button");
+                    return false;
+                }
                 bool ok = c.Op switch { ScriptOp.Click => Rt.Ui.Click(o), ScriptOp.Press => Rt.Ui.Press(o), _ => Rt.Ui.Release(o) };
                 if (!ok) Fail(c, c.Op == ScriptOp.Release ? $"\"{c.Text}\" is not pressed" : $"\"{c.Text}\" is disabled or not interactable");
                 return false;
             }
             case ScriptOp.Key:
-                if (phase == 0) { Rt.Input.SetKey(c.Key, true); phase = 1; return false; }
-                if (phase == 1) { Rt.Input.SetKey(c.Key, false); phase = 2; return false; }
+                if (phase == 0)
+                {
+                    Rt.Input.SetKey(c.Key, true);
+                    phase = 1;
+                    return false;
+                }
+                if (phase == 1)
+                {
+                    Rt.Input.SetKey(c.Key, false);
+                    phase = 2;
+                    return false;
+                }
                 return true;
             case ScriptOp.KeyDown:
             case ScriptOp.KeyUp:
@@ -121,8 +143,18 @@ public sealed class ScriptRunner
                 Rt.Input.SetKey(c.Key, c.Op == ScriptOp.KeyDown);
                 return false;
             case ScriptOp.Pad:
-                if (phase == 0) { FeedPad(c.Key, true); phase = 1; return false; }
-                if (phase == 1) { FeedPad(c.Key, false); phase = 2; return false; }
+                if (phase == 0)
+                {
+                    FeedPad(c.Key, true);
+                    phase = 1;
+                    return false;
+                }
+                if (phase == 1)
+                {
+                    FeedPad(c.Key, false);
+                    phase = 2;
+                    return false;
+                }
                 return true;
             case ScriptOp.PadDown:
             case ScriptOp.PadUp:
@@ -171,7 +203,11 @@ public sealed class ScriptRunner
                 return true;
             case ScriptOp.ExpectSetting:
             {
-                if (!Rt.Settings.HasKey(c.Text)) { Fail(c, $"no setting \"{c.Text}\""); return false; }
+                if (!Rt.Settings.HasKey(c.Text))
+                {
+                    Fail(c, $"no setting \"{c.Text}\"");
+                    return false;
+                }
                 var actual = Rt.Settings.Describe(c.Text);
                 if (!SameValue(actual, c.Value)) Fail(c, $"\"{c.Text}\" is \"{actual}\", not \"{c.Value}\"");
                 return true;
@@ -192,7 +228,11 @@ public sealed class ScriptRunner
                 if (phase == 0)
                 {
                     var why = host.RequestScreenshot(Path.GetFullPath(c.Text));
-                    if (why != null) { Fail(c, why); return false; }
+                    if (why != null)
+                    {
+                        Fail(c, why);
+                        return false;
+                    }
                     phase = 1;
                     return false;
                 }

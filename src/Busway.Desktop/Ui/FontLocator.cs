@@ -11,7 +11,11 @@ public static class FontLocator
         yield return "/usr/share/fonts";
         yield return "/usr/local/share/fonts";
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (home.Length > 0) { yield return Path.Combine(home, ".local/share/fonts"); yield return Path.Combine(home, ".fonts"); }
+        if (home.Length > 0)
+        {
+            yield return Path.Combine(home, ".local/share/fonts");
+            yield return Path.Combine(home, ".fonts");
+        }
         yield return "/System/Library/Fonts/Supplemental";
         yield return "/Library/Fonts";
         var win = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);

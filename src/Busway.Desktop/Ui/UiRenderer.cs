@@ -69,14 +69,22 @@ public sealed unsafe class UiRenderer : IDisposable
         if (!isCanvas)
         {
             float z = UiPose.ZDegrees(o.Transform.LocalRotation);
-            if (MathF.Abs(z) >= 1e-4f) { pose = UiPose.Of(parentPose, UiPose.PivotPoint(rect, r, scale), z); turned = true; }
+            if (MathF.Abs(z) >= 1e-4f)
+            {
+                pose = UiPose.Of(parentPose, UiPose.PivotPoint(rect, r, scale), z);
+                turned = true;
+            }
         }
         var button = o.GetComponent<Button>();
         var tint = EngineColor.White;
         bool hovered = button != null && button.Enabled && button.Interactable && button.IsHovered && !button.IsPressed;
         if (button != null && button.Enabled)
         {
-            if (!button.Interactable) { tint = button.DisabledColor; alpha *= 0.75f; }
+            if (!button.Interactable)
+            {
+                tint = button.DisabledColor;
+                alpha *= 0.75f;
+            }
             else if (button.IsPressed) tint = button.PressedColor;
             else tint = button.NormalColor;
         }
@@ -86,7 +94,12 @@ public sealed unsafe class UiRenderer : IDisposable
         {
             var c = comps[i];
             if (!c.Enabled || c is not (EngineImage or Label)) continue;
-            if (turned && !pushed) { PushPose(pose); pushed = true; Recording?.Add(new UiDrawRecord { Op = UiOp.Push, Pose = pose }); }
+            if (turned && !pushed)
+            {
+                PushPose(pose);
+                pushed = true;
+                Recording?.Add(new UiDrawRecord { Op = UiOp.Push, Pose = pose });
+            }
             if (c is EngineImage img)
             {
                 var col = Multiply(img.Color, tint);
@@ -94,7 +107,11 @@ public sealed unsafe class UiRenderer : IDisposable
             }
             else if (c is Label l) DrawLabel(l, Scaled(rect, scale), scale, alpha);
         }
-        if (pushed) { Rlgl.PopMatrix(); Recording?.Add(new UiDrawRecord { Op = UiOp.Pop }); }
+        if (pushed)
+        {
+            Rlgl.PopMatrix();
+            Recording?.Add(new UiDrawRecord { Op = UiOp.Pop });
+        }
         var kids = o.Transform.Children;
         for (int i = 0; i < kids.Count; i++) Visit(kids[i].SceneObject, rect, pose, turned, scale, alpha, false);
     }
@@ -132,8 +149,18 @@ public sealed unsafe class UiRenderer : IDisposable
             if (img.PreserveAspect && sprite.Height > 0 && dest.Height > 0)
             {
                 float want = sprite.Width / sprite.Height, have = dest.Width / dest.Height;
-                if (have > want) { float w = dest.Height * want; dest.X += (dest.Width - w) / 2; dest.Width = w; }
-                else { float h = dest.Width / want; dest.Y += (dest.Height - h) / 2; dest.Height = h; }
+                if (have > want)
+                {
+                    float w = dest.Height * want;
+                    dest.X += (dest.Width - w) / 2;
+                    dest.Width = w;
+                }
+                else
+                {
+                    float h = dest.Width / want;
+                    dest.Y += (dest.Height - h) / 2;
+                    dest.Height = h;
+                }
             }
         }
 
@@ -143,13 +170,19 @@ public sealed unsafe class UiRenderer : IDisposable
             Recording?.Add(new UiDrawRecord { Op = UiOp.Radial, Dest = dest, Src = src, Texture = sprite != null ? tex : default, Textured = sprite != null, Value = fill, Color = col });
             return;
         }
-        if (fill < 1f && img.Fill == FillMethod.Horizontal) { dest.Width *= fill; src.Width *= fill; }
+        if (fill < 1f && img.Fill == FillMethod.Horizontal)
+        {
+            dest.Width *= fill;
+            src.Width *= fill;
+        }
         else if (fill < 1f && img.Fill == FillMethod.Vertical)
         {
             float cut = dest.Height * (1 - fill);
-            dest.Y += cut; dest.Height -= cut;
+            dest.Y += cut;
+            dest.Height -= cut;
             float scut = src.Height * (1 - fill);
-            src.Y += scut; src.Height -= scut;
+            src.Y += scut;
+            src.Height -= scut;
         }
 
         if (sprite != null)
@@ -278,7 +311,8 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>Splits the encoded text at newlines, and at spaces where a line would be wider than the rectangle.</summary>
     void BreakLines(Font font, int n, float size, float width)
     {
-        lineStart.Clear(); lineEnd.Clear();
+        lineStart.Clear();
+        lineEnd.Clear();
         int start = 0;
         while (start <= n)
         {
@@ -288,15 +322,26 @@ public sealed unsafe class UiRenderer : IDisposable
             int lineS = start;
             while (true)
             {
-                if (width <= 0 || Measure(font, lineS, nl, size) <= width) { lineStart.Add(lineS); lineEnd.Add(nl); break; }
+                if (width <= 0 || Measure(font, lineS, nl, size) <= width)
+                {
+                    lineStart.Add(lineS);
+                    lineEnd.Add(nl);
+                    break;
+                }
                 int lastFit = -1;
                 for (int i = lineS + 1; i < nl; i++)
                 {
                     if (utf8[i] != (byte)' ') continue;
                     if (Measure(font, lineS, i, size) <= width) lastFit = i; else break;
                 }
-                if (lastFit < 0) { lineStart.Add(lineS); lineEnd.Add(nl); break; }
-                lineStart.Add(lineS); lineEnd.Add(lastFit);
+                if (lastFit < 0)
+                {
+                    lineStart.Add(lineS);
+                    lineEnd.Add(nl);
+                    break;
+                }
+                lineStart.Add(lineS);
+                lineEnd.Add(lastFit);
                 lineS = lastFit + 1;
             }
             if (nl >= n) break;

@@ -93,7 +93,12 @@ public sealed class Lifecycle
             c.enabledCalled = false;
             if (c is Behaviour b)
             {
-                if (b.liveIndex >= 0) { live[b.liveIndex] = null; b.liveIndex = -1; holes++; }
+                if (b.liveIndex >= 0)
+                {
+                    live[b.liveIndex] = null;
+                    b.liveIndex = -1;
+                    holes++;
+                }
                 Call(b, static x => x.OnDisable(), "OnDisable");
             }
             else Guard(c, static x => x.OnDeactivated());
@@ -223,7 +228,11 @@ public sealed class Lifecycle
         {
             var v = f.GetValue(comp);
             if (v == null) continue;
-            if (map.TryGetValue(v, out var mapped)) { f.SetValue(comp, mapped); continue; }
+            if (map.TryGetValue(v, out var mapped))
+            {
+                f.SetValue(comp, mapped);
+                continue;
+            }
             if (v is Array arr && IsRef(arr.GetType().GetElementType()))
             {
                 var copy = (Array)arr.Clone();

@@ -110,11 +110,16 @@ public sealed class Transform
         if (parent == Parent) return;
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("a transform cannot be its own ancestor");
-        var pos = Position; var rot = Rotation;
+        var pos = Position;
+        var rot = Rotation;
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
-        if (keepWorldPose) { Position = pos; Rotation = rot; }
+        if (keepWorldPose)
+        {
+            Position = pos;
+            Rotation = rot;
+        }
         Touch();
         SceneObject.Scene.Runtime.Lifecycle.ParentChanged(SceneObject);
     }

@@ -152,8 +152,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Taps a key: down for one frame, then up.</summary>
     public void Tap(Key k)
     {
-        KeyDown(k); Step();
-        KeyUp(k); Step();
+        KeyDown(k);
+        Step();
+        KeyUp(k);
+        Step();
     }
 
     /// <summary>Moves the pointer (reference pixels) with the button held or not, then steps a frame.</summary>

@@ -172,7 +172,11 @@ public sealed class PhysicsWorld : IDisposable
         hosted.Clear();
         for (int i = 0; i < moving.Count; i++)
             if (moving[i].AttachedRigidbody == rb) hosted.Add(moving[i]);
-        foreach (var c in hosted) { Detach(c); MarkDirty(c); }
+        foreach (var c in hosted)
+        {
+            Detach(c);
+            MarkDirty(c);
+        }
         ClaimColliders(rb.SceneObject);
         b.BeginCollide -= onBeginCollide;
         rb.Release();

@@ -219,7 +219,11 @@ public sealed class Rigidbody : Component
     internal void ApplyForces(float dt)
     {
         var b = body!;
-        if (kinematic || b.MotionType != MotionType.Dynamic) { ClearForces(); return; }
+        if (kinematic || b.MotionType != MotionType.Dynamic)
+        {
+            ClearForces();
+            return;
+        }
         bool linear = force != Vector3.Zero || acceleration != Vector3.Zero || impulse != Vector3.Zero || velocityChange != Vector3.Zero;
         bool angular = torque != Vector3.Zero || angularAcceleration != Vector3.Zero || angularImpulse != Vector3.Zero || angularVelocityChange != Vector3.Zero;
         if (linear)

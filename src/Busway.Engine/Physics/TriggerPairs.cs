@@ -62,8 +62,10 @@ internal sealed class TriggerPairs
     {
         var ba = a.RigidBody;
         var bb = b.RigidBody;
-        var oa = ba.Orientation; var ob = bb.Orientation;
-        var pa = ba.Position; var pb = bb.Position;
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
         return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
     }
 

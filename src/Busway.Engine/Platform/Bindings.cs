@@ -106,7 +106,11 @@ public sealed class Bindings
     public Key Primary(InputAction action, bool pad)
     {
         int n = pad ? PadSlots : KeySlots;
-        for (int i = 0; i < n; i++) { var k = Get(action, pad, i); if (k != Key.None) return k; }
+        for (int i = 0; i < n; i++)
+        {
+            var k = Get(action, pad, i);
+            if (k != Key.None) return k;
+        }
         return Key.None;
     }
 
@@ -155,7 +159,11 @@ public sealed class Bindings
     internal bool IsDown(Input input, InputAction action)
     {
         int b = (int)action * Slots;
-        for (int i = 0; i < Slots; i++) { var k = table[b + i]; if (k != Key.None && input.IsDown(k)) return true; }
+        for (int i = 0; i < Slots; i++)
+        {
+            var k = table[b + i];
+            if (k != Key.None && input.IsDown(k)) return true;
+        }
         return false;
     }
 
@@ -239,7 +247,11 @@ public sealed class Bindings
             bad.Clear();
             bool isText = settings.GetString(name, null!) != null;
             if (isText) Parse(settings.GetString(name), keys, bad);
-            if (isText && bad.Count == 0 && keys.Exists(k => !IsPad(k))) { Bind(action, keys.ToArray()); continue; }
+            if (isText && bad.Count == 0 && keys.Exists(k => !IsPad(k)))
+            {
+                Bind(action, keys.ToArray());
+                continue;
+            }
             var why = !isText ? $"is not a list of keys ({settings.Describe(name)})"
                 : bad.Count > 0 ? $"has {string.Join(", ", bad.Select(b => $"\"{b}\""))}, which {(bad.Count == 1 ? "is not a key" : "are not keys")}"
                 : keys.Count == 0 ? "is empty" : "has no keyboard key";

@@ -156,7 +156,12 @@ public sealed class FetchRequest : IWaitable
     {
         var r = new FetchRequest(address);
         string? path = ToLocalPath(address, out var problem);
-        if (path == null) { r.Error = problem; r.done = true; return r; }
+        if (path == null)
+        {
+            r.Error = problem;
+            r.done = true;
+            return r;
+        }
         if (immediately) r.Read(path, maxBytes);
         else Task.Run(() => r.Read(path, maxBytes));
         return r;
@@ -167,7 +172,11 @@ public sealed class FetchRequest : IWaitable
         try
         {
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (fs.Length > maxBytes) { Error = $"{path} is {fs.Length} bytes, more than the {maxBytes} allowed"; return; }
+            if (fs.Length > maxBytes)
+            {
+                Error = $"{path} is {fs.Length} bytes, more than the {maxBytes} allowed";
+                return;
+            }
             var read = new byte[fs.Length];
             fs.ReadExactly(read);
             bytes = read;
@@ -182,7 +191,11 @@ public sealed class FetchRequest : IWaitable
     static string? ToLocalPath(string address, out string? problem)
     {
         problem = null;
-        if (string.IsNullOrEmpty(address)) { problem = "empty address"; return null; }
+        if (string.IsNullOrEmpty(address))
+        {
+            problem = "empty address";
+            return null;
+        }
         if (address.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
         {
             if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.IsFile) return uri.LocalPath;

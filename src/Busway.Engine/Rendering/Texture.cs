@@ -20,7 +20,9 @@ public sealed class Texture
     /// <summary>A transparent texture of this size.</summary>
     public Texture(int width, int height, string name = "texture")
     {
-        Name = name; Width = width; Height = height;
+        Name = name;
+        Width = width;
+        Height = height;
         Pixels = new byte[width * height * 4];
     }
 
@@ -43,7 +45,11 @@ public sealed class Texture
     public bool LoadImage(byte[] encoded, out string? problem)
     {
         problem = "not a picture";
-        if (encoded.LongLength > MaxEncodedBytes) { problem = $"too large ({encoded.LongLength} bytes, more than the {MaxEncodedBytes} a picture may be)"; return false; }
+        if (encoded.LongLength > MaxEncodedBytes)
+        {
+            problem = $"too large ({encoded.LongLength} bytes, more than the {MaxEncodedBytes} a picture may be)";
+            return false;
+        }
         try
         {
             // The size from the header first, so a huge picture is never decoded.
@@ -55,7 +61,9 @@ public sealed class Texture
             }
             var img = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
             problem = null;
-            Width = img.Width; Height = img.Height; Pixels = img.Data;
+            Width = img.Width;
+            Height = img.Height;
+            Pixels = img.Data;
             Version++;
             return true;
         }

@@ -64,7 +64,11 @@ public sealed class SceneManager
     public void Load(string name)
     {
         int i = IndexOf(name);
-        if (i < 0) { rt.Log.Error($"LoadScene: no scene named \"{name}\" in the build list; staying in \"{ActiveName}\""); return; }
+        if (i < 0)
+        {
+            rt.Log.Error($"LoadScene: no scene named \"{name}\" in the build list; staying in \"{ActiveName}\"");
+            return;
+        }
         pendingIndex = i;
     }
 
@@ -83,7 +87,11 @@ public sealed class SceneManager
     public AsyncLoad? LoadAsync(string name)
     {
         int i = IndexOf(name);
-        if (i < 0) { rt.Log.Error($"LoadSceneAsync: no scene named \"{name}\" in the build list; staying in \"{ActiveName}\""); return null; }
+        if (i < 0)
+        {
+            rt.Log.Error($"LoadSceneAsync: no scene named \"{name}\" in the build list; staying in \"{ActiveName}\"");
+            return null;
+        }
         return pendingAsync = new AsyncLoad(name, i);
     }
 
@@ -102,7 +110,11 @@ public sealed class SceneManager
     public void LoadNow(string name)
     {
         int i = IndexOf(name);
-        if (i < 0) { rt.Log.Error($"LoadScene: no scene named \"{name}\" in the build list; staying in \"{ActiveName}\""); return; }
+        if (i < 0)
+        {
+            rt.Log.Error($"LoadScene: no scene named \"{name}\" in the build list; staying in \"{ActiveName}\"");
+            return;
+        }
         Swap(Build(i));
     }
 

@@ -148,7 +148,12 @@ public sealed class SettingsStore
             int length;
             lock (writeLock)
             {
-                if (!hasPending) { writerBusy = false; Monitor.PulseAll(writeLock); return; }
+                if (!hasPending)
+                {
+                    writerBusy = false;
+                    Monitor.PulseAll(writeLock);
+                    return;
+                }
                 (pending, writing) = (writing, pending);
                 length = pendingLength;
                 hasPending = false;
@@ -172,7 +177,11 @@ public sealed class SettingsStore
         if (!IsDirty || FilePath == null) return true;
         if (writeBlocked) return false;
         var problem = WriteFile(Snapshot());
-        if (problem != null) { ReportSaveProblem(problem); return false; }
+        if (problem != null)
+        {
+            ReportSaveProblem(problem);
+            return false;
+        }
         IsDirty = false;
         saveProblemReported = false;
         SaveProblem = null;
@@ -208,7 +217,12 @@ public sealed class SettingsStore
     void ReportBackgroundFailure()
     {
         string? problem;
-        lock (writeLock) { problem = backgroundProblem; backgroundProblem = null; failedInBackground = false; }
+        lock (writeLock)
+        {
+            problem = backgroundProblem;
+            backgroundProblem = null;
+            failedInBackground = false;
+        }
         IsDirty = true; // the snapshot was lost: write again
         if (problem != null) ReportSaveProblem(problem);
     }
@@ -350,11 +364,19 @@ public sealed class SettingsStore
             int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
             doc = JsonDocument.Parse(bytes.AsMemory(start));
         }
-        catch (JsonException e) { KeepAside(path, e.Message); return; }
+        catch (JsonException e)
+        {
+            KeepAside(path, e.Message);
+            return;
+        }
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { KeepAside(path, "the document is not an object"); return; }
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                KeepAside(path, "the document is not an object");
+                return;
+            }
             int errors = 0;
             ReadSection(root, "ints", Kind.Int, ref errors);
             ReadSection(root, "floats", Kind.Float, ref errors);
@@ -411,7 +433,11 @@ public sealed class SettingsStore
             string key;
             // Bytes that are not UTF-8 (a name or a text) cannot be decoded: that entry goes, the rest stays.
             try { key = p.Name; }
-            catch (InvalidOperationException) { EntryError(ref errors, $"Settings: an entry in \"{name}\" has a name that is not valid UTF-8; dropped"); continue; }
+            catch (InvalidOperationException)
+            {
+                EntryError(ref errors, $"Settings: an entry in \"{name}\" has a name that is not valid UTF-8; dropped");
+                continue;
+            }
             var e = p.Value;
             Value v = default;
             v.Kind = kind;

@@ -102,7 +102,11 @@ public sealed class PoFile
     void Add(PoEntry e)
     {
         var key = new Key(e.Context, e.Id);
-        if (!entries.TryAdd(key, e)) { problems.Add($"line {e.Line}: \"{e.Id}\" is in the catalogue twice; the first counts"); return; }
+        if (!entries.TryAdd(key, e))
+        {
+            problems.Add($"line {e.Line}: \"{e.Id}\" is in the catalogue twice; the first counts");
+            return;
+        }
         if (e.Id.Length > 0) ordered.Add(e);
     }
 
@@ -121,7 +125,11 @@ public sealed class PoFile
             {
                 int no = i + 1;
                 var line = lines[i].Trim().TrimStart('\uFEFF');
-                if (line.Length == 0) { Flush(); continue; }
+                if (line.Length == 0)
+                {
+                    Flush();
+                    continue;
+                }
                 if (line[0] == '#')
                 {
                     // A comment after a msgstr belongs to the next entry.
@@ -131,7 +139,11 @@ public sealed class PoFile
                 }
                 if (line[0] == '"')
                 {
-                    if (target == null) { if (!broken) Problem(no, "a string with no keyword before it"); continue; }
+                    if (target == null)
+                    {
+                        if (!broken) Problem(no, "a string with no keyword before it");
+                        continue;
+                    }
                     if (Quoted(line, no) is { } more) target.Append(more);
                     continue;
                 }
@@ -139,11 +151,19 @@ public sealed class PoFile
                 var word = space < 0 ? line : line[..space];
                 var rest = space < 0 ? "" : line[(space + 1)..].Trim();
                 if ((word == "msgctxt" || word == "msgid") && strs.Count > 0) Flush();
-                if (word == "msgid" && id != null) { Problem(entryLine, $"\"{id}\" has no msgstr"); Reset(); }
+                if (word == "msgid" && id != null)
+                {
+                    Problem(entryLine, $"\"{id}\" has no msgstr");
+                    Reset();
+                }
                 if (!any) entryLine = no;
                 any = true;
                 var value = Quoted(rest, no);
-                if (value == null) { target = null; continue; }
+                if (value == null)
+                {
+                    target = null;
+                    continue;
+                }
                 var sb = new StringBuilder(value);
                 target = sb;
                 switch (word)
@@ -156,7 +176,12 @@ public sealed class PoFile
                         if (word.StartsWith("msgstr[", StringComparison.Ordinal) && word.EndsWith(']')
                             && int.TryParse(word.AsSpan(7, word.Length - 8), NumberStyles.None, CultureInfo.InvariantCulture, out int k) && k < 16)
                             strs[k] = sb;
-                        else { Problem(no, $"unknown keyword \"{word}\""); target = null; broken = true; }
+                        else
+                        {
+                            Problem(no, $"unknown keyword \"{word}\"");
+                            target = null;
+                            broken = true;
+                        }
                         break;
                 }
             }
@@ -194,14 +219,33 @@ public sealed class PoFile
         /// <summary>The text of one "…" string with C escapes undone, or null (and a problem) when it is not one.</summary>
         string? Quoted(string s, int line)
         {
-            if (s.Length < 2 || s[0] != '"' || s[^1] != '"') { Problem(line, "expected a quoted string"); broken = true; return null; }
+            if (s.Length < 2 || s[0] != '"' || s[^1] != '"')
+            {
+                Problem(line, "expected a quoted string");
+                broken = true;
+                return null;
+            }
             var sb = new StringBuilder(s.Length);
             for (int i = 1; i < s.Length - 1; i++)
             {
                 char c = s[i];
-                if (c == '"') { Problem(line, "an unescaped quote inside a string"); broken = true; return null; }
-                if (c != '\\') { sb.Append(c); continue; }
-                if (++i >= s.Length - 1) { Problem(line, "a backslash at the end of a string"); broken = true; return null; }
+                if (c == '"')
+                {
+                    Problem(line, "an unescaped quote inside a string");
+                    broken = true;
+                    return null;
+                }
+                if (c != '\\')
+                {
+                    sb.Append(c);
+                    continue;
+                }
+                if (++i >= s.Length - 1)
+                {
+                    Problem(line, "a backslash at the end of a string");
+                    broken = true;
+                    return null;
+                }
                 switch (s[i])
                 {
                     case 'n': sb.Append('\n'); break;

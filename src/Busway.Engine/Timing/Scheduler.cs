@@ -45,9 +45,12 @@ public sealed class Scheduler
     {
         if (owner.destroyed) return;
         var e = pool.Count > 0 ? pool.Pop() : new Entry();
-        e.Owner = owner; e.Action = action; e.Name = name;
+        e.Owner = owner;
+        e.Action = action;
+        e.Name = name;
         e.Due = rt.Time.NowPrecise + Math.Max(0f, delay);
-        e.Every = every; e.Dead = false;
+        e.Every = every;
+        e.Dead = false;
         entries.Add(e);
     }
 
@@ -78,7 +81,11 @@ public sealed class Scheduler
         {
             var e = entries[i];
             if (e.Dead || e.Due > now) continue;
-            if (e.Owner.destroyed) { e.Dead = true; continue; }
+            if (e.Owner.destroyed)
+            {
+                e.Dead = true;
+                continue;
+            }
             if (e.Every > 0f) e.Due = Math.Max(e.Due + e.Every, now);
             else e.Dead = true;
             try { e.Action(); }
@@ -88,7 +95,13 @@ public sealed class Scheduler
         for (int r = 0; r < entries.Count; r++)
         {
             var e = entries[r];
-            if (e.Dead) { e.Owner = null!; e.Action = null!; pool.Push(e); continue; }
+            if (e.Dead)
+            {
+                e.Owner = null!;
+                e.Action = null!;
+                pool.Push(e);
+                continue;
+            }
             entries[w++] = e;
         }
         if (w < entries.Count) entries.RemoveRange(w, entries.Count - w);

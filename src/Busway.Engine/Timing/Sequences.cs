@@ -83,7 +83,11 @@ public sealed class Sequences
         {
             var s = running[i];
             if (s.IsDone || s.lastFrame == rt.Time.FrameCount) continue;
-            if (s.waitingOn != null) { if (!s.waitingOn.IsDone) continue; s.waitingOn = null; }
+            if (s.waitingOn != null)
+            {
+                if (!s.waitingOn.IsDone) continue;
+                s.waitingOn = null;
+            }
             else if (s.until > 0)
             {
                 double now = s.real ? rt.Time.RealNowPrecise : rt.Time.NowPrecise;
@@ -112,7 +116,11 @@ public sealed class Sequences
             if (!more)
             {
                 s.stack.Pop();
-                if (s.stack.Count == 0) { s.IsDone = true; return; }
+                if (s.stack.Count == 0)
+                {
+                    s.IsDone = true;
+                    return;
+                }
                 continue;
             }
             switch (top.Current)

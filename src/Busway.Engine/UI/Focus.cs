@@ -109,7 +109,11 @@ public sealed class FocusNavigator
 
     void Remember(SceneObject o)
     {
-        if (cameFromCount == cameFrom.Length) { Array.Copy(cameFrom, 1, cameFrom, 0, cameFrom.Length - 1); cameFromCount--; }
+        if (cameFromCount == cameFrom.Length)
+        {
+            Array.Copy(cameFrom, 1, cameFrom, 0, cameFrom.Length - 1);
+            cameFromCount--;
+        }
         cameFrom[cameFromCount++] = o;
     }
 
@@ -142,7 +146,11 @@ public sealed class FocusNavigator
         if (input.WentDown(InputAction.Back))
         {
             int cancel = TopmostCancel();
-            if (cancel >= 0) { input.Consume(InputAction.Back); Click(entries[cancel].Object); }
+            if (cancel >= 0)
+            {
+                input.Consume(InputAction.Back);
+                Click(entries[cancel].Object);
+            }
         }
         if (input.WentDown(InputAction.Confirm) && focused >= 0)
         {
@@ -270,7 +278,11 @@ public sealed class FocusNavigator
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
             if (along <= 0.5f || across > 2f * along) continue;
             float score = along + 2f * across;
-            if (score < bestScore) { bestScore = score; best = i; }
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
         }
         return best;
     }
@@ -301,8 +313,16 @@ public sealed class FocusNavigator
         for (int i = 0; i < cs.Count; i++)
         {
             var c = cs[i];
-            if (c is UiRect ur) { r = ur; continue; }
-            if (c is Canvas) { canvas = true; continue; }
+            if (c is UiRect ur)
+            {
+                r = ur;
+                continue;
+            }
+            if (c is Canvas)
+            {
+                canvas = true;
+                continue;
+            }
             if (!c.Enabled) continue;
             if (c is Image img) { if (img.RaycastTarget) takes = true; }
             else if (c is Button or PointerEvents) takes = true;

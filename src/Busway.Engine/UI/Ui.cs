@@ -183,7 +183,9 @@ public sealed class Button : Component, IFocusable
     {
         var b = new Button { Interactable = Interactable, IsDefault = IsDefault, IsCancel = IsCancel, Focusable = Focusable, Action = Action, HoldAction = HoldAction, NormalColor = NormalColor, PressedColor = PressedColor, DisabledColor = DisabledColor };
         b.Enabled = Enabled;
-        b.OnClick.AddRange(OnClick); b.OnPress.AddRange(OnPress); b.OnRelease.AddRange(OnRelease);
+        b.OnClick.AddRange(OnClick);
+        b.OnPress.AddRange(OnPress);
+        b.OnRelease.AddRange(OnRelease);
         return b;
     }
 }

@@ -48,8 +48,13 @@ public sealed class UiSystem
             // Insertion sort: stable, allocation-free, and the list is short.
             for (int i = 1; i < canvases.Count; i++)
             {
-                var c = canvases[i]; int j = i - 1;
-                while (j >= 0 && canvases[j].SortOrder > c.SortOrder) { canvases[j + 1] = canvases[j]; j--; }
+                var c = canvases[i];
+                int j = i - 1;
+                while (j >= 0 && canvases[j].SortOrder > c.SortOrder)
+                {
+                    canvases[j + 1] = canvases[j];
+                    j--;
+                }
                 canvases[j + 1] = c;
             }
             return canvases;
@@ -66,7 +71,11 @@ public sealed class UiSystem
     {
         if (!o.ActiveInHierarchy) return;
         var c = o.GetComponent<Canvas>();
-        if (c != null && c.Enabled) { canvases.Add(c); return; }
+        if (c != null && c.Enabled)
+        {
+            canvases.Add(c);
+            return;
+        }
         foreach (var child in o.Transform.children) CollectCanvases(child.SceneObject);
     }
 

@@ -56,7 +56,11 @@ public abstract class AdOfferPanel : Behaviour
     /// <summary>Switches a panel object; an unset one is named in the error log and skipped.</summary>
     protected void Set(SceneObject? o, string field, bool active)
     {
-        if (o == null) { Log.Error($"{GetType().Name}: {field} is not set"); return; }
+        if (o == null)
+        {
+            Log.Error($"{GetType().Name}: {field} is not set");
+            return;
+        }
         o.SetActive(active);
     }
 }

@@ -176,7 +176,13 @@ public static class NewsPictures
     {
         var t = new Texture(8, 5, "news" + i);
         byte r = (byte)(60 + i * 19), g = (byte)(120 + i * 11), b = (byte)(200 - i * 13);
-        for (int p = 0; p < t.Pixels.Length; p += 4) { t.Pixels[p] = r; t.Pixels[p + 1] = g; t.Pixels[p + 2] = b; t.Pixels[p + 3] = 255; }
+        for (int p = 0; p < t.Pixels.Length; p += 4)
+        {
+            t.Pixels[p] = r;
+            t.Pixels[p + 1] = g;
+            t.Pixels[p + 2] = b;
+            t.Pixels[p + 3] = 255;
+        }
         t.MarkChanged();
         return t;
     }

@@ -129,7 +129,11 @@ public sealed class AdsConsentFirstController : Behaviour
 
     void Set(SceneObject? o, string field, bool active)
     {
-        if (o == null) { Log.Error($"AdsConsentFirstController: {field} is not set"); return; }
+        if (o == null)
+        {
+            Log.Error($"AdsConsentFirstController: {field} is not set");
+            return;
+        }
         o.SetActive(active);
     }
 }

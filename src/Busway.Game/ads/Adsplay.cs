@@ -15,7 +15,11 @@ public sealed class Adsplay : Behaviour
     {
         yield return Wait.RealSeconds(1f);
         var brisko = BriskoAds.Instance;
-        if (brisko == null) { Log.Error("Adsplay: no BriskoAds in the scene; no interstitial"); yield break; }
+        if (brisko == null)
+        {
+            Log.Error("Adsplay: no BriskoAds in the scene; no interstitial");
+            yield break;
+        }
         brisko.ShowInterstitial(sceneindexint);
     }
 }

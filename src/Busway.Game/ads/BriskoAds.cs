@@ -152,7 +152,11 @@ public sealed class BriskoAds : Behaviour
     void OpenAddress(string address)
     {
         var device = SceneObject != null ? Device : AdsRuntime.Last?.Device ?? throw new InvalidOperationException("BriskoAds: no device");
-        if (string.IsNullOrEmpty(address)) { AnyLog?.Error("BriskoAds: no store address is set"); return; }
+        if (string.IsNullOrEmpty(address))
+        {
+            AnyLog?.Error("BriskoAds: no store address is set");
+            return;
+        }
         device.OpenUrl(address);
     }
 }

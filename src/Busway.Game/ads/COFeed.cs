@@ -29,7 +29,11 @@ public sealed class COFeed : Behaviour
     public void AddFeedItem(int index)
     {
         Log.Info("AddFeedItem");
-        if (livefeedItemPrefab == null || content == null) { Log.Error("COFeed: livefeedItemPrefab or content is not set; no tile"); return; }
+        if (livefeedItemPrefab == null || content == null)
+        {
+            Log.Error("COFeed: livefeedItemPrefab or content is not set; no tile");
+            return;
+        }
         var item = Instantiate(livefeedItemPrefab, content.Transform);
         item.Name = "feeditem " + index;
         item.Transform.LocalPosition = new Vector3(0, livefeedItemHeight * index, 0);

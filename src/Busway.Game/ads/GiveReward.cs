@@ -9,7 +9,11 @@ public sealed class GiveReward : Behaviour
     protected override void OnEnable()
     {
         var coins = Coins_manager.Live;
-        if (coins == null) { Log.Error("GiveReward: no Coins_manager in the scene; no coins won"); return; }
+        if (coins == null)
+        {
+            Log.Error("GiveReward: no Coins_manager in the scene; no coins won");
+            return;
+        }
         coins.OnWinCoins();
     }
 }

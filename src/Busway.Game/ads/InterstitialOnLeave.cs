@@ -17,7 +17,11 @@ public sealed class InterstitialOnLeave : Behaviour
         if (shown) return;
         shown = true;
         var brisko = BriskoAds.Instance;
-        if (brisko == null) { Log.Error("InterstitialOnLeave: no BriskoAds in the scene; no interstitial"); return; }
+        if (brisko == null)
+        {
+            Log.Error("InterstitialOnLeave: no BriskoAds in the scene; no interstitial");
+            return;
+        }
         brisko.ShowInterstitial(placement);
     }
 

@@ -40,13 +40,29 @@ public static class PrivacyCipher
     {
         plaintext = "";
         problem = "";
-        if (string.IsNullOrEmpty(passphrase)) { problem = $"no pass phrase is configured ({PassphraseKey} or {PassphraseVariable})"; return false; }
+        if (string.IsNullOrEmpty(passphrase))
+        {
+            problem = $"no pass phrase is configured ({PassphraseKey} or {PassphraseVariable})";
+            return false;
+        }
         byte[] all;
         try { all = Convert.FromBase64String(text.Trim()); }
-        catch (FormatException) { problem = "the text is not Base64"; return false; }
-        if (all.Length < SaltSize + IvSize) { problem = $"the text is too short to hold the salt and the IV ({all.Length} bytes)"; return false; }
+        catch (FormatException)
+        {
+            problem = "the text is not Base64";
+            return false;
+        }
+        if (all.Length < SaltSize + IvSize)
+        {
+            problem = $"the text is too short to hold the salt and the IV ({all.Length} bytes)";
+            return false;
+        }
         int bodyLength = all.Length - SaltSize - IvSize;
-        if (bodyLength == 0 || bodyLength % IvSize != 0) { problem = "the text does not decipher with the configured pass phrase"; return false; }
+        if (bodyLength == 0 || bodyLength % IvSize != 0)
+        {
+            problem = "the text does not decipher with the configured pass phrase";
+            return false;
+        }
         var salt = all.AsSpan(0, SaltSize).ToArray();
         var iv = all.AsSpan(SaltSize, IvSize).ToArray();
         try

@@ -28,7 +28,11 @@ public sealed class PrivacyManager : Behaviour
     public void loadads()
     {
         var ads = BriskoAds.Instance;
-        if (ads == null) { Log.Error("PrivacyManager: no BriskoAds in the scene; no interstitial"); return; }
+        if (ads == null)
+        {
+            Log.Error("PrivacyManager: no BriskoAds in the scene; no interstitial");
+            return;
+        }
         ads.ShowInterstitial(0);
     }
 
@@ -39,7 +43,11 @@ public sealed class PrivacyManager : Behaviour
 
     void Set(SceneObject? o, string field, bool active)
     {
-        if (o == null) { Log.Error($"PrivacyManager: {field} is not set"); return; }
+        if (o == null)
+        {
+            Log.Error($"PrivacyManager: {field} is not set");
+            return;
+        }
         o.SetActive(active);
     }
 }

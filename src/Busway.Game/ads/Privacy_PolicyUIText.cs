@@ -24,7 +24,11 @@ public sealed class Privacy_PolicyUIText : Behaviour
         if (Scenes.ActiveBuildIndex != 0)
         {
             if (check) FillLabels();
-            else { check = true; StartSequence(onloadprivacycontent()); }
+            else
+            {
+                check = true;
+                StartSequence(onloadprivacycontent());
+            }
         }
         else if (!check && Settings.GetInt(AdsConsentFirstController.ConsentKey, 0) == 0)
         {

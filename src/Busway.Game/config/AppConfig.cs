@@ -28,7 +28,11 @@ public sealed class AppConfig
     public static AppConfig Load(string path, Log? log)
     {
         var config = new AppConfig();
-        if (!File.Exists(path)) { log?.Error($"Config: {path} is missing; using built-in defaults"); return config; }
+        if (!File.Exists(path))
+        {
+            log?.Error($"Config: {path} is missing; using built-in defaults");
+            return config;
+        }
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));

@@ -10,7 +10,11 @@ public static class Bodies
     {
         if (vehicle == null) return;
         var body = vehicle.GetComponent<Rigidbody>();
-        if (body == null) { from.Log.Error($"\"{vehicle.Name}\" has no rigid body"); return; }
+        if (body == null)
+        {
+            from.Log.Error($"\"{vehicle.Name}\" has no rigid body");
+            return;
+        }
         body.IsKinematic = kinematic;
     }
 

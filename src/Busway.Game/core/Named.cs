@@ -29,7 +29,11 @@ public static class Named
     public static void Hide(Behaviour from, string name)
     {
         var o = from.Scenes.Find(name, quiet: true);
-        if (o != null) { o.SetActive(false); return; }
+        if (o != null)
+        {
+            o.SetActive(false);
+            return;
+        }
         if (from.SceneObject.Scene.FindAny(name) == null) from.Log.Error($"Find: no active object named \"{name}\"");
     }
 
@@ -45,7 +49,11 @@ public static class Named
     /// <summary>Shows or hides a scene-data object; an empty field is logged by its name and skipped.</summary>
     public static void Show(this Behaviour owner, SceneObject? o, bool active, [CallerArgumentExpression(nameof(o))] string field = "")
     {
-        if (o == null) { Missing(owner, field); return; }
+        if (o == null)
+        {
+            Missing(owner, field);
+            return;
+        }
         o.SetActive(active);
     }
 
@@ -60,7 +68,11 @@ public static class Named
 
     public static void SetText(this Behaviour owner, Label? label, string text, [CallerArgumentExpression(nameof(label))] string field = "")
     {
-        if (label == null) { Missing(owner, field); return; }
+        if (label == null)
+        {
+            Missing(owner, field);
+            return;
+        }
         label.Text = text;
     }
 

@@ -13,7 +13,11 @@ public static class RewardedVideo
     public static void Show(Behaviour from, int placement)
     {
         var ads = BriskoAds.Instance;
-        if (ads == null) { from.Log.Error("No ad entry point in the scene; the rewarded video is not shown"); return; }
+        if (ads == null)
+        {
+            from.Log.Error("No ad entry point in the scene; the rewarded video is not shown");
+            return;
+        }
         ads.ShowRewardedVideo(placement);
     }
 }

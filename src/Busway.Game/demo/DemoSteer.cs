@@ -17,16 +17,21 @@ public static class DemoSteer
     public static DemoStep Toward(VehicleController ctl, VehicleInput input, Vector3 target, bool stop, bool slowForTurns = true)
     {
         var bus = ctl.Transform;
-        var pos = bus.Position; pos.Y = 0;
-        var to = target - pos; to.Y = 0;
+        var pos = bus.Position;
+        pos.Y = 0;
+        var to = target - pos;
+        to.Y = 0;
         float dist = to.Length();
         if (!stop && dist < 7f) return DemoStep.Passed;
         if (stop && dist < 1.2f && MathF.Abs(ctl.ForwardSpeed) < 0.3f)
         {
-            input.SetRaceInput(0); input.SetSteerInput(0);
+            input.SetRaceInput(0);
+            input.SetSteerInput(0);
             return DemoStep.Stopped;
         }
-        var fwd = bus.Forward; fwd.Y = 0; fwd = Vector3.Normalize(fwd);
+        var fwd = bus.Forward;
+        fwd.Y = 0;
+        fwd = Vector3.Normalize(fwd);
         var dir = dist > 1e-3f ? to / dist : fwd;
         // Signed angle from forward to the target, positive to the right (X right, Z forward).
         float angle = MathF.Atan2(fwd.Z * dir.X - fwd.X * dir.Z, Vector3.Dot(fwd, dir)) * 180f / MathF.PI;
@@ -43,7 +48,8 @@ public static class DemoSteer
     {
         to.Y = 0;
         if (to.Length() <= arrive) return Vector2.Zero;
-        var fwd = viewForward; fwd.Y = 0;
+        var fwd = viewForward;
+        fwd.Y = 0;
         fwd = fwd.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(fwd);
         var right = new Vector3(fwd.Z, 0, -fwd.X);
         var dir = Vector3.Normalize(to);

@@ -53,7 +53,11 @@ public sealed class HotelAutopilot : Behaviour
         else if (Guest != null && Guest.ActiveInHierarchy) Walk(Guest, HotelLevel.ValetSpot);
         else
         {
-            if (valetTookOver && points != toValetBay) { points = toValetBay; index = 0; }
+            if (valetTookOver && points != toValetBay)
+            {
+                points = toValetBay;
+                index = 0;
+            }
             Drive();
         }
     }

@@ -49,7 +49,11 @@ public sealed class RouteAutopilot : Behaviour
         var ctl = bus?.GetComponent<VehicleController>();
         if (bus == null || input == null || ctl == null) return;
         var door = Scenes.Find("DoorOpenButtonClicked", quiet: true);
-        if (door != null) { door.GetComponent<DoorButtonRelay>()?.DoorOpenButtonClicked(); return; }
+        if (door != null)
+        {
+            door.GetComponent<DoorButtonRelay>()?.DoorOpenButtonClicked();
+            return;
+        }
         var (target, stop) = points[index];
         if (DemoSteer.Toward(ctl, input, target, stop != null) != DemoStep.Driving) index++;
     }

@@ -100,7 +100,11 @@ public sealed class YardView : Behaviour
             return;
         }
         int speed = (int)MathF.Round(Settings.GetFloat(StoredKeys.BusSpeed, 0f) * 3.6f);
-        if (speed != shownSpeed) { shownSpeed = speed; speedText = $"{speed} km/h   arrows/WASD drive, Space handbrake, C showroom"; }
+        if (speed != shownSpeed)
+        {
+            shownSpeed = speed;
+            speedText = $"{speed} km/h   arrows/WASD drive, Space handbrake, C showroom";
+        }
         overlay.Text(speedText, 16, 690, 20, Color.White);
     }
 }

@@ -9,7 +9,11 @@ public sealed class TestScript : Behaviour
 
     public void buttonClicked()
     {
-        if (path == null) { Log.Error("TestScript: path is not set"); return; }
+        if (path == null)
+        {
+            Log.Error("TestScript: path is not set");
+            return;
+        }
         path.SetActive(true);
     }
 }

@@ -11,7 +11,11 @@ public sealed class testanimator : Behaviour
     protected override void OnStart()
     {
         var animator = GetComponent<Animator>();
-        if (animator == null) { Log.Error($"testanimator: \"{Name}\" has no Animator"); return; }
+        if (animator == null)
+        {
+            Log.Error($"testanimator: \"{Name}\" has no Animator");
+            return;
+        }
         animator.Speed = SlowSpeed;
     }
 }

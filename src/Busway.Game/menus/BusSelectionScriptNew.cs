@@ -151,7 +151,11 @@ public class BusSelectionScriptNew : Behaviour
         Named.Click(this);
         this.Show(BuyDialog, false);
         // The cash is checked again: the bus or the cash may have changed since the dialog opened.
-        if (Settings.GetInt(StoredKeys.BusStatus(currentBus), 0) == 1) { BusStatus(currentBus); return; }
+        if (Settings.GetInt(StoredKeys.BusStatus(currentBus), 0) == 1)
+        {
+            BusStatus(currentBus);
+            return;
+        }
         if (Settings.GetInt(StoredKeys.UserCash, 0) < PriceOf(currentBus))
         {
             this.Show(NotEnoughCashDialog, true);

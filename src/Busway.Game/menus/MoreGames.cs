@@ -12,8 +12,16 @@ public class MoreGames : Behaviour
     {
         MoreAppsButton = GetComponent<Button>();
         var ads = BriskoAds.Instance;
-        if (MoreAppsButton == null) { Log.Error($"MoreGames: no button on \"{SceneObject.Name}\""); return; }
-        if (ads == null) { Log.Error("MoreGames: no ad entry point in the scene"); return; }
+        if (MoreAppsButton == null)
+        {
+            Log.Error($"MoreGames: no button on \"{SceneObject.Name}\"");
+            return;
+        }
+        if (ads == null)
+        {
+            Log.Error("MoreGames: no ad entry point in the scene");
+            return;
+        }
         MoreAppsButton.OnClick.Add(ads.MoreApps);
     }
 }

@@ -12,8 +12,16 @@ public class RateUS : Behaviour
     {
         RateUSButton = GetComponent<Button>();
         var ads = BriskoAds.Instance;
-        if (RateUSButton == null) { Log.Error($"RateUS: no button on \"{SceneObject.Name}\""); return; }
-        if (ads == null) { Log.Error("RateUS: no ad entry point in the scene"); return; }
+        if (RateUSButton == null)
+        {
+            Log.Error($"RateUS: no button on \"{SceneObject.Name}\"");
+            return;
+        }
+        if (ads == null)
+        {
+            Log.Error("RateUS: no ad entry point in the scene");
+            return;
+        }
         RateUSButton.OnClick.Add(ads.RateUs);
     }
 }

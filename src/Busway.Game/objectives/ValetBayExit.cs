@@ -26,8 +26,16 @@ public sealed class ValetBayExit : Behaviour
             else if (valetWalked) valetIn = true;
         }
         if (!taken && bay != null) taken = bay.Isfinalparking && bay.parkingimage != null && bay.parkingimage.FillAmount == 1f;
-        if (!exitButton.ActiveSelf) { seenUp = false; return; }
-        if (taken) { exitButton.SetActive(false); return; }
+        if (!exitButton.ActiveSelf)
+        {
+            seenUp = false;
+            return;
+        }
+        if (taken)
+        {
+            exitButton.SetActive(false);
+            return;
+        }
         // Getting in shows the button; it stays up for that one frame, as the on-foot HUD reads it to know he is in.
         if (valetIn && seenUp) exitButton.SetActive(false);
         seenUp = true;

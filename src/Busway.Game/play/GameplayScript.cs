@@ -109,7 +109,11 @@ public sealed class GameplayScript : Behaviour
     protected override void OnFrame()
     {
         // The bus may have been switched on after this controller started; hold its keys too.
-        if (!drivingApplied) { drivingApplied = true; DesktopDriving(driving); }
+        if (!drivingApplied)
+        {
+            drivingApplied = true;
+            DesktopDriving(driving);
+        }
         bool paused = PauseMenuScript.isGamePaused;
         bool freemode = Forfreemodetiming.isfreemode;
         if (check && !finished)
@@ -161,7 +165,11 @@ public sealed class GameplayScript : Behaviour
         if (panel == null)
         {
             // Said once: this runs every frame of the warning window.
-            if (!panelMissingLogged) { panelMissingLogged = true; Log.Error(NoPanel); }
+            if (!panelMissingLogged)
+            {
+                panelMissingLogged = true;
+                Log.Error(NoPanel);
+            }
             return;
         }
         this.Show(panel.adpanel);
@@ -260,9 +268,21 @@ public sealed class GameplayScript : Behaviour
 
     public void ShowGameOver()
     {
-        if (completing) { Log.Info("Level already completing: the fail is ignored"); return; }
-        if (finished) { Log.Info("Level already finished: the fail is ignored"); return; }
-        if (failed) { Log.Info("Level already failed: the fail is ignored"); return; }
+        if (completing)
+        {
+            Log.Info("Level already completing: the fail is ignored");
+            return;
+        }
+        if (finished)
+        {
+            Log.Info("Level already finished: the fail is ignored");
+            return;
+        }
+        if (failed)
+        {
+            Log.Info("Level already failed: the fail is ignored");
+            return;
+        }
         failed = true;
         ObjectiveAtFail = ObjectiveBeacon.Current?.Text;
         Progress.BumpModulo3Begin(Settings, StoredKeys.IsNowFail);
@@ -280,8 +300,16 @@ public sealed class GameplayScript : Behaviour
 
     public void ShowGameComplete()
     {
-        if (failed) { Log.Info("Level already failed: the completion is ignored"); return; }
-        if (completing) { Log.Info("Level already completing: the completion is ignored"); return; }
+        if (failed)
+        {
+            Log.Info("Level already failed: the completion is ignored");
+            return;
+        }
+        if (completing)
+        {
+            Log.Info("Level already completing: the completion is ignored");
+            return;
+        }
         ObjectiveMet();
         completing = true;
         Named.Stop(this, "GPSound");
@@ -291,7 +319,11 @@ public sealed class GameplayScript : Behaviour
 
     public void delay()
     {
-        if (failed) { Log.Info("Level already failed: no reward"); return; }
+        if (failed)
+        {
+            Log.Info("Level already failed: no reward");
+            return;
+        }
         Progress.BumpModulo3Begin(Settings, StoredKeys.IsNowSuccess);
         this.Hide(completeText);
         int total = Settings.GetInt(StoredKeys.TotalLevels, 1);

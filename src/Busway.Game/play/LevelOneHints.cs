@@ -31,7 +31,9 @@ public sealed class LevelOneHints : Behaviour
     protected override void OnStart()
     {
         on = Settings.GetInt(StoredKeys.CurrentLevel, 1) == 1;
-        driveDone = Done(Hint.Drive); bayDone = Done(Hint.Bay); doorDone = Done(Hint.Door);
+        driveDone = Done(Hint.Drive);
+        bayDone = Done(Hint.Bay);
+        doorDone = Done(Hint.Door);
         Panel?.SetActive(false);
     }
 
@@ -51,7 +53,11 @@ public sealed class LevelOneHints : Behaviour
         bool ring = HoldRing != null && HoldRing.ActiveInHierarchy;
         if (!driveDone && MathF.Abs(Settings.GetFloat(StoredKeys.BusSpeed)) > Moving) Use(Hint.Drive, ref driveDone);
         // The bay was held long enough when its door button comes up; the door was used when the button goes.
-        if (door) { doorSeen = true; Use(Hint.Bay, ref bayDone); }
+        if (door)
+        {
+            doorSeen = true;
+            Use(Hint.Bay, ref bayDone);
+        }
         else if (doorSeen) Use(Hint.Door, ref doorDone);
 
         var next = Hint.None;

@@ -29,8 +29,16 @@ public sealed class PauseMenuScript : Behaviour
         Log.Info(Settings.GetInt(StoredKeys.Controls).ToString());
         isGamePaused = false;
         int layout = Settings.GetInt(StoredKeys.Controls, 2);
-        if (layout == 2) { this.Hide(steeringTick); this.Show(buttonsTick); }
-        else if (layout == 1) { this.Show(steeringTick); this.Hide(buttonsTick); }
+        if (layout == 2)
+        {
+            this.Hide(steeringTick);
+            this.Show(buttonsTick);
+        }
+        else if (layout == 1)
+        {
+            this.Show(steeringTick);
+            this.Hide(buttonsTick);
+        }
     }
 
     // On the desktop the pause keys pause a level that is being played; Escape again presses RESUME (its cancel button).

@@ -21,7 +21,11 @@ public sealed class SteeringWheel : Behaviour
 
     protected override void OnStart()
     {
-        if (UI_Element == null) { Log.Error("SteeringWheel: no wheel graphic"); return; }
+        if (UI_Element == null)
+        {
+            Log.Error("SteeringWheel: no wheel graphic");
+            return;
+        }
         var graphic = UI_Element.SceneObject;
         rectT = graphic.GetComponent<UiRect>();
         var events = graphic.GetComponent<PointerEvents>() ?? graphic.Add<PointerEvents>();

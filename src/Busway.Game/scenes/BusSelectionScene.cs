@@ -169,12 +169,21 @@ public static class BusSelectionScene
         c.Buy.OnClick.Add(NameThePrice);
         c.Back.OnClick.Add(ShowBarIfRunning);
 
-        garage.BuyButton = c.Buy.SceneObject; garage.Locked = c.Locked;
-        garage.selectbutton = c.Select.SceneObject; garage.selectbuttontwo = c.Select2.SceneObject; garage.BusPriceText = c.Price;
-        garage.BuyDialog = d.Buy; garage.NotEnoughCashDialog = d.NotEnoughCash; garage.WatchVideo = d.WatchVideo;
-        garage.leftButton = c.Left.SceneObject; garage.rightButton = c.Right.SceneObject;
-        garage.Loading = l.Go; garage.LoadingBack = l.Back;
-        garage.LoadingBar = l.Bar.SceneObject.Transform; garage.TextIndicator = l.Percent.SceneObject.Transform; garage.TextLoading = l.Caption.SceneObject.Transform;
+        garage.BuyButton = c.Buy.SceneObject;
+        garage.Locked = c.Locked;
+        garage.selectbutton = c.Select.SceneObject;
+        garage.selectbuttontwo = c.Select2.SceneObject;
+        garage.BusPriceText = c.Price;
+        garage.BuyDialog = d.Buy;
+        garage.NotEnoughCashDialog = d.NotEnoughCash;
+        garage.WatchVideo = d.WatchVideo;
+        garage.leftButton = c.Left.SceneObject;
+        garage.rightButton = c.Right.SceneObject;
+        garage.Loading = l.Go;
+        garage.LoadingBack = l.Back;
+        garage.LoadingBar = l.Bar.SceneObject.Transform;
+        garage.TextIndicator = l.Percent.SceneObject.Transform;
+        garage.TextLoading = l.Caption.SceneObject.Transform;
     }
 
     /// <summary>A gold coin: the garage's money sign.</summary>

@@ -27,7 +27,9 @@ public static class ConsentGateScene
 
         var untick = Page(canvas, "consentad_untickpanel", ticked: false, controller, out var openPrivacy1);
         var tick = Page(canvas, "consenttad_tickpanel", ticked: true, controller, out var openPrivacy2);
-        controller.consentad_untickpanel = untick; controller.consenttad_tickpanel = tick; controller.UserSplash = splash;
+        controller.consentad_untickpanel = untick;
+        controller.consenttad_tickpanel = tick;
+        controller.UserSplash = splash;
 
         // The privacy panel with the deciphered policy text.
         var panel = Ui.Fullscreen(canvas, "privacypanal", new Color(0, 0, 0, 0.75f));
@@ -39,7 +41,8 @@ public static class ConsentGateScene
         Ui.Button(box, "oncross", "CLOSE", Ui.Bottom, new(0, -50), new(240, 66), () => { privacy.oncross(); Hide(panel); }, color: Ui.SecondaryButtonColor).IsCancel = true;
         Ui.Button(box, "GoToMain", "CONTINUE", Ui.Bottom, new(300, -50), new(240, 66), privacy.GoToMain, color: MenuPanels.Accent);
         var loading = Ui.Text(canvas, "PrivacyLoading", "", Ui.BottomRight, new(-120, -30), new(200, 40), fontSize: 22).SceneObject;
-        privacy.privacypanal = panel; privacy.loading = loading;
+        privacy.privacypanal = panel;
+        privacy.loading = loading;
         openPrivacy1.OnClick.Add(() => panel.SetActive(true));
         openPrivacy2.OnClick.Add(() => panel.SetActive(true));
     }

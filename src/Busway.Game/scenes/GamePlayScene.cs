@@ -45,7 +45,9 @@ public static class GamePlayScene
         ls.WireResults();
         results.Complete.Add<ResultStars>(r =>
         {
-            r.Row = results.Stars; r.BestText = results.Best; r.LevelTimes = LevelSet.Times();
+            r.Row = results.Stars;
+            r.BestText = results.Best;
+            r.LevelTimes = LevelSet.Times();
             r.DemoTimes = Array.ConvertAll(LevelSet.All, l => l.DemoTime);
         });
 

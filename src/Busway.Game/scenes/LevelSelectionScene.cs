@@ -32,7 +32,9 @@ public static class LevelSelectionScene
         var (_, starRows, bests) = Grid(canvas, levels, () => setExitToGarage?.Invoke());
         flow.Add<LevelTileStars>(t =>
         {
-            t.Rows = starRows; t.BestTexts = bests; t.LevelTimes = Levels.LevelSet.Times();
+            t.Rows = starRows;
+            t.BestTexts = bests;
+            t.LevelTimes = Levels.LevelSet.Times();
             t.DemoTimes = Array.ConvertAll(Levels.LevelSet.All, l => l.DemoTime);
         });
         // The back button lies under the panels that open over the screen.
@@ -82,10 +84,12 @@ public static class LevelSelectionScene
             // The stars of the level's best time on a dark pill (gold and grey read there, not on orange), then the time.
             var pill = Ui.Panel(tile.SceneObject, "StarsBacking", Ui.Center, new(0, 0), new(112, 36), new Color(0.07f, 0.1f, 0.15f, 0.9f));
             var pi = pill.GetComponent<Image>()!;
-            pi.CornerRadius = 18; pi.RaycastTarget = false;
+            pi.CornerRadius = 18;
+            pi.RaycastTarget = false;
             stars[i] = LevelUi.StarRowOf(tile.SceneObject, "Stars", Ui.Center, new(0, 0), 28);
             var best = Ui.Text(tile.SceneObject, "Best", "", Ui.Center, new(0, 32), new(154, 24), fontSize: 18, color: Ui.DarkText);
-            best.Bold = true; best.Shadow = false;
+            best.Bold = true;
+            best.Shadow = false;
             bests[i] = best;
             lockObjects[i] = Lock(locksHolder, "Lock" + (i + 1), i);
         }
@@ -150,9 +154,11 @@ public static class LevelSelectionScene
     {
         var b = Ui.Button(parent, name, "", Ui.TopLeft, Cell(i), TileSize, onClick, color: colour);
         var number = Ui.Text(b.SceneObject, "Number", (i + 1).ToString(), Ui.Center, new(0, -44), new(150, 52), fontSize: 46, color: text);
-        number.Bold = true; number.Shadow = false;
+        number.Bold = true;
+        number.Shadow = false;
         var label = Ui.Text(b.SceneObject, "Name", LevelNames[i], Ui.Bottom, new(0, -16), new(150, 26), fontSize: 19, color: text);
-        label.Bold = true; label.Shadow = false;
+        label.Bold = true;
+        label.Shadow = false;
         return b;
     }
 
@@ -170,7 +176,8 @@ public static class LevelSelectionScene
         MenuPanels.Padlock(o, new Vector2(0, -14), 1f, LockTile, Color.FromHex(0x8794A6));
         Ui.Text(o, "Text", "LOCKED", Ui.Bottom, new(0, -26), new(150, 26), fontSize: 20, color: Color.FromHex(0x9AA5B4)).Bold = true;
         var n = Ui.Text(o, "Number", (i + 1).ToString(), Ui.TopLeft, new(24, 22), new(40, 30), fontSize: 22, color: Color.FromHex(0x66738A));
-        n.Bold = true; n.Shadow = false;
+        n.Bold = true;
+        n.Shadow = false;
         return o;
     }
 }

@@ -29,7 +29,9 @@ public static class MainMenuScene
         AllLevelsDoneDialog(canvas, flow);
         var loading = LoadingPanel(canvas, menu);
         menu.Loading = loading.Panel; menu.LoadingBar = loading.Bar; menu.TextIndicator = loading.Indicator; menu.TextLoading = loading.Caption;
-        menu.MainMenuButtons = buttons; menu.RateUsDialog = rateDialog; menu.ExitDialog = exitDialog;
+        menu.MainMenuButtons = buttons;
+        menu.RateUsDialog = rateDialog;
+        menu.ExitDialog = exitDialog;
         MenuAds.Banner(scene, 3);
     }
 

@@ -32,8 +32,11 @@ public static class ModeSelectionScene
         }, color: Ui.SecondaryButtonColor, fontSize: 24);
         // Built last so it is drawn above the cards.
         var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 1);
-        script.Loading = loading.Panel; script.LoadingBar = loading.Bar; script.TextIndicator = loading.Indicator;
-        script.TextLoading = loading.Caption; script.speed = 120f;
+        script.Loading = loading.Panel;
+        script.LoadingBar = loading.Bar;
+        script.TextIndicator = loading.Indicator;
+        script.TextLoading = loading.Caption;
+        script.speed = 120f;
         city.OnClick.Add(() => loading.Headline.Text = "Into the city...");
         levels.OnClick.Add(() => loading.Headline.Text = "To the levels...");
         back.OnClick.Add(() => loading.Headline.Text = "Back to the main menu...");
@@ -53,7 +56,8 @@ public static class ModeSelectionScene
         var play = Ui.Picture(o, "PlayStrip", Ui.Bottom, new(0, -36), new(410, 52), colour);
         play.CornerRadius = 10;
         var caption = Ui.Text(play.SceneObject, "Play", "PLAY  >", Ui.Center, Vector2.Zero, new(300, 50), fontSize: 30, color: playText);
-        caption.Bold = true; caption.Shadow = false;
+        caption.Bold = true;
+        caption.Shadow = false;
         return b;
     }
 }

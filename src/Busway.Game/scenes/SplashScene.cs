@@ -24,8 +24,10 @@ public static class SplashScene
         // About three seconds of frames at 60 a second: 2000 / 11 frames to full.
         flow.Add<LoadingScreen>(l =>
         {
-            l.LoadingBar = bar.Transform; l.TextIndicator = pct.SceneObject.Transform;
-            l.TextLoading = caption.SceneObject.Transform; l.speed = 11f;
+            l.LoadingBar = bar.Transform;
+            l.TextIndicator = pct.SceneObject.Transform;
+            l.TextLoading = caption.SceneObject.Transform;
+            l.speed = 11f;
         });
     }
 }

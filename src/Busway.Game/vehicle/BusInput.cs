@@ -36,6 +36,10 @@ public static class BusInput
         var yaw = bus.Transform.EulerAngles.Y;
         bus.Transform.Position += new Vector3(0, 0.6f, 0);
         bus.Transform.EulerAngles = new(0, yaw, 0);
-        if (body != null) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
     }
 }

@@ -73,7 +73,11 @@ public sealed class BusSounds : Behaviour
 
         float targetPitch = IdlePitch + SpeedPitch * speedShare + RevPitch * revs * (0.5f + 0.5f * throttle);
         float targetVolume = IdleVolume + (FullVolume - IdleVolume) * MathF.Min(1f, 0.6f * throttle + 0.6f * speedShare);
-        if (paused) { targetPitch = IdlePitch; targetVolume = IdleVolume * PausedShare; }
+        if (paused)
+        {
+            targetPitch = IdlePitch;
+            targetVolume = IdleVolume * PausedShare;
+        }
         // Eased on real time so the pitch glides through gear changes and a pause fades rather than cuts.
         float k = MathF.Min(1f, Time.RealDelta * 6f);
         pitch += (targetPitch - pitch) * k;

@@ -24,7 +24,11 @@ public sealed class CameraViewSwitch : Behaviour
     protected override void OnStart()
     {
         camera = GetComponent<FollowCamera>();
-        if (camera == null) { Log.Error("CameraViewSwitch needs a FollowCamera on the same object"); return; }
+        if (camera == null)
+        {
+            Log.Error("CameraViewSwitch needs a FollowCamera on the same object");
+            return;
+        }
         camera.View = CameraOption.Read(Settings, Log);
     }
 
@@ -49,7 +53,11 @@ public sealed class CameraViewSwitch : Behaviour
     {
         // After the camera has placed itself: the cockpit belongs to the vehicle it now sits in.
         var inSeat = camera != null && camera.ShownView == CameraView.Seat && camera.Target != null ? camera.TargetVehicle : null;
-        if (inSeat != cockpitVehicle) { cockpitVehicle = inSeat; cockpitFound = inSeat != null ? CockpitOf(inSeat.SceneObject) : null; }
+        if (inSeat != cockpitVehicle)
+        {
+            cockpitVehicle = inSeat;
+            cockpitFound = inSeat != null ? CockpitOf(inSeat.SceneObject) : null;
+        }
         var cockpit = cockpitFound;
         if (cockpit == cockpitShown) return;
         Restore();
@@ -79,7 +87,11 @@ public sealed class CameraViewSwitch : Behaviour
             foreach (var c in part.Children)
             {
                 var glow = c.SceneObject.GetComponent<LensFlare>();
-                if (glow != null && glow.Enabled) { glow.Enabled = false; glowsHidden.Add(glow); }
+                if (glow != null && glow.Enabled)
+                {
+                    glow.Enabled = false;
+                    glowsHidden.Add(glow);
+                }
                 if (Array.IndexOf(Glazing, c.SceneObject.Name) < 0) continue;
                 var r = c.SceneObject.GetComponent<MeshRenderer>();
                 if (r == null || !r.Enabled) continue;

@@ -46,7 +46,11 @@ public sealed class GuideHud : Behaviour
         to.Y = 0;
         var view = Follow!.Transform.Forward;
         view.Y = 0;
-        if (view.LengthSquared() < 0.04f) { view = player.Forward; view.Y = 0; }
+        if (view.LengthSquared() < 0.04f)
+        {
+            view = player.Forward;
+            view.Y = 0;
+        }
         if (ArrowPivot != null) ArrowPivot.LocalEulerAngles = new(0, 0, -Bearing(view, to));
         int m = (int)MathF.Round(to.Length());
         if (m != shownMetres && Distance != null)

@@ -32,7 +32,11 @@ public sealed class MiniMap : Behaviour
 
     protected override void OnStart()
     {
-        if (StreetsX.Length < 2 || StreetsZ.Length < 2 || Map == null) { Log.Error("MiniMap: no streets or no picture; the map stays blank"); return; }
+        if (StreetsX.Length < 2 || StreetsZ.Length < 2 || Map == null)
+        {
+            Log.Error("MiniMap: no streets or no picture; the map stays blank");
+            return;
+        }
         origin = new Vector2(StreetsX[0] - Margin, StreetsZ[^1] + Margin);
         int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
         var route = level >= 1 && level <= Routes.Length ? Routes[level - 1] : null;
@@ -77,12 +81,14 @@ public static class MapPicture
         Fill(t, 0, 0, w, h, Ground);
         foreach (var x in xs)
         {
-            var a = pixel(new(x - half, 0, zs[^1] + half)); var b = pixel(new(x + half, 0, zs[0] - half));
+            var a = pixel(new(x - half, 0, zs[^1] + half));
+            var b = pixel(new(x + half, 0, zs[0] - half));
             Fill(t, (int)a.X, (int)a.Y, (int)MathF.Ceiling(b.X), (int)MathF.Ceiling(b.Y), Street);
         }
         foreach (var z in zs)
         {
-            var a = pixel(new(xs[0] - half, 0, z + half)); var b = pixel(new(xs[^1] + half, 0, z - half));
+            var a = pixel(new(xs[0] - half, 0, z + half));
+            var b = pixel(new(xs[^1] + half, 0, z - half));
             Fill(t, (int)a.X, (int)a.Y, (int)MathF.Ceiling(b.X), (int)MathF.Ceiling(b.Y), Street);
         }
         if (route != null)

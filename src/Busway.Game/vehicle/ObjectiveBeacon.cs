@@ -46,7 +46,11 @@ public sealed class ObjectiveBeacon : Behaviour
             {
                 var b = list[i];
                 // A beacon of a scene that is gone (its object destroyed without a disable) is dropped here.
-                if (!b.IsActiveAndEnabled) { list.RemoveAt(i); continue; }
+                if (!b.IsActiveAndEnabled)
+                {
+                    list.RemoveAt(i);
+                    continue;
+                }
                 if (best == null || b.Priority > best.Priority) best = b;
             }
             return best;

@@ -36,7 +36,11 @@ public sealed class TrafficBrake : Behaviour
             float ahead = rel.X * fwd.X + rel.Z * fwd.Z;
             float side = MathF.Abs(rel.X * fwd.Z - rel.Z * fwd.X);
             // The bus is about 11 m long: its near end is some 6 m before its centre.
-            if (ahead > 0f && ahead < LookAhead + 6f && side < HalfLane) { blocked = true; break; }
+            if (ahead > 0f && ahead < LookAhead + 6f && side < HalfLane)
+            {
+                blocked = true;
+                break;
+            }
         }
         mover.Speed = blocked ? 0f : cruise;
     }

@@ -172,12 +172,20 @@ public sealed class AdNetworkSdk : ISuspension
     public void LoadBanner(BannerSize size, BannerPosition position)
     {
         Record($"LoadBanner {size} {position}");
-        if (!HasUnit("banner")) { Soon(() => BannerLoadFailed?.Invoke(new AdError(AdError.NotInitialised, "banner unit not initialised"))); return; }
+        if (!HasUnit("banner"))
+        {
+            Soon(() => BannerLoadFailed?.Invoke(new AdError(AdError.NotInitialised, "banner unit not initialised")));
+            return;
+        }
         bannerWanted = true;
         Later(Settings.LoadLatency, () =>
         {
             views!.PlaceBanner(position);
-            if (!Fills()) { BannerLoadFailed?.Invoke(new AdError(AdError.NoFill, "no banner to show")); return; }
+            if (!Fills())
+            {
+                BannerLoadFailed?.Invoke(new AdError(AdError.NoFill, "no banner to show"));
+                return;
+            }
             bannerLoaded = true;
             views!.Banner.SetActive(bannerWanted);
             BannerLoaded?.Invoke();
@@ -243,10 +251,18 @@ public sealed class AdNetworkSdk : ISuspension
     public void LoadInterstitial()
     {
         Record("LoadInterstitial");
-        if (!HasUnit("interstitial")) { Soon(() => InterstitialLoadFailed?.Invoke(new AdError(AdError.NotInitialised, "interstitial unit not initialised"))); return; }
+        if (!HasUnit("interstitial"))
+        {
+            Soon(() => InterstitialLoadFailed?.Invoke(new AdError(AdError.NotInitialised, "interstitial unit not initialised")));
+            return;
+        }
         Later(Settings.LoadLatency, () =>
         {
-            if (!Fills()) { InterstitialLoadFailed?.Invoke(new AdError(AdError.NoFill, "no interstitial to show")); return; }
+            if (!Fills())
+            {
+                InterstitialLoadFailed?.Invoke(new AdError(AdError.NoFill, "no interstitial to show"));
+                return;
+            }
             interstitialReady = true;
             InterstitialReady?.Invoke();
         });
@@ -416,8 +432,13 @@ public sealed class AdNetworkSdk : ISuspension
         // Earlier answers first; equal times keep the order of the requests.
         for (int i = 1; i < due.Count; i++)
         {
-            var p = due[i]; int j = i - 1;
-            while (j >= 0 && due[j].Due > p.Due) { due[j + 1] = due[j]; j--; }
+            var p = due[i];
+            int j = i - 1;
+            while (j >= 0 && due[j].Due > p.Due)
+            {
+                due[j + 1] = due[j];
+                j--;
+            }
             due[j + 1] = p;
         }
         for (int i = 0; i < due.Count; i++)

@@ -95,7 +95,9 @@ internal sealed class AdViews
     {
         var r = Banner.GetComponent<UiRect>()!;
         float y = position == BannerPosition.Bottom ? 1 : 0;
-        r.AnchorMin = new(0, y); r.AnchorMax = new(1, y); r.Pivot = new(0.5f, y);
+        r.AnchorMin = new(0, y);
+        r.AnchorMax = new(1, y);
+        r.Pivot = new(0.5f, y);
     }
 
     /// <summary>Shows one full-window screen (or none), with its close button hidden.</summary>

@@ -77,7 +77,11 @@ public class Joystick : Behaviour
             var keys = new Vector2(x, y);
             if (keys.LengthSquared() > 1f) keys = Vector2.Normalize(keys);
             var next = keys != Vector2.Zero ? keys : pad.LengthSquared() > 0.04f ? pad : Vector2.Zero;
-            if (next != value) { value = next; PlaceKnob(); }
+            if (next != value)
+            {
+                value = next;
+                PlaceKnob();
+            }
         }
         Settings.SetFloat(KeyX, value.X);
         Settings.SetFloat(KeyY, value.Y);

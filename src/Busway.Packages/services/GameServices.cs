@@ -111,7 +111,11 @@ public sealed class GameServices
             if (ok)
             {
                 double p = Math.Clamp(percent, 0, 100);
-                if (!progress.TryGetValue(achievementId, out var old) || p > old) { progress[achievementId] = p; Save(); }
+                if (!progress.TryGetValue(achievementId, out var old) || p > old)
+                {
+                    progress[achievementId] = p;
+                    Save();
+                }
             }
             done?.Invoke(ok);
         });
@@ -125,7 +129,11 @@ public sealed class GameServices
         Later(() =>
         {
             bool ok = IsSignedIn && !string.IsNullOrEmpty(leaderboardId);
-            if (ok && (!best.TryGetValue(leaderboardId, out var old) || score > old)) { best[leaderboardId] = score; Save(); }
+            if (ok && (!best.TryGetValue(leaderboardId, out var old) || score > old))
+            {
+                best[leaderboardId] = score;
+                Save();
+            }
             done?.Invoke(ok);
         });
     }

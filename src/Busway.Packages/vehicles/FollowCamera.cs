@@ -141,7 +141,8 @@ public class FollowCamera : Behaviour
             var body = InParents<Rigidbody>(Target);
             if (body != null)
             {
-                var v = body.Velocity; v.Y = 0;
+                var v = body.Velocity;
+                v.Y = 0;
                 if (v.LengthSquared() > 4f) wanted = Vector3.Normalize(v);
             }
         }
@@ -184,7 +185,8 @@ public class FollowCamera : Behaviour
         if (!placed)
         {
             chasePos = goal; lookPoint = look; blend = 1f; allowed = float.MaxValue;
-            fromPos = goal; fromLook = look;
+            fromPos = goal;
+            fromLook = look;
         }
         else
         {
@@ -254,7 +256,11 @@ public class FollowCamera : Behaviour
         free = MathF.Max(free, 0.3f);
         if (free < allowed) allowed = free;
         else allowed += (free - allowed) * (1f - MathF.Exp(-2.5f * dt));
-        if (allowed >= full - 0.02f) { allowed = MathF.Min(allowed, full + 1f); return to; }
+        if (allowed >= full - 0.02f)
+        {
+            allowed = MathF.Min(allowed, full + 1f);
+            return to;
+        }
         return from + dir * allowed;
     }
 

@@ -148,12 +148,20 @@ public class VehicleController : Behaviour
         ForwardSpeed = Vector3.Dot(body.Velocity, forward);
         velocityBeforeStep = body.Velocity;
         Settings.SetFloat(SpeedKey, ForwardSpeed);
-        if (body.IsKinematic) { GroundedWheels = 0; return; }
+        if (body.IsKinematic)
+        {
+            GroundedWheels = 0;
+            return;
+        }
 
         UpdateSteering(dt);
         float drive = DriveForce();
         int driven = 0, handbraked = 0;
-        foreach (var w in Wheels) { if (w.Driven) driven++; if (w.Handbraked) handbraked++; }
+        foreach (var w in Wheels)
+        {
+            if (w.Driven) driven++;
+            if (w.Handbraked) handbraked++;
+        }
 
         int grounded = 0;
         float massShare = body.Mass / Math.Max(Wheels.Length, 1);
@@ -194,7 +202,11 @@ public class VehicleController : Behaviour
             w.SpinDegrees += vLong / w.Radius * dt * (180f / MathF.PI);
 
             bool newGround = w.lastGround != hit.Collider;
-            if (newGround) { w.lastGround = hit.Collider; w.lastSurface = hit.Collider.SceneObject.GetComponent<Surface>(); }
+            if (newGround)
+            {
+                w.lastGround = hit.Collider;
+                w.lastSurface = hit.Collider.SceneObject.GetComponent<Surface>();
+            }
             var (surfaceDrag, surfaceGrip) = w.lastSurface != null ? w.lastSurface.At(hit.Point) : (0f, 1f);
             float gripForce = Grip * surfaceGrip * load;
             bool locked = w.Handbraked && handbrakeInput > 0.05f;
@@ -293,7 +305,8 @@ public class VehicleController : Behaviour
     {
         for (int i = 0; i + 1 < Wheels.Length; i += 2)
         {
-            var a = Wheels[i]; var b = Wheels[i + 1];
+            var a = Wheels[i];
+            var b = Wheels[i + 1];
             float diff = a.Compression - b.Compression;
             if (diff == 0f) continue;
             float f = diff * AntiRollRate;
@@ -317,7 +330,11 @@ public class VehicleController : Behaviour
             if (w.Visual.ChildCount > 0)
             {
                 var tyre = w.Visual.GetChild(0);
-                if (!w.tyreBaseTaken) { w.tyreBase = tyre.LocalRotation; w.tyreBaseTaken = true; }
+                if (!w.tyreBaseTaken)
+                {
+                    w.tyreBase = tyre.LocalRotation;
+                    w.tyreBaseTaken = true;
+                }
                 w.SpinDegrees %= 360f;
                 tyre.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinDegrees * MathF.PI / 180f) * w.tyreBase;
             }

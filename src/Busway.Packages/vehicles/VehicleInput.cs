@@ -74,7 +74,11 @@ public class VehicleInput : Behaviour
             float padSteer = Input.GetAxis(Axis.PadLeftX);
             float padRace = Input.GetAxis(Axis.PadRightTrigger) - Input.GetAxis(Axis.PadLeftTrigger);
             // The stick is analogue and stays direct (a pushed stick also reports as a steering key).
-            if (MathF.Abs(padSteer) > 0.15f) { steer = padSteer; stick = true; }
+            if (MathF.Abs(padSteer) > 0.15f)
+            {
+                steer = padSteer;
+                stick = true;
+            }
             if (MathF.Abs(padRace) > 0.1f) race = padRace;
         }
         if (ReadKeys)

@@ -25,7 +25,11 @@ public class VehicleManager : Behaviour
         var cars = FindWithTag(CarsTag);
         if (cars == null) return; // the lookup has logged what is missing
         var t = cars.Transform;
-        if (t.ChildCount == 0) { Log.Error($"VehicleManager: \"{cars.Name}\" has no vehicles"); return; }
+        if (t.ChildCount == 0)
+        {
+            Log.Error($"VehicleManager: \"{cars.Name}\" has no vehicles");
+            return;
+        }
         for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).SceneObject.SetActive(false);
         int index = selected - 1;
         if (index < 0 || index >= t.ChildCount)

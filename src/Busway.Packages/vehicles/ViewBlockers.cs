@@ -41,13 +41,21 @@ public sealed class ViewBlockers : Component
             float disc = b * b - c2;
             if (disc < 0f) continue;
             float t = -b - MathF.Sqrt(disc);
-            if (t < distance) { distance = t; found = true; }
+            if (t < distance)
+            {
+                distance = t;
+                found = true;
+            }
         }
         foreach (var (min, max) in boxes)
         {
             if (max.X < lo.X || min.X > hi.X || max.Z < lo.Z || min.Z > hi.Z || max.Y < lo.Y || min.Y > hi.Y) continue;
             if (Inside(origin, min, max, 0f)) continue;
-            if (EnterBox(origin, dir, min, max, out float t) && t < distance) { distance = t; found = true; }
+            if (EnterBox(origin, dir, min, max, out float t) && t < distance)
+            {
+                distance = t;
+                found = true;
+            }
         }
         return found;
     }
@@ -76,14 +84,22 @@ public sealed class ViewBlockers : Component
             float hi = i == 0 ? max.X : i == 1 ? max.Y : max.Z;
             if (MathF.Abs(di) < 1e-8f)
             {
-                if (oi < lo || oi > hi) { t = 0; return false; }
+                if (oi < lo || oi > hi)
+                {
+                    t = 0;
+                    return false;
+                }
                 continue;
             }
             float a = (lo - oi) / di, b = (hi - oi) / di;
             if (a > b) (a, b) = (b, a);
             near = MathF.Max(near, a);
             far = MathF.Min(far, b);
-            if (near > far) { t = 0; return false; }
+            if (near > far)
+            {
+                t = 0;
+                return false;
+            }
         }
         t = near;
         return true;

@@ -58,8 +58,18 @@ public class PathMover : Behaviour
         IsFinished = false;
         pauseLeft = 0f;
         next = 0;
-        if (path.Length == 0) { Log.Error($"PathMover on \"{SceneObject.Name}\" has no path"); IsFinished = true; return; }
-        if (SnapToStart) { Transform.Position = path[0]; next = Math.Min(1, path.Length - 1); if (path.Length == 1) Finish(); }
+        if (path.Length == 0)
+        {
+            Log.Error($"PathMover on \"{SceneObject.Name}\" has no path");
+            IsFinished = true;
+            return;
+        }
+        if (SnapToStart)
+        {
+            Transform.Position = path[0];
+            next = Math.Min(1, path.Length - 1);
+            if (path.Length == 1) Finish();
+        }
         if (FaceHeading && next < path.Length) Face(path[next] - Transform.Position, 0f, instant: true);
     }
 
@@ -77,7 +87,11 @@ public class PathMover : Behaviour
     /// <summary>Stops where it is for this many seconds of scaled time, then goes on by itself.</summary>
     public void Pause(float seconds)
     {
-        if (!(seconds > 0f)) { Pause(); return; }
+        if (!(seconds > 0f))
+        {
+            Pause();
+            return;
+        }
         IsPaused = true;
         pauseLeft = seconds;
     }
@@ -118,7 +132,11 @@ public class PathMover : Behaviour
             var to = path[next] - pos;
             float d = to.Length();
             if (d > 1e-5f) heading = to / d;
-            if (d > travel) { pos += to / d * travel; break; }
+            if (d > travel)
+            {
+                pos += to / d * travel;
+                break;
+            }
             pos = path[next];
             travel -= d;
             if (next + 1 < path.Length) next++;
@@ -134,7 +152,11 @@ public class PathMover : Behaviour
         if (direction.LengthSquared() < 1e-8f) return;
         var want = EulerMath.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
         var tf = Transform;
-        if (instant) { tf.Rotation = want; return; }
+        if (instant)
+        {
+            tf.Rotation = want;
+            return;
+        }
         var have = tf.Rotation;
         float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(have, want)));
         float angle = 2f * MathF.Acos(dot) * 180f / MathF.PI;

@@ -13,7 +13,11 @@ public sealed class ChallanPositionScript : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.SceneObject.CompareTag(Tags.Challan)) return;
-        if (challandialouge == null) { Log.Error("ChallanPositionScript has no fine dialog"); return; }
+        if (challandialouge == null)
+        {
+            Log.Error("ChallanPositionScript has no fine dialog");
+            return;
+        }
         if (challandialouge.ActiveInHierarchy) return;
         Settings.SetFloat(StoredKeys.JoyStickValX, 0f);
         Settings.SetFloat(StoredKeys.JoyStickValY, 0f);

@@ -102,7 +102,11 @@ public sealed class ExitCarScript : Behaviour
     void StartDance()
     {
         if (Dancesound != null) Dancesound.Enabled = true;
-        if (PlayerAnimator == null) { Log.Error("ExitCarScript has no PlayerAnimator; nobody dances"); return; }
+        if (PlayerAnimator == null)
+        {
+            Log.Error("ExitCarScript has no PlayerAnimator; nobody dances");
+            return;
+        }
         var figure = PlayerAnimator.Transform.Find("Joribo");
         if (figure == null) Log.Error($"\"{PlayerAnimator.Name}\" has no child named \"Joribo\"");
         else figure.DetachFromParent();

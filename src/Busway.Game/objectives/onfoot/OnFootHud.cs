@@ -26,7 +26,11 @@ public sealed class OnFootHud : Behaviour
             if (joystick.ActiveSelf) PutAway();
             return;
         }
-        if (exitButton != null && exitButton.ActiveSelf && !joystick.ActiveSelf) { GetIn(); return; }
+        if (exitButton != null && exitButton.ActiveSelf && !joystick.ActiveSelf)
+        {
+            GetIn();
+            return;
+        }
         // A pickup may show the button meanwhile; then it is to be up once he is back in.
         if (nitroButton != null && nitroButton.ActiveSelf)
         {

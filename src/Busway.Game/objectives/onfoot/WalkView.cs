@@ -27,8 +27,12 @@ public sealed class WalkView : Behaviour
         bool followed = camera.Target == Transform;
         if (followed && !applied)
         {
-            busDistance = camera.Distance; busHeight = camera.Height; busLook = camera.LookHeight;
-            camera.Distance = Distance; camera.Height = Height; camera.LookHeight = LookHeight;
+            busDistance = camera.Distance;
+            busHeight = camera.Height;
+            busLook = camera.LookHeight;
+            camera.Distance = Distance;
+            camera.Height = Height;
+            camera.LookHeight = LookHeight;
             applied = true;
         }
         else if (!followed && applied) Restore();
@@ -43,6 +47,8 @@ public sealed class WalkView : Behaviour
     {
         applied = false;
         if (camera == null) return;
-        camera.Distance = busDistance; camera.Height = busHeight; camera.LookHeight = busLook;
+        camera.Distance = busDistance;
+        camera.Height = busHeight;
+        camera.LookHeight = busLook;
     }
 }

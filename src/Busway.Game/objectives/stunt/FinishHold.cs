@@ -29,7 +29,11 @@ public sealed class FinishHold : Behaviour
 
     protected override void OnLateFrame()
     {
-        if (!StuntFinalPosition.isOver) { view = null; return; }
+        if (!StuntFinalPosition.isOver)
+        {
+            view = null;
+            return;
+        }
         if (view == null)
         {
             var follow = FollowCamera.Reach(this, quiet: true);

@@ -17,7 +17,11 @@ public sealed class Forcehit : Behaviour
         toward = System.Numerics.Vector3.Normalize(toward);
         GameTrace.ForcehitShoves(Log);
         var body = contact.Other.AttachedRigidbody ?? contact.Other.SceneObject.GetComponent<Rigidbody>();
-        if (body == null) { Log.Error($"\"{contact.Other.SceneObject.Name}\" has no rigid body to push"); return; }
+        if (body == null)
+        {
+            Log.Error($"\"{contact.Other.SceneObject.Name}\" has no rigid body to push");
+            return;
+        }
         body.AddForce(toward * Force);
     }
 }

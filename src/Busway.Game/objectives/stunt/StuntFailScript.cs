@@ -46,7 +46,11 @@ internal static class Stunts
     public static void StopClock(Behaviour from)
     {
         var level = GameplayScript.Reach(from, quiet: true);
-        if (level == null) { from.Log.Error("No level controller: the clock is not stopped"); return; }
+        if (level == null)
+        {
+            from.Log.Error("No level controller: the clock is not stopped");
+            return;
+        }
         level.check = false;
     }
 
@@ -54,7 +58,11 @@ internal static class Stunts
     public static void StopFollowing(Behaviour from)
     {
         var camera = FollowCamera.Reach(from, quiet: true);
-        if (camera == null) { from.Log.Error("No follow camera on the main camera"); return; }
+        if (camera == null)
+        {
+            from.Log.Error("No follow camera on the main camera");
+            return;
+        }
         camera.Target = null;
     }
 }

@@ -215,19 +215,29 @@ public static class HotelLevel
         var (bodies, _) = OnFootKit.BusParts(c.Buses);
         var drop = ways.DropBay.Add<HotelParkingScript>(h =>
         {
-            h.parkingimage = hud.DropFill; h.parkingimageobject = ways.DropMark; h.exitcarbutton = hud.OnFoot.Exit;
-            h.hotelparkingpath = ways.HotelPath; h.hotelparkingobjectivedialouge = hud.HotelDialog; h.parkingboypath = ways.BoyPath;
+            h.parkingimage = hud.DropFill;
+            h.parkingimageobject = ways.DropMark;
+            h.exitcarbutton = hud.OnFoot.Exit;
+            h.hotelparkingpath = ways.HotelPath;
+            h.hotelparkingobjectivedialouge = hud.HotelDialog;
+            h.parkingboypath = ways.BoyPath;
             h.car1 = bodies[0]; h.car2 = bodies[1]; h.car3 = bodies[2]; h.car4 = bodies[3];
         });
         hud.HotelOk.OnClick.Add(drop.OKhotelparkingobjectivedialougeclicked);
         var pivot = cast.ValetWalker.CameraTarget;
         var boy = cast.Valet.Add<ParkingboyScript>(p =>
         {
-            p.fakeparkingboy = cast.FakeBoy; p.parkingboyoriginal = cast.ValetWalker.Body; p.myplayer = cast.Guest.Body;
-            p.parkingboydialouge = hud.ValetDialog; p.parkingboycamerapivot = pivot; p.parkingboypath = ways.BoyPath;
+            p.fakeparkingboy = cast.FakeBoy;
+            p.parkingboyoriginal = cast.ValetWalker.Body;
+            p.myplayer = cast.Guest.Body;
+            p.parkingboydialouge = hud.ValetDialog;
+            p.parkingboycamerapivot = pivot;
+            p.parkingboypath = ways.BoyPath;
             p.finalparkingpath = ways.FinalPath; p.parkingboyoriginalcom = pivot; p.arrow = cast.Arrow; p.parkingcharacters = cast.HandOver;
-            p.parkingcamera = cast.HandOverCamera; p.maincamerahandle = c.MainCamera;
-            p.businessmankey = cast.GuestKey; p.valletboykey = cast.BoyKey;
+            p.parkingcamera = cast.HandOverCamera;
+            p.maincamerahandle = c.MainCamera;
+            p.businessmankey = cast.GuestKey;
+            p.valletboykey = cast.BoyKey;
         });
         hud.ValetOk.OnClick.Add(boy.parkingboyokbuttonclicked);
     }
@@ -419,7 +429,9 @@ public static class HotelLevel
         float carry = 0.4f;
         for (int i = 0; i + 1 < points.Count; i++)
         {
-            var a = points[i]; var d = points[i + 1] - a; d.Y = 0;
+            var a = points[i];
+            var d = points[i + 1] - a;
+            d.Y = 0;
             float len = d.Length();
             if (len < 0.01f) continue;
             var dir = d / len;

@@ -52,7 +52,8 @@ public static class LevelBuilder
             leg.Add(point);
             if (stop == null) continue;
             // Stop the chevrons a little before the bay; the bay's own pointer takes over.
-            var end = leg[^1]; var before = leg[^2];
+            var end = leg[^1];
+            var before = leg[^2];
             var back = Vector3.Normalize(end - before);
             leg[^1] = end - back * 7f;
             legs.Add(leg);

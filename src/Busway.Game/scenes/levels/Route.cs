@@ -22,7 +22,8 @@ public sealed class Route
     public Route(Vector2[] nodes, params Stop[] stops)
     {
         if (nodes.Length < 2) throw new ArgumentException("a route needs two nodes");
-        Nodes = nodes; Stops = stops;
+        Nodes = nodes;
+        Stops = stops;
     }
 
     public static Vector3 Dir(Vector2 a, Vector2 b)
@@ -51,7 +52,8 @@ public sealed class Route
         {
             var d1 = Dir(Nodes[i - 1], Nodes[i]);
             var d2 = Dir(Nodes[i], Nodes[i + 1]);
-            var r1 = RightOf(d1); var r2 = RightOf(d2);
+            var r1 = RightOf(d1);
+            var r2 = RightOf(d2);
             float den = Vector3.Dot(d1, r2);
             float k = MathF.Abs(den) < 1e-4f ? 0 : Prefabs.Town.LaneOffset * (1 - Vector3.Dot(r1, r2)) / den;
             pts[i] = new Vector3(Nodes[i].X, 0, Nodes[i].Y) + r1 * Prefabs.Town.LaneOffset + d1 * k;
@@ -82,10 +84,18 @@ public sealed class Route
         {
             for (; v < order.Count && (order[v].Segment < s.Segment || order[v].Segment == s.Segment && order[v].Distance < s.Distance); v++)
             {
-                while (seg < order[v].Segment) { list.Add((pts[seg + 1], null)); seg++; }
+                while (seg < order[v].Segment)
+                {
+                    list.Add((pts[seg + 1], null));
+                    seg++;
+                }
                 list.Add((PointAt(order[v]), null));
             }
-            while (seg < s.Segment) { list.Add((pts[seg + 1], null)); seg++; }
+            while (seg < s.Segment)
+            {
+                list.Add((pts[seg + 1], null));
+                seg++;
+            }
             list.Add((StopPose(s).Position, s));
         }
         return list;

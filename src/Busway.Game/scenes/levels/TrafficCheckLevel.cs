@@ -118,8 +118,11 @@ public static class TrafficCheckLevel
         });
         var exit = OnFootKit.ExitBus(root, officer, hud.OnFoot, doors, bodies, ctx.Hud, e =>
         {
-            e.PlayerAnimator = officer.Body; e.FakePoliceMan = dancer;
-            e.GPsound = ctx.Shared.Music; e.Dancesound = danceMusic; e.DanceDialog = hud.DanceDialog;
+            e.PlayerAnimator = officer.Body;
+            e.FakePoliceMan = dancer;
+            e.GPsound = ctx.Shared.Music;
+            e.Dancesound = danceMusic;
+            e.DanceDialog = hud.DanceDialog;
         });
         OnFootKit.EnterBus(officer, hud.OnFoot, targets);
         root.Add<TrafficCheckAutopilot>(a =>

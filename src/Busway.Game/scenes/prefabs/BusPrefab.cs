@@ -53,7 +53,9 @@ public static class BusPrefab
             if (c.SceneObject.Name.StartsWith("Wheel", StringComparison.Ordinal)) Buses.Hub(scene, c.SceneObject, pal, c.LocalPosition.X < 0);
         bus.Add<VehicleNitro>(n =>
         {
-            n.nitrobar = ui.Nitro.Fill; n.Car1AfterBurner1 = b1; n.Car1AfterBurner2 = b2;
+            n.nitrobar = ui.Nitro.Fill;
+            n.Car1AfterBurner1 = b1;
+            n.Car1AfterBurner2 = b2;
             n.startLook = NormalView; n.EndLook = 78; n.value = 9; n.maxVelocity = 30;
         });
         Stunt(scene, bus, ui);
@@ -77,7 +79,8 @@ public static class BusPrefab
             s.Beeper = Source("ReverseBeeper", BusSounds.BeeperClip, true, 0.5f);
             s.Tyres = Source("TyreSound", BusSounds.SquealClip, true, 0.5f);
             s.Thud = Source("ThudSound", BusSounds.ThudClip, false, 1f);
-            s.LeftLamps = lamps.Left; s.RightLamps = lamps.Right;
+            s.LeftLamps = lamps.Left;
+            s.RightLamps = lamps.Right;
         });
     }
 
@@ -89,7 +92,9 @@ public static class BusPrefab
         // A jump pulls the camera back 6 m and in again to where it rests.
         bus.Add<Vehicle.RigidbodyPause>(p =>
         {
-            p.car1com = com; p.startingdistance = LevelScene.FollowDistance; p.enddistance = LevelScene.FollowDistance + 6f;
+            p.car1com = com;
+            p.startingdistance = LevelScene.FollowDistance;
+            p.enddistance = LevelScene.FollowDistance + 6f;
         });
         // Before the finish, so a barrier is tipped over before the finish lets it go.
         bus.Add<BreakBarriersScript>();

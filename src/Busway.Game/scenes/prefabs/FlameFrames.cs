@@ -42,7 +42,14 @@ public static class FlameFrames
                     if (half > 0.5f && d < half) heat = (1f - d / half) * (1f - 0.55f * v);
                 }
                 int i = (y * stride + k * FrameWidth + x) * 4;
-                if (heat <= 0f) { px[i] = 255; px[i + 1] = 120; px[i + 2] = 20; px[i + 3] = 0; continue; }
+                if (heat <= 0f)
+                {
+                    px[i] = 255;
+                    px[i + 1] = 120;
+                    px[i + 2] = 20;
+                    px[i + 3] = 0;
+                    continue;
+                }
                 // Red at the rim through orange and yellow to a white-hot core.
                 float e = Math.Clamp(heat * 1.6f, 0f, 1f);
                 px[i] = 255;

@@ -34,8 +34,10 @@ public sealed class GroundShadows
         points.Clear();
         foreach (var y in new[] { bottom, top })
         {
-            points.Add(Cast(new(r.MinX, y, r.MinZ), groundY)); points.Add(Cast(new(r.MaxX, y, r.MinZ), groundY));
-            points.Add(Cast(new(r.MaxX, y, r.MaxZ), groundY)); points.Add(Cast(new(r.MinX, y, r.MaxZ), groundY));
+            points.Add(Cast(new(r.MinX, y, r.MinZ), groundY));
+            points.Add(Cast(new(r.MaxX, y, r.MinZ), groundY));
+            points.Add(Cast(new(r.MaxX, y, r.MaxZ), groundY));
+            points.Add(Cast(new(r.MinX, y, r.MaxZ), groundY));
         }
         batch.GroundPatch(m, Hull(points), groundY + Lift);
     }

@@ -39,8 +39,10 @@ public static class GuideArrows
         float carry = 2f;
         for (int i = 0; i + 1 < points.Count; i++)
         {
-            var a = points[i]; var b = points[i + 1];
-            var d = b - a; d.Y = 0;
+            var a = points[i];
+            var b = points[i + 1];
+            var d = b - a;
+            d.Y = 0;
             float len = d.Length();
             if (len < 0.01f) continue;
             var dir = d / len;

@@ -87,7 +87,9 @@ public sealed class LevelScene
         Music = Sound(scene, audio, "GPSound", MusicClip);
         Music.Loop = true; Music.Volume = 0.5f; Music.PlayOnEnable = music; Music.Music = true;
         var town = Sound(scene, audio, "TownAmbience", AmbienceClip);
-        town.Loop = true; town.Volume = 0.25f; town.PlayOnEnable = true;
+        town.Loop = true;
+        town.Volume = 0.25f;
+        town.PlayOnEnable = true;
         Sound(scene, audio, "LevelCompleteSound", CompleteClip);
         Sound(scene, audio, "LevelFailsound", FailClip);
         Sound(scene, audio, "321", CountdownClip);
@@ -171,7 +173,9 @@ public sealed class LevelScene
         });
         gauges.Speedometer.Add<SpeedMeter>(s =>
         {
-            s.busSpeedText = gauges.SpeedText; s.needle = gauges.Needle.Transform; s.maxSpeed = LevelUi.SpeedDialFull * 80f / 240f;
+            s.busSpeedText = gauges.SpeedText;
+            s.needle = gauges.Needle.Transform;
+            s.maxSpeed = LevelUi.SpeedDialFull * 80f / 240f;
         });
         return wheel;
     }

@@ -84,8 +84,11 @@ public static class LevelUi
         var captions = CaptionsOver(hud);
         // The arrows drive here: the HUD's buttons answer to their own keys, never to the focus.
         KeepOutOfFocus(hud);
-        Hint(driving.Left, InputAction.SteerLeft); Hint(driving.Right, InputAction.SteerRight);
-        Hint(driving.Gas, InputAction.Accelerate); Hint(driving.Brake, InputAction.Brake); Hint(nitro.Button, InputAction.Nitro);
+        Hint(driving.Left, InputAction.SteerLeft);
+        Hint(driving.Right, InputAction.SteerRight);
+        Hint(driving.Gas, InputAction.Accelerate);
+        Hint(driving.Brake, InputAction.Brake);
+        Hint(nitro.Button, InputAction.Nitro);
         return new(canvas, hud, clock, driving, nitro, gauges, captions);
     }
 

@@ -34,13 +34,20 @@ public static class MenuArt
     {
         var p = Palettes[v];
         var px = new byte[W * H * 4];
-        var skyTop = Color.FromHex(p[0]); var skyLow = Color.FromHex(p[1]);
-        var far = Color.FromHex(p[2]); var near = Color.FromHex(p[3]); var ground = Color.FromHex(p[4]);
-        var road = Color.FromHex(0x3A3D42); var kerb = Color.FromHex(0x8A8C90); var stripe = Color.FromHex(0xF2E6A0);
+        var skyTop = Color.FromHex(p[0]);
+        var skyLow = Color.FromHex(p[1]);
+        var far = Color.FromHex(p[2]);
+        var near = Color.FromHex(p[3]);
+        var ground = Color.FromHex(p[4]);
+        var road = Color.FromHex(0x3A3D42);
+        var kerb = Color.FromHex(0x8A8C90);
+        var stripe = Color.FromHex(0xF2E6A0);
         var sunColour = v == 2 ? Color.FromHex(0xEDEEF5) : Color.FromHex(0xFFF3B0);
-        var bus = Color.FromHex(BusColours[v]); var busDark = Color.Lerp(bus, Color.Black, 0.25f);
+        var bus = Color.FromHex(BusColours[v]);
+        var busDark = Color.Lerp(bus, Color.Black, 0.25f);
         var glass = v == 2 ? Color.FromHex(0xFFE9A8) : Color.FromHex(0xBFE3F5);
-        var tyre = Color.FromHex(0x151515); var hub = Color.FromHex(0xBFC4CA);
+        var tyre = Color.FromHex(0x151515);
+        var hub = Color.FromHex(0xBFC4CA);
         var (sx, sy, sr) = Suns[v];
         float sunX = sx * W, sunY = sy * H, sunR = sr * H;
         float roadTop = H * 0.74f, roadLow = H * 0.92f;
@@ -97,7 +104,9 @@ public static class MenuArt
     {
         if (y > H * 0.4f) return false;
         uint h = (uint)(x * 73856093) ^ (uint)(y * 19349663);
-        h ^= h >> 13; h *= 0x5bd1e995; h ^= h >> 15;
+        h ^= h >> 13;
+        h *= 0x5bd1e995;
+        h ^= h >> 15;
         return h % 1400 == 0;
     }
 }

@@ -53,8 +53,12 @@ public static class MenuOnline
         var backImage = background.Add<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = false; });
         content.Add<COFeed>(f =>
         {
-            f.content = content; f.livefeedItemPrefab = template; f.livefeedItemHeight = -90f;
-            f.photos = NewsPhotos(); f.feedtemplate = backImage; f.numItems = 4;
+            f.content = content;
+            f.livefeedItemPrefab = template;
+            f.livefeedItemHeight = -90f;
+            f.photos = NewsPhotos();
+            f.feedtemplate = backImage;
+            f.numItems = 4;
         });
     }
 }

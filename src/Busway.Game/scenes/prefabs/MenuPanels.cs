@@ -87,7 +87,8 @@ public static class MenuPanels
         text.Bold = true;
         var frame = Ui.Panel(parent, "LoadingBarFrame", Ui.Center, new(0, 220), new(820, 36), color: Color.FromHex(0x0B0F15));
         var fi = frame.GetComponent<Image>()!;
-        fi.CornerRadius = 12; fi.RaycastTarget = false;
+        fi.CornerRadius = 12;
+        fi.RaycastTarget = false;
         var bar = Ui.Panel(frame, "LoadingBar", Ui.Center, Vector2.Zero, new(808, 24), color: Accent);
         var img = bar.GetComponent<Image>()!;
         img.Fill = FillMethod.Horizontal; img.FillAmount = 0; img.CornerRadius = 8; img.RaycastTarget = false;
@@ -121,7 +122,8 @@ public static class MenuPanels
         box.GetComponent<Image>()!.CornerRadius = 20;
         var fill = Ui.Panel(box, "Fill", Ui.Center, Vector2.Zero, size - new Vector2(6, 6), color: DialogFill);
         var fi = fill.GetComponent<Image>()!;
-        fi.CornerRadius = 18; fi.RaycastTarget = false;
+        fi.CornerRadius = 18;
+        fi.RaycastTarget = false;
         return box;
     }
 

@@ -24,9 +24,18 @@ public sealed class MeshBatch
 
     Part PartFor(Material m, int extraVertices)
     {
-        if (!parts.TryGetValue(m, out var list)) { list = new List<Part> { new() }; parts[m] = list; order.Add(m); }
+        if (!parts.TryGetValue(m, out var list))
+        {
+            list = new List<Part> { new() };
+            parts[m] = list;
+            order.Add(m);
+        }
         var last = list[^1];
-        if (last.Positions.Count + extraVertices > MaxVertices) { last = new Part(); list.Add(last); }
+        if (last.Positions.Count + extraVertices > MaxVertices)
+        {
+            last = new Part();
+            list.Add(last);
+        }
         return last;
     }
 
@@ -69,8 +78,16 @@ public sealed class MeshBatch
         var n = Vector3.Cross(p.Positions[b] - p.Positions[a], p.Positions[c] - p.Positions[a]);
         if (n.LengthSquared() < 1e-12f) return;
         p.Indices.Add(a);
-        if (Vector3.Dot(n, outward) >= 0) { p.Indices.Add(b); p.Indices.Add(c); }
-        else { p.Indices.Add(c); p.Indices.Add(b); }
+        if (Vector3.Dot(n, outward) >= 0)
+        {
+            p.Indices.Add(b);
+            p.Indices.Add(c);
+        }
+        else
+        {
+            p.Indices.Add(c);
+            p.Indices.Add(b);
+        }
     }
 
     /// <summary>A flat convex outline (x, z) facing up at height y, such as a shadow on the ground.</summary>
@@ -127,8 +144,10 @@ public sealed class MeshBatch
             var n0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
             var n1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
             int i = p.Positions.Count;
-            p.Positions.Add(basePoint + n0 * radius); p.Positions.Add(basePoint + n1 * radius);
-            p.Positions.Add(basePoint + n1 * radius + Vector3.UnitY * height); p.Positions.Add(basePoint + n0 * radius + Vector3.UnitY * height);
+            p.Positions.Add(basePoint + n0 * radius);
+            p.Positions.Add(basePoint + n1 * radius);
+            p.Positions.Add(basePoint + n1 * radius + Vector3.UnitY * height);
+            p.Positions.Add(basePoint + n0 * radius + Vector3.UnitY * height);
             p.Normals.Add(n0); p.Normals.Add(n1); p.Normals.Add(n1); p.Normals.Add(n0);
             p.Uvs.Add(new(0, 0)); p.Uvs.Add(new(1, 0)); p.Uvs.Add(new(1, 1)); p.Uvs.Add(new(0, 1));
             Tri(p, i, i + 1, i + 2, n0 + n1);
@@ -156,7 +175,8 @@ public sealed class MeshBatch
                 count++;
             }
         }
-        parts.Clear(); order.Clear();
+        parts.Clear();
+        order.Clear();
         return count;
     }
 

@@ -43,7 +43,8 @@ public static class OnFootKit
         o.Add<CapsuleCollider>(k => { k.Radius = 0.35f; k.Height = 1.8f; k.Center = new(0, 0.9f, 0); });
         o.Add<Rigidbody>(r =>
         {
-            r.Mass = 70f; r.Friction = 0f;
+            r.Mass = 70f;
+            r.Friction = 0f;
             r.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         });
         dress(o);
@@ -66,9 +67,13 @@ public static class OnFootKit
         var exit = root.Add<ExitCarScript>(e =>
         {
             e.playerPos1 = doors[0]; e.playerPos2 = doors[1]; e.playerPos3 = doors[2]; e.playerPos4 = doors[3];
-            e.player = walker.Body; e.joystick = controls.Joystick; e.MyJoystick = controls.Joystick;
+            e.player = walker.Body;
+            e.joystick = controls.Joystick;
+            e.MyJoystick = controls.Joystick;
             e.carKinematic1 = bodies[0]; e.carKinematic2 = bodies[1]; e.carKinematic3 = bodies[2]; e.carKinematic4 = bodies[3];
-            e.playerCom = walker.CameraTarget; e.exitCarButton = controls.Exit; e.speedmeter = ui.Gauges.Speedometer;
+            e.playerCom = walker.CameraTarget;
+            e.exitCarButton = controls.Exit;
+            e.speedmeter = ui.Gauges.Speedometer;
             more?.Invoke(e);
         });
         controls.Exit.GetComponent<Button>()!.OnClick.Add(exit.ExitCarClicked);
@@ -107,7 +112,9 @@ public static class OnFootKit
     public static void HideNitroOnFoot(SceneObject root, OnFootControls controls, LevelHud ui) =>
         root.Add<OnFootHud>(n =>
         {
-            n.joystick = controls.Joystick; n.exitButton = controls.Exit;
-            n.nitroButton = ui.Nitro.Button; n.nitroBar = ui.Nitro.Bar;
+            n.joystick = controls.Joystick;
+            n.exitButton = controls.Exit;
+            n.nitroButton = ui.Nitro.Button;
+            n.nitroBar = ui.Nitro.Bar;
         });
 }

@@ -53,7 +53,8 @@ public static class OptionsPanel
         Ui.Text(cbox, "ConfirmText", "Cash, unlocked levels and bought buses go back to a first start.", Ui.Center, new(0, -10), new(560, 70), fontSize: 22);
         Ui.Button(cbox, "ResetYesClicked", "RESET", Ui.Bottom, new(-140, -50), new(220, 66), screen.ResetYesClicked, color: MenuPanels.Danger, fontSize: 28);
         var keep = Ui.Button(cbox, "ResetNoClicked", "KEEP", Ui.Bottom, new(140, -50), new(220, 66), screen.ResetNoClicked, color: MenuPanels.Good, fontSize: 28);
-        keep.IsDefault = true; keep.IsCancel = true;
+        keep.IsDefault = true;
+        keep.IsCancel = true;
         screen.ConfirmReset = confirm;
         return screen;
     }

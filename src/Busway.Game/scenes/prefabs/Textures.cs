@@ -22,7 +22,13 @@ public static class Textures
                 {
                     px[i] = 255; px[i + 1] = (byte)(200 + y / 2); px[i + 2] = 40; px[i + 3] = 235;
                 }
-                else { px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; px[i + 3] = 0; }
+                else
+                {
+                    px[i] = 255;
+                    px[i + 1] = 255;
+                    px[i + 2] = 255;
+                    px[i + 3] = 0;
+                }
             }
         return t;
     }
@@ -45,7 +51,11 @@ public static class Textures
                 {
                     // Ticks every 20 degrees over the upper part of the dial.
                     float ang = MathF.Atan2(dy, dx) * 180f / MathF.PI;
-                    if (ang < 30 || ang > 150) { float m = ((ang + 360) % 20); if (m < 3 || m > 17) c = 220; }
+                    if (ang < 30 || ang > 150)
+                    {
+                        float m = ((ang + 360) % 20);
+                        if (m < 3 || m > 17) c = 220;
+                    }
                 }
                 px[i] = c; px[i + 1] = c; px[i + 2] = (byte)Math.Min(255, c + 12); px[i + 3] = a;
             }
@@ -68,7 +78,12 @@ public static class Textures
                 int i = (y * s + x) * 4;
                 bool on = rim || hub || spoke;
                 px[i] = 240; px[i + 1] = 240; px[i + 2] = 245; px[i + 3] = on ? (byte)235 : (byte)0;
-                if (hub) { px[i] = 242; px[i + 1] = 165; px[i + 2] = 22; }
+                if (hub)
+                {
+                    px[i] = 242;
+                    px[i + 1] = 165;
+                    px[i + 2] = 22;
+                }
             }
         return t;
     }

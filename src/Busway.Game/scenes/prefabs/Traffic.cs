@@ -34,7 +34,8 @@ public static class Traffic
     {
         var closed = new Vector2[nodes.Length + 2];
         Array.Copy(nodes, closed, nodes.Length);
-        closed[^2] = nodes[0]; closed[^1] = nodes[1];
+        closed[^2] = nodes[0];
+        closed[^1] = nodes[1];
         var pts = new Route(closed).LanePoints();
         // Drop the open ends: the turn points of the closed loop are entries 1 … n.
         var loop = new Vector3[nodes.Length];
