@@ -227,8 +227,9 @@ public sealed class Runtime : IDisposable
     public Overlay CollectOverlay()
     {
         overlay.Clear();
-        if (Notice is { } text)
+        if (Notice is { } english)
         {
+            var text = Texts.Get(english);
             // Across the upper middle of the window, clear of the banners and the HUD's corners, with a shadow.
             float size = 26f * Ui.Scale, w = Ui.ScreenSize.X * Ui.Scale, h = Ui.ScreenSize.Y * Ui.Scale;
             float x = MathF.Max(8f, (w - 0.55f * size * text.Length) / 2f), y = 0.33f * h;

@@ -40,6 +40,8 @@ public class ScriptParserTests
             pad-axis LeftTrigger 0.8
             expect-focus PlayButtonClicked
             quit
+            expect-texts-fit all
+            load-scene Environment Selection
             """);
         Assert.Equal(Enum.GetValues<ScriptOp>().Length + 1, cmds.Count);
         Assert.Equal((ScriptOp.Wait, 0.5f), (cmds[0].Op, cmds[0].Number));
@@ -57,7 +59,9 @@ public class ScriptParserTests
         Assert.Equal((ScriptOp.PadDown, Key.PadStart), (cmds[22].Op, cmds[22].Key));
         Assert.Equal((0.8f, (float)Axis.PadLeftTrigger), (cmds[24].Number, cmds[24].Coordinates![0]));
         Assert.Equal("PlayButtonClicked", cmds[25].Text);
-        Assert.Equal(ScriptOp.Quit, cmds[^1].Op);
+        Assert.Equal(ScriptOp.Quit, cmds[^3].Op);
+        Assert.Equal((ScriptOp.ExpectTextsFit, "all"), (cmds[^2].Op, cmds[^2].Text));
+        Assert.Equal((ScriptOp.LoadScene, "Environment Selection"), (cmds[^1].Op, cmds[^1].Text));
     }
 
     [Theory]
@@ -66,6 +70,7 @@ public class ScriptParserTests
     [InlineData("wait -1", "negative")]
     [InlineData("key Banana", "unknown key")]
     [InlineData("pad Z", "unknown pad button")]
+    [InlineData("expect-texts-fit some", "takes nothing, or \"all\"")]
     [InlineData("pad StickLeft", "unknown pad button")]
     [InlineData("pad-axis Wheel 0.5", "unknown pad axis")]
     [InlineData("pad-axis LeftX 2", "goes from -1 to 1")]
@@ -97,6 +102,8 @@ public class ScriptRunnerTests
             return null;
         }
         public string? ScreenshotError => null;
+        public List<string>? TextProblems { get; set; } = [];
+        public List<string>? CheckTexts(bool includeInactive) => window ? TextProblems : null;
     }
 
     /// <summary>A canvas with a counting button, a hidden dialog the button shows, a label and a drag pad.</summary>
@@ -125,9 +132,9 @@ public class ScriptRunnerTests
         return host;
     }
 
-    static ScriptRunner Run(HeadlessHost host, string text, bool window = false, int maxFrames = 2000)
+    static ScriptRunner Run(HeadlessHost host, string text, bool window = false, int maxFrames = 2000, List<string>? textProblems = null)
     {
-        var runner = new ScriptRunner(ScriptParser.Parse(text), new Host(host.Runtime, window));
+        var runner = new ScriptRunner(ScriptParser.Parse(text), new Host(host.Runtime, window) { TextProblems = textProblems ?? [] });
         runner.Tick(host.FrameTime); // after the fixture's first frame
         for (int i = 0; i < maxFrames && runner.State == ScriptState.Running; i++)
         {
@@ -135,6 +142,33 @@ public class ScriptRunnerTests
             runner.Tick(host.FrameTime);
         }
         return runner;
+    }
+
+    [Theory]
+    [InlineData(true, null, null)]
+    [InlineData(true, "Canvas/Caption: \"Clicks: 0\" does not fit its 10x10 box", "1 text(s) do not fit")]
+    [InlineData(false, null, "needs the window's fonts")]
+    public void Texts_that_leave_their_box_fail_the_script_and_headless_cannot_check(bool window, string? problem, string? failure)
+    {
+        using var host = Fixture(out _);
+        var r = Run(host, "expect-texts-fit all\n", window, textProblems: problem == null ? [] : [problem]);
+        if (failure == null) Assert.Equal(ScriptState.Done, r.State);
+        else
+        {
+            Assert.Equal(ScriptState.Failed, r.State);
+            Assert.Contains(failure, r.Failure);
+            if (problem != null) Assert.Contains(problem, r.Failure);
+        }
+    }
+
+    [Fact]
+    public void Expect_text_matches_what_a_label_shows_in_the_language_in_use()
+    {
+        using var host = Fixture(out _);
+        host.Runtime.Texts.Use("de");
+        host.Find("Caption")!.GetComponent<Label>()!.Text = "PLAY";
+        Assert.Equal(ScriptState.Done, Run(host, "expect-text SPIELEN\n").State);
+        Assert.Equal(ScriptState.Failed, Run(host, "expect-text PLAY\n").State);
     }
 
     [Fact]

@@ -14,6 +14,7 @@ public sealed class HeadlessRun : IScriptHost
     public Runtime Runtime => session.Runtime;
     public string? RequestScreenshot(string path) => "a screenshot needs the window (run without --headless)";
     public string? ScreenshotError => null;
+    public List<string>? CheckTexts(bool includeInactive) => null;
 
     public static int Run(Options options, TextWriter output, TextWriter error)
     {

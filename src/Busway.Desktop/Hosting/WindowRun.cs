@@ -21,6 +21,9 @@ public sealed unsafe class WindowRun : IScriptHost
 
     WindowRun(Session s) { session = s; }
 
+    UiRenderer? uiRenderer;
+    public List<string>? CheckTexts(bool includeInactive) => uiRenderer?.CheckTexts(session.Runtime, includeInactive);
+
     public Runtime Runtime => session.Runtime;
 
     public string? RequestScreenshot(string path)
@@ -100,6 +103,7 @@ public sealed unsafe class WindowRun : IScriptHost
 
         using var renderer = new SceneRenderer(rt.Log);
         using var ui = new UiRenderer(new FontSet(rt.Log), renderer.Gpu);
+        uiRenderer = ui;
         var decor = new FocusDecor(ui.Fonts);
         rt.Scenes.Loaded += _ => renderer.SceneChanged();
         // A scene's first frame reads its local files at once (pictures of a few hundred kilobytes at most),

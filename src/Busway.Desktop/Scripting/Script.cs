@@ -6,7 +6,7 @@ public enum ScriptOp
 {
     Wait, WaitScene, WaitActive, Click, Press, Release, Key, KeyDown, KeyUp, Pointer, Drag,
     SetInt, SetFloat, SetString, ExpectSetting, ExpectLog, ExpectActive, ExpectInactive, ExpectText, Screenshot, Quit,
-    Pad, PadDown, PadUp, PadAxis, ExpectFocus,
+    Pad, PadDown, PadUp, PadAxis, ExpectFocus, ExpectTextsFit, LoadScene,
 }
 
 /// <summary>One parsed line of an automation script.</summary>
@@ -91,6 +91,7 @@ public static class ScriptParser
                 return Cmd(name == "wait-scene" ? ScriptOp.WaitScene : ScriptOp.WaitActive, target, number: limit);
             }
             case "click": return Cmd(ScriptOp.Click, Rest(0));
+            case "load-scene": return Cmd(ScriptOp.LoadScene, Rest(0));
             case "press": return Cmd(ScriptOp.Press, Rest(0));
             case "release": return Cmd(ScriptOp.Release, Rest(0));
             case "expect-active": return Cmd(ScriptOp.ExpectActive, Rest(0));
@@ -145,6 +146,9 @@ public static class ScriptParser
             case "expect-log": return Cmd(ScriptOp.ExpectLog, Rest(0));
             case "expect-text": return Cmd(ScriptOp.ExpectText, Rest(0));
             case "screenshot": return Cmd(ScriptOp.Screenshot, Rest(0));
+            case "expect-texts-fit":
+                if (args.Count > 1 || (args.Count == 1 && args[0].Text != "all")) throw Fail("expect-texts-fit takes nothing, or \"all\" for the hidden panels too");
+                return Cmd(ScriptOp.ExpectTextsFit, args.Count == 1 ? "all" : "");
             case "quit": Count(0); return Cmd(ScriptOp.Quit);
             default: throw Fail($"unknown command \"{tokens[0].Text}\"");
         }

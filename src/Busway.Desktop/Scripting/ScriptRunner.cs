@@ -12,6 +12,8 @@ public interface IScriptHost
     string? RequestScreenshot(string path);
     /// <summary>Why the last requested picture failed, or null once it is written.</summary>
     string? ScreenshotError { get; }
+    /// <summary>The texts that leave their box or lack a glyph, laid out with the window's fonts; null without a window.</summary>
+    List<string>? CheckTexts(bool includeInactive);
 }
 
 public enum ScriptState { Running, Done, Failed }
@@ -95,6 +97,10 @@ public sealed class ScriptRunner
         {
             case ScriptOp.Wait:
                 return waited >= c.Number - 1e-5f;
+            case ScriptOp.LoadScene:
+                if (Array.IndexOf(Busway.Game.Scenes.BuildList.Names, c.Text) < 0) { Fail(c, $"no scene named \"{c.Text}\""); return false; }
+                Rt.Scenes.LoadNow(c.Text);
+                return true;
             case ScriptOp.WaitScene:
                 if (Rt.Scenes.ActiveName == c.Text) return true;
                 if (waited >= c.Number) Fail(c, $"the scene is still \"{Rt.Scenes.ActiveName}\" after {c.Number.ToString(CultureInfo.InvariantCulture)} s");
@@ -224,6 +230,13 @@ public sealed class ScriptRunner
             case ScriptOp.ExpectText:
                 if (!LabelShows(c.Text)) Fail(c, $"no active label shows \"{c.Text}\"");
                 return true;
+            case ScriptOp.ExpectTextsFit:
+            {
+                var problems = host.CheckTexts(c.Text == "all");
+                if (problems == null) Fail(c, "checking the texts needs the window's fonts (run without --headless)");
+                else if (problems.Count > 0) Fail(c, $"{problems.Count} text(s) do not fit or lack a glyph:\n  " + string.Join("\n  ", problems));
+                return true;
+            }
             case ScriptOp.Screenshot:
                 if (phase == 0)
                 {

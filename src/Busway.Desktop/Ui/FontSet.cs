@@ -47,9 +47,18 @@ public sealed unsafe class FontSet : IDisposable
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        foreach (var c in "€–—‘’“”…•·×÷←→↑↓★✓✗") list.Add(c);
+        foreach (var c in "€–—‘’‚“”„…•·×÷←→↑↓★✓✗") list.Add(c);
         return list.ToArray();
     }
+
+    /// <summary>Whether the atlases have a glyph for the letter.</summary>
+    public bool Carries(int codepoint)
+    {
+        if (!own) return codepoint is >= 32 and < 127;
+        carried ??= new HashSet<int>(codepoints ??= Codepoints());
+        return carried.Contains(codepoint);
+    }
+    HashSet<int>? carried;
 
     /// <summary>The font to draw text of this pixel size with.</summary>
     public Font For(float pixelSize, bool bold)

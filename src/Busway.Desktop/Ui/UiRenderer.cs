@@ -33,6 +33,7 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         texts = rt.Texts;
         var ui = rt.Ui;
+        textScale = ui.TextScale;
         float scale = ui.Scale;
         var canvases = ui.Canvases;
         for (int i = 0; i < canvases.Count; i++) Visit(canvases[i].SceneObject, ui.Screen, Matrix3x2.Identity, false, scale, 1f, true);
@@ -267,16 +268,46 @@ public sealed unsafe class UiRenderer : IDisposable
         return w;
     }
 
+    /// <summary>A label's smallest size, as a share of its own: below it a text counts as not fitting its box.</summary>
+    public const float MinShrink = 0.6f;
+    const float LineStep = 1.18f;
+
+    /// <summary>
+    /// Lays the label's text out in its rectangle: wrapped at spaces, and made smaller until it fits (a long
+    /// word, a longer language), but not below <see cref="MinShrink"/> of its size. The lines are left in
+    /// lineStart/lineEnd. False when even the smallest size does not fit.
+    /// </summary>
+    bool Layout(Label l, Rectangle rect, float scale, string text, out float size, out Font font)
+    {
+        float want = MathF.Max(1f, l.FontSize * scale * textScale);
+        float floor = MathF.Max(1f, l.FontSize * scale * MinShrink);
+        size = want;
+        int n = Encode(text);
+        for (int tries = 0; ; tries++)
+        {
+            font = fonts.For(size, l.Bold);
+            BreakLines(font, n, size, rect.Width);
+            float wide = 0f;
+            for (int i = 0; i < lineStart.Count; i++) wide = MathF.Max(wide, Measure(font, lineStart[i], lineEnd[i], size));
+            float high = size * (LineStep * (lineStart.Count - 1) + 1f);
+            // Half a pixel of slack: rounding, not overflow.
+            float k = MathF.Min(rect.Width <= 0 ? 1f : (rect.Width + 0.5f) / MathF.Max(1f, wide), rect.Height <= 0 ? 1f : (rect.Height + 0.5f) / MathF.Max(1f, high));
+            if (k >= 1f) return true;
+            if (size <= floor || tries == 8) return false;
+            size = MathF.Max(floor, size * MathF.Max(0.5f, k * 0.98f));
+        }
+    }
+
+    /// <summary>The text size the player chose, 0.8 … 1.5; the boxes stay as they are, so it grows where they have room.</summary>
+    float textScale = 1f;
+
     void DrawLabel(Label l, Rectangle rect, float scale, float alpha)
     {
         if (string.IsNullOrEmpty(l.Text)) return;
         var color = l.Color.WithAlpha(l.Color.A * alpha);
         if (color.A <= 0.003f) return;
-        float size = MathF.Max(1f, l.FontSize * scale);
-        var font = fonts.For(size, l.Bold);
-        int n = Encode(texts?.Shown(l) ?? l.Text);
-        BreakLines(font, n, size, rect.Width);
-        float lineHeight = size * 1.18f;
+        Layout(l, rect, scale, texts?.Shown(l) ?? l.Text, out float size, out var font);
+        float lineHeight = size * LineStep;
         float y = rect.Y + (rect.Height - lineHeight * lineStart.Count) / 2f + size * 0.06f;
         var ray = SceneRenderer.ToRay(color);
         var shadow = new RayColor((byte)0, (byte)0, (byte)0, (byte)(ray.A * 0.55f));
@@ -306,6 +337,45 @@ public sealed unsafe class UiRenderer : IDisposable
             utf8[e] = keep;
             y += lineHeight;
         }
+    }
+
+    /// <summary>
+    /// Every label's text in the canvases of the runtime's scenes, inactive ones too when asked, laid out as it
+    /// would be drawn: one line for each text that does not fit its box even at its smallest size, and for each
+    /// letter the fonts do not carry.
+    /// </summary>
+    public List<string> CheckTexts(Runtime rt, bool includeInactive)
+    {
+        texts = rt.Texts;
+        textScale = rt.Ui.TextScale;
+        var problems = new List<string>();
+        void Visit(SceneObject o, UiRectangle parent, bool isCanvas, string path)
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) return;
+            var r = o.GetComponent<UiRect>();
+            var rect = isCanvas || r == null ? parent : r.Compute(parent);
+            path = isCanvas ? o.Name : path + "/" + o.Name;
+            foreach (var c in o.Components)
+            {
+                if (c is not Label l || string.IsNullOrEmpty(l.Text)) continue;
+                var shown = rt.Texts.Shown(l);
+                foreach (var rune in shown.EnumerateRunes())
+                    if (rune.Value >= 32 && !fonts.Carries(rune.Value)) problems.Add($"{path}: no glyph for U+{rune.Value:X4} in \"{shown}\"");
+                if (!Layout(l, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), 1f, shown, out _, out _))
+                    problems.Add($"{path}: \"{shown.Replace("\n", "\\n")}\" does not fit its {rect.Width:0}x{rect.Height:0} box");
+            }
+            foreach (var t in o.Transform.Children) Visit(t.SceneObject, rect, false, path);
+        }
+        // The canvases as the frame finds them: the first one down each branch.
+        void Find(SceneObject o)
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) return;
+            if (o.GetComponent<Canvas>() != null) { Visit(o, rt.Ui.Screen, true, ""); return; }
+            foreach (var t in o.Transform.Children) Find(t.SceneObject);
+        }
+        foreach (var scene in new[] { rt.Scenes.Active, rt.Scenes.Persistent })
+            if (scene != null) foreach (var root in scene.Roots) Find(root);
+        return problems;
     }
 
     /// <summary>Splits the encoded text at newlines, and at spaces where a line would be wider than the rectangle.</summary>

@@ -18,6 +18,7 @@ public sealed class Texts
     readonly Log log;
     readonly string folder;
     PoFile? catalogue;
+    NumberFormatInfo numbers = NumberFormatInfo.InvariantInfo;
     readonly HashSet<string> badFormats = new(StringComparer.Ordinal);
 
     /// <summary>Reads catalogues from the folder (the shipped one when null).</summary>
@@ -65,6 +66,7 @@ public sealed class Texts
         if (code == English)
         {
             catalogue = null;
+            numbers = NumberFormatInfo.InvariantInfo;
             Changed(English);
             return true;
         }
@@ -77,6 +79,7 @@ public sealed class Texts
         var po = PoFile.Load(path);
         foreach (var p in po.Problems) log.Error($"Texts: {code}.po {p}");
         catalogue = po;
+        numbers = NumbersOf(po);
         Changed(code);
         log.Info($"Texts: language {code}, {po.Entries.Count(e => e.IsTranslated)} of {po.Entries.Count} messages translated");
         return true;
@@ -119,9 +122,24 @@ public sealed class Texts
     public string Plural(string id, string idPlural, long n, params object?[] args) =>
         Fill(n == 1 ? id : idPlural, GetPlural(null, id, idPlural, n), args);
 
+    /// <summary>
+    /// How the language writes numbers ("10,5" in German), from the catalogue's X-Decimal-Separator and
+    /// X-Group-Separator: the build runs without culture data, so the catalogue carries what is needed.
+    /// </summary>
+    static NumberFormatInfo NumbersOf(PoFile po)
+    {
+        var n = (NumberFormatInfo)NumberFormatInfo.InvariantInfo.Clone();
+        if (po.Header.TryGetValue("X-Decimal-Separator", out var d) && d.Length > 0) n.NumberDecimalSeparator = d;
+        if (po.Header.TryGetValue("X-Group-Separator", out var g) && g.Length > 0) n.NumberGroupSeparator = g;
+        return NumberFormatInfo.ReadOnly(n);
+    }
+
+    /// <summary>Numbers as the language in use writes them.</summary>
+    public NumberFormatInfo Numbers => numbers;
+
     string Fill(string english, string translated, object?[] args)
     {
-        try { return string.Format(CultureInfo.InvariantCulture, translated, args); }
+        try { return string.Format(numbers, translated, args); }
         catch (FormatException)
         {
             if (badFormats.Add(english)) log.Error($"Texts: the {Language} text for \"{english}\" does not take its values; showing English");
@@ -136,7 +154,7 @@ public sealed class Texts
         if (!ReferenceEquals(l.shownFor, l.Text) || l.shownVersion != Version)
         {
             l.shownFor = l.Text;
-            l.shown = l.Verbatim ? l.Text : Get(l.Text);
+            l.shown = l.Verbatim ? l.Text : Get(l.Context, l.Text);
             l.shownVersion = Version;
         }
         return l.shown;

@@ -82,6 +82,8 @@ public sealed class Label : Component
     public bool Shadow = true;
     /// <summary>Shown as it is, never looked up in the catalogue (a name, a number, a key).</summary>
     public bool Verbatim;
+    /// <summary>The catalogue's context for a text that means two things in English ("RESET" progress, or the bus).</summary>
+    public string? Context;
     // What Texts.Shown last found for Text, and in which language.
     internal string? shownFor;
     internal string shown = "";

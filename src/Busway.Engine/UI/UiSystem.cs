@@ -34,6 +34,16 @@ public sealed class UiSystem
         ScreenSize = new Vector2(width / Scale, height / Scale);
     }
 
+    float textScale = 1f;
+    /// <summary>The player's text size, 0.8 … 1.5 of each label's own; the renderer keeps every text inside its box.</summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsNaN(value) ? 1f : Math.Clamp(value, MinTextScale, MaxTextScale);
+    }
+    /// <summary>The text sizes a player can choose between.</summary>
+    public const float MinTextScale = 0.8f, MaxTextScale = 1.5f;
+
     /// <summary>The whole screen in reference units.</summary>
     public UiRectangle Screen => new(0, 0, ScreenSize.X, ScreenSize.Y);
 

@@ -50,7 +50,10 @@ public sealed class COFeed : Behaviour
 
         var text = item.Transform.Find("newstext")?.SceneObject.GetComponent<Label>();
         if (text == null) Log.Error($"COFeed: the tile template has no \"newstext\" label");
-        else text.Text = "dummytext" + index;
+        else { text.Verbatim = true; text.Text = Placeholder + index; }
         item.SetActive(true);
     }
+
+    // The feed's own placeholder word, the same in every language.
+    const string Placeholder = "dummytext";
 }

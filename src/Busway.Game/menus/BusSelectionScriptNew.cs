@@ -90,7 +90,7 @@ public class BusSelectionScriptNew : Behaviour
             this.Show(BuyButton, true);
             this.Show(selectbutton, false);
             this.Show(selectbuttontwo, false);
-            this.SetText(BusPriceText, PriceOf(busNumber) + " coins");
+            this.SetText(BusPriceText, Tr.Format("{0} coins", PriceOf(busNumber)));
         }
     }
 

@@ -44,8 +44,9 @@ public sealed class OptionsScreen : Behaviour
     }
 
     public const int VolumeStep = 10;
-    static readonly string[] RateNames = ["30", "60", "VSYNC"];
-    static readonly string[] ViewNames = ["CHASE", "FAR CHASE", "DRIVER'S SEAT", "FROM ABOVE"];
+    static readonly string[] RateNames = ["30", "60", Tr.Mark("VSYNC")];
+    static readonly string[] ViewNames = [Tr.Mark("CHASE"), Tr.Mark("FAR CHASE"), Tr.Mark("DRIVER'S SEAT"), Tr.Mark("FROM ABOVE")];
+    static readonly string On = Tr.Mark("ON"), Off = Tr.Mark("OFF");
 
     public bool IsOpen => Panel != null && Panel.ActiveSelf;
 
@@ -97,28 +98,34 @@ public sealed class OptionsScreen : Behaviour
     }
 
     /// <summary>The keys of an action as the page shows them: the keyboard's, then the pad's first button.</summary>
-    public string KeysText(InputAction a)
+    public string KeysText(InputAction a) => KeysText(a, english: false);
+
+    /// <summary>As the page shows them, or in English for the log.</summary>
+    public string KeysText(InputAction a, bool english)
     {
+        string Name(Key k) => english ? KeyName(k) : Tr.Text(KeyName(k));
         var b = Input.Bindings;
         var text = "";
         for (int i = 0; i < Bindings.KeySlots; i++)
         {
             var k = b.Get(a, false, i);
-            if (k != Key.None) text += (text.Length > 0 ? ", " : "") + KeyName(k);
+            if (k != Key.None) text += (text.Length > 0 ? ", " : "") + Name(k);
         }
         var pad = b.Primary(a, true);
-        if (pad != Key.None) text += (text.Length > 0 ? "  /  " : "") + KeyName(pad);
+        if (pad != Key.None) text += (text.Length > 0 ? "  /  " : "") + Name(pad);
         return text.Length > 0 ? text : "-";
     }
 
     internal static string KeyName(Key k) => k switch
     {
-        Key.Comma => "Comma", Key.Period => "Full stop", Key.LeftShift => "L-Shift", Key.RightShift => "R-Shift",
+        Key.Comma => Tr.Mark("Comma"), Key.Period => Tr.Mark("Full stop"), Key.LeftShift => "L-Shift", Key.RightShift => "R-Shift",
         Key.LeftControl => "L-Ctrl", Key.RightControl => "R-Ctrl", Key.Escape => "Esc",
+        Key.Up => Tr.Mark("Up"), Key.Down => Tr.Mark("Down"), Key.Left => Tr.Mark("Left"), Key.Right => Tr.Mark("Right"),
+        Key.Space => Tr.Mark("Space"), Key.Enter => Tr.Mark("Enter"), Key.Backspace => Tr.Mark("Backspace"),
         >= Key.D0 and <= Key.D9 => ((char)('0' + (k - Key.D0))).ToString(),
         Key.PadLeftBumper => "Pad LB", Key.PadRightBumper => "Pad RB", Key.PadLeftThumb => "Pad L3", Key.PadRightThumb => "Pad R3",
         Key.PadTriggerLeft => "Pad LT", Key.PadTriggerRight => "Pad RT",
-        Key.PadStickLeft => "Stick left", Key.PadStickRight => "Stick right", Key.PadStickUp => "Stick up", Key.PadStickDown => "Stick down",
+        Key.PadStickLeft => Tr.Mark("Stick left"), Key.PadStickRight => Tr.Mark("Stick right"), Key.PadStickUp => Tr.Mark("Stick up"), Key.PadStickDown => Tr.Mark("Stick down"),
         >= Key.PadA => "Pad " + k.ToString()[3..],
         _ => k.ToString(),
     };
@@ -135,7 +142,7 @@ public sealed class OptionsScreen : Behaviour
         Named.Click(this);
         capturing = a;
         captureFrame = Time.FrameCount;
-        if (CaptureText != null) CaptureText.Text = $"Press a key or a pad button for \"{Caption(a)}\".\nEscape keeps its keys.";
+        if (CaptureText != null) CaptureText.Text = Tr.Format("Press a key or a pad button for \"{0}\".\nEscape keeps its keys.", Tr.Text(Caption(a)));
         this.Show(Capture);
     }
 
@@ -165,10 +172,18 @@ public sealed class OptionsScreen : Behaviour
     {
         capturing = InputAction.None;
         this.Hide(Capture);
-        string message;
+        string message, shown;
         bool done = false;
-        if (k == Key.Escape && a != InputAction.Pause) message = $"\"{Caption(a)}\" keeps its keys.";
-        else if (Holder(a, k) is { } other && other != InputAction.None) message = $"{KeyName(k)} is already bound to \"{Caption(other)}\"; not changed.";
+        if (k == Key.Escape && a != InputAction.Pause)
+        {
+            message = $"\"{Caption(a)}\" keeps its keys.";
+            shown = Tr.Format("\"{0}\" keeps its keys.", Tr.Text(Caption(a)));
+        }
+        else if (Holder(a, k) is { } other && other != InputAction.None)
+        {
+            message = $"{KeyName(k)} is already bound to \"{Caption(other)}\"; not changed.";
+            shown = Tr.Format("{0} is already bound to \"{1}\"; not changed.", Tr.Text(KeyName(k)), Tr.Text(Caption(other)));
+        }
         else
         {
             var b = Input.Bindings;
@@ -182,10 +197,12 @@ public sealed class OptionsScreen : Behaviour
             }
             b.Bind(a, keep.ToArray());
             b.Save(Settings);
-            message = $"\"{Caption(a)}\": {KeysText(a)}";
+            message = $"\"{Caption(a)}\": {KeysText(a, english: true)}";
+            shown = $"\"{Tr.Text(Caption(a))}\": {KeysText(a)}";
             done = true;
         }
-        if (KeysMessage != null) KeysMessage.Text = message;
+        // The log stays English; the page speaks the player's language.
+        if (KeysMessage != null) KeysMessage.Text = shown;
         Log.Info("Options: " + message);
         foreach (var r in Rows) r.Refresh();
         return done;
@@ -202,10 +219,10 @@ public sealed class OptionsScreen : Behaviour
     public string MasterText() => Volumes[options.MasterVolume];
     public string MusicVolumeText() => Volumes[options.MusicVolume];
     public string EffectsText() => Volumes[options.EffectsVolume];
-    public string MusicText() => options.Music ? "ON" : "OFF";
-    public string FullScreenText() => options.FullScreen ? "ON" : "OFF";
+    public string MusicText() => options.Music ? On : Off;
+    public string FullScreenText() => options.FullScreen ? On : Off;
     public string FrameRateText() => RateNames[Math.Max(0, Array.IndexOf(PlayerOptions.FrameRates, options.FrameRate))];
-    public string ControlsText() => Settings.GetInt(StoredKeys.Controls, 2) == 1 ? "WHEEL" : "BUTTONS";
+    public string ControlsText() => Settings.GetInt(StoredKeys.Controls, 2) == 1 ? "WHEEL" : "BUTTONS"; // both on the pause dialog too
     public string CameraText() => ViewNames[(int)CameraOption.Read(Settings, Log)];
 
     public void ChangeMaster(int d) { options.MasterVolume = Step(options.MasterVolume, d); Store(); }

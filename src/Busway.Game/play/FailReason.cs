@@ -26,7 +26,8 @@ public sealed class FailReason : Behaviour
 
     public static (string Title, string Reason) Texts(FailCause cause, string? objective) => cause switch
     {
-        FailCause.FellOff => ("OFF THE TRACK!", "The bus fell off the course. Try again!"),
-        _ => ("TIME'S UP!", string.IsNullOrEmpty(objective) ? "The clock ran out. Try again!" : "The clock ran out.\nStill to do: " + objective + "."),
+        FailCause.FellOff => (Tr.Text("OFF THE TRACK!"), Tr.Text("The bus fell off the course. Try again!")),
+        _ => (Tr.Text("TIME'S UP!"), string.IsNullOrEmpty(objective) ? Tr.Text("The clock ran out. Try again!")
+            : Tr.Format("The clock ran out.\nStill to do: {0}.", Tr.Text(objective))),
     };
 }

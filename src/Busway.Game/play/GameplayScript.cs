@@ -176,12 +176,10 @@ public sealed class GameplayScript : Behaviour
         int n = (int)MathF.Floor(currentTime + 0.5f);
         if (n == shownWarning || panel.adpaneltext == null) return;
         shownWarning = n;
-        panel.adpaneltext.Text = (uint)n < (uint)warningTexts.Length ? warningTexts[n] ??= WarningText(n) : WarningText(n);
+        panel.adpaneltext.Text = WarningText(n);
     }
 
-    // The warning counts down every second of its last five: each text is built once and kept.
-    static readonly string?[] warningTexts = new string?[8];
-    static string WarningText(int n) => "Showing Ads in: " + n + " seconds";
+    static string WarningText(int n) => Tr.Plural("Showing Ads in: {0} seconds", "Showing Ads in: {0} seconds", n, n);
 
     public static string ToMinuteSeconds(float time)
     {
@@ -328,7 +326,7 @@ public sealed class GameplayScript : Behaviour
         this.Hide(completeText);
         int total = Settings.GetInt(StoredKeys.TotalLevels, 1);
         int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
-        if (RewardText != null) RewardText.Text = "Reward: " + 100 * level;
+        if (RewardText != null) RewardText.Text = Tr.Format("Reward: {0}", 100 * level);
         Progress.Add(Settings, StoredKeys.UserCash, 100 * level);
         if (total == level && total < Progress.LevelCount) Settings.SetInt(StoredKeys.TotalLevels, total + 1);
         isGameComplete = true;
@@ -345,7 +343,7 @@ public sealed class GameplayScript : Behaviour
         {
             int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
             rewardss = 300 * level;
-            if (RewardText != null) RewardText.Text = "Reward: " + rewardss;
+            if (RewardText != null) RewardText.Text = Tr.Format("Reward: {0}", rewardss);
             rewardss -= 100 * level;
             Progress.Add(Settings, StoredKeys.UserCash, rewardss);
         }
@@ -367,7 +365,7 @@ public sealed class GameplayScript : Behaviour
             rewardss = (int)Math.Min((long)temp * 3, int.MaxValue);
             amount = rewardss;
         }
-        if (RewardText != null) RewardText.Text = "Reward: " + amount;
+        if (RewardText != null) RewardText.Text = Tr.Format("Reward: {0}", amount);
         Progress.Add(Settings, StoredKeys.UserCash, amount);
         GameTrace.CashReward(Log, Settings.GetInt(StoredKeys.UserCash), rewardss);
         functioncalled++;

@@ -14,9 +14,9 @@ public sealed class LevelCaption : Behaviour
         int n = Settings.GetInt(StoredKeys.CurrentLevel, 1);
         if (n < 1 || n > LevelSet.All.Length) n = 1;
         var level = LevelSet.All[n - 1];
-        if (Caption != null) Caption.Text = "LEVEL " + n;
-        if (Title != null) Title.Text = "LEVEL " + n;
+        if (Caption != null) Caption.Text = Tr.Format("LEVEL {0}", n);
+        if (Title != null) Title.Text = Tr.Format("LEVEL {0}", n);
         if (Clock != null) Clock.Text = Play.GameplayScript.ToMinuteSeconds(level.Time);
-        if (Objective != null) Objective.Text = level.Objective + "\nTime: " + Play.GameplayScript.ToMinuteSeconds(level.Time);
+        if (Objective != null) Objective.Text = Tr.Format("{0}\nTime: {1}", Tr.Text(level.Objective), Play.GameplayScript.ToMinuteSeconds(level.Time));
     }
 }

@@ -79,20 +79,20 @@ public sealed class LevelOneHints : Behaviour
     public static string Words(Hint hint, InputDevice device, Bindings b)
     {
         bool pad = device == InputDevice.Pad;
-        string K(InputAction a) => OptionsScreen.KeyName(b.Primary(a, pad));
+        string K(InputAction a) => Tr.Text(OptionsScreen.KeyName(b.Primary(a, pad)));
         if (device == InputDevice.Pointer)
             return hint switch
             {
-                Hint.Drive => "Hold GAS to drive, BRAKE to stop, < and > to steer",
-                Hint.Bay => "Stop inside the bay lines and hold still until the ring is full",
-                _ => "Tap OPEN DOOR to let the passenger in",
+                Hint.Drive => Tr.Text("Hold GAS to drive, BRAKE to stop, < and > to steer"),
+                Hint.Bay => Tr.Text("Stop inside the bay lines and hold still until the ring is full"),
+                _ => Tr.Text("Tap OPEN DOOR to let the passenger in"),
             };
         return hint switch
         {
-            Hint.Drive => K(InputAction.Accelerate) + " to drive, " + K(InputAction.Brake) + " to brake, "
-                + K(InputAction.SteerLeft) + " and " + K(InputAction.SteerRight) + " to steer",
-            Hint.Bay => "Brake with " + K(InputAction.Brake) + " inside the bay lines and hold still until the ring is full",
-            _ => "Press " + K(InputAction.Door) + " to open the door",
+            Hint.Drive => Tr.Format("{0} to drive, {1} to brake, {2} and {3} to steer",
+                K(InputAction.Accelerate), K(InputAction.Brake), K(InputAction.SteerLeft), K(InputAction.SteerRight)),
+            Hint.Bay => Tr.Format("Brake with {0} inside the bay lines and hold still until the ring is full", K(InputAction.Brake)),
+            _ => Tr.Format("Press {0} to open the door", K(InputAction.Door)),
         };
     }
 }

@@ -48,7 +48,7 @@ public sealed class ResultStars : Behaviour
         bool best = LevelStars.Record(Settings, level, left);
         Row?.Show(LevelStars.Count(LevelTimes[level - 1], DemoTimes[level - 1], left));
         if (BestText != null)
-            BestText.Text = best ? "New best: " + GameplayScript.ToMinuteSeconds(left) + " left"
-                : "Best: " + GameplayScript.ToMinuteSeconds(LevelStars.Best(Settings, level)) + " left";
+            BestText.Text = best ? Tr.Format("New best: {0} left", GameplayScript.ToMinuteSeconds(left))
+                : Tr.Format("Best: {0} left", GameplayScript.ToMinuteSeconds(LevelStars.Best(Settings, level)));
     }
 }

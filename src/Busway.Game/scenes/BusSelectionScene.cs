@@ -161,7 +161,7 @@ public static class BusSelectionScene
         {
             int n = garage.currentBus, at = n - 2;
             if (n < 2 || n > GarageBuses.Count || at >= garage.busPrices.Length) return;
-            d.BuyMessage.Text = GarageBuses.DisplayName(n) + " costs " + garage.busPrices[at] + " coins.\nYou have " + garage.Settings.GetInt(StoredKeys.UserCash, 0) + ".";
+            d.BuyMessage.Text = Tr.Format("{0} costs {1} coins.\nYou have {2}.", GarageBuses.DisplayName(n), garage.busPrices[at], garage.Settings.GetInt(StoredKeys.UserCash, 0));
         }
         void ShowBarIfRunning() { if (garage.check) l.BarGroup.SetActive(true); }
         c.Select.OnClick.Add(() => { garage.SelectButtonClicked(); ShowBarIfRunning(); NameThePrice(); });
@@ -208,8 +208,8 @@ public static class BusSelectionScene
         Ui.Picture(paint.SceneObject, "Stripe", Ui.Center, Vector2.Zero, new(290, 3), style.Stripe);
         Ui.Text(p, "Name", GarageBuses.DisplayName(n), Ui.Top, new(0, 52), new(300, 44), fontSize: 34).Bold = true;
         Ui.Text(p, "Kind", kind, Ui.Top, new(0, 88), new(300, 30), fontSize: 22, color: MenuPanels.SoftText);
-        Ui.Text(p, "Seats", "Seats: " + seats, Ui.Bottom, new(-74, -40), new(140, 34), fontSize: 22);
-        Ui.Text(p, "Length", "Length: " + style.Length.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " m", Ui.Bottom, new(70, -40), new(160, 34), fontSize: 22);
+        Ui.Text(p, "Seats", Tr.Format("Seats: {0}", seats), Ui.Bottom, new(-74, -40), new(140, 34), fontSize: 22);
+        Ui.Text(p, "Length", Tr.Format("Length: {0:0.#} m", style.Length), Ui.Bottom, new(70, -40), new(160, 34), fontSize: 22);
         return p;
     }
 }

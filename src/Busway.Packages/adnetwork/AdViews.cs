@@ -126,9 +126,8 @@ internal sealed class AdViews
         if (seconds >= 0) countdown.Text = seconds > 0 ? CountdownText(seconds) : "Reward earned";
     }
 
-    static readonly string[] CountdownTexts = new string[16];
-    static string CountdownText(int s) =>
-        s < CountdownTexts.Length ? CountdownTexts[s] ??= $"Reward in {s} s" : $"Reward in {s} s";
+    // Once a second, in the language of the moment.
+    static string CountdownText(int s) => Tr.Format("Reward in {0} s", s);
 
     public void Destroy()
     {

@@ -52,7 +52,8 @@ internal sealed class ServiceScreens
         foreach (var (id, p) in s.Progress)
         {
             if (i == Rows) break;
-            rows[i++].Text = $"{Pretty(id)}: {(p >= 100 ? "unlocked" : p.ToString("0") + " %")}";
+            rows[i++].Text = p >= 100 ? Tr.Format("{0}: unlocked", Tr.Text(Pretty(id)))
+                : Tr.Format("{0}: {1} %", Tr.Text(Pretty(id)), p.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
         }
         if (i == 0) rows[i++].Text = "No achievements unlocked yet";
         for (; i < Rows; i++) rows[i].Text = "";
@@ -67,7 +68,7 @@ internal sealed class ServiceScreens
         foreach (var (id, score) in s.BestScores)
         {
             if (i == Rows) break;
-            rows[i++].Text = $"{Pretty(id)}: best {score}";
+            rows[i++].Text = Tr.Format("{0}: best {1}", Tr.Text(Pretty(id)), score);
         }
         if (i == 0) rows[i++].Text = "No scores posted yet";
         for (; i < Rows; i++) rows[i].Text = "";

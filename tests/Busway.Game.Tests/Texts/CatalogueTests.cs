@@ -48,4 +48,25 @@ public sealed class CatalogueTests
             Assert.True(lacking.Count == 0, $"{name} lacks (run the tests with BUSWAY_UPDATE_TEXTS=1):\n" + string.Join("\n", lacking));
         }
     }
+
+    [Theory]
+    [InlineData("de")]
+    [InlineData("es")]
+    public void A_shipped_language_translates_every_message_and_keeps_its_placeholders(string code)
+    {
+        var po = PoFile.Load(Path.Combine(MessageScan.LocaleFolder, code + ".po"));
+        var untranslated = po.Entries.Where(e => !e.IsTranslated).Select(e => PoWriter.Quote(e.Id)).ToList();
+        Assert.True(untranslated.Count == 0, $"{code}.po leaves untranslated:\n" + string.Join("\n", untranslated));
+        var wrong = new List<string>();
+        foreach (var e in po.Entries)
+        {
+            var want = Placeholders(e.Id).Union(e.IdPlural != null ? Placeholders(e.IdPlural) : []).Order().ToList();
+            foreach (var t in e.Strings)
+                if (!want.SequenceEqual(Placeholders(t).Order())) wrong.Add($"{PoWriter.Quote(e.Id)} -> {PoWriter.Quote(t)}");
+        }
+        Assert.True(wrong.Count == 0, $"{code}.po changes the placeholders of:\n" + string.Join("\n", wrong));
+    }
+
+    static HashSet<string> Placeholders(string s) =>
+        System.Text.RegularExpressions.Regex.Matches(s, @"\{\d+(?:[:,][^}]*)?\}").Select(m => m.Value).ToHashSet();
 }

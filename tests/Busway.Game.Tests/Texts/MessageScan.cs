@@ -35,7 +35,10 @@ public static partial class MessageScan
     [GeneratedRegex(@"\bTr\.(?:Text|Format|Mark)\(\s*" + Lit)] private static partial Regex Single();
     [GeneratedRegex(@"\bTr\.InContext\(\s*" + Lit + @"\s*,\s*" + Lit)] private static partial Regex Context();
     [GeneratedRegex(@"\bTr\.Plural\(\s*" + Lit + @"\s*,\s*" + Lit)] private static partial Regex Plural();
-    [GeneratedRegex(@"\bText\s*=\s*" + Lit + @"\s*[;,}\)]")] private static partial Regex Assigned();
+    // Every literal of what a Text is set to: "…", a ? "…" : "…", a ?? "…".
+    [GeneratedRegex(@"\bText\s*=(?!=)([^;{]*)")] private static partial Regex Assigned();
+    [GeneratedRegex(Lit)] private static partial Regex Literal();
+    [GeneratedRegex(@"\bObjectiveBeacon\.On\([^,()]+,\s*" + Lit)] private static partial Regex Beacon();
     [GeneratedRegex(@"\bSetText\([^,()]+,\s*" + Lit + @"\s*\)")] private static partial Regex SetText();
     [GeneratedRegex(@"\bconst string \w*Notice\s*=\s*" + Lit)] private static partial Regex NoticeConst();
 
@@ -59,7 +62,10 @@ public static partial class MessageScan
                 foreach (Match m in Single().Matches(text)) found.Add((m.Index, new(null, Unescape(m.Groups[1].Value), null, where)));
                 foreach (Match m in Context().Matches(text)) found.Add((m.Index, new(Unescape(m.Groups[1].Value), Unescape(m.Groups[2].Value), null, where)));
                 foreach (Match m in Plural().Matches(text)) found.Add((m.Index, new(null, Unescape(m.Groups[1].Value), Unescape(m.Groups[2].Value), where)));
-                foreach (var re in new[] { Assigned(), SetText(), NoticeConst() })
+                foreach (Match m in Assigned().Matches(text))
+                    foreach (Match l in Literal().Matches(m.Groups[1].Value))
+                        found.Add((m.Index + l.Index, new(null, Unescape(l.Groups[1].Value), null, where)));
+                foreach (var re in new[] { SetText(), NoticeConst(), Beacon() })
                     foreach (Match m in re.Matches(text)) found.Add((m.Index, new(null, Unescape(m.Groups[1].Value), null, where)));
                 foreach (var (_, m) in found.OrderBy(f => f.At))
                     if (IsText(m.Id)) list.Add(m);
@@ -88,7 +94,7 @@ public static partial class MessageScan
             {
                 foreach (var c in o.Components)
                     if (c is Label l)
-                    if (!l.Verbatim && IsText(l.Text)) list.Add(new(null, l.Text, null, scene + ": " + PathOf(o)));
+                    if (!l.Verbatim && IsText(l.Text)) list.Add(new(l.Context, l.Text, null, scene + ": " + PathOf(o)));
             }
             host.Scene!.ForEachObject(Visit);
             host.Runtime.Scenes.Persistent.ForEachObject(Visit);
@@ -141,6 +147,8 @@ public static partial class MessageScan
     public static List<Message> All()
     {
         var code = InCode();
+        // The levels' data: each briefing shows its objective.
+        foreach (var level in Busway.Game.Scenes.Levels.LevelSet.All) code.Add(new(null, level.Objective, null, $"level {level.Number}"));
         var filled = FilledPatterns(code.Select(m => m.Id));
         var seen = new HashSet<(string?, string)>();
         var all = new List<Message>();

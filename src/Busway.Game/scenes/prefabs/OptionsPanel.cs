@@ -51,7 +51,9 @@ public static class OptionsPanel
         var cbox = MenuPanels.Box(confirm, "ConfirmBox", Vector2.Zero, new Vector2(620, 300));
         Ui.Text(cbox, "ConfirmTitle", "RESET PROGRESS?", Ui.Top, new(0, 50), new(560, 56), fontSize: 38).Bold = true;
         Ui.Text(cbox, "ConfirmText", "Cash, unlocked levels and bought buses go back to a first start.", Ui.Center, new(0, -10), new(560, 70), fontSize: 22);
-        Ui.Button(cbox, "ResetYesClicked", "RESET", Ui.Bottom, new(-140, -50), new(220, 66), screen.ResetYesClicked, color: MenuPanels.Danger, fontSize: 28);
+        var reset = Ui.Button(cbox, "ResetYesClicked", "RESET", Ui.Bottom, new(-140, -50), new(220, 66), screen.ResetYesClicked, color: MenuPanels.Danger, fontSize: 28);
+        // Erasing progress, not putting the bus back on the road.
+        reset.SceneObject.GetComponentInChildren<Label>()!.Context = "progress";
         var keep = Ui.Button(cbox, "ResetNoClicked", "KEEP", Ui.Bottom, new(140, -50), new(220, 66), screen.ResetNoClicked, color: MenuPanels.Good, fontSize: 28);
         keep.IsDefault = true;
         keep.IsCancel = true;
