@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Play;
 
 namespace Busway.Game.Menus;
@@ -20,7 +21,7 @@ public sealed class LevelTileStars : Behaviour
             bool known = i < LevelTimes.Length && i < DemoTimes.Length;
             Rows[i]!.Show(best >= 0 && known ? LevelStars.Count(LevelTimes[i], DemoTimes[i], best) : 0);
             if (i < BestTexts.Length && BestTexts[i] != null)
-                BestTexts[i]!.Text = best >= 0 ? "BEST " + GameplayScript.ToMinuteSeconds(best) + " LEFT" : "";
+                BestTexts[i]!.Text = best >= 0 ? Tr.Format("BEST {0} LEFT", GameplayScript.ToMinuteSeconds(best)) : "";
         }
     }
 }
