@@ -10,6 +10,9 @@ public sealed class HostTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "busway-host-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>Why a test of the Linux process, display or sound device handling does not run elsewhere.</summary>
+    internal const string LinuxOnly = "this checks the Linux process, display and device handling";
+
     public HostTests() => Directory.CreateDirectory(dir);
     public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
 
@@ -49,10 +52,10 @@ public sealed class HostTests : IDisposable
         Assert.Equal(ExitCode.Ok, HeadlessRun.Run(new Options { Headless = true, DataDir = data, Scene = "Test", Frames = 2 }, new StringWriter(), new StringWriter()));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_second_copy_running_as_its_own_process_refuses_too()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), LinuxOnly);
         var data = Path.Combine(dir, "data");
         using var first = DataFolderLock.TryTake(data, out _);
         var (code, _, err) = XServer.Game(false, ["--headless", "--data-dir", data, "--scene", "Test", "--frames", "2"]);
@@ -60,7 +63,7 @@ public sealed class HostTests : IDisposable
         Assert.Contains("another copy", err);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("a file")]
     [InlineData("/dev/null")]
     [InlineData("a path of 5000 characters")]
@@ -73,7 +76,7 @@ public sealed class HostTests : IDisposable
             _ => Path.Combine(dir, string.Join("/", Enumerable.Repeat(new string('d', 99), 50))),
         };
         if (what == "a file") File.WriteAllText(data, "");
-        if (data.StartsWith("/dev") && !File.Exists(data)) return;
+        Skip.If(data.StartsWith("/dev") && !File.Exists(data), "this machine has no /dev/null");
         var err = new StringWriter();
         int code = HeadlessRun.Run(new Options { Headless = true, DataDir = data, Scene = "Test", Frames = 2 }, new StringWriter(), err);
         Assert.Equal(ExitCode.DataFolderUnusable, code);
@@ -115,12 +118,12 @@ public sealed class HostTests : IDisposable
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(":987", null, "cannot reach the X display")]
     [InlineData(null, "wayland-0", "only a Wayland display")]
     public void Without_a_reachable_x_display_the_window_run_says_so_in_one_line_and_exits_3(string? display, string? wayland, string says)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), LinuxOnly);
         var (code, _, err) = XServer.Game(false, ["--data-dir", Path.Combine(dir, "data"), "--frames", "1"], psi =>
         {
             psi.Environment.Remove("DISPLAY");
@@ -135,30 +138,30 @@ public sealed class HostTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int signal);
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(15, 1, 0)] // SIGTERM
     [InlineData(2, 1, 0)]  // SIGINT
     [InlineData(15, 2, 5)] // a second one 5 ms later waits for the save
     [InlineData(1, 2, 0)]  // SIGHUP twice at once
     public async Task A_termination_signal_saves_like_closing_the_window_then_exits_0(int signal, int times, int gapMs)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), LinuxOnly);
         var data = Path.Combine(dir, "data");
         var script = Path.Combine(dir, "s.txt");
-        File.WriteAllText(script, "set-int SignalProbe 4242\nwait 1000000\n");
+        // The click's log line says the script has run past the value it stores.
+        File.WriteAllText(script, "set-int SignalProbe 4242\nwait-active CountClicksButton\nclick CountClicksButton\nwait 1000000\n");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "busway.dll"), "--headless", "--data-dir", data, "--scene", "Test", "--script", script })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        var loaded = new TaskCompletionSource();
-        p.OutputDataReceived += (_, e) => { if (e.Data?.Contains("Scene \"Test\" loaded") == true) loaded.TrySetResult(); };
+        var stored = new TaskCompletionSource();
+        p.OutputDataReceived += (_, e) => { if (e.Data?.Contains("showroom: clicked 1") == true) stored.TrySetResult(); };
         p.BeginOutputReadLine();
         var err = p.StandardError.ReadToEndAsync();
-        await loaded.Task.WaitAsync(TimeSpan.FromSeconds(60)); // the game has started
-        Thread.Sleep(500); // the script's first frames
+        await stored.Task.WaitAsync(TimeSpan.FromSeconds(60));
         for (int i = 0; i < times; i++)
         {
-            if (i > 0 && gapMs > 0) Thread.Sleep(gapMs);
+            if (i > 0 && gapMs > 0) Thread.Sleep(gapMs); // the second signal comes while the first one's save runs
             Assert.Equal(0, kill(p.Id, signal));
         }
         Assert.True(p.WaitForExit(30_000), "the game did not quit on the signal");
@@ -167,10 +170,10 @@ public sealed class HostTests : IDisposable
         Assert.Equal(4242, new Busway.Engine.SettingsStore(Path.Combine(data, Busway.Engine.SettingsStore.FileName), new Busway.Engine.Log()).GetInt("SignalProbe"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Sound_devices_are_looked_for_before_the_audio_library_is_asked()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), LinuxOnly);
         var root = Path.Combine(dir, "root");
         Directory.CreateDirectory(root);
         var run = Path.Combine(dir, "run");

@@ -39,6 +39,7 @@ public class ScriptParserTests
             pad-up Start
             pad-axis LeftTrigger 0.8
             expect-focus PlayButtonClicked
+            place Sunny "Drop Bay"
             quit
             expect-texts-fit all
             load-scene Environment Selection
@@ -59,6 +60,7 @@ public class ScriptParserTests
         Assert.Equal((ScriptOp.PadDown, Key.PadStart), (cmds[22].Op, cmds[22].Key));
         Assert.Equal((0.8f, (float)Axis.PadLeftTrigger), (cmds[24].Number, cmds[24].Coordinates![0]));
         Assert.Equal("PlayButtonClicked", cmds[25].Text);
+        Assert.Equal((ScriptOp.Place, "Sunny", "Drop Bay"), (cmds[26].Op, cmds[26].Text, cmds[26].Value));
         Assert.Equal(ScriptOp.Quit, cmds[^3].Op);
         Assert.Equal((ScriptOp.ExpectTextsFit, "all"), (cmds[^2].Op, cmds[^2].Text));
         Assert.Equal((ScriptOp.LoadScene, "Environment Selection"), (cmds[^1].Op, cmds[^1].Text));
@@ -80,6 +82,7 @@ public class ScriptParserTests
     [InlineData("click", "needs a name")]
     [InlineData("expect-log \"open", "quote")]
     [InlineData("quit now", "takes 0 arguments")]
+    [InlineData("place Sunny", "takes 2 arguments")]
     public void Bad_lines_are_refused_with_their_line_number(string line, string reason)
     {
         var e = Assert.Throws<ScriptParseException>(() => ScriptParser.Parse("wait 1\n\n" + line));
@@ -269,6 +272,8 @@ public class ScriptRunnerTests
     [InlineData("wait-active Dialog 0.5", 1, "after 0.5 s")]
     [InlineData("wait-scene Elsewhere 0.2", 1, "the scene is still \"Fixture\"")]
     [InlineData("screenshot a.png", 1, "needs the window")]
+    [InlineData("place Nobody Caption", 1, "no active object named \"Nobody\"")]
+    [InlineData("place Caption Nowhere", 1, "no active object named \"Nowhere\"")]
     public void A_failed_command_stops_the_script_and_names_its_line(string script, int line, string reason)
     {
         using var host = Fixture(out _);
@@ -277,6 +282,27 @@ public class ScriptRunnerTests
         Assert.Equal(line, r.FailedCommand!.Line);
         Assert.StartsWith($"script line {line}: ", r.Failure);
         Assert.Contains(reason, r.Failure);
+    }
+
+    [Fact]
+    public void Place_puts_a_moving_body_at_the_target_turned_its_way_and_at_rest()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody body = null!;
+        host.Build(s =>
+        {
+            var bay = s.Create("Bay");
+            bay.Transform.Position = new(40, 0, 12);
+            bay.Transform.EulerAngles = new(0, 90, 0);
+            var bus = s.Create("Bus");
+            body = bus.Add<Rigidbody>(r => r.UseGravity = false);
+            bus.Add<BoxCollider>(c => c.Size = new(2, 2, 6));
+        });
+        body.Velocity = new(0, 0, 8);
+        Assert.Equal(ScriptState.Done, Run(host, "wait 0.2\nplace Bus Bay").State);
+        Assert.True(Vector3.Distance(new(40, 0, 12), body.Position) < 0.01f, $"at {body.Position}");
+        Assert.Equal(90f, body.Transform.EulerAngles.Y, 1);
+        Assert.Equal(Vector3.Zero, body.Velocity);
     }
 
     [Fact]

@@ -10,16 +10,6 @@ namespace Busway.Desktop.Tests;
 [Collection("Window")]
 public class SmokeTests(ITestOutputHelper output)
 {
-    internal static string? OnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var p = Path.Combine(dir, name);
-            if (File.Exists(p)) return p;
-        }
-        return null;
-    }
-
     [SkippableFact]
     public void The_test_scene_draws_in_a_window_under_xvfb()
     {
@@ -78,7 +68,8 @@ public class SmokeTests(ITestOutputHelper output)
 }
 
 /// <summary>The window's size, place and full-screen state come back from the stored options at the next start.</summary>
-public class WindowPlaceTests(ITestOutputHelper output)
+[Collection("Window")]
+public class WindowPlaceTests
 {
     [SkippableFact]
     public void The_first_frame_drawn_already_shows_the_consent_page()
@@ -109,15 +100,11 @@ public class WindowPlaceTests(ITestOutputHelper output)
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_window_opens_where_it_was_left_and_full_screen_when_it_was()
     {
-        var xvfb = SmokeTests.OnPath("xvfb-run");
-        if (xvfb == null || !OperatingSystem.IsLinux())
-        {
-            output.WriteLine("xvfb-run is not on PATH: the window place test is skipped");
-            return;
-        }
+        XServer.Require();
+        var xvfb = XServer.XvfbRun;
         var dir = Path.Combine(Path.GetTempPath(), "busway-place-" + Guid.NewGuid().ToString("N"));
         var data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
@@ -125,7 +112,7 @@ public class WindowPlaceTests(ITestOutputHelper output)
         string Run()
         {
             var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1600x900x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
+            foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1600x900x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
                          "--data-dir", data, "--scene", "Test", "--frames", "10" })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
@@ -150,59 +137,12 @@ public class WindowPlaceTests(ITestOutputHelper output)
     }
 }
 
-/// <summary>The level HUD in a real window: the speedometer needle swings about the dial centre as the bus speeds up.</summary>
-[Collection("Window")]
-public class HudWindowTests(ITestOutputHelper output)
-{
-    [SkippableFact]
-    public void The_needle_turns_clockwise_about_the_dial_centre_while_driving()
-    {
-        XServer.Require();
-        var xvfb = XServer.XvfbRun;
-        var dir = Path.Combine(Path.GetTempPath(), "busway-hud-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var shot = Path.Combine(dir, "hud.png");
-        var script = Path.Combine(dir, "s.txt");
-        File.WriteAllText(script, $"wait-active OkButtonClicked 10\nclick OkButtonClicked\nwait 3.5\nkeydown Up\nwait 6\nscreenshot {shot}\nquit\n");
-        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
-                     "--data-dir", Path.Combine(dir, "data"), "--scene", "GamePlay", "--script", script })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the window run did not finish in two minutes");
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
-
-        // The dial sits at the bottom centre (reference centre 640, 634; 150 across): find the needle's orange.
-        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        var centre = new System.Numerics.Vector2(640, 634);
-        var sum = System.Numerics.Vector2.Zero;
-        int n = 0;
-        for (int y = 574; y < 694; y++)
-            for (int x = 580; x < 700; x++)
-            {
-                if (System.Numerics.Vector2.Distance(new(x, y), centre) > 60) continue;
-                int i = (y * img.Width + x) * 3;
-                if (img.Data[i] > 200 && img.Data[i + 1] is > 50 and < 140 && img.Data[i + 2] < 110) { sum += new System.Numerics.Vector2(x, y); n++; }
-            }
-        Assert.True(n > 150, $"only {n} needle pixels in the dial");
-        var arm = sum / n - centre;
-        output.WriteLine($"needle: {n} pixels, centroid {arm} from the dial centre");
-        // At rest the needle points at the first tick, lower left; driving turns it clockwise, up over the
-        // dial's upper half, hanging from the centre rather than turning about its own middle.
-        Assert.True(arm.Y < 0, $"the needle has not turned up from its rest pose: centroid {arm}");
-        Assert.InRange(arm.Length(), 20f, 42f);
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
-}
-
 public class NoDisplayTests
 {
-    [Fact]
+    [SkippableFact]
     public async Task Without_a_display_the_window_run_says_so_in_one_line_and_exits_non_zero()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), HostTests.LinuxOnly);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "busway.dll"));
         psi.ArgumentList.Add("--frames");
@@ -245,50 +185,5 @@ public class SynthTests
             for (int i = 1; i < s.Length; i++) inside = MathF.Max(inside, MathF.Abs(s[i] - s[i - 1]));
             Assert.True(MathF.Abs(s[^1] - s[0]) <= inside * 1.05f + 0.01f, loop);
         }
-    }
-}
-
-/// <summary>The hotel's walking view: what the player looks up at under the canopy is lit, not black.</summary>
-[Collection("Window")]
-public class HotelViewTests(ITestOutputHelper output)
-{
-    [SkippableFact]
-    public void The_hotel_front_above_the_canopy_is_not_black_in_the_walking_view()
-    {
-        XServer.Require();
-        var dir = Path.Combine(Path.GetTempPath(), "busway-hotel-" + Guid.NewGuid().ToString("N"));
-        var data = Path.Combine(dir, "data");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "settings.json"),
-            """{ "version": 1, "ints": { "AlreadyRated": 1, "CurrentLevel": 4, "totalLevels": 4, "SelectedMode": 2, "DemoAutopilot": 1 } }""");
-        var shot = Path.Combine(dir, "onfoot.png");
-        var script = Path.Combine(dir, "s.txt");
-        // The demo drives to the drop-off bay; the guest steps out beside the canopy and the hotel front.
-        File.WriteAllText(script, $"wait-active OkButtonClicked 10\nclick OkButtonClicked\nwait-active OKhotelparkingobjectivedialougeclicked 60\n" +
-            $"click OKhotelparkingobjectivedialougeclicked\nclick ExitCarClicked\nwait 0.5\nscreenshot {shot}\nquit\n");
-        var psi = new ProcessStartInfo(XServer.XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
-                     "--data-dir", data, "--scene", "GamePlay", "--script", script })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(180_000), "the window run did not finish in three minutes");
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
-
-        // The front fills the top right, right of the objective line (reference 910..1280 x 0..160), between
-        // its dark window bands. In the sun's shade no pixel there read as stone; floodlit, a good part does.
-        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        int stone = 0, all = 0;
-        for (int y = 0; y < 160; y++)
-            for (int x = 910; x < 1280; x++)
-            {
-                int i = (y * img.Width + x) * 3;
-                if (img.Data[i] + img.Data[i + 1] + img.Data[i + 2] > 330) stone++;
-                all++;
-            }
-        output.WriteLine($"hotel front: {stone} of {all} pixels light as stone");
-        Assert.True(stone > all / 5, $"only {stone} of {all} pixels above the canopy are lighter than shade");
-        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

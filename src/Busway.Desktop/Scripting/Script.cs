@@ -6,7 +6,7 @@ public enum ScriptOp
 {
     Wait, WaitScene, WaitActive, Click, Press, Release, Key, KeyDown, KeyUp, Pointer, Drag,
     SetInt, SetFloat, SetString, ExpectSetting, ExpectLog, ExpectActive, ExpectInactive, ExpectText, Screenshot, Quit,
-    Pad, PadDown, PadUp, PadAxis, ExpectFocus, ExpectTextsFit, LoadScene,
+    Pad, PadDown, PadUp, PadAxis, ExpectFocus, ExpectTextsFit, LoadScene, Place,
 }
 
 /// <summary>One parsed line of an automation script.</summary>
@@ -146,6 +146,7 @@ public static class ScriptParser
             case "expect-log": return Cmd(ScriptOp.ExpectLog, Rest(0));
             case "expect-text": return Cmd(ScriptOp.ExpectText, Rest(0));
             case "screenshot": return Cmd(ScriptOp.Screenshot, Rest(0));
+            case "place": Count(2); return Cmd(ScriptOp.Place, args[0].Text, args[1].Text);
             case "expect-texts-fit":
                 if (args.Count > 1 || (args.Count == 1 && args[0].Text != "all")) throw Fail("expect-texts-fit takes nothing, or \"all\" for the hidden panels too");
                 return Cmd(ScriptOp.ExpectTextsFit, args.Count == 1 ? "all" : "");

@@ -230,6 +230,17 @@ public sealed class ScriptRunner
             case ScriptOp.ExpectText:
                 if (!LabelShows(c.Text)) Fail(c, $"no active label shows \"{c.Text}\"");
                 return true;
+            case ScriptOp.Place:
+            {
+                if (phase++ > 0) return true; // one frame for the physics to take the new pose
+                var o = Rt.Scenes.Find(c.Text, quiet: true);
+                var at = Rt.Scenes.Find(c.Value, quiet: true);
+                if (o == null || at == null) { Fail(c, $"no active object named \"{(o == null ? c.Text : c.Value)}\""); return false; }
+                o.Transform.Position = at.Transform.Position;
+                o.Transform.Rotation = at.Transform.Rotation;
+                if (o.GetComponent<Rigidbody>() is { } body) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
+                return false;
+            }
             case ScriptOp.ExpectTextsFit:
             {
                 var problems = host.CheckTexts(c.Text == "all");

@@ -5,7 +5,6 @@ using Busway.Game.Tests.Scenes;
 namespace Busway.Game.Tests.Menus;
 
 /// <summary>The real screens by keys: where the focus starts, where the arrows take it, what Escape closes.</summary>
-[Collection("Game statics")]
 public sealed class KeyboardFocusTests : IDisposable
 {
     HeadlessHost host = null!;
@@ -145,7 +144,6 @@ public sealed class KeyboardFocusTests : IDisposable
 }
 
 /// <summary>A level by keys: the briefing, pause and resume by Escape, and the window losing its focus.</summary>
-[Collection("Game statics")]
 public sealed class LevelKeysTests : IDisposable
 {
     readonly HeadlessHost host = SceneHost.New(1);
