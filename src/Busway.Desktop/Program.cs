@@ -8,7 +8,28 @@ public static class Program
     public static int Main(string[] args)
     {
         QuitSignals.ForProcess = new QuitSignals();
-        return Run(args, Console.Out, Console.Error);
+        CrashReport.CatchUnhandled();
+        return Guarded(() => Run(args, Console.Out, Console.Error), Console.Error);
+    }
+
+    /// <summary>Runs the game; an unexpected fault is reported (log, crash file, one line) and exits 8, never a stack trace.</summary>
+    public static int Guarded(Func<int> run, TextWriter error)
+    {
+        string? file = null;
+        try { return run(); }
+        // The filter runs before the stack unwinds, so the report is written while the log is still open.
+        catch (Exception e) when (Report(e, out file))
+        {
+            try { error.WriteLine($"busway: stopped on an unexpected fault: {e.GetType().Name}: {e.Message}{(file != null ? $"; details in {file}" : "")}"); }
+            catch (IOException) { }
+            return ExitCode.Crashed;
+        }
+    }
+
+    static bool Report(Exception e, out string? file)
+    {
+        file = CrashReport.Write(e);
+        return true;
     }
 
     /// <summary>Parses and runs; every bad option is one line on stderr and exit code 2.</summary>

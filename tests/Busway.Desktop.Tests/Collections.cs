@@ -6,3 +6,7 @@ namespace Busway.Desktop.Tests;
 /// </summary>
 [CollectionDefinition("Window")]
 public sealed class WindowCollection;
+
+/// <summary>Tests of process-wide state (the crash report's target), run alone.</summary>
+[CollectionDefinition("Process", DisableParallelization = true)]
+public sealed class ProcessCollection;

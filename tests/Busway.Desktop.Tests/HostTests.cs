@@ -36,6 +36,17 @@ public sealed class HostTests : IDisposable
         Assert.DoesNotContain("Exception", err.ToString());
     }
 
+    [Theory]
+    [InlineData("shot")]
+    [InlineData("shot.jpg")]
+    public void A_screenshot_name_that_is_not_a_png_is_refused_before_the_window_opens(string name)
+    {
+        var err = new StringWriter();
+        int code = Program.Run(["--data-dir", dir, "--frames", "1", "--screenshot", Path.Combine(dir, name)], new StringWriter(), err);
+        Assert.Equal(ExitCode.BadArguments, code);
+        Assert.Contains("ending in .png", Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
     [Fact]
     public void A_second_copy_on_the_same_data_folder_refuses_with_its_own_exit_code()
     {
@@ -297,5 +308,42 @@ public sealed class HostWindowTests : IDisposable
             "--screenshot", "/proc/no-such-folder/shot.png"]);
         Assert.Equal(ExitCode.ScreenshotFailed, code);
         Assert.Contains("cannot write", stderr);
+    }
+}
+
+/// <summary>An unexpected fault: the log and a crash file get it before anything is torn down, the console one line.</summary>
+[Collection("Process")]
+public sealed class CrashTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "busway-crash-" + Guid.NewGuid().ToString("N"));
+
+    public CrashTests() => Directory.CreateDirectory(dir);
+    public void Dispose()
+    {
+        CrashReport.Reset();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    sealed class Closing(Action close) : IDisposable { public void Dispose() => close(); }
+
+    [Fact]
+    public void A_fault_nobody_caught_is_in_the_log_and_a_crash_file_and_one_line_with_its_own_exit_code()
+    {
+        CrashReport.Reset();
+        var logPath = Path.Combine(dir, Busway.Engine.Log.FileName);
+        var log = new Busway.Engine.Log(logPath);
+        CrashReport.Attach(log, dir);
+        var err = new StringWriter();
+        // The run closes its log as the fault passes through it, as a session does.
+        int code = Program.Guarded(() => { using (new Closing(log.Dispose)) throw new InvalidOperationException("boom"); }, err);
+        Assert.Equal(ExitCode.Crashed, code);
+        var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("boom", line);
+        Assert.Contains(CrashReport.FileName, line);
+        Assert.DoesNotContain("   at ", err.ToString());
+        Assert.Contains("crash: InvalidOperationException: boom", File.ReadAllText(logPath));
+        var report = File.ReadAllText(Path.Combine(dir, CrashReport.FileName));
+        Assert.Contains("System.InvalidOperationException: boom", report);
+        Assert.Contains("   at ", report);
     }
 }

@@ -90,4 +90,28 @@ public class SystemUrlOpenerTests
         Assert.StartsWith("https://example.org/a;b", arg);
         Assert.DoesNotContain(" ", arg); // escaped: the opener sees one address
     }
+
+    [Fact]
+    public async Task An_opener_that_writes_a_lot_is_never_stopped_by_a_closed_pipe_nor_reaches_the_console()
+    {
+        if (!File.Exists("/bin/sh")) return;
+        using var host = new HeadlessHost();
+        var dir = TempDir.Make();
+        var done = Path.Combine(dir, "done");
+        System.Diagnostics.Process? child = null;
+        // The opener stands in for a browser that talks a lot on both streams, then leaves a mark.
+        host.Device.UrlOpener = new SystemUrlOpener(host.Log, psi =>
+        {
+            psi.FileName = "/bin/sh";
+            psi.ArgumentList.Clear();
+            foreach (var a in new[] { "-c", $"i=0; while [ $i -lt 3000 ]; do echo chatter $i; echo noise $i >&2; i=$((i+1)); done; echo ok > '{done}'" })
+                psi.ArgumentList.Add(a);
+            return child = System.Diagnostics.Process.Start(psi);
+        });
+        Assert.True(host.Device.OpenUrl("https://example.org/"));
+        Assert.NotNull(child);
+        await child.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(0, child.ExitCode);
+        Assert.True(File.Exists(done));
+    }
 }

@@ -350,3 +350,39 @@ public class SettingsTests
         finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", old); }
     }
 }
+
+public class LogRotationTests
+{
+    [Fact]
+    public void The_log_is_set_aside_as_it_grows_and_only_a_few_bounded_files_are_kept()
+    {
+        var dir = TempDir.Make();
+        var path = Path.Combine(dir, Log.FileName);
+        var line = new string('x', 1000);
+        long total = 0;
+        for (int run = 0; run < 3; run++) // three sessions, each writing past the limit several times
+        {
+            using var log = new Log(path);
+            for (int i = 0; i < 2500; i++) { log.Info($"{run} {i} {line}"); total += 1030; }
+        }
+        var files = Directory.GetFiles(dir).Select(f => Path.GetFileName(f)).Order().ToArray();
+        Assert.Equal([Log.FileName, Log.FileName + ".1", Log.FileName + ".2", Log.FileName + ".3"], files);
+        Assert.All(files, f => Assert.True(new FileInfo(Path.Combine(dir, f)).Length <= LogRotation.MaxBytes + 2000, f));
+        Assert.True(total > 5 * LogRotation.MaxBytes);
+        // The newest lines are in the current file, the ones before them in .1.
+        Assert.EndsWith($"2 2499 {line}", File.ReadAllLines(path)[^1]);
+        Assert.Matches(@" 2 \d+ x+$", File.ReadAllLines(Path.Combine(dir, Log.FileName + ".1"))[^1]);
+    }
+
+    [Fact]
+    public void A_log_already_over_the_limit_from_an_older_run_is_set_aside_at_start()
+    {
+        var dir = TempDir.Make();
+        var path = Path.Combine(dir, Log.FileName);
+        File.WriteAllText(path, new string('o', (int)LogRotation.MaxBytes + 10));
+        using (var log = new Log(path)) log.Info("fresh");
+        Assert.Contains("fresh", File.ReadAllText(path));
+        Assert.True(new FileInfo(path).Length < 200);
+        Assert.Equal(LogRotation.MaxBytes + 10, new FileInfo(path + ".1").Length);
+    }
+}

@@ -95,6 +95,7 @@ public sealed class Session : IDisposable
             return null;
         }
         var rt = new Runtime(new RuntimeOptions { DataDir = dataDir, EchoLog = true });
+        CrashReport.Attach(rt.Log, dataDir);
         // Nothing can be written there: play on from what could be read, and say progress is not kept.
         if (folderState == DataFolderState.ReadOnly) rt.Settings.BlockWrites($"Settings: {lockProblem}; the game runs on in memory and progress is not being saved");
         BuildList.Register(rt.Scenes);

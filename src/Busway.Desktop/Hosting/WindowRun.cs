@@ -53,6 +53,11 @@ public sealed unsafe class WindowRun : IScriptHost
 
     public static int Run(Options options, TextWriter output, TextWriter error)
     {
+        if (options.Screenshot != null && NotPng(options.Screenshot) is { } notPng)
+        {
+            error.WriteLine($"busway: {notPng}");
+            return ExitCode.BadArguments;
+        }
         if (options.Screenshot != null && options.Frames == null && options.Script == null)
         {
             error.WriteLine("busway: --screenshot is taken after the last frame: give --frames or --script too");
@@ -209,9 +214,13 @@ public sealed unsafe class WindowRun : IScriptHost
             Raylib.DrawTextEx(ui.Fonts.For(20, false), (sbyte*)p, new Vector2(10, Raylib.GetScreenHeight() - 30), 20, 0, Raylib_cs.Color.White);
     }
 
+    static string? NotPng(string path) =>
+        path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : $"a screenshot is a PNG: give a file name ending in .png, not \"{path}\"";
+
     /// <summary>Writes the frame drawn so far as a PNG; returns why not, or null.</summary>
     static string? Capture(string path)
     {
+        if (NotPng(path) is { } notPng) return notPng;
         try
         {
             var dir = Path.GetDirectoryName(path);

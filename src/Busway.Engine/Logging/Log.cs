@@ -43,7 +43,8 @@ public sealed class Log : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            LogRotation.RotateIfFull(filePath);
+            file = Open(filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -84,12 +85,30 @@ public sealed class Log : IDisposable
             catch (IOException) { } // a closed console must not stop the game
         }
         if (file == null) return;
-        try { file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {tag} {text}"); }
-        catch (IOException e) { FileFailed(e); }
+        try
+        {
+            file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {tag} {text}");
+            if (!cannotRotate && file.BaseStream.Position >= LogRotation.MaxBytes) Rotate();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { FileFailed(e); }
     }
 
+    static StreamWriter Open(string path) =>
+        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { AutoFlush = true };
+
+    // A long session's log is set aside as it grows, so the folder never holds more than a few bounded files.
+    void Rotate()
+    {
+        file!.Dispose();
+        file = null;
+        cannotRotate = !LogRotation.RotateIfFull(FilePath!); // then it grows on, rather than retry every line
+        file = Open(FilePath!);
+    }
+
+    bool cannotRotate;
+
     // A full disk: say so once and stop writing the file, whose last bytes would fail again at close.
-    void FileFailed(IOException e)
+    void FileFailed(Exception e)
     {
         var f = file;
         file = null;

@@ -37,6 +37,8 @@ public sealed class SystemUrlOpener(Log log, Func<ProcessStartInfo, Process?>? s
 {
     readonly Func<ProcessStartInfo, Process?> start = start ?? Process.Start;
 
+    static void Discard(object sender, DataReceivedEventArgs e) { }
+
     /// <summary>The desktop's own program for opening an address.</summary>
     public static string OpenerName => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
@@ -53,7 +55,16 @@ public sealed class SystemUrlOpener(Log log, Func<ProcessStartInfo, Process?>? s
         {
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             psi.ArgumentList.Add(address.AbsoluteUri);
-            using var p = start(psi);
+            var p = start(psi);
+            // Whatever the opener and the browser it starts write is read and dropped, as the null device would:
+            // kept out of the game's console, and never a closed pipe that fails their writes.
+            if (p != null)
+            {
+                p.OutputDataReceived += Discard;
+                p.ErrorDataReceived += Discard;
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+            }
             log.Info($"OpenUrl: {address.AbsoluteUri}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
