@@ -84,6 +84,8 @@ public sealed class Label : Component
     public bool Verbatim;
     /// <summary>The catalogue's context for a text that means two things in English ("RESET" progress, or the bus).</summary>
     public string? Context;
+    /// <summary>The drawing's last fit: for this text, box and wanted size, the size it fits at (kept so a steady label lays out once).</summary>
+    public (string? Text, float Width, float Height, float Want, float Size) Fitted;
     // What Texts.Shown last found for Text, and in which language.
     internal string? shownFor;
     internal string shown = "";

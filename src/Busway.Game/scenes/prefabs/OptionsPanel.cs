@@ -81,7 +81,7 @@ public static class OptionsPanel
         return r;
     }
 
-    /// <summary>The accessibility page: the language.</summary>
+    /// <summary>The accessibility page: the language, the text size, the sound captions.</summary>
     static void Accessibility(AccessibilityOptions access, SceneObject box, SceneObject general)
     {
         var page = Ui.Group(box, "AccessibilityPage", active: false);
@@ -92,6 +92,8 @@ public static class OptionsPanel
         // Each language by its own name, whatever the language in use.
         language.Value!.Verbatim = true;
         access.Rows.Add(language);
+        access.Rows.Add(AddRow(page, row++, "TextSize", "Text size", access.TextSizeText, access.ChangeTextSize));
+        access.Rows.Add(AddRow(page, row++, "Captions", "Sound captions", access.CaptionsText, access.ChangeCaptions));
         Ui.Button(page, "AccessibilityBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), access.AccessibilityBackClicked, color: MenuPanels.Good, fontSize: 28).IsCancel = true;
     }
 
