@@ -29,8 +29,9 @@ public sealed record LevelData(int Number, string Objective, Route Route, float 
     public string Name { get; init; } = "";
 
     /// <summary>
-    /// Seconds of the clock the demo driver needs from the start to the completion (measured headless, the
-    /// dialogs clicked as they show); the stars of a best time are counted from it.
+    /// Seconds of the clock the demo driver needs from the start until the last objective is met, on-foot parts
+    /// included (measured headless by the "demotimes" bench, the dialogs clicked as they show); the stars of a
+    /// best time are counted from it.
     /// </summary>
     public float DemoTime { get; init; }
 
