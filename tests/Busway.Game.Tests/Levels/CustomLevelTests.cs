@@ -114,7 +114,7 @@ public sealed class CustomLevelTests : IDisposable
         host.Settings.SetInt(StoredKeys.SelectedMode, 2);
         host.Settings.SetString(StoredKeys.CustomLevel, "busy.json");
         host.Load(SceneNames.GamePlay);
-        Assert.NotNull(host.Find("Ramps"));
+        Assert.NotNull(host.Find("RampSolids"));
         Assert.Equal(2, host.Get("Traffic").Transform.ChildCount);
         var level = host.Get("LevelCustom");
         Assert.Contains(level.Transform.Children, t => t.SceneObject.Tag == "stunt");
