@@ -190,6 +190,9 @@ public sealed class Runtime : IDisposable
     float physicsAccumulator;
     const int MaxStepsPerFrame = 8;
 
+    /// <summary>Milliseconds of the last whole physics step: the behaviours' step work (wheels, forces), the world's step and its events.</summary>
+    public double LastPhysicsStepMilliseconds { get; private set; }
+
     void PhysicsFrame()
     {
         physicsAccumulator += Time.Delta;
@@ -199,6 +202,7 @@ public sealed class Runtime : IDisposable
             physicsAccumulator -= Time.FixedStep;
             steps++;
             Time.inPhysicsStep = true;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 Lifecycle.Compact();
@@ -206,7 +210,11 @@ public sealed class Runtime : IDisposable
                 Physics.Simulate(Time.FixedStep);
                 Physics.DispatchEvents();
             }
-            finally { Time.inPhysicsStep = false; }
+            finally
+            {
+                Time.inPhysicsStep = false;
+                LastPhysicsStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
         }
         if (steps == MaxStepsPerFrame) physicsAccumulator = 0;
     }
