@@ -68,6 +68,7 @@ public static class Program
         var root = new RootCommand($"Busway, a bus-driving game.\n\nExit codes:\n{codes}") { dataDir, headless, scene, frames, screenshot, script, audioOut, lang };
         root.SetAction(pr =>
         {
+            Rendering.NativeImageDecoder.Install();
             var o = new Options
             {
                 DataDir = pr.GetValue(dataDir),
