@@ -15,7 +15,7 @@ public static class Program
     /// <summary>Runs the game; an unexpected fault is reported (log, crash file, one line) and exits 8, never a stack trace.</summary>
     public static int Guarded(Func<int> run, TextWriter error)
     {
-        string? file = null;
+        string? file;
         try { return run(); }
         // The filter runs before the stack unwinds, so the report is written while the log is still open.
         catch (Exception e) when (Report(e, out file))
@@ -64,8 +64,10 @@ public static class Program
         var script = new Option<string?>("--script") { Description = "Run an automation script; a failed command exits non-zero" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Also write the game's sound mix, as a player hears it, to this WAV file" };
         var lang = new Option<string?>("--lang") { Description = "Play in this language for this run (en, de, es), whatever the options say" };
+        var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only errors (busway.log always has them all)" };
         var codes = string.Join("\n", ExitCode.All.Select(c => $"  {c.Code}  {c.Meaning}"));
-        var root = new RootCommand($"Busway, a bus-driving game.\n\nExit codes:\n{codes}") { dataDir, headless, scene, frames, screenshot, script, audioOut, lang };
+        var root = new RootCommand($"Busway, a bus-driving game.\n\nExit codes:\n{codes}") { dataDir, headless, scene, frames, screenshot, script, audioOut,
+            lang, verbose };
         root.SetAction(pr =>
         {
             Rendering.NativeImageDecoder.Install();
@@ -79,6 +81,7 @@ public static class Program
                 Script = pr.GetValue(script),
                 AudioOut = pr.GetValue(audioOut),
                 Language = pr.GetValue(lang),
+                Verbose = pr.GetValue(verbose),
             };
             return o.Headless ? HeadlessRun.Run(o, output, error) : WindowRun.Run(o, output, error);
         });

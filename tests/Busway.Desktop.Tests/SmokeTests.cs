@@ -24,6 +24,7 @@ public class SmokeTests(ITestOutputHelper output)
                      "--scene", "Test", "--frames", "60", "--screenshot", shot })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
+        using var reaper = XServer.KillOnDispose(p);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(120_000), "the window run did not finish in two minutes");
@@ -83,6 +84,7 @@ public class WindowPlaceTests
                      "--data-dir", Path.Combine(dir, "data"), "--frames", "1", "--screenshot", shot })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
+        using var reaper = XServer.KillOnDispose(p);
         var stderr = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
         Assert.True(p.WaitForExit(120_000), "the window run did not finish in two minutes");
@@ -149,9 +151,10 @@ public class WindowPlaceTests
         {
             var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1600x900x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
-                         "--data-dir", data, "--scene", "Test", "--frames", "10" })
+                         "--data-dir", data, "--scene", "Test", "--frames", "10", "--verbose" })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
+            using var reaper = XServer.KillOnDispose(p);
             var err = p.StandardError.ReadToEndAsync();
             var stdout = p.StandardOutput.ReadToEndAsync();
             Assert.True(p.WaitForExit(120_000), "the window run did not finish in two minutes");
@@ -186,6 +189,7 @@ public class NoDisplayTests
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
         using var p = Process.Start(psi)!;
+        using var reaper = XServer.KillOnDispose(p);
         var err = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000));

@@ -31,7 +31,11 @@ public sealed unsafe class InstanceBuffer : IDisposable
         int sampler = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
-        if (sampler >= 0) { int slot = 0; Rlgl.SetUniform(sampler, &slot, (int)ShaderUniformDataType.Int, 1); }
+        if (sampler >= 0)
+        {
+            int slot = 0;
+            Rlgl.SetUniform(sampler, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
 
         Rlgl.EnableVertexArray(mesh.VaoId);
         int bytes = count * sizeof(Matrix4x4);
@@ -69,7 +73,8 @@ public sealed unsafe class InstanceBuffer : IDisposable
         for (int i = 0; i < Ring; i++)
         {
             if (vbos[i] != 0) Rlgl.UnloadVertexBuffer(vbos[i]);
-            vbos[i] = 0; capacities[i] = 0;
+            vbos[i] = 0;
+            capacities[i] = 0;
         }
     }
 }

@@ -175,7 +175,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (an.Playing)
                 {
-                    an.Phase += an.Kind == AnimationKind.Walk && an.Stride > 0f ? ProceduralPose.WalkAdvance(an, (o.Transform.LocalMatrix * parent).Translation) : delta * an.Speed;
+                    an.Phase += an.Kind == AnimationKind.Walk && an.Stride > 0f
+                        ? ProceduralPose.WalkAdvance(an, (o.Transform.LocalMatrix * parent).Translation) : delta * an.Speed;
                     anim = an.Kind;
                     phase = an.Phase;
                     local = ProceduralPose.Root(anim, phase) * local;
@@ -223,7 +224,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var tex = m.Texture != null ? gpu.Texture(m.Texture) : white;
         var offset = m.Texture != null ? m.TextureOffset : Vector2.Zero;
         var scale = m.Texture != null ? m.TextureScale : Vector2.One;
-        var key = new BatchKey(mesh, tex.Id, m.Texture != null, m.Lit, offset, scale, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Color.A < 0.999f);
+        var key = new BatchKey(mesh, tex.Id, m.Texture != null, m.Lit, offset, scale, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B),
+            m.Color.A < 0.999f);
         BatchFor(key, tex).Add(Instance(world, m.Color), gpu.Bounds(mesh).Transformed(world));
     }
 
@@ -283,7 +285,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             0, 0, 0, 1);
     }
 
-    Vector3 SunDirection() => sun != null ? SafeNormal(Vector3.TransformNormal(Vector3.UnitZ, sunWorld), new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+    Vector3 SunDirection() => sun != null ? SafeNormal(Vector3.TransformNormal(Vector3.UnitZ, sunWorld), new Vector3(0.3f, -1f, 0.4f))
+        : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
 
     /// <summary>
     /// The transform as the shader reads it from the instance buffer, with the colour in its free bottom row:
@@ -331,7 +334,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    static float Mod(float a, float b) { var r = a % b; return r < 0 ? r + b : r; }
+    static float Mod(float a, float b)
+    {
+        var r = a % b;
+        return r < 0 ? r + b : r;
+    }
 
     static float Hash(int seed, int i)
     {
@@ -482,7 +489,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>One batch as drawn in the last frame, copied out (for the benchmark's bare replay).</summary>
-    public readonly record struct BatchSnapshot(Mesh Mesh, Texture2D Texture, bool Textured, bool Lit, Vector4 UvTransform, Vector3 Emission, bool Transparent, Matrix4x4[] Instances);
+    public readonly record struct BatchSnapshot(Mesh Mesh, Texture2D Texture, bool Textured, bool Lit, Vector4 UvTransform, Vector3 Emission,
+        bool Transparent, Matrix4x4[] Instances);
 
     /// <summary>The last frame's batches as drawn (in view, in draw order) and its matrices; allocates, so not for the frame loop.</summary>
     public List<BatchSnapshot> Snapshot(out Matrix4x4 projection, out Matrix4x4 modelView)

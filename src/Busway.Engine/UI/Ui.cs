@@ -41,7 +41,14 @@ public sealed class UiRect : Component
     public Vector2 Anchor { set { AnchorMin = AnchorMax = value; } }
 
     /// <summary>Stretches over the whole parent.</summary>
-    public void Fill() { AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; Size = Vector2.Zero; Offset = Vector2.Zero; Pivot = new(0.5f, 0.5f); }
+    public void Fill()
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Size = Vector2.Zero;
+        Offset = Vector2.Zero;
+        Pivot = new(0.5f, 0.5f);
+    }
 
     /// <summary>Where the element lies inside its parent's rectangle.</summary>
     public UiRectangle Compute(UiRectangle parent)
@@ -84,6 +91,8 @@ public sealed class Label : Component
     public bool Verbatim;
     /// <summary>The catalogue's context for a text that means two things in English ("RESET" progress, or the bus).</summary>
     public string? Context;
+    /// <summary>The drawing's last fit: for this text, box and wanted size, the size it fits at (kept so a steady label lays out once).</summary>
+    public (string? Text, float Width, float Height, float Want, float Size) Fitted;
     // What Texts.Shown last found for Text, and in which language.
     internal string? shownFor;
     internal string shown = "";
@@ -161,7 +170,11 @@ public sealed class Button : Component, IFocusable
     public bool IsHovered { get; internal set; }
 
     /// <summary>Adds a click action; returns the button for chaining.</summary>
-    public Button AddListener(Action a) { OnClick.Add(a); return this; }
+    public Button AddListener(Action a)
+    {
+        OnClick.Add(a);
+        return this;
+    }
 
     bool IFocusable.CanFocus => Focusable && Enabled && Interactable;
     bool IFocusable.IsDefaultFocus => IsDefault;
@@ -169,8 +182,16 @@ public sealed class Button : Component, IFocusable
     bool IFocusable.Adjust(int direction) => false;
 
     internal void RunClick(Runtime rt) => Run(OnClick, rt, "click");
-    internal void RunPress(Runtime rt) { IsPressed = true; Run(OnPress, rt, "press"); }
-    internal void RunRelease(Runtime rt) { IsPressed = false; Run(OnRelease, rt, "release"); }
+    internal void RunPress(Runtime rt)
+    {
+        IsPressed = true;
+        Run(OnPress, rt, "press");
+    }
+    internal void RunRelease(Runtime rt)
+    {
+        IsPressed = false;
+        Run(OnRelease, rt, "release");
+    }
 
     void Run(List<Action> actions, Runtime rt, string what)
     {
@@ -183,7 +204,8 @@ public sealed class Button : Component, IFocusable
 
     internal override Component CloneShallow()
     {
-        var b = new Button { Interactable = Interactable, IsDefault = IsDefault, IsCancel = IsCancel, Focusable = Focusable, Action = Action, HoldAction = HoldAction, NormalColor = NormalColor, PressedColor = PressedColor, DisabledColor = DisabledColor };
+        var b = new Button { Interactable = Interactable, IsDefault = IsDefault, IsCancel = IsCancel, Focusable = Focusable, Action = Action,
+            HoldAction = HoldAction, NormalColor = NormalColor, PressedColor = PressedColor, DisabledColor = DisabledColor };
         b.Enabled = Enabled;
         b.OnClick.AddRange(OnClick);
         b.OnPress.AddRange(OnPress);

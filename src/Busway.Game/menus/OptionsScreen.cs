@@ -125,7 +125,8 @@ public sealed class OptionsScreen : Behaviour
         >= Key.D0 and <= Key.D9 => ((char)('0' + (k - Key.D0))).ToString(),
         Key.PadLeftBumper => "Pad LB", Key.PadRightBumper => "Pad RB", Key.PadLeftThumb => "Pad L3", Key.PadRightThumb => "Pad R3",
         Key.PadTriggerLeft => "Pad LT", Key.PadTriggerRight => "Pad RT",
-        Key.PadStickLeft => Tr.Mark("Stick left"), Key.PadStickRight => Tr.Mark("Stick right"), Key.PadStickUp => Tr.Mark("Stick up"), Key.PadStickDown => Tr.Mark("Stick down"),
+        Key.PadStickLeft => Tr.Mark("Stick left"), Key.PadStickRight => Tr.Mark("Stick right"), Key.PadStickUp => Tr.Mark("Stick up"),
+            Key.PadStickDown => Tr.Mark("Stick down"),
         >= Key.PadA => "Pad " + k.ToString()[3..],
         _ => k.ToString(),
     };
@@ -225,11 +226,31 @@ public sealed class OptionsScreen : Behaviour
     public string ControlsText() => Settings.GetInt(StoredKeys.Controls, 2) == 1 ? "WHEEL" : "BUTTONS"; // both on the pause dialog too
     public string CameraText() => ViewNames[(int)CameraOption.Read(Settings, Log)];
 
-    public void ChangeMaster(int d) { options.MasterVolume = Step(options.MasterVolume, d); Store(); }
-    public void ChangeMusicVolume(int d) { options.MusicVolume = Step(options.MusicVolume, d); Store(); }
-    public void ChangeEffects(int d) { options.EffectsVolume = Step(options.EffectsVolume, d); Store(); }
-    public void ChangeMusic(int d) { options.Music = !options.Music; Store(); }
-    public void ChangeFullScreen(int d) { options.FullScreen = !options.FullScreen; Store(); }
+    public void ChangeMaster(int d)
+    {
+        options.MasterVolume = Step(options.MasterVolume, d);
+        Store();
+    }
+    public void ChangeMusicVolume(int d)
+    {
+        options.MusicVolume = Step(options.MusicVolume, d);
+        Store();
+    }
+    public void ChangeEffects(int d)
+    {
+        options.EffectsVolume = Step(options.EffectsVolume, d);
+        Store();
+    }
+    public void ChangeMusic(int d)
+    {
+        options.Music = !options.Music;
+        Store();
+    }
+    public void ChangeFullScreen(int d)
+    {
+        options.FullScreen = !options.FullScreen;
+        Store();
+    }
 
     public void ChangeFrameRate(int d)
     {

@@ -8,6 +8,7 @@ public sealed class ObjectiveDialogScript : Behaviour
 {
     public SceneObject? ObjectiveDialog;
     public static ObjectiveDialogScript? instance { get => RunValues.Now.objectiveDialog; set => RunValues.Now.objectiveDialog = value; }
+    /// <summary>Set while the briefing's video offer pays out; cleared each time the briefing is enabled.</summary>
     public bool isrewardedins;
 
     protected override void OnCreate() => instance = this;
@@ -32,14 +33,31 @@ public sealed class ObjectiveDialogScript : Behaviour
     void Countdown()
     {
         Named.Play(this, "321");
+        SoundCaptions.Say(this, "[Countdown beeps: 3, 2, 1, go!]");
         SetCaption("3");
         Invoke(nameof(Countdown2), 1f);
     }
 
-    void Countdown2() { SetCaption("2"); Invoke(nameof(Countdown3), 1f); }
-    void Countdown3() { SetCaption("1"); Invoke(nameof(Countdown4), 1f); }
-    void Countdown4() { SetCaption("G0"); Invoke(nameof(Countdown5), 1f); }
-    void Countdown5() { SetCaption(""); Invoke(nameof(StartGame), 0.1f); }
+    void Countdown2()
+    {
+        SetCaption("2");
+        Invoke(nameof(Countdown3), 1f);
+    }
+    void Countdown3()
+    {
+        SetCaption("1");
+        Invoke(nameof(Countdown4), 1f);
+    }
+    void Countdown4()
+    {
+        SetCaption("G0");
+        Invoke(nameof(Countdown5), 1f);
+    }
+    void Countdown5()
+    {
+        SetCaption("");
+        Invoke(nameof(StartGame), 0.1f);
+    }
 
     void StartGame()
     {
