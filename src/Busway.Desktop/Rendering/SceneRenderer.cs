@@ -424,7 +424,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (programs != null) return programs;
         programs = new LitProgram[4];
-        for (int i = 0; i < programs.Length; i++) programs[i] = new LitProgram(new LitVariant(Textured: (i & 1) != 0, PixelLighting: pixelLighting || (i & 2) != 0));
+        for (int i = 0; i < programs.Length; i++)
+            programs[i] = new LitProgram(new LitVariant(Textured: (i & 1) != 0, PixelLighting: pixelLighting || (i & 2) != 0));
         if (!programs.All(p => p.Valid)) log?.Error("renderer: the lit shader did not compile; drawing with Raylib's own");
         return programs;
     }
