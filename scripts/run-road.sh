@@ -22,7 +22,7 @@ run() {
   fi
 }
 root=$(mktemp -d); trap 'rm -rf "$root"' EXIT
-mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel" "$root/keys" "$root/pad" "$root/language" "$root/lang"
+mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel" "$root/keys" "$root/pad" "$root/language" "$root/lang" "$root/graphics"
 run "$root/level" scripts/road-level.txt
 run "$root/level" scripts/road-returning.txt
 run "$root/city" scripts/road-city.txt --scene MainMenu
@@ -35,5 +35,7 @@ run "$root/pad" scripts/road-pad.txt
 # The language option, and a language for one run from the command line.
 run "$root/language" scripts/road-language.txt --scene MainMenu
 run "$root/lang" scripts/road-lang.txt --scene MainMenu --lang es
+# The graphics page by mouse, keys and pad.
+run "$root/graphics" scripts/road-graphics.txt --scene MainMenu
 echo "road: $passed passed, $failed failed"
 [ "$failed" -eq 0 ]

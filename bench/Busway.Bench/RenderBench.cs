@@ -109,7 +109,7 @@ public sealed class RenderBench : IBench
         }
 
         SaveDifference(gamePicture, pixelLit, label + "-light-difference");
-        var g = new double[Blocks * BlockFrames]; var s = new double[g.Length]; var n = new double[g.Length]; var e = new double[g.Length]; var u = new double[g.Length];
+        var g = new double[Blocks * BlockFrames]; var s = new double[g.Length]; var n = new double[g.Length]; var e = new double[g.Length]; var u = new double[g.Length]; var pc = new double[g.Length];
         var sky = GpuContent.ToColor(content.Background);
         double Empty()
         {
@@ -119,15 +119,17 @@ public sealed class RenderBench : IBench
             Raylib.EndDrawing();
             return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        var rs = new double[Blocks]; var rn = new double[Blocks]; var ru = new double[Blocks];
+        var rs = new double[Blocks]; var rn = new double[Blocks]; var ru = new double[Blocks]; var rp = new double[Blocks];
         double Unshadowed() { game.Shadows = false; try { return GameFrame(); } finally { game.Shadows = true; } }
+        // The same frame with Raylib's instanced call, which makes and deletes a buffer per call.
+        double PerCallBuffers() { game.KeepInstanceBuffers = false; try { return GameFrame(); } finally { game.KeepInstanceBuffers = true; } }
         long alloc = 0;
         for (int b = 0; b < Blocks; b++)
         {
             // The order turns each block, so drift over the run does not favour one of them.
-            for (int turn = 0; turn < 5; turn++)
+            for (int turn = 0; turn < 6; turn++)
             {
-                int which = (turn + b) % 5;
+                int which = (turn + b) % 6;
                 for (int k = 0; k < BlockFrames; k++)
                 {
                     int i = b * BlockFrames + k;
@@ -135,18 +137,22 @@ public sealed class RenderBench : IBench
                     else if (which == 1) s[i] = Straight();
                     else if (which == 2) n[i] = Instanced();
                     else if (which == 3) e[i] = Empty();
-                    else u[i] = Unshadowed();
+                    else if (which == 4) u[i] = Unshadowed();
+                    else pc[i] = PerCallBuffers();
                 }
             }
             rs[b] = Median(g.AsSpan(b * BlockFrames, BlockFrames)) / Median(s.AsSpan(b * BlockFrames, BlockFrames));
             rn[b] = Median(g.AsSpan(b * BlockFrames, BlockFrames)) / Median(n.AsSpan(b * BlockFrames, BlockFrames));
             ru[b] = Median(g.AsSpan(b * BlockFrames, BlockFrames)) / Median(u.AsSpan(b * BlockFrames, BlockFrames));
+            rp[b] = Median(g.AsSpan(b * BlockFrames, BlockFrames)) / Median(pc.AsSpan(b * BlockFrames, BlockFrames));
         }
         Console.WriteLine($"render {label}: {content.Things.Count} objects; the game draws {drawn} in {calls} calls ({culled} outside the view); the instanced reference makes {instanced.Groups} calls, the straightforward one {content.Things.Count}");
         Console.WriteLine($"render {label} frame medians: game {Median(g):F2} ms, best plain {Median(n):F2} ms, straightforward {Median(s):F2} ms; a cleared frame alone {Median(e):F2} ms");
         Console.WriteLine($"render {label} game / best plain: {Spread(rn)}");
         Console.WriteLine($"render {label} shadows: game {Median(g):F2} ms against {Median(u):F2} ms without them; with / without: {Spread(ru)}");
         Console.WriteLine($"render {label} game / straightforward: {Spread(rs)}");
+        Console.WriteLine($"render {label} instance buffers kept: {Median(g):F2} ms against {Median(pc):F2} ms with a buffer made per call; kept / per call: {Spread(rp)}");
+        Console.WriteLine($"render {label} a cleared frame alone: game / floor {Median(g) / Median(e):F2}");
         Console.WriteLine($"render {label} pictures, pixels off by more than {Tolerance}/255: game vs straightforward {Differ(gamePicture, straightPicture):P2}, vs best plain {Differ(gamePicture, instancedPicture):P2}; per-vertex vs per-pixel light {Differ(gamePicture, pixelLit):P2}");
         Console.WriteLine($"render {label} allocated per game frame: {alloc / (double)g.Length:F0} bytes");
         try { Directory.Delete(dir, true); } catch (IOException) { }

@@ -165,6 +165,7 @@ public sealed class HostTests : IDisposable
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "busway.dll"), "--headless", "--data-dir", data, "--scene", "Test", "--script", script })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
+        using var reaper = XServer.KillOnDispose(p);
         var stored = new TaskCompletionSource();
         p.OutputDataReceived += (_, e) => { if (e.Data?.Contains("showroom: clicked 1") == true) stored.TrySetResult(); };
         p.BeginOutputReadLine();
@@ -288,6 +289,7 @@ sealed class ReadOnly : IDisposable
             var psi = new ProcessStartInfo(tool) { RedirectStandardError = true };
             foreach (var a in args) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
+            using var reaper = XServer.KillOnDispose(p);
             p.WaitForExit();
         }
         catch (System.ComponentModel.Win32Exception) { }

@@ -24,6 +24,7 @@ public class SmokeTests(ITestOutputHelper output)
                      "--scene", "Test", "--frames", "60", "--screenshot", shot })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
+        using var reaper = XServer.KillOnDispose(p);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(120_000), "the window run did not finish in two minutes");
@@ -83,6 +84,7 @@ public class WindowPlaceTests
                      "--data-dir", Path.Combine(dir, "data"), "--frames", "1", "--screenshot", shot })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
+        using var reaper = XServer.KillOnDispose(p);
         var stderr = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
         Assert.True(p.WaitForExit(120_000), "the window run did not finish in two minutes");
@@ -116,6 +118,7 @@ public class WindowPlaceTests
                          "--data-dir", data, "--scene", "Test", "--frames", "10" })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
+            using var reaper = XServer.KillOnDispose(p);
             var err = p.StandardError.ReadToEndAsync();
             var stdout = p.StandardOutput.ReadToEndAsync();
             Assert.True(p.WaitForExit(120_000), "the window run did not finish in two minutes");
@@ -150,6 +153,7 @@ public class NoDisplayTests
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
         using var p = Process.Start(psi)!;
+        using var reaper = XServer.KillOnDispose(p);
         var err = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000));

@@ -46,6 +46,27 @@ static class XServer
         }
     }
 
+    /// <summary>
+    /// Kills the game (and what it started) when the test leaves, however it leaves: a failed assert or a
+    /// timed-out wait would otherwise leave a scripted run spinning on the machine.
+    /// </summary>
+    public static IDisposable KillOnDispose(Process p) => new Reaper(p);
+
+    sealed class Reaper(Process p) : IDisposable
+    {
+        public void Dispose()
+        {
+            try
+            {
+                if (!p.HasExited) p.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException)
+            {
+                // it ended between the check and the kill
+            }
+        }
+    }
+
     internal static string? OnPath(string name, string? path)
     {
         foreach (var dir in (path ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
@@ -65,6 +86,7 @@ static class XServer
         foreach (var a in args) psi.ArgumentList.Add(a);
         setup?.Invoke(psi);
         using var p = Process.Start(psi)!;
+        using var reaper = XServer.KillOnDispose(p);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs)) { p.Kill(true); throw new TimeoutException("the game did not finish in time"); }

@@ -36,11 +36,11 @@ public sealed unsafe class WindowRun : IScriptHost
     public static bool HasDisplay() => DisplayCheck.Problem() == null;
 
     /// <summary>Opens the window Raylib's way; false when there is no display.</summary>
-    public static bool OpenWindow(string title, int width = StartWidth, int height = StartHeight, bool resizable = true, bool hidden = false)
+    public static bool OpenWindow(string title, int width = StartWidth, int height = StartHeight, bool resizable = true, bool multisample = false, bool hidden = false)
     {
         if (!HasDisplay()) return false;
         RaylibLog.Install();
-        Raylib.SetConfigFlags((resizable ? ConfigFlags.ResizableWindow : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
+        Raylib.SetConfigFlags((resizable ? ConfigFlags.ResizableWindow : 0) | (multisample ? ConfigFlags.Msaa4xHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(width, height, title);
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady()) return false;
@@ -87,8 +87,10 @@ public sealed unsafe class WindowRun : IScriptHost
                 DisplayCheck.Release();
                 return failure;
             }
+            // Multisampling is chosen when the window is made, so it follows the option from the next start.
+            var graphics = GraphicsOptions.Load(session.Runtime.Settings, session.Runtime.Log);
             // Hidden until it stands where it belongs (WindowPlace), so it never shows off the screens first.
-            if (!OpenWindow("Busway", hidden: true))
+            if (!OpenWindow("Busway", multisample: graphics.Multisampling, hidden: true))
             {
                 error.WriteLine("busway: the window could not be opened; run with --headless, or under xvfb-run");
                 return ExitCode.NoDisplay;
@@ -114,6 +116,9 @@ public sealed unsafe class WindowRun : IScriptHost
         rt.Scenes.Loaded += _ => { device?.Sweep(); silent?.Sweep(); };
 
         using var renderer = new SceneRenderer(rt.Log);
+        using var scaled = new ScaledView();
+        // Made once: a method group passed each frame would be a new delegate each frame.
+        Action<int, int> draw3D = (w, h) => renderer.Draw(rt, w, h);
         using var ui = new UiRenderer(new FontSet(rt.Log), renderer.Gpu);
         uiRenderer = ui;
         var decor = new FocusDecor(ui.Fonts);
@@ -131,6 +136,7 @@ public sealed unsafe class WindowRun : IScriptHost
         long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         // Start from the window's own state: a window that never had focus (Xvfb) never pauses the game.
         bool focused = Raylib.IsWindowFocused(), showStats = false, firstFrame = true, vsync = false;
+        var idle = new IdleMenu();
 
         while (true)
         {
@@ -154,6 +160,9 @@ public sealed unsafe class WindowRun : IScriptHost
             }
             // With vertical sync the swap waits for the display; no wait of our own.
             interval = fps > 0 ? 1.0 / fps : 0;
+            // A menu no one has touched for a while is a still picture: a few frames a second keep it alive.
+            if (fps != PlayerOptions.VSync && session.Script == null && idle.IsIdle(rt.Time.RealNowPrecise) && SceneNames.IsMenu(rt.Scenes.ActiveName))
+                interval = Math.Max(interval, 1.0 / IdleMenu.FrameRate);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) rt.Settings.SetInt(PlayerOptions.FullScreenKey, window.FullScreen ? 0 : 1);
             window.Follow(rt.Settings);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
@@ -168,6 +177,7 @@ public sealed unsafe class WindowRun : IScriptHost
             rt.Ui.SetWindowSize(w, h);
             if (session.Script == null || session.Script.State != ScriptState.Running) SampleInput(rt, physical, keys);
             else if (!session.Script.OwnsPointer) SamplePointer(rt);
+            idle.Sample(rt.Time.RealNowPrecise, physical, PadAxes);
 
             long now = System.Diagnostics.Stopwatch.GetTimestamp();
             float dt = firstFrame ? 1f / 60f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
@@ -178,8 +188,13 @@ public sealed unsafe class WindowRun : IScriptHost
             rt.Device.FetchImmediately = false;
             device?.Update();
 
+            var look = GraphicsOptions.Read(rt.Settings);
+            renderer.Shadows = look.Shadows;
+            renderer.DrawDistance = look.DrawDistanceLimit;
+            renderer.FieldOfViewOffset = look.FieldOfView;
+
             Raylib.BeginDrawing();
-            renderer.Draw(rt, w, h);
+            scaled.Draw(w, h, look.RenderScale, draw3D);
             ui.Draw(rt);
             decor.Draw(rt);
             ui.DrawOverlay(rt.CollectOverlay());

@@ -19,7 +19,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     readonly record struct BatchKey(int Mesh, uint Texture, bool Textured, bool Lit, Vector2 Offset, Vector2 Scale, Vector3 Emission, bool Transparent);
 
-    sealed class Batch
+    sealed class Batch : IDisposable
     {
         public BatchKey Key;
         public Texture2D Texture;
@@ -30,6 +30,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Nearest;
         public int Order;
         public int IdleFrames;
+        public readonly InstanceBuffer Buffer = new();
+
+        public void Dispose() => Buffer.Dispose();
 
         public void Add(in Matrix4x4 m, in BoundingSphere bounds)
         {
@@ -91,6 +94,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int Culled { get; private set; }
     /// <summary>Draws the shadows on the ground (blob shadows and shadow materials); off only to measure what they cost.</summary>
     public bool Shadows { get; set; } = true;
+    /// <summary>How far the view reaches, in metres (the camera's own far plane when nearer); the fog closes in before it.</summary>
+    public float DrawDistance { get; set; } = float.MaxValue;
+    /// <summary>Degrees added to the field of view of the camera that follows the bus, the view a player drives with.</summary>
+    public float FieldOfViewOffset { get; set; }
+    /// <summary>Each batch refills its own instance buffer across frames; off, Raylib makes one per call (to measure the difference).</summary>
+    public bool KeepInstanceBuffers { get; set; } = true;
     /// <summary>Time spent walking the scene and filling the batches in the last frame.</summary>
     public double CollectMilliseconds { get; private set; }
     /// <summary>The main camera's view and projection of the last frame, for glows and tests.</summary>
@@ -273,13 +282,26 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     Vector3 SunDirection() => sun != null ? SafeNormal(Vector3.TransformNormal(Vector3.UnitZ, sunWorld), new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
 
-    /// <summary>The transform as the shader reads it (column-major), with the colour in its free bottom row.</summary>
+    /// <summary>
+    /// The transform as the shader reads it from the instance buffer, with the colour in its free bottom row:
+    /// System.Numerics' row-vector matrix in memory is already GL's column-major one.
+    /// </summary>
     static Matrix4x4 Instance(in Matrix4x4 world, EngineColor c)
     {
-        var t = Matrix4x4.Transpose(world);
-        t.M41 = c.R; t.M42 = c.G; t.M43 = c.B; t.M44 = c.A;
+        var t = world;
+        t.M14 = c.R; t.M24 = c.G; t.M34 = c.B; t.M44 = c.A;
         return t;
     }
+
+    /// <summary>Instances in the layout Raylib's own instanced call takes (it transposes what it is given).</summary>
+    static Matrix4x4[] ForRaylib(Matrix4x4[] items, int count)
+    {
+        var t = new Matrix4x4[count];
+        for (int i = 0; i < count; i++) t[i] = Matrix4x4.Transpose(items[i]);
+        return t;
+    }
+
+    Matrix4x4[] raylibScratch = new Matrix4x4[64];
 
     void AddParticles(ParticleBurst p, Vector3 origin)
     {
@@ -340,9 +362,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             -Vector3.Dot(right, eye), -Vector3.Dot(up, eye), Vector3.Dot(forward, eye), 1);
         View = view;
         aspect = width / (float)Math.Max(1, height);
-        float fov = Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 180f;
+        float degrees = cam.FieldOfView + (FieldOfViewOffset != 0 && cam.GetComponent<FollowCamera>() != null ? FieldOfViewOffset : 0f);
+        float fov = Math.Clamp(degrees, 1f, 179f) * MathF.PI / 180f;
         focal = 1f / MathF.Tan(fov / 2f);
-        float n = MathF.Max(0.01f, cam.Near), f = MathF.Max(n + 0.1f, cam.Far);
+        float n = MathF.Max(0.01f, cam.Near), f = MathF.Max(n + 0.1f, MathF.Min(cam.Far, DrawDistance));
         // Raylib reads its matrices column-major: this is GL's perspective as Raylib-cs stores it.
         var proj = new Matrix4x4(
             focal / aspect, 0, 0, 0,
@@ -369,7 +392,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             // Curved meshes keep their light per pixel: interpolated between vertices a highlight would smear.
             var program = programs[(b.Key.Textured ? 1 : 0) | (b.Key.Lit && !gpu.Flat(b.Key.Mesh) ? 2 : 0)];
             program.SetBatch(b.Key.Lit, b.Key.Emission, new Vector4(b.Key.Offset.X, b.Key.Offset.Y, b.Key.Scale.X, b.Key.Scale.Y), b.Texture);
-            fixed (Matrix4x4* items = b.Items) Raylib.DrawMeshInstanced(gpu.Mesh(b.Key.Mesh), program.Material, items, b.Visible);
+            if (KeepInstanceBuffers)
+            {
+                fixed (Matrix4x4* items = b.Items) b.Buffer.Draw(gpu.Mesh(b.Key.Mesh), program.Shader, b.Texture.Id, items, b.Visible);
+            }
+            else
+            {
+                if (raylibScratch.Length < b.Visible) raylibScratch = new Matrix4x4[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)b.Visible)];
+                for (int k = 0; k < b.Visible; k++) raylibScratch[k] = Matrix4x4.Transpose(b.Items[k]);
+                fixed (Matrix4x4* items = raylibScratch) Raylib.DrawMeshInstanced(gpu.Mesh(b.Key.Mesh), program.Material, items, b.Visible);
+            }
             DrawCalls++;
             Instances += b.Visible;
         }
@@ -387,6 +419,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         var amb = sun != null ? new Vector3(sun.Ambient.R, sun.Ambient.G, sun.Ambient.B) : new Vector3(0.4f);
         var fogCol = fog != null ? new Vector3(fog.Color.R, fog.Color.G, fog.Color.B) : Vector3.Zero;
         var fogRange = fog != null ? new Vector2(fog.Start, MathF.Max(fog.Start + 0.01f, fog.End)) : new Vector2(1e7f, 2e7f);
+        // A shorter draw distance: the haze (the sky's colour where there is none) thickens to hide where the view ends.
+        if (DrawDistance < fogRange.Y)
+        {
+            if (fog == null && camera != null) fogCol = new Vector3(camera.Background.R, camera.Background.G, camera.Background.B);
+            float end = DrawDistance * 0.95f;
+            fogRange = new Vector2(MathF.Min(fogRange.X, end * 0.5f), end);
+        }
         return new FrameLight(sunDir, sunCol, amb, eye, fogCol, fogRange);
     }
 
@@ -459,7 +498,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     BatchSnapshot SnapshotOf(Batch b, int count) => new(gpu.Mesh(b.Key.Mesh), b.Texture, b.Key.Textured, b.Key.Lit,
-        new Vector4(b.Key.Offset.X, b.Key.Offset.Y, b.Key.Scale.X, b.Key.Scale.Y), b.Key.Emission, b.Key.Transparent, b.Items[..count]);
+        new Vector4(b.Key.Offset.X, b.Key.Offset.Y, b.Key.Scale.X, b.Key.Scale.Y), b.Key.Emission, b.Key.Transparent, ForRaylib(b.Items, count));
 
     /// <summary>Empties the batches and what the last walk found, then walks the scenes into them afresh.</summary>
     void Gather(Runtime rt)
@@ -569,6 +608,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var b in all) b.Dispose();
+        foreach (var b in pool) b.Dispose();
         gpu.Dispose();
         foreach (var p in programs) p.Dispose();
     }

@@ -58,6 +58,9 @@ public static class StoredKeys
         EffectsVolume = "Options.EffectsVolume", Music = "Options.Music", FullScreen = "Options.FullScreen",
         FrameRate = "Options.FrameRate", WindowX = "Options.WindowX", WindowY = "Options.WindowY",
         WindowWidth = "Options.WindowWidth", WindowHeight = "Options.WindowHeight";
+    /// <summary>The graphics page: quality of the picture against the cost of a frame, and the view.</summary>
+    public const string RenderScale = "Options.RenderScale", Shadows = "Options.Shadows", DrawDistance = "Options.DrawDistance",
+        Multisampling = "Options.Multisampling", FieldOfView = "Options.FieldOfView", CameraDistance = "Options.CameraDistance";
     /// <summary>The camera view chosen last.</summary>
     public const string CameraView = "CameraView";
     /// <summary>1 once the all-levels-done notice was shown.</summary>

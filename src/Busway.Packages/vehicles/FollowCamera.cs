@@ -58,6 +58,8 @@ public class FollowCamera : Behaviour
     public CameraView View = CameraView.Chase;
     /// <summary>Where the player looks for the moment.</summary>
     public LookDirection Look = LookDirection.Ahead;
+    /// <summary>The player's camera distance: the chase and the view from above ride this many times as far out.</summary>
+    public float DistanceScale = 1f;
     /// <summary>The far chase rides this many times further back and higher.</summary>
     public float FarScale = 1.6f;
     /// <summary>The driver's eyes in the vehicle's frame (local +Z ahead) where the vehicle has no "DriverSeat" child.</summary>
@@ -169,15 +171,15 @@ public class FollowCamera : Behaviour
                 break;
             case CameraView.Above:
                 float grow = restDistance > 0f ? Distance / restDistance : 1f;
-                goal = Target.Position - viewDir * (Distance * 0.3f) + Vector3.UnitY * (AboveHeight * grow);
+                goal = Target.Position - viewDir * (Distance * 0.3f * DistanceScale) + Vector3.UnitY * (AboveHeight * grow * DistanceScale);
                 look = Target.Position + viewDir * 2f;
                 break;
             case CameraView.FarChase:
-                goal = Target.Position - viewDir * (Distance * FarScale) + Vector3.UnitY * (Height * FarScale);
+                goal = Target.Position - viewDir * (Distance * FarScale * DistanceScale) + Vector3.UnitY * (Height * FarScale * DistanceScale);
                 look = targetLook;
                 break;
             default:
-                goal = Target.Position - viewDir * Distance + Vector3.UnitY * Height;
+                goal = Target.Position - viewDir * (Distance * DistanceScale) + Vector3.UnitY * (Height * DistanceScale);
                 look = targetLook;
                 break;
         }

@@ -36,6 +36,8 @@ public static class OptionsPanel
         // The sub-pages, one button each.
         var access = canvas.Add<AccessibilityOptions>();
         Ui.Button(general, "AccessibilityButtonClicked", "ACCESSIBILITY", Ui.Bottom, new(-200, -160), new(300, 44), access.AccessibilityButtonClicked, color: Ui.SecondaryButtonColor, fontSize: 22);
+        var graphics = canvas.Add<GraphicsPage>();
+        Ui.Button(general, "GraphicsButtonClicked", "GRAPHICS", Ui.Bottom, new(200, -160), new(300, 44), graphics.GraphicsButtonClicked, color: Ui.SecondaryButtonColor, fontSize: 22);
 
         screen.Message = Ui.Text(general, "OptionsMessage", "", Ui.Bottom, new(0, -112), new(800, 30), fontSize: 22, color: MenuPanels.Accent);
         Ui.Button(general, "ResetProgressClicked", "RESET PROGRESS", Ui.Bottom, new(-270, -56), new(250, 66), screen.ResetProgressClicked, color: MenuPanels.Danger, fontSize: 24);
@@ -45,6 +47,7 @@ public static class OptionsPanel
 
         Keys(screen, box);
         Accessibility(access, box, general);
+        Graphics(graphics, box, general);
 
         // Reset asks first.
         var confirm = Ui.Fullscreen(panel, "ConfirmReset", new Color(0, 0, 0, 0.6f), active: false);
@@ -90,6 +93,25 @@ public static class OptionsPanel
         language.Value!.Verbatim = true;
         access.Rows.Add(language);
         Ui.Button(page, "AccessibilityBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), access.AccessibilityBackClicked, color: MenuPanels.Good, fontSize: 28).IsCancel = true;
+    }
+
+    /// <summary>The graphics page: the quality preset, what it sets, and the view.</summary>
+    static void Graphics(GraphicsPage graphics, SceneObject box, SceneObject general)
+    {
+        var page = Ui.Group(box, "GraphicsPage", active: false);
+        graphics.Page = page;
+        graphics.GeneralPage = general;
+        int row = 0;
+        void Row(string name, string caption, Func<string> show, Action<int> change) =>
+            graphics.Rows.Add(AddRow(page, row++, name, caption, show, change));
+        Row("GraphicsQuality", "Quality", graphics.QualityText, graphics.ChangeQuality);
+        Row("RenderScale", "Resolution of the 3D view", graphics.ScaleText, graphics.ChangeScale);
+        Row("Shadows", "Shadows", graphics.ShadowsText, graphics.ChangeShadows);
+        Row("DrawDistance", "Draw distance", graphics.DistanceText, graphics.ChangeDistance);
+        Row("Multisampling", "Multisampling", graphics.MultisamplingText, graphics.ChangeMultisampling);
+        Row("FieldOfView", "Field of view", graphics.FieldOfViewText, graphics.ChangeFieldOfView);
+        Row("CameraDistance", "Camera distance", graphics.CameraDistanceText, graphics.ChangeCameraDistance);
+        Ui.Button(page, "GraphicsBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), graphics.GraphicsBackClicked, color: MenuPanels.Good, fontSize: 28).IsCancel = true;
     }
 
     /// <summary>The keys page: every bindable action in two columns; Enter or a click waits for the new key.</summary>
