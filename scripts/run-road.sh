@@ -18,7 +18,7 @@ run() {
   if busway --headless --data-dir "$d" --script "$f" "$@" > "$d.log" 2>&1; then
     passed=$((passed + 1)); echo "road: $f passed"
   else
-    failed=$((failed + 1)); echo "road: $f FAILED"; grep -vE '^info ' "$d.log" | tail -n 15
+    failed=$((failed + 1)); echo "road: $f FAILED"; grep -vE '^(info|trace) ' "$d.log" | tail -n 15
   fi
 }
 root=$(mktemp -d); trap 'rm -rf "$root"' EXIT

@@ -11,7 +11,7 @@ shoot() {
   local args=("$@")
   if ! xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --no-build --project src/Busway.Desktop -- \
       --data-dir "$(mktemp -d -p "$root")" "${args[@]}" > "$root/last.log" 2>&1; then
-    failed=$((failed + 1)); echo "screenshots: FAILED: ${args[*]}"; grep -vE '^info ' "$root/last.log" | tail -n 10
+    failed=$((failed + 1)); echo "screenshots: FAILED: ${args[*]}"; grep -vE '^(info|trace) ' "$root/last.log" | tail -n 10
   fi
 }
 shoot --scene ConsentGate --frames 90 --screenshot $out/consentgate.png

@@ -5,8 +5,10 @@ public sealed class RuntimeOptions
 {
     /// <summary>The data folder for settings and the log; null keeps both in memory (tests).</summary>
     public string? DataDir { get; init; }
-    /// <summary>Echoes every log line to the console too (the desktop host).</summary>
-    public bool EchoLog { get; init; }
+    /// <summary>Which log lines go to the console too (the desktop host: errors, or all with --verbose).</summary>
+    public LogEcho EchoLog { get; init; }
+    /// <summary>The log's first line of the run (the desktop names its version there).</summary>
+    public string? LogFirstLine { get; init; }
     /// <summary>Opens addresses in the system browser; null only logs them.</summary>
     public IUrlOpener? UrlOpener { get; init; }
     /// <summary>Plays sounds; null records the calls (headless runs and tests).</summary>
@@ -103,7 +105,7 @@ public sealed class Runtime : IDisposable
     {
         options ??= new RuntimeOptions();
         DataDir = options.DataDir == null ? null : Path.GetFullPath(options.DataDir);
-        Log = new Log(DataDir == null ? null : Path.Combine(DataDir, Log.FileName), options.EchoLog);
+        Log = new Log(DataDir == null ? null : Path.Combine(DataDir, Log.FileName), options.EchoLog, firstLine: options.LogFirstLine);
         Settings = new SettingsStore(DataDir == null ? null : Path.Combine(DataDir, SettingsStore.FileName), Log);
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);

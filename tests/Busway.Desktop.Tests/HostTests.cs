@@ -37,6 +37,32 @@ public sealed class HostTests : IDisposable
     }
 
     [Theory]
+    [InlineData("1.0.0+0123456789abcdef0123", "busway 1.0.0, commit 0123456789ab")]
+    [InlineData("1.0.0+abc", "busway 1.0.0, commit abc")]
+    [InlineData("1.0.0", "busway 1.0.0")]
+    [InlineData("1.0.0+", "busway 1.0.0+")]
+    public void The_version_line_names_the_version_and_the_commit_when_the_build_knows_it(string informational, string line) =>
+        Assert.Equal(line, BuildInfo.Describe(informational));
+
+    [SkippableFact]
+    public void The_console_shows_errors_only_unless_verbose_and_the_log_opens_with_the_version()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), LinuxOnly);
+        var data = Path.Combine(dir, "data");
+        var (code, stdout, _) = XServer.Game(false, ["--headless", "--data-dir", data, "--scene", "Test", "--frames", "2"]);
+        Assert.Equal(ExitCode.Ok, code);
+        Assert.DoesNotContain("info ", stdout);
+        var log = File.ReadAllLines(Path.Combine(data, Busway.Engine.Log.FileName));
+        Assert.EndsWith(" info  " + BuildInfo.LogLine, log[0]);
+        Assert.Contains(log, l => l.Contains("Scene \"Test\" loaded"));
+
+        var (again, verbose, _) = XServer.Game(false, ["--headless", "--data-dir", data, "--scene", "Test", "--frames", "2", "--verbose"]);
+        Assert.Equal(ExitCode.Ok, again);
+        Assert.Contains("info  " + BuildInfo.LogLine, verbose);
+        Assert.Contains("Scene \"Test\" loaded", verbose);
+    }
+
+    [Theory]
     [InlineData("shot")]
     [InlineData("shot.jpg")]
     public void A_screenshot_name_that_is_not_a_png_is_refused_before_the_window_opens(string name)
@@ -162,7 +188,7 @@ public sealed class HostTests : IDisposable
         // The click's log line says the script has run past the value it stores.
         File.WriteAllText(script, "set-int SignalProbe 4242\nwait-active CountClicksButton\nclick CountClicksButton\nwait 1000000\n");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "busway.dll"), "--headless", "--data-dir", data, "--scene", "Test", "--script", script })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "busway.dll"), "--headless", "--data-dir", data, "--scene", "Test", "--script", script, "--verbose" })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         using var reaper = XServer.KillOnDispose(p);
@@ -318,7 +344,7 @@ public sealed class HostWindowTests : IDisposable
         var (code, stdout, stderr) = XServer.Game(true, ["--data-dir", Path.Combine(dir, "data"), "--scene", "Test", "--frames", "20"]);
         Assert.True(code == 0, $"exit {code}: {stderr}");
         var foreign = (stdout + "\n" + stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Where(l => !l.StartsWith("info ") && !l.StartsWith("error ") && !l.StartsWith("xvfb-run:")).ToList();
+            .Where(l => !l.StartsWith("info ") && !l.StartsWith("trace ") && !l.StartsWith("error ") && !l.StartsWith("xvfb-run:")).ToList();
         Assert.True(foreign.Count == 0, "lines from outside the game: " + string.Join("\n", foreign.Take(5)));
     }
 

@@ -115,7 +115,7 @@ public class WindowPlaceTests
         {
             var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1600x900x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
-                         "--data-dir", data, "--scene", "Test", "--frames", "10" })
+                         "--data-dir", data, "--scene", "Test", "--frames", "10", "--verbose" })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             using var reaper = XServer.KillOnDispose(p);

@@ -315,7 +315,7 @@ public class SettingsTests
     {
         if (!File.Exists("/dev/full")) return;
         var console = new StringWriter();
-        var log = new Log("/dev/full", echo: false, console);
+        var log = new Log("/dev/full", LogEcho.None, console);
         for (int i = 0; i < 100; i++) log.Info(new string('x', 200));
         log.Dispose();
         Assert.Equal(100, log.Lines.Count);

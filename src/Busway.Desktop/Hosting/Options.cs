@@ -10,6 +10,8 @@ public sealed record Options
     public string? Screenshot { get; init; }
     public string? Script { get; init; }
     public string? AudioOut { get; init; }
+    /// <summary>Echo info and trace lines to the console as well as errors.</summary>
+    public bool Verbose { get; init; }
     /// <summary>The language for this run ("de"), over the stored one.</summary>
     public string? Language { get; init; }
 }

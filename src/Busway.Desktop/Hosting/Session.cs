@@ -94,7 +94,12 @@ public sealed class Session : IDisposable
             failure = folderState == DataFolderState.InUse ? ExitCode.DataFolderInUse : ExitCode.DataFolderUnusable;
             return null;
         }
-        var rt = new Runtime(new RuntimeOptions { DataDir = dataDir, EchoLog = true });
+        var rt = new Runtime(new RuntimeOptions
+        {
+            DataDir = dataDir,
+            EchoLog = options.Verbose ? LogEcho.All : LogEcho.Errors,
+            LogFirstLine = BuildInfo.LogLine,
+        });
         CrashReport.Attach(rt.Log, dataDir);
         // Nothing can be written there: play on from what could be read, and say progress is not kept.
         if (folderState == DataFolderState.ReadOnly) rt.Settings.BlockWrites($"Settings: {lockProblem}; the game runs on in memory and progress is not being saved");

@@ -11,6 +11,17 @@ public enum LogLevel
     Trace,
 }
 
+/// <summary>Which lines a log repeats on the console.</summary>
+public enum LogEcho
+{
+    /// <summary>None: the file and memory only.</summary>
+    None,
+    /// <summary>Error lines only, to standard error (the desktop's default).</summary>
+    Errors,
+    /// <summary>Every line: errors to standard error, the rest to standard output.</summary>
+    All,
+}
+
 /// <summary>One log line as written.</summary>
 public readonly record struct LogLine(LogLevel Level, string Text);
 
@@ -23,33 +34,39 @@ public sealed class Log : IDisposable
 
     readonly List<LogLine> lines = new();
     StreamWriter? file;
-    readonly TextWriter? console;
+    readonly TextWriter? console, output;
 
-    /// <summary>Echoes lines to the console (errors to standard error).</summary>
-    public bool Echo { get; set; }
+    /// <summary>Which lines go to the console too.</summary>
+    public LogEcho Echo { get; set; }
     /// <summary>The file lines are appended to, or null.</summary>
     public string? FilePath { get; }
 
     /// <summary>A log appending to filePath (null: memory only); a file that cannot be opened is reported once and skipped.</summary>
     /// <param name="filePath">The file to append to; null keeps the lines in memory only.</param>
-    /// <param name="echo">Whether lines go to the console too.</param>
-    /// <param name="console">Where problems with the log file itself are reported (default: standard error).</param>
-    public Log(string? filePath = null, bool echo = false, TextWriter? console = null)
+    /// <param name="echo">Which lines go to the console too.</param>
+    /// <param name="console">Where echoed errors and problems with the log file itself go (default: standard error).</param>
+    /// <param name="output">Where the other echoed lines go (default: standard output).</param>
+    /// <param name="firstLine">An info line written before any other (the desktop names its version).</param>
+    public Log(string? filePath = null, LogEcho echo = LogEcho.None, TextWriter? console = null, TextWriter? output = null, string? firstLine = null)
     {
         Echo = echo;
         FilePath = filePath;
         this.console = console;
-        if (filePath == null) return;
-        try
+        this.output = output;
+        if (filePath != null)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            LogRotation.RotateIfFull(filePath);
-            file = Open(filePath);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
+                LogRotation.RotateIfFull(filePath);
+                file = Open(filePath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ToConsole($"busway: cannot write the log {filePath}: {e.Message}");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            ToConsole($"busway: cannot write the log {filePath}: {e.Message}");
-        }
+        if (firstLine != null) Info(firstLine);
     }
 
     /// <summary>The lines kept in memory, oldest first (the newest hundred thousand).</summary>
@@ -75,12 +92,12 @@ public sealed class Log : IDisposable
         if (lines.Count >= MaxKept) lines.RemoveRange(0, MaxKept / 10);
         lines.Add(new LogLine(level, text));
         var tag = level switch { LogLevel.Info => "info ", LogLevel.Trace => "trace", _ => "error" };
-        if (Echo)
+        if (Echo == LogEcho.All || (Echo == LogEcho.Errors && level == LogLevel.Error))
         {
             try
             {
-                if (level == LogLevel.Error) Console.Error.WriteLine($"{tag} {text}");
-                else Console.WriteLine($"{tag} {text}");
+                if (level == LogLevel.Error) (console ?? Console.Error).WriteLine($"{tag} {text}");
+                else (output ?? Console.Out).WriteLine($"{tag} {text}");
             }
             catch (IOException) { } // a closed console must not stop the game
         }
