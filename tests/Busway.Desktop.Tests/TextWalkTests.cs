@@ -5,7 +5,8 @@ namespace Busway.Desktop.Tests;
 
 /// <summary>
 /// scripts/text-walk.txt in the real window, once per language: every screen and its hidden panels, each
-/// text inside its box with the window's fonts and each letter in the fonts' atlases.
+/// text inside its box with the window's fonts and each letter in the fonts' atlases; German once more at
+/// the largest text size.
 /// </summary>
 [Collection("Window")]
 public class TextWalkTests(ITestOutputHelper output)
@@ -17,7 +18,8 @@ public class TextWalkTests(ITestOutputHelper output)
         return dir!.FullName;
     }
 
-    static readonly string[] Languages = ["en", "de", "es"];
+    // Each language at the usual text size, and the longest one at the largest.
+    static readonly (string Lang, int TextSize)[] Runs = [("en", 100), ("de", 100), ("es", 100), ("de", 150)];
 
     [SkippableFact]
     public void Every_screen_in_every_language_keeps_its_texts_in_their_boxes_with_every_glyph()
@@ -27,16 +29,18 @@ public class TextWalkTests(ITestOutputHelper output)
         var exe = Path.Combine(AppContext.BaseDirectory, "busway.dll");
         var root = Path.Combine(Path.GetTempPath(), "busway-walk-" + Guid.NewGuid().ToString("N"));
         // The languages at once, each its own window and data folder: the walk is long under software GL.
-        var runs = Languages.Select(lang =>
+        var runs = Runs.Select(run =>
         {
-            var dir = Path.Combine(root, lang);
-            Directory.CreateDirectory(dir);
+            var (lang, size) = run;
+            var dir = Path.Combine(root, $"{lang}-{size}");
+            Directory.CreateDirectory(Path.Combine(dir, "data"));
+            File.WriteAllText(Path.Combine(dir, "data", "settings.json"), $$"""{ "version": 1, "ints": { "Options.TextSize": {{size}} } }""");
             var psi = new ProcessStartInfo(XServer.XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
             foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(dir, "data"),
                          "--scene", "MainMenu", "--lang", lang, "--script", script })
                 psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
-            return (lang, dir, p, Out: p.StandardOutput.ReadToEndAsync(), Err: p.StandardError.ReadToEndAsync());
+            return (Name: $"{lang} at {size} %", dir, p, Out: p.StandardOutput.ReadToEndAsync(), Err: p.StandardError.ReadToEndAsync());
         }).ToList();
         var failures = new List<string>();
         foreach (var (lang, dir, p, stdout, stderr) in runs)

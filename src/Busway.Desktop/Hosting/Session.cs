@@ -102,7 +102,8 @@ public sealed class Session : IDisposable
         });
         CrashReport.Attach(rt.Log, dataDir);
         // Nothing can be written there: play on from what could be read, and say progress is not kept.
-        if (folderState == DataFolderState.ReadOnly) rt.Settings.BlockWrites($"Settings: {lockProblem}; the game runs on in memory and progress is not being saved");
+        if (folderState == DataFolderState.ReadOnly)
+            rt.Settings.BlockWrites($"Settings: {lockProblem}; the game runs on in memory and progress is not being saved");
         BuildList.Register(rt.Scenes);
         var backend = audio(rt);
         MixRecorder? mix = null;
@@ -123,6 +124,7 @@ public sealed class Session : IDisposable
         Synth.AddAll(rt.Audio);
         var s = new Session(options, rt, commands, folderLock) { Mix = mix, PlayerOptions = Busway.Game.Core.PlayerOptions.Apply(rt) };
         Busway.Game.Core.LanguageOption.Apply(rt, options.Language);
+        Busway.Game.Core.AccessOptions.Apply(rt);
         rt.Scenes.Loaded += _ => mix?.Sweep();
         Busway.Game.Devtools.FrameOverlay.Install(rt);
         rt.Scenes.LoadNow(scene);

@@ -168,7 +168,8 @@ public sealed unsafe class UiRenderer : IDisposable
         if (img.Fill == FillMethod.Radial && fill < 1f) 
         {
             DrawRadial(dest, src, sprite != null ? tex : default, sprite != null, fill, col);
-            Recording?.Add(new UiDrawRecord { Op = UiOp.Radial, Dest = dest, Src = src, Texture = sprite != null ? tex : default, Textured = sprite != null, Value = fill, Color = col });
+            Recording?.Add(new UiDrawRecord { Op = UiOp.Radial, Dest = dest, Src = src, Texture = sprite != null ? tex : default, Textured = sprite != null,
+                Value = fill, Color = col });
             return;
         }
         if (fill < 1f && img.Fill == FillMethod.Horizontal)
@@ -281,21 +282,51 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         float want = MathF.Max(1f, l.FontSize * scale * textScale);
         float floor = MathF.Max(1f, l.FontSize * scale * MinShrink);
-        size = want;
         int n = Encode(text);
-        for (int tries = 0; ; tries++)
+        var f = l.Fitted;
+        if (ReferenceEquals(f.Text, text) && f.Width == rect.Width && f.Height == rect.Height && f.Want == want)
         {
-            font = fonts.For(size, l.Bold);
-            BreakLines(font, n, size, rect.Width);
-            float wide = 0f;
-            for (int i = 0; i < lineStart.Count; i++) wide = MathF.Max(wide, Measure(font, lineStart[i], lineEnd[i], size));
-            float high = size * (LineStep * (lineStart.Count - 1) + 1f);
-            // Half a pixel of slack: rounding, not overflow.
-            float k = MathF.Min(rect.Width <= 0 ? 1f : (rect.Width + 0.5f) / MathF.Max(1f, wide), rect.Height <= 0 ? 1f : (rect.Height + 0.5f) / MathF.Max(1f, high));
-            if (k >= 1f) return true;
-            if (size <= floor || tries == 8) return false;
-            size = MathF.Max(floor, size * MathF.Max(0.5f, k * 0.98f));
+            size = f.Size;
+            return Fits(l.Bold, size, n, rect, out font);
         }
+        bool fits = Search(l.Bold, want, floor, n, rect, out size, out font);
+        l.Fitted = (text, rect.Width, rect.Height, want, size);
+        return fits;
+    }
+
+    bool Search(bool bold, float want, float floor, int n, Rectangle rect, out float size, out Font font)
+    {
+        if (Fits(bold, want, n, rect, out font))
+        {
+            size = want;
+            return true;
+        }
+        if (!Fits(bold, floor, n, rect, out font))
+        {
+            size = floor;
+            return false;
+        }
+        // The largest size that fits: wrapping changes with the size, so search rather than scale.
+        float lo = floor, hi = want;
+        for (int i = 0; i < 6; i++)
+        {
+            float mid = (lo + hi) / 2f;
+            if (Fits(bold, mid, n, rect, out _)) lo = mid; else hi = mid;
+        }
+        size = lo;
+        Fits(bold, size, n, rect, out font);
+        return true;
+    }
+
+    /// <summary>Breaks the encoded text at this size; whether its lines fit the rectangle (half a pixel of slack for rounding).</summary>
+    bool Fits(bool bold, float size, int n, Rectangle rect, out Font font)
+    {
+        font = fonts.For(size, bold);
+        BreakLines(font, n, size, rect.Width);
+        float wide = 0f;
+        for (int i = 0; i < lineStart.Count; i++) wide = MathF.Max(wide, Measure(font, lineStart[i], lineEnd[i], size));
+        float high = size * (LineStep * (lineStart.Count - 1) + 1f);
+        return (rect.Width <= 0 || wide <= rect.Width + 0.5f) && (rect.Height <= 0 || high <= rect.Height + 0.5f);
     }
 
     /// <summary>The text size the player chose, 0.8 … 1.5; the boxes stay as they are, so it grows where they have room.</summary>
@@ -370,7 +401,11 @@ public sealed unsafe class UiRenderer : IDisposable
         void Find(SceneObject o)
         {
             if (!includeInactive && !o.ActiveInHierarchy) return;
-            if (o.GetComponent<Canvas>() != null) { Visit(o, rt.Ui.Screen, true, ""); return; }
+            if (o.GetComponent<Canvas>() != null)
+            {
+                Visit(o, rt.Ui.Screen, true, "");
+                return;
+            }
             foreach (var t in o.Transform.Children) Find(t.SceneObject);
         }
         foreach (var scene in new[] { rt.Scenes.Active, rt.Scenes.Persistent })

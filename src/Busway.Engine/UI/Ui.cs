@@ -84,6 +84,8 @@ public sealed class Label : Component
     public bool Verbatim;
     /// <summary>The catalogue's context for a text that means two things in English ("RESET" progress, or the bus).</summary>
     public string? Context;
+    /// <summary>The drawing's last fit: for this text, box and wanted size, the size it fits at (kept so a steady label lays out once).</summary>
+    public (string? Text, float Width, float Height, float Want, float Size) Fitted;
     // What Texts.Shown last found for Text, and in which language.
     internal string? shownFor;
     internal string shown = "";
@@ -183,7 +185,8 @@ public sealed class Button : Component, IFocusable
 
     internal override Component CloneShallow()
     {
-        var b = new Button { Interactable = Interactable, IsDefault = IsDefault, IsCancel = IsCancel, Focusable = Focusable, Action = Action, HoldAction = HoldAction, NormalColor = NormalColor, PressedColor = PressedColor, DisabledColor = DisabledColor };
+        var b = new Button { Interactable = Interactable, IsDefault = IsDefault, IsCancel = IsCancel, Focusable = Focusable, Action = Action,
+            HoldAction = HoldAction, NormalColor = NormalColor, PressedColor = PressedColor, DisabledColor = DisabledColor };
         b.Enabled = Enabled;
         b.OnClick.AddRange(OnClick);
         b.OnPress.AddRange(OnPress);

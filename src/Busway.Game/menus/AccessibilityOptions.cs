@@ -4,7 +4,8 @@ using Busway.Game.Core;
 namespace Busway.Game.Menus;
 
 /// <summary>
-/// The options' ACCESSIBILITY page: the language the game speaks. Each change is stored and shows at once.
+/// The options' ACCESSIBILITY page: the language, the text size and the sound captions. Each change is
+/// stored and shows at once.
 /// </summary>
 public sealed class AccessibilityOptions : Behaviour
 {
@@ -27,6 +28,24 @@ public sealed class AccessibilityOptions : Behaviour
     }
 
     public string LanguageText() => LanguageOption.Name(Runtime);
+
+    public string TextSizeText() => Tr.Format("{0} %", AccessOptions.TextSize(Settings, Log));
+
+    public void ChangeTextSize(int d)
+    {
+        Named.Click(this);
+        AccessOptions.StepTextSize(Runtime, d);
+        Log.Info($"Options: text size {AccessOptions.TextSize(Settings, Log)} %");
+    }
+
+    public string CaptionsText() => AccessOptions.Captions(Settings, Log) ? Tr.Mark("ON") : Tr.Mark("OFF");
+
+    public void ChangeCaptions(int d)
+    {
+        Named.Click(this);
+        AccessOptions.ToggleCaptions(Runtime);
+        Log.Info($"Options: captions {(AccessOptions.Captions(Settings, Log) ? "on" : "off")}");
+    }
 
     public void ChangeLanguage(int d)
     {

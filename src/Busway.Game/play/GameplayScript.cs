@@ -37,6 +37,7 @@ public sealed class GameplayScript : Behaviour
     // One outcome per level: once failed, a completion is refused; once completing, a time-out is.
     bool failed, completing;
     int shownSeconds = int.MinValue;
+    const int WarningSeconds = 10;
     int shownWarning = int.MinValue;
     bool panelMissingLogged;
     const string NoPanel = "No ad countdown panel (Forfreemodetiming) in the scene";
@@ -138,6 +139,12 @@ public sealed class GameplayScript : Behaviour
     {
         int s = (int)currentTime;
         if (s == shownSeconds || TimeText == null) return;
+        // The last seconds of a level tick: a warning heard, and captioned.
+        if (s < WarningSeconds && shownSeconds >= 0 && !Forfreemodetiming.isfreemode)
+        {
+            Named.Play(this, "TimeWarning");
+            if (shownSeconds >= WarningSeconds) SoundCaptions.Say(this, "[Clock ticking: 10 seconds left]");
+        }
         shownSeconds = s;
         TimeText.Text = ToMinuteSeconds(currentTime);
     }

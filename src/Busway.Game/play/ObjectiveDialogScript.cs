@@ -32,6 +32,7 @@ public sealed class ObjectiveDialogScript : Behaviour
     void Countdown()
     {
         Named.Play(this, "321");
+        SoundCaptions.Say(this, "[Countdown beeps: 3, 2, 1, go!]");
         SetCaption("3");
         Invoke(nameof(Countdown2), 1f);
     }

@@ -40,9 +40,12 @@ public static class LevelSelectionScene
         MenuPanels.Back(canvas, "BackButtonClicked", () => { levels.BackButtonClicked(); levels.oncross(); backToMenu?.Invoke(); });
         // The other ways in, along the bottom: free drive and the city list on the left, more games and the bonus level on the right.
         var side = Ui.Group(canvas, "SideButtons");
-        var freeDrive = Ui.Button(side, "WaitforLoadScene", "FREE DRIVE", Ui.BottomLeft, new(150, MenuPanels.BottomRowY), new(260, 70), color: Ui.SecondaryButtonColor, fontSize: 28);
-        var byCity = Ui.Button(side, "CityList", "BY CITY", Ui.BottomLeft, new(440, MenuPanels.BottomRowY), new(260, 70), color: Ui.SecondaryButtonColor, fontSize: 28);
-        var bonus = Ui.Button(side, "Waitforloadlevel", "BONUS LEVEL", Ui.BottomRight, new(-150, MenuPanels.BottomRowY), new(260, 70), color: MenuPanels.Good, fontSize: 28);
+        var freeDrive = Ui.Button(side, "WaitforLoadScene", "FREE DRIVE", Ui.BottomLeft, new(150, MenuPanels.BottomRowY), new(260, 70),
+            color: Ui.SecondaryButtonColor, fontSize: 28);
+        var byCity = Ui.Button(side, "CityList", "BY CITY", Ui.BottomLeft, new(440, MenuPanels.BottomRowY), new(260, 70), color: Ui.SecondaryButtonColor,
+            fontSize: 28);
+        var bonus = Ui.Button(side, "Waitforloadlevel", "BONUS LEVEL", Ui.BottomRight, new(-150, MenuPanels.BottomRowY), new(260, 70),
+            color: MenuPanels.Good, fontSize: 28);
         CityList(canvas, levels, scroll, byCity);
 
         // The bar's loading panel: the garage after a level, the main menu after back.
@@ -59,13 +62,15 @@ public static class LevelSelectionScene
 
         // Sponsored games behind a button that says so; closing it returns to the levels.
         var offer = MenuAds.OfferPanel(canvas, loading.Panel);
-        Ui.Button(side, "OpenOffers", "MORE GAMES", Ui.BottomRight, new(-440, MenuPanels.BottomRowY), new(260, 70), () => { Named.Click(levels); offer.SetActive(true); }, color: MenuPanels.Accent, fontSize: 28);
+        Ui.Button(side, "OpenOffers", "MORE GAMES", Ui.BottomRight, new(-440, MenuPanels.BottomRowY), new(260, 70),
+            () => { Named.Click(levels); offer.SetActive(true); }, color: MenuPanels.Accent, fontSize: 28);
 
         levels.Loading = loading.Panel; levels.LoadingBar = loading.Bar; levels.TextIndicator = loading.Indicator; levels.TextLoading = loading.Caption;
         levels.banner_to_off = MenuAds.Banner(scene, 5);
     }
 
-    /// <summary>The thirteen level tiles and the locks drawn over them. A level hides the screen's banner (banner_to_off) and opens the loading panel.</summary>
+    /// <summary>The thirteen level tiles and the locks drawn over them. A level hides the screen's banner (banner_to_off) and opens the loading
+    /// panel.</summary>
     static (SceneObject[] Locks, StarRow?[] Stars) Grid(SceneObject canvas, LevelSelectionScript levels, Action toGarage)
     {
         var grid = Ui.Group(canvas, "LevelButtons");
@@ -100,9 +105,11 @@ public static class LevelSelectionScene
             int level = i;
             tiles[i] = Tile(cityList, "LevelButtonClickedCity" + i, i, Ui.SecondaryButtonColor, Color.White, () => scroll.LevelButtonClicked(level));
         }
-        var closeCity = Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new(110, MenuPanels.TopRowY), new(180, 64), () => { Named.Click(levels); cityList.SetActive(false); }, color: Ui.SecondaryButtonColor, fontSize: 28);
+        var closeCity = Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new(110, MenuPanels.TopRowY), new(180, 64),
+            () => { Named.Click(levels); cityList.SetActive(false); }, color: Ui.SecondaryButtonColor, fontSize: 28);
         closeCity.IsCancel = true;
-        Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new(-150, MenuPanels.BottomRowY), new(260, 70), scroll.BackButtonClicked, color: MenuPanels.Danger, fontSize: 28);
+        Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new(-150, MenuPanels.BottomRowY), new(260, 70), scroll.BackButtonClicked,
+            color: MenuPanels.Danger, fontSize: 28);
         open.OnClick.Add(() =>
         {
             Named.Click(levels);

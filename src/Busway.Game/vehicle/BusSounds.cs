@@ -111,6 +111,7 @@ public sealed class BusSounds : Behaviour
             {
                 Thud.Volume = Math.Clamp((v - lastVelocity).Length() / (HitChange * 3f), 0.4f, 1f);
                 Thud.Play();
+                Play.SoundCaptions.Say(this, "[Bump!]");
             }
         }
         lastVelocity = v;
@@ -122,7 +123,11 @@ public sealed class BusSounds : Behaviour
     }
 
     /// <summary>The bay opened or closed the door.</summary>
-    public void DoorMoved() => Door?.Play();
+    public void DoorMoved()
+    {
+        Door?.Play();
+        Play.SoundCaptions.Say(this, "[The bus door hisses]");
+    }
 
     /// <summary>The sounds of the bus in use: the active child of "Cars".</summary>
     public static BusSounds? InUse(Behaviour from) => BusInput.ActiveBus(from)?.GetComponent<BusSounds>();

@@ -12,7 +12,7 @@ namespace Busway.Game.Tests.Play;
 public sealed class LevelFixture
 {
     public const string SceneName = "GamePlay";
-    public static readonly string[] Sounds = ["buttonclick", "GPSound", "LevelCompleteSound", "LevelFailsound", "Fireworksuadio", "321"];
+    public static readonly string[] Sounds = ["buttonclick", "GPSound", "LevelCompleteSound", "LevelFailsound", "Fireworksuadio", "321", "TimeWarning"];
 
     public readonly HeadlessHost Host;
     public GameplayScript Controller = null!;

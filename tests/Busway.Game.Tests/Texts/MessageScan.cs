@@ -39,6 +39,7 @@ public static partial class MessageScan
     [GeneratedRegex(@"\bText\s*=(?!=)([^;{]*)")] private static partial Regex Assigned();
     [GeneratedRegex(Lit)] private static partial Regex Literal();
     [GeneratedRegex(@"\bObjectiveBeacon\.On\([^,()]+,\s*" + Lit)] private static partial Regex Beacon();
+    [GeneratedRegex(@"\bSoundCaptions\.Say\([^,()]+,\s*" + Lit)] private static partial Regex Caption();
     [GeneratedRegex(@"\bSetText\([^,()]+,\s*" + Lit + @"\s*\)")] private static partial Regex SetText();
     [GeneratedRegex(@"\bconst string \w*Notice\s*=\s*" + Lit)] private static partial Regex NoticeConst();
 
@@ -65,7 +66,7 @@ public static partial class MessageScan
                 foreach (Match m in Assigned().Matches(text))
                     foreach (Match l in Literal().Matches(m.Groups[1].Value))
                         found.Add((m.Index + l.Index, new(null, Unescape(l.Groups[1].Value), null, where)));
-                foreach (var re in new[] { SetText(), NoticeConst(), Beacon() })
+                foreach (var re in new[] { SetText(), NoticeConst(), Beacon(), Caption() })
                     foreach (Match m in re.Matches(text)) found.Add((m.Index, new(null, Unescape(m.Groups[1].Value), null, where)));
                 foreach (var (_, m) in found.OrderBy(f => f.At))
                     if (IsText(m.Id)) list.Add(m);

@@ -93,6 +93,7 @@ public sealed class LevelScene
         Sound(scene, audio, "LevelCompleteSound", CompleteClip);
         Sound(scene, audio, "LevelFailsound", FailClip);
         Sound(scene, audio, "321", CountdownClip);
+        Sound(scene, audio, "TimeWarning", BusSounds.TickClip).Volume = 0.8f;
         var nitro = Sound(scene, audio, "NitroSound", NitroClip);
         nitro.Loop = true;
         return nitro;
