@@ -43,7 +43,7 @@ public sealed class WindowGoneTests : IDisposable
         // The reload saves; the value after it is only in memory when the window goes.
         File.WriteAllText(script, "click load_sceneTest\nset-int GoneProbe 77\nwait 1000000\n");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "busway.dll"), "--data-dir", data, "--scene", "Test", "--script", script })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "busway.dll"), "--data-dir", data, "--scene", "Test", "--script", script, "--verbose" })
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         using var game = Process.Start(psi)!;
