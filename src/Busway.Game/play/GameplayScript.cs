@@ -20,18 +20,33 @@ public sealed class GameplayScript : Behaviour
     public SceneObject? GameCompleteDialog;
     public SceneObject? GameFailDialog;
     public Label? RewardText;
+    /// <summary>A completion caption the stunt finish shows; hidden when the complete screen opens.</summary>
     public SceneObject? completeText;
+    /// <summary>The pause dialog, shown by the pause button and by the free-drive interruption.</summary>
     public SceneObject? pausedialouge;
     public SceneObject? nitrobutton;
+    /// <summary>The button that rights the bus; hidden while a ramp's slow motion runs.</summary>
     public SceneObject? resetbutton;
+    /// <summary>Cleared each time the controller is enabled; nothing reads it.</summary>
     public bool forad500;
+    /// <summary>The time of each level in seconds: entry k − 1 is level k's.</summary>
     public float[] timeoflevel = [];
+    /// <summary>Triple-reward guard: the triple reward has not been paid in this level while it is 1.</summary>
     public int functioncalled;
+    /// <summary>
+    /// The level is in play: the clock, its time-out and the free-drive interruption run only while it is set (the
+    /// briefing sets it, the stunt triggers and the end of the level clear it).
+    /// </summary>
     public bool check;
+    /// <summary>City free drive: the next ad interruption is armed.</summary>
     public bool checkfreemode;
+    /// <summary>The sound played while the nitro button is held.</summary>
     public AudioSource? nitrobuttonsound;
+    /// <summary>The level controller of the scene, assigned by itself on creation; reach it through `Reach`.</summary>
     public static GameplayScript? instance { get => RunValues.Now.gameplay; set => RunValues.Now.gameplay = value; }
+    /// <summary>The amount the triple reward computed.</summary>
     public int rewardss;
+    /// <summary>The previous `rewardss`, kept by the triple reward.</summary>
     public int temp;
 
     // One outcome per level: once failed, a completion is refused; once completing, a time-out is.
