@@ -32,7 +32,8 @@ public static class RefusalWindow
             Raylib.ClearBackground(new Color(30, 36, 48, 255));
             for (int i = 0; i < lines.Count; i++) Raylib.DrawText(lines[i], Margin, Margin + i * (TextSize + 6), TextSize, Color.RayWhite);
             Raylib.DrawRectangleRec(Ok, over ? new Color(255, 196, 80, 255) : new Color(242, 166, 26, 255));
-            Raylib.DrawText("OK", (int)(Ok.X + (Ok.Width - Raylib.MeasureText("OK", TextSize)) / 2), (int)(Ok.Y + (Ok.Height - TextSize) / 2), TextSize, new Color(20, 20, 20, 255));
+            int okX = (int)(Ok.X + (Ok.Width - Raylib.MeasureText("OK", TextSize)) / 2), okY = (int)(Ok.Y + (Ok.Height - TextSize) / 2);
+            Raylib.DrawText("OK", okX, okY, TextSize, new Color(20, 20, 20, 255));
             if (last && options.Screenshot != null) Capture(Path.GetFullPath(options.Screenshot), error);
             Raylib.EndDrawing();
             if (last) break;

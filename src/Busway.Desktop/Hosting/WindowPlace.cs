@@ -68,7 +68,10 @@ public sealed class WindowPlace
         var fit = Fit(stored, Screens());
         // A place off every screen would open an invisible window, and be stored back for every later start.
         if (fit != stored && (o.WindowX != null || o.WindowWidth != null))
-            log.Info($"window: the stored {stored.Width} x {stored.Height} at {stored.X}, {stored.Y} does not fit the screens; {fit.Width} x {fit.Height} at {fit.X}, {fit.Y}");
+        {
+            log.Info($"window: the stored {stored.Width} x {stored.Height} at {stored.X}, {stored.Y} does not fit the screens; "
+                + $"{fit.Width} x {fit.Height} at {fit.X}, {fit.Y}");
+        }
         if (o.WindowWidth != null || fit.Width != stored.Width || fit.Height != stored.Height) Raylib.SetWindowSize(fit.Width, fit.Height);
         if (o.WindowX != null || fit.X != stored.X || fit.Y != stored.Y) Raylib.SetWindowPosition(fit.X, fit.Y);
         if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);

@@ -36,11 +36,13 @@ public sealed unsafe class WindowRun : IScriptHost
     public static bool HasDisplay() => DisplayCheck.Problem() == null;
 
     /// <summary>Opens the window Raylib's way; false when there is no display.</summary>
-    public static bool OpenWindow(string title, int width = StartWidth, int height = StartHeight, bool resizable = true, bool multisample = false, bool hidden = false)
+    public static bool OpenWindow(
+        string title, int width = StartWidth, int height = StartHeight, bool resizable = true, bool multisample = false, bool hidden = false)
     {
         if (!HasDisplay()) return false;
         RaylibLog.Install();
-        Raylib.SetConfigFlags((resizable ? ConfigFlags.ResizableWindow : 0) | (multisample ? ConfigFlags.Msaa4xHint : 0) | (hidden ? ConfigFlags.HiddenWindow : 0));
+        Raylib.SetConfigFlags((resizable ? ConfigFlags.ResizableWindow : 0) | (multisample ? ConfigFlags.Msaa4xHint : 0)
+            | (hidden ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(width, height, title);
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady()) return false;
@@ -95,7 +97,8 @@ public sealed unsafe class WindowRun : IScriptHost
                 error.WriteLine("busway: the window could not be opened; run with --headless, or under xvfb-run");
                 return ExitCode.NoDisplay;
             }
-            XErrors.Install(() => session.SaveBeforeExit("window: the connection to the X display was lost (the window was closed from outside); saved, quitting"));
+            XErrors.Install(() => session.SaveBeforeExit(
+                "window: the connection to the X display was lost (the window was closed from outside); saved, quitting"));
             // Full-window ads wait for their close button when a player can see them (set for this runtime).
             Busway.Packages.AdNetwork.AdNetworkSdk.Headless = false;
             // A player's window opens addresses in the system browser; headless runs only log them.
