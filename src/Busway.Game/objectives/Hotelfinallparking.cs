@@ -76,6 +76,7 @@ public sealed class Hotelfinallparking : Behaviour
 
         if (completionScheduled) return;
         completionScheduled = true;
+        controller?.ObjectiveMet();
         Invoke(nameof(ShowgameComplete), 6f);
     }
 

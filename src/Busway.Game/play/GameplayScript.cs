@@ -49,8 +49,8 @@ public sealed class GameplayScript : Behaviour
     /// <summary>The previous `rewardss`, kept by the triple reward.</summary>
     public int temp;
 
-    // One outcome per level: once failed, a completion is refused; once completing, a time-out is.
-    bool failed, completing;
+    // One outcome per level: once failed, a completion is refused; once the last objective is met, a time-out is.
+    bool failed, completing, finished;
     int shownSeconds = int.MinValue;
     const int WarningSeconds = 10;
     int shownWarning = int.MinValue;
@@ -68,6 +68,8 @@ public sealed class GameplayScript : Behaviour
     public bool HasFailed => failed;
     /// <summary>The completion sequence has begun.</summary>
     public bool IsCompleting => completing;
+    /// <summary>The last objective is met: the clock has stopped and no time-out can follow.</summary>
+    public bool IsFinished => finished;
 
     protected override void OnCreate() => instance = this;
 
@@ -130,7 +132,7 @@ public sealed class GameplayScript : Behaviour
         }
         bool paused = PauseMenuScript.isGamePaused;
         bool freemode = Forfreemodetiming.isfreemode;
-        if (check)
+        if (check && !finished)
         {
             if (isGameStarted && currentTime > 0 && !paused)
             {
@@ -273,11 +275,27 @@ public sealed class GameplayScript : Behaviour
         }
     }
 
+    /// <summary>
+    /// The level's last objective is met (the final bay took the bus, the fine is written, the finish line
+    /// crossed): the clock stops here, so what plays out before the complete screen cannot time the level out.
+    /// </summary>
+    public void ObjectiveMet()
+    {
+        if (failed || finished) return;
+        finished = true;
+        TimeLeftAtFinish = MathF.Max(0f, currentTime);
+    }
+
     public void ShowGameOver()
     {
         if (completing)
         {
             Log.Info("Level already completing: the fail is ignored");
+            return;
+        }
+        if (finished)
+        {
+            Log.Info("Level already finished: the fail is ignored");
             return;
         }
         if (failed)
@@ -312,8 +330,8 @@ public sealed class GameplayScript : Behaviour
             Log.Info("Level already completing: the completion is ignored");
             return;
         }
+        ObjectiveMet();
         completing = true;
-        TimeLeftAtFinish = MathF.Max(0f, currentTime);
         Named.Stop(this, "GPSound");
         Named.Play(this, "LevelCompleteSound");
         Invoke(nameof(delay), 5f);

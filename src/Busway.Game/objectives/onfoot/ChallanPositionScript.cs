@@ -27,6 +27,8 @@ public sealed class ChallanPositionScript : Behaviour
         this.Hide(exit?.MyJoystick);
         Log.Info("joystick false");
         challandialouge.SetActive(true);
+        // At the driver's window the level's work is done; the fine and the dance are only dialogs.
+        FindActive<Play.GameplayScript>()?.ObjectiveMet();
     }
 
     public void DialougeBoxFalse()
