@@ -101,9 +101,15 @@ public sealed class GameplayScript : Behaviour
             isGameStarted = false;
             HideGameButtons();
         }
-        currentTime = LevelTime;
-        PrepareClockTexts(LevelTime);
+        // A level's clock may get the player's extra time; the city's ad timer never does.
+        currentTime = mode == 2 ? Assists.LevelTime(Settings, Log, LevelTime) : LevelTime;
+        extraTime = currentTime - LevelTime;
+        holdClock = mode == 2 && Assists.On(Settings, Log, Assists.HoldClockKey);
+        PrepareClockTexts(currentTime);
     }
+
+    float extraTime;
+    bool holdClock;
 
     protected override void OnFrame()
     {
@@ -117,7 +123,7 @@ public sealed class GameplayScript : Behaviour
         bool freemode = Forfreemodetiming.isfreemode;
         if (check)
         {
-            if (isGameStarted && currentTime > 0 && !paused)
+            if (isGameStarted && currentTime > 0 && !paused && !(holdClock && DialogWait.Any))
             {
                 currentTime -= Time.Delta;
                 ShowClock();
@@ -298,7 +304,8 @@ public sealed class GameplayScript : Behaviour
             return;
         }
         completing = true;
-        TimeLeftAtFinish = MathF.Max(0f, currentTime);
+        // Stars count the level's own time: extra time is help, not a better run.
+        TimeLeftAtFinish = MathF.Max(0f, currentTime - extraTime);
         Named.Stop(this, "GPSound");
         Named.Play(this, "LevelCompleteSound");
         Invoke(nameof(delay), 5f);
