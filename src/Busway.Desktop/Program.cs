@@ -66,7 +66,8 @@ public static class Program
         var lang = new Option<string?>("--lang") { Description = "Play in this language for this run (en, de, es), whatever the options say" };
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only errors (busway.log always has them all)" };
         var codes = string.Join("\n", ExitCode.All.Select(c => $"  {c.Code}  {c.Meaning}"));
-        var root = new RootCommand($"Busway, a bus-driving game.\n\nExit codes:\n{codes}") { dataDir, headless, scene, frames, screenshot, script, audioOut, lang, verbose };
+        var root = new RootCommand($"Busway, a bus-driving game.\n\nExit codes:\n{codes}") { dataDir, headless, scene, frames, screenshot, script, audioOut,
+            lang, verbose };
         root.SetAction(pr =>
         {
             var o = new Options

@@ -262,7 +262,8 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    /// <summary>Saves the settings, closes the log and drops the game's class-level values: a clean quit loses nothing, and the next runtime starts fresh.</summary>
+    /// <summary>Saves the settings, closes the log and drops the game's class-level values: a clean quit loses nothing, and the next runtime starts
+    /// fresh.</summary>
     public void Dispose()
     {
         if (disposed) return;

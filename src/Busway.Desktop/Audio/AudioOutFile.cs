@@ -36,7 +36,10 @@ public sealed class AudioOutFile
     {
         string full;
         try { full = System.IO.Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"cannot write the sound to {path}: {e.Message}"; }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"cannot write the sound to {path}: {e.Message}";
+        }
         if (Directory.Exists(full)) return $"cannot write the sound to {path}: it is a folder";
         foreach (var candidate in new[] { full, FinalTarget(full) })
         {

@@ -10,7 +10,8 @@ public sealed class SilentAudioBackend(Runtime runtime) : IAudioBackend
     public void Play(AudioSource source)
     {
         var clip = runtime.Audio.GetClip(source.Clip);
-        until[source] = source.Loop || clip == null || clip.Length <= 0 ? double.MaxValue : runtime.Time.RealNowPrecise + clip.Length / Math.Max(0.01f, source.Pitch);
+        until[source] = source.Loop || clip == null || clip.Length <= 0 ? double.MaxValue
+            : runtime.Time.RealNowPrecise + clip.Length / Math.Max(0.01f, source.Pitch);
     }
 
     public void Stop(AudioSource source) => until.Remove(source);

@@ -37,7 +37,8 @@ public static class CrashReport
         try
         {
             var version = typeof(CrashReport).Assembly.GetName().Version?.ToString() ?? "?";
-            File.WriteAllText(path, $"busway {version} stopped on an unexpected fault at {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}\n{e}\n");
+            var at = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+            File.WriteAllText(path, $"busway {version} stopped on an unexpected fault at {at}\n{e}\n");
             return path;
         }
         catch (Exception x) when (x is IOException or UnauthorizedAccessException) { return null; }

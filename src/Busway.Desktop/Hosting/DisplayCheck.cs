@@ -23,7 +23,8 @@ public static partial class DisplayCheck
         if (string.IsNullOrEmpty(x))
             return string.IsNullOrEmpty(wayland)
                 ? "busway: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run"
-                : $"busway: only a Wayland display (\"{wayland}\") and no X display; the window needs X: enable Xwayland, run with --headless, or under xvfb-run";
+                : $"busway: only a Wayland display (\"{wayland}\") and no X display; "
+                    + "the window needs X: enable Xwayland, run with --headless, or under xvfb-run";
         try
         {
             var display = XOpenDisplay(null);

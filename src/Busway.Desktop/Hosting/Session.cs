@@ -102,7 +102,8 @@ public sealed class Session : IDisposable
         });
         CrashReport.Attach(rt.Log, dataDir);
         // Nothing can be written there: play on from what could be read, and say progress is not kept.
-        if (folderState == DataFolderState.ReadOnly) rt.Settings.BlockWrites($"Settings: {lockProblem}; the game runs on in memory and progress is not being saved");
+        if (folderState == DataFolderState.ReadOnly)
+            rt.Settings.BlockWrites($"Settings: {lockProblem}; the game runs on in memory and progress is not being saved");
         BuildList.Register(rt.Scenes);
         var backend = audio(rt);
         MixRecorder? mix = null;

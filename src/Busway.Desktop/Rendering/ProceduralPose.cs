@@ -39,7 +39,8 @@ public static class ProceduralPose
         return kind switch
         {
             AnimationKind.Walk => Matrix4x4.CreateTranslation(0, MathF.Abs(MathF.Sin(w)) * 0.06f, 0),
-            AnimationKind.Dance => Matrix4x4.CreateRotationY(MathF.Sin(w * 0.5f) * 25f * Deg) * Matrix4x4.CreateTranslation(0, MathF.Abs(MathF.Sin(w)) * 0.12f, 0),
+            AnimationKind.Dance => Matrix4x4.CreateRotationY(MathF.Sin(w * 0.5f) * 25f * Deg) * Matrix4x4.CreateTranslation(0,
+                MathF.Abs(MathF.Sin(w)) * 0.12f, 0),
             AnimationKind.Spin => Matrix4x4.CreateRotationY(phase * 180f * Deg),
             _ => Matrix4x4.Identity,
         };

@@ -110,7 +110,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Log? log = null, bool pixelLighting = false)
     {
         gpu = new GpuCache(log);
-        for (int i = 0; i < programs.Length; i++) programs[i] = new LitProgram(new LitVariant(Textured: (i & 1) != 0, PixelLighting: pixelLighting || (i & 2) != 0));
+        for (int i = 0; i < programs.Length; i++)
+            programs[i] = new LitProgram(new LitVariant(Textured: (i & 1) != 0, PixelLighting: pixelLighting || (i & 2) != 0));
         if (!programs.All(p => p.Valid)) log?.Error("renderer: the lit shader did not compile; drawing with Raylib's own");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
@@ -172,7 +173,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (an.Playing)
                 {
-                    an.Phase += an.Kind == AnimationKind.Walk && an.Stride > 0f ? ProceduralPose.WalkAdvance(an, (o.Transform.LocalMatrix * parent).Translation) : delta * an.Speed;
+                    an.Phase += an.Kind == AnimationKind.Walk && an.Stride > 0f
+                        ? ProceduralPose.WalkAdvance(an, (o.Transform.LocalMatrix * parent).Translation) : delta * an.Speed;
                     anim = an.Kind;
                     phase = an.Phase;
                     local = ProceduralPose.Root(anim, phase) * local;
@@ -220,7 +222,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var tex = m.Texture != null ? gpu.Texture(m.Texture) : white;
         var offset = m.Texture != null ? m.TextureOffset : Vector2.Zero;
         var scale = m.Texture != null ? m.TextureScale : Vector2.One;
-        var key = new BatchKey(mesh, tex.Id, m.Texture != null, m.Lit, offset, scale, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B), m.Color.A < 0.999f);
+        var key = new BatchKey(mesh, tex.Id, m.Texture != null, m.Lit, offset, scale, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B),
+            m.Color.A < 0.999f);
         BatchFor(key, tex).Add(Instance(world, m.Color), gpu.Bounds(mesh).Transformed(world));
     }
 
@@ -280,7 +283,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             0, 0, 0, 1);
     }
 
-    Vector3 SunDirection() => sun != null ? SafeNormal(Vector3.TransformNormal(Vector3.UnitZ, sunWorld), new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+    Vector3 SunDirection() => sun != null ? SafeNormal(Vector3.TransformNormal(Vector3.UnitZ, sunWorld), new Vector3(0.3f, -1f, 0.4f))
+        : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
 
     /// <summary>
     /// The transform as the shader reads it from the instance buffer, with the colour in its free bottom row:
@@ -469,7 +473,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>One batch as drawn in the last frame, copied out (for the benchmark's bare replay).</summary>
-    public readonly record struct BatchSnapshot(Mesh Mesh, Texture2D Texture, bool Textured, bool Lit, Vector4 UvTransform, Vector3 Emission, bool Transparent, Matrix4x4[] Instances);
+    public readonly record struct BatchSnapshot(Mesh Mesh, Texture2D Texture, bool Textured, bool Lit, Vector4 UvTransform, Vector3 Emission,
+        bool Transparent, Matrix4x4[] Instances);
 
     /// <summary>The last frame's batches as drawn (in view, in draw order) and its matrices; allocates, so not for the frame loop.</summary>
     public List<BatchSnapshot> Snapshot(out Matrix4x4 projection, out Matrix4x4 modelView)

@@ -109,13 +109,15 @@ public static class ScriptParser
             case "pad-up":
             {
                 Count(1);
-                if (!TryPadButton(args[0].Text, out var k)) throw Fail($"unknown pad button \"{args[0].Text}\"; the buttons are {string.Join(", ", PadButtonNames)}");
+                if (!TryPadButton(args[0].Text, out var k))
+                    throw Fail($"unknown pad button \"{args[0].Text}\"; the buttons are {string.Join(", ", PadButtonNames)}");
                 return Cmd(name == "pad" ? ScriptOp.Pad : name == "pad-down" ? ScriptOp.PadDown : ScriptOp.PadUp, key: k);
             }
             case "pad-axis":
             {
                 Count(2);
-                if (!Enum.TryParse<Engine.Axis>("Pad" + args[0].Text, ignoreCase: true, out var axis) || !Enum.IsDefined(axis) || int.TryParse(args[0].Text, out _))
+                if (!Enum.TryParse<Engine.Axis>("Pad" + args[0].Text, ignoreCase: true, out var axis) || !Enum.IsDefined(axis)
+                    || int.TryParse(args[0].Text, out _))
                     throw Fail($"unknown pad axis \"{args[0].Text}\"; the axes are LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger");
                 var v = Num(args[1].Text, "value");
                 float low = axis is Engine.Axis.PadLeftTrigger or Engine.Axis.PadRightTrigger ? 0f : -1f;
@@ -140,7 +142,8 @@ public static class ScriptParser
                 if (name == "set-int" && !int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
                     throw Fail($"\"{value}\" is not a whole number");
                 if (name == "set-float") Num(value, "value");
-                var op = name switch { "set-int" => ScriptOp.SetInt, "set-float" => ScriptOp.SetFloat, "set-string" => ScriptOp.SetString, _ => ScriptOp.ExpectSetting };
+                var op = name switch { "set-int" => ScriptOp.SetInt, "set-float" => ScriptOp.SetFloat, "set-string" => ScriptOp.SetString,
+                    _ => ScriptOp.ExpectSetting };
                 return Cmd(op, key, value);
             }
             case "expect-log": return Cmd(ScriptOp.ExpectLog, Rest(0));
@@ -148,7 +151,8 @@ public static class ScriptParser
             case "screenshot": return Cmd(ScriptOp.Screenshot, Rest(0));
             case "place": Count(2); return Cmd(ScriptOp.Place, args[0].Text, args[1].Text);
             case "expect-texts-fit":
-                if (args.Count > 1 || (args.Count == 1 && args[0].Text != "all")) throw Fail("expect-texts-fit takes nothing, or \"all\" for the hidden panels too");
+                if (args.Count > 1 || (args.Count == 1 && args[0].Text != "all"))
+                    throw Fail("expect-texts-fit takes nothing, or \"all\" for the hidden panels too");
                 return Cmd(ScriptOp.ExpectTextsFit, args.Count == 1 ? "all" : "");
             case "quit": Count(0); return Cmd(ScriptOp.Quit);
             default: throw Fail($"unknown command \"{tokens[0].Text}\"");
@@ -168,9 +172,11 @@ public static class ScriptParser
         return Enum.TryParse(text, ignoreCase: true, out key) && key != Engine.Key.None && Enum.IsDefined(key) && !int.TryParse(text, out _);
     }
 
-    /// <summary>The pad's buttons as scripts name them: A, B, X, Y, LeftBumper, RightBumper, Start, Back, Up, Down, Left, Right, LeftThumb, RightThumb.</summary>
+    /// <summary>The pad's buttons as scripts name them: A, B, X, Y, LeftBumper, RightBumper, Start, Back, Up, Down, Left, Right, LeftThumb,
+    /// RightThumb.</summary>
     public static readonly string[] PadButtonNames = Enum.GetNames<Engine.Key>()
-        .Where(n => n.StartsWith("Pad", StringComparison.Ordinal) && !n.StartsWith("PadStick", StringComparison.Ordinal) && !n.StartsWith("PadTrigger", StringComparison.Ordinal))
+        .Where(n => n.StartsWith("Pad", StringComparison.Ordinal) && !n.StartsWith("PadStick", StringComparison.Ordinal)
+            && !n.StartsWith("PadTrigger", StringComparison.Ordinal))
         .Select(n => n[3..]).ToArray();
 
     public static bool TryPadButton(string text, out Engine.Key key)

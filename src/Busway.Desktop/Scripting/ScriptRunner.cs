@@ -177,7 +177,8 @@ public sealed class ScriptRunner
                 Rt.Ui.Focus.Refresh(Rt.Suspension != null);
                 var f = Rt.Ui.Focus.Focused;
                 if (f == null || f.Name != c.Text)
-                    Fail(c, (f == null ? $"nothing has the focus, not \"{c.Text}\"" : $"\"{f.Name}\" has the focus, not \"{c.Text}\"") + $"; in reach: {InReach()}");
+                    Fail(c, (f == null ? $"nothing has the focus, not \"{c.Text}\"" : $"\"{f.Name}\" has the focus, not \"{c.Text}\"")
+                        + $"; in reach: {InReach()}");
                 return true;
             }
             case ScriptOp.Pointer:

@@ -41,7 +41,8 @@ public static class FontLocator
             if (!Directory.Exists(dir)) continue;
             try
             {
-                foreach (var f in Directory.EnumerateFiles(dir, "*.ttf", new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MaxRecursionDepth = 4 }))
+                foreach (var f in Directory.EnumerateFiles(dir, "*.ttf",
+                    new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MaxRecursionDepth = 4 }))
                     files.TryAdd(Path.GetFileName(f), f);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

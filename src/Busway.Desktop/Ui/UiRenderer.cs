@@ -168,7 +168,8 @@ public sealed unsafe class UiRenderer : IDisposable
         if (img.Fill == FillMethod.Radial && fill < 1f) 
         {
             DrawRadial(dest, src, sprite != null ? tex : default, sprite != null, fill, col);
-            Recording?.Add(new UiDrawRecord { Op = UiOp.Radial, Dest = dest, Src = src, Texture = sprite != null ? tex : default, Textured = sprite != null, Value = fill, Color = col });
+            Recording?.Add(new UiDrawRecord { Op = UiOp.Radial, Dest = dest, Src = src, Texture = sprite != null ? tex : default, Textured = sprite != null,
+                Value = fill, Color = col });
             return;
         }
         if (fill < 1f && img.Fill == FillMethod.Horizontal)
@@ -295,8 +296,16 @@ public sealed unsafe class UiRenderer : IDisposable
 
     bool Search(bool bold, float want, float floor, int n, Rectangle rect, out float size, out Font font)
     {
-        if (Fits(bold, want, n, rect, out font)) { size = want; return true; }
-        if (!Fits(bold, floor, n, rect, out font)) { size = floor; return false; }
+        if (Fits(bold, want, n, rect, out font))
+        {
+            size = want;
+            return true;
+        }
+        if (!Fits(bold, floor, n, rect, out font))
+        {
+            size = floor;
+            return false;
+        }
         // The largest size that fits: wrapping changes with the size, so search rather than scale.
         float lo = floor, hi = want;
         for (int i = 0; i < 6; i++)
@@ -392,7 +401,11 @@ public sealed unsafe class UiRenderer : IDisposable
         void Find(SceneObject o)
         {
             if (!includeInactive && !o.ActiveInHierarchy) return;
-            if (o.GetComponent<Canvas>() != null) { Visit(o, rt.Ui.Screen, true, ""); return; }
+            if (o.GetComponent<Canvas>() != null)
+            {
+                Visit(o, rt.Ui.Screen, true, "");
+                return;
+            }
             foreach (var t in o.Transform.Children) Find(t.SceneObject);
         }
         foreach (var scene in new[] { rt.Scenes.Active, rt.Scenes.Persistent })

@@ -14,16 +14,20 @@ namespace Busway.Engine;
 /// </remarks>
 public abstract class Behaviour : Component
 {
-    /// <summary>Once, the first time the object is active in a loaded scene (even if this component is disabled). Wiring that must exist before anyone starts.</summary>
+    /// <summary>Once, the first time the object is active in a loaded scene (even if this component is disabled). Wiring that must exist before anyone
+    /// starts.</summary>
     protected internal virtual void OnCreate() { }
 
-    /// <summary>Each time the behaviour becomes live: enabled on an active object of a loaded scene. Runs right after <see cref="OnCreate"/> the first time.</summary>
+    /// <summary>Each time the behaviour becomes live: enabled on an active object of a loaded scene. Runs right after <see cref="OnCreate"/> the first
+    /// time.</summary>
     protected internal virtual void OnEnable() { }
 
-    /// <summary>Each time it stops being live: disabled, its object deactivated, destroyed or its scene unloaded. Timed calls go on; a deactivated object's sequences stop.</summary>
+    /// <summary>Each time it stops being live: disabled, its object deactivated, destroyed or its scene unloaded. Timed calls go on; a deactivated object's
+    /// sequences stop.</summary>
     protected internal virtual void OnDisable() { }
 
-    /// <summary>Once, in the first frame after it became live, after that frame's physics steps and before its <see cref="OnFrame"/>. By then every active object of a loaded scene has had its OnCreate.</summary>
+    /// <summary>Once, in the first frame after it became live, after that frame's physics steps and before its <see cref="OnFrame"/>. By then every active
+    /// object of a loaded scene has had its OnCreate.</summary>
     protected internal virtual void OnStart() { }
 
     /// <summary>Every frame while live and started, whatever the time scale: read <see cref="Time"/>.Delta (scaled, 0 while paused) or RealDelta.</summary>
@@ -53,7 +57,8 @@ public abstract class Behaviour : Component
     /// <summary>When the window loses (true) or regains (false) focus, to every live behaviour, started or not.</summary>
     protected internal virtual void OnAppPause(bool paused) { }
 
-    /// <summary>Once, when its object is destroyed or its scene unloaded, after <see cref="OnDisable"/>; only if <see cref="OnCreate"/> ran. Its timed calls are cancelled.</summary>
+    /// <summary>Once, when its object is destroyed or its scene unloaded, after <see cref="OnDisable"/>; only if <see cref="OnCreate"/> ran. Its timed calls
+    /// are cancelled.</summary>
     protected internal virtual void OnDestroy() { }
 
     // The services, through the runtime this behaviour's scene belongs to.

@@ -49,7 +49,8 @@ public abstract class Component
     /// <summary>A data component was destroyed with its object.</summary>
     internal protected virtual void OnDestroyed() { }
 
-    /// <summary>Copies this component's fields onto a fresh instance for a copied object; references to objects inside the copied tree are remapped by the caller.</summary>
+    /// <summary>Copies this component's fields onto a fresh instance for a copied object; references to objects inside the copied tree are remapped by the
+    /// caller.</summary>
     internal virtual Component CloneShallow() => (Component)MemberwiseClone();
 
     internal void ResetForClone()

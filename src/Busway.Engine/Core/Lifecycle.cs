@@ -208,7 +208,8 @@ public sealed class Lifecycle
 
     // A cloned component gets its own copy of each list it holds; List<T>'s constructor is kept for that.
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
-    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "the list's type exists (it holds an instance) and List<T>'s constructor is kept above")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072",
+        Justification = "the list's type exists (it holds an instance) and List<T>'s constructor is kept above")]
     static void Remap(Component comp, Dictionary<object, object> map)
     {
         var type = comp.GetType();
@@ -252,7 +253,8 @@ public sealed class Lifecycle
         }
     }
 
-    static bool IsRef(Type? t) => t != null && (typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || t == typeof(Transform) || t == typeof(object));
+    static bool IsRef(Type? t) => t != null
+        && (typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || t == typeof(Transform) || t == typeof(object));
 
     internal void Call(Behaviour b, Action<Behaviour> hook, string name)
     {

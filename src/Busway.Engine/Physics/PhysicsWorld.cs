@@ -458,7 +458,8 @@ public sealed class PhysicsWorld : IDisposable
     /// ignore skips one body's own colliders (a vehicle casting its wheel rays); staticOnly skips
     /// everything that moves with a body (a camera looking past cars and people at the buildings).
     /// </summary>
-    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, Rigidbody? ignore = null, bool hitTriggers = false, bool staticOnly = false)
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, Rigidbody? ignore = null, bool hitTriggers = false,
+        bool staticOnly = false)
     {
         hit = default;
         Flush();
@@ -469,7 +470,8 @@ public sealed class PhysicsWorld : IDisposable
         rayIgnore = ignore;
         rayTriggers = hitTriggers;
         rayStaticOnly = staticOnly;
-        bool found = world.DynamicTree.RayCast(Convert.ToJ(origin), Convert.ToJ(dir), maxDistance, rayFilter, null, out var proxy, out var normal, out var lambda);
+        bool found = world.DynamicTree.RayCast(Convert.ToJ(origin), Convert.ToJ(dir), maxDistance, rayFilter, null, out var proxy, out var normal,
+            out var lambda);
         rayIgnore = null;
         if (!found || ColliderOf(proxy!) is not { } c) return false;
         hit = new RayHit(c, origin + dir * lambda, Convert.ToVector(normal), lambda);

@@ -414,7 +414,8 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             writeBlocked = true;
-            ReportSaveProblem($"Settings: {path} could not be read ({why}) nor moved aside ({e.Message}); the game runs on in memory and progress is not being saved");
+            ReportSaveProblem($"Settings: {path} could not be read ({why}) nor moved aside ({e.Message}); "
+                + "the game runs on in memory and progress is not being saved");
             return;
         }
         log.Error($"Settings: {path} could not be read ({why}); kept aside as {Path.GetFileName(aside)}, starting from defaults");

@@ -92,7 +92,8 @@ public sealed class PoFile
                 plural = rule;
                 PluralCount = count;
             }
-            catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException or DivideByZeroException)
+            catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException
+                or IndexOutOfRangeException or OverflowException or DivideByZeroException)
             {
                 problems.Add($"Plural-Forms \"{forms}\" cannot be read ({e.Message}); using one/other");
             }

@@ -185,7 +185,8 @@ public sealed class Button : Component, IFocusable
 
     internal override Component CloneShallow()
     {
-        var b = new Button { Interactable = Interactable, IsDefault = IsDefault, IsCancel = IsCancel, Focusable = Focusable, Action = Action, HoldAction = HoldAction, NormalColor = NormalColor, PressedColor = PressedColor, DisabledColor = DisabledColor };
+        var b = new Button { Interactable = Interactable, IsDefault = IsDefault, IsCancel = IsCancel, Focusable = Focusable, Action = Action,
+            HoldAction = HoldAction, NormalColor = NormalColor, PressedColor = PressedColor, DisabledColor = DisabledColor };
         b.Enabled = Enabled;
         b.OnClick.AddRange(OnClick);
         b.OnPress.AddRange(OnPress);

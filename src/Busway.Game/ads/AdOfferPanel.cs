@@ -9,9 +9,11 @@ namespace Busway.Game.Ads;
 public abstract class AdOfferPanel : Behaviour
 {
     public SceneObject?[] ads = [];
+    /// <summary>The offer panel itself.</summary>
     public SceneObject? Ads_Inapps_Panals;
     public SceneObject? loading;
     public SceneObject? levelSelectionLoading;
+    /// <summary>The wait shown before the offer's ad, and the button that opens the offer.</summary>
     public SceneObject? loadingForAdsPanal;
     public SceneObject? OpenAdsPanal;
 

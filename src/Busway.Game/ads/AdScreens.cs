@@ -71,7 +71,8 @@ public static class AdScreens
         var scene = parent.Scene;
         var panel = Ui.Panel(parent, "privacypanal", Ui.Center, Vector2.Zero, new(1000, 620), active: false);
         Ui.Text(panel, "PrivacyTitle", "Privacy", Ui.Top, new(0, 40), new(900, 50), fontSize: 40);
-        var text = Ui.Text(panel, "PrivacyText", "The privacy text could not be read.", Ui.Center, new(0, -10), new(920, 440), fontSize: 17, align: TextAlign.Left);
+        var text = Ui.Text(panel, "PrivacyText", "The privacy text could not be read.", Ui.Center, new(0, -10), new(920, 440), fontSize: 17,
+            align: TextAlign.Left);
         panel.Add<Privacy_PolicyUIText>(p => p.privacyUI = [text]);
         var loading = scene.Create("loading", panel, active: false);
         Ui.Place(loading, Ui.BottomLeft, new(120, -40), new(200, 40));
@@ -81,7 +82,8 @@ public static class AdScreens
         Ui.Button(panel, "Accept", "Accept", Ui.Bottom, new(-170, -45), new(200, 60), manager.Accept);
         var close = Ui.Button(panel, "oncross", "Close", Ui.Bottom, new(60, -45), new(200, 60), manager.oncross, color: Ui.SecondaryButtonColor);
         close.OnClick.Add(() => panel.SetActive(false));
-        Ui.Button(panel, "PrivacyEnd", "Done", Ui.Bottom, new(290, -45), new(200, 60), policy.PrivacyEnd, color: Ui.SecondaryButtonColor).OnClick.Add(() => panel.SetActive(false));
+        Ui.Button(panel, "PrivacyEnd", "Done", Ui.Bottom, new(290, -45), new(200, 60), policy.PrivacyEnd,
+            color: Ui.SecondaryButtonColor).OnClick.Add(() => panel.SetActive(false));
         return manager;
     }
 

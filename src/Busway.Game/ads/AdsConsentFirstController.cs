@@ -14,8 +14,10 @@ public sealed class AdsConsentFirstController : Behaviour
     public const string ConsentKey = StoredKeys.ConsentAd;
     public const float SplashSeconds = 6f;
 
+    /// <summary>Kept with the consent screens; nothing reads it.</summary>
     public static int firstcount { get => RunValues.Now.consentFirstCount; set => RunValues.Now.consentFirstCount = value; }
 
+    /// <summary>The consent page before and after the player ticks the box.</summary>
     public SceneObject? consentad_untickpanel;
     public SceneObject? consenttad_tickpanel;
     public SceneObject? UserSplash;

@@ -6,7 +6,9 @@ namespace Busway.Game.Ads;
 /// <summary>An interstitial one real second after its object is enabled (also while the game is paused).</summary>
 public sealed class Adsplay : Behaviour
 {
+    /// <summary>The placement index its interstitial is asked with.</summary>
     public int sceneindexint;
+    /// <summary>A banner placement index; nothing reads it.</summary>
     public int sceneindexbanner;
 
     protected override void OnEnable() => StartSequence(ads());

@@ -43,7 +43,8 @@ public sealed class OrvaneAdsManager : Behaviour
         if (instance != this) return;
         // The key stays out of the log.
         Log.Info("Orvane Technnologu --> Start() init with key ");
-        if (appKey.Length == 0) Log.Error($"OrvaneAdsManager: no ad network key is configured ({AdsKeySetting} in {AppConfig.FileName}); ads start without one");
+        if (appKey.Length == 0)
+            Log.Error($"OrvaneAdsManager: no ad network key is configured ({AdsKeySetting} in {AppConfig.FileName}); ads start without one");
         AdNetworkConfig.Apply(Sdk.Settings, Log);
         Sdk.Init(Runtime, appKey, "banner", "interstitial", "rewardedvideo");
         Subscribe(Sdk);
@@ -144,6 +145,7 @@ public sealed class OrvaneAdsManager : Behaviour
 
     void RewardedVideoAdStartedEvent() => Log.Info("OrvaneAdsManager --> Callback: RewardedVideoAdStartedEvent()");
     void RewardedVideoAdEndedEvent() => Log.Info("OrvaneAdsManager --> Callback: RewardedVideoAdEndedEvent()");
-    void RewardedVideoAdRewardedEvent(AdPlacement placement) => Log.Info("OrvaneAdsManager --> Callback: RewardedVideoAdRewardedEvent() placement: " + placement);
+    void RewardedVideoAdRewardedEvent(AdPlacement placement) =>
+        Log.Info("OrvaneAdsManager --> Callback: RewardedVideoAdRewardedEvent() placement: " + placement);
     void RewardedVideoAdShowFailedEvent(AdError error) => Log.Info("OrvaneAdsManager --> Callback: RewardedVideoAdShowFailedEvent() error: " + error);
 }

@@ -8,6 +8,7 @@ public sealed class PrivacyManager : Behaviour
 {
     public const string AcceptedKey = StoredKeys.PrivacyAccepted;
 
+    /// <summary>The privacy panel.</summary>
     public SceneObject? privacypanal;
     public SceneObject? loading;
 

@@ -62,7 +62,8 @@ public sealed class Privacy_PolicyUIText : Behaviour
                 long length = new FileInfo(filePath).Length;
                 if (length > MaxTextBytes)
                 {
-                    Log.Error($"Privacy_PolicyUIText: {FileName} is refused ({length} bytes, more than the {MaxTextBytes} a privacy text may be); the labels keep their text");
+                    Log.Error($"Privacy_PolicyUIText: {FileName} is refused ({length} bytes, more than the {MaxTextBytes} a privacy text may be); "
+                        + "the labels keep their text");
                     yield break;
                 }
                 text = File.ReadAllText(filePath);

@@ -113,6 +113,9 @@ public sealed class PlayerOptions
         s.SetInt(StoredKeys.IsNowFail, 0);
         s.SetInt(StoredKeys.IsNowSuccess, 0);
         s.SetInt(StoredKeys.Coins, 0);
+        // Best times and their stars go too: −1 reads as never finished.
+        for (int level = 1; level <= Progress.LevelCount; level++)
+            if (s.HasKey(Play.LevelStars.Key(level))) s.SetFloat(Play.LevelStars.Key(level), -1f);
         log.Info("Options: progress reset");
     }
 }

@@ -16,5 +16,6 @@ public static class SceneNames
     public const string Test = "Test";
 
     /// <summary>The menu screens: still pictures for long stretches, which the window may redraw at a low rate while no one touches anything.</summary>
-    public static bool IsMenu(string name) => name is ConsentGate or Splash or MainMenu or ModeSelection or LevelSelection or EnvironmentSelection or BusSelection;
+    public static bool IsMenu(string name) =>
+        name is ConsentGate or Splash or MainMenu or ModeSelection or LevelSelection or EnvironmentSelection or BusSelection;
 }

@@ -31,7 +31,8 @@ public sealed class FPSDisplay : Behaviour
     /// <summary>The font size in screen pixels for a screen h pixels high.</summary>
     public static int FontSize(int h) => h * 4 / 100;
 
-    public static string Format(float deltaTime) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", deltaTime * 1000f, 1f / deltaTime);
+    public static string Format(float deltaTime) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", deltaTime * 1000f, 1f / deltaTime);
 
     /// <summary>The current text; rebuilt only when the shown figures change.</summary>
     public string Text

@@ -2,7 +2,7 @@ using Busway.Engine;
 
 namespace Busway.Game.Devtools;
 
-/// <summary>A scene test hook: its button shows the object `path`.</summary>
+/// <summary>A scene test hook: its button shows the object `path`. Placed in no scene (see docs/names.md).</summary>
 public sealed class TestScript : Behaviour
 {
     public SceneObject? path;

@@ -3,7 +3,7 @@ using Busway.Engine;
 
 namespace Busway.Game.Devtools;
 
-/// <summary>A scene test hook: plays its object's animation slowly.</summary>
+/// <summary>A scene test hook: plays its object's animation slowly. Placed in no scene (see docs/names.md).</summary>
 public sealed class testanimator : Behaviour
 {
     public const float SlowSpeed = 0.15f;

@@ -13,12 +13,14 @@ public class BusSelectionScriptNew : Behaviour
     public SceneObject? BuyButton;
     public SceneObject? Locked;
     public int[] busPrices = [];
+    /// <summary>The two select buttons, always shown and hidden together.</summary>
     public SceneObject? selectbutton, selectbuttontwo;
     public Label? BusPriceText;
     public SceneObject? BuyDialog;
     public SceneObject? NotEnoughCashDialog;
     public SceneObject? WatchVideo;
     public SceneObject? leftButton, rightButton;
+    /// <summary>The display models: bus n shows `Bus` n + 4; the other twelve are only ever hidden.</summary>
     public SceneObject? Bus5, Bus6, Bus7, Bus8, Bus9, Bus10, Bus11, Bus12, Bus13, Bus14, Bus15, Bus16, Bus17, Bus18, Bus19, Bus20;
     public SceneObject? busInfo5, busInfo6, busInfo7, busInfo8, busInfo9, busInfo10, busInfo11, busInfo12,
         busInfo13, busInfo14, busInfo15, busInfo16, busInfo17, busInfo18, busInfo19, busInfo20;
@@ -30,6 +32,7 @@ public class BusSelectionScriptNew : Behaviour
     public Transform? TextLoading;
     public float currentAmount;
     public float speed;
+    /// <summary>The garage is leaving: its loading bar fills.</summary>
     public bool check;
 
     public static BusSelectionScriptNew? instance { get => RunValues.Now.busSelection; set => RunValues.Now.busSelection = value; }

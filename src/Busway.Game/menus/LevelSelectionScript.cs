@@ -16,6 +16,7 @@ public class LevelSelectionScript : Behaviour
     public float currentAmount;
     public float speed;
     public SceneObject? banner_to_off;
+    /// <summary>The screen is leaving: its loading bar fills.</summary>
     public bool check;
 
     protected override void OnCreate() => Time.Scale = 1f;

@@ -5,6 +5,7 @@ namespace Busway.Game.Menus;
 /// <summary>A panel with a percent bar that grows by a fixed step per frame.</summary>
 public class LoadingScreen : Behaviour
 {
+    /// <summary>The panel's bar fills.</summary>
     public bool check;
     public Transform? LoadingBar;
     public Transform? TextLoading;

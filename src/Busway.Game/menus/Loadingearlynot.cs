@@ -4,14 +4,19 @@ using Busway.Game.Core;
 
 namespace Busway.Game.Menus;
 
-/// <summary>A timed panel that fills its bar for 2.4 s of real time and then offers a tap-to-continue button.</summary>
+/// <summary>
+/// A timed panel that fills its bar for 2.4 s of real time and then offers a tap-to-continue button.
+/// Placed in no scene (see docs/names.md).
+/// </summary>
 public class Loadingearlynot : Behaviour
 {
     public Image? loadingBar;
     public Label? loadingtext;
     public float currCountdownValue;
+    /// <summary>The bar is filling, and its countdown.</summary>
     public bool coolingDown;
     public float waitTime = 10f;
+    /// <summary>`cross` hides the panel itself and opens `panelname`.</summary>
     public bool paneltrue;
     public SceneObject? panelname;
     public SceneObject? tap;

@@ -6,6 +6,7 @@ namespace Busway.Game.Menus;
 /// <summary>The main menu's background slideshow: four pictures, 6 s each, on scaled time.</summary>
 public class MainMenuAnimationScript : Behaviour
 {
+    /// <summary>The menu's background pictures, shown in turn.</summary>
     public SceneObject? img1;
     public SceneObject? img2;
     public SceneObject? img3;

@@ -13,6 +13,7 @@ public class MainMenuScriptNew : Behaviour
     public Transform? TextLoading;
     public float currentAmount;
     public float speed;
+    /// <summary>The menu is leaving: its loading bar fills.</summary>
     public bool check;
     public SceneObject? MainMenuButtons;
     public SceneObject? RateUsDialog;

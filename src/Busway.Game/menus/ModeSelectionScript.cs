@@ -13,6 +13,7 @@ public class ModeSelectionScript : Behaviour
     public Transform? TextLoading;
     public float currentAmount;
     public float speed;
+    /// <summary>The screen is leaving: its loading bar fills.</summary>
     public bool check;
 
     public void cityStuntMode()

@@ -126,7 +126,8 @@ public sealed class OptionsScreen : Behaviour
         >= Key.D0 and <= Key.D9 => ((char)('0' + (k - Key.D0))).ToString(),
         Key.PadLeftBumper => "Pad LB", Key.PadRightBumper => "Pad RB", Key.PadLeftThumb => "Pad L3", Key.PadRightThumb => "Pad R3",
         Key.PadTriggerLeft => "Pad LT", Key.PadTriggerRight => "Pad RT",
-        Key.PadStickLeft => Tr.Mark("Stick left"), Key.PadStickRight => Tr.Mark("Stick right"), Key.PadStickUp => Tr.Mark("Stick up"), Key.PadStickDown => Tr.Mark("Stick down"),
+        Key.PadStickLeft => Tr.Mark("Stick left"), Key.PadStickRight => Tr.Mark("Stick right"), Key.PadStickUp => Tr.Mark("Stick up"),
+            Key.PadStickDown => Tr.Mark("Stick down"),
         >= Key.PadA => "Pad " + k.ToString()[3..],
         _ => k.ToString(),
     };

@@ -9,8 +9,10 @@ public class loadingscreen1 : Behaviour
 {
     public Image? loadingBar;
     public float currCountdownValue;
+    /// <summary>The bar is filling, and its countdown.</summary>
     public bool coolingDown;
     public float waitTime = 10f;
+    /// <summary>The panel hides itself at the end and opens `panelname`.</summary>
     public bool paneltrue;
     public SceneObject? panelname;
 

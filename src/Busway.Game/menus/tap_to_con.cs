@@ -7,9 +7,11 @@ namespace Busway.Game.Menus;
 /// <summary>A panel that offers its continue button after 2 s of real time; the button loads a scene by name.</summary>
 public class tap_to_con : Behaviour
 {
+    /// <summary>The continue button.</summary>
     public SceneObject? tap_to;
     public SceneObject? adicon;
     public SceneObject? native;
+    /// <summary>A please-wait notice, hidden when the panel opens.</summary>
     public SceneObject? wait_plz;
 
     protected override void OnEnable()

@@ -16,6 +16,8 @@ public sealed class FinalPositionScript : HoldStillBay
     protected override void ActivateParking()
     {
         TakeBus();
+        // The bus is in the last bay: the passengers' walk must not run the clock out.
+        FindActive<GameplayScript>()?.ObjectiveMet();
         Transform.Find("arrow")?.SceneObject.SetActive(false);
         if (Transform.ChildCount > 0) Transform.GetChild(0).SceneObject.SetActive(false);
         Invoke(nameof(DoorOpenButtonClicked), 1.5f);

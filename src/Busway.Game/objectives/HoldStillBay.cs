@@ -10,11 +10,13 @@ namespace Busway.Game.Objectives;
 public abstract class HoldStillBay : Behaviour
 {
     public bool isInParkingPosition;
+    /// <summary>The bay has been taken; never cleared afterwards.</summary>
     public bool isReadyTostartParking;
     public Image? parkingImage;
     public SceneObject? MainCamera;
     public SceneObject? ParkingCamera;
     public SceneObject?[] Buses = new SceneObject?[4];
+    /// <summary>This bay's passengers have boarded.</summary>
     public bool isPassengerIsInTheBus;
 
     /// <summary>The class's own passenger counter (each bay class keeps its own).</summary>

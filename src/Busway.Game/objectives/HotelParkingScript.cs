@@ -11,11 +11,13 @@ namespace Busway.Game.Objectives;
 public sealed class HotelParkingScript : Behaviour
 {
     public Image? parkingimage;
+    /// <summary>The bus is inside the hotel's drop-off bay.</summary>
     public bool isparkingtrue;
     public Rigidbody? car1, car2, car3, car4;
     public SceneObject? parkingimageobject;
     public SceneObject? exitcarbutton;
     public SceneObject? hotelparkingpath;
+    /// <summary>The dialog that tells the player to hand the bus to the valet.</summary>
     public SceneObject? hotelparkingobjectivedialouge;
     public SceneObject? parkingboypath;
 

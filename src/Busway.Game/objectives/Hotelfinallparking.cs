@@ -12,8 +12,10 @@ namespace Busway.Game.Objectives;
 public sealed class Hotelfinallparking : Behaviour
 {
     public Image? parkingimage;
+    /// <summary>The bus is inside the valet's final bay.</summary>
     public bool Isfinalparking;
     public SceneObject? car1, car2, car3, car4;
+    /// <summary>The follow camera's targets on buses 1–4.</summary>
     public SceneObject? car1com, car2com, car3com, car4com;
 
     bool completionScheduled;
@@ -74,6 +76,7 @@ public sealed class Hotelfinallparking : Behaviour
 
         if (completionScheduled) return;
         completionScheduled = true;
+        controller?.ObjectiveMet();
         Invoke(nameof(ShowgameComplete), 6f);
     }
 

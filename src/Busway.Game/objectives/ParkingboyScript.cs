@@ -11,18 +11,25 @@ namespace Busway.Game.Objectives;
 /// </summary>
 public sealed class ParkingboyScript : Behaviour
 {
+    /// <summary>The standing valet figure shown before the hand-over.</summary>
     public SceneObject? fakeparkingboy;
+    /// <summary>The valet the player walks after the hand-over.</summary>
     public SceneObject? parkingboyoriginal;
+    /// <summary>The player's own figure on foot, hidden at the hand-over.</summary>
     public SceneObject? myplayer;
+    /// <summary>The dialog shown when the guest meets the valet.</summary>
     public SceneObject? parkingboydialouge;
     public SceneObject? parkingboycamerapivot;
     public SceneObject? parkingboypath;
     public SceneObject? finalparkingpath;
+    /// <summary>The walking valet's camera target, handed to `ExitCarScript`.</summary>
     public SceneObject? parkingboyoriginalcom;
     public SceneObject? arrow;
     public SceneObject? parkingcharacters;
     public SceneObject? parkingcamera;
+    /// <summary>The main camera, hidden while the hand-over's own camera shows.</summary>
     public SceneObject? maincamerahandle;
+    /// <summary>The key in the guest's hand, then in the valet's.</summary>
     public SceneObject? businessmankey;
     public SceneObject? valletboykey;
 

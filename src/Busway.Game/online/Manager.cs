@@ -12,7 +12,8 @@ public sealed class Manager : Behaviour
     public const string ThirdAchievement = "achievement_third_ride";
     public const string Leaderboard = "leaderboard_best_drivers";
     /// <summary>How the services' screens name them, for the catalogues.</summary>
-    public static readonly string[] ShownNames = [Tr.Mark("Achievement first ride"), Tr.Mark("Achievement second ride"), Tr.Mark("Achievement third ride"), Tr.Mark("Leaderboard best drivers")];
+    public static readonly string[] ShownNames = [Tr.Mark("Achievement first ride"), Tr.Mark("Achievement second ride"), Tr.Mark("Achievement third ride"),
+        Tr.Mark("Leaderboard best drivers")];
 
     static GameServices Service => GameServices.Instance;
 

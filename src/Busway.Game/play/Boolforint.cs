@@ -6,6 +6,7 @@ namespace Busway.Game.Play;
 /// <summary>A flag that stays raised for 3 s.</summary>
 public sealed class Boolforint : Behaviour
 {
+    /// <summary>A flag that stays raised for 3 s after `istrue`.</summary>
     public bool checkint;
     public static Boolforint? instance { get => RunValues.Now.boolForInt; set => RunValues.Now.boolForInt = value; }
 

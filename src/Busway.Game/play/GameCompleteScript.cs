@@ -8,8 +8,11 @@ namespace Busway.Game.Play;
 public sealed class GameCompleteScript : Behaviour
 {
     public static GameCompleteScript? instance { get => RunValues.Now.gameComplete; set => RunValues.Now.gameComplete = value; }
+    /// <summary>Set to 1 each time the complete screen is enabled; nothing reads it.</summary>
     public int controlwvs;
+    /// <summary>Set when the triple reward is taken, cleared when the screen is enabled; nothing reads it.</summary>
     public bool isrewardedinscomplete;
+    /// <summary>A banner object to hide when the screen opens; levels have none, the ad stack hides its own.</summary>
     public SceneObject? banner_to_off;
 
     protected override void OnCreate()

@@ -20,22 +20,37 @@ public sealed class GameplayScript : Behaviour
     public SceneObject? GameCompleteDialog;
     public SceneObject? GameFailDialog;
     public Label? RewardText;
+    /// <summary>A completion caption the stunt finish shows; hidden when the complete screen opens.</summary>
     public SceneObject? completeText;
+    /// <summary>The pause dialog, shown by the pause button and by the free-drive interruption.</summary>
     public SceneObject? pausedialouge;
     public SceneObject? nitrobutton;
+    /// <summary>The button that rights the bus; hidden while a ramp's slow motion runs.</summary>
     public SceneObject? resetbutton;
+    /// <summary>Cleared each time the controller is enabled; nothing reads it.</summary>
     public bool forad500;
+    /// <summary>The time of each level in seconds: entry k − 1 is level k's.</summary>
     public float[] timeoflevel = [];
+    /// <summary>Triple-reward guard: the triple reward has not been paid in this level while it is 1.</summary>
     public int functioncalled;
+    /// <summary>
+    /// The level is in play: the clock, its time-out and the free-drive interruption run only while it is set (the
+    /// briefing sets it, the stunt triggers and the end of the level clear it).
+    /// </summary>
     public bool check;
+    /// <summary>City free drive: the next ad interruption is armed.</summary>
     public bool checkfreemode;
+    /// <summary>The sound played while the nitro button is held.</summary>
     public AudioSource? nitrobuttonsound;
+    /// <summary>The level controller of the scene, assigned by itself on creation; reach it through `Reach`.</summary>
     public static GameplayScript? instance { get => RunValues.Now.gameplay; set => RunValues.Now.gameplay = value; }
+    /// <summary>The amount the triple reward computed.</summary>
     public int rewardss;
+    /// <summary>The previous `rewardss`, kept by the triple reward.</summary>
     public int temp;
 
-    // One outcome per level: once failed, a completion is refused; once completing, a time-out is.
-    bool failed, completing;
+    // One outcome per level: once failed, a completion is refused; once the last objective is met, a time-out is.
+    bool failed, completing, finished;
     int shownSeconds = int.MinValue;
     const int WarningSeconds = 10;
     int shownWarning = int.MinValue;
@@ -53,6 +68,8 @@ public sealed class GameplayScript : Behaviour
     public bool HasFailed => failed;
     /// <summary>The completion sequence has begun.</summary>
     public bool IsCompleting => completing;
+    /// <summary>The last objective is met: the clock has stopped and no time-out can follow.</summary>
+    public bool IsFinished => finished;
 
     protected override void OnCreate() => instance = this;
 
@@ -121,7 +138,7 @@ public sealed class GameplayScript : Behaviour
         }
         bool paused = PauseMenuScript.isGamePaused;
         bool freemode = Forfreemodetiming.isfreemode;
-        if (check)
+        if (check && !finished)
         {
             if (isGameStarted && currentTime > 0 && !paused && !(holdClock && DialogWait.Any))
             {
@@ -264,11 +281,28 @@ public sealed class GameplayScript : Behaviour
         }
     }
 
+    /// <summary>
+    /// The level's last objective is met (the final bay took the bus, the fine is written, the finish line
+    /// crossed): the clock stops here, so what plays out before the complete screen cannot time the level out.
+    /// </summary>
+    public void ObjectiveMet()
+    {
+        if (failed || finished) return;
+        finished = true;
+        // Stars count the level's own time: extra time is help, not a better run.
+        TimeLeftAtFinish = MathF.Max(0f, currentTime - extraTime);
+    }
+
     public void ShowGameOver()
     {
         if (completing)
         {
             Log.Info("Level already completing: the fail is ignored");
+            return;
+        }
+        if (finished)
+        {
+            Log.Info("Level already finished: the fail is ignored");
             return;
         }
         if (failed)
@@ -303,9 +337,8 @@ public sealed class GameplayScript : Behaviour
             Log.Info("Level already completing: the completion is ignored");
             return;
         }
+        ObjectiveMet();
         completing = true;
-        // Stars count the level's own time: extra time is help, not a better run.
-        TimeLeftAtFinish = MathF.Max(0f, currentTime - extraTime);
         Named.Stop(this, "GPSound");
         Named.Play(this, "LevelCompleteSound");
         Invoke(nameof(delay), 5f);

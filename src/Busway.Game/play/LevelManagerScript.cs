@@ -6,6 +6,7 @@ namespace Busway.Game.Play;
 /// <summary>Shows the root object of the level being played and hides the others.</summary>
 public sealed class LevelManagerScript : Behaviour
 {
+    /// <summary>One root object per level: index i is level i + 1, the chosen one is shown.</summary>
     public SceneObject?[] Varnoklevels = [];
 
     protected override void OnStart()

@@ -4,8 +4,9 @@ using Busway.Game.Core;
 namespace Busway.Game.Play;
 
 /// <summary>
-/// A level's best time left and its stars. Three stars for a finish within 15 % of the demo driver's time,
-/// two within 50 %, one for any finish. Stored per level under "BestTimeLeft" + level (a float, seconds).
+/// A level's best time left and its stars. Three stars for matching the demo driver's time, within 2 % (a steady driver
+/// that never misses a line: a real feat), two for a finish within 1.4 times it plus 8 s (a player reads the
+/// dialogs and finds the bays), one for any finish. Stored per level under "BestTimeLeft" + level (a float, seconds).
 /// </summary>
 public static class LevelStars
 {
@@ -18,8 +19,8 @@ public static class LevelStars
     {
         if (timeLeft < 0 || demoTime <= 0) return timeLeft >= 0 ? 1 : 0;
         float used = levelTime - timeLeft;
-        if (used <= demoTime * 1.15f) return 3;
-        if (used <= demoTime * 1.5f) return 2;
+        if (used <= demoTime * 1.02f) return 3;
+        if (used <= demoTime * 1.4f + 8f) return 2;
         return 1;
     }
 

@@ -8,6 +8,7 @@ public sealed class ObjectiveDialogScript : Behaviour
 {
     public SceneObject? ObjectiveDialog;
     public static ObjectiveDialogScript? instance { get => RunValues.Now.objectiveDialog; set => RunValues.Now.objectiveDialog = value; }
+    /// <summary>Set while the briefing's video offer pays out; cleared each time the briefing is enabled.</summary>
     public bool isrewardedins;
 
     protected override void OnCreate() => instance = this;

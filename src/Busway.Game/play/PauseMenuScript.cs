@@ -8,14 +8,18 @@ public sealed class PauseMenuScript : Behaviour
 {
     public SceneObject? PauseDialog;
     public static bool isGamePaused { get => RunValues.Now.isGamePaused; set => RunValues.Now.isGamePaused = value; }
+    /// <summary>The ticks that mark the chosen control layout.</summary>
     public SceneObject? buttonsTick;
     public SceneObject? steeringTick;
     public SceneObject? LeftButton;
     public SceneObject? RightButton;
+    /// <summary>The pictures of the two control layouts; nothing reads them.</summary>
     public SceneObject? buttonopotionimage;
     public SceneObject? steeringoptionimage;
     public SceneObject? Steering;
+    /// <summary>Kept with the pause menu; nothing reads it.</summary>
     public SceneObject? cncontrolcamera;
+    /// <summary>Kept with the pause menu; nothing reads it.</summary>
     public bool isplayeractive;
     public SceneObject? banner_to_off;
     /// <summary>The HUD's pause button: losing the window's focus presses it.</summary>

@@ -9,6 +9,7 @@ public sealed class SteeringWheel : Behaviour
 {
     const float DeadZone = 20f;
 
+    /// <summary>The wheel's picture, turned as it is dragged.</summary>
     public Image? UI_Element;
     public UiRect? rectT;
     public Vector2 centerPoint;

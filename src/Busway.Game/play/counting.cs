@@ -8,8 +8,11 @@ namespace Busway.Game.Play;
 /// <summary>A label counting 3, 2, 1 over and over; reveals its close control at the first wrap.</summary>
 public sealed class counting : Behaviour
 {
+    /// <summary>The close control revealed the first time the count reaches 0.</summary>
     public SceneObject? cross;
+    /// <summary>The value shown, counting 3, 2, 1.</summary>
     public int number;
+    /// <summary>The value the count starts again from (3).</summary>
     public int save_num;
     public Label? score;
     int shown = int.MinValue;

@@ -93,7 +93,8 @@ public static class BusSelectionScene
         Coin(cashPanel, new Vector2(40, 0), 40);
         var cash = Ui.Text(cashPanel, "cashText", " 0", Ui.Center, new(22, 0), new(180, 50), fontSize: 36);
         cash.Bold = true;
-        Ui.ActionButton(Ui.Button(canvas, "WatchVideoClick", "+500 COINS", Ui.TopRight, new(-160, MenuPanels.TopRowY + 70), new(260, 56), garage.WatchVideoClick, color: MenuPanels.Good, fontSize: 24),
+        Ui.ActionButton(Ui.Button(canvas, "WatchVideoClick", "+500 COINS", Ui.TopRight, new(-160, MenuPanels.TopRowY + 70), new(260, 56),
+            garage.WatchVideoClick, color: MenuPanels.Good, fontSize: 24),
             InputAction.VideoOffer, focusable: true);
         return cash;
     }
@@ -101,8 +102,10 @@ public static class BusSelectionScene
     static Controls GarageControls(SceneObject canvas, BusSelectionScriptNew garage)
     {
         var back = MenuPanels.Back(canvas, "BackButtonClicked", garage.BackButtonClicked);
-        var left = Ui.Button(canvas, "LeftButtonClicked", "<", Ui.Left, new(80, 0), new(100, 120), garage.LeftButtonClicked, color: Ui.SecondaryButtonColor, fontSize: 60);
-        var right = Ui.Button(canvas, "RightButtonClicked", ">", Ui.Right, new(-80, 0), new(100, 120), garage.RightButtonClicked, color: Ui.SecondaryButtonColor, fontSize: 60);
+        var left = Ui.Button(canvas, "LeftButtonClicked", "<", Ui.Left, new(80, 0), new(100, 120), garage.LeftButtonClicked, color: Ui.SecondaryButtonColor,
+            fontSize: 60);
+        var right = Ui.Button(canvas, "RightButtonClicked", ">", Ui.Right, new(-80, 0), new(100, 120), garage.RightButtonClicked,
+            color: Ui.SecondaryButtonColor, fontSize: 60);
 
         var locked = MenuPanels.Box(canvas, "Locked", Vector2.Zero, new Vector2(250, 76));
         Ui.Place(locked, Ui.Top, new(0, MenuPanels.TopRowY + 84), new(250, 76));
@@ -112,25 +115,32 @@ public static class BusSelectionScene
         var price = Ui.Text(canvas, "BusPriceText", "", Ui.Bottom, new(0, -142), new(400, 50), fontSize: 36, color: MenuPanels.Accent);
         price.Bold = true;
 
-        var buy = Ui.Button(canvas, "BuyButtonClicked", "BUY", Ui.Bottom, new(0, MenuPanels.BottomRowY - 8), new(300, 84), garage.BuyButtonClicked, color: MenuPanels.Accent, fontSize: 40);
+        var buy = Ui.Button(canvas, "BuyButtonClicked", "BUY", Ui.Bottom, new(0, MenuPanels.BottomRowY - 8), new(300, 84), garage.BuyButtonClicked,
+            color: MenuPanels.Accent, fontSize: 40);
         buy.SceneObject.SetActive(false);
         buy.IsDefault = true;
-        var select = Ui.Button(canvas, "SelectButtonClicked", "SELECT", Ui.Bottom, new(0, MenuPanels.BottomRowY - 8), new(300, 84), color: MenuPanels.Good, fontSize: 40);
+        var select = Ui.Button(canvas, "SelectButtonClicked", "SELECT", Ui.Bottom, new(0, MenuPanels.BottomRowY - 8), new(300, 84), color: MenuPanels.Good,
+            fontSize: 40);
         select.IsDefault = true; // one of the two shows: the bus is bought or not
-        var select2 = Ui.Button(canvas, "SelectButtonClicked2", "DRIVE >", Ui.BottomRight, new(-160, MenuPanels.BottomRowY - 8), new(260, 84), color: MenuPanels.Good, fontSize: 36);
+        var select2 = Ui.Button(canvas, "SelectButtonClicked2", "DRIVE >", Ui.BottomRight, new(-160, MenuPanels.BottomRowY - 8), new(260, 84),
+            color: MenuPanels.Good, fontSize: 36);
         return new(back, left, right, locked, price, buy, select, select2);
     }
 
     static Dialogs GarageDialogs(SceneObject canvas, BusSelectionScriptNew garage)
     {
         var (buyDialog, buyBox, buyMessage) = MenuPanels.Dialog(canvas, "BuyDialog", "BUY THIS BUS?", "");
-        Ui.Button(buyBox, "YesButtonClickedBuyDialog", "BUY", Ui.Bottom, new(-130, MenuPanels.DialogButtonY), new(220, 70), garage.YesButtonClickedBuyDialog, color: MenuPanels.Good).IsDefault = true;
-        Ui.Button(buyBox, "NoButtonClickedBuyDialog", "NOT NOW", Ui.Bottom, new(130, MenuPanels.DialogButtonY), new(220, 70), garage.NoButtonClickedBuyDialog, color: MenuPanels.Danger).IsCancel = true;
-        var (poorDialog, poorBox, _) = MenuPanels.Dialog(canvas, "NotEnoughCashDialog", "NOT ENOUGH COINS", "Finish levels or watch a video\nto earn more coins.");
+        Ui.Button(buyBox, "YesButtonClickedBuyDialog", "BUY", Ui.Bottom, new(-130, MenuPanels.DialogButtonY), new(220, 70), garage.YesButtonClickedBuyDialog,
+            color: MenuPanels.Good).IsDefault = true;
+        Ui.Button(buyBox, "NoButtonClickedBuyDialog", "NOT NOW", Ui.Bottom, new(130, MenuPanels.DialogButtonY), new(220, 70),
+            garage.NoButtonClickedBuyDialog, color: MenuPanels.Danger).IsCancel = true;
+        var (poorDialog, poorBox, _) = MenuPanels.Dialog(canvas, "NotEnoughCashDialog", "NOT ENOUGH COINS",
+            "Finish levels or watch a video\nto earn more coins.");
         var poorOk = Ui.Button(poorBox, "OkButtonNotEnoughCash", "OK", Ui.Bottom, new(0, MenuPanels.DialogButtonY), new(220, 70), garage.OkButtonNotEnoughCash);
         poorOk.IsDefault = poorOk.IsCancel = true;
         var (videoPanel, videoBox, _) = MenuPanels.Dialog(canvas, "WatchVideo", "FREE COINS", "Watch a short video\nand get 500 coins.");
-        Ui.Button(videoBox, "showAdd", "WATCH", Ui.Bottom, new(-130, MenuPanels.DialogButtonY), new(220, 70), garage.showAdd, color: MenuPanels.Good).IsDefault = true;
+        Ui.Button(videoBox, "showAdd", "WATCH", Ui.Bottom, new(-130, MenuPanels.DialogButtonY), new(220, 70), garage.showAdd,
+            color: MenuPanels.Good).IsDefault = true;
         Ui.Button(videoBox, "CloseWatchVideo", "NO THANKS", Ui.Bottom, new(130, MenuPanels.DialogButtonY), new(220, 70),
             () => { garage.VideoButtonClicked(); videoPanel.SetActive(false); }, color: Ui.SecondaryButtonColor, fontSize: 26).IsCancel = true;
         return new(buyDialog, buyMessage, poorDialog, videoPanel);
@@ -161,7 +171,8 @@ public static class BusSelectionScene
         {
             int n = garage.currentBus, at = n - 2;
             if (n < 2 || n > GarageBuses.Count || at >= garage.busPrices.Length) return;
-            d.BuyMessage.Text = Tr.Format("{0} costs {1} coins.\nYou have {2}.", GarageBuses.DisplayName(n), garage.busPrices[at], garage.Settings.GetInt(StoredKeys.UserCash, 0));
+            d.BuyMessage.Text = Tr.Format("{0} costs {1} coins.\nYou have {2}.", GarageBuses.DisplayName(n), garage.busPrices[at],
+                garage.Settings.GetInt(StoredKeys.UserCash, 0));
         }
         void ShowBarIfRunning() { if (garage.check) l.BarGroup.SetActive(true); }
         c.Select.OnClick.Add(() => { garage.SelectButtonClicked(); ShowBarIfRunning(); NameThePrice(); });

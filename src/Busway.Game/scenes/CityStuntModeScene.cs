@@ -45,7 +45,9 @@ public static class CityStuntModeScene
         var nitroSound = ls.Sounds(scene);
 
         var ad = LevelUi.AdCountdown(hud);
-        var briefing = LevelUi.Briefing(hud, "CITY FREE DRIVE", "Jump the ramps in the plaza on your right,\ngrab the blue nitro cans and mind the traffic.\nThere is a short ad break every minute.", videoOffer: false);
+        var briefing = LevelUi.Briefing(hud, "CITY FREE DRIVE",
+            "Jump the ramps in the plaza on your right,\ngrab the blue nitro cans and mind the traffic.\nThere is a short ad break every minute.",
+            videoOffer: false);
         var pause = LevelUi.Pause(scene, hud, freeDrive: true);
         var results = LevelUi.Results(hud, ad);
         ls.Ui = new(hud, briefing, pause, results);

@@ -35,10 +35,13 @@ public static class ConsentGateScene
         var panel = Ui.Fullscreen(canvas, "privacypanal", new Color(0, 0, 0, 0.75f));
         var box = Ui.Panel(panel, "Box", Ui.Center, Vector2.Zero, new(980, 600));
         Ui.Text(box, "Title", "PRIVACY POLICY", Ui.Top, new(0, 45), new(900, 60), fontSize: 40).Bold = true;
-        var text = Ui.Text(box, "PrivacyText", "The privacy policy could not be loaded.", Ui.Center, new(0, -10), new(900, 400), fontSize: 20, align: TextAlign.Left);
+        var text = Ui.Text(box, "PrivacyText", "The privacy policy could not be loaded.", Ui.Center, new(0, -10), new(900, 400), fontSize: 20,
+            align: TextAlign.Left);
         scene.Create("PrivacyText").Add<Privacy_PolicyUIText>(p => p.privacyUI = [text]);
-        Ui.Button(box, "Accept", "ACCEPT", Ui.Bottom, new(-300, -50), new(240, 66), () => { privacy.Accept(); Hide(panel); }, color: MenuPanels.Good).IsDefault = true;
-        Ui.Button(box, "oncross", "CLOSE", Ui.Bottom, new(0, -50), new(240, 66), () => { privacy.oncross(); Hide(panel); }, color: Ui.SecondaryButtonColor).IsCancel = true;
+        Ui.Button(box, "Accept", "ACCEPT", Ui.Bottom, new(-300, -50), new(240, 66), () => { privacy.Accept(); Hide(panel); },
+            color: MenuPanels.Good).IsDefault = true;
+        Ui.Button(box, "oncross", "CLOSE", Ui.Bottom, new(0, -50), new(240, 66), () => { privacy.oncross(); Hide(panel); },
+            color: Ui.SecondaryButtonColor).IsCancel = true;
         Ui.Button(box, "GoToMain", "CONTINUE", Ui.Bottom, new(300, -50), new(240, 66), privacy.GoToMain, color: MenuPanels.Accent);
         var loading = Ui.Text(canvas, "PrivacyLoading", "", Ui.BottomRight, new(-120, -30), new(200, 40), fontSize: 22).SceneObject;
         privacy.privacypanal = panel;
@@ -61,7 +64,8 @@ public static class ConsentGateScene
             ticked ? controller.On_Untickbutton : controller.On_tickbutton, color: Color.Clear);
         tick.NormalColor = Color.Clear;
         tick.PressedColor = new Color(1, 1, 1, 0.12f);
-        privacyLink = Ui.Button(page, ticked ? "PrivacyButton2" : "PrivacyButton", "PRIVACY POLICY", Ui.TopLeft, new(470, 545), new(260, 64), color: Ui.SecondaryButtonColor, fontSize: 24);
+        privacyLink = Ui.Button(page, ticked ? "PrivacyButton2" : "PrivacyButton", "PRIVACY POLICY", Ui.TopLeft, new(470, 545), new(260, 64),
+            color: Ui.SecondaryButtonColor, fontSize: 24);
         Ui.Button(page, ticked ? "On_consentokbutton2" : "On_consentokbutton", "CONTINUE", Ui.TopLeft, new(810, 545), new(260, 64),
             controller.On_consentokbutton, color: MenuPanels.Accent, fontSize: 30).IsDefault = true;
         return page;

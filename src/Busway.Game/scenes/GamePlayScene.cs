@@ -31,7 +31,8 @@ public static class GamePlayScene
         var nitroSound = ls.Sounds(scene);
 
         // Briefing, pause dialog, results: later siblings draw on top.
-        var briefing = LevelUi.Briefing(hud, "YOUR ROUTE", "Pick up the passengers at the stops,\nthen bring them to the final bay\nbefore the clock runs out.", videoOffer: true);
+        var briefing = LevelUi.Briefing(hud, "YOUR ROUTE",
+            "Pick up the passengers at the stops,\nthen bring them to the final bay\nbefore the clock runs out.", videoOffer: true);
         var pause = LevelUi.Pause(scene, hud, freeDrive: false);
         var results = LevelUi.Results(hud);
         ls.Ui = new(hud, briefing, pause, results);

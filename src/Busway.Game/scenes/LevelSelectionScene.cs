@@ -29,10 +29,11 @@ public static class LevelSelectionScene
 
         // The loading panel's exit depends on the way out; it is built last, over everything.
         Action? setExitToGarage = null, backToMenu = null;
-        var (_, starRows) = Grid(canvas, levels, () => setExitToGarage?.Invoke());
+        var (_, starRows, bests) = Grid(canvas, levels, () => setExitToGarage?.Invoke());
         flow.Add<LevelTileStars>(t =>
         {
             t.Rows = starRows;
+            t.BestTexts = bests;
             t.LevelTimes = Levels.LevelSet.Times();
             t.DemoTimes = Array.ConvertAll(Levels.LevelSet.All, l => l.DemoTime);
         });
@@ -40,9 +41,12 @@ public static class LevelSelectionScene
         MenuPanels.Back(canvas, "BackButtonClicked", () => { levels.BackButtonClicked(); levels.oncross(); backToMenu?.Invoke(); });
         // The other ways in, along the bottom: free drive and the city list on the left, more games and the bonus level on the right.
         var side = Ui.Group(canvas, "SideButtons");
-        var freeDrive = Ui.Button(side, "WaitforLoadScene", "FREE DRIVE", Ui.BottomLeft, new(150, MenuPanels.BottomRowY), new(260, 70), color: Ui.SecondaryButtonColor, fontSize: 28);
-        var byCity = Ui.Button(side, "CityList", "BY CITY", Ui.BottomLeft, new(440, MenuPanels.BottomRowY), new(260, 70), color: Ui.SecondaryButtonColor, fontSize: 28);
-        var bonus = Ui.Button(side, "Waitforloadlevel", "BONUS LEVEL", Ui.BottomRight, new(-150, MenuPanels.BottomRowY), new(260, 70), color: MenuPanels.Good, fontSize: 28);
+        var freeDrive = Ui.Button(side, "WaitforLoadScene", "FREE DRIVE", Ui.BottomLeft, new(150, MenuPanels.BottomRowY), new(260, 70),
+            color: Ui.SecondaryButtonColor, fontSize: 28);
+        var byCity = Ui.Button(side, "CityList", "BY CITY", Ui.BottomLeft, new(440, MenuPanels.BottomRowY), new(260, 70), color: Ui.SecondaryButtonColor,
+            fontSize: 28);
+        var bonus = Ui.Button(side, "Waitforloadlevel", "BONUS LEVEL", Ui.BottomRight, new(-150, MenuPanels.BottomRowY), new(260, 70),
+            color: MenuPanels.Good, fontSize: 28);
         CityList(canvas, levels, scroll, byCity);
 
         // The bar's loading panel: the garage after a level, the main menu after back.
@@ -59,19 +63,22 @@ public static class LevelSelectionScene
 
         // Sponsored games behind a button that says so; closing it returns to the levels.
         var offer = MenuAds.OfferPanel(canvas, loading.Panel);
-        Ui.Button(side, "OpenOffers", "MORE GAMES", Ui.BottomRight, new(-440, MenuPanels.BottomRowY), new(260, 70), () => { Named.Click(levels); offer.SetActive(true); }, color: MenuPanels.Accent, fontSize: 28);
+        Ui.Button(side, "OpenOffers", "MORE GAMES", Ui.BottomRight, new(-440, MenuPanels.BottomRowY), new(260, 70),
+            () => { Named.Click(levels); offer.SetActive(true); }, color: MenuPanels.Accent, fontSize: 28);
 
         levels.Loading = loading.Panel; levels.LoadingBar = loading.Bar; levels.TextIndicator = loading.Indicator; levels.TextLoading = loading.Caption;
         levels.banner_to_off = MenuAds.Banner(scene, 5);
     }
 
-    /// <summary>The thirteen level tiles and the locks drawn over them. A level hides the screen's banner (banner_to_off) and opens the loading panel.</summary>
-    static (SceneObject[] Locks, StarRow?[] Stars) Grid(SceneObject canvas, LevelSelectionScript levels, Action toGarage)
+    /// <summary>The thirteen level tiles and the locks drawn over them. A level hides the screen's banner (banner_to_off) and opens the loading
+    /// panel.</summary>
+    static (SceneObject[] Locks, StarRow?[] Stars, Label?[] Bests) Grid(SceneObject canvas, LevelSelectionScript levels, Action toGarage)
     {
         var grid = Ui.Group(canvas, "LevelButtons");
         var locksHolder = Ui.Group(canvas, "Locks");
         var lockObjects = new SceneObject[Progress.LevelCount];
         var stars = new StarRow?[Progress.LevelCount];
+        var bests = new Label?[Progress.LevelCount];
         for (int i = 0; i < Progress.LevelCount; i++)
         {
             int level = i;
@@ -79,11 +86,19 @@ public static class LevelSelectionScene
                 () => { levels.LevelButtonClicked(level); levels.oncross(); toGarage(); });
             // Every open tile is a default: the locks cover the closed ones, so the latest open level takes the focus.
             tile.IsDefault = true;
-            // The stars of the level's best time, between its number and its name.
-            stars[i] = LevelUi.StarRowOf(tile.SceneObject, "Stars", Ui.Center, new Vector2(0, 22), 22);
+            // The stars of the level's best time on a dark pill (gold and grey read there, not on orange), then the time.
+            var pill = Ui.Panel(tile.SceneObject, "StarsBacking", Ui.Center, new(0, 0), new(112, 36), new Color(0.07f, 0.1f, 0.15f, 0.9f));
+            var pi = pill.GetComponent<Image>()!;
+            pi.CornerRadius = 18;
+            pi.RaycastTarget = false;
+            stars[i] = LevelUi.StarRowOf(tile.SceneObject, "Stars", Ui.Center, new(0, 0), 28);
+            var best = Ui.Text(tile.SceneObject, "Best", "", Ui.Center, new(0, 32), new(154, 24), fontSize: 18, color: Ui.DarkText);
+            best.Bold = true;
+            best.Shadow = false;
+            bests[i] = best;
             lockObjects[i] = Lock(locksHolder, "Lock" + (i + 1), i);
         }
-        return (lockObjects, stars);
+        return (lockObjects, stars, bests);
     }
 
     /// <summary>The same levels as a list that goes through the environment choice; it has no locks.</summary>
@@ -100,9 +115,11 @@ public static class LevelSelectionScene
             int level = i;
             tiles[i] = Tile(cityList, "LevelButtonClickedCity" + i, i, Ui.SecondaryButtonColor, Color.White, () => scroll.LevelButtonClicked(level));
         }
-        var closeCity = Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new(110, MenuPanels.TopRowY), new(180, 64), () => { Named.Click(levels); cityList.SetActive(false); }, color: Ui.SecondaryButtonColor, fontSize: 28);
+        var closeCity = Ui.Button(cityList, "CloseCityLevels", "< BACK", Ui.TopLeft, new(110, MenuPanels.TopRowY), new(180, 64),
+            () => { Named.Click(levels); cityList.SetActive(false); }, color: Ui.SecondaryButtonColor, fontSize: 28);
         closeCity.IsCancel = true;
-        Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new(-150, MenuPanels.BottomRowY), new(260, 70), scroll.BackButtonClicked, color: MenuPanels.Danger, fontSize: 28);
+        Ui.Button(cityList, "BackButtonClickedCity", "MAIN MENU", Ui.BottomRight, new(-150, MenuPanels.BottomRowY), new(260, 70), scroll.BackButtonClicked,
+            color: MenuPanels.Danger, fontSize: 28);
         open.OnClick.Add(() =>
         {
             Named.Click(levels);
@@ -143,10 +160,10 @@ public static class LevelSelectionScene
     static Button Tile(SceneObject parent, string name, int i, Color colour, Color text, Action onClick)
     {
         var b = Ui.Button(parent, name, "", Ui.TopLeft, Cell(i), TileSize, onClick, color: colour);
-        var number = Ui.Text(b.SceneObject, "Number", (i + 1).ToString(), Ui.Center, new(0, -26), new(150, 64), fontSize: 56, color: text);
+        var number = Ui.Text(b.SceneObject, "Number", (i + 1).ToString(), Ui.Center, new(0, -44), new(150, 52), fontSize: 46, color: text);
         number.Bold = true;
         number.Shadow = false;
-        var label = Ui.Text(b.SceneObject, "Name", LevelNames[i], Ui.Bottom, new(0, -24), new(150, 30), fontSize: 20, color: text);
+        var label = Ui.Text(b.SceneObject, "Name", LevelNames[i], Ui.Bottom, new(0, -16), new(150, 26), fontSize: 19, color: text);
         label.Bold = true;
         label.Shadow = false;
         return b;

@@ -45,7 +45,8 @@ public static class MainMenuScene
         // Six equal buttons along the bottom, evenly spaced.
         const float w = 192, step = 206;
         Button Row(string name, string caption, int slot, Action? onClick) =>
-            Ui.Button(buttons, name, caption, Ui.Bottom, new((slot - 2.5f) * step, MenuPanels.BottomRowY), new(w, 70), onClick, color: Ui.SecondaryButtonColor, fontSize: 22);
+            Ui.Button(buttons, name, caption, Ui.Bottom, new((slot - 2.5f) * step, MenuPanels.BottomRowY), new(w, 70), onClick,
+                color: Ui.SecondaryButtonColor, fontSize: 22);
         var news = Row("NewsButton", "NEWS", 0, null);
         var rate = Row("RateUs", "RATE US", 1, menu.inhouseAdd);
         rate.SceneObject.Add<RateUS>();
@@ -54,7 +55,8 @@ public static class MainMenuScene
         var leaderboard = Row("ShowLeaderBoard", "LEADERBOARD", 4, null);
         var options = OptionsPanel.Build(scene);
         Row("OptionsButtonClicked", "OPTIONS", 5, options.OptionsButtonClicked);
-        Ui.Button(buttons, "QuitButtonClicked", "X", Ui.TopRight, new(-60, MenuPanels.TopRowY), new(70, 64), menu.QuitButtonClicked, color: MenuPanels.Danger, fontSize: 34);
+        Ui.Button(buttons, "QuitButtonClicked", "X", Ui.TopRight, new(-60, MenuPanels.TopRowY), new(70, 64), menu.QuitButtonClicked,
+            color: MenuPanels.Danger, fontSize: 34);
         MenuOnline.Bind(scene, achievements, leaderboard);
         return (buttons, news);
     }
@@ -69,7 +71,8 @@ public static class MainMenuScene
         Ui.Place(content, Ui.Center, new(0, 35), new(700, 380));
         MenuOnline.NewsFeed(scene, newsBox, content);
         // No cancel keys on this screen: its back key opens the exit dialog whatever shows.
-        Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new(0, -48), new(220, 64), () => { Named.Click(menu); newsPanel.SetActive(false); }, color: MenuPanels.Danger).IsDefault = true;
+        Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new(0, -48), new(220, 64), () => { Named.Click(menu); newsPanel.SetActive(false); },
+            color: MenuPanels.Danger).IsDefault = true;
         newsPanel.Add<Rating>(r => r.mm = buttons);
         news.OnClick.Add(() => { Named.Click(menu); newsPanel.SetActive(true); });
     }
@@ -78,14 +81,19 @@ public static class MainMenuScene
     static (SceneObject Rate, SceneObject Exit) Dialogs(SceneObject canvas, MainMenuScriptNew menu)
     {
         var (rateDialog, rateBox, _) = MenuPanels.Dialog(canvas, "RateUsDialog", "ENJOYING BUSWAY?", "Rate us in the store.\nIt helps a lot!");
-        Ui.Button(rateBox, "LikeButtonClicked", "RATE NOW", Ui.Bottom, new(-140, MenuPanels.DialogButtonY), new(240, 70), menu.LikeButtonClicked, color: MenuPanels.Good).IsDefault = true;
-        Ui.Button(rateBox, "LaterButtonClicked", "LATER", Ui.Bottom, new(140, MenuPanels.DialogButtonY), new(240, 70), menu.LaterButtonClicked, color: Ui.SecondaryButtonColor);
+        Ui.Button(rateBox, "LikeButtonClicked", "RATE NOW", Ui.Bottom, new(-140, MenuPanels.DialogButtonY), new(240, 70), menu.LikeButtonClicked,
+            color: MenuPanels.Good).IsDefault = true;
+        Ui.Button(rateBox, "LaterButtonClicked", "LATER", Ui.Bottom, new(140, MenuPanels.DialogButtonY), new(240, 70), menu.LaterButtonClicked,
+            color: Ui.SecondaryButtonColor);
 
         var (exitDialog, exitBox, _) = MenuPanels.Dialog(canvas, "ExitDialog", "QUIT BUSWAY?", "Do you really want to leave?", new Vector2(720, 360));
-        Ui.Button(exitBox, "YesButtonClicked", "QUIT", Ui.Bottom, new(-225, MenuPanels.DialogButtonY), new(190, 70), menu.YesButtonClicked, color: MenuPanels.Danger);
-        var more = Ui.Button(exitBox, "MoreApps", "MORE GAMES", Ui.Bottom, new(0, MenuPanels.DialogButtonY), new(220, 70), menu.NewGameButtonClicked, color: Ui.SecondaryButtonColor, fontSize: 26);
+        Ui.Button(exitBox, "YesButtonClicked", "QUIT", Ui.Bottom, new(-225, MenuPanels.DialogButtonY), new(190, 70), menu.YesButtonClicked,
+            color: MenuPanels.Danger);
+        var more = Ui.Button(exitBox, "MoreApps", "MORE GAMES", Ui.Bottom, new(0, MenuPanels.DialogButtonY), new(220, 70), menu.NewGameButtonClicked,
+            color: Ui.SecondaryButtonColor, fontSize: 26);
         more.SceneObject.Add<MoreGames>();
-        var stay = Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new(225, MenuPanels.DialogButtonY), new(190, 70), menu.NoButtonClicked, color: MenuPanels.Good);
+        var stay = Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new(225, MenuPanels.DialogButtonY), new(190, 70), menu.NoButtonClicked,
+            color: MenuPanels.Good);
         stay.IsDefault = true; // Enter stays
         return (rateDialog, exitDialog);
     }
@@ -96,7 +104,8 @@ public static class MainMenuScene
         var (dialog, box, _) = MenuPanels.Dialog(canvas, "AllLevelsDoneDialog", "ALL 13 LEVELS DONE!",
             "You have driven every route in town.\nReplay a level for more stars,\nor take the bus for a free drive.");
         var done = flow.Add<AllLevelsDone>(d => d.Dialog = dialog);
-        Ui.Button(box, "AllLevelsDoneOk", "GREAT!", Ui.Bottom, new(0, MenuPanels.DialogButtonY), new(240, 70), done.OkButtonClicked, color: MenuPanels.Good).IsDefault = true;
+        Ui.Button(box, "AllLevelsDoneOk", "GREAT!", Ui.Bottom, new(0, MenuPanels.DialogButtonY), new(240, 70), done.OkButtonClicked,
+            color: MenuPanels.Good).IsDefault = true;
     }
 
     /// <summary>The loading panel, with its sponsored cover; its continue button goes on to the mode selection.</summary>

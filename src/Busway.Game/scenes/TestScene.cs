@@ -116,12 +116,14 @@ public static partial class TestScene
         foreach (var (x, z) in new[] { (-1.2f, 3.3f), (1.2f, 3.3f), (-1.2f, -3.3f), (1.2f, -3.3f) })
         {
             Part(scene, bus, "Wheel", Shape.Cylinder, new Vector3(x, 0.5f, z), new Vector3(1f, 0.35f, 1f), dark, new Vector3(0, 0, 90));
-            Part(scene, bus, "Hub", Shape.Cylinder, new Vector3(x * 1.08f, 0.5f, z), new Vector3(0.45f, 0.37f, 0.45f), new Material(Color.FromHex(0xBBBBBB)), new Vector3(0, 0, 90));
+            Part(scene, bus, "Hub", Shape.Cylinder, new Vector3(x * 1.08f, 0.5f, z), new Vector3(0.45f, 0.37f, 0.45f), new Material(Color.FromHex(0xBBBBBB)),
+                new Vector3(0, 0, 90));
         }
         var lamp = new Material(Color.FromHex(0xFFF6C8)) { Lit = false };
         Part(scene, bus, "HeadlightL", Shape.Sphere, new Vector3(-0.85f, 0.95f, 5.0f), new Vector3(0.35f, 0.35f, 0.12f), lamp);
         Part(scene, bus, "HeadlightR", Shape.Sphere, new Vector3(0.85f, 0.95f, 5.0f), new Vector3(0.35f, 0.35f, 0.12f), lamp);
-        var beacon = Part(scene, bus, "Beacon", Shape.Sphere, new Vector3(0, 3.3f, 3.5f), new Vector3(0.35f, 0.35f, 0.35f), new Material(Color.FromHex(0xFF8A1E)) { Lit = false });
+        var beacon = Part(scene, bus, "Beacon", Shape.Sphere, new Vector3(0, 3.3f, 3.5f), new Vector3(0.35f, 0.35f, 0.35f),
+            new Material(Color.FromHex(0xFF8A1E)) { Lit = false });
         beacon.Add<LensFlare>(f => { f.Color = Color.FromHex(0xFF9A30); f.Size = 1.1f; });
         beacon.Add<FlashGlow>();
     }
@@ -169,7 +171,8 @@ public static partial class TestScene
     {
         var fw = scene.Create("Fireworks");
         fw.Transform.Position = new Vector3(3f, 9f, 16f);
-        fw.Add<ParticleBurst>(p => { p.Color = Color.FromHex(0xFF5FA2); p.Count = 90; p.Speed = 5f; p.Lifetime = 1.8f; p.Size = 0.18f; p.Loop = true; p.PlayOnEnable = true; });
+        fw.Add<ParticleBurst>(p => { p.Color = Color.FromHex(0xFF5FA2); p.Count = 90; p.Speed = 5f; p.Lifetime = 1.8f; p.Size = 0.18f; p.Loop = true;
+            p.PlayOnEnable = true; });
     }
 
     static void AddUi(Scene scene)

@@ -92,7 +92,8 @@ public static partial class TestScene
         });
         Ui.Button(panel, "OpenAd", "Open ad", Ui.Bottom, new(-200, -50), new(180, 56), clickbait.OpenAd, fontSize: 24);
         Ui.Button(panel, "LoadAdButton", "Load ad", Ui.Bottom, new(0, -50), new(180, 56), clickbait.LoadAdButton, fontSize: 24);
-        Ui.Button(panel, "CloseLevelSelectionAdsPanal", "Levels", Ui.Bottom, new(200, -50), new(180, 56), clickbait.CloseLevelSelectionAdsPanal, color: Ui.SecondaryButtonColor, fontSize: 24);
+        Ui.Button(panel, "CloseLevelSelectionAdsPanal", "Levels", Ui.Bottom, new(200, -50), new(180, 56), clickbait.CloseLevelSelectionAdsPanal,
+            color: Ui.SecondaryButtonColor, fontSize: 24);
         Ui.Button(panel, "closeAdsPanal", "X", Ui.TopRight, new(-36, 36), new(52, 52), clickbait.closeAdsPanal, color: Ui.SecondaryButtonColor);
         return panel;
     }

@@ -35,7 +35,8 @@ public sealed class CameraViewSwitch : Behaviour
     protected override void OnFrame()
     {
         if (camera == null) return;
-        camera.DistanceScale = Math.Clamp(Settings.GetInt(StoredKeys.CameraDistance, 100), GraphicsOptions.CameraDistanceMin, GraphicsOptions.CameraDistanceMax) / 100f;
+        camera.DistanceScale = Math.Clamp(Settings.GetInt(StoredKeys.CameraDistance, 100), GraphicsOptions.CameraDistanceMin,
+            GraphicsOptions.CameraDistanceMax) / 100f;
         if (Input.WentDown(InputAction.Camera))
         {
             camera.View = CameraOption.Next(camera.View);

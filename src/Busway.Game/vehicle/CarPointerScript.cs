@@ -4,7 +4,7 @@ using Busway.Game.Core;
 
 namespace Busway.Game.Vehicle;
 
-/// <summary>The map marker that follows the player's bus on the ground.</summary>
+/// <summary>The map marker that follows the player's bus on the ground. Placed in no scene (see docs/names.md).</summary>
 public sealed class CarPointerScript : Behaviour
 {
     public SceneObject? CarsParent;

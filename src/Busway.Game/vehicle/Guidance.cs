@@ -19,7 +19,7 @@ public sealed class Arrow : Behaviour
     }
 }
 
-/// <summary>Scrolls the texture of the renderer on its own object, after every other frame step.</summary>
+/// <summary>Scrolls the texture of the renderer on its own object, after every other frame step. Placed in no scene (see docs/names.md).</summary>
 public sealed class Animationtexture : Behaviour
 {
     public Vector2 Animationspeed = new(-0.5f, 0f);
@@ -35,7 +35,7 @@ public sealed class Animationtexture : Behaviour
     }
 }
 
-/// <summary>Turns its object to face the way the main camera looks.</summary>
+/// <summary>Turns its object to face the way the main camera looks. Placed in no scene (see docs/names.md).</summary>
 public sealed class BillBoard : Behaviour
 {
     protected override void OnFrame()
@@ -45,9 +45,10 @@ public sealed class BillBoard : Behaviour
     }
 }
 
-/// <summary>Mirrors another label, and shows its parent's picture only while there is text.</summary>
+/// <summary>Mirrors another label, and shows its parent's picture only while there is text. Placed in no scene (see docs/names.md).</summary>
 public sealed class Bustext : Behaviour
 {
+    /// <summary>The label this one mirrors.</summary>
     public Label? Y;
     Label? own;
     Image? backdrop;
@@ -72,7 +73,7 @@ public sealed class BusRotation : Behaviour
     protected override void OnFrame() => Transform.Rotate(new Vector3(0, 30f * Time.Delta, 0));
 }
 
-/// <summary>Turns by a world-space Euler step each second.</summary>
+/// <summary>Turns by a world-space Euler step each second. Placed in no scene (see docs/names.md).</summary>
 public sealed class RotationScript : Behaviour
 {
     public float speed = 50f;
@@ -85,15 +86,16 @@ public sealed class RotationScript : Behaviour
     }
 }
 
-/// <summary>Spins about its own z axis, 1000 degrees a second.</summary>
+/// <summary>Spins about its own z axis, 1000 degrees a second. Placed in no scene (see docs/names.md).</summary>
 public sealed class buttonRotate : Behaviour
 {
     protected override void OnFrame() => Transform.Rotate(new Vector3(0, 0, 1000f * Time.Delta));
 }
 
-/// <summary>Active exactly while none of the three watched objects is.</summary>
+/// <summary>Active exactly while none of the three watched objects is. Placed in no scene (see docs/names.md).</summary>
 public sealed class _active : Behaviour
 {
+    /// <summary>The objects watched: this one is active exactly while none of them is.</summary>
     public SceneObject? p1, p2, p3;
 
     protected override void OnFrame()
@@ -103,9 +105,10 @@ public sealed class _active : Behaviour
     }
 }
 
-/// <summary>Active exactly while the watched object is.</summary>
+/// <summary>Active exactly while the watched object is. Placed in no scene (see docs/names.md).</summary>
 public sealed class active_if : Behaviour
 {
+    /// <summary>The object watched: this one is active exactly while it is.</summary>
     public SceneObject? _object;
 
     protected override void OnFrame()

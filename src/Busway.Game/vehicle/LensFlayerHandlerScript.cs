@@ -10,6 +10,7 @@ namespace Busway.Game.Vehicle;
 /// </summary>
 public sealed class LensFlayerHandlerScript : Behaviour
 {
+    /// <summary>The police car's blue and red light flares.</summary>
     public LensFlare? car1BL;
     public LensFlare? car1RL;
 

@@ -18,12 +18,19 @@ public sealed class RigidbodyPause : Packages.Vehicles.RigidbodyPause
     public const float SlowScale = 0.2f;
 
     // m_rigidbody, m_vehicle, m_pausedState, m_velocity and m_angularVelocity come from the package.
+    /// <summary>While set, the bus is held still; nothing changes it.</summary>
     public bool isstunt;
+    /// <summary>The part of the bus that spins about its vertical axis once a stunt has started.</summary>
     public SceneObject? car1com;
+    /// <summary>A ramp's slow motion is wanted.</summary>
     public bool istimescale;
+    /// <summary>`car1com` spins: set at the first stunt, never cleared.</summary>
     public bool iscommove;
+    /// <summary>The follow camera is pulling back over a ramp.</summary>
     public bool isdistance;
+    /// <summary>The follow camera is pulling in again: set 0.9 s after a stunt starts, never cleared.</summary>
     public bool isdistancefar;
+    /// <summary>The follow distance's nearest and farthest during a stunt.</summary>
     public float startingdistance;
     public float enddistance;
 

@@ -20,17 +20,21 @@ public sealed class VehicleNitro : Behaviour
     const float NarrowPerSecond = 60f;
 
     public Mode mode = Mode.Acceleration;
+    /// <summary>The boost's strength: an acceleration in m/s², or a speed added each frame in `Impulse` mode.</summary>
     public float value = 10f;
     public float maxVelocity = 50f;
+    /// <summary>The main camera's normal and widest field of view while boosting, in degrees.</summary>
     public float startLook = 60f;
     public float EndLook = 75f;
     public bool NitroClicked;
     public Image? nitrobar;
+    /// <summary>The bus is inside a nitro pick-up.</summary>
     public bool nitrobarimage;
     public SceneObject? Car1AfterBurner1;
     public SceneObject? Car1AfterBurner2;
     public Rigidbody? m_rigidbody;
     public bool isNitro;
+    /// <summary>The play mode read back when the nitro starts.</summary>
     public int Selectedmode;
 
     public void NitroButtonClickedDown1()

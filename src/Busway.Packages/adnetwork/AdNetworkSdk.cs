@@ -274,7 +274,8 @@ public sealed class AdNetworkSdk : ISuspension
         Record("ShowInterstitial");
         if (!interstitialReady || showing != Showing.None)
         {
-            Soon(() => InterstitialShowFailed?.Invoke(new AdError(AdError.NotReady, showing != Showing.None ? "another ad is showing" : "no interstitial loaded")));
+            Soon(() => InterstitialShowFailed?.Invoke(new AdError(AdError.NotReady,
+                showing != Showing.None ? "another ad is showing" : "no interstitial loaded")));
             return;
         }
         interstitialReady = false;
@@ -326,7 +327,8 @@ public sealed class AdNetworkSdk : ISuspension
         Record("ShowRewardedVideo");
         if (!rewardedAvailable || showing != Showing.None)
         {
-            Soon(() => RewardedVideoShowFailed?.Invoke(new AdError(AdError.NotReady, showing != Showing.None ? "another ad is showing" : "no rewarded video loaded")));
+            Soon(() => RewardedVideoShowFailed?.Invoke(new AdError(AdError.NotReady,
+                showing != Showing.None ? "another ad is showing" : "no rewarded video loaded")));
             return;
         }
         rewardedAvailable = false;

@@ -24,7 +24,8 @@ public static class BusBuilder
 
     /// <summary>The seat the first-person view looks from, on a bus this builder made.</summary>
     public static Transform DriverSeatOf(SceneObject bus) =>
-        FindDriverSeat(bus) ?? throw new ArgumentException($"\"{bus.Name}\" has no \"{DriverSeatName}\"; it was not built by {nameof(BusBuilder)}.", nameof(bus));
+        FindDriverSeat(bus) ?? throw new ArgumentException($"\"{bus.Name}\" has no \"{DriverSeatName}\"; it was not built by {nameof(BusBuilder)}.",
+            nameof(bus));
 
     /// <summary>The driver's seat of a vehicle, or null when it has none (not built here).</summary>
     public static Transform? FindDriverSeat(SceneObject vehicle)
@@ -53,7 +54,8 @@ public static class BusBuilder
         solid.Add<BoxCollider>(b => { b.Size = new Vector3(Width, BodyHeight, Length); b.Center = new Vector3(0, bodyCentre, 0); });
         var reach = scene.Create("SitCar", bus);
         reach.Tag = ReachTag;
-        reach.Add<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(Width + 0.3f, BodyHeight - 0.2f, Length + 0.3f); b.Center = new Vector3(0, bodyCentre + 0.1f, 0); });
+        reach.Add<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(Width + 0.3f, BodyHeight - 0.2f, Length + 0.3f);
+            b.Center = new Vector3(0, bodyCentre + 0.1f, 0); });
         var target = scene.Create(CameraTargetName, bus);
         target.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
         var seat = scene.Create(DriverSeatName, bus);

@@ -152,7 +152,8 @@ public class FollowCamera : Behaviour
         else direction = Flat(Vector3.Lerp(direction, wanted, 1f - MathF.Exp(-TurnSmoothness * dt)));
 
         // On foot the walker's controls go by the view, so the view does not look round.
-        float lookWanted = TargetVehicle == null ? 0f : Look switch { LookDirection.Left => -90f, LookDirection.Right => 90f, LookDirection.Back => 180f, _ => 0f };
+        float lookWanted = TargetVehicle == null ? 0f
+            : Look switch { LookDirection.Left => -90f, LookDirection.Right => 90f, LookDirection.Back => 180f, _ => 0f };
         lookYaw = !placed ? lookWanted : lookYaw + (lookWanted - lookYaw) * (1f - MathF.Exp(-8f * dt));
         if (MathF.Abs(lookYaw - lookWanted) < 0.05f) lookYaw = lookWanted;
         var viewDir = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY, lookYaw * MathF.PI / 180f));

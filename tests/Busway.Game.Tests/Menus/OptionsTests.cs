@@ -1,3 +1,4 @@
+using Busway.Game.Play;
 using Busway.Game.Tests.Core;
 using Busway.Engine;
 using Busway.Game.Core;
@@ -97,6 +98,7 @@ public sealed class OptionsTests : IDisposable
         host.Settings.SetInt("totalLevels", 7);
         host.Settings.SetInt("Bus3Status", 1);
         host.Settings.SetInt(PlayerOptions.MusicKey, 0);
+        LevelStars.Record(host.Settings, 5, 42f);
         host.Load("MainMenu");
         host.Click("OptionsButtonClicked");
         Assert.True(host.Click("ResetProgressClicked"));
@@ -110,6 +112,8 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal((0, 1, 0), (host.Settings.GetInt("UserCash"), host.Settings.GetInt("totalLevels"), host.Settings.GetInt("Bus3Status")));
         Assert.Equal(0, host.Settings.GetInt(PlayerOptions.MusicKey));
         Assert.Equal(1, host.Settings.GetInt("ConsentAd"));
+        Assert.Equal(-1f, LevelStars.Best(host.Settings, 5));
+        Assert.True(LevelStars.Record(host.Settings, 5, 3f));
     }
 
     [Fact]

@@ -184,6 +184,30 @@ public sealed class ParkingBayTests : IDisposable
     }
 
     [Fact]
+    public void The_last_bay_taken_with_a_tenth_of_a_second_left_completes_the_level()
+    {
+        var b = Bays();
+        var clock = b.Level.Controller;
+        b.FinalBay.SetActive(true);
+        host.Step();
+        // The ring fills for one second: start it so the bay takes the bus with 0.1 s on the clock.
+        clock.currentTime = 1.1f + host.FrameTime;
+        Triggers.Entered(b.Final, b.Player);
+        Assert.True(host.StepUntil(() => b.Final.isReadyTostartParking, 1.5f));
+        Assert.True(clock.IsFinished);
+        Assert.InRange(clock.TimeLeftAtFinish, 0.01f, 0.2f);
+        // The door, the walk and the fireworks take longer than the clock had left.
+        host.Advance(1.6f);
+        Triggers.Entered(b.Terminal, b.FinalWalker);
+        host.Advance(5.2f);
+        Assert.True(b.Level.CompleteDialog.ActiveSelf);
+        Assert.False(b.Level.FailDialog.ActiveSelf);
+        Assert.False(clock.HasFailed);
+        Assert.Equal(100, host.Settings.GetInt("UserCash"));
+        Assert.InRange(clock.currentTime, 0.01f, 0.2f);
+    }
+
+    [Fact]
     public void Paused_the_fill_does_not_advance()
     {
         var b = Bays();

@@ -73,6 +73,8 @@ public sealed class LevelRouteTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"level {number}: {used:F1} s of {level.Time} s ({level.Time / used:F2}x), {hits} barriers hit");
         // Generous for a new player, tight enough to matter.
         Assert.InRange(level.Time / used, 1.45f, 1.85f);
+        // The stars are counted from this time: a change to the driving moves it, and the stored one must follow.
+        Assert.InRange(used, level.DemoTime * 0.96f, level.DemoTime * 1.04f);
         Assert.Empty(SceneHost.UnexpectedErrors(host));
         // The driver's line weaves past every barrier without knocking one loose.
         Assert.DoesNotContain(host.LogLines, l => l.Text == "barrier");

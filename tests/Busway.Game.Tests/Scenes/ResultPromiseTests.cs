@@ -39,14 +39,14 @@ public sealed class ResultPromiseTests : IDisposable
     }
 
     [Theory]
-    // Level 1: 100 s on the clock, the demo driver needs 35.5 s.
-    [InlineData(100f, 35.5f, 64.5f, 3)]   // the demo driver's pace
-    [InlineData(100f, 35.5f, 59.2f, 3)]   // 15 % slower, just
-    [InlineData(100f, 35.5f, 58.9f, 2)]
-    [InlineData(100f, 35.5f, 46.8f, 2)]   // 50 % slower, just
-    [InlineData(100f, 35.5f, 46.5f, 1)]
-    [InlineData(100f, 35.5f, 0f, 1)]      // finished on the last second
-    [InlineData(100f, 35.5f, -1f, 0)]     // never finished
+    // Level 1: 100 s on the clock, the demo driver needs 36 s.
+    [InlineData(100f, 36f, 64f, 3)]      // the demo driver's pace
+    [InlineData(100f, 36f, 63.3f, 3)]    // within 2 % of it
+    [InlineData(100f, 36f, 63.1f, 2)]
+    [InlineData(100f, 36f, 41.7f, 2)]    // 1.4 times plus 8 s, just
+    [InlineData(100f, 36f, 41.4f, 1)]
+    [InlineData(100f, 36f, 0f, 1)]       // finished on the last second
+    [InlineData(100f, 36f, -1f, 0)]      // never finished
     public void Stars_come_from_the_time_left_against_the_demo_drivers_time(float clock, float demo, float left, int stars)
     {
         Assert.Equal(stars, LevelStars.Count(clock, demo, left));
@@ -63,7 +63,7 @@ public sealed class ResultPromiseTests : IDisposable
         Assert.True(LevelStars.Record(host.Settings, 3, 70f));
         Assert.Equal(70f, host.Settings.GetFloat("BestTimeLeft3"));
 
-        // Level 3 (145 s, demo 88 s) with 70 s left: 75 s used, three stars; level 2 finished late: one.
+        // Level 3 (145 s, demo 89.8 s) with 70 s left: 75 s used, three stars; level 2 finished late: one.
         host.Settings.SetInt("totalLevels", 4);
         LevelStars.Record(host.Settings, 2, 5f);
         host.Load("LevelSelection");

@@ -73,6 +73,32 @@ public sealed class DashboardTests : IDisposable
     }
 
     [Fact]
+    public void The_texture_scroller_moves_only_a_drawn_texture_and_the_billboard_turns_with_the_camera()
+    {
+        MeshRenderer shown = null!, hidden = null!;
+        SceneObject board = null!, cam = null!;
+        host.Build(s =>
+        {
+            var a = s.Create("shown");
+            shown = a.Add<MeshRenderer>();
+            a.Add<Animationtexture>();
+            var b = s.Create("hidden");
+            hidden = b.Add<MeshRenderer>(r => r.Enabled = false);
+            b.Add<Animationtexture>();
+            cam = s.Create("Cam");
+            cam.Tag = Busway.Game.Core.Tags.MainCamera;
+            cam.Add<Camera>();
+            board = s.Create("board");
+            board.Add<BillBoard>();
+        });
+        cam.Transform.EulerAngles = new Vector3(10, 140, 0);
+        host.Advance(1f);
+        Assert.Equal(host.Time.Now * -0.5f, shown.Material.TextureOffset.X, 2);
+        Assert.Equal(Vector2.Zero, hidden.Material.TextureOffset);
+        Assert.True(Quaternion.Dot(cam.Transform.Rotation, board.Transform.Rotation) > 0.9999f);
+    }
+
+    [Fact]
     public void Visibility_followers_track_only_the_change_to_inactive()
     {
         SceneObject p1 = null!, p2 = null!, p3 = null!, follower = null!, mirror = null!, watched = null!;

@@ -6,7 +6,9 @@ namespace Busway.Game.Objectives;
 /// <summary>The fine point at the end of the guide path: the walker arriving opens the fine dialog.</summary>
 public sealed class ChallanPositionScript : Behaviour
 {
+    /// <summary>The fine (challan) dialog the officer opens at the stopped car.</summary>
     public SceneObject? challandialouge;
+    /// <summary>The stopped car's driver, who stands still for the fine.</summary>
     public SceneObject? passengercharacter;
     public SceneObject? parkingpath;
 
@@ -25,6 +27,8 @@ public sealed class ChallanPositionScript : Behaviour
         this.Hide(exit?.MyJoystick);
         Log.Info("joystick false");
         challandialouge.SetActive(true);
+        // At the driver's window the level's work is done; the fine and the dance are only dialogs.
+        FindActive<Play.GameplayScript>()?.ObjectiveMet();
     }
 
     public void DialougeBoxFalse()

@@ -18,15 +18,18 @@ public sealed class ExitCarScript : Behaviour
     public Transform? playerPos4;
     public SceneObject? player;
     public SceneObject? joystick;
+    /// <summary>The bodies of buses 1–4, held still while the driver is on foot.</summary>
     public Rigidbody? carKinematic1;
     public Rigidbody? carKinematic2;
     public Rigidbody? carKinematic3;
     public Rigidbody? carKinematic4;
+    /// <summary>The follow camera's target on the walking figure; the valet's after the hotel hand-over.</summary>
     public SceneObject? playerCom;
     public SceneObject? exitCarButton;
     public SceneObject? PlayerAnimator;
     public SceneObject? FakePoliceMan;
     public SceneObject? MyJoystick;
+    /// <summary>The level music, switched off after the fine.</summary>
     public AudioSource? GPsound;
     public AudioSource? Dancesound;
     public SceneObject? DanceDialog;

@@ -9,6 +9,7 @@ namespace Busway.Game.Objectives;
 /// <summary>On an on-foot character: the enter button near the bus, and the switch back to driving.</summary>
 public sealed class PlayerSitInCar : Behaviour
 {
+    /// <summary>The follow camera's targets on buses 1–4, taken again when the driver gets in.</summary>
     public SceneObject? carCom1;
     public SceneObject? carCom2;
     public SceneObject? carCom3;

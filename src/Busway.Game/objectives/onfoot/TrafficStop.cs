@@ -11,7 +11,9 @@ namespace Busway.Game.Objectives;
 public sealed class TrafficStop : Behaviour
 {
     public SceneObject? stopcarButton;
+    /// <summary>The STOP CAR button's picture, filled while the bus holds beside the car.</summary>
     public Image? stopcarbuttonimage;
+    /// <summary>The guide path to the stopped car.</summary>
     public SceneObject? parkingpath;
     public SceneObject? car;
     /// <summary>The car the bus last pulled up to; the stop button acts on it.</summary>

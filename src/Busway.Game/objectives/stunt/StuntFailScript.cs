@@ -11,6 +11,7 @@ public sealed class StuntFailScript : Behaviour
     public const string FailTag = Tags.StuntFail;
     public const float SlowScale = 0.5f;
 
+    /// <summary>The fall has been triggered once.</summary>
     public bool isgamefail;
     public Image? failedimage;
 

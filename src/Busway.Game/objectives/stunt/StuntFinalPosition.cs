@@ -30,6 +30,7 @@ public sealed class StuntFinalPosition : Behaviour
     {
         if (other.SceneObject.Tag != FinishTag || isOver) return;
         Stunts.StopClock(this);
+        FindActive<GameplayScript>()?.ObjectiveMet();
         Stunts.StopFollowing(this);
         GameplayScript.Reach(this)?.HideGameButtons();
         isOver = true;

@@ -318,7 +318,8 @@ public static class HotelLevel
         float canopyFront = 154f;
         b.Box(Trim, new(cx, 4.3f, (FacadeZ + canopyFront) / 2), new(14f, 0.45f, canopyFront - FacadeZ));
         // Nothing collides with the roof (the posts stand clear of the lane), but the camera stays under or over it.
-        (solids.GetComponent<ViewBlockers>() ?? solids.Add<ViewBlockers>()).AddBox(new(cx, 4.3f, (FacadeZ + canopyFront) / 2), new(14f, 0.45f, canopyFront - FacadeZ));
+        (solids.GetComponent<ViewBlockers>() ?? solids.Add<ViewBlockers>()).AddBox(new(cx, 4.3f, (FacadeZ + canopyFront) / 2),
+            new(14f, 0.45f, canopyFront - FacadeZ));
         // The fascia and the underside cover the whole roof: its bare faces are in shade, black from below.
         b.Box(Gold, new(cx, 4.3f, canopyFront + 0.02f), new(14f, 0.47f, 0.06f));
         // Its underside is lit, as a hotel's is: in shade it filled the top of the walking view with black.

@@ -26,9 +26,11 @@ public static class LevelBuilder
 
     /// <summary>What the objective line says while a bay is the next objective.</summary>
     public static string Objective(Stop s, int index, bool terminal) =>
-        s.Kind == StopKind.Final ? (terminal ? Tr.Mark("Park at the terminal") : Tr.Mark("Park in the final bay")) : Tr.Format("Pick up at stop {0}", index + 1);
+        s.Kind == StopKind.Final ? (terminal ? Tr.Mark("Park at the terminal") : Tr.Mark("Park in the final bay"))
+            : Tr.Format("Pick up at stop {0}", index + 1);
 
-    /// <summary>The level's root under 'parent'. The shared HUD, buses and sounds must be built first: the bays and the level's own builder wire to them.</summary>
+    /// <summary>The level's root under 'parent'. The shared HUD, buses and sounds must be built first: the bays and the level's own builder wire to
+    /// them.</summary>
     public static SceneObject Build(Scene scene, SceneObject parent, LevelScene shared, LevelData level, Vector3? terminalDoor)
     {
         if (!shared.HasUi || shared.Cars == null || shared.Music == null)

@@ -89,7 +89,8 @@ public static class StuntCourse
         {
             var s = scene.Create(side < 0 ? "SparksLeft" : "SparksRight", pre, active: false);
             s.Transform.Position = new(X + side * (Width / 2 - 0.3f), Height + 0.3f, PreFinishZ);
-            s.Add<ParticleBurst>(p => { p.Color = Color.FromHex(0xFFB020); p.Count = 50; p.Speed = 4f; p.Lifetime = 1.2f; p.Loop = true; p.PlayOnEnable = true; p.Size = 0.12f; });
+            s.Add<ParticleBurst>(p => { p.Color = Color.FromHex(0xFFB020); p.Count = 50; p.Speed = 4f; p.Lifetime = 1.2f; p.Loop = true;
+                p.PlayOnEnable = true; p.Size = 0.12f; });
         }
         pre.Add<Prefinishparticles>();
 
@@ -111,7 +112,8 @@ public static class StuntCourse
             float side = i % 2 == 0 ? -1f : 1f;
             c.Transform.Position = new(X + side * (Width / 2 + 0.2f), Height + 5.6f - (i / 2) * 1.5f, FinishZ + 1f);
             var colour = colours[i];
-            c.Add<ParticleBurst>(p => { p.Color = colour; p.Count = 80; p.Speed = 6f; p.Lifetime = 2.2f; p.Loop = true; p.PlayOnEnable = true; p.Size = 0.18f; });
+            c.Add<ParticleBurst>(p => { p.Color = colour; p.Count = 80; p.Speed = 6f; p.Lifetime = 2.2f; p.Loop = true; p.PlayOnEnable = true;
+                p.Size = 0.18f; });
             bursts[i] = c;
         }
         // The level controller stops this sound when the complete screen opens.

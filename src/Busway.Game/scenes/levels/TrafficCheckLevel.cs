@@ -22,7 +22,8 @@ public static class TrafficCheckLevel
 {
     /// <summary>Where the checked car waits, facing +Z in the right lane of the x = 0 street.</summary>
     public static readonly Vector3 WaitAt = new(Town.LaneOffset, 0, 112);
-    /// <summary>The checkpoint: where the bus stops beside the car, in the other lane and a bus length back, so the officer has a short walk up to the driver's window.</summary>
+    /// <summary>The checkpoint: where the bus stops beside the car, in the other lane and a bus length back, so the officer has a short walk up to the
+    /// driver's window.</summary>
     public static readonly Vector3 CheckPoint = new(-Town.LaneOffset, 0, 100);
     public const float CarSpeed = 6f;
 
@@ -238,7 +239,8 @@ public static class TrafficCheckLevel
         var fireworks = scene.Create("Fireworksuadio", driver);
         fireworks.Transform.Position = WaitAt + new Vector3(0, 9f, 0);
         fireworks.Add<AudioSource>(a => { a.Clip = LevelScene.FireworksClip; a.PlayOnEnable = true; a.Loop = true; });
-        fireworks.Add<ParticleBurst>(b => { b.Color = Color.FromHex(0x64B5F6); b.Count = 90; b.Speed = 7f; b.Lifetime = 1.6f; b.Loop = true; b.PlayOnEnable = true; b.Size = 0.25f; });
+        fireworks.Add<ParticleBurst>(b =>
+            { b.Color = Color.FromHex(0x64B5F6); b.Count = 90; b.Speed = 7f; b.Lifetime = 1.6f; b.Loop = true; b.PlayOnEnable = true; b.Size = 0.25f; });
         driver.SetActive(false);
         return driver;
     }

@@ -93,7 +93,8 @@ public static class BayPrefab
         var fireworks = scene.Create("Fireworksuadio", group);
         fireworks.Transform.Position = dest + new Vector3(0, 9f, 0);
         fireworks.Add<AudioSource>(a => { a.Clip = LevelScene.FireworksClip; a.PlayOnEnable = true; a.Loop = true; });
-        fireworks.Add<ParticleBurst>(b => { b.Color = Color.FromHex(0xFFD54F); b.Count = 90; b.Speed = 7f; b.Lifetime = 1.6f; b.Loop = true; b.PlayOnEnable = true; b.Size = 0.25f; });
+        fireworks.Add<ParticleBurst>(b =>
+            { b.Color = Color.FromHex(0xFFD54F); b.Count = 90; b.Speed = 7f; b.Lifetime = 1.6f; b.Loop = true; b.PlayOnEnable = true; b.Size = 0.25f; });
 
         var end = scene.Create("PassengerEnd", bay);
         end.Transform.Position = dest + new Vector3(0, 1f, 0);

@@ -92,8 +92,10 @@ public static class Buses
             }
         }
         // The door at the front right, glazed in two leaves.
-        Part(scene, body, "Door", Shape.Box, pal.CarGlass, new(width / 2 + 0.03f, floor + (height - floor) / 2 - 0.1f, len / 2 - 1.6f), new(0.04f, height - floor - 0.5f, 1.2f));
-        Part(scene, body, "DoorSplit", Shape.Box, paint, new(width / 2 + 0.05f, floor + (height - floor) / 2 - 0.1f, len / 2 - 1.6f), new(0.03f, height - floor - 0.5f, 0.06f));
+        Part(scene, body, "Door", Shape.Box, pal.CarGlass, new(width / 2 + 0.03f, floor + (height - floor) / 2 - 0.1f, len / 2 - 1.6f),
+            new(0.04f, height - floor - 0.5f, 1.2f));
+        Part(scene, body, "DoorSplit", Shape.Box, paint, new(width / 2 + 0.05f, floor + (height - floor) / 2 - 0.1f, len / 2 - 1.6f),
+            new(0.03f, height - floor - 0.5f, 0.06f));
     }
 
     /// <summary>The front: windscreen (the coach leans it back), destination sign, lights, bumper, mirrors.</summary>
@@ -102,7 +104,8 @@ public static class Buses
         var (scene, body, s, pal) = (k.Scene, k.Body, k.Style, k.Pal);
         float len = s.Length, height = s.Height, width = Width, floor = Floor;
         float bodyH = k.BodyHeight;
-        var screen = Part(scene, body, "Windscreen", Shape.Box, pal.CarGlass, new(0, floor + bodyH * 0.6f, len / 2 + 0.01f), new(width - 0.3f, bodyH * 0.55f, 0.05f));
+        var screen = Part(scene, body, "Windscreen", Shape.Box, pal.CarGlass, new(0, floor + bodyH * 0.6f, len / 2 + 0.01f),
+            new(width - 0.3f, bodyH * 0.55f, 0.05f));
         if (s.Coach) screen.Transform.LocalEulerAngles = new(-12, 0, 0);
         Part(scene, body, "Sign", Shape.Box, pal.LampGlow, new(0, height - 0.35f, len / 2 + 0.02f), new(width - 0.6f, 0.28f, 0.04f));
         Part(scene, body, "BumperF", Shape.Box, pal.Tyre, new(0, floor + 0.05f, len / 2 - 0.07f), new(width + 0.04f, 0.3f, 0.2f));
@@ -115,7 +118,8 @@ public static class Buses
         Part(scene, body, "MirrorR", Shape.Box, pal.Tyre, new(width / 2 + 0.25f, height - 0.9f, len / 2 - 0.2f), new(0.08f, 0.45f, 0.12f));
     }
 
-    /// <summary>The back: rear window, tail lights, bumper, and what the player looks at all drive (the livery stripe round the rear, a lit route sign).</summary>
+    /// <summary>The back: rear window, tail lights, bumper, and what the player looks at all drive (the livery stripe round the rear, a lit route
+    /// sign).</summary>
     static void Back(BodyKit k)
     {
         var (scene, body, s, pal) = (k.Scene, k.Body, k.Style, k.Pal);

@@ -40,7 +40,8 @@ public static class Colliders
         o.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = size + new Vector3(0.6f, 0.4f, 1.6f); });
     }
 
-    /// <summary>A person on a path: a kinematic body with a collider and a path mover that starts when enabled (disabled until its turn unless startNow).</summary>
+    /// <summary>A person on a path: a kinematic body with a collider and a path mover that starts when enabled (disabled until its turn unless
+    /// startNow).</summary>
     public static void Walker(SceneObject person, Vector3[] path, bool startNow)
     {
         person.Add<Rigidbody>(r => { r.Mass = 70; r.IsKinematic = true; r.UseGravity = false; });

@@ -35,7 +35,8 @@ public static class GuideUi
         var distance = Text(arrow, "ObjectiveDistance", "", Center, new(86, 0), new(110, 40), fontSize: 26, color: Color.White, align: TextAlign.Left);
         distance.Bold = true;
         arrow.SetActive(false);
-        root.Add<GuideHud>(g => { g.Line = lineText; g.LinePanel = line; g.ArrowGroup = arrow; g.ArrowPivot = pivot.Transform; g.Distance = distance; g.Follow = follow; });
+        root.Add<GuideHud>(g => { g.Line = lineText; g.LinePanel = line; g.ArrowGroup = arrow; g.ArrowPivot = pivot.Transform; g.Distance = distance;
+            g.Follow = follow; });
 
         var size = MiniMap.SizeFor(town.Xs, town.Zs, 0.44f);
         var map = Picture(root, "MiniMap", TopLeft, new(112 + size.X / 2, 16 + size.Y / 2), size, Color.White);
@@ -60,7 +61,8 @@ public static class GuideUi
         var text = Text(panel, "HintText", "", Center, Vector2.Zero, new(750, 40), fontSize: 23, color: Color.FromHex(0xFFD54F));
         text.Bold = true;
         panel.SetActive(false);
-        return guide.Add<LevelOneHints>(h => { h.Text = text; h.Panel = panel; h.HoldRing = ui.Gauges.HoldRing.SceneObject; h.DoorButton = ui.Gauges.DoorButton; });
+        return guide.Add<LevelOneHints>(h =>
+            { h.Text = text; h.Panel = panel; h.HoldRing = ui.Gauges.HoldRing.SceneObject; h.DoorButton = ui.Gauges.DoorButton; });
     }
 
     /// <summary>The driver's line of each level, for the map.</summary>

@@ -73,12 +73,15 @@ public static class LevelUi
         var hud = Group(canvas, "Hud");
         // Creation order is draw order: the clock row, the driving buttons, then the gauges and captions on top.
         var clock = Clock(hud, levelCaption);
-        var pause = ActionButton(Button(hud, "PauseButtonClicked", "II", TopLeft, new(56, 52), new(76, 76), color: PanelColor, fontSize: 34), InputAction.Pause);
-        var reset = ActionButton(Button(hud, "ResetBusClicked", "RESET", TopLeft, new(56, 138), new(76, 44), color: PanelColor, fontSize: 18), InputAction.Reset);
+        var pause = ActionButton(Button(hud, "PauseButtonClicked", "II", TopLeft, new(56, 52), new(76, 76), color: PanelColor, fontSize: 34),
+            InputAction.Pause);
+        var reset = ActionButton(Button(hud, "ResetBusClicked", "RESET", TopLeft, new(56, 138), new(76, 44), color: PanelColor, fontSize: 18),
+            InputAction.Reset);
         var (nitroBar, nitroFill) = NitroGauge(hud);
         var flame = NitroFlame(scene, hud);
         var driving = PedalsAndWheel(scene, hud, pause, reset);
-        var nitroButton = Button(hud, "NitroButtonClickedDown", "NITRO", BottomRight, new(-160, -270), new(120, 84), color: Color.FromHex(0x1590D6), fontSize: 24).SceneObject;
+        var nitroButton = Button(hud, "NitroButtonClickedDown", "NITRO", BottomRight, new(-160, -270), new(120, 84), color: Color.FromHex(0x1590D6),
+            fontSize: 24).SceneObject;
         var nitro = new NitroHud(nitroButton, nitroBar, nitroFill, flame);
         var gauges = SpeedAndParking(scene, hud);
         var captions = CaptionsOver(hud);
@@ -168,7 +171,8 @@ public static class LevelUi
         Text(fill.SceneObject, "ParkingHint", "HOLD STILL", Center, new(0, 92), new(300, 40), fontSize: 28, color: Color.White).Bold = true;
         fill.SceneObject.Add<HoldGauge>();
         fill.SceneObject.SetActive(false);
-        var door = ActionButton(Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, -70), new(220, 90), color: Good, fontSize: 30), InputAction.Door);
+        var door = ActionButton(Button(hud, "DoorOpenButtonClicked", "OPEN DOOR", Right, new(-150, -70), new(220, 90), color: Good, fontSize: 30),
+            InputAction.Door);
         ObjectiveBeacon.On(door, "Open the door for the passengers", point: false, priority: 1);
         door.SetActive(false);
         return new(dial, needle, digits, fill, door);
@@ -233,17 +237,20 @@ public static class LevelUi
         var p = Panel(dialog, "PausePanel", Center, Vector2.Zero, new(600, 540));
         Text(p, "PauseTitle", "PAUSED", Top, new(0, 48), new(500, 60), fontSize: 48, color: ButtonColor).Bold = true;
         Text(p, "ControlsCaption", "Controls", Top, new(0, 110), new(400, 36), fontSize: 24, color: Color.FromHex(0xB8C4D6));
-        var buttonsOption = Button(p, "ButtonsOptionClicked", "BUTTONS", Top, new(-130, 170), new(220, 70), color: Color.FromHex(0x36435A), fontSize: 26).SceneObject;
+        var buttonsOption = Button(p, "ButtonsOptionClicked", "BUTTONS", Top, new(-130, 170), new(220, 70), color: Color.FromHex(0x36435A),
+            fontSize: 26).SceneObject;
         var buttonsTick = Picture(buttonsOption, "buttonsTick", TopRight, new(-6, 6), new(30, 30), Good).SceneObject;
         buttonsTick.GetComponent<Image>()!.CornerRadius = 15;
-        var steeringOption = Button(p, "SteeringOptionClicked", "WHEEL", Top, new(130, 170), new(220, 70), color: Color.FromHex(0x36435A), fontSize: 26).SceneObject;
+        var steeringOption = Button(p, "SteeringOptionClicked", "WHEEL", Top, new(130, 170), new(220, 70), color: Color.FromHex(0x36435A),
+            fontSize: 26).SceneObject;
         var steeringTick = Picture(steeringOption, "steeringTick", TopRight, new(-6, 6), new(30, 30), Good).SceneObject;
         steeringTick.GetComponent<Image>()!.CornerRadius = 15;
         var resume = Button(p, freeDrive ? "onresumefreemode" : "ResumeButtonClicked", "RESUME", Top, new(0, 270), new(300, 76), color: Good, fontSize: 32);
         resume.IsDefault = true; // Enter resumes on the desktop
         resume.IsCancel = true; // and so does Escape, the key that paused
         var options = OptionsPanel.Build(scene);
-        Button(p, "OptionsButtonClicked", "OPTIONS", Top, new(0, 362), new(300, 60), options.OptionsButtonClicked, color: Color.FromHex(0x36435A), fontSize: 26);
+        Button(p, "OptionsButtonClicked", "OPTIONS", Top, new(0, 362), new(300, 60), options.OptionsButtonClicked, color: Color.FromHex(0x36435A),
+            fontSize: 26);
         var restart = Button(p, "RestartButtonClicked", "RESTART", Bottom, new(-130, -60), new(220, 70), fontSize: 28);
         var home = Button(p, "HomeButtonClicked", "HOME", Bottom, new(130, -60), new(220, 70), color: Blue, fontSize: 28);
         return new(dialog, buttonsOption, buttonsTick, steeringOption, steeringTick, resume, restart, home, freeDrive);
@@ -300,7 +307,8 @@ public static class LevelUi
         var stars = new Label?[3];
         for (int i = 0; i < 3; i++)
         {
-            var l = Text(row, "Star" + (i + 1), "\u2605", Center, new((i - 1) * size * 1.1f, 0), new(size * 1.1f, size * 1.1f), fontSize: size, color: StarRow.Dim);
+            var l = Text(row, "Star" + (i + 1), "\u2605", Center, new((i - 1) * size * 1.1f, 0), new(size * 1.1f, size * 1.1f), fontSize: size,
+                color: StarRow.Dim);
             l.Bold = true;
             stars[i] = l;
         }
@@ -316,7 +324,8 @@ public static class LevelUi
         var loading = Fullscreen(hud.Canvas, "ladoing", new Color(0.05f, 0.07f, 0.1f, 0.96f), active: false);
         Text(loading, "LoadingText", "Loading...", Center, new(0, 0), new(600, 80), fontSize: 48, color: ButtonColor).Bold = true;
         // Near the bottom edge: the pause dialog opens over the middle of this overlay.
-        Text(loading, "LoadingHint", "An ad break: the drive goes on in a moment", Bottom, new(0, -45), new(800, 40), fontSize: 24, color: Color.FromHex(0xB8C4D6));
+        Text(loading, "LoadingHint", "An ad break: the drive goes on in a moment", Bottom, new(0, -45), new(800, 40), fontSize: 24,
+            color: Color.FromHex(0xB8C4D6));
         return new(panel, text, loading);
     }
 }

@@ -57,7 +57,8 @@ public static class MenuAds
             tiles[i] = Ui.Group(tile.SceneObject, "AdBadge", active: false);
         }
         offer.ads = tiles;
-        var close = Ui.Button(box, "closeAdsPanal", "CLOSE", Ui.Bottom, new(0, MenuPanels.DialogButtonY + 10), new(220, 64), offer.closeAdsPanal, color: MenuPanels.Danger);
+        var close = Ui.Button(box, "closeAdsPanal", "CLOSE", Ui.Bottom, new(0, MenuPanels.DialogButtonY + 10), new(220, 64), offer.closeAdsPanal,
+            color: MenuPanels.Danger);
         close.IsDefault = close.IsCancel = true;
         return panel;
     }

@@ -100,7 +100,8 @@ public static class MenuPanels
     /// A dialog: a dimmed screen with a centred, opaque box (a title, a rule and a message); buttons go in
     /// the returned box, along its bottom edge (see <see cref="DialogButtonY"/>).
     /// </summary>
-    public static (SceneObject Dialog, SceneObject Box, Label Message) Dialog(SceneObject canvas, string name, string title, string message, Vector2? size = null)
+    public static (SceneObject Dialog, SceneObject Box, Label Message) Dialog(SceneObject canvas, string name, string title, string message,
+        Vector2? size = null)
     {
         var dialog = Ui.Fullscreen(canvas, name, new Color(0, 0, 0, 0.68f), active: false);
         var s = size ?? new Vector2(660, 360);

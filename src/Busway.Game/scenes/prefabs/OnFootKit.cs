@@ -22,9 +22,11 @@ public static class OnFootKit
     {
         var joystick = Joystick.Build(hud, "Joystick").SceneObject;
         joystick.SetActive(false);
-        var exit = ActionButton(Button(hud, "ExitCarClicked", "EXIT BUS", Right, exitAt, new(220, 90), color: exitColour, fontSize: 30), InputAction.ExitEnterBus);
+        var exit = ActionButton(Button(hud, "ExitCarClicked", "EXIT BUS", Right, exitAt, new(220, 90), color: exitColour, fontSize: 30),
+            InputAction.ExitEnterBus);
         exit.SetActive(false);
-        var enter = ActionButton(Button(hud, "EnterButtonClicked", "ENTER BUS", Right, enterAt, new(220, 90), color: EnterColour, fontSize: 30), InputAction.ExitEnterBus);
+        var enter = ActionButton(Button(hud, "EnterButtonClicked", "ENTER BUS", Right, enterAt, new(220, 90), color: EnterColour, fontSize: 30),
+            InputAction.ExitEnterBus);
         enter.SetActive(false);
         return new(joystick, exit, enter);
     }

@@ -36,16 +36,22 @@ public static class OptionsPanel
 
         // The sub-pages, one button each.
         var access = canvas.Add<AccessibilityOptions>();
-        Ui.Button(general, "AccessibilityButtonClicked", "ACCESSIBILITY", Ui.Bottom, new(-270, -160), new(250, 44), access.AccessibilityButtonClicked, color: Ui.SecondaryButtonColor, fontSize: 22);
+        Ui.Button(general, "AccessibilityButtonClicked", "ACCESSIBILITY", Ui.Bottom, new(-270, -160), new(250, 44), access.AccessibilityButtonClicked,
+            color: Ui.SecondaryButtonColor, fontSize: 22);
         var assists = canvas.Add<AssistOptions>();
-        Ui.Button(general, "AssistsButtonClicked", "ASSISTS", Ui.Bottom, new(0, -160), new(250, 44), assists.AssistsButtonClicked, color: Ui.SecondaryButtonColor, fontSize: 22);
+        Ui.Button(general, "AssistsButtonClicked", "ASSISTS", Ui.Bottom, new(0, -160), new(250, 44), assists.AssistsButtonClicked,
+            color: Ui.SecondaryButtonColor, fontSize: 22);
         var graphics = canvas.Add<GraphicsPage>();
-        Ui.Button(general, "GraphicsButtonClicked", "GRAPHICS", Ui.Bottom, new(270, -160), new(250, 44), graphics.GraphicsButtonClicked, color: Ui.SecondaryButtonColor, fontSize: 22);
+        Ui.Button(general, "GraphicsButtonClicked", "GRAPHICS", Ui.Bottom, new(270, -160), new(250, 44), graphics.GraphicsButtonClicked,
+            color: Ui.SecondaryButtonColor, fontSize: 22);
 
         screen.Message = Ui.Text(general, "OptionsMessage", "", Ui.Bottom, new(0, -112), new(800, 30), fontSize: 22, color: MenuPanels.Accent);
-        Ui.Button(general, "ResetProgressClicked", "RESET PROGRESS", Ui.Bottom, new(-270, -56), new(250, 66), screen.ResetProgressClicked, color: MenuPanels.Danger, fontSize: 24);
-        Ui.Button(general, "KeysButtonClicked", "KEYS", Ui.Bottom, new(0, -56), new(250, 66), screen.KeysButtonClicked, color: Ui.SecondaryButtonColor, fontSize: 26);
-        var back = Ui.Button(general, "OptionsBackClicked", "BACK", Ui.Bottom, new(270, -56), new(250, 66), screen.OptionsBackClicked, color: MenuPanels.Good, fontSize: 28);
+        Ui.Button(general, "ResetProgressClicked", "RESET PROGRESS", Ui.Bottom, new(-270, -56), new(250, 66), screen.ResetProgressClicked,
+            color: MenuPanels.Danger, fontSize: 24);
+        Ui.Button(general, "KeysButtonClicked", "KEYS", Ui.Bottom, new(0, -56), new(250, 66), screen.KeysButtonClicked, color: Ui.SecondaryButtonColor,
+            fontSize: 26);
+        var back = Ui.Button(general, "OptionsBackClicked", "BACK", Ui.Bottom, new(270, -56), new(250, 66), screen.OptionsBackClicked,
+            color: MenuPanels.Good, fontSize: 28);
         back.IsCancel = true;
 
         Keys(screen, box);
@@ -58,10 +64,12 @@ public static class OptionsPanel
         var cbox = MenuPanels.Box(confirm, "ConfirmBox", Vector2.Zero, new Vector2(620, 300));
         Ui.Text(cbox, "ConfirmTitle", "RESET PROGRESS?", Ui.Top, new(0, 50), new(560, 56), fontSize: 38).Bold = true;
         Ui.Text(cbox, "ConfirmText", "Cash, unlocked levels and bought buses go back to a first start.", Ui.Center, new(0, -10), new(560, 70), fontSize: 22);
-        var reset = Ui.Button(cbox, "ResetYesClicked", "RESET", Ui.Bottom, new(-140, -50), new(220, 66), screen.ResetYesClicked, color: MenuPanels.Danger, fontSize: 28);
+        var reset = Ui.Button(cbox, "ResetYesClicked", "RESET", Ui.Bottom, new(-140, -50), new(220, 66), screen.ResetYesClicked, color: MenuPanels.Danger,
+            fontSize: 28);
         // Erasing progress, not putting the bus back on the road.
         reset.SceneObject.GetComponentInChildren<Label>()!.Context = "progress";
-        var keep = Ui.Button(cbox, "ResetNoClicked", "KEEP", Ui.Bottom, new(140, -50), new(220, 66), screen.ResetNoClicked, color: MenuPanels.Good, fontSize: 28);
+        var keep = Ui.Button(cbox, "ResetNoClicked", "KEEP", Ui.Bottom, new(140, -50), new(220, 66), screen.ResetNoClicked, color: MenuPanels.Good,
+            fontSize: 28);
         keep.IsDefault = true;
         keep.IsCancel = true;
         screen.ConfirmReset = confirm;
@@ -78,10 +86,12 @@ public static class OptionsPanel
         r.IsDefaultFocus = index == 0;
         r.Caption = Ui.Text(line, "Caption", caption, Ui.Center, new(-190, 0), new(380, 38), fontSize: 26, align: TextAlign.Left);
         // The arrows are for the pointer; keys and pad change the focused row itself.
-        Ui.Button(line, name + "Down", "<", Ui.Center, new(110, 0), new(52, 36), () => r.Adjust(-1), color: Ui.SecondaryButtonColor, fontSize: 26).Focusable = false;
+        Ui.Button(line, name + "Down", "<", Ui.Center, new(110, 0), new(52, 36), () => r.Adjust(-1), color: Ui.SecondaryButtonColor,
+            fontSize: 26).Focusable = false;
         r.Value = Ui.Text(line, "Value", "", Ui.Center, new(235, 0), new(190, 38), fontSize: 26);
         r.Value.Bold = true;
-        Ui.Button(line, name + "Up", ">", Ui.Center, new(360, 0), new(52, 36), () => r.Adjust(1), color: Ui.SecondaryButtonColor, fontSize: 26).Focusable = false;
+        Ui.Button(line, name + "Up", ">", Ui.Center, new(360, 0), new(52, 36), () => r.Adjust(1), color: Ui.SecondaryButtonColor,
+            fontSize: 26).Focusable = false;
         return r;
     }
 
@@ -118,7 +128,8 @@ public static class OptionsPanel
         access.Rows.Add(language);
         access.Rows.Add(AddRow(page, row++, "TextSize", "Text size", access.TextSizeText, access.ChangeTextSize));
         access.Rows.Add(AddRow(page, row++, "Captions", "Sound captions", access.CaptionsText, access.ChangeCaptions));
-        Ui.Button(page, "AccessibilityBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), access.AccessibilityBackClicked, color: MenuPanels.Good, fontSize: 28).IsCancel = true;
+        Ui.Button(page, "AccessibilityBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), access.AccessibilityBackClicked, color: MenuPanels.Good,
+            fontSize: 28).IsCancel = true;
     }
 
     /// <summary>The graphics page: the quality preset, what it sets, and the view.</summary>
@@ -137,7 +148,8 @@ public static class OptionsPanel
         Row("Multisampling", "Multisampling", graphics.MultisamplingText, graphics.ChangeMultisampling);
         Row("FieldOfView", "Field of view", graphics.FieldOfViewText, graphics.ChangeFieldOfView);
         Row("CameraDistance", "Camera distance", graphics.CameraDistanceText, graphics.ChangeCameraDistance);
-        Ui.Button(page, "GraphicsBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), graphics.GraphicsBackClicked, color: MenuPanels.Good, fontSize: 28).IsCancel = true;
+        Ui.Button(page, "GraphicsBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), graphics.GraphicsBackClicked, color: MenuPanels.Good,
+            fontSize: 28).IsCancel = true;
     }
 
     /// <summary>The keys page: every bindable action in two columns; Enter or a click waits for the new key.</summary>
@@ -156,14 +168,17 @@ public static class OptionsPanel
             var r = line.Add<OptionRow>(o => { o.Show = () => screen.KeysText(action); o.Press = () => screen.StartCapture(action); });
             r.IsDefaultFocus = i == 0;
             r.Caption = Ui.Text(line, "Caption", caption, Ui.Center, new(-100, 0), new(200, 34), fontSize: 20, align: TextAlign.Left);
-            var b = Ui.Button(line, "Bind" + action + "Clicked", "", Ui.Center, new(100, 0), new(200, 34), () => screen.StartCapture(action), color: Color.FromHex(0x36435A));
+            var b = Ui.Button(line, "Bind" + action + "Clicked", "", Ui.Center, new(100, 0), new(200, 34), () => screen.StartCapture(action),
+                color: Color.FromHex(0x36435A));
             b.Focusable = false;
             r.Value = Ui.Text(b.SceneObject, "Value", "", Ui.Center, Vector2.Zero, new(196, 34), fontSize: 19);
             screen.Rows.Add(r);
         }
         screen.KeysMessage = Ui.Text(page, "KeysMessage", "", Ui.Bottom, new(0, -116), new(820, 34), fontSize: 22, color: MenuPanels.Accent);
-        Ui.Button(page, "RestoreKeysClicked", "RESTORE DEFAULTS", Ui.Bottom, new(-200, -56), new(300, 66), screen.RestoreKeysClicked, color: Ui.SecondaryButtonColor, fontSize: 24);
-        Ui.Button(page, "KeysBackClicked", "DONE", Ui.Bottom, new(200, -56), new(300, 66), screen.KeysBackClicked, color: MenuPanels.Good, fontSize: 28).IsCancel = true;
+        Ui.Button(page, "RestoreKeysClicked", "RESTORE DEFAULTS", Ui.Bottom, new(-200, -56), new(300, 66), screen.RestoreKeysClicked,
+            color: Ui.SecondaryButtonColor, fontSize: 24);
+        Ui.Button(page, "KeysBackClicked", "DONE", Ui.Bottom, new(200, -56), new(300, 66), screen.KeysBackClicked, color: MenuPanels.Good,
+            fontSize: 28).IsCancel = true;
 
         // Waiting for a key: over the whole page, so nothing under it takes the press.
         var capture = Ui.Fullscreen(box.Transform.Parent!.SceneObject, "KeyCapture", new Color(0, 0, 0, 0.6f), active: false);

@@ -39,7 +39,8 @@ public sealed class Palette
 
     // Objects that move or switch on their own (drawn instanced by primitive and material).
     public readonly Material BayMarker = new(Color.FromHex(0x35E06A).WithAlpha(0.55f)) { Name = "bay-marker", Lit = false, Emission = Color.FromHex(0x35E06A) };
-    public readonly Material FinalMarker = new(Color.FromHex(0xFFB020).WithAlpha(0.6f)) { Name = "final-marker", Lit = false, Emission = Color.FromHex(0xFFB020) };
+    public readonly Material FinalMarker = new(Color.FromHex(0xFFB020).WithAlpha(0.6f)) { Name = "final-marker", Lit = false,
+        Emission = Color.FromHex(0xFFB020) };
     public readonly Material Trigger = new(Color.Clear) { Name = "trigger" };
     public readonly Material Barrier = new(Color.FromHex(0xF26B1D)) { Name = "barrier" };
     public readonly Material BarrierStripe = new(Color.White) { Name = "barrier-stripe" };

@@ -11,7 +11,8 @@ public enum Daylight { Day, Sunset, Night }
 /// The light of the playable scenes, chosen by the environment number: 1 day, 2 sunset, 3 night (any other
 /// number is day). Only the look follows it: sun, sky, fog, lit street lamps and headlight glow.
 /// </summary>
-public sealed record Sky(Daylight Time, Vector3 SunAngles, Color Sun, float Intensity, Color Ambient, Color Background, Color Fog, float FogStart, float FogEnd, float HeadlightGlow)
+public sealed record Sky(Daylight Time, Vector3 SunAngles, Color Sun, float Intensity, Color Ambient, Color Background, Color Fog, float FogStart,
+    float FogEnd, float HeadlightGlow)
 {
     public static readonly Sky Day = new(Daylight.Day, new(50, 35, 0), Color.FromHex(0xFFF4E0), 1.1f, new(0.42f, 0.45f, 0.52f),
         Color.FromHex(0x8EC5EE), Color.FromHex(0xBFD6EA), 120, 420, 0.6f);

@@ -177,7 +177,8 @@ public sealed class Town
             : [new(r.MinX - k, r.MinZ - k, r.MaxX + k, r.MinZ), new(r.MinX - k, r.MaxZ, r.MaxX + k, r.MaxZ + k),
                new(r.MinX - k, r.MinZ, r.MinX, r.MaxZ), new(r.MaxX, r.MinZ, r.MaxX + k, r.MaxZ)];
         foreach (var s in kerbs)
-            batch.Box(pal.Kerb, new((s.MinX + s.MaxX) / 2, PavementTop / 2 + 0.01f, (s.MinZ + s.MaxZ) / 2), new(s.MaxX - s.MinX, PavementTop + 0.02f, s.MaxZ - s.MinZ));
+            batch.Box(pal.Kerb, new((s.MinX + s.MaxX) / 2, PavementTop / 2 + 0.01f, (s.MinZ + s.MaxZ) / 2),
+                new(s.MaxX - s.MinX, PavementTop + 0.02f, s.MaxZ - s.MinZ));
     }
 
     readonly List<Vector3> lampHeads = new();
