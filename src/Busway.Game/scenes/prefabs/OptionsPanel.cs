@@ -111,8 +111,10 @@ public static class OptionsPanel
         Row("ToggleNitro", "Nitro", assists.Switch(Assists.ToggleNitroKey, holdOrToggle: true), assists.Flip(Assists.ToggleNitroKey));
         Row("ToggleHandbrake", "Handbrake", assists.Switch(Assists.ToggleHandbrakeKey, holdOrToggle: true), assists.Flip(Assists.ToggleHandbrakeKey));
         Row("ToggleLook", "Looking round", assists.Switch(Assists.ToggleLookKey, holdOrToggle: true), assists.Flip(Assists.ToggleLookKey));
-        Ui.Text(page, "AssistsNote", "Assists never change a level's reward; the result screen lists those in use.", Ui.Bottom, new(0, -112), new(800, 30), fontSize: 20, color: MenuPanels.SoftText);
-        Ui.Button(page, "AssistsBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), assists.AssistsBackClicked, color: MenuPanels.Good, fontSize: 28).IsCancel = true;
+        Ui.Text(page, "AssistsNote", "Assists never change a level's reward; the result screen lists those in use.", Ui.Bottom, new(0, -112), new(800, 30),
+            fontSize: 20, color: MenuPanels.SoftText);
+        Ui.Button(page, "AssistsBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), assists.AssistsBackClicked,
+            color: MenuPanels.Good, fontSize: 28).IsCancel = true;
     }
 
     /// <summary>The accessibility page: the language, the text size, the sound captions.</summary>
