@@ -14,7 +14,7 @@ namespace Busway.Game.Tests.Play;
 /// <summary>Each assist does what its row says, and leaves the pay, the stars' measure and the other assists alone.</summary>
 public sealed class AssistTests : IDisposable
 {
-    HeadlessHost host = LevelFixture.NewHost();
+    readonly HeadlessHost host = LevelFixture.NewHost();
     public void Dispose() => host.Dispose();
 
     LevelFixture Level(int level, params (string Key, int Value)[] assists)
