@@ -100,6 +100,7 @@ public static class Program
             return 0;
         });
         root.Subcommands.Add(icons);
+        root.Subcommands.Add(CheckLevel.Command(output));
         return root;
     }
 }

@@ -176,6 +176,10 @@ public sealed class ScriptRunner
                 padAxes[(int)c.Coordinates![0]] = c.Number;
                 FeedPad(Key.None, false);
                 return false;
+            case ScriptOp.Type:
+                // The whole text in one frame, as a fast typist's keys reach a text field.
+                foreach (var ch in c.Text!) Rt.Input.AddTyped(ch);
+                return true;
             case ScriptOp.ExpectFocus:
             {
                 Rt.Ui.Focus.Refresh(Rt.Suspension != null);
