@@ -5,7 +5,7 @@ public sealed class RuntimeOptions
 {
     /// <summary>The data folder for settings and the log; null keeps both in memory (tests).</summary>
     public string? DataDir { get; init; }
-    /// <summary>Which log lines go to the console too (the desktop host: errors, or all with --verbose).</summary>
+    /// <summary>Which log lines go to the console too (the desktop host: warnings and errors, or all with --verbose).</summary>
     public LogEcho EchoLog { get; init; }
     /// <summary>The log's first line of the run (the desktop names its version there).</summary>
     public string? LogFirstLine { get; init; }
@@ -192,6 +192,9 @@ public sealed class Runtime : IDisposable
     float physicsAccumulator;
     const int MaxStepsPerFrame = 8;
 
+    /// <summary>Milliseconds of the last whole physics step: the behaviours' step work (wheels, forces), the world's step and its events.</summary>
+    public double LastPhysicsStepMilliseconds { get; private set; }
+
     void PhysicsFrame()
     {
         physicsAccumulator += Time.Delta;
@@ -201,6 +204,7 @@ public sealed class Runtime : IDisposable
             physicsAccumulator -= Time.FixedStep;
             steps++;
             Time.inPhysicsStep = true;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 Lifecycle.Compact();
@@ -208,7 +212,11 @@ public sealed class Runtime : IDisposable
                 Physics.Simulate(Time.FixedStep);
                 Physics.DispatchEvents();
             }
-            finally { Time.inPhysicsStep = false; }
+            finally
+            {
+                Time.inPhysicsStep = false;
+                LastPhysicsStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
         }
         if (steps == MaxStepsPerFrame) physicsAccumulator = 0;
     }
