@@ -84,7 +84,14 @@ public sealed unsafe class WindowRun : IScriptHost
             }
             // Multisampling is chosen when the window is made, so it follows the option from the next start.
             var graphics = GraphicsOptions.Load(session.Runtime.Settings, session.Runtime.Log);
-            if (!OpenWindow("Busway", multisample: graphics.Multisampling))
+            bool opened = OpenWindow("Busway", multisample: graphics.Multisampling);
+            if (!opened && graphics.Multisampling)
+            {
+                // A display without multisampled visuals must not keep the game from starting.
+                session.Runtime.Log.Error("window: no multisampled window could be made; opening one without it");
+                opened = OpenWindow("Busway");
+            }
+            if (!opened)
             {
                 error.WriteLine("busway: the window could not be opened; run with --headless, or under xvfb-run");
                 return ExitCode.NoDisplay;
