@@ -344,7 +344,7 @@ public sealed class HostWindowTests : IDisposable
         var (code, stdout, stderr) = XServer.Game(true, ["--data-dir", Path.Combine(dir, "data"), "--scene", "Test", "--frames", "20"]);
         Assert.True(code == 0, $"exit {code}: {stderr}");
         var foreign = (stdout + "\n" + stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Where(l => !l.StartsWith("info ") && !l.StartsWith("trace ") && !l.StartsWith("error ") && !l.StartsWith("xvfb-run:")).ToList();
+            .Where(l => !l.StartsWith("info ") && !l.StartsWith("trace ") && !l.StartsWith("warn ") && !l.StartsWith("error ") && !l.StartsWith("xvfb-run:")).ToList();
         Assert.True(foreign.Count == 0, "lines from outside the game: " + string.Join("\n", foreign.Take(5)));
     }
 

@@ -125,6 +125,7 @@ public sealed class Session : IDisposable
         var s = new Session(options, rt, commands, folderLock) { Mix = mix, PlayerOptions = Busway.Game.Core.PlayerOptions.Apply(rt) };
         Busway.Game.Core.LanguageOption.Apply(rt, options.Language);
         Busway.Game.Core.AccessOptions.Apply(rt);
+        Busway.Game.Core.Assists.Apply(rt);
         rt.Scenes.Loaded += _ => mix?.Sweep();
         Busway.Game.Devtools.FrameOverlay.Install(rt);
         rt.Scenes.LoadNow(scene);
