@@ -22,13 +22,16 @@ run() {
   fi
 }
 root=$(mktemp -d); trap 'rm -rf "$root"' EXIT
-mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel" "$root/keys" "$root/pad" "$root/escape" "$root/language" "$root/lang" "$root/graphics"
+mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel" "$root/keys" "$root/pad" "$root/escape" "$root/editor" "$root/editor-faults" "$root/language" "$root/lang" "$root/graphics"
 run "$root/level" scripts/road-level.txt
 run "$root/level" scripts/road-returning.txt
 run "$root/city" scripts/road-city.txt --scene MainMenu
 run "$root/backs" scripts/road-backs.txt --scene MainMenu
 run "$root/traffic" scripts/road-traffic.txt --scene MainMenu
 run "$root/hotel" scripts/road-hotel.txt --scene MainMenu
+# A level made in the editor, saved and played from CUSTOM; then one with faults, and the lint's lines.
+run "$root/editor" scripts/road-editor.txt --scene MainMenu
+run "$root/editor-faults" scripts/road-editor-faults.txt --scene MainMenu
 # The whole road again by the keyboard alone, then by the gamepad alone.
 run "$root/keys" scripts/road-keys.txt
 run "$root/pad" scripts/road-pad.txt

@@ -15,7 +15,7 @@ public static class Program
     /// <summary>Runs the game; an unexpected fault is reported (log, crash file, one line) and exits 8, never a stack trace.</summary>
     public static int Guarded(Func<int> run, TextWriter error)
     {
-        string? file = null;
+        string? file;
         try { return run(); }
         // The filter runs before the stack unwinds, so the report is written while the log is still open.
         catch (Exception e) when (Report(e, out file))
@@ -97,6 +97,7 @@ public static class Program
             return 0;
         });
         root.Subcommands.Add(icons);
+        root.Subcommands.Add(CheckLevel.Command(output));
         return root;
     }
 }

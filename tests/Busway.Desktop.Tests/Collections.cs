@@ -10,3 +10,10 @@ public sealed class WindowCollection;
 /// <summary>Tests of process-wide state (the crash report's target), run alone.</summary>
 [CollectionDefinition("Process", DisableParallelization = true)]
 public sealed class ProcessCollection;
+
+/// <summary>
+/// The text walk's windows (one per language, at once) beside the one-at-a-time window tests: in line behind
+/// them it alone would make the suite twice as long.
+/// </summary>
+[CollectionDefinition("Text walk")]
+public sealed class TextWalkCollection;

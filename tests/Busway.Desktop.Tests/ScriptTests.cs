@@ -43,6 +43,7 @@ public class ScriptParserTests
             quit
             expect-texts-fit all
             load-scene Environment Selection
+            type Pick up at the park
             """);
         Assert.Equal(Enum.GetValues<ScriptOp>().Length + 1, cmds.Count);
         Assert.Equal((ScriptOp.Wait, 0.5f), (cmds[0].Op, cmds[0].Number));
@@ -61,9 +62,10 @@ public class ScriptParserTests
         Assert.Equal((0.8f, (float)Axis.PadLeftTrigger), (cmds[24].Number, cmds[24].Coordinates![0]));
         Assert.Equal("PlayButtonClicked", cmds[25].Text);
         Assert.Equal((ScriptOp.Place, "Sunny", "Drop Bay"), (cmds[26].Op, cmds[26].Text, cmds[26].Value));
-        Assert.Equal(ScriptOp.Quit, cmds[^3].Op);
-        Assert.Equal((ScriptOp.ExpectTextsFit, "all"), (cmds[^2].Op, cmds[^2].Text));
-        Assert.Equal((ScriptOp.LoadScene, "Environment Selection"), (cmds[^1].Op, cmds[^1].Text));
+        Assert.Equal(ScriptOp.Quit, cmds[^4].Op);
+        Assert.Equal((ScriptOp.ExpectTextsFit, "all"), (cmds[^3].Op, cmds[^3].Text));
+        Assert.Equal((ScriptOp.LoadScene, "Environment Selection"), (cmds[^2].Op, cmds[^2].Text));
+        Assert.Equal((ScriptOp.Type, "Pick up at the park"), (cmds[^1].Op, cmds[^1].Text));
     }
 
     [Theory]

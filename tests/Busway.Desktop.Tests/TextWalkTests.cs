@@ -8,7 +8,7 @@ namespace Busway.Desktop.Tests;
 /// text inside its box with the window's fonts and each letter in the fonts' atlases; German once more at
 /// the largest text size.
 /// </summary>
-[Collection("Window")]
+[Collection("Text walk")]
 public class TextWalkTests(ITestOutputHelper output)
 {
     static string RepoRoot()

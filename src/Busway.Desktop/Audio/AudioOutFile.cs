@@ -79,7 +79,12 @@ public sealed class AudioOutFile
             if (s == null) return null;
             var f = new AudioOutFile(path, s, rate);
             f.Write(f.Header(StreamedSize, StreamedSize));
-            if (f.Failure != null) { error = f.Failure; f.Close(); return null; }
+            if (f.Failure != null)
+            {
+                error = f.Failure;
+                f.Close();
+                return null;
+            }
             error = null;
             return f;
         }

@@ -80,7 +80,12 @@ public sealed class DataFolderLock : IDisposable
 
     static bool CanRead(string dir)
     {
-        try { using var e = Directory.EnumerateFileSystemEntries(dir).GetEnumerator(); e.MoveNext(); return true; }
+        try
+        {
+            using var e = Directory.EnumerateFileSystemEntries(dir).GetEnumerator();
+            e.MoveNext();
+            return true;
+        }
         catch (Exception x) when (x is IOException or UnauthorizedAccessException) { return false; }
     }
 

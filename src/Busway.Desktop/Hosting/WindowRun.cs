@@ -297,6 +297,8 @@ public sealed unsafe class WindowRun : IScriptHost
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (code > 0 && code < ByCode.Length && ByCode[code] != Key.None) rt.Input.SetKey(ByCode[code], true);
         for (int i = 1; i < (int)Key.PadA; i++) rt.Input.SetKey((Key)i, physical[i]);
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            if (ch is > 0 and < 0x10000) rt.Input.AddTyped((char)ch);
         if (Raylib.IsGamepadAvailable(0))
         {
             foreach (var (from, to) in Pad) if (Raylib.IsGamepadButtonDown(0, from)) physical[(int)to] = true;

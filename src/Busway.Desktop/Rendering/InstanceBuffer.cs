@@ -27,7 +27,11 @@ public sealed unsafe class InstanceBuffer : IDisposable
         int sampler = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture);
-        if (sampler >= 0) { int slot = 0; Rlgl.SetUniform(sampler, &slot, (int)ShaderUniformDataType.Int, 1); }
+        if (sampler >= 0)
+        {
+            int slot = 0;
+            Rlgl.SetUniform(sampler, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
 
         Rlgl.EnableVertexArray(mesh.VaoId);
         int bytes = count * sizeof(Matrix4x4);
@@ -61,6 +65,7 @@ public sealed unsafe class InstanceBuffer : IDisposable
     public void Dispose()
     {
         if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
-        vbo = 0; capacity = 0;
+        vbo = 0;
+        capacity = 0;
     }
 }

@@ -25,8 +25,19 @@ public static class Primitives
         public readonly List<Vector3> P = new(), N = new();
         public readonly List<Vector2> U = new();
         public readonly List<int> I = new();
-        public int Add(Vector3 p, Vector3 n, Vector2 uv) { P.Add(p); N.Add(n); U.Add(uv); return P.Count - 1; }
-        public void Tri(int a, int b, int c) { I.Add(a); I.Add(b); I.Add(c); }
+        public int Add(Vector3 p, Vector3 n, Vector2 uv)
+        {
+            P.Add(p);
+            N.Add(n);
+            U.Add(uv);
+            return P.Count - 1;
+        }
+        public void Tri(int a, int b, int c)
+        {
+            I.Add(a);
+            I.Add(b);
+            I.Add(c);
+        }
         public MeshData Done(string name) => new() { Name = name, Positions = P.ToArray(), Normals = N.ToArray(), Uvs = U.ToArray(), Indices = I.ToArray() };
     }
 

@@ -27,7 +27,8 @@ public sealed class ScaledView : IDisposable
             Release();
             target = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            width = w; height = h;
+            width = w;
+            height = h;
         }
         Raylib.BeginTextureMode(target);
         draw(w, h);

@@ -332,7 +332,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    static float Mod(float a, float b) { var r = a % b; return r < 0 ? r + b : r; }
+    static float Mod(float a, float b)
+    {
+        var r = a % b;
+        return r < 0 ? r + b : r;
+    }
 
     static float Hash(int seed, int i)
     {

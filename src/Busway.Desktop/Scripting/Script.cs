@@ -6,7 +6,7 @@ public enum ScriptOp
 {
     Wait, WaitScene, WaitActive, Click, Press, Release, Key, KeyDown, KeyUp, Pointer, Drag,
     SetInt, SetFloat, SetString, ExpectSetting, ExpectLog, ExpectActive, ExpectInactive, ExpectText, Screenshot, Quit,
-    Pad, PadDown, PadUp, PadAxis, ExpectFocus, ExpectTextsFit, LoadScene, Place,
+    Pad, PadDown, PadUp, PadAxis, ExpectFocus, ExpectTextsFit, LoadScene, Place, Type,
 }
 
 /// <summary>One parsed line of an automation script.</summary>
@@ -125,6 +125,7 @@ public static class ScriptParser
                 return Cmd(ScriptOp.PadAxis, number: v, xy: [(float)axis]);
             }
             case "expect-focus": return Cmd(ScriptOp.ExpectFocus, Rest(0));
+            case "type": return Cmd(ScriptOp.Type, Rest(0));
             case "pointer":
                 Count(2);
                 return Cmd(ScriptOp.Pointer, xy: [Num(args[0].Text, "x"), Num(args[1].Text, "y")]);

@@ -98,7 +98,11 @@ public sealed class ScriptRunner
             case ScriptOp.Wait:
                 return waited >= c.Number - 1e-5f;
             case ScriptOp.LoadScene:
-                if (Array.IndexOf(Busway.Game.Scenes.BuildList.Names, c.Text) < 0) { Fail(c, $"no scene named \"{c.Text}\""); return false; }
+                if (Array.IndexOf(Busway.Game.Scenes.BuildList.Names, c.Text) < 0)
+                {
+                    Fail(c, $"no scene named \"{c.Text}\"");
+                    return false;
+                }
                 Rt.Scenes.LoadNow(c.Text);
                 return true;
             case ScriptOp.WaitScene:
@@ -172,6 +176,10 @@ public sealed class ScriptRunner
                 padAxes[(int)c.Coordinates![0]] = c.Number;
                 FeedPad(Key.None, false);
                 return false;
+            case ScriptOp.Type:
+                // The whole text in one frame, as a fast typist's keys reach a text field.
+                foreach (var ch in c.Text!) Rt.Input.AddTyped(ch);
+                return true;
             case ScriptOp.ExpectFocus:
             {
                 Rt.Ui.Focus.Refresh(Rt.Suspension != null);
@@ -236,10 +244,18 @@ public sealed class ScriptRunner
                 if (phase++ > 0) return true; // one frame for the physics to take the new pose
                 var o = Rt.Scenes.Find(c.Text, quiet: true);
                 var at = Rt.Scenes.Find(c.Value, quiet: true);
-                if (o == null || at == null) { Fail(c, $"no active object named \"{(o == null ? c.Text : c.Value)}\""); return false; }
+                if (o == null || at == null)
+                {
+                    Fail(c, $"no active object named \"{(o == null ? c.Text : c.Value)}\"");
+                    return false;
+                }
                 o.Transform.Position = at.Transform.Position;
                 o.Transform.Rotation = at.Transform.Rotation;
-                if (o.GetComponent<Rigidbody>() is { } body) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
+                if (o.GetComponent<Rigidbody>() is { } body)
+                {
+                    body.Velocity = Vector3.Zero;
+                    body.AngularVelocity = Vector3.Zero;
+                }
                 return false;
             }
             case ScriptOp.ExpectTextsFit:

@@ -20,7 +20,11 @@ public sealed unsafe class UiRenderer : IDisposable
     byte[] utf8 = new byte[1024];
     readonly List<int> lineStart = new(), lineEnd = new();
 
-    public UiRenderer(FontSet fonts, GpuCache gpu) { this.fonts = fonts; this.gpu = gpu; }
+    public UiRenderer(FontSet fonts, GpuCache gpu)
+    {
+        this.fonts = fonts;
+        this.gpu = gpu;
+    }
 
     public FontSet Fonts => fonts;
 

@@ -43,11 +43,11 @@ public abstract class Component
 
     // Engine-side hooks that data components use to join or leave their systems (physics, UI, audio).
     /// <summary>A data component's object became active (its renderer, collider or body joins the world).</summary>
-    internal protected virtual void OnActivated() { }
+    protected internal virtual void OnActivated() { }
     /// <summary>A data component's object stopped being active.</summary>
-    internal protected virtual void OnDeactivated() { }
+    protected internal virtual void OnDeactivated() { }
     /// <summary>A data component was destroyed with its object.</summary>
-    internal protected virtual void OnDestroyed() { }
+    protected internal virtual void OnDestroyed() { }
 
     /// <summary>Copies this component's fields onto a fresh instance for a copied object; references to objects inside the copied tree are remapped by the
     /// caller.</summary>

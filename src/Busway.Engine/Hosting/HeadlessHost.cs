@@ -140,9 +140,17 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Presses an active, interactable button by name (a held pedal); false when there is none.</summary>
-    public bool Press(string name) { var o = Find(name); return o != null && Run(() => Runtime.Ui.Press(o)); }
+    public bool Press(string name)
+    {
+        var o = Find(name);
+        return o != null && Run(() => Runtime.Ui.Press(o));
+    }
     /// <summary>Releases a pressed button by name; false when none is pressed.</summary>
-    public bool Release(string name) { var o = Find(name); return o != null && Run(() => Runtime.Ui.Release(o)); }
+    public bool Release(string name)
+    {
+        var o = Find(name);
+        return o != null && Run(() => Runtime.Ui.Release(o));
+    }
 
     /// <summary>Holds a key down from the next frame on.</summary>
     public void KeyDown(Key k) => Runtime.Input.SetKey(k, true);

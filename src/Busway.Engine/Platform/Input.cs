@@ -276,6 +276,17 @@ public sealed class Input
     /// <summary>The host reports a gamepad axis; NaN counts as 0 and values are kept within -1 … 1.</summary>
     public void SetAxis(Axis a, float value) => axes[(int)a] = Math.Clamp(float.IsNaN(value) ? 0f : value, -1f, 1f);
 
+    /// <summary>The characters typed since the last frame (a text field reads them); empty most frames.</summary>
+    public string Typed => typedNow;
+    string typedNow = "";
+    readonly System.Text.StringBuilder typing = new();
+
+    /// <summary>The host reports a typed character (a control character is ignored: Backspace and Enter are keys).</summary>
+    public void AddTyped(char c)
+    {
+        if (!char.IsControl(c) && typing.Length < 64) typing.Append(c);
+    }
+
     /// <summary>The host reports the pointer in reference pixels and whether it is down.</summary>
     public void SetPointer(Vector2 referencePosition, bool isDown)
     {
@@ -301,6 +312,8 @@ public sealed class Input
     {
         Wheel = wheelSinceLast;
         wheelSinceLast = 0f;
+        typedNow = typing.Length == 0 ? "" : typing.ToString();
+        typing.Clear();
         PointerWentDown = pointerDownLatched;
         PointerWentUp = pointerUpLatched;
         pointerDownLatched = pointerUpLatched = false;

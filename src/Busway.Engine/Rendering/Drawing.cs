@@ -179,9 +179,17 @@ public sealed class ParticleBurst : Component
     bool playing;
 
     /// <summary>Starts a burst now.</summary>
-    public void Play() { playing = true; StartedAt = Runtime.Time.NowPrecise; }
+    public void Play()
+    {
+        playing = true;
+        StartedAt = Runtime.Time.NowPrecise;
+    }
     /// <summary>Ends the burst at once.</summary>
-    public void Stop() { playing = false; StartedAt = double.NegativeInfinity; }
+    public void Stop()
+    {
+        playing = false;
+        StartedAt = double.NegativeInfinity;
+    }
 
     /// <summary>Plays on activation when PlayOnEnable is set.</summary>
     protected internal override void OnActivated() { if (PlayOnEnable) Play(); }

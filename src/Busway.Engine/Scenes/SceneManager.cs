@@ -12,7 +12,11 @@ public sealed class AsyncLoad : IWaitable
     public bool IsDone { get; internal set; }
     /// <summary>0 while waiting, 0.9 once built, 1 when swapped in.</summary>
     public float Progress => IsDone ? 1f : built != null ? 0.9f : 0f;
-    internal AsyncLoad(string name, int index) { SceneName = name; BuildIndex = index; }
+    internal AsyncLoad(string name, int index)
+    {
+        SceneName = name;
+        BuildIndex = index;
+    }
 }
 
 /// <summary>The build list, the running scene, loads by name or position, and objects that survive loads.</summary>

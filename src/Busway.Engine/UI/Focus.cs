@@ -18,6 +18,16 @@ public interface IFocusable
     bool Adjust(int direction);
 }
 
+/// <summary>
+/// A control that takes the arrows, Confirm and Back itself while Captures is true (a map's cursor, a text field
+/// being typed in): the navigator leaves them to it, and the focus stays on it until it lets go.
+/// </summary>
+public interface IFocusCapture
+{
+    /// <summary>True while the control takes the keys itself.</summary>
+    bool Captures { get; }
+}
+
 /// <summary>Shows the key of an action beside a control whose key is read elsewhere (the pedals, the nitro); a button's own Action shows without it.</summary>
 public sealed class KeyHint : Component
 {
@@ -148,6 +158,12 @@ public sealed class FocusNavigator
         if (input.LastDevice == InputDevice.Pointer && input.PointerDelta != Vector2.Zero) ringVisible = false;
 
         int focused = Settle();
+        if (focused >= 0 && Captured(entries[focused].Object))
+        {
+            Focused = entries[focused].Object;
+            ShowRing();
+            return;
+        }
 
         if (input.WentDown(InputAction.Back))
         {
@@ -177,6 +193,12 @@ public sealed class FocusNavigator
         }
         Focused = focused < 0 ? null : entries[focused].Object;
         RunActionButtons();
+    }
+
+    static bool Captured(SceneObject o)
+    {
+        foreach (var c in o.Components) if (c is IFocusCapture { Captures: true } && c.Enabled) return true;
+        return false;
     }
 
     void ShowRing()

@@ -41,7 +41,14 @@ public sealed class UiRect : Component
     public Vector2 Anchor { set { AnchorMin = AnchorMax = value; } }
 
     /// <summary>Stretches over the whole parent.</summary>
-    public void Fill() { AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; Size = Vector2.Zero; Offset = Vector2.Zero; Pivot = new(0.5f, 0.5f); }
+    public void Fill()
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Size = Vector2.Zero;
+        Offset = Vector2.Zero;
+        Pivot = new(0.5f, 0.5f);
+    }
 
     /// <summary>Where the element lies inside its parent's rectangle.</summary>
     public UiRectangle Compute(UiRectangle parent)
@@ -163,7 +170,11 @@ public sealed class Button : Component, IFocusable
     public bool IsHovered { get; internal set; }
 
     /// <summary>Adds a click action; returns the button for chaining.</summary>
-    public Button AddListener(Action a) { OnClick.Add(a); return this; }
+    public Button AddListener(Action a)
+    {
+        OnClick.Add(a);
+        return this;
+    }
 
     bool IFocusable.CanFocus => Focusable && Enabled && Interactable;
     bool IFocusable.IsDefaultFocus => IsDefault;
@@ -171,8 +182,16 @@ public sealed class Button : Component, IFocusable
     bool IFocusable.Adjust(int direction) => false;
 
     internal void RunClick(Runtime rt) => Run(OnClick, rt, "click");
-    internal void RunPress(Runtime rt) { IsPressed = true; Run(OnPress, rt, "press"); }
-    internal void RunRelease(Runtime rt) { IsPressed = false; Run(OnRelease, rt, "release"); }
+    internal void RunPress(Runtime rt)
+    {
+        IsPressed = true;
+        Run(OnPress, rt, "press");
+    }
+    internal void RunRelease(Runtime rt)
+    {
+        IsPressed = false;
+        Run(OnRelease, rt, "release");
+    }
 
     void Run(List<Action> actions, Runtime rt, string what)
     {

@@ -12,7 +12,11 @@ public sealed class UiSystem
     SceneObject? pressed;
     Vector2 pressPosition;
 
-    internal UiSystem(Runtime runtime) { rt = runtime; Focus = new FocusNavigator(runtime); }
+    internal UiSystem(Runtime runtime)
+    {
+        rt = runtime;
+        Focus = new FocusNavigator(runtime);
+    }
 
     /// <summary>Keyboard and pad focus over the reachable controls.</summary>
     public FocusNavigator Focus { get; }

@@ -50,7 +50,11 @@ public sealed class COFeed : Behaviour
 
         var text = item.Transform.Find("newstext")?.SceneObject.GetComponent<Label>();
         if (text == null) Log.Error($"COFeed: the tile template has no \"newstext\" label");
-        else { text.Verbatim = true; text.Text = Placeholder + index; }
+        else
+        {
+            text.Verbatim = true;
+            text.Text = Placeholder + index;
+        }
         item.SetActive(true);
     }
 

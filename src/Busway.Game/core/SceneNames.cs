@@ -14,6 +14,7 @@ public static class SceneNames
     public const string CityStuntMode = "CityStuntMode";
     public const string LevelF = "LevelF";
     public const string Test = "Test";
+    public const string LevelEditor = "LevelEditor";
 
     /// <summary>The menu screens: still pictures for long stretches, which the window may redraw at a low rate while no one touches anything.</summary>
     public static bool IsMenu(string name) =>

@@ -69,7 +69,9 @@ public static class StoredKeys
     public const string DemoAutopilot = "DemoAutopilot";
     /// <summary>Level 1's hints, one key each once seen: the prefix and the hint's name.</summary>
     public const string LevelOneHintPrefix = "LevelOneHint.";
-    /// <summary>The best time left on a level: the prefix and the level number.</summary>
+    /// <summary>The custom level the level scene plays (a file name of the data folder's levels/); empty for the built-in levels.</summary>
+    public const string CustomLevel = "CustomLevel";
+    /// <summary>The best time left on a level: the prefix and the level number (custom levels: ".custom." and the file's name).</summary>
     public const string BestTimeLeftPrefix = "BestTimeLeft";
     /// <summary>Key bindings, one key per action ("Controls.Door"); the binding table owns them.</summary>
     public const string BindingPrefix = Bindings.SettingPrefix;

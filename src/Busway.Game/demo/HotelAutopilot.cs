@@ -18,6 +18,8 @@ namespace Busway.Game.Demo;
 public sealed class HotelAutopilot : Behaviour
 {
     public SceneObject? Guest, Valet;
+    /// <summary>The hotel level's bays and route.</summary>
+    public HotelPlan? Plan;
     List<(Vector3 Point, Stop? Stop)> toHotel = new(), toValetBay = new();
     List<(Vector3 Point, Stop? Stop)> points = new();
     int index;
@@ -32,10 +34,15 @@ public sealed class HotelAutopilot : Behaviour
 
     protected override void OnStart()
     {
-        toHotel = new Route(HotelLevel.Route.Nodes, HotelLevel.DropOffStop).DrivePoints();
+        if (Plan == null) { Enabled = false; return; }
+        var nodes = Plan.Route.Nodes;
+        toHotel = new Route(nodes, Plan.DropOffStop).DrivePoints();
         // From the drop-off bay on along the street, round the corner to the valet bay.
-        toValetBay = new Route([new(HotelLevel.DropOff.Position.X, 160), new(220, 160), new(220, 0)],
-            new Stop(1, HotelLevel.ValetStop.Distance, StopKind.Final)).DrivePoints();
+        int seg = Plan.DropOffStop.Segment;
+        var drop = Plan.DropOff.Position;
+        var from = nodes[seg].Y == nodes[seg + 1].Y ? new Vector2(drop.X, nodes[seg].Y) : new Vector2(nodes[seg].X, drop.Z);
+        toValetBay = new Route([from, .. nodes[(seg + 1)..]],
+            new Stop(Plan.ValetStop.Segment - seg, Plan.ValetStop.Distance, StopKind.Final)).DrivePoints();
         points = toHotel;
     }
 
@@ -50,7 +57,7 @@ public sealed class HotelAutopilot : Behaviour
             var b = Bus;
             if (b != null) Walk(Valet, b.Transform.Position + b.Transform.Right * 1.5f + b.Transform.Forward * 3.4f);
         }
-        else if (Guest != null && Guest.ActiveInHierarchy) Walk(Guest, HotelLevel.ValetSpot);
+        else if (Guest != null && Guest.ActiveInHierarchy) Walk(Guest, Plan!.ValetSpot);
         else
         {
             if (valetTookOver && points != toValetBay)

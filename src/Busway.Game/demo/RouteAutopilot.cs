@@ -16,6 +16,8 @@ namespace Busway.Game.Demo;
 /// </summary>
 public sealed class RouteAutopilot : Behaviour
 {
+    /// <summary>The level to drive when the scene plays one of its own (a custom level); else the stored level's.</summary>
+    public LevelData? Level;
     public const string Key = StoredKeys.DemoAutopilot;
     (Vector3 Point, Stop? Stop)[] points = [];
     int index;
@@ -38,7 +40,7 @@ public sealed class RouteAutopilot : Behaviour
     protected override void OnStart()
     {
         int n = Math.Clamp(Settings.GetInt(StoredKeys.CurrentLevel, 1), 1, Progress.LevelCount);
-        points = LevelSet.All[n - 1].DrivePoints().ToArray();
+        points = (Level ?? LevelSet.All[n - 1]).DrivePoints().ToArray();
     }
 
     protected override void OnFrame()

@@ -60,7 +60,11 @@ public sealed class GraphicsPage : Behaviour
         Store(o with { RenderScale = scales[i] }, $"resolution {scales[i]} %");
     }
 
-    public void ChangeShadows(int d) { var o = Current; Store(o with { Shadows = !o.Shadows }, o.Shadows ? "shadows off" : "shadows on"); }
+    public void ChangeShadows(int d)
+    {
+        var o = Current;
+        Store(o with { Shadows = !o.Shadows }, o.Shadows ? "shadows off" : "shadows on");
+    }
 
     public void ChangeDistance(int d)
     {

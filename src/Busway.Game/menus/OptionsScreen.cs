@@ -231,11 +231,31 @@ public sealed class OptionsScreen : Behaviour
     public string ControlsText() => Settings.GetInt(StoredKeys.Controls, 2) == 1 ? "WHEEL" : "BUTTONS"; // both on the pause dialog too
     public string CameraText() => ViewNames[(int)CameraOption.Read(Settings, Log)];
 
-    public void ChangeMaster(int d) { options.MasterVolume = Step(options.MasterVolume, d); Store(); }
-    public void ChangeMusicVolume(int d) { options.MusicVolume = Step(options.MusicVolume, d); Store(); }
-    public void ChangeEffects(int d) { options.EffectsVolume = Step(options.EffectsVolume, d); Store(); }
-    public void ChangeMusic(int d) { options.Music = !options.Music; Store(); }
-    public void ChangeFullScreen(int d) { options.FullScreen = !options.FullScreen; Store(); }
+    public void ChangeMaster(int d)
+    {
+        options.MasterVolume = Step(options.MasterVolume, d);
+        Store();
+    }
+    public void ChangeMusicVolume(int d)
+    {
+        options.MusicVolume = Step(options.MusicVolume, d);
+        Store();
+    }
+    public void ChangeEffects(int d)
+    {
+        options.EffectsVolume = Step(options.EffectsVolume, d);
+        Store();
+    }
+    public void ChangeMusic(int d)
+    {
+        options.Music = !options.Music;
+        Store();
+    }
+    public void ChangeFullScreen(int d)
+    {
+        options.FullScreen = !options.FullScreen;
+        Store();
+    }
 
     public void ChangeFrameRate(int d)
     {

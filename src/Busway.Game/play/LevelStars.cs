@@ -25,15 +25,19 @@ public static class LevelStars
     }
 
     /// <summary>The best time left stored for a level, or −1 when it was never finished.</summary>
-    public static float Best(SettingsStore settings, int level) =>
-        settings.HasKey(Key(level)) ? settings.GetFloat(Key(level)) : -1f;
+    public static float Best(SettingsStore settings, int level) => Best(settings, Key(level));
+
+    /// <summary>The best time left stored under a key (a custom level's), or −1.</summary>
+    public static float Best(SettingsStore settings, string key) => settings.HasKey(key) ? settings.GetFloat(key) : -1f;
 
     /// <summary>Keeps timeLeft when it beats the stored best; true when it did (or there was none).</summary>
-    public static bool Record(SettingsStore settings, int level, float timeLeft)
+    public static bool Record(SettingsStore settings, int level, float timeLeft) => Record(settings, Key(level), timeLeft);
+
+    public static bool Record(SettingsStore settings, string key, float timeLeft)
     {
         if (timeLeft < 0) timeLeft = 0;
-        if (Best(settings, level) >= timeLeft) return false;
-        settings.SetFloat(Key(level), timeLeft);
+        if (Best(settings, key) >= timeLeft) return false;
+        settings.SetFloat(key, timeLeft);
         return true;
     }
 }

@@ -38,10 +38,26 @@ public sealed class ObjectiveDialogScript : Behaviour
         Invoke(nameof(Countdown2), 1f);
     }
 
-    void Countdown2() { SetCaption("2"); Invoke(nameof(Countdown3), 1f); }
-    void Countdown3() { SetCaption("1"); Invoke(nameof(Countdown4), 1f); }
-    void Countdown4() { SetCaption("G0"); Invoke(nameof(Countdown5), 1f); }
-    void Countdown5() { SetCaption(""); Invoke(nameof(StartGame), 0.1f); }
+    void Countdown2()
+    {
+        SetCaption("2");
+        Invoke(nameof(Countdown3), 1f);
+    }
+    void Countdown3()
+    {
+        SetCaption("1");
+        Invoke(nameof(Countdown4), 1f);
+    }
+    void Countdown4()
+    {
+        SetCaption("G0");
+        Invoke(nameof(Countdown5), 1f);
+    }
+    void Countdown5()
+    {
+        SetCaption("");
+        Invoke(nameof(StartGame), 0.1f);
+    }
 
     void StartGame()
     {

@@ -31,10 +31,12 @@ public sealed class ResultStars : Behaviour
     /// <summary>Demo driver's time of each level (entry k − 1 for level k), and each level's clock.</summary>
     public float[] DemoTimes = [];
     public float[] LevelTimes = [];
+    /// <summary>A custom level's own key for its best time (its times are entry 0); null for the built-in levels.</summary>
+    public string? BestKey;
 
     protected override void OnEnable()
     {
-        int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
+        int level = BestKey != null ? 1 : Settings.GetInt(StoredKeys.CurrentLevel, 1);
         var controller = GameplayScript.Reach(this, quiet: true);
         if (controller == null || level < 1 || level > DemoTimes.Length || level > LevelTimes.Length)
         {
@@ -45,10 +47,11 @@ public sealed class ResultStars : Behaviour
         Row?.SceneObject.SetActive(true);
         BestText?.SceneObject.SetActive(true);
         float left = controller.TimeLeftAtFinish;
-        bool best = LevelStars.Record(Settings, level, left);
+        var key = BestKey ?? LevelStars.Key(level);
+        bool best = LevelStars.Record(Settings, key, left);
         Row?.Show(LevelStars.Count(LevelTimes[level - 1], DemoTimes[level - 1], left));
         if (BestText != null)
             BestText.Text = best ? Tr.Format("New best: {0} left", GameplayScript.ToMinuteSeconds(left))
-                : Tr.Format("Best: {0} left", GameplayScript.ToMinuteSeconds(LevelStars.Best(Settings, level)));
+                : Tr.Format("Best: {0} left", GameplayScript.ToMinuteSeconds(LevelStars.Best(Settings, key)));
     }
 }

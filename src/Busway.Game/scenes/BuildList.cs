@@ -10,7 +10,7 @@ public static class BuildList
     [
         SceneNames.ConsentGate, SceneNames.Splash, SceneNames.MainMenu, SceneNames.ModeSelection,
         SceneNames.LevelSelection, SceneNames.EnvironmentSelection, SceneNames.BusSelection, SceneNames.GamePlay,
-        SceneNames.CityStuntMode, SceneNames.LevelF, SceneNames.Test,
+        SceneNames.CityStuntMode, SceneNames.LevelF, SceneNames.Test, SceneNames.LevelEditor,
     ];
 
     public static void Register(SceneManager scenes)
@@ -31,6 +31,7 @@ public static class BuildList
         SceneNames.CityStuntMode => CityStuntModeScene.Build,
         SceneNames.LevelF => LevelFScene.Build,
         SceneNames.Test => TestScene.Build,
+        SceneNames.LevelEditor => LevelEditorScene.Build,
         _ => throw new ArgumentException(name),
     };
 }

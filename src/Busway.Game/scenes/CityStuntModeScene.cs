@@ -10,9 +10,10 @@ namespace Busway.Game.Scenes;
 /// <summary>City free drive: a walled town loop with traffic, nitro pickups and a ramp plaza; the clock is the ad timer.</summary>
 public static class CityStuntModeScene
 {
-    public const float AdInterval = 60f;
-    public static readonly Vector3 Spawn = new(Town.LaneOffset, 0, 14);
-    static Vector2 N(float x, float z) => new(x, z);
+    /// <summary>The city's numbers, from its file in assets/levels.</summary>
+    public static readonly CityPlan Plan = Busway.Game.Levels.BuiltInLevels.City();
+    public static float AdInterval => Plan.AdInterval;
+    public static Vector3 Spawn => Plan.Spawn;
 
     public static void Build(Scene scene)
     {
@@ -20,11 +21,11 @@ public static class CityStuntModeScene
         var pal = ls.Pal;
         LevelScene.Environment(scene);
 
-        var town = new Town { Xs = [0, 120, 240], Zs = [0, 150, 300], Seed = 11 };
+        var town = new Town { Xs = (float[])Plan.Xs.Clone(), Zs = (float[])Plan.Zs.Clone(), Seed = Plan.Seed };
         // The stunt plaza fills the first block, right of the start street, so its ramps are in view from the start.
         town.Reserved.Add(Plaza);
         // No trees on the pavement between the start street and the first ramp.
-        town.Reserved.Add(new GroundRect(4, 24, 12, 80));
+        foreach (var clear in Plan.Clearings) town.Reserved.Add(clear);
         var townRoot = town.Build(scene, pal);
         var extra = new MeshBatch();
         var solids = scene.Create("PlazaColliders", townRoot);
@@ -33,10 +34,8 @@ public static class CityStuntModeScene
         extra.Box(pal.Concrete, centre, size);
         Colliders.Solid(scene, solids, "Plaza", centre, size, 0);
         PlazaMarkings(extra, pal);
-        Props.Ramp(scene, solids, extra, pal, Ramp1, Vector3.UnitZ, 14f, 3.2f, 7f);
-        Props.Ramp(scene, solids, extra, pal, Ramp2, -Vector3.UnitZ, 10f, 1.8f, 6f);
-        Props.StuntTrigger(scene, solids, Ramp1, Vector3.UnitZ, 7f);
-        Props.StuntTrigger(scene, solids, Ramp2, -Vector3.UnitZ, 6f);
+        foreach (var r in Plan.Ramps) Props.Ramp(scene, solids, extra, pal, r.At, r.Dir, r.Length, r.Height, r.Width);
+        foreach (var r in Plan.Ramps) Props.StuntTrigger(scene, solids, r.At, r.Dir, r.Width);
         extra.Build(scene, townRoot, "Plaza");
 
         ls.Camera(scene, Spawn + new Vector3(0, 5, -12), Spawn + new Vector3(0, 1.5f, 6));
@@ -86,32 +85,23 @@ public static class CityStuntModeScene
 
         var pickups = scene.Create("Pickups");
         foreach (var p in Pickups) Props.Nitro(scene, pickups, pal, p);
-        PoliceCar.Build(scene, null, pal, new(-7, Town.PavementTop, 12), 180);
+        PoliceCar.Build(scene, null, pal, Plan.PoliceCar, Plan.PoliceYaw);
         var barriers = scene.Create("Barriers");
-        for (int i = 0; i < 5; i++) Props.Barrier(scene, barriers, pal, new(20 + i * 2.4f, 0.12f, 132), 0);
+        for (int i = 0; i < Plan.BarrierCount; i++) Props.Barrier(scene, barriers, pal, Plan.BarrierRow + new Vector3(i * Plan.BarrierStep, 0, 0), 0);
     }
 
     /// <summary>The stunt plaza: the asphalt inside the first block's pavements.</summary>
-    public static readonly GroundRect Plaza = new(12, 12, 108, 138);
-    public static readonly Vector3 Ramp1 = new(36, 0.12f, 50), Ramp2 = new(80, 0.12f, 120);
+    public static GroundRect Plaza => Plan.Plaza;
+    /// <summary>The first ramp, in view from the start.</summary>
+    public static Vector3 Ramp1 => Plan.Ramps[0].At;
 
     /// <summary>Nitro cans: one in the start lane, two on the plaza, the rest round the town.</summary>
-    public static readonly Vector3[] Pickups =
-    [
-        new(2.5f, 0, 70), new(36, 0.12f, 36), new(80, 0.12f, 92), new(60, 0, 147.5f), new(242.5f, 0, 200), new(117.5f, 0, 230),
-    ];
+    public static Vector3[] Pickups => Plan.Nitro;
 
     /// <summary>Each traffic loop (right-lane corner points), the corners its cars start from, and their speed.</summary>
     public static IEnumerable<(Vector3[] Loop, int[] Starts, float Speed)> TrafficLoops()
     {
-        // Up the start street, along the top, down the far side, back along the bottom.
-        yield return (Traffic.Loop(N(0, 0), N(0, 80), N(0, 150), N(0, 300), N(120, 300), N(240, 300), N(240, 150), N(240, 0), N(120, 0)), [0, 4, 6], 7f);
-        // The other way round: the first car comes down the start street toward the bus.
-        yield return (Traffic.Loop(N(0, 0), N(120, 0), N(240, 0), N(240, 150), N(240, 300), N(120, 300), N(0, 300), N(0, 150), N(0, 80)), [7, 5, 1], 8f);
-        // Up the middle street and round the right half.
-        yield return (Traffic.Loop(N(120, 0), N(120, 150), N(120, 300), N(240, 300), N(240, 150), N(240, 0)), [0, 3], 6.5f);
-        // Across town on the middle cross street.
-        yield return (Traffic.Loop(N(0, 150), N(120, 150), N(240, 150), N(240, 300), N(120, 300), N(0, 300)), [0, 4], 7.5f);
+        foreach (var t in Plan.Traffic) yield return (Traffic.Loop(t.Corners), t.Starts, t.Speed);
     }
 
     /// <summary>White lines on the plaza: lanes up to each ramp and a border.</summary>
@@ -124,9 +114,7 @@ public static class CityStuntModeScene
         b.Box(pal.Marking, new((Plaza.MinX + Plaza.MaxX) / 2, y, Plaza.MaxZ - 1.5f), new(Plaza.MaxX - Plaza.MinX - 3, 0.01f, 0.3f));
         // Run-up lanes: two lines each side of the ramp's approach.
         foreach (var side in new[] { -4.2f, 4.2f })
-        {
-            b.Box(pal.BayPaint, new(Ramp1.X + side, y, Ramp1.Z - 14), new(0.3f, 0.01f, 26));
-            b.Box(pal.BayPaint, new(Ramp2.X + side, y, Ramp2.Z + 8), new(0.3f, 0.01f, 14));
-        }
+            foreach (var r in Plan.Ramps)
+                b.Box(pal.BayPaint, new(r.At.X + side, y, r.At.Z - r.Dir.Z * (r.RunUp / 2 + 1)), new(0.3f, 0.01f, r.RunUp));
     }
 }

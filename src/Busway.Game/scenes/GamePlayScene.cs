@@ -3,6 +3,7 @@ using Busway.Engine;
 using Busway.Game.Core;
 using Busway.Game.Ads;
 using Busway.Game.Demo;
+using Busway.Game.Levels;
 using Busway.Game.Objectives;
 using Busway.Game.Play;
 using Busway.Game.Scenes.Levels;
@@ -14,16 +15,24 @@ namespace Busway.Game.Scenes;
 public static class GamePlayScene
 {
     /// <summary>The bus terminal of level 1, on the block south of the z = 160 street.</summary>
-    public static readonly GroundRect Terminal = new(58, 133, 88, 149.5f);
-    public static readonly Vector3 TerminalDoor = new(75.4f, 0, 150.4f);
+    public static GroundRect Terminal => LevelSet.Town.Terminal;
+    public static Vector3 TerminalDoor => LevelSet.Town.TerminalDoor;
 
     public static void Build(Scene scene)
     {
+        // A custom level chosen in the level list (or the editor's test drive) plays in this scene too.
+        if (CustomLevels.Chosen(scene.Runtime) is { } custom)
+        {
+            if (custom.Load.Level is { } level) { CustomLevelScene.Build(scene, custom.FileName, level); return; }
+            scene.Runtime.Log.Error("Custom level refused: " + custom.FirstFault);
+            scene.Runtime.Settings.SetString(StoredKeys.CustomLevel, "");
+            scene.Runtime.Settings.SetInt(StoredKeys.CurrentLevel, 1);
+        }
         var ls = new LevelScene();
         var pal = ls.Pal;
         LevelScene.Environment(scene);
 
-        var town = TownOfTheLevels(scene, pal);
+        var town = TownOfTheLevels(scene, pal, LevelSet.All);
 
         ls.Camera(scene, LevelSet.Spawn + new Vector3(0, 5, -12), LevelSet.Spawn + new Vector3(0, 1.5f, 6));
 
@@ -76,20 +85,20 @@ public static class GamePlayScene
     }
 
     /// <summary>The town with every level's bays, the hotel and the stunt course kept clear, the terminal, the depot and a police car.</summary>
-    static Town TownOfTheLevels(Scene scene, Palette pal)
+    internal static Town TownOfTheLevels(Scene scene, Palette pal, IReadOnlyList<LevelData> levels)
     {
-        var town = new Town();
+        var town = LevelSet.Town.NewTown();
         town.Reserved.Add(new GroundRect(Terminal.MinX - 8, Terminal.MinZ - 14, Terminal.MaxX + 8, Terminal.MaxZ + 6));
-        foreach (var level in LevelSet.All) LevelBuilder.Reserve(town, level);
-        HotelLevel.Reserve(town);
-        StuntCourse.Reserve(town);
+        foreach (var level in levels) LevelBuilder.Reserve(town, level);
+        foreach (var level in levels) level.Hotel?.Reserve(town);
+        foreach (var level in levels) level.Stunt?.Reserve(town);
         var townRoot = town.Build(scene, pal);
         var extra = new MeshBatch();
         Props.Terminal(scene, townRoot, extra, pal, Terminal, frontToMaxZ: true, doorX: TerminalDoor.X);
         Depot(extra, pal);
         extra.Build(scene, townRoot, "Landmarks");
         // A police car parked on the pavement across the street from the depot, lights flashing.
-        PoliceCar.Build(scene, null, pal, new(-7, Town.PavementTop, 12), 180);
+        PoliceCar.Build(scene, null, pal, LevelSet.Town.PoliceCar, LevelSet.Town.PoliceYaw);
         return town;
     }
 
@@ -100,7 +109,7 @@ public static class GamePlayScene
         var roots = new SceneObject?[Progress.LevelCount];
         foreach (var level in LevelSet.All)
         {
-            var door = level.Number == 1 ? TerminalDoor : (Vector3?)null;
+            var door = level.Terminal ? TerminalDoor : (Vector3?)null;
             roots[level.Number - 1] = LevelBuilder.Build(scene, levels, ls, level, door);
         }
         var chooser = scene.Create("LevelManager");

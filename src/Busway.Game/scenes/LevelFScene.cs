@@ -12,13 +12,8 @@ namespace Busway.Game.Scenes;
 /// <summary>"LevelF", the bonus level: one long route round the town with two stops, its own level controller.</summary>
 public static class LevelFScene
 {
-    static Vector2 N(float x, float z) => new(x, z);
-
-    public static readonly LevelData Bonus = new(1, "Pick up the passenger by the park\nand take them to the far side of town.",
-        new Route([N(0, 14), N(0, 160), N(220, 160), N(220, 320)], new Stop(1, 90, StopKind.Pickup), new Stop(2, 100, StopKind.Final)),
-        180, [(0, 60), (1, 150)], [(1, 40)]);
-
-    public const float BonusTime = 180f;
+    public static LevelData Bonus => LevelSet.Bonus;
+    public static float BonusTime => Bonus.Time;
 
     public static void Build(Scene scene)
     {
@@ -27,7 +22,8 @@ public static class LevelFScene
         LevelScene.Environment(scene);
         MenuAds.Stack(scene);
 
-        var town = new Town { Seed = 23 };
+        var town = LevelSet.Town.NewTown();
+        town.Seed = Bonus.TownSeed ?? town.Seed;
         LevelBuilder.Reserve(town, Bonus);
         town.Build(scene, pal);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Core;
+using Busway.Game.Levels;
 using Busway.Game.Menus;
 using Busway.Game.Play;
 using Busway.Game.Scenes.Prefabs;
@@ -48,6 +49,9 @@ public static class LevelSelectionScene
         var bonus = Ui.Button(side, "Waitforloadlevel", "BONUS LEVEL", Ui.BottomRight, new(-150, MenuPanels.BottomRowY), new(260, 70),
             color: MenuPanels.Good, fontSize: 28);
         CityList(canvas, levels, scroll, byCity);
+        var customOpen = Ui.Button(canvas, "CustomLevels", "CUSTOM", Ui.TopRight, new Vector2(-150, MenuPanels.TopRowY), new Vector2(220, 64), null,
+            color: MenuPanels.Accent, fontSize: 28);
+        CustomList(canvas, flow, levels, customOpen, () => setExitToGarage?.Invoke());
 
         // The bar's loading panel: the garage after a level, the main menu after back.
         var loading = MenuPanels.Loading(canvas, "Loading", "Loading...", 2);
@@ -128,6 +132,59 @@ public static class LevelSelectionScene
             for (int i = 0; i < tiles.Length; i++) tiles[i].IsDefault = i == reached;
             cityList.SetActive(true);
         });
+    }
+
+    /// <summary>
+    /// The CUSTOM page: the player's own level files, eight rows a page. Choosing one stores its file and leaves for the
+    /// garage as a level tile does; a refused file's row shows its first fault and cannot be chosen.
+    /// </summary>
+    static void CustomList(SceneObject canvas, SceneObject flow, LevelSelectionScript levels, Button open, Action toGarage)
+    {
+        var panel = MenuPanels.Background(canvas, "CustomLevelsPanel", 1, active: false);
+        panel.GetComponent<Image>()!.RaycastTarget = true;
+        Ui.Fullscreen(panel, "Dim", new Color(0, 0, 0, 0.45f)).GetComponent<Image>()!.RaycastTarget = false;
+        MenuPanels.Title(panel, "CUSTOM LEVELS", size: 46);
+        const int rows = 8;
+        var list = flow.Add<CustomLevelList>(l => l.Panel = panel);
+        list.Rows = new Button?[rows]; list.Titles = new Label?[rows]; list.Notes = new Label?[rows]; list.Stars = new StarRow?[rows];
+        for (int r = 0; r < rows; r++)
+        {
+            int row = r;
+            var b = Ui.Button(panel, "CustomLevelClicked" + r, "", Ui.Top, new(0, 150 + r * 60), new(1000, 54), () => list.RowClicked(row),
+                color: Ui.SecondaryButtonColor);
+            b.IsDefault = r == 0;
+            list.Rows[r] = b;
+            list.Titles[r] = Ui.Text(b.SceneObject, "Title", "", Ui.Left, new(190, 0), new(360, 44), fontSize: 26, color: Color.White);
+            list.Titles[r]!.Align = TextAlign.Left;
+            list.Titles[r]!.Bold = true;
+            list.Notes[r] = Ui.Text(b.SceneObject, "Note", "", Ui.Right, new(-300, 0), new(560, 44), fontSize: 20, color: Color.White);
+            list.Notes[r]!.Align = TextAlign.Right;
+            list.Stars[r] = LevelUi.StarRowOf(b.SceneObject, "Stars", Ui.Right, new(-60, 0), 26);
+        }
+        list.Empty = Ui.Text(panel, "NoCustomLevels",
+            "No levels of your own yet. Make one in the LEVEL EDITOR\n(main menu), or put level files in the data folder's levels folder.",
+            Ui.Center, Vector2.Zero, new(1000, 120), fontSize: 26, color: Color.White);
+        list.Page = Ui.Text(panel, "CustomPage", "", Ui.Bottom, new(0, MenuPanels.BottomRowY), new(200, 50), fontSize: 26, color: Color.White);
+        list.Previous = Ui.Button(panel, "CustomPagePrevious", "< PAGE", Ui.Bottom, new(-220, MenuPanels.BottomRowY), new(200, 64), list.PreviousPage,
+            color: Ui.SecondaryButtonColor, fontSize: 26);
+        list.Next = Ui.Button(panel, "CustomPageNext", "PAGE >", Ui.Bottom, new(220, MenuPanels.BottomRowY), new(200, 64), list.NextPage,
+            color: Ui.SecondaryButtonColor, fontSize: 26);
+        var close = Ui.Button(panel, "CloseCustomLevels", "< BACK", Ui.TopLeft, new(110, MenuPanels.TopRowY), new(180, 64),
+            () => { Named.Click(levels); panel.SetActive(false); }, color: Ui.SecondaryButtonColor, fontSize: 28);
+        close.IsCancel = true;
+        list.Choose = file =>
+        {
+            levels.Hide(levels.banner_to_off);
+            Named.Click(levels);
+            levels.Settings.SetInt(StoredKeys.SelectedMode, 2);
+            // Stored level 0: the level scene plays the custom file, and the complete screen pays and unlocks nothing.
+            levels.Settings.SetInt(StoredKeys.CurrentLevel, 0);
+            levels.Settings.SetString(StoredKeys.CustomLevel, file);
+            levels.check = true;
+            levels.oncross();
+            toGarage();
+        };
+        open.OnClick.Add(list.Open);
     }
 
     /// <summary>The bonus level and the free drive wait five seconds behind a timed panel.</summary>

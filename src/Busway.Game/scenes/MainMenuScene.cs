@@ -42,6 +42,9 @@ public static class MainMenuScene
         MenuPanels.Title(buttons, "BUSWAY", 72, 100);
         Ui.Text(buttons, "Subtitle", "city bus driver", Ui.Top, new(0, 146 + MenuPanels.BannerInset), new(600, 40), fontSize: 32);
         Ui.Button(buttons, "PlayButtonClicked", "PLAY", Ui.Center, new(0, -6), new(360, 110), menu.PlayButtonClicked, fontSize: 56).IsDefault = true;
+        Ui.Button(buttons, "LevelEditorClicked", "LEVEL EDITOR", Ui.Center, new(0, 100), new(300, 60),
+            () => { Named.Click(menu); menu.Scenes.Load(SceneNames.LevelEditor); },
+            color: Ui.SecondaryButtonColor, fontSize: 26);
         // Six equal buttons along the bottom, evenly spaced.
         const float w = 192, step = 206;
         Button Row(string name, string caption, int slot, Action? onClick) =>

@@ -39,7 +39,8 @@ public sealed class MiniMap : Behaviour
         }
         origin = new Vector2(StreetsX[0] - Margin, StreetsZ[^1] + Margin);
         int level = Settings.GetInt(StoredKeys.CurrentLevel, 1);
-        var route = level >= 1 && level <= Routes.Length ? Routes[level - 1] : null;
+        // A scene of one level (a custom one) has one route, whatever the stored level.
+        var route = level >= 1 && level <= Routes.Length ? Routes[level - 1] : Routes.Length == 1 ? Routes[0] : null;
         var size = SizeFor(StreetsX, StreetsZ, Scale);
         var picture = MapPicture.Draw((int)size.X, (int)size.Y, StreetsX, StreetsZ, RoadHalfWidth, route, Pixel);
         Map.Picture = Sprite.Whole(picture);

@@ -82,7 +82,11 @@ public class PathMover : Behaviour
     }
 
     /// <summary>Stops where it is until Resume.</summary>
-    public void Pause() { IsPaused = true; pauseLeft = 0f; }
+    public void Pause()
+    {
+        IsPaused = true;
+        pauseLeft = 0f;
+    }
 
     /// <summary>Stops where it is for this many seconds of scaled time, then goes on by itself.</summary>
     public void Pause(float seconds)
@@ -97,7 +101,11 @@ public class PathMover : Behaviour
     }
 
     /// <summary>Sets off again after a pause.</summary>
-    public void Resume() { IsPaused = false; pauseLeft = 0f; }
+    public void Resume()
+    {
+        IsPaused = false;
+        pauseLeft = 0f;
+    }
 
     /// <summary>Ends the journey where it is.</summary>
     public void Stop() => Finish();

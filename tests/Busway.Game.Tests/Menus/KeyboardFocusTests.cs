@@ -34,7 +34,7 @@ public sealed class KeyboardFocusTests : IDisposable
         { [], "LevelButtonClicked2" },                                   // the latest open level
         { [Key.Left], "LevelButtonClicked1" },
         { [Key.Left, Key.Left, Key.Left], "LevelButtonClicked0" },       // stays at the edge
-        { [Key.Right], "OpenOffers" },                                   // over the locked 4 … 7, the next open button that way
+        { [Key.Right], "CustomLevels" },                                 // over the locked 4 … 7, the next open button that way
         { [Key.Down], "CityList" },                                      // over the locked second row
         { [Key.Left, Key.Left, Key.Up], "BackButtonClicked" },
         { [Key.Tab], "BackButtonClicked" },                              // the next open control in order

@@ -51,12 +51,12 @@ public sealed class HotelLevelTests : IDisposable
         Assert.True(host.Runtime.Physics.RayCast(new(150, 10, 170), -Vector3.UnitZ, 40, out var wall));
         Assert.Equal("Hotel", wall.Collider.SceneObject.Name);
         var cam = host.Scene!.FindAny("ParkingBoyCamera")!.Transform;
-        var at = HotelLevel.ValetSpot + new Vector3(0, 1.1f, 0.3f);
+        var at = LevelSet.All[3].Hotel!.ValetSpot + new Vector3(0, 1.1f, 0.3f);
         var d = at - cam.Position;
         Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(d)) > 0.95f, "the hand-over camera looks away");
         Assert.False(host.Runtime.Physics.RayCast(cam.Position, Vector3.Normalize(d), d.Length(), out var hit), $"the hand-over camera looks through something at {hit.Point}");
         // Walking, the camera stands 6 m back along the street from the walker's target, 2.2 m up.
-        foreach (var walker in new[] { HotelLevel.DoorSpot, HotelLevel.ValetSpot })
+        foreach (var walker in new[] { LevelSet.All[3].Hotel!.DoorSpot, LevelSet.All[3].Hotel!.ValetSpot })
         {
             var target = walker + new Vector3(0, 1.4f, 0);
             var from = target - Vector3.UnitX * 6f + Vector3.UnitY * 2.2f;
@@ -155,7 +155,7 @@ public sealed class HotelLevelTests : IDisposable
             Assert.True(host.Find(name) == null, name + " shows on the complete screen");
         // The bus stands in the valet bay.
         var parked = host.Scene!.FindAny("Cars")!.Transform.GetChild(bus - 1);
-        var (p, _) = HotelLevel.ValetBay;
+        var (p, _) = LevelSet.All[3].Hotel!.ValetBay;
         Assert.True(Vector2.Distance(new(parked.Position.X, parked.Position.Z), new(p.X, p.Z)) < 2.5f, $"the bus stands at {parked.Position}");
     }
 }

@@ -37,7 +37,7 @@ public sealed class StuntLevelTests : IDisposable
         var input = bus.GetComponent<VehicleInput>()!;
         var fwd = bus.Transform.Forward;
         float heading = MathF.Atan2(fwd.X, fwd.Z) * 180f / MathF.PI;
-        float off = bus.Transform.Position.X - (StuntCourse.X + lateral);
+        float off = bus.Transform.Position.X - (LevelSet.All[12].Stunt!.X + lateral);
         input.SetSteerInput(Math.Clamp(-off * 0.25f - heading * 0.08f, -1f, 1f));
         input.SetRaceInput(1f);
     }
@@ -75,7 +75,7 @@ public sealed class StuntLevelTests : IDisposable
         Assert.NotNull(host.Find("Confetti1"));
         Assert.Equal(1300, host.Settings.GetInt("UserCash"));
         // The skid to a stop kept the bus on the finish platform.
-        Assert.True(bus.Transform.Position.Y > StuntCourse.Height, $"the bus ended at {bus.Transform.Position}");
+        Assert.True(bus.Transform.Position.Y > LevelSet.All[12].Stunt!.Height, $"the bus ended at {bus.Transform.Position}");
         // It stops by the finish zone, not 14 m out of it, and the still camera looks at it.
         var finish = host.Scene!.FindAny("StuntFinish")!.Transform.Position;
         var off = bus.Transform.Position - finish; off.Y = 0;
@@ -123,7 +123,7 @@ public sealed class StuntLevelTests : IDisposable
         var bus = Bus();
         for (int i = 0; i < 40 * 30 && !host.HasLog(line); i++)
         {
-            Drive(bus, bus.Transform.Position.Z > StuntCourse.Deck2Start + 12f ? lateral : 0f);
+            Drive(bus, bus.Transform.Position.Z > LevelSet.All[12].Stunt!.Deck2Start + 12f ? lateral : 0f);
             host.Step();
         }
         Assert.True(host.HasLog(line), $"the bus passed at {bus.Transform.Position}");

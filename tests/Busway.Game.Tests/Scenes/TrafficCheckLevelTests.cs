@@ -29,7 +29,7 @@ public sealed class TrafficCheckLevelTests : IDisposable
 
     /// <summary>A route whose one stop is the checkpoint: the right lane of a street 5 m west is the other lane of this one.</summary>
     static LevelData BesideTheCar() => new(8, "", new Route([new(-5, 14), new(-5, 160)],
-        new Stop(0, TrafficCheckLevel.CheckPoint.Z - LevelSet.Spawn.Z, StopKind.Final)), 150, [], []);
+        new Stop(0, LevelSet.All[7].Check!.CheckPoint.Z - LevelSet.Spawn.Z, StopKind.Final)), 150, [], []);
 
     /// <summary>Walks the officer along the guide path with the joystick's two values, as a thumb would.</summary>
     bool WalkTo(Vector3 goal, float maxSeconds = 20f)
@@ -56,8 +56,8 @@ public sealed class TrafficCheckLevelTests : IDisposable
     {
         StartLevel();
         Assert.True(host.StepUntil(() => Car.GetComponent<PathMover>()!.IsPaused, 6f), "the car was held");
-        Assert.InRange(Car.Transform.Position.Z, TrafficCheckLevel.WaitAt.Z - 0.5f, TrafficCheckLevel.WaitAt.Z + 0.5f);
-        Assert.Equal(TrafficCheckLevel.WaitAt.X, Car.Transform.Position.X, 2);
+        Assert.InRange(Car.Transform.Position.Z, LevelSet.All[7].Check!.WaitAt.Z - 0.5f, LevelSet.All[7].Check!.WaitAt.Z + 0.5f);
+        Assert.Equal(LevelSet.All[7].Check!.WaitAt.X, Car.Transform.Position.X, 2);
         Assert.False(Car.GetComponent<wheelrotation>()!.Enabled);
         Assert.True(host.HasLog("cars stop"));
         Assert.NotNull(host.Find("GuideArrows"));

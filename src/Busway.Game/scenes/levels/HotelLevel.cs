@@ -16,48 +16,20 @@ namespace Busway.Game.Scenes.Levels;
 /// drop-off bay, walk to the valet at the entrance and hand him the key, then walk the valet back to the bus
 /// and park it in the valet bay beside the hotel's car park, round the corner on the x = 220 street.
 /// </summary>
-public static class HotelLevel
+public sealed class HotelLevel(HotelPlan plan)
 {
-    /// <summary>The route of the level, for its guide chevrons and for drivers; it has no ordinary bays.</summary>
-    public static readonly Route Route = new([new(0, 14), new(0, 160), new(220, 160), new(220, 0)]);
-    /// <summary>The drop-off bay in the right lane in front of the hotel, and the valet bay beside the car park.</summary>
-    public static readonly Stop DropOffStop = new(1, 147.5f, StopKind.Pickup);
-    public static readonly Stop ValetStop = new(2, 42.5f, StopKind.Final);
-
-    /// <summary>The hotel with its forecourt, and the car park: kept free of the town's generated houses, trees and lamps.</summary>
-    public static readonly GroundRect HotelLot = new(122, 100, 178, 156);
-    public static readonly GroundRect CarParkLot = new(182, 86, 216, 142);
-
-    public const float FacadeZ = 146f;
-    /// <summary>Where the valet waits under the canopy, on the forecourt.</summary>
-    public static readonly Vector3 ValetSpot = new(150f, Town.PavementTop, 148.6f);
-
-    public static (Vector3 Position, Vector3 Dir) DropOff => Route.StopPose(DropOffStop);
-    public static (Vector3 Position, Vector3 Dir) ValetBay => Route.StopPose(ValetStop);
-
-    /// <summary>Beside the bus door when the bus stands in the drop-off bay: on the pavement, clear of the bay's trigger.</summary>
-    public static Vector3 DoorSpot
-    {
-        get
-        {
-            var (p, d) = DropOff;
-            return p + d * 3.4f + Route.RightOf(d) * 3.1f + new Vector3(0, Town.PavementTop, 0);
-        }
-    }
+    Route Route => plan.Route;
+    Vector3 ValetSpot => plan.ValetSpot;
+    float FacadeZ => plan.FacadeZ;
+    (Vector3 Position, Vector3 Dir) DropOff => plan.DropOff;
+    (Vector3 Position, Vector3 Dir) ValetBay => plan.ValetBay;
+    Vector3 DoorSpot => plan.DoorSpot;
 
     /// <summary>
     /// The bays' trigger: as every bay's, high over the bay's middle where only the bus's counting parts reach, so only
     /// a bus that stops in the lines is held, and the guest and the valet walking round the bus never reset it.
     /// </summary>
-    public static readonly Vector3 BayTrigger = BayPrefab.TriggerSize, BayTriggerAt = BayPrefab.TriggerAt;
-
-    public static void Reserve(Town town)
-    {
-        town.Reserved.Add(HotelLot);
-        town.Reserved.Add(CarParkLot);
-        // The car park's asphalt lies on the town's grass: the bus drives it as road.
-        town.Paved.Add(CarParkLot);
-    }
+    static readonly Vector3 BayTrigger = BayPrefab.TriggerSize, BayTriggerAt = BayPrefab.TriggerAt;
 
     static readonly Material Stone = new(Color.FromHex(0xE9D9B8)) { Name = "hotel-stone" };
     static readonly Material Trim = new(Color.FromHex(0x8C2F39)) { Name = "hotel-trim" };
@@ -74,7 +46,8 @@ public static class HotelLevel
     static readonly Material LotPaint = new(Color.FromHex(0x42464E)) { Name = "car-park" };
 
     /// <summary>Where the guest and the valet stand for the key hand-over, facing each other by the doors.</summary>
-    static readonly Vector3 GuestAt = ValetSpot + new Vector3(-0.55f, 0, 0.3f), ValetAt = ValetSpot + new Vector3(0.55f, 0, 0.3f);
+    Vector3 GuestAt => ValetSpot + new Vector3(-0.55f, 0, 0.3f);
+    Vector3 ValetAt => ValetSpot + new Vector3(0.55f, 0, 0.3f);
 
     /// <summary>The level's HUD under "Hud" (so the pause and result screens draw above it).</summary>
     sealed record HotelHud(OnFootControls OnFoot, Image DropFill, Image ValetFill, SceneObject HotelDialog, Button HotelOk,
@@ -88,7 +61,7 @@ public static class HotelLevel
     sealed record Ways(SceneObject HotelPath, SceneObject BoyPath, SceneObject DropBay, SceneObject DropMark, SceneObject FinalPath,
         SceneObject FinalBay);
 
-    public static void Build(LevelContext c)
+    public void Build(LevelContext c)
     {
         Scenery(c);
         var hud = Hud(c);
@@ -102,7 +75,7 @@ public static class HotelLevel
     }
 
     /// <summary>What the objective line says at each step, and where the arrow points.</summary>
-    static void Objectives(LevelContext c, HotelHud hud, Cast cast, Ways ways)
+    void Objectives(LevelContext c, HotelHud hud, Cast cast, Ways ways)
     {
         ObjectiveBeacon.On(ways.DropMark, "Drop your guest at the hotel");
         ObjectiveBeacon.On(cast.Arrow, "Hand the key to the valet");
@@ -114,7 +87,7 @@ public static class HotelLevel
         ObjectiveBeacon.On(hud.OnFoot.Enter, "Get back in the bus", point: false, priority: 2);
     }
 
-    static void Scenery(LevelContext c)
+    void Scenery(LevelContext c)
     {
         var batch = new MeshBatch();
         var solids = c.Scene.Create("HotelColliders", c.Root);
@@ -140,14 +113,14 @@ public static class HotelLevel
     /// Chevrons up the lane to the drop-off bay, footsteps from the bus door to the valet (shown later), and the bay
     /// with its marker and pointer: they go when the bay is taken and come back if the bus leaves.
     /// </summary>
-    static (SceneObject HotelPath, SceneObject BoyPath, SceneObject Bay, SceneObject Mark) DropOffLeg(LevelContext c)
+    (SceneObject HotelPath, SceneObject BoyPath, SceneObject Bay, SceneObject Mark) DropOffLeg(LevelContext c)
     {
         var (scene, root, pal) = (c.Scene, c.Root, c.Pal);
         var (drop, dropDir) = DropOff;
         var hotelPath = scene.Create("hotelparkingpath", root);
         GuideArrows.Along(scene, hotelPath, pal, [LevelSet.Spawn + new Vector3(0, 0, 6), Route.LanePoints()[1], drop - dropDir * 7f]);
         var boyPath = scene.Create("parkingboypath", root, active: false);
-        Footsteps(scene, boyPath, pal, [DoorSpot, new(ValetSpot.X + 1.4f, Town.PavementTop, 151.2f), ValetSpot + new Vector3(0.4f, 0, 1.1f)]);
+        Footsteps(scene, boyPath, pal, [DoorSpot, new(ValetSpot.X + 1.4f, Town.PavementTop, FacadeZ + 5.2f), ValetSpot + new Vector3(0.4f, 0, 1.1f)]);
         var bay = scene.Create("HotelParking", root);
         bay.Transform.Position = drop;
         bay.Transform.EulerAngles = new(0, Route.Yaw(dropDir), 0);
@@ -156,7 +129,7 @@ public static class HotelLevel
         return (hotelPath, boyPath, bay, mark);
     }
 
-    static Cast Characters(LevelContext c)
+    Cast Characters(LevelContext c)
     {
         var (scene, root, pal) = (c.Scene, c.Root, c.Pal);
         // The valet at the entrance; his trigger is armed by the hotel dialog's OK.
@@ -191,13 +164,13 @@ public static class HotelLevel
     }
 
     /// <summary>The way to the valet bay, shown after the hand-over: footsteps back to the bus, chevrons round the corner, and the bay.</summary>
-    static (SceneObject Path, SceneObject Bay) ValetBayLeg(LevelContext c)
+    (SceneObject Path, SceneObject Bay) ValetBayLeg(LevelContext c)
     {
         var (scene, pal) = (c.Scene, c.Pal);
         var (drop, dropDir) = DropOff;
         var (valetBay, valetDir) = ValetBay;
         var path = scene.Create("finalparkingpath", c.Root, active: false);
-        Footsteps(scene, path, pal, [ValetAt + new Vector3(0.3f, 0, 0.9f), new(ValetSpot.X + 2.2f, Town.PavementTop, 151.6f), DoorSpot]);
+        Footsteps(scene, path, pal, [ValetAt + new Vector3(0.3f, 0, 0.9f), new(ValetSpot.X + 2.2f, Town.PavementTop, FacadeZ + 5.6f), DoorSpot]);
         GuideArrows.Along(scene, path, pal, [drop + dropDir * 8f, Route.LanePoints()[2], valetBay - valetDir * 7f]);
         var bay = scene.Create("HotelFinalParking", path);
         bay.Transform.Position = valetBay;
@@ -243,7 +216,7 @@ public static class HotelLevel
     }
 
     /// <summary>Leaving the bus, getting back in, the valet bay, and the HUD while on foot.</summary>
-    static void WireWalking(LevelContext c, HotelHud hud, Cast cast, Ways ways)
+    void WireWalking(LevelContext c, HotelHud hud, Cast cast, Ways ways)
     {
         var onFoot = hud.OnFoot;
         var (bodies, targets) = OnFootKit.BusParts(c.Buses);
@@ -262,7 +235,7 @@ public static class HotelLevel
         OnFootKit.EnterBus(cast.Guest, onFoot, targets);
         OnFootKit.EnterBus(cast.ValetWalker, onFoot, targets);
 
-        c.Root.Add<HotelAutopilot>(a => { a.Guest = cast.Guest.Body; a.Valet = cast.ValetWalker.Body; });
+        c.Root.Add<HotelAutopilot>(a => { a.Guest = cast.Guest.Body; a.Valet = cast.ValetWalker.Body; a.Plan = plan; });
         var bay = ways.FinalBay.Add<Hotelfinallparking>(f =>
         {
             f.parkingimage = hud.ValetFill;
@@ -277,9 +250,9 @@ public static class HotelLevel
 
     // ---- scenery ----
 
-    static void Hotel(Scene scene, SceneObject solids, MeshBatch b, Palette pal)
+    void Hotel(Scene scene, SceneObject solids, MeshBatch b, Palette pal)
     {
-        const float minX = 128, maxX = 172, minZ = 110, h = 24f;
+        float minX = plan.Building.MinX, maxX = plan.Building.MaxX, minZ = plan.Building.MinZ, h = plan.Height;
         float cx = (minX + maxX) / 2, w = maxX - minX, d = FacadeZ - minZ;
         var c = new Vector3(cx, h / 2, (minZ + FacadeZ) / 2);
         b.Box(Stone, c, new(w, h, d));
@@ -308,14 +281,14 @@ public static class HotelLevel
         Colliders.Solid(scene, solids, "HotelWing", new(maxX + 5, 6, c.Z + 4), new(10, 12, d - 8), 0);
 
         // The forecourt between the doors and the pavement, level with it, with a red carpet to the kerb.
-        var fc = new Vector3(cx, Town.PavementTop / 2, (FacadeZ + 151f) / 2);
-        var fs = new Vector3(26f, Town.PavementTop, 151f - FacadeZ);
+        var fc = new Vector3(cx, Town.PavementTop / 2, (FacadeZ + FacadeZ + 5f) / 2);
+        var fs = new Vector3(26f, Town.PavementTop, 5f);
         b.Box(pal.Pavement, fc, fs);
         Colliders.Solid(scene, solids, "Forecourt", fc, fs, 0);
-        b.Box(Carpet, new(cx, Town.PavementTop + 0.01f, 150.5f), new(2.4f, 0.02f, 9f));
+        b.Box(Carpet, new(cx, Town.PavementTop + 0.01f, FacadeZ + 4.5f), new(2.4f, 0.02f, 9f));
 
         // The entrance canopy over the forecourt and pavement, on four gold-capped posts.
-        float canopyFront = 154f;
+        float canopyFront = FacadeZ + 8f;
         b.Box(Trim, new(cx, 4.3f, (FacadeZ + canopyFront) / 2), new(14f, 0.45f, canopyFront - FacadeZ));
         // Nothing collides with the roof (the posts stand clear of the lane), but the camera stays under or over it.
         (solids.GetComponent<ViewBlockers>() ?? solids.Add<ViewBlockers>()).AddBox(new(cx, 4.3f, (FacadeZ + canopyFront) / 2),
@@ -334,16 +307,16 @@ public static class HotelLevel
         // Planters with low shrubs either side of the doors: trees there stood in the walking camera's view.
         foreach (var x in new[] { cx - 10f, cx + 10f })
         {
-            b.Box(Trim, new(x, 0.45f, 148.5f), new(2.2f, 0.9f, 2.2f));
-            b.Ball(pal.Leaves, new(x, 1.35f, 148.5f), new(1.9f, 1.1f, 1.9f));
-            Colliders.Solid(scene, solids, "Planter", new(x, 0.45f, 148.5f), new(2.2f, 0.9f, 2.2f), 0);
+            b.Box(Trim, new(x, 0.45f, FacadeZ + 2.5f), new(2.2f, 0.9f, 2.2f));
+            b.Ball(pal.Leaves, new(x, 1.35f, FacadeZ + 2.5f), new(1.9f, 1.1f, 1.9f));
+            Colliders.Solid(scene, solids, "Planter", new(x, 0.45f, FacadeZ + 2.5f), new(2.2f, 0.9f, 2.2f), 0);
         }
     }
 
-    static void CarPark(Scene scene, SceneObject solids, MeshBatch b, Palette pal, Vector3 bay)
+    void CarPark(Scene scene, SceneObject solids, MeshBatch b, Palette pal, Vector3 bay)
     {
         // Asphalt with painted stalls and a row of guests' cars, and the valet's booth by the kerb.
-        const float minX = 186, maxX = 210, minZ = 92, maxZ = 138;
+        float minX = plan.Stalls.MinX, maxX = plan.Stalls.MaxX, minZ = plan.Stalls.MinZ, maxZ = plan.Stalls.MaxZ;
         b.Box(LotPaint, new((minX + maxX) / 2, 0.015f, (minZ + maxZ) / 2), new(maxX - minX, 0.02f, maxZ - minZ));
         int n = 0;
         for (float z = minZ + 2; z + 3 <= maxZ - 2; z += 3.2f, n++)

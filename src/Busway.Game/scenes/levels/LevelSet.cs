@@ -9,7 +9,24 @@ public sealed record LevelData(int Number, string Objective, Route Route, float 
     (int Segment, float Distance)[] Barriers)
 {
     /// <summary>What a level has beyond bays, pickups and barriers (a hotel, a traffic check, a stunt course), built into its root.</summary>
-    public Action<LevelContext>? Extra { get; init; }
+    public Action<LevelContext>? Extra =>
+        Hotel != null ? new HotelLevel(Hotel).Build : Check != null ? new TrafficCheckLevel(Check).Build : Stunt != null ? new StuntCourse(Stunt).Build : null;
+
+    public HotelPlan? Hotel { get; init; }
+    public TrafficCheckPlan? Check { get; init; }
+    public StuntPlan? Stunt { get; init; }
+    /// <summary>Stunt ramps on the road.</summary>
+    public RampPlan[] Ramps { get; init; } = [];
+    /// <summary>Traffic loops: right-lane corner points, the corners the cars start from, their speed.</summary>
+    public TrafficPlan[] Traffic { get; init; } = [];
+    /// <summary>The environment number the level is lit at, or 0 for the player's choice.</summary>
+    public int Light { get; init; }
+    /// <summary>The final bay's group walks into the bus terminal.</summary>
+    public bool Terminal { get; init; }
+    /// <summary>The seed of the town's houses when the level has a scene of its own.</summary>
+    public int? TownSeed { get; init; }
+    /// <summary>The name a custom level shows; empty for the built-in ones.</summary>
+    public string Name { get; init; } = "";
 
     /// <summary>
     /// Seconds of the clock the demo driver needs from the start until the last objective is met, on-foot parts
@@ -67,74 +84,17 @@ public sealed record LevelContext(Scene Scene, SceneObject Root, LevelData Level
 }
 
 /// <summary>
-/// The thirteen levels on the town grid (streets at x = 0, 110, 220 and z = 0, 160, 320). Every level starts at
-/// the depot, in the right lane of the x = 0 street facing +Z. The routes grow longer level by level, with two or
-/// three pick-up stops and barriers to weave past; bays keep to the right-hand kerb of inner pavements and
-/// clear of crossings.
+/// The built-in levels, read once from the level files the game carries (assets/levels): the thirteen of the
+/// level mode, the bonus run and the level mode's town. A fault in one of them is a fault of the build.
 /// </summary>
 public static class LevelSet
 {
-    public static readonly Vector3 Spawn = new(Prefabs.Town.LaneOffset, 0, 14);
+    public static readonly TownPlan Town = Busway.Game.Levels.BuiltInLevels.Town();
+    public static Vector3 Spawn => Town.Spawn;
     public const float SpawnYaw = 0;
 
-    static Vector2 N(float x, float z) => new(x, z);
-    static readonly Vector2 Start = N(0, 14);
-
-    public static readonly LevelData[] All =
-    [
-        new(1, "Pick up the passenger at the bus stop,\nthen bring everyone to the bus terminal.",
-            new Route([Start, N(0, 160), N(110, 160)], new Stop(0, 76, StopKind.Pickup), new Stop(1, 69.5f, StopKind.Final)),
-            100, [(0, 40)], [(1, 30)]) { DemoTime = 36.0f },
-        new(2, "Two bus stops today. Pick up at both,\nthen drive everyone to the final bay.",
-            new Route([Start, N(0, 160), N(110, 160), N(110, 320), N(220, 320)], P(0, 100), P(2, 45), F(3, 70)),
-            120, [(0, 35), (2, 100)], []) { DemoTime = 75.4f },
-        new(3, "Drive up the long avenue to the first stop,\npick up at the second, then go to the final bay.",
-            new Route([Start, N(0, 320), N(110, 320), N(110, 160), N(220, 160)], P(0, 185), P(2, 70), F(3, 72)),
-            145, [(0, 60), (0, 235)], []) { DemoTime = 89.8f },
-        new(4, "Drive your guest to the hotel and hand the keys\nto the valet, then park the bus in the valet bay.",
-            HotelLevel.Route, 120, [(0, 50)], []) { Extra = HotelLevel.Build, DemoTime = 60.1f },
-        new(5, "Two stops on the south side of town.\nSwerve round the barriers on the way.",
-            new Route([Start, N(0, 160), N(110, 160), N(110, 0), N(220, 0), N(220, 160), N(110, 160)], P(0, 55), P(2, 55), F(5, 62)),
-            180, [(2, 100), (4, 25)], []) { Weave = [W(3, 55, 0), W(4, 90, 0)], DemoTime = 112.1f },
-        new(6, "Three stops today. Weave past the barriers\nand keep an eye on the clock.",
-            new Route([Start, N(0, 320), N(220, 320), N(220, 160), N(110, 160), N(110, 0), N(0, 0)], P(0, 220), P(1, 140), P(3, 50), F(5, 60)),
-            230, [(0, 30), (1, 30), (4, 30)], []) { Weave = [W(0, 60, 0), W(0, 90, -5), W(0, 120, 0)], DemoTime = 143.9f },
-        new(7, "A long loop through the east of town.\nThree stops, then the final bay by the corner.",
-            new Route([Start, N(0, 160), N(110, 160), N(110, 320), N(220, 320), N(220, 0), N(0, 0)], P(2, 75), P(4, 120), P(5, 60), F(5, 185)),
-            240, [(0, 40), (4, 30), (4, 200)], []) { Weave = [W(0, 80, 0), W(0, 105, -5), W(4, 230, 0), W(4, 260, -5), W(4, 290, 0)], DemoTime = 149.0f },
-        // The traffic check up the start street; no bays.
-        new(8, "Drive to the police checkpoint, stop the car waiting there\nand fine its driver on foot.",
-            new Route([Start, N(0, 160)]), 150, [(0, 40)], []) { Extra = TrafficCheckLevel.Build, DemoTime = 17.7f },
-        new(9, "Right turns all the way round town:\nthree stops, then the final bay.",
-            new Route([Start, N(0, 160), N(220, 160), N(220, 0), N(110, 0), N(110, 320), N(220, 320), N(220, 160)],
-                P(1, 150), P(3, 55), P(4, 255), F(6, 75)),
-            250, [(1, 40), (4, 40), (4, 170)], []) { Weave = [W(4, 100, 0), W(4, 130, -5)], DemoTime = 155.1f },
-        new(10, "Down the middle street and back across town.\nThree stops, barriers on the long roads.",
-            new Route([Start, N(0, 320), N(110, 320), N(110, 0), N(220, 0), N(220, 160), N(0, 160)], P(1, 55), P(2, 230), P(5, 50), F(5, 165)),
-            265, [(0, 40), (0, 200), (4, 20)], []) { Weave = [W(2, 50, 0), W(2, 80, -5), W(2, 110, 0), W(4, 60, 0), W(4, 95, -5)], DemoTime = 164.4f },
-        new(11, "Three stops all over town and barriers\non every long road. Use the nitro.",
-            new Route([Start, N(0, 320), N(110, 320), N(110, 160), N(220, 160), N(220, 0), N(0, 0), N(0, 160), N(110, 160)],
-                P(0, 240), P(2, 80), P(4, 95), F(7, 40)),
-            300, [(0, 40), (0, 180), (5, 15)], [])
-        {
-            Weave = [W(0, 74, 0), W(0, 102, -5), W(0, 130, 0), W(4, 40, 0), W(5, 40, 0), W(5, 68, -5), W(5, 150, 0)],
-            DemoTime = 186.8f,
-        },
-        new(12, "The longest run: round the whole town and up\nthe middle. Three stops, plenty of barriers.",
-            new Route([Start, N(0, 320), N(220, 320), N(220, 0), N(0, 0), N(0, 160), N(110, 160), N(110, 320)], P(1, 60), P(2, 200), P(3, 150), F(6, 120)),
-            330, [(0, 40), (2, 30), (3, 30)], [])
-        {
-            Weave = [W(0, 75, 0), W(0, 103, -5), W(0, 130, 0), W(2, 60, 0), W(2, 90, -5), W(2, 120, 0), W(3, 60, -5), W(3, 88, 0)],
-            DemoTime = 203.3f,
-        },
-        // The stunt course up the start street; no bays.
-        new(13, "Race up onto the sky track, jump the gap\nand stop in the finish zone.\nDon't fall off!",
-            new Route([Start, N(0, 200)]), 90, [(0, 15)], []) { Extra = StuntCourse.Build, DemoTime = 17.0f },
-    ];
-
-    static Stop P(int segment, float distance) => new(segment, distance, StopKind.Pickup);
-    static Stop F(int segment, float distance) => new(segment, distance, StopKind.Final);
-    static Via W(int segment, float distance, float side) => new(segment, distance, side);
+    public static readonly LevelData[] All = Busway.Game.Levels.BuiltInLevels.Levels(Town, Core.Progress.LevelCount);
+    public static readonly LevelData Bonus = Busway.Game.Levels.BuiltInLevels.Level("bonus", Town);
 
     /// <summary>The per-level times, in level order, for the level controller's table.</summary>
     public static float[] Times()

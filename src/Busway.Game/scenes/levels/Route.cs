@@ -104,5 +104,9 @@ public sealed class Route
     public Vector3 PointAt(Via p) => SegmentStart(p.Segment) + SegmentDir(p.Segment) * p.Distance + RightOf(SegmentDir(p.Segment)) * p.Side;
 
     /// <summary>The length of a segment's lane line, from its start to the next turn point.</summary>
-    public float SegmentLength(int seg) { var pts = LanePoints(); return Vector3.Distance(pts[seg], pts[seg + 1]); }
+    public float SegmentLength(int seg)
+    {
+        var pts = LanePoints();
+        return Vector3.Distance(pts[seg], pts[seg + 1]);
+    }
 }

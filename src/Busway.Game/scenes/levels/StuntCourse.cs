@@ -11,26 +11,31 @@ namespace Busway.Game.Scenes.Levels;
 /// kicker that jumps a gap onto a second track, an obstacle, barriers and the finish with confetti.
 /// Anything that falls off lands in a fail zone on the street below.
 /// </summary>
-public static class StuntCourse
+public sealed class StuntCourse(StuntPlan plan)
 {
-    public const float Height = 4f, Width = 7f;
-    public static float X => Town.LaneOffset;
-    // Along +z from the depot.
-    public const float ClimbFoot = 40f, ClimbLength = 18f, Deck1End = 100f, KickerFoot = 90f, KickerHeight = 1.6f;
-    public const float Deck2Start = 108f, Deck2End = 172f, PlatformEnd = 204f, ObstacleZ = 140f, BarrierZ = 150f;
+    float Height => plan.Height;
+    float Width => plan.Width;
+    float X => plan.X;
+    float ClimbFoot => plan.ClimbFoot;
+    float ClimbLength => plan.ClimbLength;
+    float Deck1Start => plan.Deck1Start;
+    float Deck1End => plan.Deck1End;
+    float KickerFoot => plan.KickerFoot;
+    float KickerHeight => plan.KickerHeight;
+    float Deck2Start => plan.Deck2Start;
+    float Deck2End => plan.Deck2End;
+    float PlatformEnd => plan.PlatformEnd;
+    float ObstacleZ => plan.ObstacleZ;
+    float BarrierZ => plan.BarrierZ;
     /// <summary>The finish platform is wide, mostly to the left, where a bus skidding to a stop in a left turn goes.</summary>
-    public const float PlatformWidth = 22f, PlatformShift = -6f;
-    public const float PreFinishZ = 174f, FinishZ = 184f;
+    float PlatformWidth => plan.PlatformWidth;
+    float PlatformShift => plan.PlatformShift;
+    float PreFinishZ => plan.PreFinishZ;
+    float FinishZ => plan.FinishZ;
     /// <summary>The fail zone under the course's end is the one the finish switches off.</summary>
-    public const float ShowZoneStart = 170f;
+    float ShowZoneStart => plan.ShowZoneStart;
 
-    static float Deck1Start => ClimbFoot + ClimbLength;
-
-    /// <summary>No generated trees, lamps or houses on the street the course stands over.</summary>
-    public static void Reserve(Town town) =>
-        town.Reserved.Add(new GroundRect(X + PlatformShift - PlatformWidth / 2 - 3f, ClimbFoot - 4f, X + Width / 2 + 6f, PlatformEnd + 20f));
-
-    public static void Build(LevelContext level)
+    public void Build(LevelContext level)
     {
         var (scene, root, pal) = (level.Scene, level.Root, level.Pal);
         var batch = new MeshBatch();
@@ -42,7 +47,7 @@ public static class StuntCourse
     }
 
     /// <summary>The climb, the two decks with the kicker and the gap, the finish platform, and the fail zones below.</summary>
-    static void Track(Scene scene, SceneObject root, SceneObject solids, MeshBatch batch, Palette pal)
+    void Track(Scene scene, SceneObject root, SceneObject solids, MeshBatch batch, Palette pal)
     {
         Props.Ramp(scene, solids, batch, pal, new(X, 0, ClimbFoot), Vector3.UnitZ, ClimbLength, Height, Width);
         Deck(scene, solids, batch, pal, "Deck1", Deck1Start, Deck1End);
@@ -57,7 +62,7 @@ public static class StuntCourse
     }
 
     /// <summary>What a careless driver meets on the track: the bollard and the edge barriers.</summary>
-    static void Hazards(Scene scene, SceneObject root, MeshBatch batch, Palette pal)
+    void Hazards(Scene scene, SceneObject root, MeshBatch batch, Palette pal)
     {
         // A bollard at the right edge that yanks a bus drifting into it.
         var post = scene.Create("ForceBollard", root);
@@ -80,7 +85,7 @@ public static class StuntCourse
     }
 
     /// <summary>Sparks along the last stretch, then the finish zone and its arch with confetti and the fireworks sound.</summary>
-    static void Finish(Scene scene, SceneObject root, MeshBatch batch, Palette pal)
+    void Finish(Scene scene, SceneObject root, MeshBatch batch, Palette pal)
     {
         var pre = scene.Create("PreFinish", root);
         pre.Transform.Position = new(X, Height + 1.5f, PreFinishZ);
@@ -146,9 +151,10 @@ public static class StuntCourse
         }
     }
 
-    static void Deck(Scene scene, SceneObject solids, MeshBatch batch, Palette pal, string name, float from, float to,
-        float width = Width, float shift = 0f)
+    void Deck(Scene scene, SceneObject solids, MeshBatch batch, Palette pal, string name, float from, float to,
+        float? wide = null, float shift = 0f)
     {
+        float width = wide ?? Width;
         float len = to - from, mid = (from + to) / 2, x = X + shift;
         var centre = new Vector3(x, Height - 0.25f, mid);
         var size = new Vector3(width, 0.5f, len);
@@ -169,7 +175,7 @@ public static class StuntCourse
         }
     }
 
-    static void FailZone(Scene scene, SceneObject root, string name, float from, float to)
+    void FailZone(Scene scene, SceneObject root, string name, float from, float to)
     {
         var zone = scene.Create(name, root);
         zone.Tag = StuntFailScript.FailTag;

@@ -18,14 +18,15 @@ namespace Busway.Game.Scenes.Levels;
 /// check waits in the right lane; pull up beside it in the other lane, stop it, step out of the door into
 /// the gap between bus and car, walk up to the driver's window and fine him.
 /// </summary>
-public static class TrafficCheckLevel
+public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
 {
-    /// <summary>Where the checked car waits, facing +Z in the right lane of the x = 0 street.</summary>
-    public static readonly Vector3 WaitAt = new(Town.LaneOffset, 0, 112);
+    /// <summary>Where the checked car waits, facing +Z in the right lane.</summary>
+    Vector3 WaitAt => plan.WaitAt;
     /// <summary>The checkpoint: where the bus stops beside the car, in the other lane and a bus length back, so the officer has a short walk up to the
     /// driver's window.</summary>
-    public static readonly Vector3 CheckPoint = new(-Town.LaneOffset, 0, 100);
-    public const float CarSpeed = 6f;
+    Vector3 CheckPoint => plan.CheckPoint;
+    /// <summary>The centre line of the checkpoint's street, between the two lanes.</summary>
+    float Street => (CheckPoint.X + WaitAt.X) / 2;
 
     // The car's stop volume and the holding zones ride above a walker's head, so someone on foot
     // walking past them does not count as something near (the enter button reacts to anything).
@@ -38,7 +39,7 @@ public static class TrafficCheckLevel
     /// <summary>The checked car and what the officer meets at it.</summary>
     sealed record CheckedCarParts(SceneObject Car, SceneObject Guide, BoxCollider Solid, SceneObject Driver, SceneObject FinePoint);
 
-    public static void Build(LevelContext ctx)
+    public void Build(LevelContext ctx)
     {
         Approach(ctx);
         var hud = Hud(ctx);
@@ -54,11 +55,11 @@ public static class TrafficCheckLevel
     }
 
     /// <summary>The guide to the checkpoint, the checkpoint that takes it away, and the zone where the checked car waits.</summary>
-    static void Approach(LevelContext ctx)
+    void Approach(LevelContext ctx)
     {
         var (scene, root, pal) = (ctx.Scene, ctx.Root, ctx.Pal);
         var guide = GuideArrows.Along(scene, root, pal,
-            [LevelSet.Spawn + new Vector3(0, 0, 6), new(Town.LaneOffset, 0, 66), new(-Town.LaneOffset, 0, 86), CheckPoint - new Vector3(0, 0, 4)]);
+            [LevelSet.Spawn + new Vector3(0, 0, 6), .. plan.Guide, CheckPoint - new Vector3(0, 0, 4)]);
         var check = scene.Create("CheckPoint", root);
         check.Transform.Position = CheckPoint;
         check.Add<BoxCollider>(c => { c.IsTrigger = true; c.Size = new(4.5f, 2f, 6f); c.Center = new(0, HighY, 0); });
@@ -103,7 +104,7 @@ public static class TrafficCheckLevel
     }
 
     /// <summary>The buses' door points and checkpoint reaches, stepping out and in, the dance, and the HUD while on foot.</summary>
-    static void Wire(LevelContext ctx, CheckHud hud, CheckedCarParts car, WalkingCharacter officer, SceneObject dancer)
+    void Wire(LevelContext ctx, CheckHud hud, CheckedCarParts car, WalkingCharacter officer, SceneObject dancer)
     {
         var (scene, root) = (ctx.Scene, ctx.Root);
         var (bodies, targets) = OnFootKit.BusParts(ctx.Buses);
@@ -128,7 +129,7 @@ public static class TrafficCheckLevel
         OnFootKit.EnterBus(officer, hud.OnFoot, targets);
         root.Add<TrafficCheckAutopilot>(a =>
         {
-            a.Drive = [new(Town.LaneOffset, 0, 60), new(-Town.LaneOffset, 0, 86), CheckPoint];
+            a.Drive = [.. plan.DemoDrive, CheckPoint];
             a.Walker = officer.Body; a.Stick = hud.OnFoot.Joystick; a.FinePoint = car.FinePoint.Transform; a.View = ctx.MainCamera.Transform;
         });
         OnFootKit.HideNitroOnFoot(root, hud.OnFoot, ctx.Hud);
@@ -156,7 +157,7 @@ public static class TrafficCheckLevel
     /// The car that gets checked. It comes down the x = 0 street in the oncoming lane and waits in the
     /// holding zone; after a release it drives round the block and comes back to the zone.
     /// </summary>
-    static CheckedCarParts CheckedCar(Scene scene, SceneObject root, Palette pal, Button stop)
+    CheckedCarParts CheckedCar(Scene scene, SceneObject root, Palette pal, Button stop)
     {
         // Built where it waits, so its guide path and fine point are laid out beside a bus pulled up next to it.
         var car = scene.Create("CheckedCar", root);
@@ -179,10 +180,10 @@ public static class TrafficCheckLevel
         var (path, finePoint) = FineGuide(scene, car, pal);
         var driver = Driver(scene, car, pal);
         // Up the street ahead of the bus to the zone; after a release round the block and back up to it.
-        var loop = Traffic.Loop(new Vector2(0, 0), new Vector2(0, 160), new Vector2(110, 160), new Vector2(110, 0));
+        var loop = Traffic.Loop(plan.CarLoop);
         var start = new Vector3(WaitAt.X, 0, WaitAt.Z - 40f);
         Vector3[] points = [start, loop[0], loop[1], loop[2], loop[3], start];
-        car.Add<PathMover>(m => { m.Points = points; m.Speed = CarSpeed; m.Loop = true; m.TurnSpeed = 120f; });
+        car.Add<PathMover>(m => { m.Points = points; m.Speed = plan.CarSpeed; m.Loop = true; m.TurnSpeed = 120f; });
         car.Add<TrafficBrake>();
         car.Add<wheelrotation>(w => { w.wheelFR = wheels[0]; w.wheelFL = wheels[1]; w.wheelRR = wheels[2]; w.wheelRL = wheels[3]; });
         car.Add<TrafficStop>(t => { t.stopcarButton = stop.SceneObject; t.stopcarbuttonimage = stop.SceneObject.GetComponent<Image>(); t.parkingpath = path; });
@@ -207,7 +208,7 @@ public static class TrafficCheckLevel
     }
 
     /// <summary>Up the gap between the bus and the car, from the bus's door to the driver's window (the car's left), and the fine point there.</summary>
-    static (SceneObject Path, SceneObject FinePoint) FineGuide(Scene scene, SceneObject car, Palette pal)
+    (SceneObject Path, SceneObject FinePoint) FineGuide(Scene scene, SceneObject car, Palette pal)
     {
         var guides = scene.Create(TrafficStop.GuideParent, car);
         float gap = CheckPoint.X + Buses.Width / 2 + 0.9f;
@@ -230,7 +231,7 @@ public static class TrafficCheckLevel
     }
 
     /// <summary>The driver, who steps out after the fine and waves, with fireworks over the checkpoint; the level controller stops their sound.</summary>
-    static SceneObject Driver(Scene scene, SceneObject car, Palette pal)
+    SceneObject Driver(Scene scene, SceneObject car, Palette pal)
     {
         var driver = People.Person(scene, car, "CarDriver", pal, new(WaitAt.X - 1.5f, 0, WaitAt.Z + 1.4f), 270, 5, AnimationKind.Wave);
         var wave = driver.GetComponent<Animator>()!;
@@ -266,24 +267,24 @@ public static class TrafficCheckLevel
     }
 
     /// <summary>Cones down the centre line (open beside the checked car), the bus's stopping box and a police booth on the pavement.</summary>
-    static void Checkpoint(Scene scene, SceneObject root, Palette pal)
+    void Checkpoint(Scene scene, SceneObject root, Palette pal)
     {
         var cone = new Material(Color.FromHex(0xFF6D00)) { Name = "cone" };
         for (float z = CheckPoint.Z - 10; z <= WaitAt.Z + 14; z += 4)
         {
             // The line stays open where the officer crosses it from the bus's door to the driver's window.
             if (z > CheckPoint.Z - 4 && z < WaitAt.Z + 4) continue;
-            var c = Part(scene, root, "Cone", cone, new(0, 0.35f, z), new(0.35f, 0.7f, 0.35f), Shape.Cylinder);
-            c.Transform.Position = new(0, 0.35f, z);
+            var c = Part(scene, root, "Cone", cone, new(Street, 0.35f, z), new(0.35f, 0.7f, 0.35f), Shape.Cylinder);
+            c.Transform.Position = new(Street, 0.35f, z);
         }
         var box = Part(scene, root, "StopBox", pal.BayMarker, Vector3.Zero, new(3.2f, 0.02f, 12f));
         box.Transform.Position = CheckPoint + new Vector3(0, 0.05f, 0);
         box.GetComponent<MeshRenderer>()!.CastsShadow = false;
         var booth = new Material(Color.FromHex(0x1565C0)) { Name = "police-booth" };
         var b = Part(scene, root, "PoliceBooth", booth, Vector3.Zero, new(2.2f, 2.6f, 2.2f));
-        b.Transform.Position = new(Town.RoadHalfWidth + 1.8f, Town.PavementTop + 1.3f, WaitAt.Z + 9);
+        b.Transform.Position = new(Street + Town.RoadHalfWidth + 1.8f, Town.PavementTop + 1.3f, WaitAt.Z + 9);
         var sign = Part(scene, root, "PoliceSign", pal.Marking, Vector3.Zero, new(2.3f, 0.5f, 2.3f));
-        sign.Transform.Position = new(Town.RoadHalfWidth + 1.8f, Town.PavementTop + 2.85f, WaitAt.Z + 9);
+        sign.Transform.Position = new(Street + Town.RoadHalfWidth + 1.8f, Town.PavementTop + 2.85f, WaitAt.Z + 9);
     }
 
     static SceneObject Part(Scene scene, SceneObject parent, string name, Material m, Vector3 pos, Vector3 size, Shape shape = Shape.Box) =>

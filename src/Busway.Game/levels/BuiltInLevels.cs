@@ -1,0 +1,73 @@
+using System.Numerics;
+using System.Text.Json;
+using Busway.Game.Scenes.Levels;
+using TownKit = Busway.Game.Scenes.Prefabs.Town;
+
+namespace Busway.Game.Levels;
+
+/// <summary>
+/// The level files the game carries (assets/levels, built into the game's assembly): the level mode's town, the
+/// thirteen levels, the bonus run and the city. They are checked as a player's files are; a fault in one is a
+/// fault of the build and stops the game at once, naming every line.
+/// </summary>
+public static class BuiltInLevels
+{
+    public const string Prefix = "levels/";
+
+    public static byte[] Bytes(string name)
+    {
+        using var s = typeof(BuiltInLevels).Assembly.GetManifestResourceStream(Prefix + name + ".json")
+            ?? throw new InvalidOperationException($"the built-in level file {name}.json is missing from the build");
+        using var m = new MemoryStream();
+        s.CopyTo(m);
+        return m.ToArray();
+    }
+
+    public static TownPlan Town()
+    {
+        var t = JsonSerializer.Deserialize(Bytes("town"), LevelJson.Default.TownFile) ?? throw new InvalidDataException("town.json: empty");
+        return TownOf(t);
+    }
+
+    internal static TownPlan TownOf(TownFile t)
+    {
+        var depot = t.Depot ?? [0, 14];
+        var police = t.PoliceCar ?? [-7, 12, 180];
+        var door = t.TerminalDoor ?? [0, 0];
+        return new TownPlan(t.Xs ?? [0, 110, 220], t.Zs ?? [0, 160, 320], t.Seed, new Vector2(depot[0], depot[1]),
+            t.Terminal is { Length: 4 } r ? LevelLoader.Rect(r) : default, new Vector3(door[0], 0, door[1]),
+            new Vector3(police[0], TownKit.PavementTop, police[1]), police[2]);
+    }
+
+    public static LevelData Level(string name, TownPlan town)
+    {
+        var load = LevelLoader.Read(name + ".json", Bytes(name), town);
+        if (!load.Ok) throw new InvalidDataException(string.Join("\n", load.Faults));
+        return load.Level!;
+    }
+
+    public static LevelData[] Levels(TownPlan town, int count)
+    {
+        var all = new LevelData[count];
+        for (int i = 0; i < count; i++)
+        {
+            all[i] = Level($"level{i + 1:D2}", town);
+            if (all[i].Number != i + 1) throw new InvalidDataException($"level{i + 1:D2}.json: $.number: is {all[i].Number}, the file's name says {i + 1}");
+        }
+        return all;
+    }
+
+    public static CityPlan City()
+    {
+        var c = JsonSerializer.Deserialize(Bytes("city"), LevelJson.Default.CityFile) ?? throw new InvalidDataException("city.json: empty");
+        static Vector3 V3(float[] p) => new(p[0], p[1], p[2]);
+        static Vector2 V2(float[] p) => new(p[0], p[1]);
+        var traffic = (c.Traffic ?? []).Select(t => new TrafficPlan((t.Loop ?? []).Select(V2).ToArray(), t.Starts ?? [], t.Speed ?? 7f)).ToArray();
+        var ramps = (c.Ramps ?? []).Select(r => new CityRamp(V3(r.At ?? [0, 0, 0]), r.Heading, r.Length, r.Height, r.Width, r.RunUp)).ToArray();
+        var police = c.PoliceCar ?? [-7, 12, 180];
+        return new CityPlan(c.Xs ?? [0, 120, 240], c.Zs ?? [0, 150, 300], c.Seed, V3(c.Spawn ?? [TownKit.LaneOffset, 0, 14]), c.AdInterval,
+            LevelLoader.Rect(c.Plaza ?? [0, 0, 1, 1]), (c.Clearings ?? []).Select(LevelLoader.Rect).ToArray(), ramps,
+            (c.Nitro ?? []).Select(V3).ToArray(), traffic, V3(c.BarrierRow ?? [0, 0, 0]), c.BarrierStep, c.BarrierCount,
+            new Vector3(police[0], TownKit.PavementTop, police[1]), police[2]);
+    }
+}
