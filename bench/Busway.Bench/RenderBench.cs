@@ -109,7 +109,7 @@ public sealed class RenderBench : IBench
         }
 
         SaveDifference(gamePicture, pixelLit, label + "-light-difference");
-        var g = new double[Blocks * BlockFrames]; var s = new double[g.Length]; var n = new double[g.Length]; var e = new double[g.Length]; var u = new double[g.Length]; var pc = new double[g.Length];
+        var g = new double[Blocks * BlockFrames]; var s = new double[g.Length]; var n = new double[g.Length]; var e = new double[g.Length]; var u = new double[g.Length]; var pc = new double[g.Length]; var lo = new double[g.Length];
         var sky = GpuContent.ToColor(content.Background);
         double Empty()
         {
@@ -121,15 +121,32 @@ public sealed class RenderBench : IBench
         }
         var rs = new double[Blocks]; var rn = new double[Blocks]; var ru = new double[Blocks]; var rp = new double[Blocks];
         double Unshadowed() { game.Shadows = false; try { return GameFrame(); } finally { game.Shadows = true; } }
+        // The low preset: half the resolution stretched over the window, no shadows, the near draw distance.
+        using var scaled = new ScaledView();
+        var low = Busway.Game.Core.GraphicsOptions.LowPreset;
+        Action<int, int> drawLow = (w, h) => game.Draw(rt, w, h);
+        double Low()
+        {
+            game.Shadows = low.Shadows; game.DrawDistance = low.DrawDistanceLimit;
+            try
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing();
+                scaled.Draw(Width, Height, low.RenderScale, drawLow);
+                Raylib.EndDrawing();
+                return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            finally { game.Shadows = true; game.DrawDistance = float.MaxValue; }
+        }
         // The same frame with Raylib's instanced call, which makes and deletes a buffer per call.
         double PerCallBuffers() { game.KeepInstanceBuffers = false; try { return GameFrame(); } finally { game.KeepInstanceBuffers = true; } }
         long alloc = 0;
         for (int b = 0; b < Blocks; b++)
         {
             // The order turns each block, so drift over the run does not favour one of them.
-            for (int turn = 0; turn < 6; turn++)
+            for (int turn = 0; turn < 7; turn++)
             {
-                int which = (turn + b) % 6;
+                int which = (turn + b) % 7;
                 for (int k = 0; k < BlockFrames; k++)
                 {
                     int i = b * BlockFrames + k;
@@ -138,7 +155,8 @@ public sealed class RenderBench : IBench
                     else if (which == 2) n[i] = Instanced();
                     else if (which == 3) e[i] = Empty();
                     else if (which == 4) u[i] = Unshadowed();
-                    else pc[i] = PerCallBuffers();
+                    else if (which == 5) pc[i] = PerCallBuffers();
+                    else lo[i] = Low();
                 }
             }
             rs[b] = Median(g.AsSpan(b * BlockFrames, BlockFrames)) / Median(s.AsSpan(b * BlockFrames, BlockFrames));
@@ -152,7 +170,7 @@ public sealed class RenderBench : IBench
         Console.WriteLine($"render {label} shadows: game {Median(g):F2} ms against {Median(u):F2} ms without them; with / without: {Spread(ru)}");
         Console.WriteLine($"render {label} game / straightforward: {Spread(rs)}");
         Console.WriteLine($"render {label} instance buffers kept: {Median(g):F2} ms against {Median(pc):F2} ms with a buffer made per call; kept / per call: {Spread(rp)}");
-        Console.WriteLine($"render {label} a cleared frame alone: game / floor {Median(g) / Median(e):F2}");
+        Console.WriteLine($"render {label} against a cleared frame alone: game / floor {Median(g) / Median(e):F2}, low preset {Median(lo):F2} ms / floor {Median(lo) / Median(e):F2}");
         Console.WriteLine($"render {label} pictures, pixels off by more than {Tolerance}/255: game vs straightforward {Differ(gamePicture, straightPicture):P2}, vs best plain {Differ(gamePicture, instancedPicture):P2}; per-vertex vs per-pixel light {Differ(gamePicture, pixelLit):P2}");
         Console.WriteLine($"render {label} allocated per game frame: {alloc / (double)g.Length:F0} bytes");
         try { Directory.Delete(dir, true); } catch (IOException) { }

@@ -3,9 +3,11 @@ using System.Diagnostics;
 namespace Busway.Bench;
 
 /// <summary>
-/// Start-up as whole processes: the game to its first window frame and to its first headless frame,
-/// against the plain programs of bench/Busway.Reference that open a window and draw one frame, or print
-/// one line. The pairs take turns; each pair gives a ratio, printed as min / median / max.
+/// Start-up as whole processes: the game to its first window frame (which shows the first screen, the
+/// consent page) and to its first headless frame, against the plain programs of bench/Busway.Reference
+/// that open a window and draw one line of TrueType text in one frame (the game's font), or print one line.
+/// The pairs take turns; each pair gives a ratio, printed as min / median / max. "--game EXE" and
+/// "--reference EXE" compare other builds: the packaged native game against the reference published native.
 /// Needs a display for the window pair (DISPLAY set, or run it under xvfb-run).
 /// </summary>
 public sealed class StartupBench : IBench
@@ -15,17 +17,24 @@ public sealed class StartupBench : IBench
 
     public void Run(string[] args)
     {
-        var game = Sibling("busway");
-        var reference = Sibling("Busway.Reference");
+        var game = Option(args, "--game") ?? Sibling("busway");
+        var reference = Option(args, "--reference") ?? Sibling("Busway.Reference");
+        var font = Path.Combine(Path.GetDirectoryName(game)!, "assets", "fonts", "DejaVuSans.ttf");
         var data = Path.Combine(Path.GetTempPath(), $"busway-startup-{Environment.ProcessId}");
         if (Desktop.Hosting.WindowRun.HasDisplay())
-            Compare("window", [game, "--data-dir", data, "--frames", "1"], [reference, "window"]);
+            Compare("window", [game, "--data-dir", data, "--frames", "1"], [reference, "text", font]);
         else Console.WriteLine("startup window: no display; skipped");
         Compare("headless", [game, "--headless", "--data-dir", data, "--frames", "1"], [reference, "console"]);
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
     static string Sibling(string name) => Path.Combine(AppContext.BaseDirectory, name);
+
+    static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? Path.GetFullPath(args[i + 1]) : null;
+    }
 
     static void Compare(string label, string[] a, string[] b)
     {

@@ -5,6 +5,7 @@ namespace Busway.Reference;
 /// <summary>
 /// Plain Raylib-cs programs to hold the game against:
 ///   window                      open a window, draw one frame, close (start-up reference)
+///   text FONT.ttf               open a window, draw one line of TrueType text in one frame, close
 ///   console                     print a line and end (headless start-up reference)
 ///   draw FILE straightforward|instanced [FRAMES] [SHOT.png]   draw a saved frame content
 /// </summary>
@@ -25,6 +26,17 @@ public static class Program
                 Raylib.EndDrawing();
                 Raylib.CloseWindow();
                 return 0;
+            case "text" when args.Length >= 2:
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.InitWindow(1280, 720, "reference");
+                var font = Raylib.LoadFontEx(args[1], 36, null, 0);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.DarkBlue);
+                Raylib.DrawTextEx(font, "Your choice about ads", new System.Numerics.Vector2(360, 130), 36, 0, Color.White);
+                Raylib.EndDrawing();
+                Raylib.UnloadFont(font);
+                Raylib.CloseWindow();
+                return 0;
             case "draw" when args.Length >= 3:
                 var content = FrameContent.Load(args[1]);
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -41,7 +53,7 @@ public static class Program
                 Raylib.CloseWindow();
                 return 0;
             default:
-                Console.Error.WriteLine("usage: window | console | draw FILE straightforward|instanced [FRAMES] [SHOT.png]");
+                Console.Error.WriteLine("usage: window | text FONT.ttf | console | draw FILE straightforward|instanced [FRAMES] [SHOT.png]");
                 return 2;
         }
     }

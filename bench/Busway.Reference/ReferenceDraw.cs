@@ -169,15 +169,30 @@ public sealed class StraightLoop : IReferenceLoop
 /// </summary>
 public sealed class InstancedLoop : IReferenceLoop
 {
-    sealed record Group(int Mesh, Texture2D Texture, bool Lit, Vector4 Uv, Vector3 Emission, Vector4 Colour, Matrix4x4[] Transforms)
+    sealed record Group(int Mesh, Texture2D Texture, bool Textured, bool Lit, Vector4 Uv, Vector3 Emission, Vector4 Colour, Matrix4x4[] Transforms)
     {
         public bool Transparent => Colour.W < 0.999f;
     }
 
+    /// <summary>One compiled variant with its uniform locations and a material that draws with it.</summary>
+    sealed class Variant(Shader shader)
+    {
+        public readonly Shader Shader = shader;
+        public Material Material = MakeMaterial(shader);
+        public readonly int Lit = Raylib.GetShaderLocation(shader, "lit"), Uv = Raylib.GetShaderLocation(shader, "uvTransform"), Emission = Raylib.GetShaderLocation(shader, "emission");
+
+        static Material MakeMaterial(Shader s)
+        {
+            unsafe { s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform"); }
+            var m = Raylib.LoadMaterialDefault();
+            m.Shader = s;
+            return m;
+        }
+    }
+
     readonly GpuContent gpu;
-    readonly Shader shader;
-    Material material;
-    readonly int locLit, locUv, locEmission;
+    readonly Variant[] variants = new Variant[4]; // by textured, by light per vertex
+    readonly bool[] flat;
     readonly Group[] groups;
 
     public string Name => "instanced";
@@ -186,36 +201,53 @@ public sealed class InstancedLoop : IReferenceLoop
     public InstancedLoop(GpuContent gpu)
     {
         this.gpu = gpu;
-        shader = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.Fragment);
-        unsafe { shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform"); }
-        locLit = Raylib.GetShaderLocation(shader, "lit");
-        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
-        locEmission = Raylib.GetShaderLocation(shader, "emission");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        for (int i = 0; i < variants.Length; i++)
+        {
+            bool textured = (i & 1) != 0, vertexLight = (i & 2) != 0;
+            variants[i] = new Variant(Raylib.LoadShaderFromMemory(Shaders.PlainVertex(textured, vertexLight), Shaders.PlainFragment(textured, vertexLight)));
+        }
+        flat = gpu.Content.Meshes.Select(IsFlat).ToArray();
         groups = gpu.Content.Things
             .GroupBy(t => (t.Mesh, t.Texture, t.Lit, t.Uv, t.Emission, t.Colour))
-            .Select(g => new Group(g.Key.Mesh, gpu.TextureOf(g.First()), g.Key.Lit, g.Key.Uv, g.Key.Emission, g.Key.Colour, g.Select(t => t.World).ToArray()))
+            .Select(g => new Group(g.Key.Mesh, gpu.TextureOf(g.First()), g.Key.Texture >= 0, g.Key.Lit, g.Key.Uv, g.Key.Emission, g.Key.Colour, g.Select(t => t.World).ToArray()))
             .OrderBy(g => g.Transparent).ToArray();
+    }
+
+    /// <summary>True when every corner of every face carries that face's one normal, so light per vertex is exact.</summary>
+    static bool IsFlat(MeshArrays m)
+    {
+        int corners = m.Indices.Length > 0 ? m.Indices.Length : m.Vertices.Length / 3;
+        int At(int i) => m.Indices.Length > 0 ? m.Indices[i] : i;
+        for (int i = 0; i + 2 < corners; i += 3)
+        {
+            int a = At(i) * 3, b = At(i + 1) * 3, c = At(i + 2) * 3;
+            for (int k = 0; k < 3; k++)
+                if (MathF.Abs(m.Normals[a + k] - m.Normals[b + k]) > 1e-4f || MathF.Abs(m.Normals[a + k] - m.Normals[c + k]) > 1e-4f) return false;
+        }
+        return true;
     }
 
     public double Frame(string? shot = null)
     {
         long t0 = Stopwatch.GetTimestamp();
         gpu.BeginFrame();
-        gpu.SetLight(shader);
+        foreach (var v in variants) gpu.SetLight(v.Shader);
         foreach (var g in groups)
         {
-            Raylib.SetShaderValue(shader, locLit, g.Lit ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, locUv, g.Uv, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, locEmission, g.Emission, ShaderUniformDataType.Vec3);
-            Raylib.SetMaterialTexture(ref material, MaterialMapIndex.Albedo, g.Texture);
-            unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuContent.ToColor(g.Colour); }
-            Raylib.DrawMeshInstanced(gpu.Meshes[g.Mesh], material, g.Transforms, g.Transforms.Length);
+            var v = variants[(g.Textured ? 1 : 0) | (flat[g.Mesh] || !g.Lit ? 2 : 0)];
+            Raylib.SetShaderValue(v.Shader, v.Lit, g.Lit ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(v.Shader, v.Uv, g.Uv, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(v.Shader, v.Emission, g.Emission, ShaderUniformDataType.Vec3);
+            Raylib.SetMaterialTexture(ref v.Material, MaterialMapIndex.Albedo, g.Texture);
+            unsafe { v.Material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuContent.ToColor(g.Colour); }
+            Raylib.DrawMeshInstanced(gpu.Meshes[g.Mesh], v.Material, g.Transforms, g.Transforms.Length);
         }
         GpuContent.EndFrame(shot);
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    public void Dispose()
+    {
+        foreach (var v in variants) Raylib.UnloadShader(v.Shader);
+    }
 }

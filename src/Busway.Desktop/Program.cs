@@ -70,6 +70,7 @@ public static class Program
             lang, verbose };
         root.SetAction(pr =>
         {
+            Rendering.NativeImageDecoder.Install();
             var o = new Options
             {
                 DataDir = pr.GetValue(dataDir),

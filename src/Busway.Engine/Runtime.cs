@@ -192,6 +192,9 @@ public sealed class Runtime : IDisposable
     float physicsAccumulator;
     const int MaxStepsPerFrame = 8;
 
+    /// <summary>Milliseconds of the last whole physics step: the behaviours' step work (wheels, forces), the world's step and its events.</summary>
+    public double LastPhysicsStepMilliseconds { get; private set; }
+
     void PhysicsFrame()
     {
         physicsAccumulator += Time.Delta;
@@ -201,6 +204,7 @@ public sealed class Runtime : IDisposable
             physicsAccumulator -= Time.FixedStep;
             steps++;
             Time.inPhysicsStep = true;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 Lifecycle.Compact();
@@ -208,7 +212,11 @@ public sealed class Runtime : IDisposable
                 Physics.Simulate(Time.FixedStep);
                 Physics.DispatchEvents();
             }
-            finally { Time.inPhysicsStep = false; }
+            finally
+            {
+                Time.inPhysicsStep = false;
+                LastPhysicsStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
         }
         if (steps == MaxStepsPerFrame) physicsAccumulator = 0;
     }

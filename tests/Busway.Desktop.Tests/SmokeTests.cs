@@ -103,6 +103,42 @@ public class WindowPlaceTests
     }
 
     [SkippableFact]
+    public void The_font_atlases_kept_on_disk_draw_the_same_first_frame_and_a_broken_one_is_made_again()
+    {
+        XServer.Require();
+        var dir = Path.Combine(Path.GetTempPath(), "busway-atlas-" + Guid.NewGuid().ToString("N"));
+        var cache = Path.Combine(dir, "cache");
+        byte[] FirstFrame(string name)
+        {
+            var shot = Path.Combine(dir, name + ".png");
+            var psi = new ProcessStartInfo(XServer.XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
+                         "--data-dir", Path.Combine(dir, name), "--frames", "1", "--screenshot", shot })
+                psi.ArgumentList.Add(a);
+            psi.Environment["XDG_CACHE_HOME"] = cache;
+            using var p = Process.Start(psi)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(120_000), "the window run did not finish in two minutes");
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
+            return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue).Data;
+        }
+        try
+        {
+            var cold = FirstFrame("cold");
+            var atlases = Directory.GetFiles(Path.Combine(cache, "busway", "fonts"));
+            Assert.NotEmpty(atlases);
+            long size = new FileInfo(atlases[0]).Length;
+            Assert.Equal(cold, FirstFrame("warm"));
+            // Cut short (a crash while writing, a full disk): read as missing, made again whole.
+            using (var f = File.OpenWrite(atlases[0])) f.SetLength(size / 2);
+            Assert.Equal(cold, FirstFrame("broken"));
+            Assert.Equal(size, new FileInfo(atlases[0]).Length);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [SkippableFact]
     public void The_window_opens_where_it_was_left_and_full_screen_when_it_was()
     {
         XServer.Require();

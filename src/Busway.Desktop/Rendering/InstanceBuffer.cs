@@ -4,16 +4,20 @@ using Raylib_cs;
 namespace Busway.Desktop.Rendering;
 
 /// <summary>
-/// An instanced draw into a buffer kept across frames: refilled in place while the instances fit, grown to
+/// An instanced draw into buffers kept across frames: refilled in place while the instances fit, grown to
 /// the next power of two when they do not. Raylib's own instanced call makes and deletes a buffer each time.
+/// The draws take turns over a few buffers: refilling the one the previous frame drew from would make the
+/// driver wait until that frame is rasterised (measured: slower than a new buffer per call under Mesa).
 /// </summary>
 public sealed unsafe class InstanceBuffer : IDisposable
 {
-    uint vbo;
-    int capacity;
+    const int Ring = 3;
+    readonly uint[] vbos = new uint[Ring];
+    readonly int[] capacities = new int[Ring];
+    int turn;
 
-    /// <summary>Instances the buffer holds without growing.</summary>
-    public int Capacity => capacity;
+    /// <summary>Instances the current buffer holds without growing.</summary>
+    public int Capacity => capacities[turn];
     /// <summary>How many times the GL buffer was (re)made; a steady scene stops adding to it.</summary>
     public int Allocations { get; private set; }
 
@@ -35,11 +39,13 @@ public sealed unsafe class InstanceBuffer : IDisposable
 
         Rlgl.EnableVertexArray(mesh.VaoId);
         int bytes = count * sizeof(Matrix4x4);
-        if (count > capacity)
+        turn = (turn + 1) % Ring;
+        ref uint vbo = ref vbos[turn];
+        if (count > capacities[turn])
         {
             if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
-            capacity = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(count, 16));
-            vbo = Rlgl.LoadVertexBuffer(null, capacity * sizeof(Matrix4x4), true);
+            capacities[turn] = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(count, 16));
+            vbo = Rlgl.LoadVertexBuffer(null, capacities[turn] * sizeof(Matrix4x4), true);
             Allocations++;
         }
         Rlgl.EnableVertexBuffer(vbo);
@@ -64,8 +70,11 @@ public sealed unsafe class InstanceBuffer : IDisposable
 
     public void Dispose()
     {
-        if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
-        vbo = 0;
-        capacity = 0;
+        for (int i = 0; i < Ring; i++)
+        {
+            if (vbos[i] != 0) Rlgl.UnloadVertexBuffer(vbos[i]);
+            vbos[i] = 0;
+            capacities[i] = 0;
+        }
     }
 }

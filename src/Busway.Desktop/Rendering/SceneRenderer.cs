@@ -67,7 +67,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     readonly GpuCache gpu;
     // By texture (no, yes) and by where the light is worked out (vertex, pixel).
-    readonly LitProgram[] programs = new LitProgram[4];
+    // Compiled when a 3D view first draws: a menu or the consent page never waits for them.
+    LitProgram[]? programs;
+    readonly bool pixelLighting;
+    readonly Log? log;
     readonly Texture2D white;
     readonly Dictionary<BatchKey, Batch> batches = new();
     readonly List<Batch> all = new();
@@ -110,9 +113,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Log? log = null, bool pixelLighting = false)
     {
         gpu = new GpuCache(log);
-        for (int i = 0; i < programs.Length; i++)
-            programs[i] = new LitProgram(new LitVariant(Textured: (i & 1) != 0, PixelLighting: pixelLighting || (i & 2) != 0));
-        if (!programs.All(p => p.Valid)) log?.Error("renderer: the lit shader did not compile; drawing with Raylib's own");
+        this.pixelLighting = pixelLighting;
+        this.log = log;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -389,6 +391,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         Light = FrameLightNow(eye);
+        var programs = Programs();
         foreach (var p in programs) p.SetFrame(Light);
 
         Cull(new ViewFrustum(eye, forward, right, up, focal, aspect, n, f));
@@ -415,6 +418,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+    }
+
+    LitProgram[] Programs()
+    {
+        if (programs != null) return programs;
+        programs = new LitProgram[4];
+        for (int i = 0; i < programs.Length; i++)
+            programs[i] = new LitProgram(new LitVariant(Textured: (i & 1) != 0, PixelLighting: pixelLighting || (i & 2) != 0));
+        if (!programs.All(p => p.Valid)) log?.Error("renderer: the lit shader did not compile; drawing with Raylib's own");
+        return programs;
     }
 
     /// <summary>The sun, sky and fog the last frame was lit with.</summary>
@@ -620,6 +633,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in all) b.Dispose();
         foreach (var b in pool) b.Dispose();
         gpu.Dispose();
-        foreach (var p in programs) p.Dispose();
+        if (programs != null) foreach (var p in programs) p.Dispose();
     }
 }

@@ -34,9 +34,12 @@ public sealed unsafe class FontSet : IDisposable
         Description = Path.GetFileName(regular);
     }
 
-    static Font Load(string path, int size, int[] codepoints)
+    /// <summary>Where the atlases are kept between runs; null rasterises every time (tests that measure it).</summary>
+    public string? CacheFolder { get; init; } = FontAtlasCache.Folder;
+
+    Font Load(string path, int size, int[] codepoints)
     {
-        var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        var f = FontAtlasCache.Load(path, size, codepoints, CacheFolder);
         Rendering.MipmappedTexture.AddMipmaps(ref f.Texture, TextureFilter.Trilinear);
         return f;
     }

@@ -38,6 +38,15 @@ public sealed class Texture
     /// <summary>The largest encoded picture read, in bytes.</summary>
     public const long MaxEncodedBytes = 16 << 20;
 
+    /// <summary>Decodes a PNG or JPEG into RGBA bytes (rows from the top); false when it cannot.</summary>
+    public delegate bool ImageDecoder(byte[] encoded, out int width, out int height, out byte[] rgba);
+
+    /// <summary>
+    /// A faster decoder a host may offer (the desktop's native one); without one, or when it declines, the
+    /// managed decoder does the work. The size check from the header comes first either way.
+    /// </summary>
+    public static ImageDecoder? Decoder { get; set; }
+
     /// <summary>Replaces the pixels with a decoded PNG or JPEG; false (pixels untouched) when the bytes are not a picture.</summary>
     public bool LoadImage(byte[] encoded) => LoadImage(encoded, out _);
 
@@ -58,6 +67,13 @@ public sealed class Texture
             {
                 problem = $"too large ({size.Width} x {size.Height} pixels, more than the {MaxSide} x {MaxSide} a picture may be)";
                 return false;
+            }
+            if (Decoder is { } fast && fast(encoded, out int w, out int h, out var rgba))
+            {
+                problem = null;
+                Width = w; Height = h; Pixels = rgba;
+                Version++;
+                return true;
             }
             var img = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
             problem = null;
