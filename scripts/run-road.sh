@@ -22,7 +22,7 @@ run() {
   fi
 }
 root=$(mktemp -d); trap 'rm -rf "$root"' EXIT
-mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel" "$root/keys" "$root/pad" "$root/escape" "$root/editor" "$root/editor-faults" "$root/language" "$root/lang" "$root/graphics"
+mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel" "$root/keys" "$root/pad" "$root/escape" "$root/editor" "$root/editor-faults" "$root/language" "$root/lang" "$root/assists" "$root/graphics"
 run "$root/level" scripts/road-level.txt
 run "$root/level" scripts/road-returning.txt
 run "$root/city" scripts/road-city.txt --scene MainMenu
@@ -39,6 +39,8 @@ run "$root/escape" scripts/road-escape.txt
 # The language option, and a language for one run from the command line.
 run "$root/language" scripts/road-language.txt --scene MainMenu
 run "$root/lang" scripts/road-lang.txt --scene MainMenu --lang es
+# The assists page, and a level driven with assists.
+run "$root/assists" scripts/road-assists.txt --scene MainMenu
 # The graphics page by mouse, keys and pad.
 run "$root/graphics" scripts/road-graphics.txt --scene MainMenu
 echo "road: $passed passed, $failed failed"

@@ -125,6 +125,7 @@ public sealed class Session : IDisposable
         var s = new Session(options, rt, commands, folderLock) { Mix = mix, PlayerOptions = Busway.Game.Core.PlayerOptions.Apply(rt) };
         Busway.Game.Core.LanguageOption.Apply(rt, options.Language);
         Busway.Game.Core.AccessOptions.Apply(rt);
+        Busway.Game.Core.Assists.Apply(rt);
         rt.Scenes.Loaded += _ => mix?.Sweep();
         Busway.Game.Devtools.FrameOverlay.Install(rt);
         rt.Scenes.LoadNow(scene);
@@ -171,6 +172,17 @@ public sealed class Session : IDisposable
     public void Closed()
     {
         if (ExitCodeValue == null) Finish(ExitCode.Ok, null);
+    }
+
+    /// <summary>
+    /// The window's connection is gone and the process ends from inside the window library: save now,
+    /// as closing the window would, and let another copy have the data folder.
+    /// </summary>
+    public void SaveBeforeExit(string why)
+    {
+        Runtime.Log.Info(why);
+        Close();
+        Dispose();
     }
 
     /// <summary>The run ends with this exit code unless another was already decided.</summary>

@@ -241,8 +241,23 @@ public sealed class Input
     /// <summary>The binding table every action is read through; change it at run time, it is read fresh each frame.</summary>
     public Bindings Bindings { get; } = new();
 
-    /// <summary>Whether any key bound to the action is held.</summary>
-    public bool IsDown(InputAction a) => Bindings.IsDown(this, a);
+    /// <summary>Whether any key bound to the action is held; for an action the player set to toggle, whether it is switched on.</summary>
+    public bool IsDown(InputAction a) => toggles.Contains(a) ? latched.Contains(a) : Bindings.IsDown(this, a);
+
+    readonly HashSet<InputAction> toggles = new(), latched = new();
+
+    /// <summary>Toggle (a press switches the action on, the next press off) instead of hold, for actions held in play (nitro, handbrake, looking).</summary>
+    public void SetToggle(InputAction a, bool toggle)
+    {
+        if (toggle) toggles.Add(a);
+        else { toggles.Remove(a); latched.Remove(a); }
+    }
+
+    /// <summary>Whether the action toggles.</summary>
+    public bool Toggles(InputAction a) => toggles.Contains(a);
+
+    /// <summary>Switches every toggled action off (a new scene starts with none on).</summary>
+    public void ReleaseToggles() => latched.Clear();
     /// <summary>True in the frame a key bound to the action went down.</summary>
     public bool WentDown(InputAction a) => Bindings.WentDown(this, a);
     /// <summary>True in the frame the action's keys were all let go.</summary>
@@ -319,6 +334,8 @@ public sealed class Input
         pointerDownLatched = pointerUpLatched = false;
         PointerDelta = PointerPosition - pointerAtLastFrame;
         pointerAtLastFrame = PointerPosition;
+        foreach (var a in toggles)
+            if (Bindings.WentDown(this, a) && !latched.Remove(a)) latched.Add(a);
     }
 
     /// <summary>After the frame: today's state becomes yesterday's.</summary>

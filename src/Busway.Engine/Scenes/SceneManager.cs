@@ -177,6 +177,8 @@ public sealed class SceneManager
             rt.Lifecycle.Unload(old);
         }
         rt.Settings.SaveInBackground();
+        // A toggled nitro or look does not carry into the next scene.
+        rt.Input.ReleaseToggles();
         Active = next;
         LoadCount++;
         rt.Log.Info($"Scene \"{next.Name}\" loaded");

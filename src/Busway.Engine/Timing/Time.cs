@@ -14,6 +14,13 @@ public sealed class Time
     /// <summary>Global time scale, never below 0.</summary>
     public float Scale { get => scale; set => scale = value < 0f || float.IsNaN(value) ? 0f : value; }
 
+    float speed = 1f;
+    /// <summary>
+    /// The player's game speed (an assist: 0.75 plays the whole game slower), 0.25 … 1, on top of the game's own
+    /// scale: the game's pauses and slow motion keep working as they are.
+    /// </summary>
+    public float GameSpeed { get => speed; set => speed = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.25f, 1f); }
+
     /// <summary>Scaled frame time (real frame time capped at 0.1 s, times the scale); the fixed step inside a physics step.</summary>
     public float Delta => inPhysicsStep ? FixedStep * (scale > 0 ? 1f : 0f) : frameDelta;
 
@@ -44,7 +51,7 @@ public sealed class Time
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         RealDelta = realDelta;
-        frameDelta = MathF.Min(realDelta, MaxFrameDelta) * scale;
+        frameDelta = MathF.Min(realDelta, MaxFrameDelta) * scale * speed;
         NowPrecise += frameDelta;
         RealNowPrecise += realDelta;
         FrameCount++;

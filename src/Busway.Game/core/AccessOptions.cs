@@ -28,7 +28,8 @@ public static class AccessOptions
 
     public static void ToggleCaptions(Runtime rt) => rt.Settings.SetInt(CaptionsKey, Captions(rt.Settings, rt.Log) ? 0 : 1);
 
-    static int Checked(SettingsStore s, Log log, string key, int fallback, Func<int, bool> valid)
+    /// <summary>A stored whole number checked; a bad one falls back with one error line and is written back.</summary>
+    internal static int Checked(SettingsStore s, Log log, string key, int fallback, Func<int, bool> valid)
     {
         if (!s.HasKey(key)) return fallback;
         int v = s.GetInt(key, int.MinValue);

@@ -61,6 +61,7 @@ public sealed class OptionsScreen : Behaviour
         this.Hide(KeysPage);
         // The accessibility page comes with its own component; a screen without it has none to hide.
         SceneObject.GetComponent<AccessibilityOptions>()?.Page?.SetActive(false);
+        SceneObject.GetComponent<AssistOptions>()?.Page?.SetActive(false);
         this.Hide(ConfirmReset);
         this.Hide(Capture);
         capturing = InputAction.None;

@@ -35,7 +35,10 @@ public abstract class HoldStillBay : Behaviour
         isPassengerIsInTheBus = false;
         isInParkingPosition = false;
         isReadyTostartParking = false;
+        autoBrake = Assists.On(Settings, Log, Assists.AutoBrakeKey);
     }
+
+    bool autoBrake;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -57,6 +60,8 @@ public abstract class HoldStillBay : Behaviour
 
     protected override void OnFrame()
     {
+        // The assist stops the bus in the zone; the ring still fills only while it stands still there.
+        if (autoBrake && isInParkingPosition && !isReadyTostartParking) Vehicle.BusInput.Input(this)?.HelpBrake(0.1f);
         if (isInParkingPosition && parkingImage != null)
         {
             if (parkingImage.FillAmount < 1f && !isReadyTostartParking) parkingImage.FillAmount += Time.Delta;

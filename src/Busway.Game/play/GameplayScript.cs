@@ -118,9 +118,15 @@ public sealed class GameplayScript : Behaviour
             isGameStarted = false;
             HideGameButtons();
         }
-        currentTime = LevelTime;
-        PrepareClockTexts(LevelTime);
+        // A level's clock may get the player's extra time; the city's ad timer never does.
+        currentTime = mode == 2 ? Assists.LevelTime(Settings, Log, LevelTime) : LevelTime;
+        extraTime = currentTime - LevelTime;
+        holdClock = mode == 2 && Assists.On(Settings, Log, Assists.HoldClockKey);
+        PrepareClockTexts(currentTime);
     }
+
+    float extraTime;
+    bool holdClock;
 
     protected override void OnFrame()
     {
@@ -134,7 +140,7 @@ public sealed class GameplayScript : Behaviour
         bool freemode = Forfreemodetiming.isfreemode;
         if (check && !finished)
         {
-            if (isGameStarted && currentTime > 0 && !paused)
+            if (isGameStarted && currentTime > 0 && !paused && !(holdClock && DialogWait.Any))
             {
                 currentTime -= Time.Delta;
                 ShowClock();
@@ -283,7 +289,8 @@ public sealed class GameplayScript : Behaviour
     {
         if (failed || finished) return;
         finished = true;
-        TimeLeftAtFinish = MathF.Max(0f, currentTime);
+        // Stars count the level's own time: extra time is help, not a better run.
+        TimeLeftAtFinish = MathF.Max(0f, currentTime - extraTime);
     }
 
     public void ShowGameOver()

@@ -53,6 +53,13 @@ public class VehicleInput : Behaviour
     /// <summary>Positive accelerates; negative brakes and, once stopped, reverses.</summary>
     public void SetRaceInput(float race) => raceInput = float.IsNaN(race) ? 0f : race;
 
+    /// <summary>An assist's steering, −1 … 1, used while the player steers by no means at all.</summary>
+    public float HelpSteer;
+    float brakeUntil = -1f;
+
+    /// <summary>An assist brakes fully for the next seconds (the throttle off), whatever the player asks.</summary>
+    public void HelpBrake(float seconds) => brakeUntil = Time.Now + seconds;
+
     /// <summary>The steering the on-screen controls asked for last.</summary>
     public float SteerInput => steerInput;
     /// <summary>The throttle or brake the on-screen controls asked for last.</summary>
@@ -99,6 +106,13 @@ public class VehicleInput : Behaviour
             else if (keys != 0f || keySteer != 0f) steer = keySteer;
             if (keyRace != 0f) race = keyRace;
             if (Input.IsDown(InputAction.Handbrake)) handbrake = 1f;
+        }
+        if (steer == 0f && !stick) steer = HelpSteer;
+        if (Time.Now < brakeUntil)
+        {
+            // Brake while rolling forward, then hold it: the brake key would reverse once stopped.
+            race = (controller?.ForwardSpeed ?? 0f) > 0.5f ? -1f : 0f;
+            handbrake = 1f;
         }
         Steer = Math.Clamp(steer, -1f, 1f);
         Throttle = Math.Clamp(race, 0f, 1f);

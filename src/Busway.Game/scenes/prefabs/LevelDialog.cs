@@ -18,6 +18,7 @@ public static class LevelDialog
         string title, string text)
     {
         var d = Fullscreen(parent, name, new Color(0, 0, 0, look.Dim), active: false);
+        d.Add<Play.DialogWait>();
         var p = Panel(d, parts + "Panel", Center, look.PanelAt, look.PanelSize);
         if (look.Band is { } band) Picture(p, parts + "Band", Top, new(0, look.BandHeight / 2), new(look.PanelSize.X, look.BandHeight), band);
         Text(p, parts + "Title", title, Top, new(0, look.TitleY), look.TitleSize, fontSize: look.TitleFont, color: look.TitleColour).Bold = true;

@@ -260,7 +260,7 @@ public static class LevelUi
     public static ResultScreens Results(LevelHud hud, AdWarning? adWarning = null)
     {
         var complete = Fullscreen(hud.Canvas, "GameCompleteDialog", new Color(0, 0, 0, 0.5f), active: false);
-        var c = Panel(complete, "CompletePanel", Center, Vector2.Zero, new(640, 440));
+        var c = Panel(complete, "CompletePanel", Center, Vector2.Zero, new(640, 480));
         Picture(c, "CompleteBand", Top, new(0, 44), new(640, 88), Good);
         Text(c, "CompleteTitle", "LEVEL COMPLETE!", Top, new(0, 44), new(600, 80), fontSize: 48).Bold = true;
         // Stars and the best time: a level of the level mode shows them (ResultStars), others leave them hidden.
@@ -275,9 +275,11 @@ public static class LevelUi
         var completeHome = Button(c, "HomeButtonClickedComplete", "HOME", Bottom, new(-140, -52), new(230, 70), color: Color.FromHex(0x36435A), fontSize: 28);
         var next = Button(c, "NextButtonClicked", "NEXT", Bottom, new(140, -52), new(230, 70), color: Good, fontSize: 30);
         next.IsDefault = true;
+        var completeAssists = Text(c, "AssistsUsed", "", Top, new(0, 358), new(580, 30), fontSize: 20, color: Color.FromHex(0xB8C4D6));
+        complete.Add<AssistLine>(a => a.Text = completeAssists);
 
         var fail = Fullscreen(hud.Canvas, "GameFailDialog", new Color(0, 0, 0, 0.55f), active: false);
-        var f = Panel(fail, "FailPanel", Center, Vector2.Zero, new(600, 360));
+        var f = Panel(fail, "FailPanel", Center, Vector2.Zero, new(600, 400));
         Picture(f, "FailBand", Top, new(0, 44), new(600, 88), Bad);
         var failTitle = Text(f, "FailTitle", "TIME'S UP!", Top, new(0, 44), new(560, 80), fontSize: 48);
         failTitle.Bold = true;
@@ -286,6 +288,8 @@ public static class LevelUi
         var failHome = Button(f, "HomeButtonClickedFail", "HOME", Bottom, new(-130, -56), new(220, 70), color: Color.FromHex(0x36435A), fontSize: 28);
         var failRestart = Button(f, "RestartButtonClickedFail", "RESTART", Bottom, new(130, -56), new(220, 70), fontSize: 30);
         failRestart.IsDefault = true;
+        var failAssists = Text(f, "AssistsUsedFail", "", Top, new(0, 282), new(560, 28), fontSize: 20, color: Color.FromHex(0xB8C4D6));
+        fail.Add<AssistLine>(a => a.Text = failAssists);
 
         // The level controller hides the driving buttons; the rest of the driving HUD goes with them here.
         SceneObject?[] driving = [hud.Nitro.Button, hud.Nitro.Bar, hud.Nitro.Flame, hud.Clock.Bar, hud.Gauges.Speedometer,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Menus;
 
 namespace Busway.Game.Scenes.Prefabs;
@@ -35,10 +36,13 @@ public static class OptionsPanel
 
         // The sub-pages, one button each.
         var access = canvas.Add<AccessibilityOptions>();
-        Ui.Button(general, "AccessibilityButtonClicked", "ACCESSIBILITY", Ui.Bottom, new(-200, -160), new(300, 44), access.AccessibilityButtonClicked,
+        Ui.Button(general, "AccessibilityButtonClicked", "ACCESSIBILITY", Ui.Bottom, new(-270, -160), new(250, 44), access.AccessibilityButtonClicked,
+            color: Ui.SecondaryButtonColor, fontSize: 22);
+        var assists = canvas.Add<AssistOptions>();
+        Ui.Button(general, "AssistsButtonClicked", "ASSISTS", Ui.Bottom, new(0, -160), new(250, 44), assists.AssistsButtonClicked,
             color: Ui.SecondaryButtonColor, fontSize: 22);
         var graphics = canvas.Add<GraphicsPage>();
-        Ui.Button(general, "GraphicsButtonClicked", "GRAPHICS", Ui.Bottom, new(200, -160), new(300, 44), graphics.GraphicsButtonClicked,
+        Ui.Button(general, "GraphicsButtonClicked", "GRAPHICS", Ui.Bottom, new(270, -160), new(250, 44), graphics.GraphicsButtonClicked,
             color: Ui.SecondaryButtonColor, fontSize: 22);
 
         screen.Message = Ui.Text(general, "OptionsMessage", "", Ui.Bottom, new(0, -112), new(800, 30), fontSize: 22, color: MenuPanels.Accent);
@@ -53,6 +57,7 @@ public static class OptionsPanel
         Keys(screen, box);
         Accessibility(access, box, general);
         Graphics(graphics, box, general);
+        AssistsPage(assists, box, general);
 
         // Reset asks first.
         var confirm = Ui.Fullscreen(panel, "ConfirmReset", new Color(0, 0, 0, 0.6f), active: false);
@@ -88,6 +93,28 @@ public static class OptionsPanel
         Ui.Button(line, name + "Up", ">", Ui.Center, new(360, 0), new(52, 36), () => r.Adjust(1), color: Ui.SecondaryButtonColor,
             fontSize: 26).Focusable = false;
         return r;
+    }
+
+    /// <summary>The assists page: more time, bay braking, lane help, game speed, the clock in dialogs, hold or toggle.</summary>
+    static void AssistsPage(AssistOptions assists, SceneObject box, SceneObject general)
+    {
+        var page = Ui.Group(box, "AssistsPage", active: false);
+        assists.Page = page;
+        assists.GeneralPage = general;
+        int row = 0;
+        void Row(string name, string caption, Func<string> show, Action<int> change) => assists.Rows.Add(AddRow(page, row++, name, caption, show, change));
+        Row("MoreTime", "More time", assists.MoreTimeText, assists.ChangeMoreTime);
+        Row("AutoBrake", "Brake in bays by itself", assists.Switch(Assists.AutoBrakeKey), assists.Flip(Assists.AutoBrakeKey));
+        Row("LaneHelp", "Keep in lane on straights", assists.Switch(Assists.LaneHelpKey), assists.Flip(Assists.LaneHelpKey));
+        Row("GameSpeed", "Game speed", assists.GameSpeedText, assists.ChangeGameSpeed);
+        Row("HoldClock", "Hold the clock in dialogs", assists.Switch(Assists.HoldClockKey), assists.Flip(Assists.HoldClockKey));
+        Row("ToggleNitro", "Nitro", assists.Switch(Assists.ToggleNitroKey, holdOrToggle: true), assists.Flip(Assists.ToggleNitroKey));
+        Row("ToggleHandbrake", "Handbrake", assists.Switch(Assists.ToggleHandbrakeKey, holdOrToggle: true), assists.Flip(Assists.ToggleHandbrakeKey));
+        Row("ToggleLook", "Looking round", assists.Switch(Assists.ToggleLookKey, holdOrToggle: true), assists.Flip(Assists.ToggleLookKey));
+        Ui.Text(page, "AssistsNote", "Assists never change a level's reward; the result screen lists those in use.", Ui.Bottom, new(0, -112), new(800, 30),
+            fontSize: 20, color: MenuPanels.SoftText);
+        Ui.Button(page, "AssistsBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), assists.AssistsBackClicked,
+            color: MenuPanels.Good, fontSize: 28).IsCancel = true;
     }
 
     /// <summary>The accessibility page: the language, the text size, the sound captions.</summary>

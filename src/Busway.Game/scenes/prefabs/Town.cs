@@ -44,6 +44,8 @@ public sealed class Town
     {
         var root = scene.Create("Town");
         Blockers = root.Add<ViewBlockers>();
+        // The lane assist follows this town's streets (it helps only when the player chose it).
+        root.Add<Vehicle.LaneHelp>(l => { l.Xs = Xs; l.Zs = Zs; });
         var batch = new MeshBatch();
         var solids = scene.Create("TownColliders", root);
         var rnd = new Random(Seed);
