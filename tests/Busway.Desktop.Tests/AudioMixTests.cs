@@ -143,13 +143,13 @@ public sealed class AudioMixTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     static extern int fcntl(int fd, int cmd, int arg);
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("under a file")]   // cannot even be created
     [InlineData("/dev/full")]      // every write fails, as a disk that fills during the run
     [InlineData("fifo, no reader")] // would block open() for ever, signals and all
     public async Task A_sound_target_that_cannot_be_written_is_one_line_and_its_own_exit_code(string target)
     {
-        if (target.StartsWith('/') && !File.Exists(target)) return;
+        Skip.If(target.StartsWith('/') && !File.Exists(target), $"this machine has no {target}");
         if (target == "under a file")
         {
             File.WriteAllText(Path.Combine(dir, "file"), "");
@@ -157,7 +157,7 @@ public sealed class AudioMixTests : IDisposable
         }
         else if (target.StartsWith("fifo"))
         {
-            if (!OperatingSystem.IsLinux()) return;
+            Skip.IfNot(OperatingSystem.IsLinux(), HostTests.LinuxOnly);
             target = Path.Combine(dir, "fifo");
             Assert.Equal(0, mkfifo(target, Convert.ToInt32("600", 8)));
         }
@@ -167,10 +167,10 @@ public sealed class AudioMixTests : IDisposable
         Assert.Contains("cannot write the sound", Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_fifo_with_a_reader_gets_the_stream_and_the_run_ends_cleanly()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), HostTests.LinuxOnly);
         var fifo = Path.Combine(dir, "fifo");
         Assert.Equal(0, mkfifo(fifo, Convert.ToInt32("600", 8)));
         // The reader is there before the game opens it (open without waiting, then reads that wait).
