@@ -64,7 +64,10 @@ public static class Program
         var script = new Option<string?>("--script") { Description = "Run an automation script; a failed command exits non-zero" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Also write the game's sound mix, as a player hears it, to this WAV file" };
         var lang = new Option<string?>("--lang") { Description = "Play in this language for this run (en, de, es), whatever the options say" };
-        var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only errors (busway.log always has them all)" };
+        var verbose = new Option<bool>("--verbose")
+        {
+            Description = "Show every log line on the console, not only warnings and errors (busway.log always has them all)",
+        };
         var codes = string.Join("\n", ExitCode.All.Select(c => $"  {c.Code}  {c.Meaning}"));
         var root = new RootCommand($"Busway, a bus-driving game.\n\nExit codes:\n{codes}") { dataDir, headless, scene, frames, screenshot, script, audioOut,
             lang, verbose };

@@ -5,7 +5,7 @@ public sealed class RuntimeOptions
 {
     /// <summary>The data folder for settings and the log; null keeps both in memory (tests).</summary>
     public string? DataDir { get; init; }
-    /// <summary>Which log lines go to the console too (the desktop host: errors, or all with --verbose).</summary>
+    /// <summary>Which log lines go to the console too (the desktop host: warnings and errors, or all with --verbose).</summary>
     public LogEcho EchoLog { get; init; }
     /// <summary>The log's first line of the run (the desktop names its version there).</summary>
     public string? LogFirstLine { get; init; }

@@ -245,6 +245,26 @@ public sealed class HostTests : IDisposable
         Assert.Equal(Path.Combine(empty, "LiberationSans-Regular.ttf"), Ui.FontLocator.Locate([empty]).Regular);
     }
 
+    public static TheoryData<string, WindowPlace.Area, WindowPlace.Area> Places() => new()
+    {
+        { "on the screen: as it was", new(100, 50, 800, 600), new(100, 50, 800, 600) },
+        { "mostly on the first screen, off its edge: pulled in", new(700, 100, 800, 600), new(480, 100, 800, 600) },
+        { "far off, past 16 bits: centred on the first screen", new(50000, -40000, 800, 600), new(240, 60, 800, 600) },
+        { "larger than every screen: the size of the one it covers most", new(0, 0, 16384, 16384), new(1280, 0, 1920, 1080) },
+        { "mostly on the second screen: stays there", new(1500, 200, 800, 600), new(1500, 200, 800, 600) },
+        { "past the second screen's bottom: pulled up", new(1400, 1000, 800, 600), new(1400, 480, 800, 600) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void A_stored_window_place_is_fitted_to_a_connected_screen_before_the_window_shows(string what, WindowPlace.Area stored, WindowPlace.Area expected)
+    {
+        _ = what;
+        WindowPlace.Area[] screens = [new(0, 0, 1280, 720), new(1280, 0, 1920, 1080)];
+        Assert.Equal(expected, WindowPlace.Fit(stored, screens));
+        Assert.Equal(stored, WindowPlace.Fit(stored, [])); // no screens known: left as it is
+    }
+
     [Fact]
     public void Window_tests_skip_themselves_where_no_x_server_can_start()
     {
@@ -324,8 +344,38 @@ public sealed class HostWindowTests : IDisposable
         var (code, stdout, stderr) = XServer.Game(true, ["--data-dir", Path.Combine(dir, "data"), "--scene", "Test", "--frames", "20"]);
         Assert.True(code == 0, $"exit {code}: {stderr}");
         var foreign = (stdout + "\n" + stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Where(l => !l.StartsWith("info ") && !l.StartsWith("trace ") && !l.StartsWith("error ") && !l.StartsWith("xvfb-run:")).ToList();
+            .Where(l => !l.StartsWith("info ") && !l.StartsWith("trace ") && !l.StartsWith("warn ") && !l.StartsWith("error ") && !l.StartsWith("xvfb-run:")).ToList();
         Assert.True(foreign.Count == 0, "lines from outside the game: " + string.Join("\n", foreign.Take(5)));
+    }
+
+    [SkippableFact]
+    public void A_stored_place_off_the_screen_and_a_huge_size_open_on_the_screen_and_are_stored_fitted()
+    {
+        XServer.Require();
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"),
+            """{"ints": {"Options.WindowX": 50000, "Options.WindowY": -40000, "Options.WindowWidth": 16384, "Options.WindowHeight": 16384}}""");
+        var (code, _, stderr) = XServer.Game(true, ["--data-dir", data, "--scene", "Test", "--frames", "10"]);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var s = new Busway.Engine.SettingsStore(Path.Combine(data, "settings.json"), new Busway.Engine.Log());
+        Assert.Equal((1280, 720), (s.GetInt("Options.WindowWidth"), s.GetInt("Options.WindowHeight")));
+        Assert.Equal((0, 0), (s.GetInt("Options.WindowX"), s.GetInt("Options.WindowY")));
+    }
+
+    [SkippableFact]
+    public void A_second_copy_started_with_a_window_says_why_in_a_small_window_as_well()
+    {
+        XServer.Require();
+        var data = Path.Combine(dir, "data");
+        var shot = Path.Combine(dir, "refusal.png");
+        using var first = DataFolderLock.TryTake(data, out _);
+        Assert.NotNull(first);
+        var (code, _, stderr) = XServer.Game(true, ["--data-dir", data, "--frames", "5", "--screenshot", shot]);
+        Assert.Equal(ExitCode.DataFolderInUse, code);
+        Assert.Contains("another copy", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => !l.StartsWith("xvfb-run:")));
+        Assert.True(File.Exists(shot), "the refusal was not shown in a window");
+        Assert.True(new FileInfo(shot).Length > 1000);
     }
 
     [SkippableFact]

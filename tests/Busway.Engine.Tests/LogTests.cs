@@ -4,19 +4,20 @@ public class LogTests
 {
     [Theory]
     [InlineData(LogEcho.None, "", "")]
-    [InlineData(LogEcho.Errors, "error boom\n", "")]
-    [InlineData(LogEcho.All, "error boom\n", "info  loaded\ntrace Coming\n")]
-    public void The_console_gets_errors_only_unless_everything_is_asked_for(LogEcho echo, string errors, string rest)
+    [InlineData(LogEcho.Errors, "warn  slow\nerror boom\n", "")]
+    [InlineData(LogEcho.All, "warn  slow\nerror boom\n", "info  loaded\ntrace Coming\n")]
+    public void The_console_gets_warnings_and_errors_only_unless_everything_is_asked_for(LogEcho echo, string errors, string rest)
     {
         var err = new StringWriter { NewLine = "\n" };
         var output = new StringWriter { NewLine = "\n" };
         var log = new Log(echo: echo, console: err, output: output);
         log.Info("loaded");
         log.Trace("Coming");
+        log.Warning("slow");
         log.Error("boom");
         Assert.Equal(errors, err.ToString());
         Assert.Equal(rest, output.ToString());
-        Assert.Equal(3, log.Lines.Count); // every line is kept whatever the console shows
+        Assert.Equal(4, log.Lines.Count); // every line is kept whatever the console shows
     }
 
     [Fact]

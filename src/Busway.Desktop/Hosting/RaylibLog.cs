@@ -29,7 +29,7 @@ public static unsafe class RaylibLog
         {
             var text = Logging.GetLogMessage((nint)format, (nint)args);
             if (level >= (int)TraceLogLevel.Error) log.Error("raylib: " + text);
-            else log.Info("raylib: warning: " + text);
+            else log.Warning("raylib: " + text);
         }
         catch (Exception) { } // nothing may unwind into native code
     }

@@ -174,6 +174,17 @@ public sealed class Session : IDisposable
         if (ExitCodeValue == null) Finish(ExitCode.Ok, null);
     }
 
+    /// <summary>
+    /// The window's connection is gone and the process ends from inside the window library: save now,
+    /// as closing the window would, and let another copy have the data folder.
+    /// </summary>
+    public void SaveBeforeExit(string why)
+    {
+        Runtime.Log.Info(why);
+        Close();
+        Dispose();
+    }
+
     /// <summary>The run ends with this exit code unless another was already decided.</summary>
     public void Failed(int code) => ExitCodeValue = ExitCodeValue is null or ExitCode.Ok ? code : ExitCodeValue;
 

@@ -36,11 +36,13 @@ public sealed unsafe class WindowRun : IScriptHost
     public static bool HasDisplay() => DisplayCheck.Problem() == null;
 
     /// <summary>Opens the window Raylib's way; false when there is no display.</summary>
-    public static bool OpenWindow(string title, int width = StartWidth, int height = StartHeight, bool resizable = true, bool multisample = false)
+    public static bool OpenWindow(
+        string title, int width = StartWidth, int height = StartHeight, bool resizable = true, bool multisample = false, bool hidden = false)
     {
         if (!HasDisplay()) return false;
         RaylibLog.Install();
-        Raylib.SetConfigFlags((resizable ? ConfigFlags.ResizableWindow : 0) | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.SetConfigFlags((resizable ? ConfigFlags.ResizableWindow : 0) | (multisample ? ConfigFlags.Msaa4xHint : 0)
+            | (hidden ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(width, height, title);
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady()) return false;
@@ -72,23 +74,31 @@ public sealed unsafe class WindowRun : IScriptHost
         {
             RaylibAudioBackend? device = null;
             RaylibLog.Install();
+            var refused = new StringWriter();
             using var session = Session.Create(options, rt =>
             {
                 RaylibLog.Target = rt.Log;
                 return (IAudioBackend?)(device = RaylibAudioBackend.TryOpen(rt)) ?? new SilentAudioBackend(rt);
-            }, error, out int failure);
+            }, refused, out int failure);
+            error.Write(refused.ToString());
             if (session == null)
             {
+                // What a player who started the game from a menu must see: shown in a window as well.
+                if (failure is ExitCode.DataFolderInUse or ExitCode.DataFolderUnusable)
+                    RefusalWindow.Show(refused.ToString().Trim(), options, error);
                 DisplayCheck.Release();
                 return failure;
             }
             // Multisampling is chosen when the window is made, so it follows the option from the next start.
             var graphics = GraphicsOptions.Load(session.Runtime.Settings, session.Runtime.Log);
-            if (!OpenWindow("Busway", multisample: graphics.Multisampling))
+            // Hidden until it stands where it belongs (WindowPlace), so it never shows off the screens first.
+            if (!OpenWindow("Busway", multisample: graphics.Multisampling, hidden: true))
             {
                 error.WriteLine("busway: the window could not be opened; run with --headless, or under xvfb-run");
                 return ExitCode.NoDisplay;
             }
+            XErrors.Install(() => session.SaveBeforeExit(
+                "window: the connection to the X display was lost (the window was closed from outside); saved, quitting"));
             // Full-window ads wait for their close button when a player can see them (set for this runtime).
             Busway.Packages.AdNetwork.AdNetworkSdk.Headless = false;
             // A player's window opens addresses in the system browser; headless runs only log them.
@@ -133,6 +143,12 @@ public sealed unsafe class WindowRun : IScriptHost
 
         while (true)
         {
+            if (XErrors.WindowGone)
+            {
+                rt.Log.Info("window: the window was closed from outside; saving and quitting");
+                session.Closed();
+                break;
+            }
             if (Raylib.WindowShouldClose())
             {
                 session.Closed();

@@ -1,6 +1,9 @@
 namespace Busway.Engine;
 
-/// <summary>Info lines tell what happened; error lines what went wrong; trace lines are the game's own fixed record.</summary>
+/// <summary>
+/// Info lines tell what happened; error lines what went wrong; warnings what may go wrong (a library's
+/// notices); trace lines are the game's own fixed record.
+/// </summary>
 public enum LogLevel
 {
     /// <summary>What happened.</summary>
@@ -9,6 +12,8 @@ public enum LogLevel
     Error,
     /// <summary>A line the game writes by design at every pass (its own trace), never a fault.</summary>
     Trace,
+    /// <summary>Something that may go wrong, not yet a fault.</summary>
+    Warning,
 }
 
 /// <summary>Which lines a log repeats on the console.</summary>
@@ -16,9 +21,9 @@ public enum LogEcho
 {
     /// <summary>None: the file and memory only.</summary>
     None,
-    /// <summary>Error lines only, to standard error (the desktop's default).</summary>
+    /// <summary>Warnings and errors only, to standard error (the desktop's default).</summary>
     Errors,
-    /// <summary>Every line: errors to standard error, the rest to standard output.</summary>
+    /// <summary>Every line: warnings and errors to standard error, the rest to standard output.</summary>
     All,
 }
 
@@ -78,6 +83,8 @@ public sealed class Log : IDisposable
     public void Error(string text) => Write(LogLevel.Error, text);
     /// <summary>Writes a trace line: one the game writes on purpose, kept apart so a search for errors finds faults only.</summary>
     public void Trace(string text) => Write(LogLevel.Trace, text);
+    /// <summary>Writes a warning line.</summary>
+    public void Warning(string text) => Write(LogLevel.Warning, text);
 
     /// <summary>Whether any kept line contains this text.</summary>
     public bool Contains(string fragment)
@@ -91,12 +98,13 @@ public sealed class Log : IDisposable
         text ??= "";
         if (lines.Count >= MaxKept) lines.RemoveRange(0, MaxKept / 10);
         lines.Add(new LogLine(level, text));
-        var tag = level switch { LogLevel.Info => "info ", LogLevel.Trace => "trace", _ => "error" };
-        if (Echo == LogEcho.All || (Echo == LogEcho.Errors && level == LogLevel.Error))
+        var tag = level switch { LogLevel.Info => "info ", LogLevel.Trace => "trace", LogLevel.Warning => "warn ", _ => "error" };
+        bool serious = level is LogLevel.Error or LogLevel.Warning;
+        if (Echo == LogEcho.All || (Echo == LogEcho.Errors && serious))
         {
             try
             {
-                if (level == LogLevel.Error) (console ?? Console.Error).WriteLine($"{tag} {text}");
+                if (serious) (console ?? Console.Error).WriteLine($"{tag} {text}");
                 else (output ?? Console.Out).WriteLine($"{tag} {text}");
             }
             catch (IOException) { } // a closed console must not stop the game
