@@ -17,10 +17,10 @@ public static class ModeSelectionScene
         MenuPanels.Title(canvas, "CHOOSE A MODE");
         var script = scene.Create("ModeSelection").Add<ModeSelectionScript>();
 
-        var city = Card(canvas, "cityStuntMode", "CITY FREE DRIVE", "Drive the open city, no fail.\nAn ad break every minute.", -260, 0,
-            Ui.SecondaryButtonColor, Color.White, script.cityStuntMode);
-        var levels = Card(canvas, "StuntMode", "LEVEL MODE", "Thirteen timed levels: parking,\nvalet, fines and stunts.", 260, 2, MenuPanels.Accent,
-            Ui.DarkText, script.StuntMode);
+        var city = Card(canvas, "cityStuntMode", "CITY FREE DRIVE", "Drive the open city, no fail.\nAn ad break every minute.",
+            x: -260, picture: 0, colour: Ui.SecondaryButtonColor, playText: Color.White, onClick: script.cityStuntMode);
+        var levels = Card(canvas, "StuntMode", "LEVEL MODE", "Thirteen timed levels: parking,\nvalet, fines and stunts.",
+            x: 260, picture: 2, colour: MenuPanels.Accent, playText: Ui.DarkText, onClick: script.StuntMode);
         levels.IsDefault = true;
         var back = MenuPanels.Back(canvas, "backbuttonclicked", script.backbuttonclicked);
         // The garage for the city mode: choose the bus first, then the garage leaves for the city.
