@@ -92,7 +92,14 @@ public sealed unsafe class WindowRun : IScriptHost
             // Multisampling is chosen when the window is made, so it follows the option from the next start.
             var graphics = GraphicsOptions.Load(session.Runtime.Settings, session.Runtime.Log);
             // Hidden until it stands where it belongs (WindowPlace), so it never shows off the screens first.
-            if (!OpenWindow("Busway", multisample: graphics.Multisampling, hidden: true))
+            bool opened = OpenWindow("Busway", multisample: graphics.Multisampling, hidden: true);
+            if (!opened && graphics.Multisampling)
+            {
+                // A display without multisampled visuals must not keep the game from starting.
+                session.Runtime.Log.Error("window: no multisampled window could be made; opening one without it");
+                opened = OpenWindow("Busway", hidden: true);
+            }
+            if (!opened)
             {
                 error.WriteLine("busway: the window could not be opened; run with --headless, or under xvfb-run");
                 return ExitCode.NoDisplay;
