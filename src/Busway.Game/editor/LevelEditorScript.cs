@@ -30,7 +30,7 @@ public sealed class EditorSession
 public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
 {
     public EditorMarks? Marks;
-    public Label? ToolText, ClockText, FileText, Status, Faults;
+    public Label? ClockText, FileText, Status, Faults;
     public TextField? NameField, ObjectiveField;
     public SceneObject? LoadPanel;
     public Button?[] LoadRows = [];
@@ -75,8 +75,8 @@ public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
     public void ClockDown() => Change(() => draft.Time = MathF.Max(10, draft.Time - 10));
     public void ClockUp() => Change(() => draft.Time = MathF.Min(3600, draft.Time + 10));
 
-    public void UndoClicked() { Named.Click(this); if (draft.Undo()) Say("Undone"); Deselect(); Refresh(); }
-    public void RedoClicked() { Named.Click(this); if (draft.Redo()) Say("Redone"); Deselect(); Refresh(); }
+    public void UndoClicked() { Named.Click(this); if (draft.Undo()) Say(Tr.Mark("Undone")); Deselect(); Refresh(); }
+    public void RedoClicked() { Named.Click(this); if (draft.Redo()) Say(Tr.Mark("Redone")); Deselect(); Refresh(); }
 
     public void NewClicked()
     {
@@ -105,7 +105,7 @@ public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
     {
         Named.Click(this);
         var dir = CustomLevels.Folder(Runtime);
-        if (dir == null) { Say("No data folder: nothing can be saved"); return; }
+        if (dir == null) { Say(Tr.Mark("No data folder: nothing can be saved")); return; }
         try
         {
             Directory.CreateDirectory(dir);
@@ -115,12 +115,12 @@ public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
             File.WriteAllBytes(temp, draft.ToBytes());
             File.Move(temp, path, overwrite: true);
             Log.Info("Level saved: " + session.FileName);
-            Say(lint is { Ok: true } ? "Saved " + session.FileName : "Saved " + session.FileName + " (with faults: it shows in CUSTOM with the first)");
+            Say(lint is { Ok: true } ? Tr.Format("Saved {0}", session.FileName) : Tr.Format("Saved {0}, with faults: CUSTOM lists it with the first", session.FileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Level not saved: {session.FileName}: {e.Message}");
-            Say("Not saved: " + e.Message);
+            Say(Tr.Format("Not saved: {0}", e.Message));
         }
         Refresh();
     }
@@ -137,7 +137,7 @@ public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
             if (i < loadFiles.Count && row.SceneObject.GetComponentInChildren<Label>() is { } l) { l.Verbatim = true; l.Text = loadFiles[i]; }
         }
         LoadPanel?.SetActive(true);
-        if (loadFiles.Count == 0) Say("No level files in the levels folder yet");
+        if (loadFiles.Count == 0) Say(Tr.Mark("No level files in the levels folder yet"));
     }
 
     public void LoadRowClicked(int i)
@@ -147,12 +147,12 @@ public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
         var dir = CustomLevels.Folder(Runtime);
         if (dir == null || i >= loadFiles.Count) return;
         var (loaded, why) = LevelDraft.Read(Path.Combine(dir, loadFiles[i]));
-        if (loaded == null) { Say($"{loadFiles[i]} is not a level file: {why}"); return; }
+        if (loaded == null) { Say(Tr.Format("{0} is not a level file: {1}", loadFiles[i], why ?? "")); return; }
         Change(() => { draft.LoadFrom(loaded.ToFile()); });
         session.FileName = loadFiles[i];
         NameField?.Set(draft.Name);
         ObjectiveField?.Set(draft.Objective);
-        Say("Loaded " + loadFiles[i]);
+        Say(Tr.Format("Loaded {0}", loadFiles[i]));
         Refresh();
     }
 
@@ -162,15 +162,15 @@ public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
     public void TestDriveClicked()
     {
         Named.Click(this);
-        if (lint is not { Ok: true }) { Say("Mend the faults first: " + (lint?.Faults.Count > 0 ? lint.Faults[0].ToString() : "")); return; }
+        if (lint is not { Ok: true }) { Say(Tr.Format("Mend the faults first: {0}", lint?.Faults.Count > 0 ? lint.Faults[0].ToString() : "")); return; }
         var dir = CustomLevels.Folder(Runtime);
-        if (dir == null) { Say("No data folder: a test drive needs one"); return; }
+        if (dir == null) { Say(Tr.Mark("No data folder: a test drive needs one")); return; }
         try
         {
             Directory.CreateDirectory(dir);
             File.WriteAllBytes(Path.Combine(dir, CustomLevels.DraftName), draft.ToBytes());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Say("Cannot test drive: " + e.Message); return; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Say(Tr.Format("Cannot test drive: {0}", e.Message)); return; }
         Settings.SetInt(StoredKeys.SelectedMode, 2);
         if (Settings.GetInt(StoredKeys.SelectedBus, 0) < 1) Settings.SetInt(StoredKeys.SelectedBus, 1);
         Settings.SetString(StoredKeys.CustomLevel, CustomLevels.DraftName);
@@ -190,7 +190,7 @@ public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
     public void MapSubmitted()
     {
         cursorOn = true;
-        Say("Cursor: arrows move, Enter puts down, Backspace removes, Escape ends");
+        Say(Tr.Mark("Cursor: arrows move, Enter puts down, Backspace removes, Escape ends"));
         Refresh();
     }
 
@@ -250,7 +250,7 @@ public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
         else if (dragging && !Input.PointerDown)
         {
             dragging = false;
-            if (dragMoved) Say("Moved");
+            if (dragMoved) Say(Tr.Mark("Moved"));
             Refresh();
         }
     }
@@ -288,7 +288,7 @@ public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
             return;
         }
         var at = draft.Nearest(g);
-        if (at == null) { Say(draft.Route.Count < 2 ? "Lay the route first: ROUTE, then click the streets" : "Put it on the route"); return; }
+        if (at == null) { Say(draft.Route.Count < 2 ? Tr.Mark("Lay the route first: ROUTE, then click the streets") : Tr.Mark("Put it on the route")); return; }
         var (seg, dist, other) = at.Value;
         var kind = session.Tool switch
         {
@@ -338,7 +338,7 @@ public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
     void Say(string text)
     {
         if (Status == null) return;
-        Status.Verbatim = true;
+        // Marked texts are looked up where the label draws them; formatted ones come translated already.
         Status.Text = text;
     }
 
@@ -351,7 +351,6 @@ public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
         Marks?.Show(draft, selectedNode, selectedItem, FaultPlaces(lint));
         Marks?.Cursor(session.Cursor, cursorOn);
         if (ClockText != null) ClockText.Text = GameplayScript.ToMinuteSeconds(draft.Time);
-        if (ToolText != null) ToolText.Text = session.Tool.ToString().ToUpperInvariant();
         for (int i = 0; i < ToolButtons.Length; i++)
             if (ToolButtons[i] is { } b) b.NormalColor = i == (int)session.Tool ? new Color(1f, 0.85f, 0.3f) : Color.White;
         if (FileText != null) { FileText.Verbatim = true; FileText.Text = "levels/" + session.FileName; }
@@ -359,6 +358,7 @@ public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
         {
             Faults.Verbatim = true;
             Faults.Color = lint.Ok ? Color.FromHex(0x7CFF6B) : Color.FromHex(0xFF8A80);
+            Faults.Verbatim = !lint.Ok;
             Faults.Text = lint.Ok ? "No faults: ready for a test drive"
                 : string.Join("\n", lint.Faults.Take(5).Select(f => f.Path + ": " + f.What)) + (lint.Faults.Count > 5
                     ? $"\n… and {lint.Faults.Count - 5} more" : "");

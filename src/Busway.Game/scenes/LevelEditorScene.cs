@@ -104,7 +104,6 @@ public static class LevelEditorScene
         Ui.Button(box, "EditorUndo", "UNDO", Ui.TopLeft, new(246, 102), new(150, 52), editor.UndoClicked, color: Ui.SecondaryButtonColor, fontSize: 22);
         Ui.Button(box, "EditorRedo", "REDO", Ui.TopLeft, new(404, 102), new(150, 52), editor.RedoClicked, color: Ui.SecondaryButtonColor, fontSize: 22);
         Ui.Button(box, "EditorNew", "NEW", Ui.TopLeft, new(562, 102), new(150, 52), editor.NewClicked, color: Ui.SecondaryButtonColor, fontSize: 22);
-        editor.ToolText = Ui.Text(box, "EditorToolName", "", Ui.TopLeft, new(690, 102), new(90, 40), fontSize: 16, color: MenuPanels.SoftText);
     }
 
     /// <summary>The clock, the level's name and the briefing's objective, and the lint's lines.</summary>
