@@ -20,10 +20,13 @@ public class ModeSelectionScript : Behaviour
     public float speed;
     /// <summary>The screen is leaving: its loading bar fills.</summary>
     public bool check;
+    // The bar fills over the wait of the way chosen, so it reads 100 % as the next screen comes.
+    float fillSeconds = 0.5f;
 
     public void cityStuntMode()
     {
         Named.Click(this);
+        fillSeconds = 0.5f;
         Settings.SetInt(StoredKeys.SelectedMode, 1);
         this.Show(Loading, true);
         check = true;
@@ -33,6 +36,7 @@ public class ModeSelectionScript : Behaviour
     public void StuntMode()
     {
         Named.Click(this);
+        fillSeconds = 0.5f;
         Settings.SetInt(StoredKeys.SelectedMode, 2);
         this.Show(Loading, true);
         check = true;
@@ -42,6 +46,7 @@ public class ModeSelectionScript : Behaviour
     public void backbuttonclicked()
     {
         Named.Click(this);
+        fillSeconds = 3f;
         this.Show(Loading, true);
         check = true;
         StartSequence(WaitForBack());
@@ -67,6 +72,6 @@ public class ModeSelectionScript : Behaviour
 
     protected override void OnFrame()
     {
-        if (check) currentAmount = PercentBar.Step(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
+        if (check) currentAmount = PercentBar.Step(currentAmount, 100f * Time.Delta / fillSeconds, LoadingBar, TextIndicator, TextLoading);
     }
 }
