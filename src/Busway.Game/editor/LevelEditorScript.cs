@@ -115,7 +115,8 @@ public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
             File.WriteAllBytes(temp, draft.ToBytes());
             File.Move(temp, path, overwrite: true);
             Log.Info("Level saved: " + session.FileName);
-            Say(lint is { Ok: true } ? Tr.Format("Saved {0}", session.FileName) : Tr.Format("Saved {0}, with faults: CUSTOM lists it with the first", session.FileName));
+            Say(lint is { Ok: true } ? Tr.Format("Saved {0}", session.FileName) : Tr.Format("Saved {0}, with faults: CUSTOM lists it with the first",
+                session.FileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
