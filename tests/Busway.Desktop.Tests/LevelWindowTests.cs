@@ -58,8 +58,10 @@ public sealed class HotelWindowRun : IDisposable
     public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
 }
 
-/// <summary>The level HUD and the hotel's walking view in a real window under Xvfb.</summary>
-[Collection("Window")]
+/// <summary>
+/// The level HUD and the hotel's walking view in a real window under Xvfb. Beside the "Window" line, not in it:
+/// its run is the longest, and the needle's six seconds keep a wide margin over the least it needs.
+/// </summary>
 public class HotelWindowTests(HotelWindowRun run, ITestOutputHelper output) : IClassFixture<HotelWindowRun>
 {
     [SkippableFact]
