@@ -40,7 +40,11 @@ public sealed class WindowPlace
         foreach (var s in screens)
         {
             long o = stored.Overlap(s);
-            if (o > most) { most = o; best = s; }
+            if (o > most)
+            {
+                most = o;
+                best = s;
+            }
         }
         int w = Math.Clamp(stored.Width, 1, best.Width), h = Math.Clamp(stored.Height, 1, best.Height);
         if (most == 0) return new Area(best.X + (best.Width - w) / 2, best.Y + (best.Height - h) / 2, w, h);

@@ -25,7 +25,8 @@ public static unsafe class NativeImageDecoder
         {
             if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
             if (img.Format != PixelFormat.UncompressedR8G8B8A8) return false;
-            width = img.Width; height = img.Height;
+            width = img.Width;
+            height = img.Height;
             rgba = new byte[width * height * 4];
             new ReadOnlySpan<byte>(img.Data, rgba.Length).CopyTo(rgba);
             return true;

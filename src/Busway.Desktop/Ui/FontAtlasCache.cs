@@ -64,7 +64,11 @@ public static unsafe class FontAtlasCache
         Rectangle* recs = null;
         atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
         // The glyphs' own images are not needed to draw: the atlas has them.
-        for (int i = 0; i < codepoints.Length; i++) { Raylib.UnloadImage(glyphs[i].Image); glyphs[i].Image = default; }
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         return new Font
         {
             BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = Padding,

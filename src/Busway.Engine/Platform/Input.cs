@@ -239,7 +239,11 @@ public sealed class Input
     public void SetToggle(InputAction a, bool toggle)
     {
         if (toggle) toggles.Add(a);
-        else { toggles.Remove(a); latched.Remove(a); }
+        else
+        {
+            toggles.Remove(a);
+            latched.Remove(a);
+        }
     }
 
     /// <summary>Whether the action toggles.</summary>

@@ -71,7 +71,9 @@ public sealed class Texture
             if (Decoder is { } fast && fast(encoded, out int w, out int h, out var rgba))
             {
                 problem = null;
-                Width = w; Height = h; Pixels = rgba;
+                Width = w;
+                Height = h;
+                Pixels = rgba;
                 Version++;
                 return true;
             }

@@ -34,7 +34,11 @@ public sealed class HotelAutopilot : Behaviour
 
     protected override void OnStart()
     {
-        if (Plan == null) { Enabled = false; return; }
+        if (Plan == null)
+        {
+            Enabled = false;
+            return;
+        }
         var nodes = Plan.Route.Nodes;
         toHotel = new Route(nodes, Plan.DropOffStop).DrivePoints();
         // From the drop-off bay on along the street, round the corner to the valet bay.

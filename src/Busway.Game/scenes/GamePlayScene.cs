@@ -23,7 +23,11 @@ public static class GamePlayScene
         // A custom level chosen in the level list (or the editor's test drive) plays in this scene too.
         if (CustomLevels.Chosen(scene.Runtime) is { } custom)
         {
-            if (custom.Load.Level is { } level) { CustomLevelScene.Build(scene, custom.FileName, level); return; }
+            if (custom.Load.Level is { } level)
+            {
+                CustomLevelScene.Build(scene, custom.FileName, level);
+                return;
+            }
             scene.Runtime.Log.Error("Custom level refused: " + custom.FirstFault);
             scene.Runtime.Settings.SetString(StoredKeys.CustomLevel, "");
             scene.Runtime.Settings.SetInt(StoredKeys.CurrentLevel, 1);
