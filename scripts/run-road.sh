@@ -22,7 +22,7 @@ run() {
   fi
 }
 root=$(mktemp -d); trap 'rm -rf "$root"' EXIT
-mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel" "$root/keys" "$root/pad" "$root/editor" "$root/editor-faults" "$root/language" "$root/lang" "$root/assists" "$root/graphics"
+mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel" "$root/keys" "$root/pad" "$root/escape" "$root/editor" "$root/editor-faults" "$root/language" "$root/lang" "$root/assists" "$root/graphics"
 run "$root/level" scripts/road-level.txt
 run "$root/level" scripts/road-returning.txt
 run "$root/city" scripts/road-city.txt --scene MainMenu
@@ -35,6 +35,7 @@ run "$root/editor-faults" scripts/road-editor-faults.txt --scene MainMenu
 # The whole road again by the keyboard alone, then by the gamepad alone.
 run "$root/keys" scripts/road-keys.txt
 run "$root/pad" scripts/road-pad.txt
+run "$root/escape" scripts/road-escape.txt
 # The language option, and a language for one run from the command line.
 run "$root/language" scripts/road-language.txt --scene MainMenu
 run "$root/lang" scripts/road-lang.txt --scene MainMenu --lang es

@@ -161,9 +161,9 @@ public class FocusNavigationTests
         Assert.Equal("C", host.Runtime.Ui.Hovered?.Name);
         Assert.True(host.Get("C").GetComponent<Button>()!.IsHovered);
         Assert.Equal("B", focus.Focused?.Name); // the focus stays where the keys left it
-        host.Tap(Key.Left); // the first press only shows the ring
+        host.Tap(Key.Left); // the first press shows the ring and moves it
         Assert.True(focus.RingVisible);
-        Assert.Equal("B", focus.Focused?.Name);
+        Assert.Equal("A", focus.Focused?.Name);
         Assert.Null(host.Runtime.Ui.Hovered);
     }
 }

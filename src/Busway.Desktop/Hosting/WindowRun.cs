@@ -342,5 +342,6 @@ public sealed unsafe class WindowRun : IScriptHost
         var m = Raylib.GetMousePosition();
         float s = rt.Ui.Scale;
         rt.Input.SetPointer(new Vector2(m.X / s, m.Y / s), Raylib.IsMouseButtonDown(MouseButton.Left));
+        rt.Input.AddWheel(Raylib.GetMouseWheelMove());
     }
 }

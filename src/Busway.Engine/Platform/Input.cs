@@ -214,6 +214,9 @@ public sealed class Input
     public bool PointerWentDown { get; private set; }
     /// <summary>True in the frame the pointer's button came up.</summary>
     public bool PointerWentUp { get; private set; }
+    /// <summary>The mouse wheel's turn this frame, in notches (positive away from the player, scrolls up).</summary>
+    public float Wheel { get; private set; }
+    float wheelSinceLast;
     bool pointerDownLatched, pointerUpLatched;
     Vector2 pointerAtLastFrame;
 
@@ -226,6 +229,14 @@ public sealed class Input
     internal bool WasDown(Key k) => wasDown[(int)k];
     /// <summary>A gamepad axis, −1 … 1.</summary>
     public float GetAxis(Axis a) => axes[(int)a];
+
+    /// <summary>Any key or pad button went down this frame (one nothing took already), or the pointer did: "press anything".</summary>
+    public bool AnyWentDown()
+    {
+        if (PointerWentDown) return true;
+        for (int i = 1; i < KeyCount; i++) if (WentDown((Key)i)) return true;
+        return false;
+    }
 
     /// <summary>The binding table every action is read through; change it at run time, it is read fresh each frame.</summary>
     public Bindings Bindings { get; } = new();
@@ -305,9 +316,21 @@ public sealed class Input
         PointerDown = isDown;
     }
 
+    /// <summary>The host reports a turn of the mouse wheel since the last report.</summary>
+    public void AddWheel(float notches)
+    {
+        if (float.IsFinite(notches) && notches != 0f)
+        {
+            wheelSinceLast += notches;
+            LastDevice = InputDevice.Pointer;
+        }
+    }
+
     /// <summary>Ends the host's sampling for this frame and works out the edges the game reads.</summary>
     internal void BeginFrame()
     {
+        Wheel = wheelSinceLast;
+        wheelSinceLast = 0f;
         typedNow = typing.Length == 0 ? "" : typing.ToString();
         typing.Clear();
         PointerWentDown = pointerDownLatched;

@@ -74,7 +74,12 @@ public sealed class FocusNavigator
     public SceneObject ObjectAt(int i) => entries[i].Object;
 
     /// <summary>Puts the focus on a control (an options screen after a rebind, the tests).</summary>
-    public void Focus(SceneObject? o) => Focused = o;
+    public void Focus(SceneObject? o)
+    {
+        Focused = o;
+        // Kept over a default that appears in the same frame (a prompt closing over its page).
+        restoredNow = o;
+    }
 
     /// <summary>True when the object is a control found reachable this frame.</summary>
     public bool IsReachable(SceneObject o)
@@ -105,7 +110,8 @@ public sealed class FocusNavigator
         if (focused < 0) focused = Restore();
         if (newDefault && def >= 0 && focused < 0 || newDefault && def >= 0 && focused >= 0 && !WasRestored(focused))
         {
-            if (Focused != null && Focused.ActiveInHierarchy && Focused != defObject) Remember(Focused);
+            // Remembered even when the dialog's opening hid it (a menu row that makes way): it is looked for again on close.
+            if (Focused != null && !Focused.IsDestroyed && Focused != defObject) Remember(Focused);
             focused = def;
         }
         restoredNow = null;
@@ -180,7 +186,6 @@ public sealed class FocusNavigator
         if ((dx != 0 || dy != 0 || tab) && FocusableCount() > 0)
         {
             if (focused < 0) focused = FirstFocusable();
-            else if (!ringVisible) { /* the first press only shows where the focus is */ }
             else if (dx != 0 && dy == 0 && entries[focused].Focusable!.Adjust(dx)) { }
             else if (tab) focused = Step(focused, input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift) ? -1 : 1);
             else focused = Nearest(focused, new Vector2(dx, dy));

@@ -100,7 +100,23 @@ public sealed class AdsConsentFirstController : Behaviour
         var ads = BriskoAds.Instance;
         if (ads == null) Log.Info("Pre Splash Screen Fail ShowBigBannerTopLeft");
         else ads.ShowSmartBanner(0);
+        splashFrom = Time.FrameCount;
         yield return Wait.Seconds(SplashSeconds);
+        if (!left) Leave();
+    }
+
+    // The splash's own start: a press from then on skips it (not the press that answered the question).
+    long splashFrom = -1;
+    bool left;
+
+    protected override void OnFrame()
+    {
+        if (splashFrom >= 0 && !left && Time.FrameCount > splashFrom && Input.AnyWentDown()) Leave();
+    }
+
+    void Leave()
+    {
+        left = true;
         Scenes.Load(1);
     }
 

@@ -49,7 +49,23 @@ public sealed class OrvaneAdsManager : Behaviour
         Sdk.Init(Runtime, appKey, "banner", "interstitial", "rewardedvideo");
         Subscribe(Sdk);
         Sdk.LoadBanner(BannerSize.Smart, BannerPosition.Top);
+        // A loaded banner shows itself: keep it down until the player has answered the consent question.
+        if (!Answered()) Sdk.HideBanner();
         Sdk.LoadInterstitial();
+    }
+
+    bool refusalLogged;
+
+    /// <summary>No ad of any kind before the consent question is answered ("ConsentAd" still 0), whatever a screen asks for.</summary>
+    bool Answered()
+    {
+        if (Settings.GetInt(StoredKeys.ConsentAd, 0) != 0) return true;
+        if (!refusalLogged)
+        {
+            refusalLogged = true;
+            Log.Info("OrvaneAdsManager: no ads before the consent question is answered");
+        }
+        return false;
     }
 
     void Subscribe(AdNetworkSdk sdk)
@@ -83,6 +99,7 @@ public sealed class OrvaneAdsManager : Behaviour
 
     public void showBannerAd()
     {
+        if (!Answered()) return;
         if (_isBannerAvailable) Sdk.DisplayBanner();
         else Sdk.LoadBanner(BannerSize.Smart, BannerPosition.Top);
     }
@@ -97,12 +114,14 @@ public sealed class OrvaneAdsManager : Behaviour
 
     public void showInterstitialAd()
     {
+        if (!Answered()) return;
         if (Sdk.IsInterstitialReady()) Sdk.ShowInterstitial();
         else Sdk.LoadInterstitial();
     }
 
     public void showRewardedVideoAd()
     {
+        if (!Answered()) return;
         if (Sdk.IsRewardedVideoAvailable()) Sdk.ShowRewardedVideo();
         else Log.Info("OrvaneAdsManager --> showRewardedVideoAdTalvek() no rewarded available");
     }

@@ -13,7 +13,7 @@ public sealed class LevelFile
     [JsonPropertyName("$schema")] public string? Schema { get; set; }
     /// <summary>The built-in level's number (1 … 13); custom levels leave it out.</summary>
     public int? Number { get; set; }
-    /// <summary>The name a custom level shows in the level list.</summary>
+    /// <summary>The level's name in the level list (a built-in level's tile, a custom level's row).</summary>
     public string? Name { get; set; }
     /// <summary>The briefing's objective text.</summary>
     public string? Objective { get; set; }

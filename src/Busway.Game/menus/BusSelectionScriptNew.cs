@@ -27,10 +27,15 @@ public class BusSelectionScriptNew : Behaviour
     public int currentBus;
     public SceneObject? Loading;
     public SceneObject? LoadingBack;
+    /// <summary>The percent bar the screen fills while it leaves.</summary>
     public Transform? LoadingBar;
+    /// <summary>The bar's percent label.</summary>
     public Transform? TextIndicator;
+    /// <summary>The caption hidden once the bar is full.</summary>
     public Transform? TextLoading;
+    /// <summary>The bar's progress in percent.</summary>
     public float currentAmount;
+    /// <summary>The bar's speed, percent per second.</summary>
     public float speed;
     /// <summary>The garage is leaving: its loading bar fills.</summary>
     public bool check;

@@ -10,10 +10,15 @@ public class LevelSelectionScript : Behaviour
 
     public SceneObject?[] locks = [];
     public SceneObject? Loading;
+    /// <summary>The percent bar the screen fills while it leaves.</summary>
     public Transform? LoadingBar;
+    /// <summary>The bar's percent label.</summary>
     public Transform? TextIndicator;
+    /// <summary>The caption hidden once the bar is full.</summary>
     public Transform? TextLoading;
+    /// <summary>The bar's progress in percent.</summary>
     public float currentAmount;
+    /// <summary>The bar's speed, percent per second.</summary>
     public float speed;
     public SceneObject? banner_to_off;
     /// <summary>The screen is leaving: its loading bar fills.</summary>

@@ -7,10 +7,15 @@ public class LoadingScreen : Behaviour
 {
     /// <summary>The panel's bar fills.</summary>
     public bool check;
+    /// <summary>The percent bar the screen fills while it leaves.</summary>
     public Transform? LoadingBar;
+    /// <summary>The caption hidden once the bar is full.</summary>
     public Transform? TextLoading;
+    /// <summary>The bar's progress in percent.</summary>
     public float currentAmount;
+    /// <summary>The bar's percent label.</summary>
     public Transform? TextIndicator;
+    /// <summary>The bar's speed, percent per second.</summary>
     public float speed;
 
     protected override void OnEnable()

@@ -8,10 +8,15 @@ namespace Busway.Game.Menus;
 public class MainMenuScriptNew : Behaviour
 {
     public SceneObject? Loading;
+    /// <summary>The percent bar the screen fills while it leaves.</summary>
     public Transform? LoadingBar;
+    /// <summary>The bar's percent label.</summary>
     public Transform? TextIndicator;
+    /// <summary>The caption hidden once the bar is full.</summary>
     public Transform? TextLoading;
+    /// <summary>The bar's progress in percent.</summary>
     public float currentAmount;
+    /// <summary>The bar's speed, percent per second.</summary>
     public float speed;
     /// <summary>The menu is leaving: its loading bar fills.</summary>
     public bool check;
@@ -37,8 +42,22 @@ public class MainMenuScriptNew : Behaviour
 
     protected override void OnFrame()
     {
-        if (Device.BackKeyPressed) ShowExitDialog();
+        // Only the bare menu opens the exit dialog: a dialog or panel over it takes the back key for itself.
+        if (Device.BackKeyPressed && IsBare()) ShowExitDialog();
         if (check) currentAmount = PercentBar.Step(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
+    }
+
+    bool IsBare() => MainMenuButtons is { ActiveInHierarchy: true } && ExitDialog is not { ActiveSelf: true }
+        && RateUsDialog is not { ActiveSelf: true } && Loading is not { ActiveSelf: true };
+
+    /// <summary>Back from the loading panel to the menu, the bar at 0 for the next time.</summary>
+    public void CloseLoading()
+    {
+        Named.Click(this);
+        check = false;
+        currentAmount = 0f;
+        PercentBar.Step(0f, 0f, LoadingBar, TextIndicator, TextLoading);
+        this.Show(Loading, false);
     }
 
     public void ShowRateDialog()

@@ -8,17 +8,25 @@ namespace Busway.Game.Menus;
 public class ModeSelectionScript : Behaviour
 {
     public SceneObject? Loading;
+    /// <summary>The percent bar the screen fills while it leaves.</summary>
     public Transform? LoadingBar;
+    /// <summary>The bar's percent label.</summary>
     public Transform? TextIndicator;
+    /// <summary>The caption hidden once the bar is full.</summary>
     public Transform? TextLoading;
+    /// <summary>The bar's progress in percent.</summary>
     public float currentAmount;
+    /// <summary>The bar's speed, percent per second.</summary>
     public float speed;
     /// <summary>The screen is leaving: its loading bar fills.</summary>
     public bool check;
+    // The bar fills over the wait of the way chosen, so it reads 100 % as the next screen comes.
+    float fillSeconds = 0.5f;
 
     public void cityStuntMode()
     {
         Named.Click(this);
+        fillSeconds = 0.5f;
         Settings.SetInt(StoredKeys.SelectedMode, 1);
         this.Show(Loading, true);
         check = true;
@@ -28,6 +36,7 @@ public class ModeSelectionScript : Behaviour
     public void StuntMode()
     {
         Named.Click(this);
+        fillSeconds = 0.5f;
         Settings.SetInt(StoredKeys.SelectedMode, 2);
         this.Show(Loading, true);
         check = true;
@@ -37,6 +46,7 @@ public class ModeSelectionScript : Behaviour
     public void backbuttonclicked()
     {
         Named.Click(this);
+        fillSeconds = 3f;
         this.Show(Loading, true);
         check = true;
         StartSequence(WaitForBack());
@@ -62,6 +72,6 @@ public class ModeSelectionScript : Behaviour
 
     protected override void OnFrame()
     {
-        if (check) currentAmount = PercentBar.Step(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
+        if (check) currentAmount = PercentBar.Step(currentAmount, 100f * Time.Delta / fillSeconds, LoadingBar, TextIndicator, TextLoading);
     }
 }

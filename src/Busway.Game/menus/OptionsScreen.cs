@@ -144,11 +144,13 @@ public sealed class OptionsScreen : Behaviour
         Named.Click(this);
         capturing = a;
         captureFrame = Time.FrameCount;
+        captureOpener = Runtime.Ui.Focus.Focused;
         if (CaptureText != null) CaptureText.Text = Tr.Format("Press a key or a pad button for \"{0}\".\nEscape keeps its keys.", Tr.Text(Caption(a)));
         this.Show(Capture);
     }
 
     public bool IsCapturing => capturing != InputAction.None;
+    SceneObject? captureOpener;
 
     public static readonly Color FocusColor = Color.FromHex(0xF2A516);
 
@@ -174,6 +176,9 @@ public sealed class OptionsScreen : Behaviour
     {
         capturing = InputAction.None;
         this.Hide(Capture);
+        // Back on the row that asked, not the page's first.
+        if (captureOpener != null) Runtime.Ui.Focus.Focus(captureOpener);
+        captureOpener = null;
         string message, shown;
         bool done = false;
         if (k == Key.Escape && a != InputAction.Pause)

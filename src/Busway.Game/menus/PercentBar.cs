@@ -23,8 +23,8 @@ public static class PercentBar
 
     /// <summary>
     /// One frame of the menu loading bar: below 100 the progress grows by the step and the label shows its
-    /// whole part (written after the step, so the last value can pass 100); from 100 on the caption hides.
-    /// The fill is progress / 99, which the image caps at 1.
+    /// whole part, never past 100 %; from 100 on the caption hides. The fill is progress / 99, which the image
+    /// caps at 1.
     /// </summary>
     public static float Step(float currentAmount, float step, Transform? loadingBar, Transform? textIndicator, Transform? textLoading)
     {
@@ -32,7 +32,7 @@ public static class PercentBar
         {
             currentAmount += step;
             var label = LabelOf(textIndicator);
-            if (label != null) label.Text = Percent((int)currentAmount);
+            if (label != null) label.Text = Percent(Math.Clamp((int)currentAmount, 0, 100));
         }
         else if (textLoading != null && textLoading.SceneObject.ActiveSelf) textLoading.SceneObject.SetActive(false);
         var image = ImageOf(loadingBar);

@@ -9,12 +9,15 @@ namespace Busway.Game.Objectives;
 /// </summary>
 public abstract class HoldStillBay : Behaviour
 {
+    /// <summary>The bus is inside the bay now.</summary>
     public bool isInParkingPosition;
     /// <summary>The bay has been taken; never cleared afterwards.</summary>
     public bool isReadyTostartParking;
+    /// <summary>The hold-still gauge, filled by the time the bus stands in the bay.</summary>
     public Image? parkingImage;
     public SceneObject? MainCamera;
     public SceneObject? ParkingCamera;
+    /// <summary>The four buses, collected from "Cars" when the bay starts.</summary>
     public SceneObject?[] Buses = new SceneObject?[4];
     /// <summary>This bay's passengers have boarded.</summary>
     public bool isPassengerIsInTheBus;

@@ -10,6 +10,7 @@ namespace Busway.Game.Objectives;
 /// </summary>
 public sealed class HotelParkingScript : Behaviour
 {
+    /// <summary>The hold-still gauge of the drop-off bay.</summary>
     public Image? parkingimage;
     /// <summary>The bus is inside the hotel's drop-off bay.</summary>
     public bool isparkingtrue;

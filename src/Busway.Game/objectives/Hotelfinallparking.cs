@@ -11,6 +11,7 @@ namespace Busway.Game.Objectives;
 /// </summary>
 public sealed class Hotelfinallparking : Behaviour
 {
+    /// <summary>The hold-still gauge of the final bay.</summary>
     public Image? parkingimage;
     /// <summary>The bus is inside the valet's final bay.</summary>
     public bool Isfinalparking;

@@ -11,14 +11,18 @@ namespace Busway.Game.Play;
 /// </summary>
 public sealed class GameplayScript : Behaviour
 {
+    /// <summary>The on-screen driving controls, shown in the stored layout.</summary>
     public SceneObject?[] GameButtons = [];
     public static bool isGameStarted { get => RunValues.Now.isGameStarted; set => RunValues.Now.isGameStarted = value; }
     public static bool isGameComplete { get => RunValues.Now.isGameComplete; set => RunValues.Now.isGameComplete = value; }
     public Label? TimeText;
+    /// <summary>The time allowed for the level (in city free drive, the time between ad breaks).</summary>
     public float LevelTime;
+    /// <summary>The time left.</summary>
     public float currentTime;
     public SceneObject? GameCompleteDialog;
     public SceneObject? GameFailDialog;
+    /// <summary>The reward line of the complete screen.</summary>
     public Label? RewardText;
     /// <summary>A completion caption the stunt finish shows; hidden when the complete screen opens.</summary>
     public SceneObject? completeText;

@@ -11,11 +11,14 @@ public sealed class PauseMenuScript : Behaviour
     /// <summary>The ticks that mark the chosen control layout.</summary>
     public SceneObject? buttonsTick;
     public SceneObject? steeringTick;
+    /// <summary>The left steering button, shown in the buttons layout.</summary>
     public SceneObject? LeftButton;
+    /// <summary>The right steering button, shown in the buttons layout.</summary>
     public SceneObject? RightButton;
     /// <summary>The pictures of the two control layouts; nothing reads them.</summary>
     public SceneObject? buttonopotionimage;
     public SceneObject? steeringoptionimage;
+    /// <summary>The steering wheel control, shown in the wheel layout.</summary>
     public SceneObject? Steering;
     /// <summary>Kept with the pause menu; nothing reads it.</summary>
     public SceneObject? cncontrolcamera;

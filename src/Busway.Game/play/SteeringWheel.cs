@@ -17,7 +17,9 @@ public sealed class SteeringWheel : Behaviour
     public float wheelReleasedSpeed = 350f;
     public float wheelAngle;
     public float wheelPrevAngle;
+    /// <summary>The player holds the wheel.</summary>
     public bool wheelBeingHeld;
+    /// <summary>The bus whose input the wheel steers.</summary>
     public SceneObject? InputController;
 
     protected override void OnStart()

@@ -31,18 +31,39 @@ public static class ConsentGateScene
         controller.consenttad_tickpanel = tick;
         controller.UserSplash = splash;
 
-        // The privacy panel with the deciphered policy text.
+        // The privacy panel with the deciphered policy text: a window of whole lines inside the box, scrolled.
         var panel = Ui.Fullscreen(canvas, "privacypanal", new Color(0, 0, 0, 0.75f));
-        var box = Ui.Panel(panel, "Box", Ui.Center, Vector2.Zero, new(980, 600));
-        Ui.Text(box, "Title", "PRIVACY POLICY", Ui.Top, new(0, 45), new(900, 60), fontSize: 40).Bold = true;
-        var text = Ui.Text(box, "PrivacyText", "The privacy policy could not be loaded.", Ui.Center, new(0, -10), new(900, 400), fontSize: 20,
-            align: TextAlign.Left);
+        var box = MenuPanels.Box(panel, "Box", Vector2.Zero, new(1000, 640));
+        Ui.Text(box, "Title", "PRIVACY POLICY", Ui.Top, new(0, 42), new(900, 56), fontSize: 40).Bold = true;
+        var text = Ui.Text(box, "PrivacyText", "The privacy policy could not be loaded.", Ui.Top, new(-14, 272), new(900, 390),
+            fontSize: 20, align: TextAlign.Left);
         scene.Create("PrivacyText").Add<Privacy_PolicyUIText>(p => p.privacyUI = [text]);
-        Ui.Button(box, "Accept", "ACCEPT", Ui.Bottom, new(-300, -50), new(240, 66), () => { privacy.Accept(); Hide(panel); },
-            color: MenuPanels.Good).IsDefault = true;
-        Ui.Button(box, "oncross", "CLOSE", Ui.Bottom, new(0, -50), new(240, 66), () => { privacy.oncross(); Hide(panel); },
-            color: Ui.SecondaryButtonColor).IsCancel = true;
-        Ui.Button(box, "GoToMain", "CONTINUE", Ui.Bottom, new(300, -50), new(240, 66), privacy.GoToMain, color: MenuPanels.Accent);
+        var track = Ui.Picture(box, "ScrollTrack", Ui.Top, new(462, 272), new(10, 390), MenuPanels.DialogEdge);
+        track.CornerRadius = 5;
+        var thumb = Ui.Picture(track.SceneObject, "ScrollThumb", Ui.Center, Vector2.Zero, new(10, 60), MenuPanels.Accent);
+        thumb.CornerRadius = 5;
+        var where = Ui.Text(box, "ScrollHint", "", Ui.Bottom, new(0, -108), new(900, 26), fontSize: 18, color: MenuPanels.SoftText);
+        where.Verbatim = true;
+        box.Add<ScrollText>(st =>
+        {
+            st.Text = text;
+            st.Rows = 16;
+            st.Track = track;
+            st.Thumb = thumb;
+            st.Where = where;
+        });
+        // Each button says what it does: the answer to the consent question is still the consent page's.
+        Ui.Button(box, "Accept", "ACCEPT AND RETURN", Ui.Bottom, new(-310, -50), new(290, 66), () =>
+        {
+            privacy.Accept();
+            Hide(panel);
+        }, color: MenuPanels.Good, fontSize: 24).IsDefault = true;
+        Ui.Button(box, "oncross", "RETURN", Ui.Bottom, new(0, -50), new(290, 66), () =>
+        {
+            privacy.oncross();
+            Hide(panel);
+        }, color: Ui.SecondaryButtonColor, fontSize: 24).IsCancel = true;
+        Ui.Button(box, "GoToMain", "START THE GAME", Ui.Bottom, new(310, -50), new(290, 66), privacy.GoToMain, color: MenuPanels.Accent, fontSize: 24);
         var loading = Ui.Text(canvas, "PrivacyLoading", "", Ui.BottomRight, new(-120, -30), new(200, 40), fontSize: 22).SceneObject;
         privacy.privacypanal = panel;
         privacy.loading = loading;

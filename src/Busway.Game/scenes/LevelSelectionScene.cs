@@ -11,11 +11,8 @@ namespace Busway.Game.Scenes;
 /// <summary>"LevelSelection": thirteen level buttons under the "Locks" object, and the city list by environment.</summary>
 public static class LevelSelectionScene
 {
-    static readonly string[] LevelNames =
-    [
-        "First stop", "Morning run", "West avenue", "Hotel valet", "South side", "Slalom", "East loop",
-        "Traffic check", "Right turns", "Rush hour", "All over town", "Grand tour", "Stunt course",
-    ];
+    /// <summary>Each level's name under its number, from its level file.</summary>
+    static string LevelName(int i) => i < Levels.LevelSet.All.Length ? Levels.LevelSet.All[i].Name : "";
 
     public static void Build(Scene scene)
     {
@@ -220,7 +217,7 @@ public static class LevelSelectionScene
         var number = Ui.Text(b.SceneObject, "Number", (i + 1).ToString(), Ui.Center, new(0, -44), new(150, 52), fontSize: 46, color: text);
         number.Bold = true;
         number.Shadow = false;
-        var label = Ui.Text(b.SceneObject, "Name", LevelNames[i], Ui.Bottom, new(0, -16), new(150, 26), fontSize: 19, color: text);
+        var label = Ui.Text(b.SceneObject, "Name", LevelName(i), Ui.Bottom, new(0, -16), new(150, 26), fontSize: 19, color: text);
         label.Bold = true;
         label.Shadow = false;
         return b;

@@ -73,9 +73,14 @@ public static class MainMenuScene
         var content = Ui.Group(newsBox, "Content");
         Ui.Place(content, Ui.Center, new(0, 35), new(700, 380));
         MenuOnline.NewsFeed(scene, newsBox, content);
-        // No cancel keys on this screen: its back key opens the exit dialog whatever shows.
-        Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new(0, -48), new(220, 64), () => { Named.Click(menu); newsPanel.SetActive(false); },
-            color: MenuPanels.Danger).IsDefault = true;
+        // Escape and pad B close it, as its button does.
+        var close = Ui.Button(newsBox, "CloseNews", "CLOSE", Ui.Bottom, new(0, -48), new(220, 64), () =>
+        {
+            Named.Click(menu);
+            newsPanel.SetActive(false);
+        }, color: MenuPanels.Danger);
+        close.IsDefault = true;
+        close.IsCancel = true;
         newsPanel.Add<Rating>(r => r.mm = buttons);
         news.OnClick.Add(() => { Named.Click(menu); newsPanel.SetActive(true); });
     }
@@ -85,9 +90,12 @@ public static class MainMenuScene
     {
         var (rateDialog, rateBox, _) = MenuPanels.Dialog(canvas, "RateUsDialog", "ENJOYING BUSWAY?", "Rate us in the store.\nIt helps a lot!");
         Ui.Button(rateBox, "LikeButtonClicked", "RATE NOW", Ui.Bottom, new(-140, MenuPanels.DialogButtonY), new(240, 70), menu.LikeButtonClicked,
-            color: MenuPanels.Good).IsDefault = true;
-        Ui.Button(rateBox, "LaterButtonClicked", "LATER", Ui.Bottom, new(140, MenuPanels.DialogButtonY), new(240, 70), menu.LaterButtonClicked,
+            color: MenuPanels.Good);
+        // A stray Enter or Escape must not send the player to the store.
+        var later = Ui.Button(rateBox, "LaterButtonClicked", "LATER", Ui.Bottom, new(140, MenuPanels.DialogButtonY), new(240, 70), menu.LaterButtonClicked,
             color: Ui.SecondaryButtonColor);
+        later.IsDefault = true;
+        later.IsCancel = true;
 
         var (exitDialog, exitBox, _) = MenuPanels.Dialog(canvas, "ExitDialog", "QUIT BUSWAY?", "Do you really want to leave?", new Vector2(720, 360));
         Ui.Button(exitBox, "YesButtonClicked", "QUIT", Ui.Bottom, new(-225, MenuPanels.DialogButtonY), new(190, 70), menu.YesButtonClicked,
@@ -97,7 +105,9 @@ public static class MainMenuScene
         more.SceneObject.Add<MoreGames>();
         var stay = Ui.Button(exitBox, "NoButtonClicked", "STAY", Ui.Bottom, new(225, MenuPanels.DialogButtonY), new(190, 70), menu.NoButtonClicked,
             color: MenuPanels.Good);
-        stay.IsDefault = true; // Enter stays
+        // Enter, Escape and pad B stay.
+        stay.IsDefault = true;
+        stay.IsCancel = true;
         return (rateDialog, exitDialog);
     }
 
@@ -107,8 +117,10 @@ public static class MainMenuScene
         var (dialog, box, _) = MenuPanels.Dialog(canvas, "AllLevelsDoneDialog", "ALL 13 LEVELS DONE!",
             "You have driven every route in town.\nReplay a level for more stars,\nor take the bus for a free drive.");
         var done = flow.Add<AllLevelsDone>(d => d.Dialog = dialog);
-        Ui.Button(box, "AllLevelsDoneOk", "GREAT!", Ui.Bottom, new(0, MenuPanels.DialogButtonY), new(240, 70), done.OkButtonClicked,
-            color: MenuPanels.Good).IsDefault = true;
+        var ok = Ui.Button(box, "AllLevelsDoneOk", "GREAT!", Ui.Bottom, new(0, MenuPanels.DialogButtonY), new(240, 70), done.OkButtonClicked,
+            color: MenuPanels.Good);
+        ok.IsDefault = true;
+        ok.IsCancel = true;
     }
 
     /// <summary>The loading panel, with its sponsored cover; its continue button goes on to the mode selection.</summary>
@@ -126,6 +138,8 @@ public static class MainMenuScene
             () => { Named.Click(menu); panelScript.load_scene(SceneNames.ModeSelection); }, color: MenuPanels.Good, fontSize: 34);
         go.IsDefault = true;
         go.SceneObject.SetActive(false);
+        // The way back while the bar fills or the continue button waits.
+        MenuPanels.Back(loading.Panel, "CloseLoading", menu.CloseLoading);
         panelScript.tap_to = go.SceneObject; panelScript.wait_plz = wait.SceneObject; panelScript.adicon = adicon; panelScript.native = native;
         return loading;
     }

@@ -7,9 +7,11 @@ namespace Busway.Game.Vehicle;
 /// <summary>The speedometer: the bus's speed as digits and a needle.</summary>
 public sealed class SpeedMeter : Behaviour
 {
+    /// <summary>The speed shown: the stored speed × 3, without its sign.</summary>
     public float BusSpeed;
     public float maxSpeed = 100f;
     public float maxAngle = -160f;
+    /// <summary>The needle's angle for the speed shown.</summary>
     public float finalAngle;
     public Label? busSpeedText;
     public Transform? needle;

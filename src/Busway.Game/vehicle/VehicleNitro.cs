@@ -26,13 +26,16 @@ public sealed class VehicleNitro : Behaviour
     /// <summary>The main camera's normal and widest field of view while boosting, in degrees.</summary>
     public float startLook = 60f;
     public float EndLook = 75f;
+    /// <summary>The nitro button is held.</summary>
     public bool NitroClicked;
     public Image? nitrobar;
     /// <summary>The bus is inside a nitro pick-up.</summary>
     public bool nitrobarimage;
     public SceneObject? Car1AfterBurner1;
     public SceneObject? Car1AfterBurner2;
+    /// <summary>The bus's body, taken from the bus when enabled.</summary>
     public Rigidbody? m_rigidbody;
+    /// <summary>The boost is on.</summary>
     public bool isNitro;
     /// <summary>The play mode read back when the nitro starts.</summary>
     public int Selectedmode;

@@ -14,6 +14,8 @@ public static class AdFixture
     public static HeadlessHost Host(RuntimeOptions? options = null)
     {
         var host = Core.TestRun.Fresh(options);
+        // The consent question answered, as after a first start: ads may show.
+        host.Settings.SetInt("ConsentAd", 1);
         AnswerAtOnce();
         return host;
     }

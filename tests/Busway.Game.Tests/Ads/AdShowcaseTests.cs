@@ -12,6 +12,7 @@ public sealed class AdShowcaseTests
         using var folder = new ConsentFolder();
         using var h = Core.TestRun.Fresh(folder.Options, BuildList.Register);
         AdFixture.AnswerAtOnce();
+        h.Settings.SetInt("ConsentAd", 1);
         GameServices.Instance.Settings.Latency = 0f;
         h.Load("Test");
         h.Advance(0.5f);

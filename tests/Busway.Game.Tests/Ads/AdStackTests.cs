@@ -137,7 +137,8 @@ public sealed class AdStackTests
             "OrvaneAdsManager --> Callback: RewardedVideoAdClosedEvent()",
             "OrvaneAdsManager --> Callback: RewardedVideoAvailabilityChangedEvent() available:True",
         ], AdLines(h, lines));
-        Assert.Empty(h.Settings.Keys);
+        // Nothing stored but the fixture's answer to the consent question.
+        Assert.Equal(["ConsentAd"], h.Settings.Keys);
     }
 
     [Fact]

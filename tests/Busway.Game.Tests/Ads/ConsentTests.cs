@@ -220,6 +220,8 @@ public sealed class ConsentTests
             s.Create("Privacy").Add<PrivacyManager>(p => { p.privacypanal = panel; p.loading = loading; });
         });
         h.Settings.SetInt("PrivacyAccepted", 0);
+        // The consent question answered: ads may show.
+        h.Settings.SetInt("ConsentAd", 1);
         h.Load("Gate");
         Assert.False(Active(h, "privacypanal"));
         Assert.True(Active(h, "loading"));

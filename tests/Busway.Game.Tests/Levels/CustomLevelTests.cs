@@ -103,6 +103,23 @@ public sealed class CustomLevelTests : IDisposable
         Assert.Equal("", host.Settings.GetString(StoredKeys.CustomLevel));
     }
 
+    [Fact]
+    public void A_custom_level_s_ramps_and_traffic_are_built_on_its_route()
+    {
+        Put("busy.json", Short.Replace("\"time\": 60,", """
+            "time": 60,
+            "ramps": [{ "segment": 0, "distance": 60, "length": 10, "height": 1.5, "width": 6 }],
+            "traffic": [{ "loop": [[110, 0], [110, 160], [220, 160], [220, 0]], "starts": [0, 2], "speed": 6 }],
+            """));
+        host.Settings.SetInt(StoredKeys.SelectedMode, 2);
+        host.Settings.SetString(StoredKeys.CustomLevel, "busy.json");
+        host.Load(SceneNames.GamePlay);
+        Assert.NotNull(host.Find("RampSolids"));
+        Assert.Equal(2, host.Get("Traffic").Transform.ChildCount);
+        var level = host.Get("LevelCustom");
+        Assert.Contains(level.Transform.Children, t => t.SceneObject.Tag == "stunt");
+    }
+
     [Theory]
     [InlineData("../settings.json")]
     [InlineData("/etc/passwd")]

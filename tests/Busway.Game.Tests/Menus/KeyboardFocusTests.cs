@@ -96,19 +96,91 @@ public sealed class KeyboardFocusTests : IDisposable
     }
 
     [Fact]
-    public void The_rating_dialog_focuses_rate_now_and_the_back_key_still_opens_the_exit_dialog_over_it()
+    public void The_rating_dialog_focuses_later_and_the_back_key_closes_it()
     {
         Menu("MainMenu");
         host.Settings.SetInt("AlreadyRated", 0);
         host.Settings.SetInt("ShowRateDialog", 3);
         host.Load("MainMenu");
         host.Step();
-        Assert.Equal("LikeButtonClicked", Focused());
+        Assert.Equal("LaterButtonClicked", Focused());
         host.Tap(Key.Escape);
-        Assert.True(host.Active("ExitDialog"));
+        Assert.False(host.Active("RateUsDialog"));
+        Assert.False(host.Active("ExitDialog"));
+        host.Tap(Key.Escape);
         Assert.Equal("NoButtonClicked", Focused());
         host.Tap(Key.Enter);
         Assert.False(host.Active("ExitDialog"));
+    }
+
+    public static TheoryData<string, int, string[], string, Key> Openers() => new()
+    {
+        { "MainMenu", 0, [], "NewsButton", Key.Escape },
+        { "MainMenu", 0, [], "NewsButton", Key.PadB },
+        { "MainMenu", 0, [], "QuitButtonClicked", Key.PadB },
+        { "MainMenu", 0, ["OptionsButtonClicked"], "KeysButtonClicked", Key.Escape },
+        { "MainMenu", 0, ["OptionsButtonClicked"], "ResetProgressClicked", Key.PadB },
+        { "BusSelection", 100, ["RightButtonClicked"], "BuyButtonClicked", Key.Escape },
+        { "BusSelection", 100_000, ["RightButtonClicked"], "BuyButtonClicked", Key.PadB },
+    };
+
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void Closing_a_dialog_or_page_by_its_back_key_puts_the_focus_back_on_its_opener(string scene, int cash, string[] clicks, string opener, Key back)
+    {
+        host = MenuTestKit.Host();
+        host.Settings.SetInt("AlreadyRated", 1);
+        host.Settings.SetInt("UserCash", cash);
+        host.Load(scene);
+        host.Advance(0.5f);
+        foreach (var c in clicks) Assert.True(host.Click(c));
+        host.Runtime.Ui.Focus.Focus(host.Get(opener));
+        host.Tap(Key.Enter);
+        Assert.NotEqual(opener, Focused());
+        host.Tap(back);
+        Assert.Equal(opener, Focused());
+        Assert.Equal(scene, host.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void After_the_key_prompt_the_focus_stays_on_the_binding_that_asked()
+    {
+        Menu("MainMenu");
+        host.Click("OptionsButtonClicked");
+        host.Click("KeysButtonClicked");
+        host.Runtime.Ui.Focus.Focus(host.Get("BindHorn"));
+        host.Tap(Key.Enter);
+        Assert.True(host.Active("KeyCapture"));
+        host.Tap(Key.Escape);
+        Assert.False(host.Active("KeyCapture"));
+        Assert.Equal("BindHorn", Focused());
+    }
+
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.PadA)]
+    [InlineData(Key.None)]
+    public void Any_press_skips_the_splash_and_without_one_it_keeps_its_three_seconds(Key press)
+    {
+        host = MenuTestKit.Host();
+        host.Settings.SetInt("AlreadyRated", 1);
+        host.Load("Splash");
+        host.Advance(0.5f);
+        if (press != Key.None) host.Tap(press);
+        else
+        {
+            host.Pointer(640, 360, true);
+            host.Step();
+            host.Pointer(640, 360, false);
+        }
+        host.Step(2);
+        Assert.Equal("MainMenu", host.Scenes.ActiveName);
+
+        host.Load("Splash");
+        host.Advance(2.8f);
+        Assert.Equal("Splash", host.Scenes.ActiveName);
+        host.Advance(0.4f);
+        Assert.Equal("MainMenu", host.Scenes.ActiveName);
     }
 
     [Fact]

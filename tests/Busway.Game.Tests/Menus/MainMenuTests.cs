@@ -56,14 +56,31 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Back_key_opens_the_exit_dialog_over_the_rating_dialog()
+    public void The_back_key_closes_the_topmost_dialog_and_opens_the_exit_dialog_only_on_the_bare_menu()
     {
         using var host = MenuTestKit.Host();
         host.Settings.SetInt("ShowRateDialog", 3);
         host.Load("MainMenu");
         Assert.True(host.Active("RateUsDialog"));
         host.Tap(Key.Escape);
+        Assert.False(host.Active("RateUsDialog"));
+        Assert.False(host.Active("ExitDialog"));
+        Assert.Equal(0, host.Settings.GetInt("AlreadyRated"));
+        host.Click("NewsButton");
+        host.Tap(Key.PadB);
+        Assert.False(host.Active("NewsPanel"));
+        Assert.False(host.Active("ExitDialog"));
+        host.Click("PlayButtonClicked");
+        host.Tap(Key.Escape);
+        Assert.False(host.Active("Loading"));
+        Assert.False(host.Active("ExitDialog"));
+        // The bare menu: the exit dialog, whose own back is STAY.
+        host.Tap(Key.Escape);
         Assert.True(host.Active("ExitDialog"));
+        host.Tap(Key.PadB);
+        Assert.False(host.Active("ExitDialog"));
+        Assert.True(host.Active("MainMenuButtons"));
+        Assert.Equal("MainMenu", host.Scenes.ActiveName);
     }
 
     [Fact]

@@ -108,5 +108,29 @@ public static class LevelBuilder
         }
         foreach (var w in level.Weave)
             Props.Barrier(scene, root, pal, route.PointAt(w), Route.Yaw(route.SegmentDir(w.Segment)));
+        if (level.Ramps.Length > 0)
+        {
+            // Stunt ramps rising along the route, with the trigger that slows the jump at their foot.
+            var batch = new MeshBatch();
+            var solids = scene.Create("RampSolids", root);
+            foreach (var r in level.Ramps)
+            {
+                var dir = route.SegmentDir(r.At.Segment);
+                var at = route.PointAt(r.At);
+                Props.Ramp(scene, solids, batch, pal, at, dir, r.Length, r.Height, r.Width);
+                Props.StuntTrigger(scene, root, at, dir, r.Width);
+            }
+            batch.Build(scene, root, "Ramps");
+        }
+        if (level.Traffic.Length > 0)
+        {
+            var traffic = scene.Create("Traffic", root);
+            int look = 0;
+            foreach (var t in level.Traffic)
+            {
+                var loop = Traffic.Loop(t.Corners);
+                foreach (var k in t.Starts) Traffic.Car(scene, traffic, pal, look++, loop, k, t.Speed);
+            }
+        }
     }
 }

@@ -25,7 +25,7 @@ public sealed record LevelData(int Number, string Objective, Route Route, float 
     public bool Terminal { get; init; }
     /// <summary>The seed of the town's houses when the level has a scene of its own.</summary>
     public int? TownSeed { get; init; }
-    /// <summary>The name a custom level shows; empty for the built-in ones.</summary>
+    /// <summary>The level's name: a built-in level's tile caption, a custom level's title under CUSTOM.</summary>
     public string Name { get; init; } = "";
 
     /// <summary>

@@ -41,7 +41,8 @@ public static class GuideUi
         var size = MiniMap.SizeFor(town.Xs, town.Zs, 0.44f);
         var map = Picture(root, "MiniMap", TopLeft, new(112 + size.X / 2, 16 + size.Y / 2), size, Color.White);
         var dot = Sprite.Whole(Textures.Disc(32));
-        var goal = Dot(map.SceneObject, "MiniMapGoal", dot, GoalColor, 12);
+        // The goal is a star and the bus a disc: told apart by shape, not by colour alone.
+        var goal = Star(map.SceneObject, "MiniMapGoal", GoalColor, 22);
         var player = Dot(map.SceneObject, "MiniMapPlayer", dot, PlayerColor, 10);
         map.SceneObject.Add<MiniMap>(m =>
         {
@@ -81,6 +82,14 @@ public static class GuideUi
     }
 
     static Scene SceneOf(SceneObject o) => o.Scene;
+
+    static UiRect Star(SceneObject map, string name, Color color, float size)
+    {
+        var o = map.Scene.Create(name, map);
+        var r = o.Add<UiRect>(r => { r.Anchor = Vector2.Zero; r.Pivot = new(0.5f, 0.5f); r.Size = new(size, size); });
+        o.Add<Label>(l => { l.Text = "\u2605"; l.FontSize = size; l.Color = color; l.Bold = true; l.Verbatim = true; });
+        return r;
+    }
 
     static UiRect Dot(SceneObject map, string name, Sprite sprite, Color color, float size)
     {
