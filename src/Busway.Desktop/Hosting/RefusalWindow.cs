@@ -5,7 +5,7 @@ namespace Busway.Desktop.Hosting;
 
 /// <summary>
 /// A start-up refusal (another copy running, a data folder that cannot be used) said in a small window too:
-/// a game started from a desktop entry has no console to read. OK, Enter, Escape, the window's close box or
+/// a game started from a desktop entry has no console to read. OK, Enter, Escape, pad A or B, the close box or
 /// a termination signal close it; with --frames it closes by itself (and --screenshot takes it).
 /// </summary>
 public static class RefusalWindow
@@ -25,8 +25,10 @@ public static class RefusalWindow
             if (Raylib.WindowShouldClose() || XErrors.WindowGone || QuitSignals.ForProcess?.Received != null) break;
             var mouse = Raylib.GetMousePosition();
             bool over = Raylib.CheckCollisionPointRec(mouse, Ok);
+            bool pad = Raylib.IsGamepadAvailable(0)
+                && (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight));
             if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Space)
-                || (over && Raylib.IsMouseButtonReleased(MouseButton.Left))) break;
+                || pad || (over && Raylib.IsMouseButtonReleased(MouseButton.Left))) break;
             bool last = options.Frames is int n && frame >= n;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(30, 36, 48, 255));

@@ -22,6 +22,22 @@ public sealed unsafe class WindowRun : IScriptHost
     WindowRun(Session s) { session = s; }
 
     UiRenderer? uiRenderer;
+    PadStartup? pads;
+
+    /// <summary>Hands the player's mapping lines to the pad layer; it exists only once the window is open.</summary>
+    static PadStartup StartPads(Runtime rt)
+    {
+        var pads = PadStartup.Gather(rt.Log, Environment.GetEnvironmentVariable(PadMappings.Variable), rt.DataDir, AppContext.BaseDirectory);
+        if (pads.Mappings.Lines.Count > 0)
+        {
+            int taken = Raylib.SetGamepadMappings(pads.Mappings.Joined);
+            rt.Log.Info($"pads: {pads.Mappings.Lines.Count} supplied mapping lines handed to the pad layer"
+                + (taken > 0 ? "" : ", which refused them"));
+        }
+        return pads;
+    }
+
+    static readonly Func<int, string> PadName = slot => Raylib.GetGamepadName_(slot) ?? "";
     public List<string>? CheckTexts(bool includeInactive) => uiRenderer?.CheckTexts(session.Runtime, includeInactive);
 
     public Runtime Runtime => session.Runtime;
@@ -111,6 +127,7 @@ public sealed unsafe class WindowRun : IScriptHost
             // A player's window opens addresses in the system browser; headless runs only log them.
             session.Runtime.Device.UrlOpener = new SystemUrlOpener(session.Runtime.Log);
             var run = new WindowRun(session);
+            run.pads = StartPads(session.Runtime);
             session.AttachScript(run);
             code = run.Loop(options, device, error);
             Raylib.CloseWindow();
@@ -185,6 +202,7 @@ public sealed unsafe class WindowRun : IScriptHost
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             rt.Ui.SetWindowSize(w, h);
+            if (pads != null) for (int slot = 0; slot < PadStartup.Slots; slot++) pads.Watch(slot, Raylib.IsGamepadAvailable(slot), PadName);
             if (session.Script == null || session.Script.State != ScriptState.Running) SampleInput(rt, physical, keys);
             else if (!session.Script.OwnsPointer) SamplePointer(rt);
             idle.Sample(rt.Time.RealNowPrecise, physical, PadAxes);
