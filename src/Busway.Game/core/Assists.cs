@@ -41,19 +41,55 @@ public static class Assists
     }
 
     /// <summary>The assists in use, as the result screens name them (English; drawn in the player's language); empty when none.</summary>
-    public static List<string> InUse(SettingsStore s, Log log, bool english = false)
+    public static List<string> InUse(SettingsStore s, Log log, bool english = false) => Names(Codes(s, log), english);
+
+    /// <summary>
+    /// The assists in use as a short code a run's record keeps: "T25" more time, "B" bay braking, "L" lane help,
+    /// "S75" game speed, "H" the clock held, "C" toggle controls, joined by "+"; "" when none.
+    /// </summary>
+    public static string Codes(SettingsStore s, Log log)
+    {
+        var list = new List<string>();
+        int more = MoreTime(s, log);
+        if (more > 0) list.Add("T" + more.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (On(s, log, AutoBrakeKey)) list.Add("B");
+        if (On(s, log, LaneHelpKey)) list.Add("L");
+        int speed = GameSpeed(s, log);
+        if (speed != 100) list.Add("S" + speed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (On(s, log, HoldClockKey)) list.Add("H");
+        if (On(s, log, ToggleNitroKey) || On(s, log, ToggleHandbrakeKey) || On(s, log, ToggleLookKey)) list.Add("C");
+        return string.Join('+', list);
+    }
+
+    /// <summary>True when every part of codes is an assist this game has (an empty code: none).</summary>
+    public static bool ValidCodes(string codes) => codes.Length == 0 || codes.Split('+').All(c => Name(c, true) != null);
+
+    /// <summary>The names of a code's assists, in the player's language unless english; unknown parts are left out.</summary>
+    public static List<string> Names(string codes, bool english = false)
+    {
+        var list = new List<string>();
+        if (codes.Length == 0) return list;
+        foreach (var c in codes.Split('+'))
+            if (Name(c, english) is { } n) list.Add(n);
+        return list;
+    }
+
+    static string? Name(string code, bool english)
     {
         string T(string id) => english ? id : Tr.Text(id);
         string F(string format, int v) => english ? string.Format(System.Globalization.CultureInfo.InvariantCulture, format, v) : Tr.Format(format, v);
-        var list = new List<string>();
-        int more = MoreTime(s, log);
-        if (more > 0) list.Add(F(Tr.Mark("+{0} % time"), more));
-        if (On(s, log, AutoBrakeKey)) list.Add(T(Tr.Mark("bay braking")));
-        if (On(s, log, LaneHelpKey)) list.Add(T(Tr.Mark("lane help")));
-        if (GameSpeed(s, log) != 100) list.Add(F(Tr.Mark("game speed {0} %"), GameSpeed(s, log)));
-        if (On(s, log, HoldClockKey)) list.Add(T(Tr.Mark("clock held in dialogs")));
-        if (On(s, log, ToggleNitroKey) || On(s, log, ToggleHandbrakeKey) || On(s, log, ToggleLookKey)) list.Add(T(Tr.Mark("toggle controls")));
-        return list;
+        if (code.Length == 0) return null;
+        bool number = int.TryParse(code.AsSpan(1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int v);
+        return code[0] switch
+        {
+            'T' when number && v > 0 && Array.IndexOf(MoreTimeSteps, v) >= 0 => F(Tr.Mark("+{0} % time"), v),
+            'S' when number && v != 100 && Array.IndexOf(GameSpeeds, v) >= 0 => F(Tr.Mark("game speed {0} %"), v),
+            'B' when code.Length == 1 => T(Tr.Mark("bay braking")),
+            'L' when code.Length == 1 => T(Tr.Mark("lane help")),
+            'H' when code.Length == 1 => T(Tr.Mark("clock held in dialogs")),
+            'C' when code.Length == 1 => T(Tr.Mark("toggle controls")),
+            _ => null,
+        };
     }
 
     /// <summary>The result screens' line, or "" without assists.</summary>

@@ -113,9 +113,10 @@ public sealed class PlayerOptions
         s.SetInt(StoredKeys.IsNowFail, 0);
         s.SetInt(StoredKeys.IsNowSuccess, 0);
         s.SetInt(StoredKeys.Coins, 0);
-        // Best times and their stars go too: −1 reads as never finished.
+        // Best times, their stars and the five best runs go too: −1 reads as never finished.
         for (int level = 1; level <= Progress.LevelCount; level++)
             if (s.HasKey(Play.LevelStars.Key(level))) s.SetFloat(Play.LevelStars.Key(level), -1f);
+        Play.LevelRecords.Clear(s);
         log.Info("Options: progress reset");
     }
 }

@@ -73,6 +73,11 @@ public static class StoredKeys
     public const string CustomLevel = "CustomLevel";
     /// <summary>The best time left on a level: the prefix and the level number (custom levels: ".custom." and the file's name).</summary>
     public const string BestTimeLeftPrefix = "BestTimeLeft";
+    /// <summary>
+    /// A level's five best runs (a string): the prefix and the level number, "bonus", or "custom." and the file's name. Each run is
+    /// "time left,bus,yyyy-MM-dd,assists" (assists as in <see cref="Assists.Codes"/>), best first, joined by ";".
+    /// </summary>
+    public const string RecordsPrefix = "Records.";
     /// <summary>Key bindings, one key per action ("Controls.Door"); the binding table owns them.</summary>
     public const string BindingPrefix = Bindings.SettingPrefix;
 }

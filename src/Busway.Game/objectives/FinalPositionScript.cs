@@ -17,7 +17,7 @@ public sealed class FinalPositionScript : HoldStillBay
     {
         TakeBus();
         // The bus is in the last bay: the passengers' walk must not run the clock out.
-        FindActive<GameplayScript>()?.ObjectiveMet();
+        GameplayScript.Reach(this)?.ObjectiveMet();
         Transform.Find("arrow")?.SceneObject.SetActive(false);
         if (Transform.ChildCount > 0) Transform.GetChild(0).SceneObject.SetActive(false);
         Invoke(nameof(DoorOpenButtonClicked), 1.5f);

@@ -60,6 +60,7 @@ public static class CustomLevelScene
             r.Row = results.Stars; r.BestText = results.Best; r.LevelTimes = [level.Time]; r.DemoTimes = [level.DemoTime];
             r.BestKey = testDrive ? null : CustomLevels.BestKey(fileName);
         });
+        results.Complete.Add<ResultRecord>(r => { r.Key = LevelRecords.CustomKey(CustomLevels.BestKey(fileName)); r.Keep = !testDrive; });
 
         MenuAds.Stack(scene);
         InterstitialOnLeave.On(results.Complete, 3, results.Next, results.CompleteHome);

@@ -64,6 +64,7 @@ public static class GamePlayScene
             r.LevelTimes = LevelSet.Times();
             r.DemoTimes = Array.ConvertAll(LevelSet.All, l => l.DemoTime);
         });
+        results.Complete.Add<ResultRecord>();
 
         // The ad entry point of the scene (no banner while driving), and an interstitial as the player
         // leaves the result screen, either way.

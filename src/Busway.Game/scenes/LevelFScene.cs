@@ -48,6 +48,7 @@ public static class LevelFScene
         Array.Fill(times, BonusTime);
         ls.BuildManager(scene, times, BonusTime, nitroSound);
         ls.WireResults();
+        results.Complete.Add<ResultRecord>(r => r.Key = LevelRecords.BonusKey);
         var briefingScript = ls.Manager.Add<ObjectiveDialogScript>(o => o.ObjectiveDialog = briefing.Dialog);
         briefing.Ok.OnClick.Add(briefingScript.OkButtonClicked);
         briefing.Video?.OnClick.Add(briefingScript.isnewvideo);

@@ -20,6 +20,8 @@ public static class LevelSelectionScene
         var canvas = MenuPanels.Base(scene);
         MenuPanels.Background(canvas, "Background", 2);
         MenuPanels.Title(canvas, "SELECT LEVEL");
+        var totalStars = Ui.Text(canvas, "TotalStars", "", Ui.Top, new(0, 170), new(420, 36), fontSize: 26, color: StarRow.Earned);
+        totalStars.Bold = true;
 
         var flow = scene.Create("LevelSelection");
         var levels = flow.Add<LevelSelectionScript>(l => l.speed = 80f);
@@ -34,6 +36,7 @@ public static class LevelSelectionScene
             t.BestTexts = bests;
             t.LevelTimes = Levels.LevelSet.Times();
             t.DemoTimes = Array.ConvertAll(Levels.LevelSet.All, l => l.DemoTime);
+            t.Total = totalStars;
         });
         // The back button lies under the panels that open over the screen.
         MenuPanels.Back(canvas, "BackButtonClicked", () => { levels.BackButtonClicked(); levels.oncross(); backToMenu?.Invoke(); });

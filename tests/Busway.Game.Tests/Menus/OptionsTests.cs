@@ -99,6 +99,8 @@ public sealed class OptionsTests : IDisposable
         host.Settings.SetInt("Bus3Status", 1);
         host.Settings.SetInt(PlayerOptions.MusicKey, 0);
         LevelStars.Record(host.Settings, 5, 42f);
+        LevelRecords.Add(host.Settings, host.Log, LevelRecords.Key(5), new RunRecord(42f, 2, new DateOnly(2027, 1, 1), ""));
+        LevelRecords.Add(host.Settings, host.Log, LevelRecords.BonusKey, new RunRecord(12f, 1, new DateOnly(2027, 1, 1), "B"));
         host.Load("MainMenu");
         host.Click("OptionsButtonClicked");
         Assert.True(host.Click("ResetProgressClicked"));
@@ -114,6 +116,8 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(1, host.Settings.GetInt("ConsentAd"));
         Assert.Equal(-1f, LevelStars.Best(host.Settings, 5));
         Assert.True(LevelStars.Record(host.Settings, 5, 3f));
+        Assert.Empty(LevelRecords.Read(host.Settings, host.Log, LevelRecords.Key(5)));
+        Assert.Empty(LevelRecords.Read(host.Settings, host.Log, LevelRecords.BonusKey));
     }
 
     [Fact]

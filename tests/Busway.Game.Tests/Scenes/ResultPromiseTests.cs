@@ -71,6 +71,7 @@ public sealed class ResultPromiseTests : IDisposable
         Assert.Equal(0, Stars(1));
         Assert.Equal(1, Stars(2));
         Assert.Equal(3, Stars(3));
+        Assert.Equal("\u2605 4 / 39 stars", Text("TotalStars"));
     }
 
     [Fact]

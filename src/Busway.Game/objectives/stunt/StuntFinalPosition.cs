@@ -30,7 +30,7 @@ public sealed class StuntFinalPosition : Behaviour
     {
         if (other.SceneObject.Tag != FinishTag || isOver) return;
         Stunts.StopClock(this);
-        FindActive<GameplayScript>()?.ObjectiveMet();
+        GameplayScript.Reach(this)?.ObjectiveMet();
         Stunts.StopFollowing(this);
         GameplayScript.Reach(this)?.HideGameButtons();
         isOver = true;
