@@ -49,6 +49,7 @@ public sealed class WallHitTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"bus {busNumber} at {speed} m/s: nose {deepest:F3} m past the wall's face, hits [{string.Join(", ", hits.Select(h => h.ToString("F1")))}]");
         Assert.True(deepest < 0.05f, $"the nose went {deepest:F2} m into the wall");
         Assert.Single(hits);
+        Assert.True(host.Input.RumbleRequests > 0, "the hit did not rumble the pad");
         Assert.True(hits[0] > 5f, $"a hit at {speed} m/s reported {hits[0]} m/s");
         // Not stuck: it backs away from the wall.
         float before = Vector3.Dot(bus.Position - at, fwd);
