@@ -53,6 +53,44 @@ public class KeyMapTests
         Assert.DoesNotContain(true, Map([], 0.2f, -0.3f, 0.1f, 0.1f));
     }
 
+    [Theory]
+    // value, dead zone, sensitivity, shaped
+    [InlineData(0.3f, 0f, 1f, 0.3f)] // the defaults leave the stick alone
+    [InlineData(-1f, 0f, 1f, -1f)]
+    [InlineData(0.1f, 0.2f, 1f, 0f)] // inside the dead zone
+    [InlineData(-0.6f, 0.2f, 1f, -0.5f)] // the rest of the throw starts from 0
+    [InlineData(1f, 0.2f, 1f, 1f)]
+    [InlineData(0.3f, 0f, 2f, 0.6f)]
+    [InlineData(0.8f, 0f, 2f, 1f)] // never past full
+    [InlineData(0.4f, 0f, 0.5f, 0.2f)]
+    [InlineData(float.NaN, 0.1f, 1f, 0f)]
+    public void A_stick_is_shaped_by_the_dead_zone_and_the_sensitivity(float value, float deadZone, float sensitivity, float shaped)
+    {
+        Assert.Equal(shaped, KeyMap.Shape(value, deadZone, sensitivity), 0.001f);
+    }
+
+    [Fact]
+    public void The_shaped_stick_is_what_the_game_reads_and_what_presses_its_keys_and_triggers_stay_raw()
+    {
+        var input = new Engine.Input { StickDeadZone = 0.25f };
+        var axes = new float[KeyMap.AxisCount];
+        axes[(int)Axis.PadLeftX] = 0.2f;
+        axes[(int)Axis.PadRightY] = -0.2f;
+        axes[(int)Axis.PadLeftTrigger] = 0.2f;
+        KeyMap.FeedPad(input, KeyMap.NewKeyArray(), axes, KeyMap.NewKeyArray());
+        Assert.Equal(0f, input.GetAxis(Axis.PadLeftX));
+        Assert.Equal(0f, input.GetAxis(Axis.PadRightY));
+        Assert.Equal(0.2f, input.GetAxis(Axis.PadLeftTrigger));
+
+        // A sensitive stick reaches the steering key's threshold with less throw.
+        input.StickDeadZone = 0f;
+        input.StickSensitivity = 2f;
+        axes[(int)Axis.PadLeftX] = 0.3f;
+        KeyMap.FeedPad(input, KeyMap.NewKeyArray(), axes, KeyMap.NewKeyArray());
+        Assert.True(input.IsDown(Key.PadStickRight));
+        Assert.Equal(0.6f, input.GetAxis(Axis.PadLeftX), 0.001f);
+    }
+
     static bool[] Map(Key[] down, float x = 0, float y = 0, float lt = 0, float rt = 0)
     {
         var physical = KeyMap.NewKeyArray();

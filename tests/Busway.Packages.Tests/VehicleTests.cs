@@ -156,21 +156,26 @@ public sealed class VehicleTests : IDisposable
     }
 
     /// <summary>Steering with D held (or the stick pushed right) while the bus is kept at a speed.</summary>
-    public static TheoryData<float, bool, float, float, float> Steering() => new()
+    public static TheoryData<float, bool, float, float, float, float> Steering() => new()
     {
-        // speed m/s, stick, after 0.1 s, after 0.5 s, 0.2 s after letting go
-        { 0f, false, 0.33f, 1f, 0f },
-        { 11.5f, false, 0.33f, 0.725f, 0f },
-        { 20f, false, 0.33f, 0.45f, 0f },
-        { 20f, true, 0.7f, 0.7f, 0f },
+        // speed m/s, stick, key steering sensitivity, after 0.1 s, after 0.5 s, 0.2 s after letting go
+        { 0f, false, 1f, 0.33f, 1f, 0f },
+        { 11.5f, false, 1f, 0.33f, 0.725f, 0f },
+        { 20f, false, 1f, 0.33f, 0.45f, 0f },
+        { 20f, true, 1f, 0.7f, 0.7f, 0f },
+        // A slower wheel for the player who finds the keys too quick, a quicker one; the lock stays the same.
+        { 0f, false, 0.5f, 0.167f, 0.833f, 0.167f },
+        { 0f, false, 1.5f, 0.5f, 1f, 0f },
+        { 20f, true, 0.5f, 0.7f, 0.7f, 0f },
     };
 
     [Theory]
     [MemberData(nameof(Steering))]
     public void Steering_keys_turn_in_over_a_fraction_of_a_second_with_less_lock_at_speed_and_the_stick_stays_direct(
-        float speed, bool stick, float early, float held, float released)
+        float speed, bool stick, float sensitivity, float early, float held, float released)
     {
         BuildBus();
+        VehicleInput.KeySteerSensitivity = sensitivity;
         var body = bus.GetComponent<Rigidbody>()!;
         void Run(float seconds)
         {

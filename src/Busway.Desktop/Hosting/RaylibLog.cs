@@ -13,6 +13,9 @@ public static unsafe class RaylibLog
 
     static bool installed;
 
+    /// <summary>Set once Raylib said its platform layer cannot rumble a pad (it says so at each try).</summary>
+    public static bool NoVibration { get; private set; }
+
     public static void Install()
     {
         if (installed) return;
@@ -28,6 +31,7 @@ public static unsafe class RaylibLog
         try
         {
             var text = Logging.GetLogMessage((nint)format, (nint)args);
+            if (text.Contains("Vibration() not available", StringComparison.Ordinal)) NoVibration = true;
             if (level >= (int)TraceLogLevel.Error) log.Error("raylib: " + text);
             else log.Warning("raylib: " + text);
         }

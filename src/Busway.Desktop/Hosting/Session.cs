@@ -126,6 +126,7 @@ public sealed class Session : IDisposable
         Busway.Game.Core.LanguageOption.Apply(rt, options.Language);
         Busway.Game.Core.AccessOptions.Apply(rt);
         Busway.Game.Core.Assists.Apply(rt);
+        Busway.Game.Core.PadOptions.Apply(rt);
         rt.Scenes.Loaded += _ => mix?.Sweep();
         Busway.Game.Devtools.FrameOverlay.Install(rt);
         rt.Scenes.LoadNow(scene);

@@ -37,6 +37,17 @@ public sealed unsafe class WindowRun : IScriptHost
         return pads;
     }
 
+    bool rumbleWorks = true;
+
+    void Rumble(Runtime rt)
+    {
+        if (!rt.Input.TakeRumble(out float strength, out float seconds) || !rumbleWorks || !Raylib.IsGamepadAvailable(0)) return;
+        Raylib.SetGamepadVibration(0, strength, strength, seconds);
+        if (!RaylibLog.NoVibration) return;
+        rumbleWorks = false;
+        rt.Log.Info("pads: the window layer of this build cannot rumble a pad; rumble is skipped from now on");
+    }
+
     static readonly Func<int, string> PadName = slot => Raylib.GetGamepadName_(slot) ?? "";
     public List<string>? CheckTexts(bool includeInactive) => uiRenderer?.CheckTexts(session.Runtime, includeInactive);
 
@@ -214,6 +225,7 @@ public sealed unsafe class WindowRun : IScriptHost
             firstFrame = false;
             bool more = session.Frame(dt);
             rt.Device.FetchImmediately = false;
+            Rumble(rt);
             device?.Update();
 
             var look = GraphicsOptions.Read(rt.Settings);

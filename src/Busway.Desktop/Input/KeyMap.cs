@@ -36,8 +36,27 @@ public static class KeyMap
     /// </summary>
     public static void FeedPad(Engine.Input input, ReadOnlySpan<bool> buttons, ReadOnlySpan<float> axes, Span<bool> scratch)
     {
-        Apply(buttons, scratch, axes[(int)Axis.PadLeftX], axes[(int)Axis.PadLeftY], axes[(int)Axis.PadLeftTrigger], axes[(int)Axis.PadRightTrigger]);
+        float dz = input.StickDeadZone, sens = input.StickSensitivity;
+        float lx = Shape(axes[(int)Axis.PadLeftX], dz, sens), ly = Shape(axes[(int)Axis.PadLeftY], dz, sens);
+        Apply(buttons, scratch, lx, ly, axes[(int)Axis.PadLeftTrigger], axes[(int)Axis.PadRightTrigger]);
         for (int i = (int)Key.PadA; i < KeyCount; i++) input.SetKey((Key)i, scratch[i]);
-        for (int a = 0; a < AxisCount; a++) input.SetAxis((Axis)a, axes[a]);
+        for (int a = 0; a < AxisCount; a++)
+        {
+            var axis = (Axis)a;
+            bool stick = axis is Axis.PadLeftX or Axis.PadLeftY or Axis.PadRightX or Axis.PadRightY;
+            input.SetAxis(axis, stick ? Shape(axes[a], dz, sens) : axes[a]);
+        }
+    }
+
+    /// <summary>
+    /// One stick axis as the player set it up: nothing inside the dead zone, the rest of the throw stretched to
+    /// start from 0 (so no jump at its edge), times the sensitivity, at most full. 0 and 1 leave the value alone.
+    /// </summary>
+    public static float Shape(float value, float deadZone, float sensitivity)
+    {
+        float a = MathF.Abs(value);
+        if (float.IsNaN(a) || a <= deadZone) return 0f;
+        float t = deadZone > 0f ? (a - deadZone) / (1f - deadZone) : a;
+        return MathF.CopySign(MathF.Min(1f, t * sensitivity), value);
     }
 }

@@ -204,6 +204,11 @@ public sealed class Input
     readonly bool[] consumed = new bool[KeyCount];
     readonly float[] axes = new float[Enum.GetValues<Axis>().Length];
 
+    /// <summary>The player's stick dead zone (0 … 0.9 of the throw), applied by the host as it hands the sticks over.</summary>
+    public float StickDeadZone { get; set; }
+    /// <summary>The player's stick sensitivity: past the dead zone the throw is multiplied by it (full at 1 / it).</summary>
+    public float StickSensitivity { get; set; } = 1f;
+
     /// <summary>The pointer in UI reference pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
     /// <summary>How far the pointer moved since the last frame, in reference pixels.</summary>
@@ -290,6 +295,30 @@ public sealed class Input
             LastDevice = Bindings.IsPad(k) ? InputDevice.Pad : InputDevice.Keyboard;
         }
         down[(int)k] = isDown;
+    }
+
+    /// <summary>Whether the game may rumble the pad (the player's switch).</summary>
+    public bool RumbleEnabled { get; set; } = true;
+    /// <summary>Rumbles asked for since start, switched off or not (what tests and scripts look at).</summary>
+    public int RumbleRequests { get; private set; }
+    float rumbleStrength, rumbleSeconds;
+
+    /// <summary>Asks the host to rumble the pad (strength 0 … 1); the strongest and longest of a frame win; nothing while switched off.</summary>
+    public void Rumble(float strength, float seconds)
+    {
+        RumbleRequests++;
+        if (!RumbleEnabled || !(seconds > 0f) || !(strength > 0f)) return;
+        rumbleStrength = MathF.Max(rumbleStrength, MathF.Min(strength, 1f));
+        rumbleSeconds = MathF.Max(rumbleSeconds, seconds);
+    }
+
+    /// <summary>The host takes the frame's rumble, if any; a host with no pad never asks and nothing piles up.</summary>
+    public bool TakeRumble(out float strength, out float seconds)
+    {
+        strength = rumbleStrength;
+        seconds = rumbleSeconds;
+        rumbleStrength = rumbleSeconds = 0f;
+        return seconds > 0f;
     }
 
     /// <summary>The host reports a gamepad axis; NaN counts as 0 and values are kept within -1 … 1.</summary>

@@ -107,6 +107,7 @@ public sealed class BusSounds : Behaviour
         if (!body.IsKinematic && (v - lastVelocity).Length() > HitChange && Time.Now - lastContact < 0.1f && Time.Now - thudAt > 0.5f)
         {
             thudAt = Time.Now;
+            Input.Rumble(Math.Clamp((v - lastVelocity).Length() / (HitChange * 3f), 0.4f, 1f), 0.25f);
             if (Thud != null)
             {
                 Thud.Volume = Math.Clamp((v - lastVelocity).Length() / (HitChange * 3f), 0.4f, 1f);

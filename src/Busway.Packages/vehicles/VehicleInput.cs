@@ -22,6 +22,18 @@ public class VehicleInput : Behaviour
 
     sealed class Skid { public Func<bool>? Forced; }
 
+    /// <summary>
+    /// The player's steering-key sensitivity, kept per runtime: 1 turns the wheel over KeySteerRampTime, 0.5 takes
+    /// twice as long, 2 half as long (to and from straight alike); the lock reached stays the same.
+    /// </summary>
+    public static float KeySteerSensitivity
+    {
+        get => Runtime.Shared<KeySteer>().Sensitivity;
+        set => Runtime.Shared<KeySteer>().Sensitivity = value > 0f && float.IsFinite(value) ? value : 1f;
+    }
+
+    sealed class KeySteer { public float Sensitivity = 1f; }
+
     /// <summary>Whether the keyboard drives it (arrows or WASD, Space for the handbrake).</summary>
     public bool ReadKeys = true;
     /// <summary>Whether the gamepad drives it.</summary>
@@ -99,7 +111,7 @@ public class VehicleInput : Behaviour
             float share = 1f - (1f - KeySteerAtSpeed) * Math.Clamp((speed - KeyLowSpeed) / MathF.Max(KeyFullSpeed - KeyLowSpeed, 0.1f), 0f, 1f);
             float wanted = keys * share;
             bool returning = MathF.Abs(wanted) < MathF.Abs(keySteer) || wanted * keySteer < 0f;
-            float time = returning ? KeySteerReturnTime : KeySteerRampTime;
+            float time = (returning ? KeySteerReturnTime : KeySteerRampTime) / KeySteerSensitivity;
             float step = time > 0f ? Time.FixedStep / time : 2f;
             keySteer = MathF.Abs(wanted - keySteer) <= step ? wanted : keySteer + MathF.Sign(wanted - keySteer) * step;
             if (stick) keySteer = 0f;

@@ -4,6 +4,7 @@ using Busway.Game.Core;
 using Busway.Game.Demo;
 using Busway.Game.Objectives;
 using Busway.Game.Play;
+using Busway.Game.Scenes.Prefabs;
 using Busway.Game.Tests.Core;
 using Busway.Game.Tests.Scenes;
 using Busway.Game.Vehicle;
@@ -180,5 +181,43 @@ public sealed class BayBrakeAssistTests : IDisposable
             host.Step();
         }
         Assert.Equal(assist, bay.isReadyTostartParking);
+    }
+}
+
+/// <summary>Lane help on the real bus and physics: off its lane on a straight, the bus comes back only with the assist.</summary>
+public sealed class LaneHelpDriveTests : IDisposable
+{
+    HeadlessHost host = null!;
+    public void Dispose() => host?.Dispose();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bus_a_metre_off_its_lane_is_brought_back_by_the_assist_alone(bool assist)
+    {
+        host = SceneHost.New(1);
+        if (assist) host.Settings.SetInt(Assists.LaneHelpKey, 1);
+        host.Load("GamePlay");
+        Assert.True(host.Click("OkButtonClicked"));
+        Assert.True(host.StepUntil(() => GameplayScript.isGameStarted, 6f));
+        var bus = host.Get("Cars").Transform.GetChild(0);
+        var body = bus.SceneObject.GetComponent<Rigidbody>()!;
+        var input = bus.SceneObject.GetComponent<VehicleInput>()!;
+        // The street at x = 110, heading +Z between two crossings; its lane's middle at x = 112.5.
+        const float lane = 110f + Town.LaneOffset;
+        bus.Position = new Vector3(lane + 1.2f, bus.Position.Y, 30f);
+        bus.Rotation = Quaternion.Identity;
+        host.Step();
+        body.Velocity = Vector3.UnitZ * 6f;
+        input.SetSteerInput(0f);
+        for (int frame = 0; frame < 30 * 5; frame++)
+        {
+            input.SetRaceInput(Math.Clamp((7f - bus.SceneObject.GetComponent<VehicleController>()!.ForwardSpeed) * 0.5f, -1f, 1f));
+            host.Step();
+        }
+        Assert.True(bus.Position.Z > 50f, $"the bus got only to z = {bus.Position.Z:0}");
+        float off = MathF.Abs(bus.Position.X - lane);
+        if (assist) Assert.True(off < 0.5f, $"still {off:0.00} m off the lane's middle");
+        else Assert.True(off > 0.9f, $"the bus steered itself to {off:0.00} m without the assist");
     }
 }
