@@ -48,7 +48,8 @@ public static class MainMenuScene
         Ui.Button(buttons, "LevelEditorClicked", "LEVEL EDITOR", Ui.Center, new(0, 100), new(300, 60),
             () => { Named.Click(menu); menu.Scenes.Load(SceneNames.LevelEditor); },
             color: Ui.SecondaryButtonColor, fontSize: 26);
-        var records = Ui.Button(buttons, "RecordsButtonClicked", "RECORDS", Ui.Center, new(0, 170), new(300, 60), null, color: Ui.SecondaryButtonColor, fontSize: 26);
+        var records = Ui.Button(buttons, "RecordsButtonClicked", "RECORDS", Ui.Center, new(0, 170), new(300, 60), null,
+            color: Ui.SecondaryButtonColor, fontSize: 26);
         // Six equal buttons along the bottom, evenly spaced.
         const float w = 192, step = 206;
         Button Row(string name, string caption, int slot, Action? onClick) =>
