@@ -55,8 +55,8 @@ public sealed class RecordsScreen : Behaviour
     }
 
     /// <summary>The records' key of page i: the levels, the bonus run, then the custom levels.</summary>
-    string KeyOf(int page) =>
-        page < Progress.LevelCount ? LevelRecords.Key(page + 1) : page == Progress.LevelCount ? LevelRecords.BonusKey : customKeys[page - Progress.LevelCount - 1];
+    string KeyOf(int page) => page < Progress.LevelCount ? LevelRecords.Key(page + 1)
+        : page == Progress.LevelCount ? LevelRecords.BonusKey : customKeys[page - Progress.LevelCount - 1];
 
     void Fill()
     {
