@@ -63,7 +63,7 @@ public sealed class DemoTimesBench : IBench
             }
             var c = GameplayScript.instance;
             if (c == null) return $"level {level}: no level controller";
-            if (c.HasFailed) return $"level {level}: failed after: " + string.Join(" | ", host.LogLines.Skip(Math.Max(0, host.LogLines.Count - 12)).Select(l => l.Text));
+            if (c.HasFailed) return $"level {level}: failed ({c.failCause}, {c.currentTime:F1} s left of {c.LevelTime:F0}) after: " + string.Join(" | ", host.LogLines.Skip(Math.Max(0, host.LogLines.Count - 4)).Select(l => l.Text));
             if (!c.IsFinished) return $"level {level}: not finished within {data.Time + 30:F0} s";
             float used = c.LevelTime - c.TimeLeftAtFinish;
             return $"level {level}: {used:F1} s of {c.LevelTime:F0} s (stored {data.DemoTime:F1} s)";

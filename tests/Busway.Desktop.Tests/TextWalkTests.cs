@@ -42,6 +42,9 @@ public class TextWalkTests(ITestOutputHelper output)
             var p = Process.Start(psi)!;
             return (Name: $"{lang} at {size} %", dir, p, Out: p.StandardOutput.ReadToEndAsync(), Err: p.StandardError.ReadToEndAsync());
         }).ToList();
+        // However the test leaves, no window run stays behind.
+        var reapers = runs.Select(r => XServer.KillOnDispose(r.p)).ToList();
+        using var reap = new Reapers(reapers);
         var failures = new List<string>();
         foreach (var (lang, dir, p, stdout, stderr) in runs)
         {
@@ -54,5 +57,10 @@ public class TextWalkTests(ITestOutputHelper output)
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
         try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    sealed class Reapers(List<IDisposable> all) : IDisposable
+    {
+        public void Dispose() { foreach (var r in all) r.Dispose(); }
     }
 }

@@ -18,15 +18,19 @@ public enum RuntimePlatform
 /// <summary>What the host does with an address the game opens.</summary>
 public interface IUrlOpener
 {
-    /// <summary>Shows an http or https address to the player.</summary>
-    void Open(Uri address);
+    /// <summary>Shows an http or https address to the player; false when nothing could show it.</summary>
+    bool Open(Uri address);
 }
 
 /// <summary>Logs the address and opens nothing: the headless runs and the tests.</summary>
 public sealed class LoggingUrlOpener(Log log) : IUrlOpener
 {
     /// <summary>Logs the address instead of opening it.</summary>
-    public void Open(Uri address) => log.Info($"OpenUrl (headless, not opened): {address.AbsoluteUri}");
+    public bool Open(Uri address)
+    {
+        log.Info($"OpenUrl (headless, not opened): {address.AbsoluteUri}");
+        return true;
+    }
 }
 
 /// <summary>
@@ -43,12 +47,12 @@ public sealed class SystemUrlOpener(Log log, Func<ProcessStartInfo, Process?>? s
     public static string OpenerName => OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
     /// <summary>Opens the address with the desktop's default handler.</summary>
-    public void Open(Uri address)
+    public bool Open(Uri address)
     {
         if (!address.IsAbsoluteUri || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
         {
             log.Error($"OpenUrl: refused \"{address.OriginalString}\": only http and https addresses are opened");
-            return;
+            return false;
         }
         var opener = OpenerName;
         try
@@ -66,10 +70,12 @@ public sealed class SystemUrlOpener(Log log, Func<ProcessStartInfo, Process?>? s
                 p.BeginErrorReadLine();
             }
             log.Info($"OpenUrl: {address.AbsoluteUri}");
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             log.Error($"OpenUrl: could not start {opener}: {e.Message}");
+            return false;
         }
     }
 }
@@ -107,7 +113,7 @@ public sealed class Device
     /// <summary>True once the game asked to quit; the host ends the loop.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Opens an http or https address in the system browser; anything else is refused.</summary>
+    /// <summary>Opens an http or https address in the system browser; anything else is refused. False when it was not opened.</summary>
     public bool OpenUrl(string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -116,8 +122,7 @@ public sealed class Device
             return false;
         }
         opened.Add(uri.AbsoluteUri);
-        UrlOpener.Open(uri);
-        return true;
+        return UrlOpener.Open(uri);
     }
 
     /// <summary>Asks the host to quit after this frame.</summary>

@@ -44,6 +44,7 @@ public class MainMenuScriptNew : Behaviour
     {
         // Only the bare menu opens the exit dialog: a dialog or panel over it takes the back key for itself.
         if (Device.BackKeyPressed && IsBare()) ShowExitDialog();
+        if (noticeLeft > 0 && (noticeLeft -= Time.RealDelta) <= 0) BrowserNotice?.Transform.Parent?.SceneObject.SetActive(false);
         if (check) currentAmount = PercentBar.Step(currentAmount, speed * Time.Delta, LoadingBar, TextIndicator, TextLoading);
     }
 
@@ -58,6 +59,19 @@ public class MainMenuScriptNew : Behaviour
         currentAmount = 0f;
         PercentBar.Step(0f, 0f, LoadingBar, TextIndicator, TextLoading);
         this.Show(Loading, false);
+    }
+
+    /// <summary>A line on screen when no browser could show the page: the player sees why nothing happened.</summary>
+    public Label? BrowserNotice;
+    float noticeLeft;
+
+    void Open(string address)
+    {
+        if (Device.OpenUrl(address) || BrowserNotice == null) return;
+        BrowserNotice.Text = Tr.Format("No web browser could be opened. The page is: {0}", address);
+        // The label sits on its dark backing, which shows and hides with it.
+        BrowserNotice.Transform.Parent?.SceneObject.SetActive(true);
+        noticeLeft = 6f;
     }
 
     public void ShowRateDialog()
@@ -107,7 +121,7 @@ public class MainMenuScriptNew : Behaviour
         Named.Click(this);
         this.Show(RateUsDialog, false);
         this.Show(MainMenuButtons, true);
-        Device.OpenUrl(AppConfig.Current.Get("StoreAppPage", DefaultAppPage));
+        Open(AppConfig.Current.Get("StoreAppPage", DefaultAppPage));
     }
 
     public void LaterButtonClicked()
@@ -120,7 +134,7 @@ public class MainMenuScriptNew : Behaviour
     public void MoreAppsButtonClicked()
     {
         Named.Click(this);
-        Device.OpenUrl(AppConfig.Current.Get("StoreDeveloperPage", DefaultDeveloperPage));
+        Open(AppConfig.Current.Get("StoreDeveloperPage", DefaultDeveloperPage));
     }
 
     public void inhouseAdd() => Named.Click(this);

@@ -15,7 +15,8 @@ public sealed class LevelCaption : Behaviour
         if (n < 1 || n > LevelSet.All.Length) n = 1;
         var level = LevelSet.All[n - 1];
         if (Caption != null) Caption.Text = Tr.Format("LEVEL {0}", n);
-        if (Title != null) Title.Text = Tr.Format("LEVEL {0}", n);
+        // The banner over the briefing already says "LEVEL N": the briefing's title names the route.
+        if (Title != null) Title.Text = level.Name.Length > 0 ? level.Name : Tr.Format("LEVEL {0}", n);
         if (Clock != null) Clock.Text = Play.GameplayScript.ToMinuteSeconds(level.Time);
         if (Objective != null) Objective.Text = Tr.Format("{0}\nTime: {1}", Tr.Text(level.Objective), Play.GameplayScript.ToMinuteSeconds(level.Time));
     }

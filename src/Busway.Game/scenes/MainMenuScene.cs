@@ -32,6 +32,9 @@ public static class MainMenuScene
         menu.MainMenuButtons = buttons;
         menu.RateUsDialog = rateDialog;
         menu.ExitDialog = exitDialog;
+        var notice = Ui.Panel(canvas, "BrowserNotice", Ui.Bottom, new(0, -150), new(1000, 56), new Color(0.05f, 0.07f, 0.1f, 0.9f), active: false);
+        notice.GetComponent<Image>()!.RaycastTarget = false;
+        menu.BrowserNotice = Ui.Text(notice, "BrowserNoticeText", "", Ui.Center, Vector2.Zero, new(980, 50), fontSize: 22);
         MenuAds.Banner(scene, 3);
     }
 

@@ -159,4 +159,26 @@ public class MainMenuTests
         host.Click("load_sceneModeSelection");
         Assert.Equal("ModeSelection", host.Scenes.ActiveName);
     }
+
+    sealed class NoBrowser : IUrlOpener
+    {
+        public bool Open(Uri address) => false;
+    }
+
+    [Theory]
+    [InlineData("MoreAppsButtonClicked")]
+    [InlineData("LikeButtonClicked")]
+    public void A_page_no_browser_could_open_is_named_on_screen_for_a_few_seconds(string button)
+    {
+        using var host = MenuTestKit.Host();
+        host.Settings.SetInt("ShowRateDialog", 3);
+        host.Load("MainMenu");
+        host.Device.UrlOpener = new NoBrowser();
+        if (button == "MoreAppsButtonClicked") host.Click("LaterButtonClicked");
+        Assert.True(host.Click(button));
+        Assert.True(host.Active("BrowserNotice"), string.Join(" | ", host.LogLines.TakeLast(6).Select(l => l.Text)));
+        Assert.Contains("https://", host.LabelOf("BrowserNoticeText").Text);
+        host.Advance(6.5f);
+        Assert.False(host.Active("BrowserNotice"));
+    }
 }

@@ -67,4 +67,17 @@ public sealed class CaptionTests : IDisposable
         for (int i = 0; i < 10; i++) AccessOptions.StepTextSize(host.Runtime, -1);
         Assert.Equal((80, 0.8f), (AccessOptions.TextSize(host.Settings, host.Log), host.Runtime.Ui.TextScale));
     }
+
+    [Fact]
+    public void The_bus_door_at_a_bay_is_captioned_when_it_sounds()
+    {
+        using var level = Scenes.SceneHost.New(level: 1);
+        level.Settings.SetInt(AccessOptions.CaptionsKey, 1);
+        level.Settings.SetInt("DemoAutopilot", 1);
+        level.Load("GamePlay");
+        Assert.True(level.Click("OkButtonClicked"));
+        Assert.True(level.StepUntil(() => level.AudioCalls.Contains("play DoorSound"), 60f), "the door never sounded");
+        Assert.Contains(level.LogLines, l => l.Text == "Caption: [The bus door hisses]");
+        Assert.Equal("[The bus door hisses]", level.Get("CaptionText").GetComponent<Label>()!.Text);
+    }
 }

@@ -56,4 +56,68 @@ public sealed class WallHitTests(ITestOutputHelper output) : IDisposable
         for (int f = 0; f < 30 * 3; f++) { input.SetRaceInput(-1f); host.Step(); }
         Assert.True(Vector3.Dot(bus.Position - at, fwd) < before - 1f, "the bus is stuck at the wall");
     }
+
+    [Fact]
+    public void A_bus_driven_into_a_tree_stops_at_its_trunk()
+    {
+        host = SceneHost.New(level: 1);
+        host.Load("GamePlay");
+        Assert.True(host.Click("OkButtonClicked"));
+        Assert.True(host.StepUntil(() => GameplayScript.isGameStarted, 6f));
+        var bus = host.Get("Cars").Transform.GetChild(0);
+        var start = bus.Position;
+        // A trunk of the row along the town's south edge, on open grass: run at it along the row.
+        var trunk = host.Scene!.FindAny("TownColliders")!.Transform.Children.Where(t => t.SceneObject.Name == "TreeTrunk")
+            .MinBy(t => t.Position.Z + MathF.Abs(t.Position.X - 60f) * 0.01f)!.Position with { Y = 0 };
+        var along = Vector3.UnitX;
+        var body = bus.SceneObject.GetComponent<VehicleController>()!.Body!;
+        bus.Position = trunk - along * 14f + new Vector3(0, start.Y + 0.5f, 0);
+        bus.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(along.X, along.Z), 0, 0);
+        body.Velocity = Vector3.Zero;
+        host.Advance(1f);
+        float before = Vector3.Dot(bus.Position - trunk, along);
+        var input = bus.SceneObject.GetComponent<VehicleInput>()!;
+        for (int f = 0; f < 30 * 6; f++)
+        {
+            input.SetRaceInput(1f);
+            host.Step();
+        }
+        float past = Vector3.Dot(bus.Position - trunk, along);
+        output.WriteLine($"trunk at {trunk}, bus centre {past:F2} m along from it, bus at {bus.Position}");
+        Assert.True(past > before + 3f, "the bus did not drive at the tree");
+        Assert.True(past < -1f, $"the bus drove through the tree ({past:F2} m past its trunk)");
+    }
+
+    [Fact]
+    public void R_puts_a_bus_stuck_at_a_wall_back_where_it_last_drove_freely_facing_the_way()
+    {
+        host = SceneHost.New(level: 1);
+        host.Load("GamePlay");
+        Assert.True(host.Click("OkButtonClicked"));
+        Assert.True(host.StepUntil(() => GameplayScript.isGameStarted, 6f));
+        var bus = host.Get("Cars").Transform.GetChild(0);
+        var fwd = Vector3.Normalize(bus.Forward with { Y = 0 });
+        var at = bus.Position + fwd * 40f;
+        var wall = host.Scene!.Create("Wall");
+        wall.Transform.Position = at with { Y = 1.5f };
+        wall.Transform.Rotation = bus.Rotation;
+        wall.Add<BoxCollider>(b => b.Size = new(14f, 3f, 1f));
+        float yaw = bus.EulerAngles.Y;
+        host.KeyDown(Key.Up);
+        host.Advance(12f);
+        host.KeyUp(Key.Up);
+        host.Advance(0.5f);
+        float nearWall = Vector3.Dot(at - bus.Position, fwd);
+        Assert.True(nearWall < 8f, $"the bus should stand at the wall, {nearWall:F1} m off");
+        host.Tap(Key.R);
+        host.Step();
+        Assert.True(host.HasLog("Reset: the bus is back where it last drove freely"));
+        Assert.True(Vector3.Dot(at - bus.Position, fwd) > nearWall + 4f, "the reset left the bus at the wall");
+        Assert.InRange(MathF.Abs(bus.EulerAngles.Y - yaw) % 360f, 0f, 10f);
+        // And it drives on from there.
+        host.KeyDown(Key.Up);
+        host.Advance(1.5f);
+        host.KeyUp(Key.Up);
+        Assert.True(bus.SceneObject.GetComponent<VehicleController>()!.Body!.Velocity.Length() > 2f);
+    }
 }

@@ -32,7 +32,7 @@ public sealed class Town
     /// <summary>Ground beside the streets that drives as road (a car park); the rest of the grass slows the bus.</summary>
     public readonly List<GroundRect> Paved = new();
 
-    /// <summary>The tree crowns and trunks, which the camera keeps out of; nothing collides with them.</summary>
+    /// <summary>The tree crowns and trunks, which the camera keeps out of; the outer rows' trunks are solid too.</summary>
     public ViewBlockers? Blockers { get; private set; }
 
     public float MinX => Xs[0];
@@ -88,15 +88,20 @@ public sealed class Town
         PavementRing(scene, solids, batch, pal, outer, inward: false);
         if (Boundary) Wall(scene, solids, batch, pal, new GroundRect(outer.MinX - PavementWidth - 2, outer.MinZ - PavementWidth - 2,
             outer.MaxX + PavementWidth + 2, outer.MaxZ + PavementWidth + 2));
+        void OuterTree(Vector3 at)
+        {
+            Tree(batch, pal, Blockers, at, rnd, shadows, shade);
+            Colliders.Solid(scene, solids, "TreeTrunk", at + new Vector3(0, 1.5f, 0), new(0.6f, 3f, 0.6f), 0);
+        }
         for (float x = outer.MinX - 10; x <= outer.MaxX + 10; x += 16)
         {
-            Tree(batch, pal, Blockers, new(x, 0, outer.MinZ - PavementWidth - 6), rnd, shadows, shade);
-            Tree(batch, pal, Blockers, new(x, 0, outer.MaxZ + PavementWidth + 6), rnd, shadows, shade);
+            OuterTree(new(x, 0, outer.MinZ - PavementWidth - 6));
+            OuterTree(new(x, 0, outer.MaxZ + PavementWidth + 6));
         }
         for (float z = outer.MinZ; z <= outer.MaxZ; z += 16)
         {
-            Tree(batch, pal, Blockers, new(outer.MinX - PavementWidth - 6, 0, z), rnd, shadows, shade);
-            Tree(batch, pal, Blockers, new(outer.MaxX + PavementWidth + 6, 0, z), rnd, shadows, shade);
+            OuterTree(new(outer.MinX - PavementWidth - 6, 0, z));
+            OuterTree(new(outer.MaxX + PavementWidth + 6, 0, z));
         }
         // Distant hills close the view.
         for (int k = 0; k < 14; k++)
@@ -219,6 +224,7 @@ public sealed class Town
     void PavementThing(MeshBatch batch, Palette pal, Vector3 at, int n, Random rnd, Vector3 towardRoadInverse)
     {
         foreach (var r in Reserved) if (r.Overlaps(GroundRect.Around(at.X, at.Z, 1.5f, 1.5f))) return;
+        // Not solid yet: the demo drivers' lines cross these pavements (levels 2 and 5 stick on a post or a trunk).
         if (n % 2 == 0) Tree(batch, pal, Blockers, at, rnd, shadows, shade);
         else
         {
