@@ -2,6 +2,8 @@ using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Core;
 using Busway.Game.Menus;
+using Busway.Game.Play;
+using Busway.Game.Scenes.Levels;
 using Busway.Game.Scenes.Prefabs;
 
 namespace Busway.Game.Scenes;
@@ -23,8 +25,9 @@ public static class MainMenuScene
         var menu = flow.Add<MainMenuScriptNew>(m => m.speed = 60f);
         flow.Add<MainMenuAnimationScript>(a => { a.img1 = pictures[0]; a.img2 = pictures[1]; a.img3 = pictures[2]; a.img4 = pictures[3]; });
 
-        var (buttons, news) = MenuButtons(scene, canvas, menu);
+        var (buttons, news, records) = MenuButtons(scene, canvas, menu);
         NewsPanel(scene, canvas, menu, buttons, news);
+        RecordsPanel(canvas, flow, buttons, records);
         var (rateDialog, exitDialog) = Dialogs(canvas, menu);
         AllLevelsDoneDialog(canvas, flow);
         var loading = LoadingPanel(canvas, menu);
@@ -38,8 +41,8 @@ public static class MainMenuScene
         MenuAds.Banner(scene, 3);
     }
 
-    /// <summary>The title, PLAY, and the row of six along the bottom.</summary>
-    static (SceneObject Buttons, Button News) MenuButtons(Scene scene, SceneObject canvas, MainMenuScriptNew menu)
+    /// <summary>The title, PLAY, LEVEL EDITOR and RECORDS, and the row of six along the bottom.</summary>
+    static (SceneObject Buttons, Button News, Button Records) MenuButtons(Scene scene, SceneObject canvas, MainMenuScriptNew menu)
     {
         var buttons = Ui.Group(canvas, "MainMenuButtons");
         MenuPanels.Title(buttons, "BUSWAY", 72, 100);
@@ -47,6 +50,8 @@ public static class MainMenuScene
         Ui.Button(buttons, "PlayButtonClicked", "PLAY", Ui.Center, new(0, -6), new(360, 110), menu.PlayButtonClicked, fontSize: 56).IsDefault = true;
         Ui.Button(buttons, "LevelEditorClicked", "LEVEL EDITOR", Ui.Center, new(0, 100), new(300, 60),
             () => { Named.Click(menu); menu.Scenes.Load(SceneNames.LevelEditor); },
+            color: Ui.SecondaryButtonColor, fontSize: 26);
+        var records = Ui.Button(buttons, "RecordsButtonClicked", "RECORDS", Ui.Center, new(0, 170), new(300, 60), null,
             color: Ui.SecondaryButtonColor, fontSize: 26);
         // Six equal buttons along the bottom, evenly spaced.
         const float w = 192, step = 206;
@@ -64,7 +69,7 @@ public static class MainMenuScene
         Ui.Button(buttons, "QuitButtonClicked", "X", Ui.TopRight, new(-60, MenuPanels.TopRowY), new(70, 64), menu.QuitButtonClicked,
             color: MenuPanels.Danger, fontSize: 34);
         MenuOnline.Bind(scene, achievements, leaderboard);
-        return (buttons, news);
+        return (buttons, news, records);
     }
 
     /// <summary>The news list, over the menu.</summary>
@@ -86,6 +91,74 @@ public static class MainMenuScene
         close.IsCancel = true;
         newsPanel.Add<Rating>(r => r.mm = buttons);
         news.OnClick.Add(() => { Named.Click(menu); newsPanel.SetActive(true); });
+    }
+
+    /// <summary>
+    /// RECORDS: a page a level with its five best runs in columns (time left, bus, day, assists), over an opaque picture;
+    /// the menu's buttons make way while it shows, and the focus goes back to RECORDS when it closes.
+    /// </summary>
+    static void RecordsPanel(SceneObject canvas, SceneObject flow, SceneObject buttons, Button open)
+    {
+        var panel = MenuPanels.Background(canvas, "RecordsPanel", 1, active: false);
+        panel.GetComponent<Image>()!.RaycastTarget = true;
+        Ui.Fullscreen(panel, "Dim", new Color(0, 0, 0, 0.5f)).GetComponent<Image>()!.RaycastTarget = false;
+        panel.Add<Rating>(r => r.mm = buttons);
+        MenuPanels.Title(panel, "RECORDS", size: 46);
+        var screen = flow.Add<RecordsScreen>(r =>
+        {
+            r.Panel = panel;
+            r.LevelNames = [.. Array.ConvertAll(LevelSet.All, l => l.Name), LevelSet.Bonus.Name];
+            r.BusNames = [.. Enumerable.Range(1, GarageBuses.Count).Select(GarageBuses.DisplayName)];
+        });
+        screen.Heading = Ui.Text(panel, "RecordsLevel", "", Ui.Top, new(0, 196), new(600, 50), fontSize: 38, color: MenuPanels.Accent);
+        screen.Heading.Bold = true;
+        screen.LevelName = Ui.Text(panel, "RecordsLevelName", "", Ui.Top, new(0, 236), new(600, 30), fontSize: 24, color: MenuPanels.SoftText);
+        // Columns, centre x: place, time left, bus, day, assists.
+        float[] x = [-520, -390, -205, -25, 315];
+        float[] w = [60, 200, 170, 170, 500];
+        string[] heads = ["#", "TIME LEFT", "BUS", "DATE", "ASSISTS"];
+        for (int c = 0; c < heads.Length; c++)
+        {
+            var h = Ui.Text(panel, "RecordsHead" + c, heads[c], Ui.Top, new(x[c], 282), new(w[c], 30), fontSize: 20, color: MenuPanels.SoftText);
+            h.Bold = true;
+        }
+        const int rows = LevelRecords.Kept;
+        screen.Rows = new SceneObject?[rows];
+        screen.Times = new Label?[rows]; screen.Buses = new Label?[rows]; screen.Dates = new Label?[rows]; screen.AssistTexts = new Label?[rows];
+        for (int r = 0; r < rows; r++)
+        {
+            var row = Ui.Panel(panel, "RecordsRow" + r, Ui.Top, new(0, 328 + r * 56), new(1180, 50), new Color(0.07f, 0.1f, 0.15f, 0.85f));
+            var ri = row.GetComponent<Image>()!;
+            ri.CornerRadius = 10;
+            ri.RaycastTarget = false;
+            screen.Rows[r] = row;
+            // Every cell is filled already in the player's language, or is a name, a time or a day.
+            Label Cell(string name, int c, string text)
+            {
+                var l = Ui.Text(row, name, text, Ui.Center, new(x[c], 0), new(w[c], 44), fontSize: c == 4 ? 20 : 24, color: Color.White);
+                l.Verbatim = true;
+                return l;
+            }
+            Cell("Place", 0, (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)).Bold = true;
+            screen.Times[r] = Cell("Time", 1, "");
+            screen.Times[r]!.Bold = true;
+            screen.Buses[r] = Cell("Bus", 2, "");
+            screen.Dates[r] = Cell("Date", 3, "");
+            screen.AssistTexts[r] = Cell("Assists", 4, "");
+        }
+        screen.Empty = Ui.Text(panel, "NoRecords", "No finished runs yet. Finish the level to set a record.", Ui.Top, new(0, 440), new(1000, 60),
+            fontSize: 28, color: Color.White);
+        screen.Page = Ui.Text(panel, "RecordsPage", "", Ui.Bottom, new(0, MenuPanels.BottomRowY), new(200, 50), fontSize: 26, color: Color.White);
+        screen.Page.Verbatim = true;
+        Ui.Button(panel, "RecordsPrevious", "< PREVIOUS", Ui.Bottom, new(-240, MenuPanels.BottomRowY), new(220, 64), screen.PreviousPage,
+            color: Ui.SecondaryButtonColor, fontSize: 26);
+        var next = Ui.Button(panel, "RecordsNext", "NEXT >", Ui.Bottom, new(240, MenuPanels.BottomRowY), new(220, 64), screen.NextPage,
+            color: Ui.SecondaryButtonColor, fontSize: 26);
+        next.IsDefault = true;
+        var back = Ui.Button(panel, "CloseRecords", "< BACK", Ui.TopLeft, new(110, MenuPanels.TopRowY), new(180, 64), screen.Close,
+            color: Ui.SecondaryButtonColor, fontSize: 28);
+        back.IsCancel = true;
+        open.OnClick.Add(screen.Open);
     }
 
     /// <summary>The rating dialog and the exit dialog.</summary>

@@ -118,6 +118,8 @@ public sealed class KeyboardFocusTests : IDisposable
         { "MainMenu", 0, [], "NewsButton", Key.Escape },
         { "MainMenu", 0, [], "NewsButton", Key.PadB },
         { "MainMenu", 0, [], "QuitButtonClicked", Key.PadB },
+        { "MainMenu", 0, [], "RecordsButtonClicked", Key.Escape },
+        { "MainMenu", 0, [], "RecordsButtonClicked", Key.PadB },
         { "MainMenu", 0, ["OptionsButtonClicked"], "KeysButtonClicked", Key.Escape },
         { "MainMenu", 0, ["OptionsButtonClicked"], "ResetProgressClicked", Key.PadB },
         { "BusSelection", 100, ["RightButtonClicked"], "BuyButtonClicked", Key.Escape },

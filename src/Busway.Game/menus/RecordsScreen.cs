@@ -1,0 +1,80 @@
+using System.Globalization;
+using Busway.Engine;
+using Busway.Game.Core;
+using Busway.Game.Play;
+
+namespace Busway.Game.Menus;
+
+/// <summary>
+/// RECORDS, from the main menu: one page a level (the thirteen, then the bonus run) with its five best runs, each as its time
+/// left, the bus, the day and the assists it had. The pages turn both ways round.
+/// </summary>
+public sealed class RecordsScreen : Behaviour
+{
+    public SceneObject? Panel;
+    public Label? Heading, LevelName, Page, Empty;
+    /// <summary>Row r of the table, and its cells.</summary>
+    public SceneObject?[] Rows = [];
+    public Label?[] Times = [], Buses = [], Dates = [], AssistTexts = [];
+    /// <summary>The name under each page's heading: the levels in order, then the bonus run.</summary>
+    public string[] LevelNames = [];
+    /// <summary>The garage's name of bus n at entry n − 1.</summary>
+    public string[] BusNames = [];
+
+    public int Shown { get; private set; }
+    static int Pages => Progress.LevelCount + 1;
+
+    public void Open()
+    {
+        Named.Click(this);
+        Shown = 0;
+        this.Show(Panel, true);
+        Fill();
+    }
+
+    public void Close()
+    {
+        Named.Click(this);
+        this.Show(Panel, false);
+    }
+
+    public void NextPage() => Turn(1);
+    public void PreviousPage() => Turn(-1);
+
+    void Turn(int by)
+    {
+        Named.Click(this);
+        Shown = (Shown + by + Pages) % Pages;
+        Fill();
+    }
+
+    /// <summary>The records' key of page i: the levels, then the bonus run.</summary>
+    public static string KeyOf(int page) => page < Progress.LevelCount ? LevelRecords.Key(page + 1) : LevelRecords.BonusKey;
+
+    void Fill()
+    {
+        bool bonus = Shown >= Progress.LevelCount;
+        if (Heading != null) Heading.Text = bonus ? "BONUS RUN" : Tr.Format("LEVEL {0}", Shown + 1);
+        if (LevelName != null) LevelName.Text = Shown < LevelNames.Length ? LevelNames[Shown] : "";
+        if (Page != null) Page.Text = (Shown + 1).ToString(CultureInfo.InvariantCulture) + " / " + Pages.ToString(CultureInfo.InvariantCulture);
+        var runs = LevelRecords.Read(Settings, Log, KeyOf(Shown));
+        if (Empty != null) Empty.SceneObject.SetActive(runs.Count == 0);
+        for (int r = 0; r < Rows.Length; r++)
+        {
+            bool has = r < runs.Count;
+            if (Rows[r] != null) Rows[r]!.SetActive(has);
+            if (!has) continue;
+            var run = runs[r];
+            Set(Times, r, LevelRecords.MinuteSeconds(run.TimeLeft));
+            Set(Buses, r, run.Bus >= 1 && run.Bus <= BusNames.Length ? BusNames[run.Bus - 1] : run.Bus.ToString(CultureInfo.InvariantCulture));
+            Set(Dates, r, run.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+            var used = Assists.Names(run.Assists);
+            Set(AssistTexts, r, used.Count == 0 ? Tr.Text("none") : string.Join(", ", used));
+        }
+    }
+
+    static void Set(Label?[] cells, int r, string text)
+    {
+        if (r < cells.Length && cells[r] != null) cells[r]!.Text = text;
+    }
+}
