@@ -170,6 +170,38 @@ public class FocusNavigationTests
 
 public class BindingTests
 {
+    // What can be pressed at the same moment: driving (and walking), and the dialogs and menus over play.
+    static readonly InputAction[] Driving =
+    [
+        InputAction.SteerLeft, InputAction.SteerRight, InputAction.Accelerate, InputAction.Brake, InputAction.Handbrake, InputAction.Nitro,
+        InputAction.Door, InputAction.Reset, InputAction.ExitEnterBus, InputAction.StopCar, InputAction.Pause, InputAction.Horn,
+        InputAction.IndicatorLeft, InputAction.IndicatorRight, InputAction.Camera, InputAction.LookLeft, InputAction.LookRight, InputAction.LookBack,
+    ];
+    static readonly InputAction[] Dialogs =
+    [
+        InputAction.VideoOffer, InputAction.Confirm, InputAction.Back, InputAction.MenuUp, InputAction.MenuDown, InputAction.MenuLeft,
+        InputAction.MenuRight, InputAction.MenuNext,
+    ];
+
+    [Fact]
+    public void No_two_default_actions_share_a_pad_button_where_both_can_be_pressed()
+    {
+        var b = new Bindings();
+        foreach (var group in new[] { Driving, Dialogs, [InputAction.Handbrake, InputAction.VideoOffer] })
+        {
+            var seen = new Dictionary<Key, InputAction>();
+            foreach (var a in group)
+                for (int i = 0; i < Bindings.PadSlots; i++)
+                {
+                    var k = b.Get(a, true, i);
+                    if (k == Key.None) continue;
+                    // The menus move by the same stick and d-pad as the bus steers: those two stay apart by the screen.
+                    Assert.False(seen.TryGetValue(k, out var other), $"{k} is both {other}'s and {a}'s");
+                    seen[k] = a;
+                }
+        }
+    }
+
     [Fact]
     public void A_rebound_action_answers_to_its_new_key_at_once_and_survives_a_restart()
     {

@@ -17,7 +17,8 @@ public static class KeyMap
     public static bool[] NewKeyArray() => new bool[KeyCount];
 
     /// <summary>Works out the engine keys from the physical ones and the pad's left stick and triggers (0 … 1 here).</summary>
-    public static void Apply(ReadOnlySpan<bool> physical, Span<bool> result, float stickX, float stickY, float leftTrigger, float rightTrigger)
+    public static void Apply(ReadOnlySpan<bool> physical, Span<bool> result, float stickX, float stickY, float leftTrigger, float rightTrigger,
+        float rightX = 0f, float rightY = 0f)
     {
         physical.CopyTo(result);
         result[(int)Key.PadStickLeft] = stickX <= -StickThreshold;
@@ -26,6 +27,10 @@ public static class KeyMap
         result[(int)Key.PadStickDown] = stickY >= StickThreshold;
         result[(int)Key.PadTriggerLeft] = leftTrigger >= TriggerThreshold;
         result[(int)Key.PadTriggerRight] = rightTrigger >= TriggerThreshold;
+        result[(int)Key.PadRightStickLeft] = rightX <= -StickThreshold;
+        result[(int)Key.PadRightStickRight] = rightX >= StickThreshold;
+        result[(int)Key.PadRightStickUp] = rightY <= -StickThreshold;
+        result[(int)Key.PadRightStickDown] = rightY >= StickThreshold;
     }
 
     public static readonly int AxisCount = Enum.GetValues<Axis>().Length;
@@ -38,7 +43,8 @@ public static class KeyMap
     {
         float dz = input.StickDeadZone, sens = input.StickSensitivity;
         float lx = Shape(axes[(int)Axis.PadLeftX], dz, sens), ly = Shape(axes[(int)Axis.PadLeftY], dz, sens);
-        Apply(buttons, scratch, lx, ly, axes[(int)Axis.PadLeftTrigger], axes[(int)Axis.PadRightTrigger]);
+        Apply(buttons, scratch, lx, ly, axes[(int)Axis.PadLeftTrigger], axes[(int)Axis.PadRightTrigger],
+            Shape(axes[(int)Axis.PadRightX], dz, sens), Shape(axes[(int)Axis.PadRightY], dz, sens));
         for (int i = (int)Key.PadA; i < KeyCount; i++) input.SetKey((Key)i, scratch[i]);
         for (int a = 0; a < AxisCount; a++)
         {

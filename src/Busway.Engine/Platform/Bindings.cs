@@ -211,7 +211,8 @@ public sealed class Bindings
         Bind(InputAction.Reset, Key.R, Key.PadRightThumb);
         Bind(InputAction.ExitEnterBus, Key.F, Key.PadLeftThumb);
         Bind(InputAction.StopCar, Key.T, Key.PadB);
-        Bind(InputAction.VideoOffer, Key.V, Key.PadX);
+        // Not X: that is the handbrake's, and the briefing's offer shows while the bus stands ready.
+        Bind(InputAction.VideoOffer, Key.V, Key.PadY);
         Bind(InputAction.Pause, Key.Escape, Key.P, Key.PadStart, Key.PadBack);
         Bind(InputAction.Horn, Key.H, Key.PadLeftBumper);
         Bind(InputAction.IndicatorLeft, Key.Comma);

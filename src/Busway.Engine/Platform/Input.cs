@@ -175,6 +175,14 @@ public enum Key
     PadTriggerLeft,
     /// <summary>The gamepad's right trigger pulled past half way.</summary>
     PadTriggerRight,
+    /// <summary>The right stick pushed left past its threshold.</summary>
+    PadRightStickLeft,
+    /// <summary>The right stick pushed right past its threshold.</summary>
+    PadRightStickRight,
+    /// <summary>The right stick pushed up past its threshold.</summary>
+    PadRightStickUp,
+    /// <summary>The right stick pushed down past its threshold.</summary>
+    PadRightStickDown,
 }
 
 /// <summary>Gamepad sticks (−1 … 1, y down) and triggers, as the host reads them.</summary>

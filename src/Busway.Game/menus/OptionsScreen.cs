@@ -161,6 +161,12 @@ public sealed class OptionsScreen : Behaviour
         var focus = Runtime.Ui.Focus;
         foreach (var r in Rows)
             if (r.Caption != null) r.Caption.Color = focus.RingVisible && focus.Focused == r.SceneObject ? FocusColor : Color.White;
+        if (capturing == InputAction.None && KeysPage is { ActiveInHierarchy: true } && focus.Focused is { } row
+            && row.Name.StartsWith("Bind", StringComparison.Ordinal) && Enum.TryParse<InputAction>(row.Name.AsSpan(4), out var focusedAction))
+        {
+            if (Input.WentDown(Key.Backspace)) RemoveKey(focusedAction, pad: false);
+            else if (Input.WentDown(Key.PadX)) RemoveKey(focusedAction, pad: true);
+        }
         if (capturing == InputAction.None || Time.FrameCount <= captureFrame) return;
         for (int i = 1; i < KeyCount; i++)
         {
@@ -186,26 +192,41 @@ public sealed class OptionsScreen : Behaviour
             message = $"\"{Caption(a)}\" keeps its keys.";
             shown = Tr.Format("\"{0}\" keeps its keys.", Tr.Text(Caption(a)));
         }
-        else if (Holder(a, k) is { } other && other != InputAction.None)
+        else if (Input.Bindings.IsBound(a, k))
         {
-            message = $"{KeyName(k)} is already bound to \"{Caption(other)}\"; not changed.";
-            shown = Tr.Format("{0} is already bound to \"{1}\"; not changed.", Tr.Text(KeyName(k)), Tr.Text(Caption(other)));
+            message = $"\"{Caption(a)}\" has {KeyName(k)} already.";
+            shown = Tr.Format("\"{0}\" has {1} already.", Tr.Text(Caption(a)), Tr.Text(KeyName(k)));
         }
         else
         {
             var b = Input.Bindings;
             bool pad = Bindings.IsPad(k);
-            // The other device's keys stay; this device gets the one key.
-            var keep = new List<Key> { k };
-            for (int i = 0; i < (pad ? Bindings.KeySlots : Bindings.PadSlots); i++)
+            int slots = pad ? Bindings.PadSlots : Bindings.KeySlots;
+            // Added beside the action's keys; with every slot taken, it takes the last one.
+            int slot = -1;
+            for (int i = 0; i < slots && slot < 0; i++) if (b.Get(a, pad, i) == Key.None) slot = i;
+            if (slot < 0) slot = slots - 1;
+            var given = b.Get(a, pad, slot);
+            var other = Holder(a, k);
+            if (other is { } o && o != InputAction.None)
             {
-                var old = b.Get(a, !pad, i);
-                if (old != Key.None) keep.Add(old);
+                // A swap: the other action takes this one's key in exchange (its last on that device when none is
+                // freed), so neither is left without a key.
+                if (given == Key.None) given = LastOf(a, pad, out slot);
+                int theirs = SlotOf(o, k, pad);
+                if (given == Key.None) b.Clear(o, pad, theirs);
+                else b.Set(o, theirs, given);
+                b.Set(a, slot, k);
+                message = $"{KeyName(k)} moved to \"{Caption(a)}\"; \"{Caption(o)}\": {KeysText(o, english: true)}";
+                shown = Tr.Format("{0} moved to \"{1}\"; \"{2}\": {3}", Tr.Text(KeyName(k)), Tr.Text(Caption(a)), Tr.Text(Caption(o)), KeysText(o));
             }
-            b.Bind(a, keep.ToArray());
+            else
+            {
+                b.Set(a, slot, k);
+                message = $"\"{Caption(a)}\": {KeysText(a, english: true)}";
+                shown = $"\"{Tr.Text(Caption(a))}\": {KeysText(a)}";
+            }
             b.Save(Settings);
-            message = $"\"{Caption(a)}\": {KeysText(a, english: true)}";
-            shown = $"\"{Tr.Text(Caption(a))}\": {KeysText(a)}";
             done = true;
         }
         // The log stays English; the page speaks the player's language.
@@ -213,6 +234,63 @@ public sealed class OptionsScreen : Behaviour
         Log.Info("Options: " + message);
         foreach (var r in Rows) r.Refresh();
         return done;
+    }
+
+    Key LastOf(InputAction a, bool pad, out int slot)
+    {
+        for (slot = (pad ? Bindings.PadSlots : Bindings.KeySlots) - 1; slot >= 0; slot--)
+        {
+            var k = Input.Bindings.Get(a, pad, slot);
+            if (k != Key.None) return k;
+        }
+        slot = 0;
+        return Key.None;
+    }
+
+    int SlotOf(InputAction a, Key k, bool pad)
+    {
+        for (int i = 0; i < (pad ? Bindings.PadSlots : Bindings.KeySlots); i++) if (Input.Bindings.Get(a, pad, i) == k) return i;
+        return 0;
+    }
+
+    /// <summary>
+    /// Takes the action's last key on a device off it (Backspace on the keyboard, pad X on the pad, the row's − by
+    /// the pointer); the last keyboard key stays, so the action can always be reached.
+    /// </summary>
+    public bool RemoveKey(InputAction a, bool pad)
+    {
+        Named.Click(this);
+        var b = Input.Bindings;
+        var last = LastOf(a, pad, out int slot);
+        int keyboardKeys = 0;
+        for (int i = 0; i < Bindings.KeySlots; i++) if (b.Get(a, false, i) != Key.None) keyboardKeys++;
+        string message, shown;
+        bool done = false;
+        if (last == Key.None || !pad && keyboardKeys <= 1)
+        {
+            message = $"\"{Caption(a)}\" keeps its last key.";
+            shown = Tr.Format("\"{0}\" keeps its last key.", Tr.Text(Caption(a)));
+        }
+        else
+        {
+            b.Clear(a, pad, slot);
+            b.Save(Settings);
+            message = $"{KeyName(last)} taken off \"{Caption(a)}\": {KeysText(a, english: true)}";
+            shown = Tr.Format("{0} taken off \"{1}\": {2}", Tr.Text(KeyName(last)), Tr.Text(Caption(a)), KeysText(a));
+            done = true;
+        }
+        if (KeysMessage != null) KeysMessage.Text = shown;
+        Log.Info("Options: " + message);
+        foreach (var r in Rows) r.Refresh();
+        return done;
+    }
+
+    /// <summary>The row's − for the pointer: a keyboard key while it has more than one, else a pad button.</summary>
+    public void RemoveClicked(InputAction a)
+    {
+        int keyboardKeys = 0;
+        for (int i = 0; i < Bindings.KeySlots; i++) if (Input.Bindings.Get(a, false, i) != Key.None) keyboardKeys++;
+        RemoveKey(a, pad: keyboardKeys <= 1);
     }
 
     InputAction? Holder(InputAction a, Key k)

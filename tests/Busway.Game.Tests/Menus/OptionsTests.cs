@@ -203,31 +203,47 @@ public sealed class OptionsTests : IDisposable
             Assert.True(host.Active("KeyCapture"));
             host.Tap(Key.I);
             Assert.False(host.Active("KeyCapture"));
-            Assert.Equal("I  /  Pad Up", host.Get("BindAccelerate").GetComponent<OptionRow>()!.Value!.Text);
+            // Added beside its keys.
+            Assert.Equal("Up, W, I  /  Pad Up", host.Get("BindAccelerate").GetComponent<OptionRow>()!.Value!.Text);
 
-            // A key another action has is refused, and says so.
+            // A key another action has is swapped: it moves here, the other takes this one's last key.
             host.Click("BindHornClicked");
             host.Tap(Key.S);
-            Assert.Contains("S is already bound to \"Brake / reverse\"; not changed", host.Get("KeysMessage").GetComponent<Label>()!.Text);
-            Assert.True(host.Input.Bindings.IsBound(InputAction.Horn, Key.H));
-            Assert.False(host.Input.Bindings.IsBound(InputAction.Horn, Key.S));
-            // A pad button goes to the pad's side; one in use is refused the same way.
+            Assert.Contains("S moved to \"Horn\"", host.Get("KeysMessage").GetComponent<Label>()!.Text);
+            Assert.True(host.Input.Bindings.IsBound(InputAction.Horn, Key.S));
+            Assert.False(host.Input.Bindings.IsBound(InputAction.Horn, Key.H));
+            Assert.True(host.Input.Bindings.IsBound(InputAction.Brake, Key.H));
+            Assert.False(host.Input.Bindings.IsBound(InputAction.Brake, Key.S));
+            // Pad buttons too, triggers and stick directions included.
             host.Click("BindHornClicked");
-            host.Tap(Key.PadY);
-            Assert.Contains("Pad Y is already bound to", host.Get("KeysMessage").GetComponent<Label>()!.Text);
+            host.Tap(Key.PadTriggerRight);
+            Assert.True(host.Input.Bindings.IsBound(InputAction.Horn, Key.PadTriggerRight));
+            Assert.True(host.Input.Bindings.IsBound(InputAction.Accelerate, Key.PadLeftBumper));
             host.Click("BindHornClicked");
-            host.Tap(Key.PadRightThumb);
-            Assert.Contains("already bound to \"Reset the bus\"", host.Get("KeysMessage").GetComponent<Label>()!.Text);
-            Assert.True(host.Input.Bindings.IsBound(InputAction.Horn, Key.PadLeftBumper));
+            host.Tap(Key.PadRightStickUp);
+            Assert.True(host.Input.Bindings.IsBound(InputAction.Horn, Key.PadRightStickUp));
+
+            // Backspace and pad X take the focused row's last key off; the last keyboard key stays.
+            host.Runtime.Ui.Focus.Focus(host.Get("BindHorn"));
+            host.Tap(Key.PadX);
+            Assert.False(host.Input.Bindings.IsBound(InputAction.Horn, Key.PadRightStickUp));
+            host.Tap(Key.Backspace);
+            Assert.True(host.Input.Bindings.IsBound(InputAction.Horn, Key.S));
+            Assert.Contains("keeps its last key", host.Get("KeysMessage").GetComponent<Label>()!.Text);
+            // The pointer's − does the same.
+            Assert.True(host.Click("UnbindAccelerateClicked"));
+            Assert.False(host.Input.Bindings.IsBound(InputAction.Accelerate, Key.I));
+            Assert.True(host.Click("UnbindAccelerateClicked"));
+            Assert.True(host.Click("UnbindAccelerateClicked"));
+            Assert.Equal("Up", host.Input.Bindings.Describe(InputAction.Accelerate).Split(',')[0]);
+            Assert.False(host.Input.Bindings.IsBound(InputAction.Accelerate, Key.W));
+            host.Click("BindAccelerateClicked");
+            host.Tap(Key.I);
 
             host.Tap(Key.Escape); // the keys page
             host.Tap(Key.Escape); // the options
             host.Tap(Key.Escape); // the pause dialog
             Assert.Equal(1f, host.Time.Scale);
-            host.KeyDown(Key.Up);
-            host.Advance(1.5f);
-            host.KeyUp(Key.Up);
-            Assert.InRange(Speed(host), -0.5f, 0.5f);
             host.KeyDown(Key.I);
             host.Advance(1.5f);
             host.KeyUp(Key.I);
@@ -236,7 +252,7 @@ public sealed class OptionsTests : IDisposable
         using (var again = MenuTestKit.Host(dir))
         {
             Assert.True(again.Input.Bindings.IsBound(InputAction.Accelerate, Key.I));
-            Assert.False(again.Input.Bindings.IsBound(InputAction.Accelerate, Key.Up));
+            Assert.False(again.Input.Bindings.IsBound(InputAction.Accelerate, Key.W));
             again.Settings.SetInt("ConsentAd", 1);
             again.Settings.SetInt("AlreadyRated", 1);
             again.Load("MainMenu");

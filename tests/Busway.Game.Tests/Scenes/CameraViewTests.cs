@@ -91,7 +91,9 @@ public sealed class CameraViewTests(ITestOutputHelper output) : IDisposable
     public void The_pad_button_cycles_too_and_the_views_go_round_all_four()
     {
         LoadLevel(1);
-        host.Step(5);
+        // Past the briefing: there Y takes its video offer.
+        Assert.True(host.Click("OkButtonClicked"));
+        host.Advance(4.6f);
         var seen = new List<CameraView>();
         for (int i = 0; i < 4; i++) { host.Tap(Key.PadY); host.Step(); seen.Add(Camera.View); }
         Assert.Equal([CameraView.FarChase, CameraView.Seat, CameraView.Above, CameraView.Chase], seen);

@@ -229,7 +229,10 @@ public static class OptionsPanel
             fontSize: 28).IsCancel = true;
     }
 
-    /// <summary>The keys page: every bindable action in two columns; Enter or a click waits for the new key.</summary>
+    /// <summary>
+    /// The keys page: every bindable action in two columns; Enter or a click waits for a key to add (one another
+    /// action has is swapped with it), Backspace, pad X or the row's − takes the last one off.
+    /// </summary>
     static void Keys(OptionsScreen screen, SceneObject box)
     {
         var page = Ui.Group(box, "KeysPage", active: false);
@@ -244,11 +247,14 @@ public static class OptionsPanel
             Ui.Place(line, Ui.Top, new(x, y), new(410, 36));
             var r = line.Add<OptionRow>(o => { o.Show = () => screen.KeysText(action); o.Press = () => screen.StartCapture(action); });
             r.IsDefaultFocus = i == 0;
-            r.Caption = Ui.Text(line, "Caption", caption, Ui.Center, new(-100, 0), new(200, 34), fontSize: 20, align: TextAlign.Left);
-            var b = Ui.Button(line, "Bind" + action + "Clicked", "", Ui.Center, new(100, 0), new(200, 34), () => screen.StartCapture(action),
+            r.Caption = Ui.Text(line, "Caption", caption, Ui.Center, new(-112, 0), new(186, 34), fontSize: 20, align: TextAlign.Left);
+            var b = Ui.Button(line, "Bind" + action + "Clicked", "", Ui.Center, new(78, 0), new(190, 34), () => screen.StartCapture(action),
                 color: Color.FromHex(0x36435A));
             b.Focusable = false;
-            r.Value = Ui.Text(b.SceneObject, "Value", "", Ui.Center, Vector2.Zero, new(196, 34), fontSize: 19);
+            r.Value = Ui.Text(b.SceneObject, "Value", "", Ui.Center, Vector2.Zero, new(184, 34), fontSize: 17);
+            // The pointer's way to take a key off; keys and pad use Backspace and X on the row.
+            Ui.Button(line, "Unbind" + action + "Clicked", "-", Ui.Center, new(192, 0), new(28, 34), () => screen.RemoveClicked(action),
+                color: MenuPanels.Danger, fontSize: 22).Focusable = false;
             screen.Rows.Add(r);
         }
         screen.KeysMessage = Ui.Text(page, "KeysMessage", "", Ui.Bottom, new(0, -116), new(820, 34), fontSize: 22, color: MenuPanels.Accent);
