@@ -7,7 +7,7 @@ namespace Busway.Game.Menus;
 
 /// <summary>
 /// RECORDS, from the main menu: one page a level (the thirteen, then the bonus run) with its five best runs, each as its time
-/// left, the bus, the day and the assists it had. The pages turn both ways round.
+/// left, the bus, the day and the assists it had; then a page for each custom level with runs kept. The pages turn both ways round.
 /// </summary>
 public sealed class RecordsScreen : Behaviour
 {
@@ -22,12 +22,18 @@ public sealed class RecordsScreen : Behaviour
     public string[] BusNames = [];
 
     public int Shown { get; private set; }
-    static int Pages => Progress.LevelCount + 1;
+    int Pages => Progress.LevelCount + 1 + customKeys.Count;
+    readonly List<string> customKeys = [];
+    const string CustomPrefix = StoredKeys.RecordsPrefix + "custom.";
 
     public void Open()
     {
         Named.Click(this);
         Shown = 0;
+        customKeys.Clear();
+        foreach (var k in Settings.Keys)
+            if (k.StartsWith(CustomPrefix, StringComparison.Ordinal) && Settings.GetString(k).Length > 0) customKeys.Add(k);
+        customKeys.Sort(StringComparer.Ordinal);
         this.Show(Panel, true);
         Fill();
     }
@@ -48,14 +54,17 @@ public sealed class RecordsScreen : Behaviour
         Fill();
     }
 
-    /// <summary>The records' key of page i: the levels, then the bonus run.</summary>
-    public static string KeyOf(int page) => page < Progress.LevelCount ? LevelRecords.Key(page + 1) : LevelRecords.BonusKey;
+    /// <summary>The records' key of page i: the levels, the bonus run, then the custom levels.</summary>
+    string KeyOf(int page) => page < Progress.LevelCount ? LevelRecords.Key(page + 1)
+        : page == Progress.LevelCount ? LevelRecords.BonusKey : customKeys[page - Progress.LevelCount - 1];
 
     void Fill()
     {
-        bool bonus = Shown >= Progress.LevelCount;
-        if (Heading != null) Heading.Text = bonus ? "BONUS RUN" : Tr.Format("LEVEL {0}", Shown + 1);
-        if (LevelName != null) LevelName.Text = Shown < LevelNames.Length ? LevelNames[Shown] : "";
+        bool custom = Shown > Progress.LevelCount;
+        if (Heading != null)
+            Heading.Text = custom ? Tr.Text("CUSTOM LEVEL") : Shown == Progress.LevelCount ? Tr.Text("BONUS RUN") : Tr.Format("LEVEL {0}", Shown + 1);
+        if (LevelName != null)
+            LevelName.Text = custom ? KeyOf(Shown)[CustomPrefix.Length..] : Shown < LevelNames.Length ? LevelNames[Shown] : "";
         if (Page != null) Page.Text = (Shown + 1).ToString(CultureInfo.InvariantCulture) + " / " + Pages.ToString(CultureInfo.InvariantCulture);
         var runs = LevelRecords.Read(Settings, Log, KeyOf(Shown));
         if (Empty != null) Empty.SceneObject.SetActive(runs.Count == 0);

@@ -112,6 +112,7 @@ public static class MainMenuScene
         });
         screen.Heading = Ui.Text(panel, "RecordsLevel", "", Ui.Top, new(0, 196), new(600, 50), fontSize: 38, color: MenuPanels.Accent);
         screen.Heading.Bold = true;
+        screen.Heading.Verbatim = true;
         screen.LevelName = Ui.Text(panel, "RecordsLevelName", "", Ui.Top, new(0, 236), new(600, 30), fontSize: 24, color: MenuPanels.SoftText);
         // Columns, centre x: place, time left, bus, day, assists.
         float[] x = [-520, -390, -205, -25, 315];

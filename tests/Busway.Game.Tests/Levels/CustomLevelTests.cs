@@ -82,6 +82,8 @@ public sealed class CustomLevelTests : IDisposable
         Assert.Equal(3, host.Settings.GetInt(StoredKeys.TotalLevels));
         Assert.True(host.Settings.HasKey(CustomLevels.BestKey("short.json")));
         Assert.False(host.Settings.HasKey(LevelStars.Key(1)));
+        Assert.Single(LevelRecords.Read(host.Settings, host.Log, "Records.custom.short"));
+        Assert.False(host.Settings.HasKey(LevelRecords.Key(1)));
         // NEXT goes back to the level list, which plays the built-in levels again.
         var exit = host.Scenes.FindActive<CustomLevelExit>();
         Assert.NotNull(exit);

@@ -47,6 +47,17 @@ public sealed class RecordsScreenTests : IDisposable
         Assert.Equal(("BONUS RUN", "14 / 14"), (Shown("RecordsLevel"), Shown("RecordsPage")));
         Assert.Equal(["0:09", "DECKER", "game speed 75 %"], Row(0, "Time", "Bus", "Assists"));
 
+        // A custom level with runs has a page after the bonus run; the pages go round to level 1 again.
+        Assert.True(host.Click("CloseRecords"));
+        LevelRecords.Add(host.Settings, host.Log, "Records.custom.my_route", new RunRecord(30f, 2, new DateOnly(2027, 1, 3), ""));
+        host.Settings.SetString("Records.custom.emptied", "");
+        Assert.True(host.Click("RecordsButtonClicked"));
+        Assert.True(host.Click("RecordsPrevious"));
+        Assert.Equal(("CUSTOM LEVEL", "my_route", "15 / 15"), (Shown("RecordsLevel"), Shown("RecordsLevelName"), Shown("RecordsPage")));
+        Assert.Equal(["0:30", "GREENLINE"], Row(0, "Time", "Bus"));
+        Assert.True(host.Click("RecordsNext"));
+        Assert.Equal("LEVEL 1", Shown("RecordsLevel"));
+
         Assert.True(host.Click("CloseRecords"));
         Assert.False(host.Active("RecordsPanel"));
         Assert.True(host.Active("MainMenuButtons"));
