@@ -307,7 +307,9 @@ public sealed class OptionsScreen : Behaviour
     public string MusicText() => options.Music ? On : Off;
     public string FullScreenText() => options.FullScreen ? On : Off;
     public string FrameRateText() => RateNames[Math.Max(0, Array.IndexOf(PlayerOptions.FrameRates, options.FrameRate))];
-    public string ControlsText() => Settings.GetInt(StoredKeys.Controls, 2) == 1 ? "WHEEL" : "BUTTONS"; // both on the pause dialog too
+    public string ControlsText() => Settings.GetInt(Play.GameplayScript.TouchControlsKey, 1) == 0 ? Hidden
+        : Settings.GetInt(StoredKeys.Controls, 2) == 1 ? "WHEEL" : "BUTTONS"; // both on the pause dialog too
+    static readonly string Hidden = Tr.Mark("HIDDEN");
     public string CameraText() => ViewNames[(int)CameraOption.Read(Settings, Log)];
 
     public void ChangeMaster(int d)
@@ -348,7 +350,11 @@ public sealed class OptionsScreen : Behaviour
     public void ChangeControls(int d)
     {
         Named.Click(this);
-        Settings.SetInt(StoredKeys.Controls, Settings.GetInt(StoredKeys.Controls, 2) == 1 ? 2 : 1);
+        // Buttons, wheel, hidden, round again; the layout keeps its own key, hiding one of its own.
+        int step = Settings.GetInt(Play.GameplayScript.TouchControlsKey, 1) == 0 ? 0 : Settings.GetInt(StoredKeys.Controls, 2) == 1 ? 2 : 1;
+        step = (step + (d < 0 ? 2 : 1)) % 3;
+        Settings.SetInt(Play.GameplayScript.TouchControlsKey, step == 0 ? 0 : 1);
+        if (step != 0) Settings.SetInt(StoredKeys.Controls, step == 1 ? 2 : 1);
     }
 
     public void ChangeCamera(int d)

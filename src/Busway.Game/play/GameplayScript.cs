@@ -50,6 +50,8 @@ public sealed class GameplayScript : Behaviour
     public static GameplayScript? instance { get => RunValues.Now.gameplay; set => RunValues.Now.gameplay = value; }
     /// <summary>The amount the triple reward computed.</summary>
     public int rewardss;
+    /// <summary>0 hides the on-screen driving controls; 1 (the default) shows them in the chosen layout.</summary>
+    public const string TouchControlsKey = "Options.TouchControls";
     /// <summary>The previous `rewardss`, kept by the triple reward.</summary>
     public int temp;
 
@@ -255,6 +257,12 @@ public sealed class GameplayScript : Behaviour
             return;
         }
         int layout = Settings.GetInt(StoredKeys.Controls, 2);
+        // The desktop player may hide the pedals, arrows and wheel (keys and pad drive all the same); pause and reset stay.
+        if (Settings.GetInt(TouchControlsKey, 1) == 0)
+        {
+            for (int i = 0; i < Math.Min(5, GameButtons.Length); i++) this.Hide(GameButtons[i]);
+            return;
+        }
         if (layout == 1)
         {
             this.Show(GameButtons[2]);

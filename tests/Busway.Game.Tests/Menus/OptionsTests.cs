@@ -263,4 +263,33 @@ public sealed class OptionsTests : IDisposable
             Assert.False(again.Input.Bindings.IsBound(InputAction.Accelerate, Key.I));
         }
     }
+
+    [Fact]
+    public void The_on_screen_driving_controls_can_be_hidden_and_the_keys_still_drive()
+    {
+        using var host = SceneHost.New(level: 1);
+        host.Settings.SetInt("ConsentAd", 1);
+        host.Settings.SetInt("AlreadyRated", 1);
+        host.Load("MainMenu");
+        host.Click("OptionsButtonClicked");
+        var row = host.Get("ControlLayout").GetComponent<OptionRow>()!;
+        Assert.Equal("BUTTONS", row.Value!.Text);
+        host.Click("ControlLayoutUp");
+        Assert.Equal("WHEEL", row.Value!.Text);
+        host.Click("ControlLayoutUp");
+        Assert.Equal("HIDDEN", row.Value!.Text);
+        Assert.Equal(0, host.Settings.GetInt(GameplayScript.TouchControlsKey));
+        Assert.Equal(1, host.Settings.GetInt("Controls"));
+
+        host.Load("GamePlay");
+        Assert.True(host.Click("OkButtonClicked"));
+        host.Advance(4.6f);
+        Assert.Null(host.Find("SetRaceInputForward"));
+        Assert.NotNull(host.Find("PauseButtonClicked"));
+        var body = host.Get("Cars").Transform.GetChild(0).SceneObject.GetComponent<Rigidbody>()!;
+        host.KeyDown(Key.Up);
+        host.Advance(1.5f);
+        host.KeyUp(Key.Up);
+        Assert.True(body.Velocity.Length() > 2f, "the keys drive with the controls hidden");
+    }
 }

@@ -32,7 +32,12 @@ public static class GuideUi
         var pivot = SceneOf(root).Create("ObjectiveArrowPivot", arrow);
         pivot.Add<UiRect>(r => r.Fill());
         pivot.Add<Image>(i => { i.Picture = Sprite.Whole(Textures.GuideArrow()); i.Color = ArrowColor; i.RaycastTarget = false; });
-        var distance = Text(arrow, "ObjectiveDistance", "", Center, new(86, 0), new(110, 40), fontSize: 26, color: Color.White, align: TextAlign.Left);
+        // A dark backing: the white figures read over light walls and the sky as well as over the road.
+        var backing = Panel(arrow, "ObjectiveDistanceBacking", Center, new(90, 0), new(120, 40), color: new Color(0.05f, 0.07f, 0.1f, 0.72f));
+        var bi = backing.GetComponent<Image>()!;
+        bi.RaycastTarget = false;
+        bi.CornerRadius = 10;
+        var distance = Text(arrow, "ObjectiveDistance", "", Center, new(96, 0), new(104, 40), fontSize: 26, color: Color.White, align: TextAlign.Left);
         distance.Bold = true;
         arrow.SetActive(false);
         root.Add<GuideHud>(g => { g.Line = lineText; g.LinePanel = line; g.ArrowGroup = arrow; g.ArrowPivot = pivot.Transform; g.Distance = distance;
