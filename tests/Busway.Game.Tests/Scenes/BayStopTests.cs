@@ -80,4 +80,32 @@ public sealed class BayStopTests : IDisposable
             Assert.False(body.IsKinematic);
         }
     }
+
+    /// <summary>Each bus standing at a corner of what the bay's paint allows it: inside the outline, the bay takes it.</summary>
+    [Theory]
+    [InlineData(1, 1f, 1f)]
+    [InlineData(1, -1f, -1f)]
+    [InlineData(2, 1f, -1f)]
+    [InlineData(4, -1f, 1f)]
+    public void A_bus_standing_inside_the_painted_outline_is_taken(int busNumber, float alongSign, float acrossSign)
+    {
+        host = SceneHost.New(1, bus: busNumber);
+        host.Load("GamePlay");
+        Assert.True(host.Click("OkButtonClicked"));
+        Assert.True(host.StepUntil(() => GameplayScript.isGameStarted, 6f));
+        var stop = host.Scenes.FindActive<ParkingPositionScript>()!;
+        var at = stop.Transform.Position;
+        var dir = Vector3.Normalize(stop.Transform.Forward with { Y = 0 });
+        var right = new Vector3(dir.Z, 0, -dir.X);
+        var bus = host.Get("Cars").Transform.GetChild(busNumber - 1);
+        var body = bus.SceneObject.GetComponent<Rigidbody>()!;
+        // The fill is 3.6 x 12.4 m: the bus's room inside it, less a hand's breadth.
+        float len = Busway.Game.Scenes.Prefabs.Buses.Styles[busNumber - 1].Length;
+        float along = (12.4f - len) / 2 - 0.1f, across = (3.6f - Busway.Game.Scenes.Prefabs.Buses.Width) / 2 - 0.1f;
+        bus.Position = at + dir * along * alongSign + right * across * acrossSign + Vector3.UnitY * (bus.Position.Y - at.Y);
+        bus.Rotation = stop.Transform.Rotation;
+        host.Step();
+        body.Velocity = dir * (1f / 3.6f);
+        Assert.True(host.StepUntil(() => stop.isReadyTostartParking, 3f), $"bus {busNumber} {along * alongSign:F2} m along, {across * acrossSign:F2} m across was not taken");
+    }
 }
