@@ -66,12 +66,13 @@ public class PadMappingTests
         var data = Directory.CreateTempSubdirectory("busway-pads").FullName;
         var log = new Log();
         var pads = PadStartup.Gather(log, Good, data, data);
+        var input = new Engine.Input();
         int asked = 0;
         string Name(int slot) { asked++; return slot == 0 ? "Test Pad" : "Odd Pad"; }
         for (int frame = 0; frame < 3; frame++)
         {
-            pads.Watch(0, true, Name);
-            pads.Watch(1, frame < 2, Name);
+            pads.Watch(0, true, Name, input);
+            pads.Watch(1, frame < 2, Name, input);
         }
         var lines = log.Lines.Select(l => l.Text).Where(t => t.StartsWith("pads: pad", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, lines.Count);
@@ -82,5 +83,7 @@ public class PadMappingTests
         Assert.Equal(2, asked);
         Assert.True(pads.IsPresent(0));
         Assert.False(pads.IsPresent(1));
+        // What the options page lists: the pad still there, named by the supplied line.
+        Assert.Equal([new PadInfo(0, "Test Pad", true)], input.Pads);
     }
 }

@@ -127,6 +127,7 @@ public sealed class Session : IDisposable
         Busway.Game.Core.AccessOptions.Apply(rt);
         Busway.Game.Core.Assists.Apply(rt);
         Busway.Game.Core.PadOptions.Apply(rt);
+        rt.Input.PadMappingFile = Path.Combine(dataDir, Input.PadMappings.FileName);
         rt.Scenes.Loaded += _ => mix?.Sweep();
         Busway.Game.Devtools.FrameOverlay.Install(rt);
         rt.Scenes.LoadNow(scene);

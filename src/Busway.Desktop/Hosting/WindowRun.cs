@@ -213,7 +213,7 @@ public sealed unsafe class WindowRun : IScriptHost
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             rt.Ui.SetWindowSize(w, h);
-            if (pads != null) for (int slot = 0; slot < PadStartup.Slots; slot++) pads.Watch(slot, Raylib.IsGamepadAvailable(slot), PadName);
+            if (pads != null) for (int slot = 0; slot < PadStartup.Slots; slot++) pads.Watch(slot, Raylib.IsGamepadAvailable(slot), PadName, rt.Input);
             if (session.Script == null || session.Script.State != ScriptState.Running) SampleInput(rt, physical, keys);
             else if (!session.Script.OwnsPointer) SamplePointer(rt);
             idle.Sample(rt.Time.RealNowPrecise, physical, PadAxes);

@@ -47,17 +47,19 @@ public sealed class PadStartup
     }
 
     /// <summary>Logs a pad once when it comes and once when it goes; name is asked only on arrival.</summary>
-    public void Watch(int slot, bool available, Func<int, string> name)
+    public void Watch(int slot, bool available, Func<int, string> name, Engine.Input? input = null)
     {
         if (available == present[slot]) return;
         present[slot] = available;
         var n = slot.ToString(CultureInfo.InvariantCulture);
         if (!available)
         {
+            input?.SetPad(slot, null, false);
             log.Info($"pads: pad {n} disconnected");
             return;
         }
         var padName = name(slot);
+        input?.SetPad(slot, padName, Mappings.Names(padName));
         log.Info($"pads: pad {n} connected: \"{padName}\", GUID not reported by the window layer, " + (Mappings.Names(padName)
             ? "mapped by a supplied line"
             : $"no supplied line names it (if its buttons do nothing, add its mapping line to {PlayerFile ?? PadMappings.FileName})"));

@@ -202,6 +202,9 @@ public enum Axis
     PadRightTrigger,
 }
 
+/// <summary>A connected pad: its slot, its name, and whether a mapping line the player supplied names it.</summary>
+public readonly record struct PadInfo(int Slot, string Name, bool Mapped);
+
 /// <summary>Keys, gamepad and pointer as the host sampled them for this frame. Pointer positions are in UI reference pixels.</summary>
 public sealed class Input
 {
@@ -303,6 +306,23 @@ public sealed class Input
             LastDevice = Bindings.IsPad(k) ? InputDevice.Pad : InputDevice.Keyboard;
         }
         down[(int)k] = isDown;
+    }
+
+    readonly List<PadInfo> pads = [];
+
+    /// <summary>The pads the host sees now, in slot order (none headless).</summary>
+    public IReadOnlyList<PadInfo> Pads => pads;
+
+    /// <summary>Where a player puts a mapping line for a pad the built-in table lacks (set by the window's host).</summary>
+    public string? PadMappingFile { get; set; }
+
+    /// <summary>The host reports a pad come (a name) or gone (null) in a slot.</summary>
+    public void SetPad(int slot, string? name, bool mapped)
+    {
+        pads.RemoveAll(p => p.Slot == slot);
+        if (name == null) return;
+        pads.Add(new PadInfo(slot, name, mapped));
+        pads.Sort((a, b) => a.Slot.CompareTo(b.Slot));
     }
 
     /// <summary>Whether the game may rumble the pad (the player's switch).</summary>

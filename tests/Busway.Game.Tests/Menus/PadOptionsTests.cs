@@ -61,4 +61,16 @@ public class PadOptionsTests
         Assert.False(input.TakeRumble(out _, out _));
         Assert.Equal(4, input.RumbleRequests);
     }
+
+    [Fact]
+    public void The_page_lists_the_pads_the_host_reports_and_which_a_players_line_maps()
+    {
+        var input = new Input();
+        Assert.Equal("No pad connected.", Busway.Game.Menus.PadsPage.Listing(input.Pads));
+        input.SetPad(1, "Odd Pad", mapped: true);
+        input.SetPad(0, "Usual Pad", mapped: false);
+        Assert.Equal("Pad 1: Usual Pad\nPad 2: Odd Pad (your mapping line)", Busway.Game.Menus.PadsPage.Listing(input.Pads));
+        input.SetPad(0, null, mapped: false);
+        Assert.Equal("Pad 2: Odd Pad (your mapping line)", Busway.Game.Menus.PadsPage.Listing(input.Pads));
+    }
 }

@@ -36,14 +36,17 @@ public static class OptionsPanel
 
         // The sub-pages, one button each.
         var access = canvas.Add<AccessibilityOptions>();
-        Ui.Button(general, "AccessibilityButtonClicked", "ACCESSIBILITY", Ui.Bottom, new(-270, -160), new(250, 44), access.AccessibilityButtonClicked,
-            color: Ui.SecondaryButtonColor, fontSize: 22);
+        Ui.Button(general, "AccessibilityButtonClicked", "ACCESSIBILITY", Ui.Bottom, new(-318, -160), new(204, 44), access.AccessibilityButtonClicked,
+            color: Ui.SecondaryButtonColor, fontSize: 20);
         var assists = canvas.Add<AssistOptions>();
-        Ui.Button(general, "AssistsButtonClicked", "ASSISTS", Ui.Bottom, new(0, -160), new(250, 44), assists.AssistsButtonClicked,
-            color: Ui.SecondaryButtonColor, fontSize: 22);
+        Ui.Button(general, "AssistsButtonClicked", "ASSISTS", Ui.Bottom, new(-106, -160), new(204, 44), assists.AssistsButtonClicked,
+            color: Ui.SecondaryButtonColor, fontSize: 20);
         var graphics = canvas.Add<GraphicsPage>();
-        Ui.Button(general, "GraphicsButtonClicked", "GRAPHICS", Ui.Bottom, new(270, -160), new(250, 44), graphics.GraphicsButtonClicked,
-            color: Ui.SecondaryButtonColor, fontSize: 22);
+        Ui.Button(general, "GraphicsButtonClicked", "GRAPHICS", Ui.Bottom, new(106, -160), new(204, 44), graphics.GraphicsButtonClicked,
+            color: Ui.SecondaryButtonColor, fontSize: 20);
+        var pads = canvas.Add<PadsPage>();
+        Ui.Button(general, "PadsButtonClicked", "PADS", Ui.Bottom, new(318, -160), new(204, 44), pads.PadsButtonClicked,
+            color: Ui.SecondaryButtonColor, fontSize: 20);
 
         screen.Message = Ui.Text(general, "OptionsMessage", "", Ui.Bottom, new(0, -112), new(800, 30), fontSize: 22, color: MenuPanels.Accent);
         Ui.Button(general, "ResetProgressClicked", "RESET PROGRESS", Ui.Bottom, new(-270, -56), new(250, 66), screen.ResetProgressClicked,
@@ -58,6 +61,7 @@ public static class OptionsPanel
         Accessibility(access, box, general);
         Graphics(graphics, box, general);
         AssistsPage(assists, box, general);
+        PadsOptions(pads, box, general);
 
         // Reset asks first.
         var confirm = Ui.Fullscreen(panel, "ConfirmReset", new Color(0, 0, 0, 0.6f), active: false);
@@ -115,6 +119,77 @@ public static class OptionsPanel
             fontSize: 20, color: MenuPanels.SoftText);
         Ui.Button(page, "AssistsBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), assists.AssistsBackClicked,
             color: MenuPanels.Good, fontSize: 28).IsCancel = true;
+    }
+
+    /// <summary>The pads page: the feel rows, the pads connected, the live test, and the line for an unmapped pad.</summary>
+    static void PadsOptions(PadsPage pads, SceneObject box, SceneObject general)
+    {
+        var page = Ui.Group(box, "PadsPage", active: false);
+        pads.Page = page;
+        pads.GeneralPage = general;
+        int row = 0;
+        void Row(string name, string caption, Func<string> show, Action<int> change) => pads.Rows.Add(AddRow(page, row++, name, caption, show, change));
+        Row("StickDeadZone", "Stick dead zone", pads.DeadZoneText, pads.ChangeDeadZone);
+        Row("StickSensitivity", "Stick sensitivity", pads.SensitivityText, pads.ChangeSensitivity);
+        Row("KeySteering", "Steering keys speed", pads.KeySteeringText, pads.ChangeKeySteering);
+        Row("Rumble", "Rumble", pads.RumbleText, pads.ChangeRumble);
+        pads.PadList = Ui.Text(page, "PadList", "No pad connected.", Ui.Top, new(0, 282), new(820, 56), fontSize: 20, color: MenuPanels.SoftText);
+
+        Ui.Button(page, "PadTestClicked", "TEST A PAD", Ui.Top, new(0, 350), new(300, 52), pads.PadTestClicked, color: Ui.SecondaryButtonColor,
+            fontSize: 24);
+
+        // The live test, over the page: two lines of plates between the sticks' wells.
+        var overlay = Ui.Fullscreen(box.Transform.Parent!.SceneObject, "PadTest", new Color(0, 0, 0, 0.6f), active: false);
+        pads.Test = overlay;
+        var tbox = MenuPanels.Box(overlay, "PadTestBox", Vector2.Zero, new Vector2(880, 400));
+        Ui.Text(tbox, "PadTestTitle", "Press the pad's buttons, pull its triggers, push its sticks.", Ui.Top, new(0, 40), new(820, 40), fontSize: 24);
+        var test = Ui.Group(tbox, "PadTestPlates");
+        Image Plate(string name, string caption, float x, float y, float width, Func<Input, float> level, float height = 36, float round = 8)
+        {
+            var plate = Ui.Picture(test, name, Ui.Center, new(x, y), new(width, height), PadsPage.Dark);
+            plate.CornerRadius = round;
+            var text = Ui.Text(plate.SceneObject, "Caption", caption, Ui.Center, Vector2.Zero, new(width - 4, 34), fontSize: 18);
+            text.Verbatim = true;
+            pads.Lights.Add(new PadsPage.Light(caption, plate, level));
+            return plate;
+        }
+        Func<Input, float> Held(Key k) => i => i.IsDown(k) ? 1f : 0f;
+        Func<Input, float> Pulled(Axis a) => i => i.GetAxis(a);
+        Func<Input, float> Pushed(Axis x, Axis y) => i => new Vector2(i.GetAxis(x), i.GetAxis(y)).Length();
+        (string Caption, Func<Input, float> Level, float Width)[] top = [("LT", Pulled(Axis.PadLeftTrigger), 56), ("LB", Held(Key.PadLeftBumper), 56),
+            ("BACK", Held(Key.PadBack), 80), ("START", Held(Key.PadStart), 80), ("RB", Held(Key.PadRightBumper), 56),
+            ("RT", Pulled(Axis.PadRightTrigger), 56), ("A", Held(Key.PadA), 42), ("B", Held(Key.PadB), 42), ("X", Held(Key.PadX), 42),
+            ("Y", Held(Key.PadY), 42)];
+        float x = -316;
+        foreach (var (caption, level, width) in top)
+        {
+            Plate("Pad" + caption, caption, x + width / 2, -34, width, level);
+            x += width + 8;
+        }
+        (string Name, string Caption, Key Key)[] low = [("Up", "↑", Key.PadUp), ("Down", "↓", Key.PadDown), ("Left", "←", Key.PadLeft),
+            ("Right", "→", Key.PadRight), ("LeftThumb", "L3", Key.PadLeftThumb), ("RightThumb", "R3", Key.PadRightThumb)];
+        for (int i = 0; i < low.Length; i++) Plate("Pad" + low[i].Name, low[i].Caption, -155 + i * 62, 14, 56, Held(low[i].Key));
+        UiRect Stick(string name, string caption, float at, Axis ax, Axis ay)
+        {
+            // The well's caption sits under its knob: the knob shows where the stick is.
+            var well = Plate(name, caption, at, -10, 72, Pushed(ax, ay), height: 72, round: 36);
+            var knob = Ui.Picture(well.SceneObject, "Knob", Ui.Center, Vector2.Zero, new(22, 22), Color.FromHex(0xE8EEF5));
+            knob.CornerRadius = 11;
+            return knob.SceneObject.GetComponent<UiRect>()!;
+        }
+        pads.LeftKnob = Stick("PadLeftStick", "LS", -372, Axis.PadLeftX, Axis.PadLeftY);
+        pads.RightKnob = Stick("PadRightStick", "RS", 372, Axis.PadRightX, Axis.PadRightY);
+        pads.LastPressed = Ui.Text(tbox, "PadLastPressed", "", Ui.Center, new(0, 62), new(600, 30), fontSize: 20, color: MenuPanels.Accent);
+        Ui.Text(tbox, "PadTestLeave", "Hold B or press Escape to leave.", Ui.Bottom, new(0, -96), new(820, 28), fontSize: 18, color: MenuPanels.SoftText);
+        var done = Ui.Button(tbox, "PadTestDoneClicked", "DONE", Ui.Bottom, new(0, -44), new(260, 56), pads.PadTestDoneClicked, color: MenuPanels.Good,
+            fontSize: 26);
+        done.IsDefault = true;
+        done.SceneObject.Add<PadTestCapture>(c => c.Page = pads);
+        pads.TestDone = done.SceneObject;
+
+        pads.MappingHint = Ui.Text(page, "PadMappingHint", "", Ui.Bottom, new(0, -112), new(820, 44), fontSize: 18, color: MenuPanels.SoftText);
+        Ui.Button(page, "PadsBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), pads.PadsBackClicked, color: MenuPanels.Good,
+            fontSize: 28).IsCancel = true;
     }
 
     /// <summary>The accessibility page: the language, the text size, the sound captions.</summary>
