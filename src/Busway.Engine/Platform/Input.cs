@@ -313,12 +313,16 @@ public sealed class Input
     /// <summary>The pads the host sees now, in slot order (none headless).</summary>
     public IReadOnlyList<PadInfo> Pads => pads;
 
+    /// <summary>Counts the pads' comings and goings, so a screen redraws its list only when it changed.</summary>
+    public int PadsChanged { get; private set; }
+
     /// <summary>Where a player puts a mapping line for a pad the built-in table lacks (set by the window's host).</summary>
     public string? PadMappingFile { get; set; }
 
     /// <summary>The host reports a pad come (a name) or gone (null) in a slot.</summary>
     public void SetPad(int slot, string? name, bool mapped)
     {
+        PadsChanged++;
         pads.RemoveAll(p => p.Slot == slot);
         if (name == null) return;
         pads.Add(new PadInfo(slot, name, mapped));

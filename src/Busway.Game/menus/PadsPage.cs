@@ -125,9 +125,8 @@ public sealed class PadsPage : Behaviour
     void ShowPads()
     {
         // The list changes only when a pad comes or goes.
-        int count = Input.Pads.Count;
-        if (count == shownPads) return;
-        shownPads = count;
+        if (Input.PadsChanged == shownPads) return;
+        shownPads = Input.PadsChanged;
         if (PadList != null) PadList.Text = Listing(Input.Pads);
         if (MappingHint != null)
             MappingHint.Text = Tr.Format("A pad's buttons stay dark in the test? Put its mapping line in {0} and start the game again.",

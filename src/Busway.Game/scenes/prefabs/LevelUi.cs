@@ -124,8 +124,10 @@ public static class LevelUi
     /// <summary>Turning buttons and the steering wheel bottom left; the pedals bottom right.</summary>
     static DrivingControls PedalsAndWheel(Scene scene, SceneObject hud, SceneObject pause, SceneObject reset)
     {
-        var left = Button(hud, "SetSteerInputLeft", "<", BottomLeft, new(90, -100), new(130, 130), color: PanelColor, fontSize: 72).SceneObject;
-        var right = Button(hud, "SetSteerInputRight", ">", BottomLeft, new(240, -100), new(130, 130), color: PanelColor, fontSize: 72).SceneObject;
+        // A lighter slate than the HUD's panels: the dark one vanished against the night.
+        var steer = Color.FromHex(0x3E5270).WithAlpha(0.85f);
+        var left = Button(hud, "SetSteerInputLeft", "<", BottomLeft, new(90, -100), new(130, 130), color: steer, fontSize: 72).SceneObject;
+        var right = Button(hud, "SetSteerInputRight", ">", BottomLeft, new(240, -100), new(130, 130), color: steer, fontSize: 72).SceneObject;
         var wheel = scene.Create("SteeringWheel", hud);
         Place(wheel, BottomLeft, new(165, -140), new(230, 230));
         var wheelImage = wheel.Add<Image>(i => { i.Color = Color.White; i.Picture = Sprite.Whole(Textures.Wheel()); });
