@@ -43,6 +43,22 @@ public static partial class MessageScan
     [GeneratedRegex(@"\bSetText\([^,()]+,\s*" + Lit + @"\s*\)")] private static partial Regex SetText();
     [GeneratedRegex(@"\bconst string \w*Notice\s*=\s*" + Lit)] private static partial Regex NoticeConst();
 
+    /// <summary>Every string literal of the game's code, as written.</summary>
+    static HashSet<string> Literals()
+    {
+        var set = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var project in new[] { "Busway.Engine", "Busway.Packages", "Busway.Game", "Busway.Desktop" })
+        {
+            var root = Path.Combine(RepoRoot, "src", project);
+            foreach (var file in Directory.GetFiles(root, "*.cs", SearchOption.AllDirectories))
+            {
+                if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")) continue;
+                foreach (Match m in Literal().Matches(File.ReadAllText(file))) set.Add(Unescape(m.Groups[1].Value));
+            }
+        }
+        return set;
+    }
+
     /// <summary>The texts the code sets or marks, in file order.</summary>
     public static List<Message> InCode()
     {
@@ -155,8 +171,11 @@ public static partial class MessageScan
         var all = new List<Message>();
         foreach (var m in code)
             if (seen.Add((m.Context, m.Id))) all.Add(m);
+        // A scene text that fills a pattern ("LEVEL 3" for "LEVEL {0}") is that pattern's, unless the code
+        // writes it as it stands: "LEVEL EDITOR" is a label of its own.
+        var literals = Literals();
         foreach (var m in InScenes())
-            if (!filled(m.Id) && seen.Add((m.Context, m.Id))) all.Add(m);
+            if ((!filled(m.Id) || literals.Contains(m.Id)) && seen.Add((m.Context, m.Id))) all.Add(m);
         return all;
     }
 }
