@@ -18,6 +18,10 @@ public sealed class LevelCaption : Behaviour
         // The banner over the briefing already says "LEVEL N": the briefing's title names the route.
         if (Title != null) Title.Text = level.Name.Length > 0 ? level.Name : Tr.Format("LEVEL {0}", n);
         if (Clock != null) Clock.Text = Play.GameplayScript.ToMinuteSeconds(level.Time);
-        if (Objective != null) Objective.Text = Tr.Format("{0}\nTime: {1}", Tr.Text(level.Objective), Play.GameplayScript.ToMinuteSeconds(level.Time));
+        if (Objective != null) Objective.Text = Briefing(level.Objective, level.Time);
     }
+
+    /// <summary>The briefing's text: the objective, then the clock, in the player's language.</summary>
+    public static string Briefing(string objective, float time) =>
+        Tr.Format("{0}\nTime: {1}", Tr.Text(objective), GameplayScript.ToMinuteSeconds(time));
 }

@@ -42,7 +42,7 @@ public static class CustomLevelScene
         var nitroSound = ls.Sounds(scene);
         hud.Clock.Time.Text = GameplayScript.ToMinuteSeconds(level.Time);
         hud.Clock.MeterText.Text = testDrive ? "TEST DRIVE" : "CUSTOM";
-        var briefing = LevelUi.Briefing(hud, title, level.Objective + "\nTime: " + GameplayScript.ToMinuteSeconds(level.Time), videoOffer: false);
+        var briefing = LevelUi.Briefing(hud, title, LevelCaption.Briefing(level.Objective, level.Time), videoOffer: false);
         var pause = LevelUi.Pause(scene, hud, freeDrive: false);
         var results = LevelUi.Results(hud);
         ls.Ui = new(hud, briefing, pause, results);
