@@ -117,8 +117,7 @@ public static class OptionsPanel
         Row("ToggleLook", "Looking round", assists.Switch(Assists.ToggleLookKey, holdOrToggle: true), assists.Flip(Assists.ToggleLookKey));
         Ui.Text(page, "AssistsNote", "Assists never change a level's reward; the result screen lists those in use.", Ui.Bottom, new(0, -112), new(800, 30),
             fontSize: 20, color: MenuPanels.SoftText);
-        Ui.Button(page, "AssistsBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), assists.AssistsBackClicked,
-            color: MenuPanels.Good, fontSize: 28).IsCancel = true;
+        PageDone(page, "AssistsBackClicked", assists.AssistsBackClicked);
     }
 
     /// <summary>The pads page: the feel rows, the pads connected, the live test, and the line for an unmapped pad.</summary>
@@ -188,9 +187,12 @@ public static class OptionsPanel
         pads.TestDone = done.SceneObject;
 
         pads.MappingHint = Ui.Text(page, "PadMappingHint", "", Ui.Bottom, new(0, -112), new(820, 44), fontSize: 18, color: MenuPanels.SoftText);
-        Ui.Button(page, "PadsBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), pads.PadsBackClicked, color: MenuPanels.Good,
-            fontSize: 28).IsCancel = true;
+        PageDone(page, "PadsBackClicked", pads.PadsBackClicked);
     }
+
+    /// <summary>A sub-page's DONE: back to the main page, and what Escape or pad B press.</summary>
+    static void PageDone(SceneObject page, string name, Action back) =>
+        Ui.Button(page, name, "DONE", Ui.Bottom, new(0, -56), new(300, 66), back, color: MenuPanels.Good, fontSize: 28).IsCancel = true;
 
     /// <summary>The accessibility page: the language, the text size, the sound captions.</summary>
     static void Accessibility(AccessibilityOptions access, SceneObject box, SceneObject general)
@@ -205,8 +207,7 @@ public static class OptionsPanel
         access.Rows.Add(language);
         access.Rows.Add(AddRow(page, row++, "TextSize", "Text size", access.TextSizeText, access.ChangeTextSize));
         access.Rows.Add(AddRow(page, row++, "Captions", "Sound captions", access.CaptionsText, access.ChangeCaptions));
-        Ui.Button(page, "AccessibilityBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), access.AccessibilityBackClicked, color: MenuPanels.Good,
-            fontSize: 28).IsCancel = true;
+        PageDone(page, "AccessibilityBackClicked", access.AccessibilityBackClicked);
     }
 
     /// <summary>The graphics page: the quality preset, what it sets, and the view.</summary>
@@ -225,8 +226,7 @@ public static class OptionsPanel
         Row("Multisampling", "Multisampling", graphics.MultisamplingText, graphics.ChangeMultisampling);
         Row("FieldOfView", "Field of view", graphics.FieldOfViewText, graphics.ChangeFieldOfView);
         Row("CameraDistance", "Camera distance", graphics.CameraDistanceText, graphics.ChangeCameraDistance);
-        Ui.Button(page, "GraphicsBackClicked", "DONE", Ui.Bottom, new(0, -56), new(300, 66), graphics.GraphicsBackClicked, color: MenuPanels.Good,
-            fontSize: 28).IsCancel = true;
+        PageDone(page, "GraphicsBackClicked", graphics.GraphicsBackClicked);
     }
 
     /// <summary>
