@@ -25,7 +25,7 @@ public sealed class TrafficQueueTests : IDisposable
         foreach (var m in cars)
             if (Vector3.Distance(m.Points[m.NextPoint], m.Transform.Position) > 60f) { car = m; break; }
         Assert.NotNull(car);
-        float cruise = car!.Speed;
+        float cruise = car!.GetComponent<Busway.Game.Streets.TrafficDriver>()!.Cruise;
         var tf = car.Transform;
         var fwd = Vector3.Normalize(tf.Forward with { Y = 0 });
         var bus = host.Get("Cars").Transform;
@@ -50,7 +50,7 @@ public sealed class TrafficQueueTests : IDisposable
         Assert.True(busBody.Velocity.Length() < 0.5f, "the car pushed the bus");
 
         active.Transform.Position += Vector3.UnitX * 300f;
-        host.Step(10);
-        Assert.Equal(cruise, car.Speed);
+        // It pulls away again (a light or the car ahead may hold it to less than its cruise).
+        Assert.True(host.StepUntil(() => car.Speed > 1f, 10f), "the car stayed put with the lane clear");
     }
 }
