@@ -117,7 +117,8 @@ public sealed class StreetRules : Behaviour
 
     /// <summary>
     /// Metres from the bus's front to where the rules make it stop (a light that is red, or amber with room to stop,
-    /// unless it is past the line; a zebra with someone on it), or +infinity when the way is clear. The demo drivers ask it.
+    /// unless it is past the line; a zebra with someone on it; 3 m short of the car ahead), or +infinity when the way
+    /// is clear. The demo drivers ask it.
     /// </summary>
     public float StopAheadOfBus()
     {
@@ -132,6 +133,15 @@ public sealed class StreetRules : Behaviour
             if (s < -0.5f) continue;
             var aspect = l.AspectFor(alongZ);
             if (aspect == Aspect.Red || (aspect == Aspect.Amber && s > v * v / (2f * 3.5f) + 1f)) best = MathF.Min(best, s);
+        }
+        // The car ahead in its lane, with room to spare.
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            if (!c.IsActiveAndEnabled) continue;
+            float rx = c.Position.X - pos.X, rz = c.Position.Z - pos.Z;
+            float ahead = rx * fwd.X + rz * fwd.Z, across = MathF.Abs(rx * fwd.Z - rz * fwd.X);
+            if (ahead > 0f && ahead < 60f && across < 2.4f) best = MathF.Min(best, ahead - BusHalfLength - TrafficDriver.HalfLength - 3f);
         }
         foreach (var z in Zebras)
         {

@@ -124,7 +124,9 @@ public sealed class TrafficDriver : Behaviour
                 var rel = p - lane;
                 float ahead = rel.X * heading.X + rel.Z * heading.Z;
                 float across = MathF.Abs(rel.X * heading.Z - rel.Z * heading.X);
-                if (ahead <= 0f || ahead > 60f || across > 2.6f) continue;
+                // Beside its front half counts too: a bus swinging in from the side stops it where it is (one
+                // coming up behind its way does not).
+                if (ahead <= (Vector3.Dot(s.BusForward, heading) > 0.5f ? 0f : -HalfLength) || ahead > 60f || across > 2.6f) continue;
                 float g = ahead - HalfLength;
                 if (g < best)
                 {

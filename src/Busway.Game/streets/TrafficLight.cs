@@ -15,7 +15,8 @@ public enum Aspect { Green, Amber, Red }
 public sealed class TrafficLight : Behaviour
 {
     /// <summary>Metres from the crossing's middle back to its stop lines.</summary>
-    public const float StopBack = Busway.Game.Scenes.Prefabs.Town.RoadHalfWidth + 1.5f;
+    // Well short of the crossing: a bus turning right swings its front into the lane of the traffic waiting there.
+    public const float StopBack = Busway.Game.Scenes.Prefabs.Town.RoadHalfWidth + 3.5f;
 
     public Vector3 Centre;
     public float Green = 12f, Amber = 3f, AllRed = 1.5f;
