@@ -78,7 +78,7 @@ public abstract class HoldStillBay : Behaviour
     {
         if (parkingImage != null) parkingImage.FillAmount = 0f;
         isReadyTostartParking = true;
-        Input.Rumble(0.35f, 0.2f); // a short nudge: the bay has the bus
+        Rumbles.Play(Input, RumbleEvent.BayTaken);
         Bays.Freeze(this, Buses);
         this.Hide(MainCamera);
         this.Show(ParkingCamera);

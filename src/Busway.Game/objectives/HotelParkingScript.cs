@@ -58,7 +58,7 @@ public sealed class HotelParkingScript : Behaviour
         parkingimage.Enabled = false;
         var body = Settings.GetInt(StoredKeys.SelectedBus, 1) switch { 1 => car1, 2 => car2, 3 => car3, 4 => car4, _ => null };
         if (body != null) body.IsKinematic = true;
-        Input.Rumble(0.35f, 0.2f); // a short nudge: the bay has the bus
+        Rumbles.Play(Input, RumbleEvent.BayTaken);
         this.Hide(parkingimageobject);
         this.Show(exitcarbutton);
         this.Hide(hotelparkingpath);
