@@ -214,7 +214,8 @@ public sealed unsafe class WindowRun : IScriptHost
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             rt.Ui.SetWindowSize(w, h);
-            if (pads != null) for (int slot = 0; slot < PadStartup.Slots; slot++) pads.Watch(slot, Raylib.IsGamepadAvailable(slot), PadName, rt.Input, PadDevice);
+            if (pads != null)
+                for (int slot = 0; slot < PadStartup.Slots; slot++) pads.Watch(slot, Raylib.IsGamepadAvailable(slot), PadName, rt.Input, PadDevice);
             rumble?.Follow(Raylib.IsGamepadAvailable(0), PadName);
             if (session.Script == null || session.Script.State != ScriptState.Running) SampleInput(rt, physical, keys);
             else if (!session.Script.OwnsPointer) SamplePointer(rt);

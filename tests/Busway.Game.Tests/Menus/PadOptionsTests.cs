@@ -47,10 +47,10 @@ public class PadOptionsTests
             return PadOptions.RumbleStep(s, host.Runtime.Log);
         }
         Assert.Equal(0, Step(1));
-        Assert.Equal((0, 100), (s.GetInt(PadOptions.RumbleKey), s.GetInt(PadOptions.RumbleStrengthKey)));
+        Assert.Equal((0, 100), (s.GetInt(PadOptions.RumbleKey), PadOptions.RumbleStrength(s, host.Runtime.Log)));
         Assert.Equal(25, Step(1));
         Assert.Equal(0, Step(-1));
-        Assert.Equal(25, s.GetInt(PadOptions.RumbleStrengthKey));
+        Assert.Equal(25, PadOptions.RumbleStrength(s, host.Runtime.Log));
         Assert.Equal(100, Step(-1));
         Assert.Equal(75, Step(-1));
     }
