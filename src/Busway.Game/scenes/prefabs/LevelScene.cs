@@ -14,6 +14,8 @@ public sealed class LevelScene
     public SceneObject MainCamera = null!, Cars = null!, Manager = null!;
     public GameplayScript Gameplay = null!;
     public PauseMenuScript PauseMenu = null!;
+    /// <summary>The run's driving record, on the manager beside the level controller.</summary>
+    public DrivingRecord Record = null!;
     public readonly List<SceneObject> BusList = new();
     /// <summary>The level music ("GPSound"), for what pauses it.</summary>
     public AudioSource Music = null!;
@@ -110,12 +112,13 @@ public sealed class LevelScene
     {
         Manager = scene.Create("GameManager");
         (Gameplay, PauseMenu) = WireController(Manager, ControllerHud.Of(Ui), times, sceneLevelTime, nitroSound);
+        Record = Manager.GetComponent<DrivingRecord>()!;
         WireDriving(Dials());
     }
 
     /// <summary>
-    /// The level controller and the pause menu on 'manager', wired to the HUD, the pause dialog and the result
-    /// screens: the level scenes and the tests' level fixture both wire them here.
+    /// The level controller, the run's driving record and the pause menu on 'manager', wired to the HUD, the pause
+    /// dialog and the result screens: the level scenes and the tests' level fixture both wire them here.
     /// </summary>
     public static (GameplayScript Gameplay, PauseMenuScript PauseMenu) WireController(SceneObject manager, ControllerHud hud,
         float[] times, float sceneLevelTime, AudioSource? nitroSound)
@@ -136,6 +139,8 @@ public sealed class LevelScene
             g.timeoflevel = times;
             g.nitrobuttonsound = nitroSound;
         });
+        // Beside the controller, so whatever reaches the controller reaches the run's record.
+        manager.Add<DrivingRecord>();
         var pm = manager.Add<PauseMenuScript>(p =>
         {
             p.PauseDialog = pause.Dialog;
