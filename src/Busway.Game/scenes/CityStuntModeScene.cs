@@ -46,7 +46,8 @@ public static class CityStuntModeScene
 
         var ad = LevelUi.AdCountdown(hud);
         var briefing = LevelUi.Briefing(hud, "CITY FREE DRIVE",
-            "Pick up at the marked stop before its time runs out:\nthe next job comes up when one is done.\nJump the ramps in the plaza and grab the blue nitro cans.\nThere is a short ad break every minute.",
+            "Pick up at the marked stop before its time runs out:\nthe next job comes up when one is done.\n" +
+            "Jump the ramps in the plaza and grab the blue nitro cans.\nThere is a short ad break every minute.",
             videoOffer: false);
         var pause = LevelUi.Pause(scene, hud, freeDrive: true);
         var results = LevelUi.Results(hud, ad);
