@@ -78,6 +78,7 @@ public abstract class HoldStillBay : Behaviour
     {
         if (parkingImage != null) parkingImage.FillAmount = 0f;
         isReadyTostartParking = true;
+        Replays.RunRecorder.MarkStop(this);
         Input.Rumble(0.35f, 0.2f); // a short nudge: the bay has the bus
         Bays.Freeze(this, Buses);
         this.Hide(MainCamera);

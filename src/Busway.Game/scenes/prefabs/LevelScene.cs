@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Core;
 using Busway.Game.Play;
+using Busway.Game.Replays;
 using Busway.Game.Vehicle;
 using Busway.Packages.Vehicles;
 
@@ -14,6 +15,8 @@ public sealed class LevelScene
     public SceneObject MainCamera = null!, Cars = null!, Manager = null!;
     public GameplayScript Gameplay = null!;
     public PauseMenuScript PauseMenu = null!;
+    /// <summary>Records the run on the manager (<see cref="BuildManager"/>); the scene names what it keeps under.</summary>
+    public RunRecorder Recorder = null!;
     public readonly List<SceneObject> BusList = new();
     /// <summary>The level music ("GPSound"), for what pauses it.</summary>
     public AudioSource Music = null!;
@@ -111,6 +114,8 @@ public sealed class LevelScene
         Manager = scene.Create("GameManager");
         (Gameplay, PauseMenu) = WireController(Manager, ControllerHud.Of(Ui), times, sceneLevelTime, nitroSound);
         WireDriving(Dials());
+        // After the controller, so each step it sees the clock the controller left.
+        Recorder = Manager.Add<RunRecorder>();
     }
 
     /// <summary>
