@@ -68,7 +68,7 @@ public sealed class BayStopTests : IDisposable
             Assert.True(taken(), "the bus stopped in the bay and was not taken");
             host.Step();
             // The pad is nudged as the bay takes the bus (no window here takes it, so it waits).
-            Assert.True(host.Input.TakeRumble(out float strength, out _) && strength > 0f, "no rumble when the bay took the bus");
+            Assert.True(host.Input.TakeRumble(out _, out float light, out _) && light > 0f, "no rumble when the bay took the bus");
             // Taken: frozen, and a pick-up bay snaps it onto its middle.
             Assert.True(body.IsKinematic);
             if (level == 1) Assert.True(Vector2.Distance(new(bus.Position.X, bus.Position.Z), new(at.X, at.Z)) < 0.01f);
@@ -107,5 +107,9 @@ public sealed class BayStopTests : IDisposable
         host.Step();
         body.Velocity = dir * (1f / 3.6f);
         Assert.True(host.StepUntil(() => stop.isReadyTostartParking, 3f), $"bus {busNumber} {along * alongSign:F2} m along, {across * acrossSign:F2} m across was not taken");
+        // The bay keeps where the bus stood when it took it (rolling on at 1 km/h meanwhile), before it snapped the bus onto its middle.
+        var taken = stop.TakenOffset!.Value;
+        Assert.InRange(taken.X, across * acrossSign - 0.1f, across * acrossSign + 0.1f);
+        Assert.InRange(taken.Y, along * alongSign, along * alongSign + 0.4f);
     }
 }

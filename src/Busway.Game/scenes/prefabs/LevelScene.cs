@@ -17,6 +17,8 @@ public sealed class LevelScene
     public PauseMenuScript PauseMenu = null!;
     /// <summary>Records the run on the manager (<see cref="BuildManager"/>); the scene names what it keeps under.</summary>
     public RunRecorder Recorder = null!;
+    /// <summary>The run's driving record, on the manager beside the level controller.</summary>
+    public DrivingRecord Record = null!;
     public readonly List<SceneObject> BusList = new();
     /// <summary>The level music ("GPSound"), for what pauses it.</summary>
     public AudioSource Music = null!;
@@ -113,14 +115,15 @@ public sealed class LevelScene
     {
         Manager = scene.Create("GameManager");
         (Gameplay, PauseMenu) = WireController(Manager, ControllerHud.Of(Ui), times, sceneLevelTime, nitroSound);
+        Record = Manager.GetComponent<DrivingRecord>()!;
         WireDriving(Dials());
         // After the controller, so each step it sees the clock the controller left.
         Recorder = Manager.Add<RunRecorder>();
     }
 
     /// <summary>
-    /// The level controller and the pause menu on 'manager', wired to the HUD, the pause dialog and the result
-    /// screens: the level scenes and the tests' level fixture both wire them here.
+    /// The level controller, the run's driving record and the pause menu on 'manager', wired to the HUD, the pause
+    /// dialog and the result screens: the level scenes and the tests' level fixture both wire them here.
     /// </summary>
     public static (GameplayScript Gameplay, PauseMenuScript PauseMenu) WireController(SceneObject manager, ControllerHud hud,
         float[] times, float sceneLevelTime, AudioSource? nitroSound)
@@ -141,6 +144,8 @@ public sealed class LevelScene
             g.timeoflevel = times;
             g.nitrobuttonsound = nitroSound;
         });
+        // Beside the controller, so whatever reaches the controller reaches the run's record.
+        manager.Add<DrivingRecord>();
         var pm = manager.Add<PauseMenuScript>(p =>
         {
             p.PauseDialog = pause.Dialog;
