@@ -26,8 +26,10 @@ public sealed class DrivingRecord : Behaviour
     /// <summary>The stops a record keeps the closeness of; a route has far fewer.</summary>
     public const int MaxStops = 16;
 
-    /// <summary>The town's speed limit as the speedometer shows it (km/h); 0 where none holds (the stunt course).</summary>
-    public float SpeedLimit;
+    /// <summary>The town's speed limit, km/h as the speedometer shows it.</summary>
+    public const float TownLimit = 50f;
+    /// <summary>The limit that holds now; 0 where none does (the stunt course).</summary>
+    public float SpeedLimit = TownLimit;
     /// <summary>Passengers ride from the start (the hotel's guest); else from the first stop that boards some.</summary>
     public bool AboardAtStart;
 
