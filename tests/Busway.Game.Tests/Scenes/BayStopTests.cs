@@ -107,5 +107,9 @@ public sealed class BayStopTests : IDisposable
         host.Step();
         body.Velocity = dir * (1f / 3.6f);
         Assert.True(host.StepUntil(() => stop.isReadyTostartParking, 3f), $"bus {busNumber} {along * alongSign:F2} m along, {across * acrossSign:F2} m across was not taken");
+        // The bay keeps where the bus stood when it took it (rolling on at 1 km/h meanwhile), before it snapped the bus onto its middle.
+        var taken = stop.TakenOffset!.Value;
+        Assert.InRange(taken.X, across * acrossSign - 0.1f, across * acrossSign + 0.1f);
+        Assert.InRange(taken.Y, along * alongSign, along * alongSign + 0.4f);
     }
 }

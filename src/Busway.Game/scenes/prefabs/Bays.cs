@@ -22,8 +22,10 @@ public static class BayPrefab
     /// (<see cref="BusPrefab.CountingHeight"/>). The hold runs only while the bus's middle is within 1.5 m along and
     /// 0.7 m across of the bay's: a bus passing at 20 km/h is over it for half a second, one that stops in the
     /// lines stays. A trigger the size of the bay kept a bus passing at 44 km/h in it for two seconds.
+    /// The reach is <see cref="BayCloseness"/>'s, less the counting part's size.
     /// </summary>
-    public static readonly Vector3 TriggerSize = new(1.0f, 0.8f, 2.6f);
+    public static readonly Vector3 TriggerSize = new(2 * BayCloseness.AcrossReach - BusPrefab.CountingSize.X, 0.8f,
+        2 * BayCloseness.AlongReach - BusPrefab.CountingSize.Z);
     public static readonly Vector3 TriggerAt = new(0, BusPrefab.CountingHeight, 0);
     const float DoorAhead = 3.4f;   // the door is near the front of the bus, on its right
     const float BusHalfWidth = 1.3f;
