@@ -63,6 +63,7 @@ public sealed class HotelParkingScript : Behaviour
         if (body != null)
         {
             TakenOffset = BayCloseness.Offset(Transform, body.Transform.Position);
+            DrivingRecord.Reach(this)?.Stopped(BayCloseness.Of(TakenOffset.Value));
             body.IsKinematic = true;
         }
         Input.Rumble(0.35f, 0.2f); // a short nudge: the bay has the bus

@@ -25,13 +25,14 @@ public sealed class DrivingWatch : Behaviour
     /// <summary>A kerb at least this high (m) met at least this fast (m/s) is a hit too.</summary>
     public float KerbHeight = 0.08f, KerbSpeed = 3f;
     /// <summary>Deceleration (m/s²) over <see cref="HarshWindow"/> seconds that is harsh braking with passengers aboard.</summary>
-    public float HarshDecel = 5f, HarshWindow = 0.5f;
+    public float HarshDecel = 5.5f, HarshWindow = 0.5f;
     /// <summary>Seconds over the limit before it counts, and how far under it (km/h) the next one may count.</summary>
     public float SpeedingGrace = 1.5f, SpeedingRearm = 3f;
     /// <summary>One hit, however many contacts and wheels it takes, within this many seconds.</summary>
     public float HitGap = 1f;
 
     VehicleController? car;
+    VehicleInput? input;
     BusSounds? sounds;
     DrivingRecord? record;
 
@@ -46,13 +47,14 @@ public sealed class DrivingWatch : Behaviour
     int speedCount, speedAt;
     bool braking;
 
-    float overLimit, lastHit = float.NegativeInfinity;
+    float overLimit, lastHit = float.NegativeInfinity, helpedAt = float.NegativeInfinity;
     bool speeding;
 
     protected override void OnEnable()
     {
         car = GetComponent<VehicleController>();
         sounds = GetComponent<BusSounds>();
+        input = GetComponent<VehicleInput>();
         if (car != null)
         {
             car.Hit += OnHit;
@@ -138,14 +140,16 @@ public sealed class DrivingWatch : Behaviour
         if (speedCount <= window) return;
         float before = speeds[(speedAt - 1 - window + speeds.Length * 2) % speeds.Length];
         float decel = (before - speed) / (window * Time.FixedStep);
-        // A hit stops the bus too: that is the hit's fault, not the brakes'.
+        // A hit stops the bus too: that is the hit's fault, not the brakes'. Nor is an assist's stop in a bay the driver's.
         bool hitLately = Time.Now - lastHit < HarshWindow + 0.2f;
+        if (input != null && input.HelpBraking) helpedAt = Time.Now;
+        bool helped = Time.Now - helpedAt < HarshWindow;
         if (braking)
         {
             if (decel < HarshDecel * 0.5f) braking = false;
             return;
         }
-        if (decel >= HarshDecel && before > 3f && speed >= 0f && !hitLately && rec.PassengersAboard)
+        if (decel >= HarshDecel && before > 3f && speed >= 0f && !hitLately && !helped && rec.PassengersAboard)
         {
             braking = true;
             rec.Note(DrivingFault.HarshBraking);

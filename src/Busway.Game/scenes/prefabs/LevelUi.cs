@@ -175,7 +175,7 @@ public static class LevelUi
         // Turned about the dial's centre as the needle is, so it stands where the needle will at the limit.
         var mark = scene.Create("SpeedLimitMark", needlePivot);
         mark.Add<UiRect>(r => r.Fill());
-        var tick = Picture(mark, "SpeedLimitTick", Center, new(0, 66), new(7, 16), Color.FromHex(0xD7263D));
+        var tick = Picture(mark, "SpeedLimitTick", Center, new(0, -60), new(7, 16), Color.FromHex(0xD7263D));
         tick.RaycastTarget = false;
         tick.CornerRadius = 2;
         return new(sign, number, mark);
