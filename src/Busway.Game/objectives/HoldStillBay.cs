@@ -81,13 +81,14 @@ public abstract class HoldStillBay : Behaviour
     {
         if (parkingImage != null) parkingImage.FillAmount = 0f;
         isReadyTostartParking = true;
+        Replays.RunRecorder.MarkStop(this);
         var bus = Vehicle.BusInput.ActiveBus(this);
         if (bus != null)
         {
             TakenOffset = BayCloseness.Offset(Transform, bus.Transform.Position);
             Play.DrivingRecord.Reach(this)?.Stopped(BayCloseness.Of(TakenOffset.Value));
         }
-        Input.Rumble(0.35f, 0.2f); // a short nudge: the bay has the bus
+        Rumbles.Play(Input, RumbleEvent.BayTaken);
         Bays.Freeze(this, Buses);
         this.Hide(MainCamera);
         this.Show(ParkingCamera);

@@ -66,7 +66,7 @@ public sealed class HotelParkingScript : Behaviour
             DrivingRecord.Reach(this)?.Stopped(BayCloseness.Of(TakenOffset.Value));
             body.IsKinematic = true;
         }
-        Input.Rumble(0.35f, 0.2f); // a short nudge: the bay has the bus
+        Rumbles.Play(Input, RumbleEvent.BayTaken);
         this.Hide(parkingimageobject);
         this.Show(exitcarbutton);
         this.Hide(hotelparkingpath);
