@@ -83,7 +83,7 @@ public abstract class HoldStillBay : Behaviour
         isReadyTostartParking = true;
         var bus = Vehicle.BusInput.ActiveBus(this);
         if (bus != null) TakenOffset = BayCloseness.Offset(Transform, bus.Transform.Position);
-        Input.Rumble(0.35f, 0.2f); // a short nudge: the bay has the bus
+        Rumbles.Play(Input, RumbleEvent.BayTaken);
         Bays.Freeze(this, Buses);
         this.Hide(MainCamera);
         this.Show(ParkingCamera);

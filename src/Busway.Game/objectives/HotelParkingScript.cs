@@ -65,7 +65,7 @@ public sealed class HotelParkingScript : Behaviour
             TakenOffset = BayCloseness.Offset(Transform, body.Transform.Position);
             body.IsKinematic = true;
         }
-        Input.Rumble(0.35f, 0.2f); // a short nudge: the bay has the bus
+        Rumbles.Play(Input, RumbleEvent.BayTaken);
         this.Hide(parkingimageobject);
         this.Show(exitcarbutton);
         this.Hide(hotelparkingpath);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Vehicle;
@@ -107,7 +108,8 @@ public sealed class BusSounds : Behaviour
         if (!body.IsKinematic && (v - lastVelocity).Length() > HitChange && Time.Now - lastContact < 0.1f && Time.Now - thudAt > 0.5f)
         {
             thudAt = Time.Now;
-            Input.Rumble(Math.Clamp((v - lastVelocity).Length() / (HitChange * 3f), 0.4f, 1f), 0.25f);
+            // From a jolt just past a hit (weight 0) to one four times as hard (weight 1).
+            Rumbles.Play(Input, RumbleEvent.Hit, ((v - lastVelocity).Length() - HitChange) / (HitChange * 3f));
             if (Thud != null)
             {
                 Thud.Volume = Math.Clamp((v - lastVelocity).Length() / (HitChange * 3f), 0.4f, 1f);

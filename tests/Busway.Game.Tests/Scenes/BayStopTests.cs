@@ -68,7 +68,7 @@ public sealed class BayStopTests : IDisposable
             Assert.True(taken(), "the bus stopped in the bay and was not taken");
             host.Step();
             // The pad is nudged as the bay takes the bus (no window here takes it, so it waits).
-            Assert.True(host.Input.TakeRumble(out float strength, out _) && strength > 0f, "no rumble when the bay took the bus");
+            Assert.True(host.Input.TakeRumble(out _, out float light, out _) && light > 0f, "no rumble when the bay took the bus");
             // Taken: frozen, and a pick-up bay snaps it onto its middle.
             Assert.True(body.IsKinematic);
             if (level == 1) Assert.True(Vector2.Distance(new(bus.Position.X, bus.Position.Z), new(at.X, at.Z)) < 0.01f);

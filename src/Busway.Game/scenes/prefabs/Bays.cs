@@ -196,7 +196,7 @@ public static class BayPrefab
         Colliders.Walker(person, path, startNow);
     }
 
-    static void Shelter(Scene scene, SceneObject bay, Palette pal, Vector3 at, Vector3 dir)
+    public static void Shelter(Scene scene, SceneObject bay, Palette pal, Vector3 at, Vector3 dir)
     {
         var s = scene.Create("Shelter", bay);
         s.Transform.Position = at;
