@@ -384,6 +384,7 @@ public sealed class OptionsScreen : Behaviour
     {
         Named.Click(this);
         PlayerOptions.ResetProgress(Settings, Log);
+        Replays.KeptRuns.Clear(Runtime);
         this.Hide(ConfirmReset);
         if (Message != null) Message.Text = "Progress reset: level 1, no cash, the first bus.";
     }

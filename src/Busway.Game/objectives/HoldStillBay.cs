@@ -81,6 +81,7 @@ public abstract class HoldStillBay : Behaviour
     {
         if (parkingImage != null) parkingImage.FillAmount = 0f;
         isReadyTostartParking = true;
+        Replays.RunRecorder.MarkStop(this);
         var bus = Vehicle.BusInput.ActiveBus(this);
         if (bus != null) TakenOffset = BayCloseness.Offset(Transform, bus.Transform.Position);
         Rumbles.Play(Input, RumbleEvent.BayTaken);

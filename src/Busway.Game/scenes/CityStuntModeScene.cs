@@ -57,6 +57,8 @@ public static class CityStuntModeScene
         var times = new float[Progress.LevelCount];
         Array.Fill(times, AdInterval);
         ls.BuildManager(scene, times, AdInterval, nitroSound);
+        // The free drive has no result to keep or watch.
+        ls.Recorder.Enabled = false;
         // After the level controller, so it reads the play mode before the buses' nitro writes it.
         ls.BuildCars(scene, hud, Spawn, 0);
         ls.WireResults();

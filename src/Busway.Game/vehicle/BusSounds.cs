@@ -40,6 +40,10 @@ public sealed class BusSounds : Behaviour
 
     /// <summary>-1 left, 1 right, 0 off.</summary>
     public int Indicating { get; private set; }
+    /// <summary>The indicator's lamps are lit now (between ticks they are dark).</summary>
+    public bool LampsLit => lampsLit;
+    /// <summary>The door stands open: each door move (a bay opening it, the driver stepping out) turns it over.</summary>
+    public bool DoorOpen { get; private set; }
     public float EnginePitch => pitch;
     public float EngineVolume => volume;
 
@@ -128,6 +132,7 @@ public sealed class BusSounds : Behaviour
     /// <summary>The bay opened or closed the door.</summary>
     public void DoorMoved()
     {
+        DoorOpen = !DoorOpen;
         Door?.Play();
         Play.SoundCaptions.Say(this, "[The bus door hisses]");
     }
@@ -198,6 +203,13 @@ public sealed class BusSounds : Behaviour
         SetLamps(false);
         if (Indicator != null) Indicator.Stop();
         if (side != 0) SetLamps(true);
+    }
+
+    /// <summary>Lights the lamps as a replay recorded them, without the indicator's sound or its cancelling.</summary>
+    public void ShowLamps(bool left, bool right)
+    {
+        foreach (var l in LeftLamps) l?.SetActive(left);
+        foreach (var l in RightLamps) l?.SetActive(right);
     }
 
     void SetLamps(bool lit)

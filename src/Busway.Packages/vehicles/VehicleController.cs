@@ -317,7 +317,20 @@ public class VehicleController : Behaviour
     }
 
     /// <inheritdoc/>
-    protected override void OnLateFrame()
+    protected override void OnLateFrame() => PoseWheels();
+
+    /// <summary>
+    /// Shows the wheels steered and rolled as given (a replay's recorded angles, in degrees), also while the controller
+    /// is switched off; each spin is the wheel's at the same index.
+    /// </summary>
+    public void ShowWheels(float steerDegrees, ReadOnlySpan<float> spinDegrees)
+    {
+        SteerAngle = steerDegrees;
+        for (int i = 0; i < Wheels.Length && i < spinDegrees.Length; i++) Wheels[i].SpinDegrees = spinDegrees[i];
+        PoseWheels();
+    }
+
+    void PoseWheels()
     {
         for (int i = 0; i < Wheels.Length; i++)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Core;
 using Busway.Game.Play;
+using Busway.Game.Replays;
 using Busway.Game.Vehicle;
 using Busway.Packages.Vehicles;
 
@@ -14,6 +15,8 @@ public sealed class LevelScene
     public SceneObject MainCamera = null!, Cars = null!, Manager = null!;
     public GameplayScript Gameplay = null!;
     public PauseMenuScript PauseMenu = null!;
+    /// <summary>Records the run on the manager (<see cref="BuildManager"/>); the scene names what it keeps under.</summary>
+    public RunRecorder Recorder = null!;
     /// <summary>The run's driving record, on the manager beside the level controller.</summary>
     public DrivingRecord Record = null!;
     public readonly List<SceneObject> BusList = new();
@@ -114,6 +117,8 @@ public sealed class LevelScene
         (Gameplay, PauseMenu) = WireController(Manager, ControllerHud.Of(Ui), times, sceneLevelTime, nitroSound);
         Record = Manager.GetComponent<DrivingRecord>()!;
         WireDriving(Dials());
+        // After the controller, so each step it sees the clock the controller left.
+        Recorder = Manager.Add<RunRecorder>();
     }
 
     /// <summary>
