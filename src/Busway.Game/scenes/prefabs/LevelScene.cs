@@ -187,6 +187,9 @@ public sealed class LevelScene
             s.busSpeedText = gauges.SpeedText;
             s.needle = gauges.Needle.Transform;
             s.maxSpeed = LevelUi.SpeedDialFull * 80f / 240f;
+            s.limitSign = gauges.Limit.Sign;
+            s.limitText = gauges.Limit.Number;
+            s.limitMark = gauges.Limit.Mark.Transform;
         });
         return wheel;
     }
