@@ -37,16 +37,16 @@ public sealed unsafe class WindowRun : IScriptHost
         return pads;
     }
 
-    bool rumbleWorks = true;
+    PadRumble? rumble;
 
-    void Rumble(Runtime rt)
-    {
-        if (!rt.Input.TakeRumble(out float strength, out float seconds) || !rumbleWorks || !Raylib.IsGamepadAvailable(0)) return;
-        Raylib.SetGamepadVibration(0, strength, strength, seconds);
-        if (!RaylibLog.NoVibration) return;
-        rumbleWorks = false;
-        rt.Log.Info("pads: the window layer of this build cannot rumble a pad; rumble is skipped from now on");
-    }
+    /// <summary>Linux rumbles through the kernel (the window layer cannot there); elsewhere the window layer's call.</summary>
+    static PadRumble StartRumble(Runtime rt) => new(rt.Log, OperatingSystem.IsLinux() ? LinuxInputDevices.ReadNow : null, "/dev/input",
+        log => new RaylibMotors(log));
+
+    /// <summary>On Linux the kernel's list tells a pad's GUID; the window layer of this build does not.</summary>
+    static readonly Func<string, InputDeviceInfo?>? PadDevice = OperatingSystem.IsLinux()
+        ? name => LinuxInputDevices.ForPad(LinuxInputDevices.ReadNow(), name)
+        : null;
 
     static readonly Func<int, string> PadName = slot => Raylib.GetGamepadName_(slot) ?? "";
     public List<string>? CheckTexts(bool includeInactive) => uiRenderer?.CheckTexts(session.Runtime, includeInactive);
@@ -139,6 +139,7 @@ public sealed unsafe class WindowRun : IScriptHost
             session.Runtime.Device.UrlOpener = new SystemUrlOpener(session.Runtime.Log);
             var run = new WindowRun(session);
             run.pads = StartPads(session.Runtime);
+            using var rumble = run.rumble = StartRumble(session.Runtime);
             session.AttachScript(run);
             code = run.Loop(options, device, error);
             Raylib.CloseWindow();
@@ -213,7 +214,9 @@ public sealed unsafe class WindowRun : IScriptHost
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             rt.Ui.SetWindowSize(w, h);
-            if (pads != null) for (int slot = 0; slot < PadStartup.Slots; slot++) pads.Watch(slot, Raylib.IsGamepadAvailable(slot), PadName, rt.Input);
+            if (pads != null)
+                for (int slot = 0; slot < PadStartup.Slots; slot++) pads.Watch(slot, Raylib.IsGamepadAvailable(slot), PadName, rt.Input, PadDevice);
+            rumble?.Follow(Raylib.IsGamepadAvailable(0), PadName);
             if (session.Script == null || session.Script.State != ScriptState.Running) SampleInput(rt, physical, keys);
             else if (!session.Script.OwnsPointer) SamplePointer(rt);
             idle.Sample(rt.Time.RealNowPrecise, physical, PadAxes);
@@ -225,7 +228,7 @@ public sealed unsafe class WindowRun : IScriptHost
             firstFrame = false;
             bool more = session.Frame(dt);
             rt.Device.FetchImmediately = false;
-            Rumble(rt);
+            rumble?.Play(rt.Input);
             device?.Update();
 
             var look = GraphicsOptions.Read(rt.Settings);

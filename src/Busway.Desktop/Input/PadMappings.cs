@@ -31,6 +31,7 @@ public sealed partial class PadMappings
 
     readonly List<string> lines = [];
     readonly HashSet<string> names = new(StringComparer.OrdinalIgnoreCase);
+    readonly HashSet<string> guids = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>The good lines, in the order they came.</summary>
     public IReadOnlyList<string> Lines => lines;
@@ -41,8 +42,14 @@ public sealed partial class PadMappings
     /// <summary>All good lines joined as the pad layer takes them.</summary>
     public string Joined => string.Join('\n', lines);
 
-    /// <summary>Whether a supplied line carries this pad name (the host sees names, not GUIDs).</summary>
+    /// <summary>Whether a supplied line carries this pad name (where the host sees names, not GUIDs).</summary>
     public bool Names(string padName) => names.Contains(padName.Trim());
+
+    /// <summary>Whether a supplied line is for the pad of this GUID, as the pad layer matches them.</summary>
+    public bool Maps(string guid) => guids.Contains(WithoutCrc(guid));
+
+    // Newer lines carry a check sum of the pad's name in bytes 2 and 3, where the pad's own GUID has zeros.
+    static string WithoutCrc(string guid) => guid.Length == 32 ? string.Concat(guid.AsSpan(0, 4), "0000", guid.AsSpan(8)) : guid;
 
     /// <summary>Adds the lines of one source ("SDL_GAMECONTROLLERCONFIG", a file path); blank and # lines are skipped quietly.</summary>
     public void Add(string source, string text)
@@ -57,7 +64,9 @@ public sealed partial class PadMappings
             else
             {
                 lines.Add(line);
-                names.Add(line.Split(',')[1].Trim());
+                var fields = line.Split(',');
+                names.Add(fields[1].Trim());
+                guids.Add(WithoutCrc(fields[0]));
             }
         }
     }

@@ -46,8 +46,11 @@ public sealed class PadStartup
         return new PadStartup(log, mappings, playerFile);
     }
 
-    /// <summary>Logs a pad once when it comes and once when it goes; name is asked only on arrival.</summary>
-    public void Watch(int slot, bool available, Func<int, string> name, Engine.Input? input = null)
+    /// <summary>
+    /// Logs a pad once when it comes and once when it goes; name is asked only on arrival, and so is the device
+    /// behind it (Linux), which tells the pad's GUID.
+    /// </summary>
+    public void Watch(int slot, bool available, Func<int, string> name, Engine.Input? input = null, Func<string, InputDeviceInfo?>? device = null)
     {
         if (available == present[slot]) return;
         present[slot] = available;
@@ -59,10 +62,14 @@ public sealed class PadStartup
             return;
         }
         var padName = name(slot);
-        input?.SetPad(slot, padName, Mappings.Names(padName));
-        log.Info($"pads: pad {n} connected: \"{padName}\", GUID not reported by the window layer, " + (Mappings.Names(padName)
-            ? "mapped by a supplied line"
-            : $"no supplied line names it (if its buttons do nothing, add its mapping line to {PlayerFile ?? PadMappings.FileName})"));
+        var guid = device?.Invoke(padName)?.Guid;
+        bool mapped = guid != null ? Mappings.Maps(guid) : Mappings.Names(padName);
+        input?.SetPad(slot, padName, mapped, guid);
+        var hint = $"(if its buttons do nothing, add its mapping line to {PlayerFile ?? PadMappings.FileName})";
+        log.Info(guid != null
+            ? $"pads: pad {n} connected: \"{padName}\", GUID {guid}, " + (mapped ? "mapped by a supplied line" : $"no supplied line has its GUID {hint}")
+            : $"pads: pad {n} connected: \"{padName}\", GUID not reported by the window layer, "
+                + (mapped ? "mapped by a supplied line" : $"no supplied line names it {hint}"));
     }
 
     /// <summary>Whether a pad is in the slot, as last watched.</summary>

@@ -202,8 +202,8 @@ public enum Axis
     PadRightTrigger,
 }
 
-/// <summary>A connected pad: its slot, its name, and whether a mapping line the player supplied names it.</summary>
-public readonly record struct PadInfo(int Slot, string Name, bool Mapped);
+/// <summary>A connected pad: its slot, its name, whether a mapping line the player supplied is for it, and its GUID where the host tells it.</summary>
+public readonly record struct PadInfo(int Slot, string Name, bool Mapped, string? Guid = null);
 
 /// <summary>Keys, gamepad and pointer as the host sampled them for this frame. Pointer positions are in UI reference pixels.</summary>
 public sealed class Input
@@ -319,37 +319,55 @@ public sealed class Input
     /// <summary>Where a player puts a mapping line for a pad the built-in table lacks (set by the window's host).</summary>
     public string? PadMappingFile { get; set; }
 
-    /// <summary>The host reports a pad come (a name) or gone (null) in a slot.</summary>
-    public void SetPad(int slot, string? name, bool mapped)
+    /// <summary>The host reports a pad come (a name, and its GUID where the host can tell it) or gone (null) in a slot.</summary>
+    public void SetPad(int slot, string? name, bool mapped, string? guid = null)
     {
         PadsChanged++;
         pads.RemoveAll(p => p.Slot == slot);
         if (name == null) return;
-        pads.Add(new PadInfo(slot, name, mapped));
+        pads.Add(new PadInfo(slot, name, mapped, guid));
         pads.Sort((a, b) => a.Slot.CompareTo(b.Slot));
     }
 
-    /// <summary>Whether the game may rumble the pad (the player's switch).</summary>
-    public bool RumbleEnabled { get; set; } = true;
+    /// <summary>How strongly the pad may rumble, 0 (the player's switch off) … 1, applied to every ask.</summary>
+    public float RumbleStrength
+    {
+        get => rumbleScale;
+        set => rumbleScale = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+    }
+    float rumbleScale = 1f;
+    /// <summary>Whether the game may rumble the pad at all.</summary>
+    public bool RumbleEnabled => rumbleScale > 0f;
     /// <summary>Rumbles asked for since start, switched off or not (what tests and scripts look at).</summary>
     public int RumbleRequests { get; private set; }
-    float rumbleStrength, rumbleSeconds;
+    float rumbleHeavy, rumbleLight, rumbleSeconds;
 
-    /// <summary>Asks the host to rumble the pad (strength 0 … 1); the strongest and longest of a frame win; nothing while switched off.</summary>
-    public void Rumble(float strength, float seconds)
+    /// <summary>Asks the host to rumble both of the pad's motors alike (strength 0 … 1).</summary>
+    public void Rumble(float strength, float seconds) => Rumble(strength, strength, seconds);
+
+    /// <summary>
+    /// Asks the host to rumble the pad: the heavy (low, strong) motor and the light (high, weak) one, 0 … 1 each,
+    /// scaled by RumbleStrength; the strongest and longest of a frame win; nothing while switched off.
+    /// </summary>
+    public void Rumble(float heavy, float light, float seconds)
     {
         RumbleRequests++;
-        if (!RumbleEnabled || !(seconds > 0f) || !(strength > 0f)) return;
-        rumbleStrength = MathF.Max(rumbleStrength, MathF.Min(strength, 1f));
+        if (!RumbleEnabled || !(seconds > 0f)) return;
+        heavy = float.IsNaN(heavy) ? 0f : Math.Clamp(heavy, 0f, 1f) * rumbleScale;
+        light = float.IsNaN(light) ? 0f : Math.Clamp(light, 0f, 1f) * rumbleScale;
+        if (heavy <= 0f && light <= 0f) return;
+        rumbleHeavy = MathF.Max(rumbleHeavy, heavy);
+        rumbleLight = MathF.Max(rumbleLight, light);
         rumbleSeconds = MathF.Max(rumbleSeconds, seconds);
     }
 
     /// <summary>The host takes the frame's rumble, if any; a host with no pad never asks and nothing piles up.</summary>
-    public bool TakeRumble(out float strength, out float seconds)
+    public bool TakeRumble(out float heavy, out float light, out float seconds)
     {
-        strength = rumbleStrength;
+        heavy = rumbleHeavy;
+        light = rumbleLight;
         seconds = rumbleSeconds;
-        rumbleStrength = rumbleSeconds = 0f;
+        rumbleHeavy = rumbleLight = rumbleSeconds = 0f;
         return seconds > 0f;
     }
 

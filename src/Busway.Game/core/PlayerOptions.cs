@@ -114,8 +114,9 @@ public sealed class PlayerOptions
         s.SetInt(StoredKeys.IsNowSuccess, 0);
         s.SetInt(StoredKeys.Coins, 0);
         // Best times, their stars and the five best runs go too: −1 reads as never finished.
-        for (int level = 1; level <= Progress.LevelCount; level++)
-            if (s.HasKey(Play.LevelStars.Key(level))) s.SetFloat(Play.LevelStars.Key(level), -1f);
+        // The custom levels' best times ("BestTimeLeft.custom.NAME") go with the built-in ones'.
+        var bests = s.Keys.Where(k => k.StartsWith(StoredKeys.BestTimeLeftPrefix, StringComparison.Ordinal)).ToList();
+        foreach (var key in bests) s.SetFloat(key, -1f);
         Play.LevelRecords.Clear(s);
         log.Info("Options: progress reset");
     }

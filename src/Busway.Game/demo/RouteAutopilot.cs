@@ -15,7 +15,7 @@ namespace Busway.Game.Demo;
 /// A demo driver for recordings and screenshots: with the stored key "DemoAutopilot" = 1 it drives the
 /// current level's route through the bus's input entry points and opens the doors. Off otherwise. It keeps the
 /// rules of the road: stops at a red light (the bus's priority mostly turns them green first), gives way at a zebra
-/// someone is on, indicates before each turn and as it pulls out of a stop.
+/// someone is on, and indicates as it pulls out of a stop.
 /// </summary>
 public sealed class RouteAutopilot : Behaviour
 {
@@ -66,51 +66,19 @@ public sealed class RouteAutopilot : Behaviour
         var (target, stop) = points[index];
         var step = DemoSteer.Toward(ctl, input, target, stop != null, stopAhead: rules?.StopAheadOfBus() ?? float.PositiveInfinity);
         if (step != DemoStep.Driving) index++;
-        if (step == DemoStep.Stopped) pullingOut = 3f;
-        Indicate(bus.GetComponent<BusSounds>(), bus.Transform);
+        if (step == DemoStep.Stopped) pullingOut = PullOutTime;
+        Indicate(bus.GetComponent<BusSounds>());
     }
 
-    /// <summary>
-    /// The indicator for the next turn of the line within 35 m, or left for a while after a stop, held until the bus
-    /// lines up with the way it goes on.
-    /// </summary>
-    void Indicate(BusSounds? sounds, Transform bus)
+    /// <summary>Left on as the bus pulls out of a stop, off again 3 s later (the turns it indicates as it steers).</summary>
+    void Indicate(BusSounds? sounds)
     {
-        if (sounds == null) return;
-        int want = 0;
-        if (pullingOut > 0f)
-        {
-            pullingOut -= Time.Delta;
-            want = -1;
-        }
-        if (index > 0 && index + 1 < points.Length)
-        {
-            var d = bus.Position - points[index].Point;
-            d.Y = 0;
-            int turn = d.Length() < 35f ? TurnSide(points[index - 1].Point, points[index].Point, points[index + 1].Point) : 0;
-            if (turn != 0) want = turn;
-        }
-        if (want != 0) held = want;
-        else if (held != 0 && index > 0 && index < points.Length)
-        {
-            var way = points[index].Point - points[index - 1].Point;
-            var f = bus.Forward;
-            way.Y = 0; f.Y = 0;
-            if (way.LengthSquared() > 1e-4f && f.LengthSquared() > 1e-4f && Vector3.Dot(Vector3.Normalize(way), Vector3.Normalize(f)) > 0.985f) held = 0;
-        }
-        if (sounds.Indicating != held) sounds.SetIndicator(held);
+        if (sounds == null || pullingOut <= 0f) return;
+        float was = pullingOut;
+        pullingOut -= Time.Delta;
+        if (was == PullOutTime && sounds.Indicating == 0) sounds.SetIndicator(-1);
+        else if (pullingOut <= 0f && sounds.Indicating == -1) sounds.SetIndicator(0);
     }
 
-    int held;
-
-    /// <summary>-1 left, 1 right for a turn of more than 20 degrees at b on the way a, b, c; 0 for straight on.</summary>
-    internal static int TurnSide(Vector3 a, Vector3 b, Vector3 c)
-    {
-        var d1 = b - a; var d2 = c - b;
-        d1.Y = 0; d2.Y = 0;
-        if (d1.LengthSquared() < 1e-4f || d2.LengthSquared() < 1e-4f) return 0;
-        d1 = Vector3.Normalize(d1); d2 = Vector3.Normalize(d2);
-        float angle = MathF.Atan2(d1.Z * d2.X - d1.X * d2.Z, Vector3.Dot(d1, d2)) * 180f / MathF.PI;
-        return angle > 20f ? 1 : angle < -20f ? -1 : 0;
-    }
+    const float PullOutTime = 3f;
 }

@@ -79,6 +79,21 @@ public static class BuiltInLevels
         return new CityPlan(xs, zs, c.Seed, V3(c.Spawn ?? [TownKit.LaneOffset, 0, 14]), c.AdInterval,
             LevelLoader.Rect(c.Plaza ?? [0, 0, 1, 1]), (c.Clearings ?? []).Select(LevelLoader.Rect).ToArray(), ramps,
             (c.Nitro ?? []).Select(V3).ToArray(), traffic, V3(c.BarrierRow ?? [0, 0, 0]), c.BarrierStep, c.BarrierCount,
-            new Vector3(police[0], TownKit.PavementTop, police[1]), police[2]) { Streets = Streets("city.json", c.Streets, xs, zs) };
+            new Vector3(police[0], TownKit.PavementTop, police[1]), police[2], Jobs(c.Jobs)) { Streets = Streets("city.json", c.Streets, xs, zs) };
+    }
+
+    static CityJobsPlan Jobs(CityJobsFile? j)
+    {
+        var stops = (j?.Stops ?? []).Where(s => s.At is { Length: 2 } && s.Heading is { Length: 2 }).ToArray();
+        var places = new Vector3[stops.Length];
+        var headings = new Vector3[stops.Length];
+        for (int i = 0; i < stops.Length; i++)
+        {
+            var d = Vector3.Normalize(new Vector3(stops[i].Heading![0], 0, stops[i].Heading![1]));
+            headings[i] = d;
+            // The right lane: right of a heading d is (d.z, 0, -d.x) in this world.
+            places[i] = new Vector3(stops[i].At![0], 0, stops[i].At![1]) + new Vector3(d.Z, 0, -d.X) * TownKit.LaneOffset;
+        }
+        return new CityJobsPlan(places, headings, j?.BaseTime ?? 12f, j?.Speed ?? 8f);
     }
 }

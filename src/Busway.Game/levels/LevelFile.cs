@@ -177,6 +177,24 @@ public sealed class CityFile
     /// <summary>[x, z, yaw]</summary>
     public float[]? PoliceCar { get; set; }
     public StreetsFile? Streets { get; set; }
+    public CityJobsFile? Jobs { get; set; }
+}
+
+/// <summary>The city's short jobs: the stops in the order they come up, and the time each job gets.</summary>
+public sealed class CityJobsFile
+{
+    public CityJobStopFile[]? Stops { get; set; }
+    /// <summary>Seconds every job gets beside the drive.</summary>
+    public float BaseTime { get; set; } = 12f;
+    /// <summary>The speed (m/s) the drive along the streets to the stop is timed at.</summary>
+    public float Speed { get; set; } = 8f;
+}
+
+/// <summary>A job's stop: [x, z] on a street's middle line and the heading [dx, dz] the bus drives there; it waits in the right lane.</summary>
+public sealed class CityJobStopFile
+{
+    public float[]? At { get; set; }
+    public float[]? Heading { get; set; }
 }
 
 /// <summary>A plaza ramp: its foot [x, y, z], heading (+1 north, -1 south), size and the painted run-up behind it.</summary>

@@ -34,7 +34,7 @@ public sealed class PadsPage : Behaviour
     public float StickReach = 24f;
 
     public static readonly Color Dark = Color.FromHex(0x36435A), Lit = Color.FromHex(0x4FC3F7);
-    static readonly string On = Tr.Mark("ON"), Off = Tr.Mark("OFF");
+    static readonly string Off = Tr.Mark("OFF");
 
     int shownPads = -1;
     float bHeld;
@@ -81,12 +81,20 @@ public sealed class PadsPage : Behaviour
     public string KeySteeringText() => Tr.Format("{0} %", PadOptions.KeySteering(Settings, Log));
     public void ChangeKeySteering(int d) =>
         Store(PadOptions.KeySteeringKey, PadOptions.Next(PadOptions.KeySteerings, PadOptions.KeySteering(Settings, Log), d));
-    public string RumbleText() => PadOptions.Rumble(Settings, Log) ? On : Off;
+    public string RumbleText()
+    {
+        int step = PadOptions.RumbleStep(Settings, Log);
+        return step == 0 ? Off : Tr.Format("{0} %", step);
+    }
 
     public void ChangeRumble(int d)
     {
-        Store(PadOptions.RumbleKey, PadOptions.Rumble(Settings, Log) ? 0 : 1);
-        Input.Rumble(0.5f, 0.3f); // felt at once when switched on
+        Named.Click(this);
+        int step = PadOptions.Next(PadOptions.RumbleSteps, PadOptions.RumbleStep(Settings, Log), d);
+        PadOptions.StoreRumbleStep(Settings, step);
+        PadOptions.Apply(Runtime);
+        Log.Info(step == 0 ? "Options: rumble off" : $"Options: rumble {step} %");
+        Rumbles.Play(Input, RumbleEvent.Preview); // felt at once, at the strength chosen
     }
 
     void Store(string key, int value)
@@ -139,7 +147,11 @@ public sealed class PadsPage : Behaviour
         if (pads.Count == 0) return Tr.Text("No pad connected.");
         var lines = new List<string>(pads.Count);
         foreach (var p in pads)
-            lines.Add(p.Mapped ? Tr.Format("Pad {0}: {1} (your mapping line)", p.Slot + 1, p.Name) : Tr.Format("Pad {0}: {1}", p.Slot + 1, p.Name));
+        {
+            // The GUID is what a mapping line begins with: the player looks the pad's line up by it.
+            var name = p.Guid == null ? p.Name : Tr.Format("{0}, GUID {1}", p.Name, p.Guid);
+            lines.Add(p.Mapped ? Tr.Format("Pad {0}: {1} (your mapping line)", p.Slot + 1, name) : Tr.Format("Pad {0}: {1}", p.Slot + 1, name));
+        }
         return string.Join("\n", lines);
     }
 }

@@ -22,6 +22,9 @@ public abstract class HoldStillBay : Behaviour
     /// <summary>This bay's passengers have boarded.</summary>
     public bool isPassengerIsInTheBus;
 
+    /// <summary>Where the bus's middle stood from the bay's when the bay took it (<see cref="BayCloseness.Offset"/>); null until then.</summary>
+    public System.Numerics.Vector2? TakenOffset { get; private set; }
+
     /// <summary>The class's own passenger counter (each bay class keeps its own).</summary>
     protected abstract int Passengers { get; set; }
 
@@ -78,7 +81,14 @@ public abstract class HoldStillBay : Behaviour
     {
         if (parkingImage != null) parkingImage.FillAmount = 0f;
         isReadyTostartParking = true;
-        Input.Rumble(0.35f, 0.2f); // a short nudge: the bay has the bus
+        Replays.RunRecorder.MarkStop(this);
+        var bus = Vehicle.BusInput.ActiveBus(this);
+        if (bus != null)
+        {
+            TakenOffset = BayCloseness.Offset(Transform, bus.Transform.Position);
+            Play.DrivingRecord.Reach(this)?.Stopped(BayCloseness.Of(TakenOffset.Value));
+        }
+        Rumbles.Play(Input, RumbleEvent.BayTaken);
         Bays.Freeze(this, Buses);
         this.Hide(MainCamera);
         this.Show(ParkingCamera);

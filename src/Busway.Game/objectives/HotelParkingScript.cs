@@ -22,6 +22,9 @@ public sealed class HotelParkingScript : Behaviour
     public SceneObject? hotelparkingobjectivedialouge;
     public SceneObject? parkingboypath;
 
+    /// <summary>Where the bus's middle stood from the bay's when the bay took it (<see cref="BayCloseness.Offset"/>); null until then.</summary>
+    public System.Numerics.Vector2? TakenOffset { get; private set; }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Tag != Tags.SitCar) return;
@@ -57,8 +60,13 @@ public sealed class HotelParkingScript : Behaviour
         GameplayScript.Reach(this)?.HideGameButtons();
         parkingimage.Enabled = false;
         var body = Settings.GetInt(StoredKeys.SelectedBus, 1) switch { 1 => car1, 2 => car2, 3 => car3, 4 => car4, _ => null };
-        if (body != null) body.IsKinematic = true;
-        Input.Rumble(0.35f, 0.2f); // a short nudge: the bay has the bus
+        if (body != null)
+        {
+            TakenOffset = BayCloseness.Offset(Transform, body.Transform.Position);
+            DrivingRecord.Reach(this)?.Stopped(BayCloseness.Of(TakenOffset.Value));
+            body.IsKinematic = true;
+        }
+        Rumbles.Play(Input, RumbleEvent.BayTaken);
         this.Hide(parkingimageobject);
         this.Show(exitcarbutton);
         this.Hide(hotelparkingpath);

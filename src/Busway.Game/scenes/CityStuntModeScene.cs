@@ -26,6 +26,7 @@ public static class CityStuntModeScene
         town.Reserved.Add(Plaza);
         // No trees on the pavement between the start street and the first ramp.
         foreach (var clear in Plan.Clearings) town.Reserved.Add(clear);
+        CityJobStops.Reserve(town, Plan.Jobs);
         var townRoot = town.Build(scene, pal);
         var extra = new MeshBatch();
         var solids = scene.Create("PlazaColliders", townRoot);
@@ -45,7 +46,8 @@ public static class CityStuntModeScene
 
         var ad = LevelUi.AdCountdown(hud);
         var briefing = LevelUi.Briefing(hud, "CITY FREE DRIVE",
-            "Jump the ramps in the plaza on your right,\ngrab the blue nitro cans and mind the traffic.\nThere is a short ad break every minute.",
+            "Pick up at the marked stop before its time runs out:\nthe next job comes up when one is done.\n" +
+            "Jump the ramps in the plaza and grab the blue nitro cans.\nThere is a short ad break every minute.",
             videoOffer: false);
         var pause = LevelUi.Pause(scene, hud, freeDrive: true);
         var results = LevelUi.Results(hud, ad);
@@ -55,9 +57,12 @@ public static class CityStuntModeScene
         var times = new float[Progress.LevelCount];
         Array.Fill(times, AdInterval);
         ls.BuildManager(scene, times, AdInterval, nitroSound);
+        // The free drive has no result to keep or watch.
+        ls.Recorder.Enabled = false;
         // After the level controller, so it reads the play mode before the buses' nitro writes it.
         ls.BuildCars(scene, hud, Spawn, 0);
         ls.WireResults();
+        CityJobStops.Build(scene, hud, results, pal, Plan.Jobs);
         MenuAds.Stack(scene); // the entry point the free-drive interruption shows its ad through
 
         var briefingScript = ls.Manager.Add<ObjectiveFreeMode>(o => o.ObjectiveDialog = briefing.Dialog);

@@ -6,6 +6,7 @@ using Busway.Game.Demo;
 using Busway.Game.Levels;
 using Busway.Game.Objectives;
 using Busway.Game.Play;
+using Busway.Game.Replays;
 using Busway.Game.Scenes.Levels;
 using Busway.Game.Scenes.Prefabs;
 
@@ -50,6 +51,8 @@ public static class CustomLevelScene
         GuideUi.Build(hud, results, ls.MainCamera, town, GuideUi.Routes([level]));
 
         ls.BuildManager(scene, [], level.Time, nitroSound);
+        ls.Recorder.Id = KeptRuns.CustomId(CustomLevels.BestKey(fileName));
+        ls.Recorder.Keep = !testDrive;
         ls.BuildCars(scene, hud, LevelSet.Spawn, LevelSet.SpawnYaw);
         StuntCourse.WireBuses(ls.BusList, StuntCourse.FailFlash(hud));
         ls.WireResults();

@@ -4,6 +4,7 @@ using Busway.Game.Core;
 using Busway.Game.Ads;
 using Busway.Game.Objectives;
 using Busway.Game.Play;
+using Busway.Game.Replays;
 using Busway.Game.Scenes.Levels;
 using Busway.Game.Scenes.Prefabs;
 
@@ -47,6 +48,7 @@ public static class LevelFScene
         var times = new float[Progress.LevelCount];
         Array.Fill(times, BonusTime);
         ls.BuildManager(scene, times, BonusTime, nitroSound);
+        ls.Recorder.Id = KeptRuns.BonusId;
         ls.WireResults();
         results.Complete.Add<ResultRecord>(r => r.Key = LevelRecords.BonusKey);
         var briefingScript = ls.Manager.Add<ObjectiveDialogScript>(o => o.ObjectiveDialog = briefing.Dialog);

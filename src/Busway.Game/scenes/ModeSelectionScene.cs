@@ -17,7 +17,7 @@ public static class ModeSelectionScene
         MenuPanels.Title(canvas, "CHOOSE A MODE");
         var script = scene.Create("ModeSelection").Add<ModeSelectionScript>();
 
-        var city = Card(canvas, "cityStuntMode", "CITY FREE DRIVE", "Drive the open city, no fail.\nAn ad break every minute.",
+        var city = Card(canvas, "cityStuntMode", "CITY FREE DRIVE", "Short jobs in the open city, no fail.\nAn ad break every minute.",
             x: -260, picture: 0, colour: Ui.SecondaryButtonColor, playText: Color.White, onClick: script.cityStuntMode);
         var levels = Card(canvas, "StuntMode", "LEVEL MODE", "Thirteen timed levels: parking,\nvalet, fines and stunts.",
             x: 260, picture: 2, colour: MenuPanels.Accent, playText: Ui.DarkText, onClick: script.StuntMode);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Core;
+using Busway.Game.Play;
 using Busway.Game.Vehicle;
 using Busway.Packages.Vehicles;
 
@@ -20,7 +21,7 @@ public enum StreetFault
 /// <summary>
 /// The town's rules of the road in one place: its traffic lights and zebras, the traffic cars and the people on
 /// foot that join it, and the active bus as they all see it this frame (read once, before any of them moves).
-/// It counts the bus's faults and raises <see cref="Fault"/> for each, for whatever keeps the driving record.
+/// It counts the bus's faults, raises <see cref="Fault"/> for each and notes it in the run's <see cref="DrivingRecord"/>.
 /// </summary>
 public sealed class StreetRules : Behaviour
 {
@@ -104,16 +105,15 @@ public sealed class StreetRules : Behaviour
             case StreetFault.CrossingNotGivenWay: CrossingsNotGivenWay++; break;
             case StreetFault.PersonStepBack: StepBacks++; break;
         }
-        Log.Info("Street fault: " + FaultName(fault));
         Fault?.Invoke(fault);
+        // The run's driving record, where the scene keeps one (it counts only while the level is in play).
+        DrivingRecord.Reach(this)?.Note(fault switch
+        {
+            StreetFault.RedLight => DrivingFault.RedLight,
+            StreetFault.CrossingNotGivenWay => DrivingFault.CrossingNotGivenWay,
+            _ => DrivingFault.PersonStepBack,
+        });
     }
-
-    static string FaultName(StreetFault f) => f switch
-    {
-        StreetFault.RedLight => "red light",
-        StreetFault.CrossingNotGivenWay => "crossing not given way",
-        _ => "person stepped back",
-    };
 
     /// <summary>
     /// Metres from the bus's front to where the rules make it stop (a light that is red, or amber with room to stop,

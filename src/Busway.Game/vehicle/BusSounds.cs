@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Packages.Vehicles;
 
 namespace Busway.Game.Vehicle;
@@ -39,6 +40,10 @@ public sealed class BusSounds : Behaviour
 
     /// <summary>-1 left, 1 right, 0 off.</summary>
     public int Indicating { get; private set; }
+    /// <summary>The indicator's lamps are lit now (between ticks they are dark).</summary>
+    public bool LampsLit => lampsLit;
+    /// <summary>The door stands open: each door move (a bay opening it, the driver stepping out) turns it over.</summary>
+    public bool DoorOpen { get; private set; }
     public float EnginePitch => pitch;
     public float EngineVolume => volume;
 
@@ -107,7 +112,8 @@ public sealed class BusSounds : Behaviour
         if (!body.IsKinematic && (v - lastVelocity).Length() > HitChange && Time.Now - lastContact < 0.1f && Time.Now - thudAt > 0.5f)
         {
             thudAt = Time.Now;
-            Input.Rumble(Math.Clamp((v - lastVelocity).Length() / (HitChange * 3f), 0.4f, 1f), 0.25f);
+            // From a jolt just past a hit (weight 0) to one four times as hard (weight 1).
+            Rumbles.Play(Input, RumbleEvent.Hit, ((v - lastVelocity).Length() - HitChange) / (HitChange * 3f));
             if (Thud != null)
             {
                 Thud.Volume = Math.Clamp((v - lastVelocity).Length() / (HitChange * 3f), 0.4f, 1f);
@@ -126,6 +132,7 @@ public sealed class BusSounds : Behaviour
     /// <summary>The bay opened or closed the door.</summary>
     public void DoorMoved()
     {
+        DoorOpen = !DoorOpen;
         Door?.Play();
         Play.SoundCaptions.Say(this, "[The bus door hisses]");
     }
@@ -196,6 +203,13 @@ public sealed class BusSounds : Behaviour
         SetLamps(false);
         if (Indicator != null) Indicator.Stop();
         if (side != 0) SetLamps(true);
+    }
+
+    /// <summary>Lights the lamps as a replay recorded them, without the indicator's sound or its cancelling.</summary>
+    public void ShowLamps(bool left, bool right)
+    {
+        foreach (var l in LeftLamps) l?.SetActive(left);
+        foreach (var l in RightLamps) l?.SetActive(right);
     }
 
     void SetLamps(bool lit)

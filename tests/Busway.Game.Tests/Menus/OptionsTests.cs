@@ -101,6 +101,10 @@ public sealed class OptionsTests : IDisposable
         LevelStars.Record(host.Settings, 5, 42f);
         LevelRecords.Add(host.Settings, host.Log, LevelRecords.Key(5), new RunRecord(42f, 2, new DateOnly(2027, 1, 1), ""));
         LevelRecords.Add(host.Settings, host.Log, LevelRecords.BonusKey, new RunRecord(12f, 1, new DateOnly(2027, 1, 1), "B"));
+        LevelStars.Record(host.Settings, "BestTimeLeft.custom.mine", 30f);
+        var run = new Busway.Game.Replays.Replay(Busway.Game.Replays.KeptRuns.LevelId(5), 1, [], 2) { TimeLeft = 42f };
+        run.AddStep(default, []);
+        Assert.True(Busway.Game.Replays.KeptRuns.Offer(host.Runtime, run));
         host.Load("MainMenu");
         host.Click("OptionsButtonClicked");
         Assert.True(host.Click("ResetProgressClicked"));
@@ -118,6 +122,8 @@ public sealed class OptionsTests : IDisposable
         Assert.True(LevelStars.Record(host.Settings, 5, 3f));
         Assert.Empty(LevelRecords.Read(host.Settings, host.Log, LevelRecords.Key(5)));
         Assert.Empty(LevelRecords.Read(host.Settings, host.Log, LevelRecords.BonusKey));
+        Assert.Equal(-1f, LevelStars.Best(host.Settings, "BestTimeLeft.custom.mine"));
+        Assert.False(Busway.Game.Replays.KeptRuns.Has(host.Runtime, Busway.Game.Replays.KeptRuns.LevelId(5)));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class CityStreetsTests(ITestOutputHelper output) : IDisposable
     // over the lights and zebras between.
     static readonly Vector2[] Round = [new(0, 0), new(240, 0), new(240, 300), new(0, 300)];
     // Where it stands for a while on its round (a lane point), and whether it indicates out as it goes.
-    static readonly (Vector3 At, bool Indicate)[] Stands = [(new(60f, 0, -2.5f), false), (new(242.5f, 0, 100f), true), (new(180f, 0, 302.5f), false)];
+    static readonly (Vector3 At, bool Indicate)[] Stands = [(new(150f, 0, -2.5f), false), (new(242.5f, 0, 100f), true), (new(180f, 0, 302.5f), false)];
 
     sealed class Watch
     {

@@ -50,7 +50,7 @@ public sealed class GuidanceTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_is_shown_before_play_starts_and_the_city_has_only_its_map()
+    public void Nothing_is_shown_before_play_starts_and_the_city_points_at_its_first_job()
     {
         host = SceneHost.New(1);
         host.Load("GamePlay");
@@ -61,12 +61,15 @@ public sealed class GuidanceTests : IDisposable
 
         host = SceneHost.New(0, mode: 1);
         host.Load("CityStuntMode");
-        Assert.True(host.Click("OkButtonClicked"));
         host.Step(3);
         Assert.Null(host.Find("ObjectiveLine"));
-        Assert.Null(host.Find("ObjectiveArrow"));
-        Assert.NotNull(host.Find("MiniMapPlayer"));
         Assert.Null(host.Find("MiniMapGoal"));
+        Assert.True(host.Click("OkButtonClicked"));
+        host.Step(3);
+        Assert.Equal("Pick up at the marked stop", host.Get("ObjectiveText").GetComponent<Label>()!.Text);
+        Assert.NotNull(host.Find("ObjectiveArrow"));
+        Assert.NotNull(host.Find("MiniMapPlayer"));
+        Assert.NotNull(host.Find("MiniMapGoal"));
     }
 
     public static TheoryData<Vector3, Vector3, float> Bearings() => new()

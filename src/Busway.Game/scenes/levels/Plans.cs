@@ -82,8 +82,23 @@ public sealed record CityRamp(Vector3 At, float Heading, float Length, float Hei
 
 /// <summary>The city free drive's numbers: its town, the stunt plaza and ramps, nitro, traffic, barriers and the ad break's period.</summary>
 public sealed record CityPlan(float[] Xs, float[] Zs, int Seed, Vector3 Spawn, float AdInterval, GroundRect Plaza, GroundRect[] Clearings,
-    CityRamp[] Ramps, Vector3[] Nitro, TrafficPlan[] Traffic, Vector3 BarrierRow, float BarrierStep, int BarrierCount, Vector3 PoliceCar, float PoliceYaw)
+    CityRamp[] Ramps, Vector3[] Nitro, TrafficPlan[] Traffic, Vector3 BarrierRow, float BarrierStep, int BarrierCount, Vector3 PoliceCar, float PoliceYaw,
+    CityJobsPlan Jobs)
 {
     /// <summary>Its traffic lights and zebra crossings.</summary>
     public StreetsPlan Streets { get; init; } = StreetsPlan.None;
+}
+
+/// <summary>
+/// The city's short jobs: each stop's place in its street's right lane and the way the bus faces there, in the order the jobs
+/// come up; a job gets <see cref="BaseTime"/> and the drive to it along the streets at <see cref="Speed"/>.
+/// </summary>
+public sealed record CityJobsPlan(Vector3[] Places, Vector3[] Headings, float BaseTime, float Speed)
+{
+    /// <summary>The seconds a job at stop 'stop' gets, seen from 'from': the streets run on a grid, so the way is the sum of the two legs.</summary>
+    public float TimeFor(int stop, Vector3 from)
+    {
+        var to = Places[stop];
+        return BaseTime + (MathF.Abs(to.X - from.X) + MathF.Abs(to.Z - from.Z)) / MathF.Max(Speed, 0.1f);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Core;
 using Busway.Game.Play;
+using Busway.Game.Replays;
 using Busway.Game.Vehicle;
 using Busway.Packages.Vehicles;
 
@@ -14,6 +15,10 @@ public sealed class LevelScene
     public SceneObject MainCamera = null!, Cars = null!, Manager = null!;
     public GameplayScript Gameplay = null!;
     public PauseMenuScript PauseMenu = null!;
+    /// <summary>Records the run on the manager (<see cref="BuildManager"/>); the scene names what it keeps under.</summary>
+    public RunRecorder Recorder = null!;
+    /// <summary>The run's driving record, on the manager beside the level controller.</summary>
+    public DrivingRecord Record = null!;
     public readonly List<SceneObject> BusList = new();
     /// <summary>The level music ("GPSound"), for what pauses it.</summary>
     public AudioSource Music = null!;
@@ -32,7 +37,7 @@ public sealed class LevelScene
 
     BayWiring? wiring;
     /// <summary>What every bay is wired to: the HUD's hold ring and door button, and the follow camera.</summary>
-    public BayWiring Wiring => wiring ??= new(Ui.Hud.Gauges.HoldRing, MainCamera, Ui.Hud.Gauges.DoorButton);
+    public BayWiring Wiring => wiring ??= new(Ui.Hud.Gauges.HoldRing, MainCamera, Ui.Hud.Gauges.DoorButton, Ui.Hud.Gauges.Stop);
 
     // Clip names the host makes at start-up.
     public const string ClickClip = "click", MusicClip = "music", CompleteClip = "success", FailClip = "fail",
@@ -112,12 +117,15 @@ public sealed class LevelScene
     {
         Manager = scene.Create("GameManager");
         (Gameplay, PauseMenu) = WireController(Manager, ControllerHud.Of(Ui), times, sceneLevelTime, nitroSound);
+        Record = Manager.GetComponent<DrivingRecord>()!;
         WireDriving(Dials());
+        // After the controller, so each step it sees the clock the controller left.
+        Recorder = Manager.Add<RunRecorder>();
     }
 
     /// <summary>
-    /// The level controller and the pause menu on 'manager', wired to the HUD, the pause dialog and the result
-    /// screens: the level scenes and the tests' level fixture both wire them here.
+    /// The level controller, the run's driving record and the pause menu on 'manager', wired to the HUD, the pause
+    /// dialog and the result screens: the level scenes and the tests' level fixture both wire them here.
     /// </summary>
     public static (GameplayScript Gameplay, PauseMenuScript PauseMenu) WireController(SceneObject manager, ControllerHud hud,
         float[] times, float sceneLevelTime, AudioSource? nitroSound)
@@ -138,6 +146,8 @@ public sealed class LevelScene
             g.timeoflevel = times;
             g.nitrobuttonsound = nitroSound;
         });
+        // Beside the controller, so whatever reaches the controller reaches the run's record.
+        manager.Add<DrivingRecord>();
         var pm = manager.Add<PauseMenuScript>(p =>
         {
             p.PauseDialog = pause.Dialog;
@@ -179,6 +189,9 @@ public sealed class LevelScene
             s.busSpeedText = gauges.SpeedText;
             s.needle = gauges.Needle.Transform;
             s.maxSpeed = LevelUi.SpeedDialFull * 80f / 240f;
+            s.limitSign = gauges.Limit.Sign;
+            s.limitText = gauges.Limit.Number;
+            s.limitMark = gauges.Limit.Mark.Transform;
         });
         return wheel;
     }
