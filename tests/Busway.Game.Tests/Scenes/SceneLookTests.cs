@@ -195,6 +195,8 @@ public sealed class CityLookTests : IDisposable
         foreach (var c in host.Scene!.FindAny("Cars")!.Transform.Children) if (c.SceneObject.ActiveSelf) bus = c.SceneObject;
         var body = bus!.GetComponent<Rigidbody>()!;
         body.IsKinematic = true;
+        // Indicating out of a stop: the car gives way instead of passing.
+        bus.GetComponent<Busway.Game.Vehicle.BusSounds>()!.SetIndicator(-1);
 
         var fwd = car.Transform.Forward;
         bus.Transform.Position = car.Transform.Position + fwd * 12f;
