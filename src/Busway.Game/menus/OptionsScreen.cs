@@ -228,7 +228,8 @@ public sealed class OptionsScreen : Behaviour
                 else b.Set(o, theirs, given);
                 b.Set(a, slot, k);
                 message = $"{KeyName(k)} moved to \"{Caption(a)}\"; \"{Caption(o)}\": {KeysText(o, english: true, allPad: true)}";
-                shown = Tr.Format("{0} moved to \"{1}\"; \"{2}\": {3}", Tr.Text(KeyName(k)), Tr.Text(Caption(a)), Tr.Text(Caption(o)), KeysText(o, english: false, allPad: true));
+                shown = Tr.Format("{0} moved to \"{1}\"; \"{2}\": {3}", Tr.Text(KeyName(k)), Tr.Text(Caption(a)), Tr.Text(Caption(o)),
+                    KeysText(o, english: false, allPad: true));
             }
             else
             {
