@@ -180,7 +180,8 @@ public class RumbleTests
             StringComparison.Ordinal);
         Assert.StartsWith("pads: pad 1 connected: \"Wireless Controller\", GUID 050000004c050000cc09000000810000, no supplied line has its GUID", lines[1],
             StringComparison.Ordinal);
-        Assert.Equal([new PadInfo(0, "Microsoft X-Box 360 pad", true), new PadInfo(1, "Wireless Controller", false)], input.Pads);
+        Assert.Equal([new PadInfo(0, "Microsoft X-Box 360 pad", true, "030000005e0400008e02000014010000"),
+            new PadInfo(1, "Wireless Controller", false, "050000004c050000cc09000000810000")], input.Pads);
     }
 
     sealed class CountingMotors : IPadMotors

@@ -128,6 +128,8 @@ public sealed class OptionsScreen : Behaviour
         Key.PadTriggerLeft => "Pad LT", Key.PadTriggerRight => "Pad RT",
         Key.PadStickLeft => Tr.Mark("Stick left"), Key.PadStickRight => Tr.Mark("Stick right"), Key.PadStickUp => Tr.Mark("Stick up"),
             Key.PadStickDown => Tr.Mark("Stick down"),
+        Key.PadRightStickLeft => Tr.Mark("R-stick left"), Key.PadRightStickRight => Tr.Mark("R-stick right"),
+            Key.PadRightStickUp => Tr.Mark("R-stick up"), Key.PadRightStickDown => Tr.Mark("R-stick down"),
         >= Key.PadA => "Pad " + k.ToString()[3..],
         _ => k.ToString(),
     };

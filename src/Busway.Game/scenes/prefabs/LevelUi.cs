@@ -21,8 +21,9 @@ public sealed record DrivingControls(SceneObject Pause, SceneObject Reset, Scene
 /// <summary>The nitro button, the gauge top right with its fill, and the flame beside the gauge.</summary>
 public sealed record NitroHud(SceneObject Button, SceneObject Bar, Image Fill, SceneObject Flame);
 
-/// <summary>The speedometer with its needle and digits, the bays' hold-still ring and the door button.</summary>
-public sealed record Gauges(SceneObject Speedometer, SceneObject Needle, Label SpeedText, Image HoldRing, SceneObject DoorButton, SpeedLimitSign Limit);
+/// <summary>The speedometer with its needle and digits and the speed limit, the bays' hold-still ring and stopping gauge, and the door button.</summary>
+public sealed record Gauges(SceneObject Speedometer, SceneObject Needle, Label SpeedText, Image HoldRing, SceneObject DoorButton, SpeedLimitSign Limit,
+    StopGauge Stop);
 
 /// <summary>The town's speed limit beside the speedometer (a round sign with the number) and its mark on the dial.</summary>
 public sealed record SpeedLimitSign(SceneObject Sign, Label Number, SceneObject Mark);
@@ -204,7 +205,40 @@ public static class LevelUi
             InputAction.Door);
         ObjectiveBeacon.On(door, "Open the door for the passengers", point: false, priority: 1);
         door.SetActive(false);
-        return new(dial, needle, digits, fill, door, limit);
+        return new(dial, needle, digits, fill, door, limit, StoppingGauge(scene, hud));
+    }
+
+    /// <summary>
+    /// Right of the speedometer: the bay from above with its stop zone (up is the bay's way in) and a dot for the
+    /// bus's middle, the metres to the bay's middle under it; up only while the bus stands in a bay.
+    /// </summary>
+    static StopGauge StoppingGauge(Scene scene, SceneObject hud)
+    {
+        var panel = Panel(hud, "StopGauge", Bottom, new(178, -104), new(104, 196));
+        var half = new Vector2(30, 66);
+        var caption = Text(panel, "StopCaption", "STOP ZONE", Top, new(0, 14), new(100, 22), fontSize: 15, color: ButtonColor);
+        caption.Bold = true;
+        var bay = Picture(panel, "StopBay", Center, new(0, 2), half * 2, Color.FromHex(0xFFC928).WithAlpha(0.25f));
+        bay.RaycastTarget = false;
+        var inner = Picture(bay.SceneObject, "StopBayInner", Center, Vector2.Zero, half * 2 - new Vector2(6, 6), new Color(0.07f, 0.09f, 0.13f, 0.9f));
+        inner.RaycastTarget = false;
+        var metresPerPixel = new Vector2(2f / half.X, 6.4f / half.Y);
+        var zoneSize = new Vector2(2 * BayCloseness.AcrossReach / metresPerPixel.X, 2 * BayCloseness.AlongReach / metresPerPixel.Y);
+        var zone = Picture(bay.SceneObject, "StopZoneMark", Center, Vector2.Zero, zoneSize, StopGauge.In);
+        zone.RaycastTarget = false;
+        var dot = Picture(bay.SceneObject, "StopDot", Center, Vector2.Zero, new(14, 14), Color.White);
+        dot.CornerRadius = 7;
+        dot.RaycastTarget = false;
+        var metres = Text(panel, "StopMetres", "0.0 m", Bottom, new(0, -14), new(100, 22), fontSize: 17);
+        metres.Bold = true;
+        metres.Verbatim = true;
+        var gauge = panel.Add<StopGauge>(g =>
+        {
+            g.dot = dot.SceneObject.GetComponent<UiRect>(); g.zone = zone; g.metres = metres;
+            g.halfPixels = half; g.halfMetres = new(2f, 6.4f);
+        });
+        panel.GetComponent<Image>()!.RaycastTarget = false;
+        return gauge;
     }
 
     /// <summary>The countdown caption and the stunt-finish caption.</summary>
