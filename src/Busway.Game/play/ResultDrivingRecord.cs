@@ -34,7 +34,7 @@ public sealed class ResultDrivingRecord : Behaviour
         Tr.Mark("Stop at the line while the light is red or amber."),
         Tr.Mark("Give way to people on a zebra crossing."),
         Tr.Mark("Someone had to step back from the bus: slow down near people."),
-        Tr.Mark("Indicate before each turn (, and . on the keys)."),
+        Tr.Mark("Indicate before each turn, and in good time."),
         Tr.Mark("Walls, cars and kerbs taken fast."),
         Tr.Mark("Brake gently while passengers ride."),
         Tr.Mark("Keep under the limit the sign by the speedometer shows."),

@@ -16,6 +16,13 @@ public sealed class RunningRecord : Behaviour
     /// <summary>Seconds a new fault flashes the panel.</summary>
     public float FlashSeconds = 1.5f;
 
+    /// <summary>The last fault as the panel names it, in <see cref="DrivingFault"/>'s order.</summary>
+    public static readonly string[] FaultNames =
+    [
+        Tr.Mark("Red light run"), Tr.Mark("Crossing not given way"), Tr.Mark("Someone stepped back"), Tr.Mark("Turn not indicated"),
+        Tr.Mark("Hit"), Tr.Mark("Harsh braking"), Tr.Mark("Speeding"),
+    ];
+
     int shown = -1, shownFaults;
     float flashLeft;
     DrivingRecord? record;
@@ -46,7 +53,7 @@ public sealed class RunningRecord : Behaviour
             Total.Text = n == 0 ? Tr.Text("CLEAN") : Tr.Plural("{0} fault", "{0} faults", n, n);
             Total.Color = n == 0 ? CleanColor : FaultColor;
         }
-        if (Last != null) Last.Text = r.Last is { } last ? ResultDrivingRecord.LineNames[(int)last] : "";
+        if (Last != null) Last.Text = r.Last is { } last ? FaultNames[(int)last] : "";
         if (flash) flashLeft = FlashSeconds;
     }
 }

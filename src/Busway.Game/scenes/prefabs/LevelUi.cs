@@ -418,10 +418,10 @@ public static class LevelUi
         return row.Add<StarRow>(r => r.Stars = stars);
     }
 
-    /// <summary>The driving record as it runs, under the nitro gauge at the top right: clean or the faults so far, and the last one.</summary>
+    /// <summary>The driving record as it runs, at the top right under the city's jobs panel: clean or the faults so far, and the last one.</summary>
     public static SceneObject RunningRecord(LevelHud hud)
     {
-        var panel = Panel(hud.Root, "RunningRecord", TopRight, new(-150, 116), new(240, 84));
+        var panel = Panel(hud.Root, "RunningRecord", TopRight, new(-150, 194), new(240, 80));
         var image = panel.GetComponent<Image>()!;
         image.RaycastTarget = false;
         Text(panel, "RunningRecordTitle", "DRIVING RECORD", Top, new(0, 16), new(220, 22), fontSize: 15, color: Color.FromHex(0xB8C4D6)).Bold = true;
