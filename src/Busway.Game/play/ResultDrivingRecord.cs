@@ -99,8 +99,13 @@ public sealed class ResultDrivingRecord : Behaviour
         return b.ToString();
     }
 
-    /// <summary>A line clicked: its hint.</summary>
-    public void LineClicked(int line) => ShowHint(line);
+    /// <summary>A line clicked: its hint, and the focus on it, so the keys go on from there.</summary>
+    public void LineClicked(int line)
+    {
+        if (line < 0 || line >= Lines.Length) return;
+        if (Lines[line] is { } o) Runtime.Ui.Focus.Focus(o);
+        ShowHint(line);
+    }
 
     protected override void OnFrame()
     {
