@@ -105,8 +105,9 @@ public class RumbleTests
         Assert.Equal("event7", LinuxInputDevices.ForPad(cut, longName[..127])!.EventNode);
         Assert.Null(LinuxInputDevices.ForPad(list, "Microsoft"));
 
-        // No vendor or product: the bus, then the name's first bytes.
+        // No vendor, product or version: the bus, then the name's first bytes.
         Assert.Equal("0300000050616420576974686f757400", new InputDeviceInfo("Pad Without Ids", 3, 0, 0, 0, "event1", false).Guid);
+        Assert.Equal("05000000506164000000000000000000", new InputDeviceInfo("Pad", 5, 0x1234, 0x5678, 0, "event1", false).Guid);
     }
 
     [Theory]
