@@ -7,7 +7,8 @@ namespace Busway.Game.Menus;
 
 /// <summary>
 /// RECORDS, from the main menu: one page a level (the thirteen, then the bonus run) with its five best runs, each as its time
-/// left, the bus, the day, the assists it had and its driving record (the CLEAN DRIVE medal or its faults); then a page for each custom level with runs kept. The pages turn both ways round.
+/// left, the bus, the day, the assists it had and its driving record (the CLEAN DRIVE medal or its faults); then a page
+/// for each custom level with runs kept. The pages turn both ways round.
 /// </summary>
 public sealed class RecordsScreen : Behaviour
 {
