@@ -22,6 +22,8 @@ public sealed class LevelScene
     public readonly List<SceneObject> BusList = new();
     /// <summary>The level music ("GPSound"), for what pauses it.</summary>
     public AudioSource Music = null!;
+    /// <summary>The town's rules of the road, which the level's traffic drives by.</summary>
+    public Busway.Game.Streets.StreetRules? Streets;
 
     LevelScreens? ui;
     /// <summary>The HUD with its dialogs; set once the scene has built them, which the levels and the wiring need first.</summary>
