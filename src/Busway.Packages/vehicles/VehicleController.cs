@@ -92,8 +92,12 @@ public class VehicleController : Behaviour
 
     /// <summary>The body hit something solid: the controller and the closing speed in m/s (for a thud's loudness).</summary>
     public event Action<VehicleController, float>? Hit;
+    /// <summary>A wheel met a step up onto something else (a kerb): the controller and the step's height in m.</summary>
+    public event Action<VehicleController, float>? Kerb;
     /// <summary>The closing speed of the last hit, m/s.</summary>
     public float LastHitStrength { get; private set; }
+    /// <summary>The surface's normal at the last hit, pointing at the body (up for the ground under a landing).</summary>
+    public Vector3 LastHitNormal { get; private set; }
     /// <summary>How many hits the body took since it was made.</summary>
     public int HitCount { get; private set; }
     Vector3 velocityBeforeStep;
@@ -220,7 +224,11 @@ public class VehicleController : Behaviour
                            + (RollingResistance + surfaceDrag) * load;
             // Meeting a kerb (a step up onto something else; not the climb of a ramp) takes a little of the wheel's
             // rolling speed, as the bump goes up through it.
-            if (newGround && stepUp > 0.04f && wasGrounded && wheelsPrimed) stopping += MathF.Min(stepUp, 0.3f) * StepLoss * massShare / dt;
+            if (newGround && stepUp > 0.04f && wasGrounded && wheelsPrimed)
+            {
+                stopping += MathF.Min(stepUp, 0.3f) * StepLoss * massShare / dt;
+                Kerb?.Invoke(this, stepUp);
+            }
             float stopLimit = MathF.Abs(vLong) * massShare / dt;
             longitudinal -= MathF.Sign(vLong) * MathF.Min(stopping, stopLimit);
 
@@ -256,6 +264,7 @@ public class VehicleController : Behaviour
         if (contact.Other.AttachedRigidbody is { IsKinematic: false } other) closing += Vector3.Dot(other.Velocity, contact.Normal);
         if (closing < HitThreshold) return;
         LastHitStrength = closing;
+        LastHitNormal = contact.Normal;
         HitCount++;
         Hit?.Invoke(this, closing);
     }

@@ -37,7 +37,7 @@ public sealed class LevelScene
 
     BayWiring? wiring;
     /// <summary>What every bay is wired to: the HUD's hold ring and door button, and the follow camera.</summary>
-    public BayWiring Wiring => wiring ??= new(Ui.Hud.Gauges.HoldRing, MainCamera, Ui.Hud.Gauges.DoorButton);
+    public BayWiring Wiring => wiring ??= new(Ui.Hud.Gauges.HoldRing, MainCamera, Ui.Hud.Gauges.DoorButton, Ui.Hud.Gauges.Stop);
 
     // Clip names the host makes at start-up.
     public const string ClickClip = "click", MusicClip = "music", CompleteClip = "success", FailClip = "fail",
@@ -192,6 +192,9 @@ public sealed class LevelScene
             s.busSpeedText = gauges.SpeedText;
             s.needle = gauges.Needle.Transform;
             s.maxSpeed = LevelUi.SpeedDialFull * 80f / 240f;
+            s.limitSign = gauges.Limit.Sign;
+            s.limitText = gauges.Limit.Number;
+            s.limitMark = gauges.Limit.Mark.Transform;
         });
         return wheel;
     }

@@ -21,8 +21,12 @@ public sealed record DrivingControls(SceneObject Pause, SceneObject Reset, Scene
 /// <summary>The nitro button, the gauge top right with its fill, and the flame beside the gauge.</summary>
 public sealed record NitroHud(SceneObject Button, SceneObject Bar, Image Fill, SceneObject Flame);
 
-/// <summary>The speedometer with its needle and digits, the bays' hold-still ring and the door button.</summary>
-public sealed record Gauges(SceneObject Speedometer, SceneObject Needle, Label SpeedText, Image HoldRing, SceneObject DoorButton);
+/// <summary>The speedometer with its needle and digits and the speed limit, the bays' hold-still ring and stopping gauge, and the door button.</summary>
+public sealed record Gauges(SceneObject Speedometer, SceneObject Needle, Label SpeedText, Image HoldRing, SceneObject DoorButton, SpeedLimitSign Limit,
+    StopGauge Stop);
+
+/// <summary>The town's speed limit beside the speedometer (a round sign with the number) and its mark on the dial.</summary>
+public sealed record SpeedLimitSign(SceneObject Sign, Label Number, SceneObject Mark);
 
 /// <summary>The countdown caption ("axanim") and the stunt-finish caption.</summary>
 public sealed record Captions(Label Countdown, SceneObject StuntDone);
@@ -156,10 +160,33 @@ public static class LevelUi
         return (dial, needle, digits);
     }
 
+    /// <summary>The limit's sign left of the dial, and a red mark at the dial's rim where the needle stands at the limit.</summary>
+    static SpeedLimitSign LimitSign(Scene scene, SceneObject dial, SceneObject needlePivot)
+    {
+        var sign = Picture(dial, "SpeedLimitSign", Center, new(-112, 30), new(60, 60), Color.FromHex(0xD7263D)).SceneObject;
+        var image = sign.GetComponent<Image>()!;
+        image.CornerRadius = 30;
+        image.RaycastTarget = false;
+        var face = Picture(sign, "SpeedLimitFace", Center, Vector2.Zero, new(46, 46), Color.White);
+        face.CornerRadius = 23;
+        face.RaycastTarget = false;
+        var number = Text(sign, "SpeedLimitText", "50", Center, Vector2.Zero, new(44, 40), fontSize: 24, color: DarkText);
+        number.Bold = true;
+        number.Verbatim = true;
+        // Turned about the dial's centre as the needle is, so it stands where the needle will at the limit.
+        var mark = scene.Create("SpeedLimitMark", needlePivot);
+        mark.Add<UiRect>(r => r.Fill());
+        var tick = Picture(mark, "SpeedLimitTick", Center, new(0, -60), new(7, 16), Color.FromHex(0xD7263D));
+        tick.RaycastTarget = false;
+        tick.CornerRadius = 2;
+        return new(sign, number, mark);
+    }
+
     /// <summary>The gauges: the speedometer, then the bays' hold-still ring (filling clockwise over a dim track) and the door button.</summary>
     static Gauges SpeedAndParking(Scene scene, SceneObject hud)
     {
         var (dial, needle, digits) = Speedometer(scene, hud);
+        var limit = LimitSign(scene, dial, needle.Transform.Parent!.SceneObject);
         var fill = Picture(hud, "ParkingFill", Center, new(0, -150), new(130, 130), Good);
         var ring = Sprite.Whole(Textures.Ring());
         fill.Picture = ring;
@@ -177,7 +204,40 @@ public static class LevelUi
             InputAction.Door);
         ObjectiveBeacon.On(door, "Open the door for the passengers", point: false, priority: 1);
         door.SetActive(false);
-        return new(dial, needle, digits, fill, door);
+        return new(dial, needle, digits, fill, door, limit, StoppingGauge(scene, hud));
+    }
+
+    /// <summary>
+    /// Right of the speedometer: the bay from above with its stop zone (up is the bay's way in) and a dot for the
+    /// bus's middle, the metres to the bay's middle under it; up only while the bus stands in a bay.
+    /// </summary>
+    static StopGauge StoppingGauge(Scene scene, SceneObject hud)
+    {
+        var panel = Panel(hud, "StopGauge", Bottom, new(178, -104), new(104, 196));
+        var half = new Vector2(30, 66);
+        var caption = Text(panel, "StopCaption", "STOP ZONE", Top, new(0, 14), new(100, 22), fontSize: 15, color: ButtonColor);
+        caption.Bold = true;
+        var bay = Picture(panel, "StopBay", Center, new(0, 2), half * 2, Color.FromHex(0xFFC928).WithAlpha(0.25f));
+        bay.RaycastTarget = false;
+        var inner = Picture(bay.SceneObject, "StopBayInner", Center, Vector2.Zero, half * 2 - new Vector2(6, 6), new Color(0.07f, 0.09f, 0.13f, 0.9f));
+        inner.RaycastTarget = false;
+        var metresPerPixel = new Vector2(2f / half.X, 6.4f / half.Y);
+        var zoneSize = new Vector2(2 * BayCloseness.AcrossReach / metresPerPixel.X, 2 * BayCloseness.AlongReach / metresPerPixel.Y);
+        var zone = Picture(bay.SceneObject, "StopZoneMark", Center, Vector2.Zero, zoneSize, StopGauge.In);
+        zone.RaycastTarget = false;
+        var dot = Picture(bay.SceneObject, "StopDot", Center, Vector2.Zero, new(14, 14), Color.White);
+        dot.CornerRadius = 7;
+        dot.RaycastTarget = false;
+        var metres = Text(panel, "StopMetres", "0.0 m", Bottom, new(0, -14), new(100, 22), fontSize: 17);
+        metres.Bold = true;
+        metres.Verbatim = true;
+        var gauge = panel.Add<StopGauge>(g =>
+        {
+            g.dot = dot.SceneObject.GetComponent<UiRect>(); g.zone = zone; g.metres = metres;
+            g.halfPixels = half; g.halfMetres = new(2f, 6.4f);
+        });
+        panel.GetComponent<Image>()!.RaycastTarget = false;
+        return gauge;
     }
 
     /// <summary>The countdown caption and the stunt-finish caption.</summary>

@@ -195,7 +195,7 @@ public static class OptionsPanel
     static void PageDone(SceneObject page, string name, Action back) =>
         Ui.Button(page, name, "DONE", Ui.Bottom, new(0, -56), new(300, 66), back, color: MenuPanels.Good, fontSize: 28).IsCancel = true;
 
-    /// <summary>The accessibility page: the language, the text size, the sound captions.</summary>
+    /// <summary>The accessibility page: the language, the text size, the sound captions, the flashing lights.</summary>
     static void Accessibility(AccessibilityOptions access, SceneObject box, SceneObject general)
     {
         var page = Ui.Group(box, "AccessibilityPage", active: false);
@@ -208,6 +208,7 @@ public static class OptionsPanel
         access.Rows.Add(language);
         access.Rows.Add(AddRow(page, row++, "TextSize", "Text size", access.TextSizeText, access.ChangeTextSize));
         access.Rows.Add(AddRow(page, row++, "Captions", "Sound captions", access.CaptionsText, access.ChangeCaptions));
+        access.Rows.Add(AddRow(page, row++, "FlashingLights", "Flashing lights", access.FlashingText, access.ChangeFlashing));
         PageDone(page, "AccessibilityBackClicked", access.AccessibilityBackClicked);
     }
 

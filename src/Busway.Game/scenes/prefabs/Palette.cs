@@ -41,6 +41,12 @@ public sealed class Palette
     public readonly Material BayMarker = new(Color.FromHex(0x35E06A).WithAlpha(0.55f)) { Name = "bay-marker", Lit = false, Emission = Color.FromHex(0x35E06A) };
     public readonly Material FinalMarker = new(Color.FromHex(0xFFB020).WithAlpha(0.6f)) { Name = "final-marker", Lit = false,
         Emission = Color.FromHex(0xFFB020) };
+    // The stop zone at a bay's front: softly lit, bright once the bus stands where the bay takes it.
+    public readonly Material StopZone = new(Color.FromHex(0xF4F8FF).WithAlpha(0.8f)) { Name = "stop-zone", Lit = false,
+        Emission = Color.FromHex(0xD8E0EA) };
+    public readonly Material StopSign = new(Color.FromHex(0xFFC928)) { Name = "stop-sign", Lit = false, Emission = Color.FromHex(0xFFC928) };
+    public readonly Material StopZoneLit = new(Color.FromHex(0xB6FF5C).WithAlpha(0.95f)) { Name = "stop-zone-lit", Lit = false,
+        Emission = Color.FromHex(0xB6FF5C) };
     public readonly Material Trigger = new(Color.Clear) { Name = "trigger" };
     public readonly Material Barrier = new(Color.FromHex(0xF26B1D)) { Name = "barrier" };
     public readonly Material BarrierStripe = new(Color.White) { Name = "barrier-stripe" };
