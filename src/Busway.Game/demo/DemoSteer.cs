@@ -14,7 +14,12 @@ public enum DemoStep { Driving, Passed, Stopped }
 /// </summary>
 public static class DemoSteer
 {
-    public static DemoStep Toward(VehicleController ctl, VehicleInput input, Vector3 target, bool stop, bool slowForTurns = true)
+    /// <summary>
+    /// One frame toward the target. 'stopAhead' is how far ahead the rules of the road make the bus stop (a red light,
+    /// a zebra someone is on; <see cref="Streets.StreetRules.StopAheadOfBus"/>): it brakes to stand short of it.
+    /// </summary>
+    public static DemoStep Toward(VehicleController ctl, VehicleInput input, Vector3 target, bool stop, bool slowForTurns = true,
+        float stopAhead = float.PositiveInfinity)
     {
         var bus = ctl.Transform;
         var pos = bus.Position;
@@ -42,6 +47,8 @@ public static class DemoSteer
         float want = stop ? MathF.Min(11f, 0.7f * dist) : MathF.Min(11f, 3f + dist * 0.4f);
         if (slowForTurns && MathF.Abs(angle) > 30) want = MathF.Min(want, 5f);
         if (stop && Vector3.Dot(fwd, dir) < 0) want = 0; // went past: stop and let the bay take it
+        // Short of a red light or a busy zebra, braking as a careful driver would.
+        if (stopAhead < float.PositiveInfinity) want = MathF.Min(want, MathF.Sqrt(2.5f * MathF.Max(0f, stopAhead - 0.5f)));
         // Never slams the brakes: passengers stand in a bus.
         input.SetRaceInput(Math.Clamp((want - ctl.ForwardSpeed) * 0.5f, -0.6f, 1f));
         return DemoStep.Driving;

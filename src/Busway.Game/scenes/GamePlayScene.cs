@@ -37,6 +37,7 @@ public static class GamePlayScene
         LevelScene.Environment(scene);
 
         var town = TownOfTheLevels(scene, pal, LevelSet.All);
+        ls.Streets = town.Rules;
 
         ls.Camera(scene, LevelSet.Spawn + new Vector3(0, 5, -12), LevelSet.Spawn + new Vector3(0, 1.5f, 6));
 

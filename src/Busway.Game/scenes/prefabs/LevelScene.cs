@@ -24,6 +24,8 @@ public sealed class LevelScene
     public readonly List<SceneObject> BusList = new();
     /// <summary>The level music ("GPSound"), for what pauses it.</summary>
     public AudioSource Music = null!;
+    /// <summary>The town's rules of the road, which the level's traffic drives by.</summary>
+    public Busway.Game.Streets.StreetRules? Streets;
 
     LevelScreens? ui;
     /// <summary>The HUD with its dialogs; set once the scene has built them, which the levels and the wiring need first.</summary>
@@ -55,7 +57,7 @@ public sealed class LevelScene
     }
 
     /// <summary>How far behind the bus the follow camera rides (a stunt jump pulls it further back for a while).</summary>
-    public const float FollowDistance = 15f;
+    public const float FollowDistance = 12f;
 
     /// <summary>The follow camera, placed behind the depot until the vehicle manager points it at the bus.</summary>
     public SceneObject Camera(Scene scene, Vector3 behind, Vector3 lookAt)
@@ -68,7 +70,11 @@ public sealed class LevelScene
         // Behind the bus by its heading, not its velocity: reversing or a bump must not swing the view round.
         // Low and aimed at the road under the bus (its target is 2.1 m up), so the bus rides in the middle of
         // the view, clear of the speedometer at the bottom, with the street ahead above it.
-        MainCamera.Add<FollowCamera>(f => { f.Distance = FollowDistance; f.Height = 4.2f; f.LookHeight = -0.3f; f.FollowVelocity = false; });
+        // Close and quick to turn with the heading (6/s): at 15 m and 3/s a keyboard player misread the turns.
+        MainCamera.Add<FollowCamera>(f =>
+        {
+            f.Distance = FollowDistance; f.Height = 3.8f; f.LookHeight = -0.3f; f.FollowVelocity = false; f.TurnSmoothness = 6f;
+        });
         MainCamera.Add<CameraViewSwitch>(v => v.Glazing = Buses.Glazing);
         return MainCamera;
     }

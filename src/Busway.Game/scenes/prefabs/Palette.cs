@@ -79,6 +79,24 @@ public sealed class Palette
     ];
     public readonly Material Arrow;
 
+    // Traffic lights: each lamp lit (shining on its own, readable at night) or dark; the housing and its back board.
+    public readonly Material[] SignalLit =
+    [
+        new(Color.FromHex(0xFF2B1F)) { Name = "signal-red", Lit = false, Emission = Color.FromHex(0xFF2B1F) },
+        new(Color.FromHex(0xFFB000)) { Name = "signal-amber", Lit = false, Emission = Color.FromHex(0xFFB000) },
+        new(Color.FromHex(0x2BFF6A)) { Name = "signal-green", Lit = false, Emission = Color.FromHex(0x2BFF6A) },
+    ];
+    public readonly Material[] SignalDark =
+    [
+        new(Color.FromHex(0x3A1412)) { Name = "signal-red-off" },
+        new(Color.FromHex(0x3A2A0C)) { Name = "signal-amber-off" },
+        new(Color.FromHex(0x0F3A1C)) { Name = "signal-green-off" },
+    ];
+    public readonly Material SignalHousing = new(Color.FromHex(0x1E2126)) { Name = "signal-housing" };
+    public readonly Material SignalBoard = new(Color.FromHex(0x0C0D10)) { Name = "signal-board" };
+    // The zebra's beacons: an amber globe on a striped post.
+    public readonly Material Beacon = new(Color.FromHex(0xFFA000)) { Name = "beacon", Lit = false, Emission = Color.FromHex(0xE08A00) };
+
     public Palette()
     {
         Arrow = new Material(Color.White) { Name = "guide-arrow", Lit = false, Texture = Textures.Chevrons(), Emission = Color.FromHex(0x303030) };
