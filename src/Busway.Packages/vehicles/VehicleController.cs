@@ -69,6 +69,11 @@ public class VehicleController : Behaviour
     public float HandbrakeForce = 70000f;    // N over the handbraked wheels
     /// <summary>Share of sideways grip left on a locked wheel.</summary>
     public float HandbrakeGrip = 0.55f;      // share of sideways grip left on a locked wheel
+    /// <summary>
+    /// The engine's drag at the driven wheels with the throttle released, N: a bus slows by itself (about 0.5 m/s²
+    /// more than rolling and air give) rather than coasting on past the stop. It fades out below walking pace.
+    /// </summary>
+    public float EngineBraking = 6000f;
     /// <summary>Rolling resistance as a share of the load.</summary>
     public float RollingResistance = 0.012f; // share of the load
     /// <summary>Air drag, N per (m/s)².</summary>
@@ -160,6 +165,9 @@ public class VehicleController : Behaviour
 
         UpdateSteering(dt);
         float drive = DriveForce();
+        // Off the pedal the engine holds the bus back, in either direction it rolls.
+        bool pedalUp = Reversing ? brakeInput < 0.05f : throttleInput < 0.05f;
+        float engineDrag = pedalUp ? EngineBraking * Math.Clamp(MathF.Abs(ForwardSpeed) / 2f, 0f, 1f) : 0f;
         int driven = 0, handbraked = 0;
         foreach (var w in Wheels)
         {
@@ -221,7 +229,8 @@ public class VehicleController : Behaviour
             // Brakes, handbrake and rolling resistance oppose the rolling speed but never reverse it.
             float stopping = BrakeForce / Math.Max(Wheels.Length, 1) * (Reversing ? 0f : brakeInput)
                            + (locked ? HandbrakeForce / Math.Max(handbraked, 1) * handbrakeInput : 0f)
-                           + (RollingResistance + surfaceDrag) * load;
+                           + (RollingResistance + surfaceDrag) * load
+                           + (w.Driven && driven > 0 ? engineDrag / driven : 0f);
             // Meeting a kerb (a step up onto something else; not the climb of a ramp) takes a little of the wheel's
             // rolling speed, as the bump goes up through it.
             if (newGround && stepUp > 0.04f && wasGrounded && wheelsPrimed)

@@ -107,16 +107,16 @@ public static class Crossings
         bool facesZ = face.Z != 0;
         Vector3 Flat(float across, float y, float depth) => facesZ ? new(across, y, depth) : new(depth, y, across);
         var centre = post + face * 0.28f + new Vector3(0, HeadHeight + Town.PavementTop, 0);
-        batch.Box(pal.SignalBoard, centre - face * 0.12f, Flat(0.62f, 1.3f, 0.04f));
-        batch.Box(pal.SignalHousing, centre, Flat(0.4f, 1.08f, 0.22f));
+        batch.Box(pal.SignalBoard, centre - face * 0.14f, Flat(0.74f, 1.56f, 0.04f));
+        batch.Box(pal.SignalHousing, centre, Flat(0.5f, 1.32f, 0.24f));
         for (int k = 0; k < 3; k++)
         {
-            var at = centre + face * 0.12f + new Vector3(0, 0.34f - k * 0.34f, 0);
+            var at = centre + face * 0.13f + new Vector3(0, 0.42f - k * 0.42f, 0);
             // A hood over each lamp keeps it readable against the sky.
-            batch.Box(pal.SignalHousing, at + face * 0.08f + new Vector3(0, 0.16f, 0), Flat(0.32f, 0.03f, 0.16f));
+            batch.Box(pal.SignalHousing, at + face * 0.09f + new Vector3(0, 0.2f, 0), Flat(0.4f, 0.03f, 0.18f));
             var lamp = scene.Create("Lamp", parent);
             lamp.Transform.Position = at;
-            lamp.Transform.LocalScale = Flat(0.27f, 0.27f, 0.05f);
+            lamp.Transform.LocalScale = Flat(0.34f, 0.34f, 0.05f);
             var r = lamp.Add<MeshRenderer>(m => { m.Shape = Shape.Box; m.Material = pal.SignalDark[k]; m.CastsShadow = false; });
             lamps.Add(r);
             if (!Sky.Now.LampsLit) continue;

@@ -17,6 +17,8 @@ public sealed class LevelScene
     public PauseMenuScript PauseMenu = null!;
     /// <summary>Records the run on the manager (<see cref="BuildManager"/>); the scene names what it keeps under.</summary>
     public RunRecorder Recorder = null!;
+    /// <summary>The ghost of the level's kept run (<see cref="BuildGhost"/>).</summary>
+    public GhostRun Ghost = null!;
     /// <summary>The run's driving record, on the manager beside the level controller.</summary>
     public DrivingRecord Record = null!;
     public readonly List<SceneObject> BusList = new();
@@ -55,7 +57,7 @@ public sealed class LevelScene
     }
 
     /// <summary>How far behind the bus the follow camera rides (a stunt jump pulls it further back for a while).</summary>
-    public const float FollowDistance = 15f;
+    public const float FollowDistance = 12f;
 
     /// <summary>The follow camera, placed behind the depot until the vehicle manager points it at the bus.</summary>
     public SceneObject Camera(Scene scene, Vector3 behind, Vector3 lookAt)
@@ -68,7 +70,11 @@ public sealed class LevelScene
         // Behind the bus by its heading, not its velocity: reversing or a bump must not swing the view round.
         // Low and aimed at the road under the bus (its target is 2.1 m up), so the bus rides in the middle of
         // the view, clear of the speedometer at the bottom, with the street ahead above it.
-        MainCamera.Add<FollowCamera>(f => { f.Distance = FollowDistance; f.Height = 4.2f; f.LookHeight = -0.3f; f.FollowVelocity = false; });
+        // Close and quick to turn with the heading (6/s): at 15 m and 3/s a keyboard player misread the turns.
+        MainCamera.Add<FollowCamera>(f =>
+        {
+            f.Distance = FollowDistance; f.Height = 3.8f; f.LookHeight = -0.3f; f.FollowVelocity = false; f.TurnSmoothness = 6f;
+        });
         MainCamera.Add<CameraViewSwitch>(v => v.Glazing = Buses.Glazing);
         return MainCamera;
     }
@@ -122,6 +128,9 @@ public sealed class LevelScene
         // After the controller, so each step it sees the clock the controller left.
         Recorder = Manager.Add<RunRecorder>();
     }
+
+    /// <summary>The ghost of the kept run and its splits; after the manager, the HUD with its dialogs and the camera.</summary>
+    public void BuildGhost(Scene scene) => Ghost = GhostPrefab.Build(scene, Manager, Recorder, Ui.Hud, Ui.Results, MainCamera);
 
     /// <summary>
     /// The level controller, the run's driving record and the pause menu on 'manager', wired to the HUD, the pause
