@@ -22,7 +22,7 @@ run() {
   fi
 }
 root=$(mktemp -d); trap 'rm -rf "$root"' EXIT
-mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel" "$root/keys" "$root/pad" "$root/escape" "$root/editor" "$root/editor-faults" "$root/language" "$root/lang" "$root/assists" "$root/graphics" "$root/records" "$root/pads" "$root/jobs"
+mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel" "$root/keys" "$root/pad" "$root/escape" "$root/editor" "$root/editor-faults" "$root/language" "$root/lang" "$root/assists" "$root/graphics" "$root/records" "$root/pads" "$root/jobs" "$root/ghost"
 run "$root/level" scripts/road-level.txt
 run "$root/level" scripts/road-returning.txt
 run "$root/city" scripts/road-city.txt --scene MainMenu
@@ -49,5 +49,7 @@ run "$root/records" scripts/road-records.txt --scene MainMenu
 run "$root/pads" scripts/road-pads.txt --scene MainMenu
 # The city's short jobs by keys, pad and mouse.
 run "$root/jobs" scripts/road-jobs.txt --scene MainMenu
+# Racing the ghost of level 1 by keys and by pad, and the ghosts option.
+run "$root/ghost" scripts/road-ghost.txt --scene MainMenu
 echo "road: $passed passed, $failed failed"
 [ "$failed" -eq 0 ]

@@ -38,6 +38,8 @@ public sealed class DrivingRecord : Behaviour
     /// <summary>Goes up by one at every change, for displays that redraw only then.</summary>
     public int Version { get; private set; }
     public int StopCount => stopCount;
+    /// <summary>The fault noted last; null while the run is clean.</summary>
+    public DrivingFault? Last { get; private set; }
     /// <summary>Passengers ride: a stop has boarded some.</summary>
     public bool PassengersAboard => boarded > 0;
 
@@ -69,6 +71,7 @@ public sealed class DrivingRecord : Behaviour
         if ((uint)fault >= (uint)counts.Length) return;
         if (!InPlay()) return;
         counts[(int)fault]++;
+        Last = fault;
         Version++;
         Log.Info("Driving record: " + Names[(int)fault]);
     }

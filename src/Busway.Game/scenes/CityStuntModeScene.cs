@@ -51,6 +51,8 @@ public static class CityStuntModeScene
             videoOffer: false);
         var pause = LevelUi.Pause(scene, hud, freeDrive: true);
         var results = LevelUi.Results(hud, ad);
+        // The same rules as the levels, the record running where the player sees it.
+        results.HideOnResults(LevelUi.RunningRecord(hud));
         ls.Ui = new(hud, briefing, pause, results);
         GuideUi.Build(hud, results, ls.MainCamera, town, []);
 

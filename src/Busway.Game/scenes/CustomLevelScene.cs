@@ -56,6 +56,7 @@ public static class CustomLevelScene
         ls.BuildCars(scene, hud, LevelSet.Spawn, LevelSet.SpawnYaw);
         StuntCourse.WireBuses(ls.BusList, StuntCourse.FailFlash(hud));
         ls.WireResults();
+        ls.BuildGhost(scene);
         // NEXT leads back to where the level was chosen.
         results.Next.OnClick.Clear();
         results.Next.OnClick.Add(exit.NextButtonClicked);

@@ -58,6 +58,7 @@ public static class GamePlayScene
         ls.BuildCars(scene, hud, LevelSet.Spawn, LevelSet.SpawnYaw);
         StuntCourse.WireBuses(ls.BusList, StuntCourse.FailFlash(hud));
         ls.WireResults();
+        ls.BuildGhost(scene);
         results.Complete.Add<ResultStars>(r =>
         {
             r.Row = results.Stars;

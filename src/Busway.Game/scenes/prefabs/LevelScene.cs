@@ -17,6 +17,8 @@ public sealed class LevelScene
     public PauseMenuScript PauseMenu = null!;
     /// <summary>Records the run on the manager (<see cref="BuildManager"/>); the scene names what it keeps under.</summary>
     public RunRecorder Recorder = null!;
+    /// <summary>The ghost of the level's kept run (<see cref="BuildGhost"/>).</summary>
+    public GhostRun Ghost = null!;
     /// <summary>The run's driving record, on the manager beside the level controller.</summary>
     public DrivingRecord Record = null!;
     public readonly List<SceneObject> BusList = new();
@@ -126,6 +128,9 @@ public sealed class LevelScene
         // After the controller, so each step it sees the clock the controller left.
         Recorder = Manager.Add<RunRecorder>();
     }
+
+    /// <summary>The ghost of the kept run and its splits; after the manager, the HUD with its dialogs and the camera.</summary>
+    public void BuildGhost(Scene scene) => Ghost = GhostPrefab.Build(scene, Manager, Recorder, Ui.Hud, Ui.Results, MainCamera);
 
     /// <summary>
     /// The level controller, the run's driving record and the pause menu on 'manager', wired to the HUD, the pause

@@ -44,7 +44,8 @@ public sealed record PauseDialog(SceneObject Dialog, SceneObject ButtonsOption, 
 
 /// <summary>The complete and fail screens, and what hides the driving HUD when one opens.</summary>
 public sealed record ResultScreens(SceneObject Complete, SceneObject Fail, Label Reward, StarRow Stars, Label Best, Button Next,
-    Button Triple, Button CompleteHome, Button FailRestart, Button FailHome, ResultScreenHud CompleteHud, ResultScreenHud FailHud)
+    Button Triple, Button CompleteHome, Button FailRestart, Button FailHome, ResultScreenHud CompleteHud, ResultScreenHud FailHud,
+    ResultDrivingRecord Record)
 {
     /// <summary>A level's own HUD goes away with the driving HUD when a result screen opens.</summary>
     public void HideOnResults(params SceneObject?[] more)
@@ -322,7 +323,8 @@ public static class LevelUi
     public static ResultScreens Results(LevelHud hud, AdWarning? adWarning = null)
     {
         var complete = Fullscreen(hud.Canvas, "GameCompleteDialog", new Color(0, 0, 0, 0.5f), active: false);
-        var c = Panel(complete, "CompletePanel", Center, Vector2.Zero, new(640, 480));
+        // Left of the middle: the run's driving record stands beside it.
+        var c = Panel(complete, "CompletePanel", Center, new(-230, 0), new(640, 480));
         Picture(c, "CompleteBand", Top, new(0, 44), new(640, 88), Good);
         Text(c, "CompleteTitle", "LEVEL COMPLETE!", Top, new(0, 44), new(600, 80), fontSize: 48).Bold = true;
         // Stars and the best time: a level of the level mode shows them (ResultStars), others leave them hidden.
@@ -339,6 +341,7 @@ public static class LevelUi
         next.IsDefault = true;
         var completeAssists = Text(c, "AssistsUsed", "", Top, new(0, 358), new(580, 30), fontSize: 20, color: Color.FromHex(0xB8C4D6));
         complete.Add<AssistLine>(a => a.Text = completeAssists);
+        var record = RecordPanel(complete);
 
         var fail = Fullscreen(hud.Canvas, "GameFailDialog", new Color(0, 0, 0, 0.55f), active: false);
         var f = Panel(fail, "FailPanel", Center, Vector2.Zero, new(600, 400));
@@ -358,7 +361,45 @@ public static class LevelUi
             hud.Gauges.DoorButton, hud.Gauges.HoldRing.SceneObject, adWarning?.Panel];
         var completeHud = complete.Add<ResultScreenHud>(h => h.Hide = driving);
         var failHud = fail.Add<ResultScreenHud>(h => h.Hide = driving);
-        return new(complete, fail, reward, stars, best, next, triple, completeHome, failRestart, failHome, completeHud, failHud);
+        return new(complete, fail, reward, stars, best, next, triple, completeHome, failRestart, failHome, completeHud, failHud, record);
+    }
+
+    /// <summary>The run's driving record right of the complete panel: the medal, a line per fault and the stops, and the focused line's hint.</summary>
+    static ResultDrivingRecord RecordPanel(SceneObject complete)
+    {
+        var p = Panel(complete, "DrivingRecordPanel", Center, new(330, 0), new(440, 480));
+        Picture(p, "DrivingRecordBand", Top, new(0, 32), new(440, 64), Blue);
+        Text(p, "DrivingRecordTitle", "DRIVING RECORD", Top, new(0, 32), new(420, 56), fontSize: 32).Bold = true;
+        var medal = Panel(p, "CleanDriveMedal", Top, new(0, 96), new(300, 46), color: Color.FromHex(0xF2C230));
+        medal.GetComponent<Image>()!.RaycastTarget = false;
+        Text(medal, "CleanDriveText", "CLEAN DRIVE", Center, Vector2.Zero, new(220, 42), fontSize: 26, color: DarkText).Bold = true;
+        Text(medal, "CleanDriveStarL", "\u2605", Left, new(24, 0), new(30, 40), fontSize: 26, color: DarkText);
+        Text(medal, "CleanDriveStarR", "\u2605", Right, new(-24, 0), new(30, 40), fontSize: 26, color: DarkText);
+        var total = Text(p, "DrivingRecordTotal", "", Top, new(0, 96), new(400, 40), fontSize: 26, color: Color.FromHex(0xFF6B5A));
+        total.Bold = true;
+        var lines = new SceneObject?[ResultDrivingRecord.LineNames.Length];
+        var values = new Label?[ResultDrivingRecord.LineNames.Length];
+        var hint = Text(p, "DrivingRecordHint", "", Bottom, new(0, -30), new(410, 48), fontSize: 18, color: Color.FromHex(0xB8C4D6));
+        var script = complete.Add<ResultDrivingRecord>();
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int line = i;
+            var b = Button(p, "RecordLine" + i, "", Top, new(0, 146 + i * 34), new(410, 31), () => script.LineClicked(line),
+                color: new Color(1f, 1f, 1f, 0.06f));
+            b.SceneObject.GetComponent<Image>()!.CornerRadius = 8;
+            Text(b.SceneObject, "Name", ResultDrivingRecord.LineNames[i], Left, new(140, 0), new(270, 30), fontSize: 19, align: TextAlign.Left);
+            var value = Text(b.SceneObject, "Value", "0", Right, new(-62, 0), new(120, 30), fontSize: 19, align: TextAlign.Right);
+            value.Bold = true;
+            value.Verbatim = true;
+            lines[i] = b.SceneObject;
+            values[i] = value;
+        }
+        script.Lines = lines;
+        script.Values = values;
+        script.Medal = medal;
+        script.Total = total;
+        script.Hint = hint;
+        return script;
     }
 
     /// <summary>Three stars side by side, centred on offset.</summary>
@@ -375,6 +416,20 @@ public static class LevelUi
             stars[i] = l;
         }
         return row.Add<StarRow>(r => r.Stars = stars);
+    }
+
+    /// <summary>The driving record as it runs, at the top right under the city's jobs panel: clean or the faults so far, and the last one.</summary>
+    public static SceneObject RunningRecord(LevelHud hud)
+    {
+        var panel = Panel(hud.Root, "RunningRecord", TopRight, new(-150, 194), new(240, 80));
+        var image = panel.GetComponent<Image>()!;
+        image.RaycastTarget = false;
+        Text(panel, "RunningRecordTitle", "DRIVING RECORD", Top, new(0, 16), new(220, 22), fontSize: 15, color: Color.FromHex(0xB8C4D6)).Bold = true;
+        var total = Text(panel, "RunningRecordTotal", "CLEAN", Center, new(0, 2), new(220, 30), fontSize: 24, color: Good);
+        total.Bold = true;
+        var last = Text(panel, "RunningRecordLast", "", Bottom, new(0, -14), new(224, 22), fontSize: 15, color: Color.White);
+        panel.Add<RunningRecord>(r => { r.Panel = image; r.Total = total; r.Last = last; r.Calm = image.Color; });
+        return panel;
     }
 
     /// <summary>The city's ad countdown panel and its loading overlay.</summary>
