@@ -21,7 +21,7 @@ public static class ReplayLauncher
     }
 
     /// <summary>Loads the run's level to play it; back is the scene the replay's BACK returns to. False (one log line) for a run of no level.</summary>
-    public static bool Open(Runtime runtime, Replay run, string back)
+    public static bool Open(Runtime runtime, Replay run, string back, bool now = false)
     {
         var scene = SceneFor(run);
         if (scene == null)
@@ -47,7 +47,8 @@ public static class ReplayLauncher
         s.SetString(StoredKeys.CustomLevel, "");
         runtime.Log.Info($"Replays: watching the run of {run.Level} ({LevelRecordsTime(run)})");
         runtime.Time.Scale = 1f;
-        runtime.Scenes.Load(scene);
+        if (now) runtime.Scenes.LoadNow(scene);
+        else runtime.Scenes.Load(scene);
         return true;
     }
 

@@ -37,6 +37,8 @@ public sealed class ReplayPlayer : Behaviour
     public CameraViewSwitch? Views;
     public Label? Clock, Elapsed, Total, SpeedText, ViewText, PlayText, Hint, Title;
     public Image? Bar;
+    /// <summary>Shown while the replay is paused.</summary>
+    public SceneObject? PausedMark;
     public RunRecorder? Recorder;
 
     /// <summary>The run opened for this scene (a tile's or a file's); null on a result screen until WATCH REPLAY.</summary>
@@ -189,7 +191,7 @@ public sealed class ReplayPlayer : Behaviour
         for (int i = 0; same && i < found.Length; i++) same = found[i] == null || found[i]!.IsDestroyed || found[i]!.Name == run.Actors[i];
         if (!same)
         {
-            if (run.Actors.Count > 0 || found.Length > 0)
+            if (run.Actors.Count > 0)
                 Log.Error($"Replays: the run's {run.Actors.Count} cars and people are not this level's {found.Length}; they stay where they stand");
             actors = [];
             actorsBefore = [];
@@ -218,8 +220,8 @@ public sealed class ReplayPlayer : Behaviour
                 Paused = true;
             }
         }
-        if (Held(Key.Right, Key.D, Key.PadRight, Key.PadTriggerRight)) Seek(At + ScrubRate * dt);
-        if (Held(Key.Left, Key.A, Key.PadLeft, Key.PadTriggerLeft)) Seek(At - ScrubRate * dt);
+        if (Held(Key.Right, Key.D, Key.PadRight, Key.PadTriggerRight) || Input.GetAxis(Axis.PadRightTrigger) > 0.5f) Seek(At + ScrubRate * dt);
+        if (Held(Key.Left, Key.A, Key.PadLeft, Key.PadTriggerLeft) || Input.GetAxis(Axis.PadLeftTrigger) > 0.5f) Seek(At - ScrubRate * dt);
         Orbit(dt);
         Pose();
         ShowHud();
@@ -468,8 +470,6 @@ public sealed class ReplayPlayer : Behaviour
     static readonly string[] SpeedTexts = ["0.25x", "0.5x", "1x", "2x"];
     static readonly string[] ViewTexts =
         [Tr.Mark("CHASE"), Tr.Mark("FAR"), Tr.Mark("SEAT"), Tr.Mark("ABOVE"), Tr.Mark("ORBIT"), Tr.Mark("TRACKSIDE")];
-    const string KeysHint = "SPACE pause   \u2190 \u2192 scrub   , . step   \u2191 \u2193 speed   C camera   Q E drag: orbit   ESC back";
-    const string PadHint = "A pause   D-pad \u2190 \u2192 or triggers scrub   LB RB step   D-pad \u2191 \u2193 speed   Y camera   right stick: orbit   B back";
 
     void ShowHud()
     {
@@ -487,16 +487,20 @@ public sealed class ReplayPlayer : Behaviour
             ViewText.Text = ViewTexts[(int)View];
         }
         int play = Paused ? 1 : 0;
-        if (PlayText != null && shownPlay != play)
+        if (shownPlay != play)
         {
             shownPlay = play;
-            PlayText.Text = Paused ? Tr.Mark("PLAY") : Tr.Mark("PAUSE");
+            PausedMark?.SetActive(Paused);
+            if (PlayText != null)
+                PlayText.Text = Paused ? Tr.Mark("PLAY") : Tr.Mark("PAUSE");
         }
         var device = Input.LastDevice == InputDevice.Pad ? InputDevice.Pad : InputDevice.Keyboard;
         if (Hint != null && shownDevice != device)
         {
             shownDevice = device;
-            Hint.Text = device == InputDevice.Pad ? Tr.Mark(PadHint) : Tr.Mark(KeysHint);
+            Hint.Text = device == InputDevice.Pad
+                ? Tr.Mark("A pause   D-pad \u2190 \u2192 or triggers scrub   LB RB step   D-pad \u2191 \u2193 speed   Y camera   right stick: orbit   B back")
+                : Tr.Mark("SPACE pause   \u2190 \u2192 scrub   , . step   \u2191 \u2193 speed   C camera   Q E drag: orbit   ESC back");
         }
     }
 

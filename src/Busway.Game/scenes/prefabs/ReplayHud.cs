@@ -41,6 +41,10 @@ public static class ReplayHud
         player.Clock = Text(clockBox, "ReplayClock", "0 : 00", Center, new(0, 10), new(210, 56), fontSize: 44);
         player.Clock.Bold = true;
 
+        var paused = Panel(canvas, "ReplayPaused", Top, new(0, 130), new(180, 40), color: new Color(0.07f, 0.09f, 0.13f, 0.75f));
+        Text(paused, "Text", "PAUSED", Center, Vector2.Zero, new(170, 36), fontSize: 24, color: Played).Bold = true;
+        paused.SetActive(false);
+        player.PausedMark = paused;
         var bottom = Panel(canvas, "ReplayControls", Bottom, new(0, -100), new(1200, 180));
         player.Elapsed = Text(bottom, "ReplayElapsed", "0 : 00", TopLeft, new(62, 30), new(110, 30), fontSize: 22);
         player.Total = Text(bottom, "ReplayTotal", "0 : 00", TopRight, new(-62, 30), new(110, 30), fontSize: 22);
@@ -57,24 +61,26 @@ public static class ReplayHud
         bar.Add<PointerEvents>(e => { e.Down = SeekAt; e.Drag = SeekAt; });
 
         const float row = 96;
-        ActionButton(Button(bottom, "ReplayBackClicked", "BACK", TopLeft, new(80, row), new(130, 60), player.BackClicked, color: Dark, fontSize: 26),
+        ActionButton(Button(bottom, "ReplayBackClicked", "BACK", TopLeft, new(75, row), new(120, 60), player.BackClicked, color: Dark, fontSize: 26),
             InputAction.Back);
-        var camera = Button(bottom, "ReplayCameraClicked", "", TopLeft, new(250, row), new(180, 60), player.NextView, color: Ui.SecondaryButtonColor);
+        var camera = Button(bottom, "ReplayCameraClicked", "", TopLeft, new(235, row), new(170, 60), player.NextView, color: Ui.SecondaryButtonColor);
         ActionButton(camera, InputAction.Camera);
-        Text(camera.SceneObject, "Caption", "CAMERA", Top, new(0, 14), new(170, 22), fontSize: 16, color: Soft).Bold = true;
-        player.ViewText = Text(camera.SceneObject, "ReplayView", "CHASE", Center, new(0, 9), new(170, 32), fontSize: 24);
+        Text(camera.SceneObject, "Caption", "CAMERA", Top, new(0, 14), new(160, 22), fontSize: 16, color: Soft).Bold = true;
+        player.ViewText = Text(camera.SceneObject, "ReplayView", "CHASE", Center, new(0, 9), new(160, 32), fontSize: 24);
         player.ViewText.Bold = true;
-        Button(bottom, "ReplayStepBackClicked", "\u2190 STEP", Center, new(-150, row - 90), new(150, 60), player.StepBack, color: Dark, fontSize: 24);
-        var play = Button(bottom, "ReplayPlayClicked", "", Center, new(20, row - 90), new(170, 60), player.TogglePause, fontSize: 28);
-        player.PlayText = Text(play.SceneObject, "Text", "PAUSE", Center, Vector2.Zero, new(160, 56), fontSize: 28, color: DarkText);
+        Button(bottom, "ReplayStepBackClicked", "\u2190 STEP", TopLeft, new(400, row), new(130, 60), player.StepBack, color: Dark, fontSize: 24);
+        var play = Button(bottom, "ReplayPlayClicked", "", TopLeft, new(555, row), new(150, 60), player.TogglePause, fontSize: 28);
+        player.PlayText = Text(play.SceneObject, "Text", "PAUSE", Center, Vector2.Zero, new(140, 56), fontSize: 28, color: DarkText);
         player.PlayText.Bold = true;
         player.PlayText.Shadow = false;
-        Button(bottom, "ReplayStepClicked", "STEP \u2192", Center, new(190, row - 90), new(150, 60), player.StepForward, color: Dark, fontSize: 24);
-        Button(bottom, "ReplaySlowerClicked", "SLOWER", TopRight, new(-350, row), new(130, 60), player.Slower, color: Dark, fontSize: 22);
-        player.SpeedText = Text(bottom, "ReplaySpeed", "1x", TopRight, new(-245, row), new(80, 50), fontSize: 30, color: Played);
+        Button(bottom, "ReplayStepClicked", "STEP \u2192", TopLeft, new(710, row), new(130, 60), player.StepForward, color: Dark, fontSize: 24);
+        Button(bottom, "ReplaySlowerClicked", "SLOWER", TopLeft, new(855, row), new(130, 60), player.Slower, color: Dark, fontSize: 22);
+        player.SpeedText = Text(bottom, "ReplaySpeed", "1x", TopLeft, new(970, row), new(80, 50), fontSize: 30, color: Played);
         player.SpeedText.Bold = true;
         player.SpeedText.Verbatim = true;
-        Button(bottom, "ReplayFasterClicked", "FASTER", TopRight, new(-140, row), new(130, 60), player.Faster, color: Dark, fontSize: 22);
+        Button(bottom, "ReplayFasterClicked", "FASTER", TopLeft, new(1085, row), new(130, 60), player.Faster, color: Dark, fontSize: 22);
+        // The keys and the pad drive the replay themselves (Space, the arrows, A): no focus ring to take them.
+        KeepOutOfFocus(bottom);
         player.Hint = Text(bottom, "ReplayHint", "", Top, new(0, 158), new(1180, 24), fontSize: 17, color: Soft);
 
         // WATCH REPLAY under each result screen's panel: the run just driven.
