@@ -22,7 +22,7 @@ run() {
   fi
 }
 root=$(mktemp -d); trap 'rm -rf "$root"' EXIT
-mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel" "$root/keys" "$root/pad" "$root/escape" "$root/editor" "$root/editor-faults" "$root/language" "$root/lang" "$root/assists" "$root/graphics" "$root/records" "$root/pads" "$root/jobs" "$root/replay-keys" "$root/replay-pad"
+mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel" "$root/keys" "$root/pad" "$root/escape" "$root/editor" "$root/editor-faults" "$root/language" "$root/lang" "$root/assists" "$root/graphics" "$root/records" "$root/pads" "$root/jobs" "$root/ghost" "$root/replay-keys" "$root/replay-pad"
 run "$root/level" scripts/road-level.txt
 run "$root/level" scripts/road-returning.txt
 run "$root/city" scripts/road-city.txt --scene MainMenu
@@ -52,5 +52,7 @@ run "$root/replay-pad" scripts/road-replay-pad.txt --scene MainMenu
 run "$root/pads" scripts/road-pads.txt --scene MainMenu
 # The city's short jobs by keys, pad and mouse.
 run "$root/jobs" scripts/road-jobs.txt --scene MainMenu
+# Racing the ghost of level 1 by keys and by pad, and the ghosts option.
+run "$root/ghost" scripts/road-ghost.txt --scene MainMenu
 echo "road: $passed passed, $failed failed"
 [ "$failed" -eq 0 ]

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Busway.Desktop.Input;
 using Busway.Engine;
 
@@ -85,5 +86,36 @@ public class PadMappingTests
         Assert.False(pads.IsPresent(1));
         // What the options page lists: the pad still there, named by the supplied line.
         Assert.Equal([new PadInfo(0, "Test Pad", true)], input.Pads);
+    }
+}
+
+/// <summary>The window hands the supplied lines to the real pad layer, as a player's start does.</summary>
+[Collection("Window")]
+public class PadMappingWindowTests
+{
+    [SkippableFact]
+    public void The_lines_of_the_variable_and_the_data_folder_reach_the_pad_layer_in_a_real_window_and_a_bad_one_is_named()
+    {
+        XServer.Require();
+        var dir = Directory.CreateTempSubdirectory("busway-padwin").FullName;
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        // A and B swapped for a pad the built-in table lacks, and a broken line after it.
+        File.WriteAllText(Path.Combine(data, PadMappings.FileName), "03000000aaaa0000bbbb000001000000,Swapped Pad,a:b1,b:b0,platform:Linux,\nbroken\n");
+        var psi = new ProcessStartInfo(XServer.XvfbRun) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-n", XServer.DisplayNumber(), "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "busway.dll"),
+                     "--data-dir", data, "--scene", "Test", "--frames", "3" })
+            psi.ArgumentList.Add(a);
+        psi.Environment[PadMappings.Variable] = "03000000cccc0000dddd000001000000,Env Pad,a:b0,leftx:a0,";
+        using var p = Process.Start(psi)!;
+        using var reaper = XServer.KillOnDispose(p);
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the window run did not finish in two minutes");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
+        var log = File.ReadAllLines(Path.Combine(data, "busway.log")).Where(l => l.Contains("pads:", StringComparison.Ordinal)).ToList();
+        Assert.Contains(log, l => l.EndsWith("pads: 2 supplied mapping lines handed to the pad layer", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains($"{PadMappings.FileName} line 2: ", StringComparison.Ordinal) && l.Contains(" warn ", StringComparison.Ordinal));
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

@@ -105,8 +105,9 @@ public class RumbleTests
         Assert.Equal("event7", LinuxInputDevices.ForPad(cut, longName[..127])!.EventNode);
         Assert.Null(LinuxInputDevices.ForPad(list, "Microsoft"));
 
-        // No vendor or product: the bus, then the name's first bytes.
+        // No vendor, product or version: the bus, then the name's first bytes.
         Assert.Equal("0300000050616420576974686f757400", new InputDeviceInfo("Pad Without Ids", 3, 0, 0, 0, "event1", false).Guid);
+        Assert.Equal("05000000506164000000000000000000", new InputDeviceInfo("Pad", 5, 0x1234, 0x5678, 0, "event1", false).Guid);
     }
 
     [Theory]
@@ -180,7 +181,8 @@ public class RumbleTests
             StringComparison.Ordinal);
         Assert.StartsWith("pads: pad 1 connected: \"Wireless Controller\", GUID 050000004c050000cc09000000810000, no supplied line has its GUID", lines[1],
             StringComparison.Ordinal);
-        Assert.Equal([new PadInfo(0, "Microsoft X-Box 360 pad", true), new PadInfo(1, "Wireless Controller", false)], input.Pads);
+        Assert.Equal([new PadInfo(0, "Microsoft X-Box 360 pad", true, "030000005e0400008e02000014010000"),
+            new PadInfo(1, "Wireless Controller", false, "050000004c050000cc09000000810000")], input.Pads);
     }
 
     sealed class CountingMotors : IPadMotors

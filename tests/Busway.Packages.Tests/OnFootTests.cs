@@ -46,6 +46,32 @@ public class OnFootTests
         Assert.Equal(Vector2.Zero, stick.Knob.Offset);
     }
 
+    /// <summary>Hidden until the pointer is used: the keys still walk it unseen; the mouse brings it up, a key leaves it up until the pointer is left.</summary>
+    [Fact]
+    public void A_joystick_hidden_until_the_pointer_is_used_still_reads_the_keys()
+    {
+        using var host = new HeadlessHost();
+        Joystick stick = null!;
+        host.Build(s => stick = Joystick.Build(s.Create("Canvas").AddComponent(new Canvas()).SceneObject));
+        stick.HideUntilPointer = true;
+        host.Step();
+        Assert.False(stick.Drawn);
+        Assert.False(stick.GetComponent<Image>()!.Enabled);
+        host.KeyDown(Key.Up);
+        host.Step();
+        Assert.Equal(1f, host.Settings.GetFloat("JoyStickValY", 0f));
+        Assert.False(stick.Drawn);
+        host.KeyUp(Key.Up);
+        var centre = host.Runtime.Ui.RectOf(stick.SceneObject).Center;
+        host.Pointer(centre.X + 300, centre.Y, false);
+        host.Step();
+        Assert.True(stick.Drawn);
+        Assert.True(stick.Knob!.SceneObject.GetComponent<Image>()!.Enabled);
+        host.KeyDown(Key.Up);
+        host.Step();
+        Assert.False(stick.Drawn);
+    }
+
     [Fact]
     public void Character_walks_and_turns_from_the_stored_values_with_the_walk_flag()
     {

@@ -223,6 +223,7 @@ public sealed class VehicleTests : IDisposable
         });
         input = bus.GetComponent<VehicleInput>()!;
         controller = bus.GetComponent<VehicleController>()!;
+        controller.EngineBraking = 0f; // out of gear: only the ground's drag counts here
         host.Advance(1f);
         var body = bus.GetComponent<Rigidbody>()!;
         body.Velocity = Vector3.UnitZ * 10f;
@@ -245,6 +246,30 @@ public sealed class VehicleTests : IDisposable
                 Assert.Equal(4, controller.GroundedWheels);
                 break;
         }
+    }
+
+    /// <summary>Off the throttle at 28 km/h (it coasted to 23 km/h in 5 s): the engine holds the bus back, and it comes to rest without reversing.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Releasing_the_throttle_slows_the_bus_by_engine_braking(bool forwards)
+    {
+        BuildBus();
+        var body = bus.GetComponent<Rigidbody>()!;
+        float v = 28f / 3.6f * (forwards ? 1 : -1);
+        if (!forwards)
+        {
+            // Backing: the brake pedal drives it; let go of it as of the throttle.
+            input.SetRaceInput(-1f);
+            host.Advance(1f);
+        }
+        input.SetRaceInput(0f);
+        body.Velocity = bus.Transform.Forward * v;
+        host.Advance(5f);
+        float after = MathF.Abs(Speed) * 3.6f;
+        Assert.InRange(after, 10f, 19f);
+        host.Advance(15f);
+        Assert.InRange(Speed, -0.3f, 0.3f);
     }
 
     [Fact]

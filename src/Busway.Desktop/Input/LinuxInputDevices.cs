@@ -8,8 +8,8 @@ public sealed record InputDeviceInfo(string Name, ushort Bus, ushort Vendor, ush
 {
     /// <summary>
     /// The pad's GUID as mapping lines write it on Linux: bus, vendor, product and version, each as two
-    /// little-endian bytes and two zero bytes; a device without vendor and product ids puts the first 11 bytes
-    /// of its name after the bus instead.
+    /// little-endian bytes and two zero bytes; a device lacking any of vendor, product or version puts the first
+    /// 11 bytes of its name after the bus instead, as the pad layer does when it matches the lines.
     /// </summary>
     public string Guid
     {
@@ -17,7 +17,7 @@ public sealed record InputDeviceInfo(string Name, ushort Bus, ushort Vendor, ush
         {
             var b = new byte[16];
             Put(b, 0, Bus);
-            if (Vendor != 0 && Product != 0)
+            if (Vendor != 0 && Product != 0 && Version != 0)
             {
                 Put(b, 4, Vendor);
                 Put(b, 8, Product);

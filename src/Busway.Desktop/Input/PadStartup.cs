@@ -64,7 +64,7 @@ public sealed class PadStartup
         var padName = name(slot);
         var guid = device?.Invoke(padName)?.Guid;
         bool mapped = guid != null ? Mappings.Maps(guid) : Mappings.Names(padName);
-        input?.SetPad(slot, padName, mapped);
+        input?.SetPad(slot, padName, mapped, guid);
         var hint = $"(if its buttons do nothing, add its mapping line to {PlayerFile ?? PadMappings.FileName})";
         log.Info(guid != null
             ? $"pads: pad {n} connected: \"{padName}\", GUID {guid}, " + (mapped ? "mapped by a supplied line" : $"no supplied line has its GUID {hint}")

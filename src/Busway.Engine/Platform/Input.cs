@@ -202,8 +202,8 @@ public enum Axis
     PadRightTrigger,
 }
 
-/// <summary>A connected pad: its slot, its name, and whether a mapping line the player supplied names it.</summary>
-public readonly record struct PadInfo(int Slot, string Name, bool Mapped);
+/// <summary>A connected pad: its slot, its name, whether a mapping line the player supplied is for it, and its GUID where the host tells it.</summary>
+public readonly record struct PadInfo(int Slot, string Name, bool Mapped, string? Guid = null);
 
 /// <summary>Keys, gamepad and pointer as the host sampled them for this frame. Pointer positions are in UI reference pixels.</summary>
 public sealed class Input
@@ -319,13 +319,13 @@ public sealed class Input
     /// <summary>Where a player puts a mapping line for a pad the built-in table lacks (set by the window's host).</summary>
     public string? PadMappingFile { get; set; }
 
-    /// <summary>The host reports a pad come (a name) or gone (null) in a slot.</summary>
-    public void SetPad(int slot, string? name, bool mapped)
+    /// <summary>The host reports a pad come (a name, and its GUID where the host can tell it) or gone (null) in a slot.</summary>
+    public void SetPad(int slot, string? name, bool mapped, string? guid = null)
     {
         PadsChanged++;
         pads.RemoveAll(p => p.Slot == slot);
         if (name == null) return;
-        pads.Add(new PadInfo(slot, name, mapped));
+        pads.Add(new PadInfo(slot, name, mapped, guid));
         pads.Sort((a, b) => a.Slot.CompareTo(b.Slot));
     }
 

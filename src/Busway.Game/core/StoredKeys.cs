@@ -78,6 +78,8 @@ public static class StoredKeys
     /// "time left,bus,yyyy-MM-dd,assists" (assists as in <see cref="Assists.Codes"/>), best first, joined by ";".
     /// </summary>
     public const string RecordsPrefix = "Records.";
+    /// <summary>1 (the default): a level with a kept run shows its ghost and the splits against it; 0: neither.</summary>
+    public const string Ghosts = "Options.Ghosts";
     /// <summary>The city's most short jobs done in a row.</summary>
     public const string CityJobsBest = "CityJobs.Best";
     /// <summary>Key bindings, one key per action ("Controls.Door"); the binding table owns them.</summary>

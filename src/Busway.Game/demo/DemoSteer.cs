@@ -10,11 +10,16 @@ public enum DemoStep { Driving, Passed, Stopped }
 
 /// <summary>
 /// The demo drivers' one way of driving: steer at the next point, keep to 11 m/s, slow for sharp turns and
-/// creep into a stop. Passed when a point on the way is within 7 m; Stopped when a stop is reached at walking pace.
+/// creep into a stop, indicating each turn. Passed when a point on the way is within 7 m; Stopped when a stop is reached at walking pace.
 /// </summary>
 public static class DemoSteer
 {
-    public static DemoStep Toward(VehicleController ctl, VehicleInput input, Vector3 target, bool stop, bool slowForTurns = true)
+    /// <summary>
+    /// One frame toward the target. 'stopAhead' is how far ahead the rules of the road make the bus stop (a red light,
+    /// a zebra someone is on; <see cref="Streets.StreetRules.StopAheadOfBus"/>): it brakes to stand short of it.
+    /// </summary>
+    public static DemoStep Toward(VehicleController ctl, VehicleInput input, Vector3 target, bool stop, bool slowForTurns = true,
+        float stopAhead = float.PositiveInfinity)
     {
         var bus = ctl.Transform;
         var pos = bus.Position;
@@ -36,10 +41,16 @@ public static class DemoSteer
         // Signed angle from forward to the target, positive to the right (X right, Z forward).
         float angle = MathF.Atan2(fwd.Z * dir.X - fwd.X * dir.Z, Vector3.Dot(fwd, dir)) * 180f / MathF.PI;
         input.SetSteerInput(Math.Clamp(angle / 25f, -1f, 1f));
+        // Turning off the line it drove: it indicates that way, as the driving record asks.
+        if (MathF.Abs(angle) > 20f && ctl.ForwardSpeed > 1.5f && ctl.GetComponent<BusSounds>() is { } sounds && sounds.Indicating != MathF.Sign(angle))
+            sounds.SetIndicator(MathF.Sign(angle));
         float want = stop ? MathF.Min(11f, 0.7f * dist) : MathF.Min(11f, 3f + dist * 0.4f);
         if (slowForTurns && MathF.Abs(angle) > 30) want = MathF.Min(want, 5f);
         if (stop && Vector3.Dot(fwd, dir) < 0) want = 0; // went past: stop and let the bay take it
-        input.SetRaceInput(Math.Clamp((want - ctl.ForwardSpeed) * 0.5f, -1f, 1f));
+        // Short of a red light or a busy zebra, braking as a careful driver would.
+        if (stopAhead < float.PositiveInfinity) want = MathF.Min(want, MathF.Sqrt(2.5f * MathF.Max(0f, stopAhead - 0.5f)));
+        // Never slams the brakes: passengers stand in a bus.
+        input.SetRaceInput(Math.Clamp((want - ctl.ForwardSpeed) * 0.5f, -0.6f, 1f));
         return DemoStep.Driving;
     }
 

@@ -5,6 +5,7 @@ using Busway.Game.Objectives;
 using Busway.Game.Play;
 using Busway.Game.Scenes.Levels;
 using Busway.Game.Scenes.Prefabs;
+using Busway.Game.Streets;
 using Busway.Game.Vehicle;
 using Busway.Packages.Vehicles;
 
@@ -12,7 +13,9 @@ namespace Busway.Game.Demo;
 
 /// <summary>
 /// A demo driver for recordings and screenshots: with the stored key "DemoAutopilot" = 1 it drives the
-/// current level's route through the bus's input entry points and opens the doors. Off otherwise.
+/// current level's route through the bus's input entry points and opens the doors. Off otherwise. It keeps the
+/// rules of the road: stops at a red light (the bus's priority mostly turns them green first), gives way at a zebra
+/// someone is on, and indicates as it pulls out of a stop.
 /// </summary>
 public sealed class RouteAutopilot : Behaviour
 {
@@ -22,6 +25,9 @@ public sealed class RouteAutopilot : Behaviour
     (Vector3 Point, Stop? Stop)[] points = [];
     int index;
     bool decided;
+    StreetRules? rules;
+    // Seconds left of the left indicator after pulling out of a stop.
+    float pullingOut;
 
     /// <summary>
     /// True once play has started with the key set; false (and the demo switched off) once it started without.
@@ -41,6 +47,7 @@ public sealed class RouteAutopilot : Behaviour
     {
         int n = Math.Clamp(Settings.GetInt(StoredKeys.CurrentLevel, 1), 1, Progress.LevelCount);
         points = (Level ?? LevelSet.All[n - 1]).DrivePoints().ToArray();
+        rules = Scenes.FindActive<StreetRules>(quiet: true);
     }
 
     protected override void OnFrame()
@@ -57,6 +64,21 @@ public sealed class RouteAutopilot : Behaviour
             return;
         }
         var (target, stop) = points[index];
-        if (DemoSteer.Toward(ctl, input, target, stop != null) != DemoStep.Driving) index++;
+        var step = DemoSteer.Toward(ctl, input, target, stop != null, stopAhead: rules?.StopAheadOfBus() ?? float.PositiveInfinity);
+        if (step != DemoStep.Driving) index++;
+        if (step == DemoStep.Stopped) pullingOut = PullOutTime;
+        Indicate(bus.GetComponent<BusSounds>());
     }
+
+    /// <summary>Left on as the bus pulls out of a stop, off again 3 s later (the turns it indicates as it steers).</summary>
+    void Indicate(BusSounds? sounds)
+    {
+        if (sounds == null || pullingOut <= 0f) return;
+        float was = pullingOut;
+        pullingOut -= Time.Delta;
+        if (was == PullOutTime && sounds.Indicating == 0) sounds.SetIndicator(-1);
+        else if (pullingOut <= 0f && sounds.Indicating == -1) sounds.SetIndicator(0);
+    }
+
+    const float PullOutTime = 3f;
 }

@@ -37,13 +37,20 @@ public sealed class FillCycle : Behaviour
     }
 }
 
-/// <summary>Flashes its lens flare on and off, several times a second.</summary>
+/// <summary>Flashes its lens flare on and off, several times a second (as the flashing-lights option allows).</summary>
 public sealed class FlashGlow : Behaviour
 {
     protected override void OnFrame()
     {
         var f = GetComponent<LensFlare>();
-        if (f != null) f.Brightness = MathF.Sin(Time.Now * 6f) > 0 ? 1.2f : 0.15f;
+        if (f == null) return;
+        // The player's flashing-lights option holds here too: a soft swell when calm, a steady glow when off.
+        f.Brightness = AccessOptions.FlashingLights(Settings, Log) switch
+        {
+            Flashing.Full => MathF.Sin(Time.Now * 6f) > 0 ? 1.2f : 0.15f,
+            Flashing.Calm => 0.6f + 0.25f * MathF.Sin(Time.Now * 1.5f),
+            _ => 0.8f,
+        };
     }
 }
 

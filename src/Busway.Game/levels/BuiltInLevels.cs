@@ -34,9 +34,19 @@ public static class BuiltInLevels
         var depot = t.Depot ?? [0, 14];
         var police = t.PoliceCar ?? [-7, 12, 180];
         var door = t.TerminalDoor ?? [0, 0];
-        return new TownPlan(t.Xs ?? [0, 110, 220], t.Zs ?? [0, 160, 320], t.Seed, new Vector2(depot[0], depot[1]),
+        float[] xs = t.Xs ?? [0, 110, 220], zs = t.Zs ?? [0, 160, 320];
+        return new TownPlan(xs, zs, t.Seed, new Vector2(depot[0], depot[1]),
             t.Terminal is { Length: 4 } r ? LevelLoader.Rect(r) : default, new Vector3(door[0], 0, door[1]),
-            new Vector3(police[0], TownKit.PavementTop, police[1]), police[2]);
+            new Vector3(police[0], TownKit.PavementTop, police[1]), police[2]) { Streets = Streets("town.json", t.Streets, xs, zs) };
+    }
+
+    // A fault in a built-in file is a fault of the build: it stops the game naming every line.
+    static StreetsPlan Streets(string file, StreetsFile? f, float[] xs, float[] zs)
+    {
+        var faults = new List<string>();
+        var plan = StreetsLint.Read(file, f, xs, zs, faults);
+        if (faults.Count > 0) throw new InvalidDataException(string.Join("\n", faults));
+        return plan;
     }
 
     public static LevelData Level(string name, TownPlan town)
@@ -65,10 +75,11 @@ public static class BuiltInLevels
         var traffic = (c.Traffic ?? []).Select(t => new TrafficPlan((t.Loop ?? []).Select(V2).ToArray(), t.Starts ?? [], t.Speed ?? 7f)).ToArray();
         var ramps = (c.Ramps ?? []).Select(r => new CityRamp(V3(r.At ?? [0, 0, 0]), r.Heading, r.Length, r.Height, r.Width, r.RunUp)).ToArray();
         var police = c.PoliceCar ?? [-7, 12, 180];
-        return new CityPlan(c.Xs ?? [0, 120, 240], c.Zs ?? [0, 150, 300], c.Seed, V3(c.Spawn ?? [TownKit.LaneOffset, 0, 14]), c.AdInterval,
+        float[] xs = c.Xs ?? [0, 120, 240], zs = c.Zs ?? [0, 150, 300];
+        return new CityPlan(xs, zs, c.Seed, V3(c.Spawn ?? [TownKit.LaneOffset, 0, 14]), c.AdInterval,
             LevelLoader.Rect(c.Plaza ?? [0, 0, 1, 1]), (c.Clearings ?? []).Select(LevelLoader.Rect).ToArray(), ramps,
             (c.Nitro ?? []).Select(V3).ToArray(), traffic, V3(c.BarrierRow ?? [0, 0, 0]), c.BarrierStep, c.BarrierCount,
-            new Vector3(police[0], TownKit.PavementTop, police[1]), police[2], Jobs(c.Jobs));
+            new Vector3(police[0], TownKit.PavementTop, police[1]), police[2], Jobs(c.Jobs)) { Streets = Streets("city.json", c.Streets, xs, zs) };
     }
 
     static CityJobsPlan Jobs(CityJobsFile? j)

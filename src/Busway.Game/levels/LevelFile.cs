@@ -134,6 +134,24 @@ public sealed class TownFile
     public float[]? TerminalDoor { get; set; }
     /// <summary>[x, z, yaw]</summary>
     public float[]? PoliceCar { get; set; }
+    public StreetsFile? Streets { get; set; }
+}
+
+/// <summary>The rules of the road a town carries: its traffic lights, their phases, its zebra crossings and the people who use them.</summary>
+public sealed class StreetsFile
+{
+    /// <summary>Crossings with traffic lights, [x, z] each (a crossing of two of the grid's streets).</summary>
+    public float[][]? Lights { get; set; }
+    /// <summary>Seconds of green, amber and all red in each direction's turn.</summary>
+    public float Green { get; set; } = 12f;
+    public float Amber { get; set; } = 3f;
+    public float AllRed { get; set; } = 1.5f;
+    /// <summary>How far before a light the bus asks it for green, metres.</summary>
+    public float Priority { get; set; } = 70f;
+    /// <summary>Zebra crossings, [x, z] each: a point on a street's middle line, away from the crossings.</summary>
+    public float[][]? Zebras { get; set; }
+    /// <summary>People walking the pavements to and over each zebra.</summary>
+    public int Walkers { get; set; } = 2;
 }
 
 /// <summary>The city free drive: its town, the stunt plaza, ramps, nitro, traffic and the ad break's period.</summary>
@@ -158,6 +176,7 @@ public sealed class CityFile
     public int BarrierCount { get; set; }
     /// <summary>[x, z, yaw]</summary>
     public float[]? PoliceCar { get; set; }
+    public StreetsFile? Streets { get; set; }
     public CityJobsFile? Jobs { get; set; }
 }
 

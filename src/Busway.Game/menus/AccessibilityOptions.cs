@@ -4,8 +4,8 @@ using Busway.Game.Core;
 namespace Busway.Game.Menus;
 
 /// <summary>
-/// The options' ACCESSIBILITY page: the language, the text size and the sound captions. Each change is
-/// stored and shows at once.
+/// The options' ACCESSIBILITY page: the language, the text size, the sound captions and the flashing lights.
+/// Each change is stored and shows at once.
 /// </summary>
 public sealed class AccessibilityOptions : Behaviour
 {
@@ -45,6 +45,17 @@ public sealed class AccessibilityOptions : Behaviour
         Named.Click(this);
         AccessOptions.ToggleCaptions(Runtime);
         Log.Info($"Options: captions {(AccessOptions.Captions(Settings, Log) ? "on" : "off")}");
+    }
+
+    static readonly string[] FlashingNames = [Tr.Mark("OFF"), Tr.Mark("CALM"), Tr.Mark("NORMAL")];
+
+    public string FlashingText() => FlashingNames[(int)AccessOptions.FlashingLights(Settings, Log)];
+
+    public void ChangeFlashing(int d)
+    {
+        Named.Click(this);
+        AccessOptions.StepFlashing(Runtime, d);
+        Log.Info($"Options: flashing lights {AccessOptions.FlashingLights(Settings, Log).ToString().ToLowerInvariant()}");
     }
 
     public void ChangeLanguage(int d)

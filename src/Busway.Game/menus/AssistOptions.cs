@@ -42,6 +42,11 @@ public sealed class AssistOptions : Behaviour
 
     public Action<int> Flip(string key) => _ => Store(key, Assists.On(Settings, Log, key) ? 0 : 1);
 
+    /// <summary>The ghost of a level's best run and its splits: no assist (records do not list it), but a choice of the same kind.</summary>
+    public string GhostsText() => GhostOption.On(Settings, Log) ? On : Off;
+
+    public void ChangeGhosts(int d) => Store(GhostOption.Key, GhostOption.On(Settings, Log) ? 0 : 1);
+
     static int Next(int[] steps, int now, int d)
     {
         int i = Math.Max(0, Array.IndexOf(steps, now));

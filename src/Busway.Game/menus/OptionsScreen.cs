@@ -101,8 +101,11 @@ public sealed class OptionsScreen : Behaviour
     /// <summary>The keys of an action as the page shows them: the keyboard's, then the pad's first button.</summary>
     public string KeysText(InputAction a) => KeysText(a, english: false);
 
-    /// <summary>As the page shows them, or in English for the log.</summary>
-    public string KeysText(InputAction a, bool english)
+    /// <summary>
+    /// As the row shows them (every key, the first pad input), or in English for the log; allPad lists every
+    /// pad input too, as the line under the rows does after a change, so a second pad input shows somewhere.
+    /// </summary>
+    public string KeysText(InputAction a, bool english, bool allPad = false)
     {
         string Name(Key k) => english ? KeyName(k) : Tr.Text(KeyName(k));
         var b = Input.Bindings;
@@ -112,8 +115,13 @@ public sealed class OptionsScreen : Behaviour
             var k = b.Get(a, false, i);
             if (k != Key.None) text += (text.Length > 0 ? ", " : "") + Name(k);
         }
-        var pad = b.Primary(a, true);
-        if (pad != Key.None) text += (text.Length > 0 ? "  /  " : "") + Name(pad);
+        var pads = "";
+        for (int i = 0; i < (allPad ? Bindings.PadSlots : 1); i++)
+        {
+            var k = allPad ? b.Get(a, true, i) : b.Primary(a, true);
+            if (k != Key.None) pads += (pads.Length > 0 ? ", " : "") + Name(k);
+        }
+        if (pads.Length > 0) text += (text.Length > 0 ? "  /  " : "") + pads;
         return text.Length > 0 ? text : "-";
     }
 
@@ -128,6 +136,8 @@ public sealed class OptionsScreen : Behaviour
         Key.PadTriggerLeft => "Pad LT", Key.PadTriggerRight => "Pad RT",
         Key.PadStickLeft => Tr.Mark("Stick left"), Key.PadStickRight => Tr.Mark("Stick right"), Key.PadStickUp => Tr.Mark("Stick up"),
             Key.PadStickDown => Tr.Mark("Stick down"),
+        Key.PadRightStickLeft => Tr.Mark("R-stick left"), Key.PadRightStickRight => Tr.Mark("R-stick right"),
+            Key.PadRightStickUp => Tr.Mark("R-stick up"), Key.PadRightStickDown => Tr.Mark("R-stick down"),
         >= Key.PadA => "Pad " + k.ToString()[3..],
         _ => k.ToString(),
     };
@@ -217,14 +227,15 @@ public sealed class OptionsScreen : Behaviour
                 if (given == Key.None) b.Clear(o, pad, theirs);
                 else b.Set(o, theirs, given);
                 b.Set(a, slot, k);
-                message = $"{KeyName(k)} moved to \"{Caption(a)}\"; \"{Caption(o)}\": {KeysText(o, english: true)}";
-                shown = Tr.Format("{0} moved to \"{1}\"; \"{2}\": {3}", Tr.Text(KeyName(k)), Tr.Text(Caption(a)), Tr.Text(Caption(o)), KeysText(o));
+                message = $"{KeyName(k)} moved to \"{Caption(a)}\"; \"{Caption(o)}\": {KeysText(o, english: true, allPad: true)}";
+                shown = Tr.Format("{0} moved to \"{1}\"; \"{2}\": {3}", Tr.Text(KeyName(k)), Tr.Text(Caption(a)), Tr.Text(Caption(o)),
+                    KeysText(o, english: false, allPad: true));
             }
             else
             {
                 b.Set(a, slot, k);
-                message = $"\"{Caption(a)}\": {KeysText(a, english: true)}";
-                shown = $"\"{Tr.Text(Caption(a))}\": {KeysText(a)}";
+                message = $"\"{Caption(a)}\": {KeysText(a, english: true, allPad: true)}";
+                shown = $"\"{Tr.Text(Caption(a))}\": {KeysText(a, english: false, allPad: true)}";
             }
             b.Save(Settings);
             done = true;
@@ -275,8 +286,8 @@ public sealed class OptionsScreen : Behaviour
         {
             b.Clear(a, pad, slot);
             b.Save(Settings);
-            message = $"{KeyName(last)} taken off \"{Caption(a)}\": {KeysText(a, english: true)}";
-            shown = Tr.Format("{0} taken off \"{1}\": {2}", Tr.Text(KeyName(last)), Tr.Text(Caption(a)), KeysText(a));
+            message = $"{KeyName(last)} taken off \"{Caption(a)}\": {KeysText(a, english: true, allPad: true)}";
+            shown = Tr.Format("{0} taken off \"{1}\": {2}", Tr.Text(KeyName(last)), Tr.Text(Caption(a)), KeysText(a, english: false, allPad: true));
             done = true;
         }
         if (KeysMessage != null) KeysMessage.Text = shown;

@@ -147,7 +147,11 @@ public sealed class PadsPage : Behaviour
         if (pads.Count == 0) return Tr.Text("No pad connected.");
         var lines = new List<string>(pads.Count);
         foreach (var p in pads)
-            lines.Add(p.Mapped ? Tr.Format("Pad {0}: {1} (your mapping line)", p.Slot + 1, p.Name) : Tr.Format("Pad {0}: {1}", p.Slot + 1, p.Name));
+        {
+            // The GUID is what a mapping line begins with: the player looks the pad's line up by it.
+            var name = p.Guid == null ? p.Name : Tr.Format("{0}, GUID {1}", p.Name, p.Guid);
+            lines.Add(p.Mapped ? Tr.Format("Pad {0}: {1} (your mapping line)", p.Slot + 1, name) : Tr.Format("Pad {0}: {1}", p.Slot + 1, name));
+        }
         return string.Join("\n", lines);
     }
 }

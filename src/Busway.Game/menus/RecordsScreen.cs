@@ -7,7 +7,8 @@ namespace Busway.Game.Menus;
 
 /// <summary>
 /// RECORDS, from the main menu: one page a level (the thirteen, then the bonus run) with its five best runs, each as its time
-/// left, the bus, the day and the assists it had; then a page for each custom level with runs kept. The pages turn both ways round.
+/// left, the bus, the day, the assists it had and its driving record (the CLEAN DRIVE medal or its faults); then a page
+/// for each custom level with runs kept. The pages turn both ways round.
 /// </summary>
 public sealed class RecordsScreen : Behaviour
 {
@@ -15,7 +16,9 @@ public sealed class RecordsScreen : Behaviour
     public Label? Heading, LevelName, Page, Empty;
     /// <summary>Row r of the table, and its cells.</summary>
     public SceneObject?[] Rows = [];
-    public Label?[] Times = [], Buses = [], Dates = [], AssistTexts = [];
+    public Label?[] Times = [], Buses = [], Dates = [], AssistTexts = [], Drives = [];
+    /// <summary>A clean run's cell, and its colour; a run with faults shows their number.</summary>
+    public Color CleanColor = Color.FromHex(0xF2C230), FaultColor = Color.FromHex(0xFF6B5A);
     /// <summary>The name under each page's heading: the levels in order, then the bonus run.</summary>
     public string[] LevelNames = [];
     /// <summary>The garage's name of bus n at entry n − 1.</summary>
@@ -79,7 +82,15 @@ public sealed class RecordsScreen : Behaviour
             Set(Dates, r, run.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
             var used = Assists.Names(run.Assists);
             Set(AssistTexts, r, used.Count == 0 ? Tr.Text("none") : string.Join(", ", used));
+            Drive(r, run.Drive);
         }
+    }
+
+    // A run kept before driving records were has none to show.
+    void Drive(int r, DrivingSummary? drive)
+    {
+        Set(Drives, r, drive == null ? "-" : drive.Clean ? "\u2605 " + Tr.Text("CLEAN DRIVE") : Tr.Plural("{0} fault", "{0} faults", drive.Total, drive.Total));
+        if (r < Drives.Length && Drives[r] != null) Drives[r]!.Color = drive == null ? Color.White : drive.Clean ? CleanColor : FaultColor;
     }
 
     static void Set(Label?[] cells, int r, string text)

@@ -83,7 +83,11 @@ public abstract class HoldStillBay : Behaviour
         isReadyTostartParking = true;
         Replays.RunRecorder.MarkStop(this);
         var bus = Vehicle.BusInput.ActiveBus(this);
-        if (bus != null) TakenOffset = BayCloseness.Offset(Transform, bus.Transform.Position);
+        if (bus != null)
+        {
+            TakenOffset = BayCloseness.Offset(Transform, bus.Transform.Position);
+            Play.DrivingRecord.Reach(this)?.Stopped(BayCloseness.Of(TakenOffset.Value));
+        }
         Rumbles.Play(Input, RumbleEvent.BayTaken);
         Bays.Freeze(this, Buses);
         this.Hide(MainCamera);

@@ -63,6 +63,7 @@ public sealed class HotelParkingScript : Behaviour
         if (body != null)
         {
             TakenOffset = BayCloseness.Offset(Transform, body.Transform.Position);
+            DrivingRecord.Reach(this)?.Stopped(BayCloseness.Of(TakenOffset.Value));
             body.IsKinematic = true;
         }
         Rumbles.Play(Input, RumbleEvent.BayTaken);

@@ -35,6 +35,7 @@ public sealed class ParkingPositionScript : HoldStillBay
     protected override void DriveBusAgain()
     {
         isPassengerIsInTheBus = true;
+        Play.DrivingRecord.Reach(this)?.Boarded();
         BusSounds.Of(Buses)?.DoorMoved();
         this.Show(MainCamera);
         this.Hide(ParkingCamera);

@@ -26,10 +26,10 @@ public sealed class DrivingRecord : Behaviour
     /// <summary>The stops a record keeps the closeness of; a route has far fewer.</summary>
     public const int MaxStops = 16;
 
-    /// <summary>The town's speed limit as the speedometer shows it (km/h); 0 where none holds (the stunt course).</summary>
-    public float SpeedLimit;
-    /// <summary>Passengers ride from the start (the hotel's guest); else from the first stop that boards some.</summary>
-    public bool AboardAtStart;
+    /// <summary>The town's speed limit, km/h as the speedometer shows it.</summary>
+    public const float TownLimit = 50f;
+    /// <summary>The limit that holds now; 0 where none does (the stunt course).</summary>
+    public float SpeedLimit = TownLimit;
 
     readonly int[] counts = new int[Kinds];
     readonly float[] stops = new float[MaxStops];
@@ -38,7 +38,10 @@ public sealed class DrivingRecord : Behaviour
     /// <summary>Goes up by one at every change, for displays that redraw only then.</summary>
     public int Version { get; private set; }
     public int StopCount => stopCount;
-    public bool PassengersAboard => AboardAtStart || boarded > 0;
+    /// <summary>The fault noted last; null while the run is clean.</summary>
+    public DrivingFault? Last { get; private set; }
+    /// <summary>Passengers ride: a stop has boarded some.</summary>
+    public bool PassengersAboard => boarded > 0;
 
     /// <summary>The level's record, on the level controller's object; null where the scene has none (menus, bare tests).</summary>
     public static DrivingRecord? Reach(Behaviour from) => GameplayScript.Reach(from, quiet: true)?.GetComponent<DrivingRecord>();
@@ -68,6 +71,7 @@ public sealed class DrivingRecord : Behaviour
         if ((uint)fault >= (uint)counts.Length) return;
         if (!InPlay()) return;
         counts[(int)fault]++;
+        Last = fault;
         Version++;
         Log.Info("Driving record: " + Names[(int)fault]);
     }

@@ -5,8 +5,11 @@ using Busway.Game.Core;
 
 namespace Busway.Game.Play;
 
-/// <summary>One finished run: the time left (seconds), the bus (1 … 4), the day, the assists' code (<see cref="Assists.Codes"/>).</summary>
-public readonly record struct RunRecord(float TimeLeft, int Bus, DateOnly Date, string Assists);
+/// <summary>
+/// One finished run: the time left (seconds), the bus (1 … 4), the day, the assists' code (<see cref="Assists.Codes"/>), and its
+/// driving record (null for a run kept before records were kept).
+/// </summary>
+public readonly record struct RunRecord(float TimeLeft, int Bus, DateOnly Date, string Assists, DrivingSummary? Drive = null);
 
 /// <summary>
 /// The five best runs of each level, kept under "Records." + the level's id as one short string, best first. A damaged
@@ -49,7 +52,12 @@ public static class LevelRecords
         {
             foreach (var part in text.Split(';'))
             {
-                if (TryParse(part, out var run)) runs.Add(run);
+                if (TryParse(part, out var run, out bool badDrive))
+                {
+                    runs.Add(run);
+                    // The run stands without its driving record, and the value is written back clean.
+                    if (badDrive) damaged++;
+                }
                 else damaged++;
             }
         }
@@ -97,6 +105,7 @@ public static class LevelRecords
                 .Append(r.Bus.ToString(CultureInfo.InvariantCulture)).Append(',')
                 .Append(r.Date.ToString(DateFormat, CultureInfo.InvariantCulture)).Append(',')
                 .Append(r.Assists);
+            if (r.Drive != null) b.Append(',').Append(r.Drive.Write());
         }
         return b.ToString();
     }
@@ -108,18 +117,22 @@ public static class LevelRecords
         return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 
-    static bool TryParse(string part, out RunRecord run)
+    static bool TryParse(string part, out RunRecord run, out bool badDrive)
     {
         run = default;
+        badDrive = false;
         var f = part.Split(',');
-        if (f.Length != 4) return false;
+        // A fifth field is the run's driving record; runs kept before it have four.
+        if (f.Length is not (4 or 5)) return false;
         if (!float.TryParse(f[0], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var left) || !float.IsFinite(left)
             || left < 0 || left > MaxTimeLeft)
             return false;
         if (!int.TryParse(f[1], NumberStyles.None, CultureInfo.InvariantCulture, out var bus) || bus < 1 || bus > Buses) return false;
         if (!DateOnly.TryParseExact(f[2], DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)) return false;
         if (!Core.Assists.ValidCodes(f[3])) return false;
-        run = new RunRecord(left, bus, date, f[3]);
+        DrivingSummary? drive = null;
+        if (f.Length == 5 && !DrivingSummary.TryParse(f[4], out drive)) badDrive = true;
+        run = new RunRecord(left, bus, date, f[3], drive);
         return true;
     }
 
@@ -155,7 +168,9 @@ public sealed class ResultRecord : Behaviour
             key = LevelRecords.Key(level);
         }
         int bus = Math.Clamp(Settings.GetInt(StoredKeys.SelectedBus, 1), 1, LevelRecords.Buses);
-        var run = new RunRecord(controller.TimeLeftAtFinish, bus, DateOnly.FromDateTime(DateTime.Now), Assists.Codes(Settings, Log));
+        var record = DrivingRecord.Reach(this);
+        var run = new RunRecord(controller.TimeLeftAtFinish, bus, DateOnly.FromDateTime(DateTime.Now), Assists.Codes(Settings, Log),
+            record == null ? null : DrivingSummary.Of(record));
         int place = LevelRecords.Add(Settings, Log, key, run);
         if (place > 0) Log.Info($"Records: {key} run {LevelRecords.MinuteSeconds(run.TimeLeft)} kept at place {place}");
     }

@@ -22,6 +22,9 @@ public sealed class RunRecorder : Behaviour
     /// <summary>Seconds of room beyond the clock, for what plays out after the last objective.</summary>
     public float Spare = 30f;
 
+    /// <summary>The id this scene's run is kept under: <see cref="Id"/>, or the level mode's level from "CurrentLevel".</summary>
+    public string KeptId => Id ?? KeptRuns.LevelId(Math.Clamp(Settings.GetInt(StoredKeys.CurrentLevel, 1), 1, Progress.LevelCount));
+
     /// <summary>The run being (or last) recorded in this scene; null before the clock started.</summary>
     public Replay? Recording { get; private set; }
     /// <summary>Recording now: the clock has started and no result screen is up.</summary>
@@ -98,7 +101,7 @@ public sealed class RunRecorder : Behaviour
         actors = ReplayActors.Gather(this, bus);
         var names = new string[actors.Length];
         for (int i = 0; i < actors.Length; i++) names[i] = actors[i]!.Name;
-        var id = Id ?? KeptRuns.LevelId(Math.Clamp(Settings.GetInt(StoredKeys.CurrentLevel, 1), 1, Progress.LevelCount));
+        var id = KeptId;
         int room = (int)((MathF.Max(controller!.currentTime, 0f) + Spare) / Replay.Step) + 2;
         Recording = new Replay(id, Settings.GetInt(StoredKeys.SelectedBus, 1), names, room);
         Last = Recording;

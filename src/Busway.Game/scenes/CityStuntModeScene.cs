@@ -21,7 +21,7 @@ public static class CityStuntModeScene
         var pal = ls.Pal;
         LevelScene.Environment(scene);
 
-        var town = new Town { Xs = (float[])Plan.Xs.Clone(), Zs = (float[])Plan.Zs.Clone(), Seed = Plan.Seed };
+        var town = new Town { Xs = (float[])Plan.Xs.Clone(), Zs = (float[])Plan.Zs.Clone(), Seed = Plan.Seed, Streets = Plan.Streets };
         // The stunt plaza fills the first block, right of the start street, so its ramps are in view from the start.
         town.Reserved.Add(Plaza);
         // No trees on the pavement between the start street and the first ramp.
@@ -51,6 +51,8 @@ public static class CityStuntModeScene
             videoOffer: false);
         var pause = LevelUi.Pause(scene, hud, freeDrive: true);
         var results = LevelUi.Results(hud, ad);
+        // The same rules as the levels, the record running where the player sees it.
+        results.HideOnResults(LevelUi.RunningRecord(hud));
         ls.Ui = new(hud, briefing, pause, results);
         GuideUi.Build(hud, results, ls.MainCamera, town, []);
 
@@ -74,19 +76,19 @@ public static class CityStuntModeScene
         ad.Loading.Add<Busway.Game.Ads.Loadingbarads>();
         ad.Loading.Add<Busway.Game.Ads.Adsplay>(a => a.sceneindexint = 5);
 
-        StreetLife(scene, pal);
+        StreetLife(scene, pal, town.Rules);
     }
 
     /// <summary>
     /// Traffic both ways round the outer loop, along the middle street and across town (no car starts behind the
     /// bus in its own lane), the nitro cans, a police car parked across the start street and a row of barriers.
     /// </summary>
-    static void StreetLife(Scene scene, Palette pal)
+    static void StreetLife(Scene scene, Palette pal, Busway.Game.Streets.StreetRules? rules)
     {
         var traffic = scene.Create("Traffic");
         int look = 0;
         foreach (var (loop, starts, speed) in TrafficLoops())
-            foreach (var k in starts) Traffic.Car(scene, traffic, pal, look++, loop, k, speed + look % 2);
+            foreach (var k in starts) Traffic.Car(scene, traffic, pal, look++, loop, k, speed + look % 2, rules);
 
         var pickups = scene.Create("Pickups");
         foreach (var p in Pickups) Props.Nitro(scene, pickups, pal, p);

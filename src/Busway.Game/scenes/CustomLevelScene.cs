@@ -36,6 +36,7 @@ public static class CustomLevelScene
         });
         LevelScene.Environment(scene);
         var town = GamePlayScene.TownOfTheLevels(scene, pal, [level]);
+        ls.Streets = town.Rules;
         ls.Camera(scene, LevelSet.Spawn + new Vector3(0, 5, -12), LevelSet.Spawn + new Vector3(0, 1.5f, 6));
 
         var title = level.Name.Length > 0 ? level.Name.ToUpperInvariant() : "CUSTOM LEVEL";
@@ -55,6 +56,7 @@ public static class CustomLevelScene
         ls.BuildCars(scene, hud, LevelSet.Spawn, LevelSet.SpawnYaw);
         StuntCourse.WireBuses(ls.BusList, StuntCourse.FailFlash(hud));
         ls.WireResults();
+        ls.BuildGhost(scene);
         // NEXT leads back to where the level was chosen.
         results.Next.OnClick.Clear();
         results.Next.OnClick.Add(exit.NextButtonClicked);

@@ -37,6 +37,7 @@ public static class GamePlayScene
         LevelScene.Environment(scene);
 
         var town = TownOfTheLevels(scene, pal, LevelSet.All);
+        ls.Streets = town.Rules;
 
         ls.Camera(scene, LevelSet.Spawn + new Vector3(0, 5, -12), LevelSet.Spawn + new Vector3(0, 1.5f, 6));
 
@@ -57,6 +58,7 @@ public static class GamePlayScene
         ls.BuildCars(scene, hud, LevelSet.Spawn, LevelSet.SpawnYaw);
         StuntCourse.WireBuses(ls.BusList, StuntCourse.FailFlash(hud));
         ls.WireResults();
+        ls.BuildGhost(scene);
         results.Complete.Add<ResultStars>(r =>
         {
             r.Row = results.Stars;

@@ -50,6 +50,7 @@ public static class LevelFScene
         ls.BuildManager(scene, times, BonusTime, nitroSound);
         ls.Recorder.Id = KeptRuns.BonusId;
         ls.WireResults();
+        ls.BuildGhost(scene);
         results.Complete.Add<ResultRecord>(r => r.Key = LevelRecords.BonusKey);
         var briefingScript = ls.Manager.Add<ObjectiveDialogScript>(o => o.ObjectiveDialog = briefing.Dialog);
         briefing.Ok.OnClick.Add(briefingScript.OkButtonClicked);

@@ -114,10 +114,10 @@ public static class MainMenuScene
         screen.Heading.Bold = true;
         screen.Heading.Verbatim = true;
         screen.LevelName = Ui.Text(panel, "RecordsLevelName", "", Ui.Top, new(0, 236), new(600, 30), fontSize: 24, color: MenuPanels.SoftText);
-        // Columns, centre x: place, time left, bus, day, assists.
-        float[] x = [-520, -390, -205, -25, 315];
-        float[] w = [60, 200, 170, 170, 500];
-        string[] heads = ["#", "TIME LEFT", "BUS", "DATE", "ASSISTS"];
+        // Columns, centre x: place, time left, bus, day, assists, driving record.
+        float[] x = [-520, -390, -205, -25, 225, 470];
+        float[] w = [60, 200, 170, 170, 320, 200];
+        string[] heads = ["#", "TIME LEFT", "BUS", "DATE", "ASSISTS", "DRIVING"];
         for (int c = 0; c < heads.Length; c++)
         {
             var h = Ui.Text(panel, "RecordsHead" + c, heads[c], Ui.Top, new(x[c], 282), new(w[c], 30), fontSize: 20, color: MenuPanels.SoftText);
@@ -126,6 +126,7 @@ public static class MainMenuScene
         const int rows = LevelRecords.Kept;
         screen.Rows = new SceneObject?[rows];
         screen.Times = new Label?[rows]; screen.Buses = new Label?[rows]; screen.Dates = new Label?[rows]; screen.AssistTexts = new Label?[rows];
+        screen.Drives = new Label?[rows];
         for (int r = 0; r < rows; r++)
         {
             var row = Ui.Panel(panel, "RecordsRow" + r, Ui.Top, new(0, 328 + r * 56), new(1180, 50), new Color(0.07f, 0.1f, 0.15f, 0.85f));
@@ -136,7 +137,7 @@ public static class MainMenuScene
             // Every cell is filled already in the player's language, or is a name, a time or a day.
             Label Cell(string name, int c, string text)
             {
-                var l = Ui.Text(row, name, text, Ui.Center, new(x[c], 0), new(w[c], 44), fontSize: c == 4 ? 20 : 24, color: Color.White);
+                var l = Ui.Text(row, name, text, Ui.Center, new(x[c], 0), new(w[c], 44), fontSize: c >= 4 ? 20 : 24, color: Color.White);
                 l.Verbatim = true;
                 return l;
             }
@@ -146,6 +147,7 @@ public static class MainMenuScene
             screen.Buses[r] = Cell("Bus", 2, "");
             screen.Dates[r] = Cell("Date", 3, "");
             screen.AssistTexts[r] = Cell("Assists", 4, "");
+            screen.Drives[r] = Cell("Driving", 5, "");
         }
         screen.Empty = Ui.Text(panel, "NoRecords", "No finished runs yet. Finish the level to set a record.", Ui.Top, new(0, 440), new(1000, 60),
             fontSize: 28, color: Color.White);

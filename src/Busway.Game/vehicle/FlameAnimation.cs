@@ -1,11 +1,14 @@
 using System.Collections;
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Vehicle;
 
 /// <summary>
 /// An exhaust flame on screen: four frames of `time` seconds each, then hidden for one step, over and
 /// over on scaled time. Begun once when the component starts; deactivating its object ends it for good.
+/// The player's flashing-lights option calms it (never hidden, each frame three times as long) or stills it
+/// (the first frame, drawn).
 /// </summary>
 public sealed class FlameAnimation : Behaviour
 {
@@ -17,8 +20,10 @@ public sealed class FlameAnimation : Behaviour
     public float time;
 
     public const float StepTime = 0.03f;
+    /// <summary>How many steps each frame lasts when calm.</summary>
+    public const int CalmSteps = 3;
 
-    object? step;
+    object? step, calmStep;
     float stepFor = float.NaN;
 
     protected override void OnStart()
@@ -32,17 +37,26 @@ public sealed class FlameAnimation : Behaviour
     {
         while (true)
         {
-            yield return Step();
+            var mode = AccessOptions.FlashingLights(Settings, Log);
+            if (mode == Flashing.Off)
+            {
+                Draw(true);
+                Show(flame1);
+                yield return null;
+                continue;
+            }
+            bool calm = mode == Flashing.Calm;
+            if (!calm) yield return Step();
             Draw(true);
             Show(flame1);
-            yield return Step();
+            yield return Step(calm);
             Show(flame2);
-            yield return Step();
+            yield return Step(calm);
             Show(flame3);
-            yield return Step();
+            yield return Step(calm);
             Show(flame4);
-            yield return Step();
-            Draw(false);
+            yield return Step(calm);
+            if (!calm) Draw(false);
         }
     }
 
@@ -57,13 +71,14 @@ public sealed class FlameAnimation : Behaviour
     }
 
     // One wait object per length: a new one only when `time` changes, so steady play allocates nothing.
-    object Step()
+    object Step(bool calm = false)
     {
-        if (step == null || stepFor != time)
+        if (step == null || calmStep == null || stepFor != time)
         {
             step = Wait.Seconds(time);
+            calmStep = Wait.Seconds(time * CalmSteps);
             stepFor = time;
         }
-        return step;
+        return calm ? calmStep : step;
     }
 }

@@ -20,6 +20,11 @@ public class Joystick : Behaviour
     public float Radius = 70f;
     /// <summary>Whether the keyboard and gamepad move it too.</summary>
     public bool ReadKeys = true;
+    /// <summary>
+    /// Drawn only while the pointer (mouse or touch) was the device used last, or holds the knob: on the desktop
+    /// the keys and the pad walk and the joystick would only cover the view. It reads them all the same.
+    /// </summary>
+    public bool HideUntilPointer;
 
     Vector2 value;
     bool held;
@@ -66,9 +71,27 @@ public class Joystick : Behaviour
         if (Knob != null) Knob.Offset = new Vector2(value.X, -value.Y) * Radius;
     }
 
+    Image? baseImage, knobImage;
+    bool drawn = true;
+
+    void ShowIfPointer()
+    {
+        bool draw = !HideUntilPointer || held || Input.LastDevice == InputDevice.Pointer;
+        if (draw == drawn) return;
+        drawn = draw;
+        baseImage ??= GetComponent<Image>();
+        knobImage ??= Knob?.SceneObject.GetComponent<Image>();
+        if (baseImage != null) baseImage.Enabled = draw;
+        if (knobImage != null) knobImage.Enabled = draw;
+    }
+
+    /// <summary>Whether the joystick is drawn now.</summary>
+    public bool Drawn => drawn;
+
     /// <inheritdoc/>
     protected override void OnFrame()
     {
+        ShowIfPointer();
         if (!held && ReadKeys)
         {
             float x = (Input.IsDown(InputAction.SteerRight) ? 1f : 0f) - (Input.IsDown(InputAction.SteerLeft) ? 1f : 0f);

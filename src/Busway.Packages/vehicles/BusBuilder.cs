@@ -18,8 +18,8 @@ public static class BusBuilder
     public const string DriverSeatName = "DriverSeat";
     /// <summary>The bus's size in metres and its mass in kilograms.</summary>
     public const float Length = 12f, Width = 2.5f, BodyHeight = 2.5f, Mass = 12000f;
-    // The root (the centre of mass) rides this high above the road; kept low so the bus does not roll over.
-    const float RideHeight = 0.72f;
+    /// <summary>The root (the centre of mass) rides this high above the road; kept low so the bus does not roll over.</summary>
+    public const float RideHeight = 0.72f;
     const float AnchorY = 0.1f, WheelRadius = 0.5f, Suspension = 0.45f;
 
     /// <summary>The seat the first-person view looks from, on a bus this builder made.</summary>

@@ -69,6 +69,11 @@ public class VehicleController : Behaviour
     public float HandbrakeForce = 70000f;    // N over the handbraked wheels
     /// <summary>Share of sideways grip left on a locked wheel.</summary>
     public float HandbrakeGrip = 0.55f;      // share of sideways grip left on a locked wheel
+    /// <summary>
+    /// The engine's drag at the driven wheels with the throttle released, N: a bus slows by itself (about 0.5 m/s²
+    /// more than rolling and air give) rather than coasting on past the stop. It fades out below walking pace.
+    /// </summary>
+    public float EngineBraking = 6000f;
     /// <summary>Rolling resistance as a share of the load.</summary>
     public float RollingResistance = 0.012f; // share of the load
     /// <summary>Air drag, N per (m/s)².</summary>
@@ -92,8 +97,12 @@ public class VehicleController : Behaviour
 
     /// <summary>The body hit something solid: the controller and the closing speed in m/s (for a thud's loudness).</summary>
     public event Action<VehicleController, float>? Hit;
+    /// <summary>A wheel met a step up onto something else (a kerb): the controller and the step's height in m.</summary>
+    public event Action<VehicleController, float>? Kerb;
     /// <summary>The closing speed of the last hit, m/s.</summary>
     public float LastHitStrength { get; private set; }
+    /// <summary>The surface's normal at the last hit, pointing at the body (up for the ground under a landing).</summary>
+    public Vector3 LastHitNormal { get; private set; }
     /// <summary>How many hits the body took since it was made.</summary>
     public int HitCount { get; private set; }
     Vector3 velocityBeforeStep;
@@ -156,6 +165,9 @@ public class VehicleController : Behaviour
 
         UpdateSteering(dt);
         float drive = DriveForce();
+        // Off the pedal the engine holds the bus back, in either direction it rolls.
+        bool pedalUp = Reversing ? brakeInput < 0.05f : throttleInput < 0.05f;
+        float engineDrag = pedalUp ? EngineBraking * Math.Clamp(MathF.Abs(ForwardSpeed) / 2f, 0f, 1f) : 0f;
         int driven = 0, handbraked = 0;
         foreach (var w in Wheels)
         {
@@ -217,10 +229,15 @@ public class VehicleController : Behaviour
             // Brakes, handbrake and rolling resistance oppose the rolling speed but never reverse it.
             float stopping = BrakeForce / Math.Max(Wheels.Length, 1) * (Reversing ? 0f : brakeInput)
                            + (locked ? HandbrakeForce / Math.Max(handbraked, 1) * handbrakeInput : 0f)
-                           + (RollingResistance + surfaceDrag) * load;
+                           + (RollingResistance + surfaceDrag) * load
+                           + (w.Driven && driven > 0 ? engineDrag / driven : 0f);
             // Meeting a kerb (a step up onto something else; not the climb of a ramp) takes a little of the wheel's
             // rolling speed, as the bump goes up through it.
-            if (newGround && stepUp > 0.04f && wasGrounded && wheelsPrimed) stopping += MathF.Min(stepUp, 0.3f) * StepLoss * massShare / dt;
+            if (newGround && stepUp > 0.04f && wasGrounded && wheelsPrimed)
+            {
+                stopping += MathF.Min(stepUp, 0.3f) * StepLoss * massShare / dt;
+                Kerb?.Invoke(this, stepUp);
+            }
             float stopLimit = MathF.Abs(vLong) * massShare / dt;
             longitudinal -= MathF.Sign(vLong) * MathF.Min(stopping, stopLimit);
 
@@ -256,6 +273,7 @@ public class VehicleController : Behaviour
         if (contact.Other.AttachedRigidbody is { IsKinematic: false } other) closing += Vector3.Dot(other.Velocity, contact.Normal);
         if (closing < HitThreshold) return;
         LastHitStrength = closing;
+        LastHitNormal = contact.Normal;
         HitCount++;
         Hit?.Invoke(this, closing);
     }

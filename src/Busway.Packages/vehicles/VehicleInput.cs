@@ -72,6 +72,9 @@ public class VehicleInput : Behaviour
     /// <summary>An assist brakes fully for the next seconds (the throttle off), whatever the player asks.</summary>
     public void HelpBrake(float seconds) => brakeUntil = Time.Now + seconds;
 
+    /// <summary>An assist is braking now, not the driver.</summary>
+    public bool HelpBraking => Time.Now < brakeUntil;
+
     /// <summary>The steering the on-screen controls asked for last.</summary>
     public float SteerInput => steerInput;
     /// <summary>The throttle or brake the on-screen controls asked for last.</summary>

@@ -25,11 +25,15 @@ public class PathMover : Behaviour
     public bool Loop;
     /// <summary>Starts from the first point (true) or heads to it from where it stands (false).</summary>
     public bool SnapToStart = true;
+    /// <summary>Metres right of the path (negative: left), across the heading: a car pulls out to pass without leaving its path.</summary>
+    public float Side;
 
     Vector3[] path = [];
     int next;
     float pauseLeft;
     bool started;
+    // What Side added to the position last frame, taken off before moving along the path.
+    Vector3 sideShift;
 
     /// <summary>Whether it is under way: set off, not paused and not at the end.</summary>
     public bool IsMoving => started && !IsPaused && !IsFinished;
@@ -58,6 +62,7 @@ public class PathMover : Behaviour
         IsFinished = false;
         pauseLeft = 0f;
         next = 0;
+        sideShift = Vector3.Zero;
         if (path.Length == 0)
         {
             Log.Error($"PathMover on \"{SceneObject.Name}\" has no path");
@@ -133,7 +138,7 @@ public class PathMover : Behaviour
         }
         float travel = Speed * dt;
         var tf = Transform;
-        var pos = tf.Position;
+        var pos = tf.Position - sideShift;
         var heading = Vector3.Zero;
         while (travel > 0f && !IsFinished)
         {
@@ -151,7 +156,9 @@ public class PathMover : Behaviour
             else if (Loop && path.Length > 1) next = 0;
             else Finish();
         }
-        tf.Position = pos;
+        if (Side != 0f && heading != Vector3.Zero) sideShift = new Vector3(heading.Z, 0f, -heading.X) * Side;
+        else if (Side == 0f) sideShift = Vector3.Zero;
+        tf.Position = pos + sideShift;
         if (FaceHeading && heading != Vector3.Zero) Face(heading, dt, instant: TurnSpeed <= 0f);
     }
 

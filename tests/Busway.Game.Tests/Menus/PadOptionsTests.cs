@@ -123,5 +123,8 @@ public class PadOptionsTests
         Assert.Equal("Pad 1: Usual Pad\nPad 2: Odd Pad (your mapping line)", Busway.Game.Menus.PadsPage.Listing(input.Pads));
         input.SetPad(0, null, mapped: false);
         Assert.Equal("Pad 2: Odd Pad (your mapping line)", Busway.Game.Menus.PadsPage.Listing(input.Pads));
+        // Where the host tells the GUID, the line shows it: a mapping line is looked up by it.
+        input.SetPad(0, "Usual Pad", mapped: false, guid: "030000005e0400008e02000014010000");
+        Assert.StartsWith("Pad 1: Usual Pad, GUID 030000005e0400008e02000014010000\n", Busway.Game.Menus.PadsPage.Listing(input.Pads), StringComparison.Ordinal);
     }
 }

@@ -25,6 +25,17 @@ public sealed class RecordsScreenTests : IDisposable
         Assert.False(host.Active("MainMenuButtons"));
     }
 
+    [Theory]
+    [InlineData("en", "\u2605 CLEAN DRIVE", "3 faults", "1 fault")]
+    [InlineData("de", "\u2605 SAUBER GEFAHREN", "3 Fehler", "1 Fehler")]
+    public void Each_run_shows_its_driving_record_and_a_run_kept_before_records_shows_none(string language, string clean, string three, string one)
+    {
+        host.Settings.SetString(LevelRecords.Key(1),
+            "90,1,2027-01-01,,0.0.0.0.0.0.0/80.70;80,1,2027-01-01,,1.0.0.2.0.0.0/50;70,1,2027-01-01,,0.0.0.0.1.0.0/;60,1,2026-12-01,");
+        Open(language);
+        Assert.Equal([clean, three, one, "-"], Enumerable.Range(0, 4).Select(r => Cell(r, "Driving")));
+    }
+
     [Fact]
     public void A_level_s_page_lists_its_runs_best_first_and_the_pages_go_round_to_the_bonus_run()
     {

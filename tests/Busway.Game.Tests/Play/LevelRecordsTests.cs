@@ -84,5 +84,28 @@ public sealed class LevelRecordsTests : IDisposable
         Assert.InRange(run.Date.DayNumber, today.DayNumber, today.DayNumber + 1);
         Assert.Equal(GameplayScript.instance!.TimeLeftAtFinish, run.TimeLeft, 2);
         Assert.Equal(["+25 % time", "bay braking"], Assists.Names(run.Assists, english: true));
+        // With the run's driving record: none of its seven faults, no stop taken on the way.
+        Assert.Equal(new DrivingSummary([0, 0, 0, 0, 0, 0, 0], []), run.Drive);
+    }
+
+    [Theory]
+    // A run kept before driving records were: it loads as it was, without one, and no line is written.
+    [InlineData("40,1,2027-01-01,", null, 0)]
+    [InlineData("40,1,2027-01-01,,0.0.0.0.0.0.0/", "0.0.0.0.0.0.0/", 0)]
+    [InlineData("40,1,2027-01-01,B,1.0.0.2.0.0.3/92.60.100", "1.0.0.2.0.0.3/92.60.100", 0)]
+    // A damaged driving record costs the record, not the run: too few counts, a closeness over 100, no slash, a sign.
+    [InlineData("40,1,2027-01-01,,0.0.0/", null, 1)]
+    [InlineData("40,1,2027-01-01,,0.0.0.0.0.0.0/101", null, 1)]
+    [InlineData("40,1,2027-01-01,,0.0.0.0.0.0.0", null, 1)]
+    [InlineData("40,1,2027-01-01,,0.-1.0.0.0.0.0/", null, 1)]
+    public void A_run_keeps_its_driving_record_and_older_or_damaged_ones_still_load(string stored, string? drive, int errors)
+    {
+        host.Settings.SetString("Records.5", stored);
+        var run = Assert.Single(LevelRecords.Read(host.Settings, host.Log, "Records.5"));
+        Assert.Equal(40f, run.TimeLeft);
+        Assert.Equal(drive, run.Drive?.Write());
+        Assert.Equal(errors, Errors("Records: stored Records.5"));
+        // Written back as read, the record with it: a round trip loses nothing.
+        Assert.Equal(drive == null ? "40,1,2027-01-01," + run.Assists : stored, LevelRecords.Write([run]));
     }
 }

@@ -112,4 +112,41 @@ public sealed class BayStopTests : IDisposable
         Assert.InRange(taken.X, across * acrossSign - 0.1f, across * acrossSign + 0.1f);
         Assert.InRange(taken.Y, along * alongSign, along * alongSign + 0.4f);
     }
+
+    /// <summary>The stopping gauge comes up as the bus's nose reaches the paint, the zone lights once the bay would take it, and both go when it has.</summary>
+    [Fact]
+    public void The_stopping_gauge_and_the_zone_show_how_close_the_bus_stands()
+    {
+        host = SceneHost.New(1);
+        host.Load("GamePlay");
+        Assert.True(host.Click("OkButtonClicked"));
+        Assert.True(host.StepUntil(() => GameplayScript.isGameStarted, 6f));
+        var stop = host.Scenes.FindActive<ParkingPositionScript>()!;
+        var gauge = host.Get("StopGauge").GetComponent<StopGauge>()!;
+        var band = stop.Transform.Find("Marker")!.Find("StopZone")!.SceneObject.GetComponent<MeshRenderer>()!;
+        var idle = band.Material;
+        var at = stop.Transform.Position;
+        var dir = Vector3.Normalize(stop.Transform.Forward with { Y = 0 });
+        var bus = host.Get("Cars").Transform.GetChild(0);
+        void StandAt(float along)
+        {
+            bus.Position = at + dir * along + Vector3.UnitY * (bus.Position.Y - at.Y);
+            bus.Rotation = stop.Transform.Rotation;
+            host.Step();
+            host.Step();
+        }
+        StandAt(-30f);
+        Assert.False(gauge.IsShown);
+        StandAt(-8f);
+        Assert.True(gauge.IsShown);
+        Assert.Equal("8.0 m", host.Get("StopMetres").GetComponent<Label>()!.Text);
+        Assert.Same(idle, band.Material);
+        StandAt(-1f);
+        Assert.NotSame(idle, band.Material);
+        Assert.True(host.StepUntil(() => stop.isReadyTostartParking, 3f));
+        host.Step();
+        host.Step();
+        Assert.False(gauge.IsShown);
+        Assert.All(gauge.Transform.Children, c => Assert.False(c.SceneObject.ActiveSelf));
+    }
 }

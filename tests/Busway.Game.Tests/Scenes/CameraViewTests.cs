@@ -56,12 +56,12 @@ public sealed class CameraViewTests(ITestOutputHelper output) : IDisposable
         switch (expected)
         {
             case CameraView.Chase:
-                Assert.InRange(-local.Z, 12f, 16f);
-                Assert.InRange(local.Y, 4.5f, 6.5f);
+                Assert.InRange(-local.Z, 10f, 13.5f);
+                Assert.InRange(local.Y, 4f, 6f);
                 break;
             case CameraView.FarChase:
-                Assert.InRange(-local.Z, 20f, 26f);
-                Assert.InRange(local.Y, 7f, 10f);
+                Assert.InRange(-local.Z, 16.5f, 22f);
+                Assert.InRange(local.Y, 6f, 9f);
                 break;
             case CameraView.Seat:
                 // In the driver's place at the front left, looking ahead and a little down over the dashboard.

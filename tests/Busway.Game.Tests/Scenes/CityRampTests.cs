@@ -46,11 +46,11 @@ public sealed class CityRampTests : IDisposable
         Assert.True(restored, "normal time did not come back");
         Assert.True(pause.iscommove);
         Assert.Equal(RigidbodyConstraints.None, body.Constraints);
-        Assert.True(farthest > 18f, $"the camera pulled back only to {farthest} m");
+        Assert.True(farthest > Busway.Game.Scenes.Prefabs.LevelScene.FollowDistance + 3f, $"the camera pulled back only to {farthest} m");
         Assert.True(top > 3f, $"the bus rose only to {top} m");
         host.Advance(2f);
         Assert.Equal(1f, host.Time.Scale);
-        Assert.Equal(15f, camera.Distance);
+        Assert.Equal(Busway.Game.Scenes.Prefabs.LevelScene.FollowDistance, camera.Distance);
         Assert.NotNull(host.Find("ResetBusClicked"));
         Assert.InRange(bus.Transform.Position.Y, 0f, 2.5f);
         Assert.True(bus.Transform.Up.Y > 0.9f, $"the bus landed on its side ({bus.Transform.Up})");

@@ -195,18 +195,25 @@ public sealed class CityLookTests : IDisposable
         foreach (var c in host.Scene!.FindAny("Cars")!.Transform.Children) if (c.SceneObject.ActiveSelf) bus = c.SceneObject;
         var body = bus!.GetComponent<Rigidbody>()!;
         body.IsKinematic = true;
+        // Indicating out of a stop: the car gives way instead of passing.
+        bus.GetComponent<Busway.Game.Vehicle.BusSounds>()!.SetIndicator(-1);
 
-        bus.Transform.Position = car.Transform.Position + car.Transform.Forward * 12f;
-        host.Step(2);
+        var fwd = car.Transform.Forward;
+        bus.Transform.Position = car.Transform.Position + fwd * 12f;
+        bus.Transform.Rotation = car.Transform.Rotation;
+        // It closes up to its distance behind the bus's rear and stands there.
+        host.Advance(2f);
         Assert.Equal(0f, mover.Speed);
         var held = car.Transform.Position;
+        float gap = Vector3.Dot(bus.Transform.Position - held, fwd) - Busway.Game.Streets.StreetRules.BusHalfLength - Busway.Game.Streets.TrafficDriver.HalfLength;
+        Assert.True(gap > 1.5f, $"the car stopped {gap:F1} m behind the bus");
         host.Advance(1f);
         Assert.True(Vector3.Distance(held, car.Transform.Position) < 0.2f, "the car crept into the bus");
 
         // In the other lane, or gone: the car drives on.
-        bus.Transform.Position = car.Transform.Position + car.Transform.Forward * 12f + new Vector3(car.Transform.Forward.Z, 0, -car.Transform.Forward.X) * 5f;
-        host.Step(2);
-        Assert.Equal(cruise, mover.Speed);
+        bus.Transform.Position = held + fwd * 12f + new Vector3(fwd.Z, 0, -fwd.X) * 5f;
+        Assert.True(host.StepUntil(() => mover.Speed > 1f, 5f), "the car stayed behind a bus in the other lane");
+        Assert.True(mover.Speed <= cruise);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Streets;
+using Busway.Game.Vehicle;
 using Busway.Packages.Waypoints;
 
 namespace Busway.Game.Tests.Scenes;
@@ -10,47 +12,59 @@ public sealed class TrafficQueueTests : IDisposable
     HeadlessHost host = null!;
     public void Dispose() => host?.Dispose();
 
-    [Fact]
-    public void A_traffic_car_stops_behind_a_standing_bus_and_drives_on_when_it_has_gone()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_car_waits_behind_a_bus_indicating_out_and_passes_one_that_just_stands_when_the_other_lane_is_clear(bool indicating)
     {
         host = SceneHost.New(mode: 1);
         host.Load("CityStuntMode");
         host.Step(5);
-        var cars = new List<PathMover>();
-        host.Scenes.FindAllActive(cars);
-        cars.RemoveAll(m => m.SceneObject.Name != "TrafficCar");
-        Assert.NotEmpty(cars);
-        // A car with a long straight ahead of it.
+        var rules = host.Scenes.FindActive<StreetRules>()!;
+        // A car with a long straight ahead of it and no crossing or zebra on the way.
         PathMover? car = null;
-        foreach (var m in cars)
-            if (Vector3.Distance(m.Points[m.NextPoint], m.Transform.Position) > 60f) { car = m; break; }
+        foreach (var d in rules.Cars)
+        {
+            var m = d.GetComponent<PathMover>()!;
+            if (Vector3.Distance(m.Points[m.NextPoint], m.Transform.Position) > 70f && !rules.CrossingAhead(d.Position, d.Heading, 62f)
+                && !Array.Exists(rules.Zebras, z => StreetRules.Approach(d.Position, d.Heading, z.Centre, 62f, out float a, out _) && a > 0f)) { car = m; break; }
+        }
         Assert.NotNull(car);
-        float cruise = car!.Speed;
+        var driver = car!.GetComponent<TrafficDriver>()!;
         var tf = car.Transform;
-        var fwd = Vector3.Normalize(tf.Forward with { Y = 0 });
-        var bus = host.Get("Cars").Transform;
-        SceneObject? active = null;
-        for (int i = 0; i < bus.ChildCount; i++) if (bus.GetChild(i).SceneObject.ActiveSelf) active = bus.GetChild(i).SceneObject;
-        Assert.NotNull(active);
-        var busBody = active!.GetComponent<Rigidbody>()!;
-        active.Transform.Position = tf.Position + fwd * 35f + Vector3.UnitY * 0.75f;
-        active.Transform.Rotation = tf.Rotation;
+        var fwd = driver.Heading;
+        var bus = BusInput.ActiveBus(rules)!;
+        var busBody = bus.GetComponent<Rigidbody>()!;
+        bus.Transform.Position = tf.Position + fwd * 30f + Vector3.UnitY * 0.75f;
+        bus.Transform.Rotation = EulerMath.LookRotation(fwd, Vector3.UnitY);
         busBody.Velocity = Vector3.Zero;
+        bus.GetComponent<BusSounds>()!.SetIndicator(indicating ? -1 : 0);
+        // The other lane clear: no other traffic for the test's length.
+        foreach (var d in rules.Cars) if (d != driver) d.SceneObject.SetActive(false);
 
-        float closest = float.MaxValue;
-        for (int f = 0; f < 30 * 8; f++)
+        bool overlapped = false, passed = false;
+        for (int f = 0; f < 30 * 20; f++)
         {
             host.Step();
-            var gap = Vector3.Dot(active.Transform.Position - tf.Position, fwd);
-            closest = MathF.Min(closest, gap);
+            var b = rules.BusPosition;
+            overlapped |= CityStreetsTests.Overlap(tf.Position, driver.Heading, 0.95f, TrafficDriver.HalfLength, b, rules.BusForward,
+                StreetRules.BusHalfWidth, StreetRules.BusHalfLength);
+            passed |= Vector3.Dot(tf.Position - b, fwd) > StreetRules.BusHalfLength + TrafficDriver.HalfLength && !driver.Overtaking;
         }
-        // Bus half-length about 5.5 m, car about 2.2 m: a gap over 8 m is a car stopped behind the bus.
-        Assert.True(closest > 8f, $"the car came within {closest:F1} m of the bus's middle");
-        Assert.Equal(0f, car.Speed);
+        Assert.False(overlapped, "the car drove into the bus");
         Assert.True(busBody.Velocity.Length() < 0.5f, "the car pushed the bus");
-
-        active.Transform.Position += Vector3.UnitX * 300f;
-        host.Step(10);
-        Assert.Equal(cruise, car.Speed);
+        if (indicating)
+        {
+            Assert.False(passed, "the car passed a bus indicating out");
+            Assert.Equal(0f, car.Speed);
+            float gap = Vector3.Dot(bus.Transform.Position - tf.Position, fwd) - StreetRules.BusHalfLength - TrafficDriver.HalfLength;
+            Assert.InRange(gap, 1.5f, 6f);
+        }
+        else
+        {
+            Assert.True(passed, "the car stayed behind a bus standing with the other lane clear");
+            // Back in its own lane ahead of the bus.
+            Assert.Equal(0f, car.Side);
+        }
     }
 }

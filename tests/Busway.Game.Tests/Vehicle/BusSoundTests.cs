@@ -122,7 +122,13 @@ public sealed class BusSoundTests : IDisposable
         host.KeyDown(Key.Up); host.KeyDown(Key.Right);
         Assert.True(host.StepUntil(() => Car.ForwardSpeed > 3f, 5f));
         host.KeyUp(Key.Up);
-        host.Advance(4f);
+        // Off the throttle the engine slows the bus; a touch of it keeps it rolling round the turn.
+        for (int i = 0; i < 8; i++)
+        {
+            host.Advance(0.35f);
+            host.Tap(Key.Up);
+            host.Advance(0.15f);
+        }
         Assert.Equal(1, s.Indicating); // still turning: the wheel is not straight yet
         host.KeyUp(Key.Right);
         Assert.True(host.StepUntil(() => s.Indicating == 0, 3f), "the indicator stayed on after the turn");

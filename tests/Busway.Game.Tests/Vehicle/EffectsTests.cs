@@ -1,5 +1,6 @@
 using Busway.Game.Tests.Core;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Devtools;
 using Busway.Game.Play;
 using Busway.Game.Tests.Scenes;
@@ -148,6 +149,64 @@ public sealed class EffectsTests : IDisposable
         Assert.False(blue.Enabled);
     }
 
+    /// <summary>How often a light goes from dark to bright (an on-switch, or a rise past half its glow) in a second.</summary>
+    static int Flashes(List<float> glow)
+    {
+        int n = 0;
+        for (int i = 1; i < glow.Count; i++) if (glow[i - 1] < 0.25f && glow[i] >= 0.25f) n++;
+        return n;
+    }
+
+    [Fact]
+    public void Calm_lights_crossfade_slowly_and_dimly_off_still_them_and_the_option_shows_within_a_second_both_ways()
+    {
+        host.Settings.SetInt(AccessOptions.FlashingKey, (int)Flashing.Calm);
+        double start = Build();
+        blue.Brightness = red.Brightness = 1f;
+        var b = new List<float>();
+        var r = new List<float>();
+        float steepest = 0f;
+        float Glow(LensFlare f) => f.Enabled ? f.Brightness : 0f;
+        host.Step(); // the scene's first frame lights them
+        while (host.Time.NowPrecise - start < 4.0)
+        {
+            float before = Glow(blue);
+            host.Step();
+            steepest = MathF.Max(steepest, MathF.Abs(Glow(blue) - before));
+            b.Add(Glow(blue) * 2f);
+            r.Add(Glow(red) * 2f);
+        }
+        // At most half the glow, no jump: one slow swell of each colour every two seconds.
+        Assert.InRange(b.Max(), 0.95f, 1.001f);
+        Assert.InRange(r.Max(), 0.95f, 1.001f);
+        Assert.True(steepest < 0.01f, $"a jump of {steepest} in one millisecond");
+        Assert.InRange(Flashes(b), 1, 2);
+        Assert.InRange(Flashes(r), 2, 2);
+
+        // The flame is never hidden when calm.
+        Near([(0, double.PositiveInfinity)], Intervals(host.Time.NowPrecise, 0.5, () => flame.Enabled));
+
+        host.Settings.SetInt(AccessOptions.FlashingKey, (int)Flashing.Off);
+        host.Step();
+        Assert.False(blue.Enabled || red.Enabled);
+        double off = host.Time.NowPrecise;
+        Assert.Empty(Intervals(off, 2, () => blue.Enabled || red.Enabled));
+        Assert.True(flame.Enabled);
+        host.Advance(0.4f);
+        Assert.True(flame.Enabled);
+        Assert.Same(frames[0], flame.Picture);
+
+        // Back to the game's own flashing within a second, at full brightness again.
+        host.Settings.SetInt(AccessOptions.FlashingKey, (int)Flashing.Full);
+        bool flashed = false;
+        for (int i = 0; i < 1000 && !flashed; i++)
+        {
+            host.Step();
+            flashed = blue.Enabled && !red.Enabled && blue.Brightness == 1f;
+        }
+        Assert.True(flashed);
+    }
+
     [Fact]
     public void Missing_references_are_logged_and_the_rest_runs()
     {
@@ -212,6 +271,19 @@ public sealed class EffectsSceneTests : IDisposable
         for (int i = 0; i < 30; i++) { host.Step(); redLater |= lights.car1RL.Enabled; }
         Assert.True(blueFirst);
         Assert.True(redLater);
+        Assert.Empty(SceneHost.UnexpectedErrors(host));
+    }
+
+    [Fact]
+    public void With_flashing_lights_off_the_police_car_by_the_depot_never_flashes()
+    {
+        host = SceneHost.New(mode: 2);
+        host.Settings.SetInt(AccessOptions.FlashingKey, (int)Flashing.Off);
+        host.Load("GamePlay");
+        var lights = host.Get("PoliceCar").GetComponent<LensFlayerHandlerScript>()!;
+        bool lit = false;
+        for (int i = 0; i < 90; i++) { host.Step(); lit |= lights.car1BL!.Enabled || lights.car1RL!.Enabled; }
+        Assert.False(lit);
         Assert.Empty(SceneHost.UnexpectedErrors(host));
     }
 

@@ -125,7 +125,7 @@ public sealed class HotelLevel(HotelPlan plan)
         bay.Transform.Position = drop;
         bay.Transform.EulerAngles = new(0, Route.Yaw(dropDir), 0);
         Colliders.Trigger(bay, BayTrigger, BayTriggerAt);
-        var mark = BayMark(scene, bay, "HotelParkingMarker", pal, pal.BayMarker);
+        var mark = BayMark(scene, bay, "HotelParkingMarker", pal, pal.BayMarker, c.Hud.Gauges.Stop);
         return (hotelPath, boyPath, bay, mark);
     }
 
@@ -176,7 +176,7 @@ public sealed class HotelLevel(HotelPlan plan)
         bay.Transform.Position = valetBay;
         bay.Transform.EulerAngles = new(0, Route.Yaw(valetDir), 0);
         Colliders.Trigger(bay, BayTrigger, BayTriggerAt);
-        BayMark(scene, bay, "parking path", pal, pal.FinalMarker);
+        BayMark(scene, bay, "parking path", pal, pal.FinalMarker, c.Hud.Gauges.Stop);
         // The level controller stops the fireworks sound by name when the complete screen opens; here none plays.
         LevelScene.Sound(scene, bay, "Fireworksuadio", LevelScene.FireworksClip);
         return (path, bay);
@@ -387,10 +387,10 @@ public sealed class HotelLevel(HotelPlan plan)
     // ---- bays, guidance and people ----
 
     /// <summary>A bay's painted box on the road with a turning pointer over it, as one child.</summary>
-    static SceneObject BayMark(Scene scene, SceneObject bay, string name, Palette pal, Material fill)
+    static SceneObject BayMark(Scene scene, SceneObject bay, string name, Palette pal, Material fill, StopGauge gauge)
     {
         var mark = scene.Create(name, bay);
-        BayPrefab.Paint(scene, mark, pal, fill);
+        BayPrefab.StopZone(bay, pal, gauge, BayPrefab.Paint(scene, mark, pal, fill));
         BayPrefab.Pointer(scene, mark, "Pointer", fill, bay.Transform.Position + new Vector3(0, 6.5f, 0));
         return mark;
     }

@@ -39,7 +39,7 @@ public static class LevelBuilder
         var wiring = shared.Wiring;
         var root = scene.Create("Level" + level.Number, parent, active: false);
         Bays(scene, root, pal, wiring, level, Legs(level), terminalDoor);
-        RoadProps(scene, root, pal, level);
+        RoadProps(scene, root, pal, level, shared.Streets);
         level.Extra?.Invoke(new LevelContext(scene, root, level, shared));
         return root;
     }
@@ -92,7 +92,7 @@ public static class LevelBuilder
     }
 
     /// <summary>The nitro cans, the barriers on the road and the ones to weave past.</summary>
-    static void RoadProps(Scene scene, SceneObject root, Palette pal, LevelData level)
+    static void RoadProps(Scene scene, SceneObject root, Palette pal, LevelData level, Busway.Game.Streets.StreetRules? streets)
     {
         var route = level.Route;
         foreach (var (seg, dist) in level.Nitro)
@@ -129,7 +129,7 @@ public static class LevelBuilder
             foreach (var t in level.Traffic)
             {
                 var loop = Traffic.Loop(t.Corners);
-                foreach (var k in t.Starts) Traffic.Car(scene, traffic, pal, look++, loop, k, t.Speed);
+                foreach (var k in t.Starts) Traffic.Car(scene, traffic, pal, look++, loop, k, t.Speed, streets);
             }
         }
     }

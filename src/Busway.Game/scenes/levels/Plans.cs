@@ -9,7 +9,20 @@ public sealed record TownPlan(float[] Xs, float[] Zs, int Seed, Vector2 Depot, G
     /// <summary>Where the bus stands at the start: the right lane of the depot's street, facing +Z.</summary>
     public Vector3 Spawn => new(Depot.X + Town.LaneOffset, 0, Depot.Y);
 
-    public Town NewTown() => new() { Xs = (float[])Xs.Clone(), Zs = (float[])Zs.Clone(), Seed = Seed };
+    /// <summary>Its traffic lights and zebra crossings.</summary>
+    public StreetsPlan Streets { get; init; } = StreetsPlan.None;
+
+    public Town NewTown() => new() { Xs = (float[])Xs.Clone(), Zs = (float[])Zs.Clone(), Seed = Seed, Streets = Streets };
+}
+
+/// <summary>
+/// A town's rules of the road: the crossings with traffic lights and their phase lengths (seconds), how far before
+/// a light the bus asks for green (metres), the zebra crossings (points on a street's middle line) and how many
+/// people walk to and over each.
+/// </summary>
+public sealed record StreetsPlan(Vector2[] Lights, float Green, float Amber, float AllRed, float Priority, Vector2[] Zebras, int Walkers)
+{
+    public static readonly StreetsPlan None = new([], 12f, 3f, 1.5f, 70f, [], 0);
 }
 
 /// <summary>A stunt ramp on a level's road: its foot on the route, rising along it.</summary>
@@ -70,7 +83,11 @@ public sealed record CityRamp(Vector3 At, float Heading, float Length, float Hei
 /// <summary>The city free drive's numbers: its town, the stunt plaza and ramps, nitro, traffic, barriers and the ad break's period.</summary>
 public sealed record CityPlan(float[] Xs, float[] Zs, int Seed, Vector3 Spawn, float AdInterval, GroundRect Plaza, GroundRect[] Clearings,
     CityRamp[] Ramps, Vector3[] Nitro, TrafficPlan[] Traffic, Vector3 BarrierRow, float BarrierStep, int BarrierCount, Vector3 PoliceCar, float PoliceYaw,
-    CityJobsPlan Jobs);
+    CityJobsPlan Jobs)
+{
+    /// <summary>Its traffic lights and zebra crossings.</summary>
+    public StreetsPlan Streets { get; init; } = StreetsPlan.None;
+}
 
 /// <summary>
 /// The city's short jobs: each stop's place in its street's right lane and the way the bus faces there, in the order the jobs

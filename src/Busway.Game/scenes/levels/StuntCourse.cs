@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Game.Play;
 using Busway.Game.Objectives;
 using Busway.Game.Scenes.Prefabs;
 using Busway.Game.Vehicle;
@@ -44,6 +45,8 @@ public sealed class StuntCourse(StuntPlan plan)
         Hazards(scene, root, batch, pal);
         Finish(scene, root, batch, pal);
         batch.Build(scene, root, "StuntCourse");
+        // A course to race, off the town's streets: its limit does not hold here.
+        root.Add<SpeedLimitHere>(l => l.Limit = 0f);
     }
 
     /// <summary>The climb, the two decks with the kicker and the gap, the finish platform, and the fail zones below.</summary>

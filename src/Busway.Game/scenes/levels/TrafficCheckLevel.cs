@@ -43,7 +43,7 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
     {
         Approach(ctx);
         var hud = Hud(ctx);
-        var car = CheckedCar(ctx.Scene, ctx.Root, ctx.Pal, hud.Stop);
+        var car = CheckedCar(ctx.Scene, ctx.Root, ctx.Pal, hud.Stop, ctx.Shared.Streets);
         ctx.Scene.Create("TrafficColliders", ctx.Root).Add<EnableTrafficColliders>(e => e.trafficCars = [car.Solid]);
         var officer = Officer(ctx);
         // He dances facing the camera, which stands behind the officer as he walked up to the window.
@@ -157,7 +157,7 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
     /// The car that gets checked. It comes down the x = 0 street in the oncoming lane and waits in the
     /// holding zone; after a release it drives round the block and comes back to the zone.
     /// </summary>
-    CheckedCarParts CheckedCar(Scene scene, SceneObject root, Palette pal, Button stop)
+    CheckedCarParts CheckedCar(Scene scene, SceneObject root, Palette pal, Button stop, Busway.Game.Streets.StreetRules? streets)
     {
         // Built where it waits, so its guide path and fine point are laid out beside a bus pulled up next to it.
         var car = scene.Create("CheckedCar", root);
@@ -184,7 +184,7 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
         var start = new Vector3(WaitAt.X, 0, WaitAt.Z - 40f);
         Vector3[] points = [start, loop[0], loop[1], loop[2], loop[3], start];
         car.Add<PathMover>(m => { m.Points = points; m.Speed = plan.CarSpeed; m.Loop = true; m.TurnSpeed = 120f; });
-        car.Add<TrafficBrake>();
+        car.Add<Busway.Game.Streets.TrafficDriver>(d => d.Streets = streets);
         car.Add<wheelrotation>(w => { w.wheelFR = wheels[0]; w.wheelFL = wheels[1]; w.wheelRR = wheels[2]; w.wheelRL = wheels[3]; });
         car.Add<TrafficStop>(t => { t.stopcarButton = stop.SceneObject; t.stopcarbuttonimage = stop.SceneObject.GetComponent<Image>(); t.parkingpath = path; });
         return new(car, path, solid.GetComponent<BoxCollider>()!, driver, finePoint);

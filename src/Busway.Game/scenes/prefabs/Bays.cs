@@ -8,7 +8,7 @@ using Busway.Game.Vehicle;
 namespace Busway.Game.Scenes.Prefabs;
 
 /// <summary>What a bay needs from the scene: the HUD ring, the cameras and the door button.</summary>
-public sealed record BayWiring(Image ParkingImage, SceneObject MainCamera, SceneObject DoorButton);
+public sealed record BayWiring(Image ParkingImage, SceneObject MainCamera, SceneObject DoorButton, StopGauge Gauge);
 
 /// <summary>
 /// Parking bays. Children in the order the bay classes expect: 0 the marker (with the guide arrows that
@@ -38,7 +38,7 @@ public static class BayPrefab
     public static SceneObject Pickup(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, Vector3 dir,
         BayWiring w, int look, IReadOnlyList<Vector3> guide, bool active)
     {
-        var bay = Shell(scene, parent, name, pal, at, dir, pal.BayMarker, guide, active);
+        var bay = Shell(scene, parent, name, pal, at, dir, pal.BayMarker, guide, active, w.Gauge);
         var right = Route.RightOf(dir);
         var door = at + dir * DoorAhead + right * BusHalfWidth;
         var kerbSide = at + dir * DoorAhead + right * (Town.LaneOffset + 4.2f) + new Vector3(0, Town.PavementTop, 0);
@@ -73,7 +73,7 @@ public static class BayPrefab
     public static SceneObject Final(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, Vector3 dir,
         BayWiring w, Vector3 destination, IReadOnlyList<Vector3> guide, bool active)
     {
-        var bay = Shell(scene, parent, name, pal, at, dir, pal.FinalMarker, guide, active);
+        var bay = Shell(scene, parent, name, pal, at, dir, pal.FinalMarker, guide, active, w.Gauge);
         var right = Route.RightOf(dir);
         var door = at + dir * DoorAhead + right * (BusHalfWidth + 0.5f);
         var kerb = at + dir * DoorAhead + right * (Town.LaneOffset + 2.6f) + new Vector3(0, Town.PavementTop, 0);
@@ -112,7 +112,7 @@ public static class BayPrefab
     }
 
     static SceneObject Shell(Scene scene, SceneObject parent, string name, Palette pal, Vector3 at, Vector3 dir, Material marker,
-        IReadOnlyList<Vector3> guide, bool active)
+        IReadOnlyList<Vector3> guide, bool active, StopGauge gauge)
     {
         var bay = scene.Create(name, parent, active);
         bay.Transform.Position = at;
@@ -121,7 +121,7 @@ public static class BayPrefab
 
         // Child 0: the painted box on the road and the guide arrows that lead here.
         var mark = scene.Create("Marker", bay);
-        Paint(scene, mark, pal, marker);
+        StopZone(bay, pal, gauge, Paint(scene, mark, pal, marker), StopPost(scene, mark, pal));
         GuideArrows.Along(scene, mark, pal, guide);
 
         // "arrow": a big turning pointer over the bay.
@@ -129,14 +129,43 @@ public static class BayPrefab
         return bay;
     }
 
-    /// <summary>A bay's painted box on the road: the fill and its four edges.</summary>
-    public static void Paint(Scene scene, SceneObject mark, Palette pal, Material fill)
+    /// <summary>
+    /// Where the nose of any of our buses stands when its middle is within <see cref="BayCloseness.AlongReach"/> of the
+    /// bay's (the shortest bus's 10.5 m and the longest's 12 m), up to the front line: the stop zone painted there.
+    /// </summary>
+    public const float StopZoneBack = 4.5f, StopZoneFront = 6.2f;
+
+    /// <summary>
+    /// A bay's painted box on the road: the fill, the stop zone across its front and the four edges; returns the
+    /// stop zone's renderer.
+    /// </summary>
+    public static MeshRenderer Paint(Scene scene, SceneObject mark, Palette pal, Material fill)
     {
         Box(scene, mark, "Fill", fill, new(0, 0.035f, 0), new(3.6f, 0.01f, 12.4f));
+        var zone = Box(scene, mark, "StopZone", pal.StopZone, new(0, 0.041f, (StopZoneBack + StopZoneFront) / 2),
+            new(3.6f, 0.006f, StopZoneFront - StopZoneBack));
         Box(scene, mark, "EdgeL", pal.BayPaint, new(-1.9f, 0.04f, 0), new(0.2f, 0.012f, 12.8f));
         Box(scene, mark, "EdgeR", pal.BayPaint, new(1.9f, 0.04f, 0), new(0.2f, 0.012f, 12.8f));
         Box(scene, mark, "EdgeF", pal.BayPaint, new(0, 0.04f, 6.3f), new(4f, 0.012f, 0.2f));
         Box(scene, mark, "EdgeB", pal.BayPaint, new(0, 0.04f, -6.3f), new(4f, 0.012f, 0.2f));
+        return zone;
+    }
+
+    /// <summary>The bay's stop zone: it feeds the HUD's stopping gauge and lights its band while the bus stands in the bay.</summary>
+    public static void StopZone(SceneObject bay, Palette pal, StopGauge gauge, params MeshRenderer[] lights) =>
+        bay.Add<StopZone>(z => { z.gauge = gauge; z.lights = lights; z.lit = pal.StopZoneLit; });
+
+    /// <summary>
+    /// A post at the kerb level with the stop zone's front, its lamp lit with the zone: the painted band lies under the
+    /// bus's nose, out of the chase camera's sight, while the post stands beside the bus. Returns the lamp.
+    /// </summary>
+    static MeshRenderer StopPost(Scene scene, SceneObject mark, Palette pal)
+    {
+        var post = scene.Create("StopPost", mark);
+        post.Transform.LocalPosition = new(Town.LaneOffset + 0.3f, 0, StopZoneFront);
+        Box(scene, post, "Pole", pal.Metal, new(0, 1.4f, 0), new(0.14f, 2.8f, 0.14f)).CastsShadow = true;
+        // A board facing the bus as it comes in.
+        return Box(scene, post, "Sign", pal.StopSign, new(-0.2f, 2.75f, -0.1f), new(0.8f, 0.8f, 0.08f));
     }
 
     /// <summary>A big cone turning point-down over a place to go.</summary>
@@ -152,12 +181,12 @@ public static class BayPrefab
         return arrow;
     }
 
-    static void Box(Scene scene, SceneObject parent, string name, Material m, Vector3 local, Vector3 size)
+    static MeshRenderer Box(Scene scene, SceneObject parent, string name, Material m, Vector3 local, Vector3 size)
     {
         var o = scene.Create(name, parent);
         o.Transform.LocalPosition = local;
         o.Transform.LocalScale = size;
-        o.Add<MeshRenderer>(r => { r.Shape = Shape.Box; r.Material = m; r.CastsShadow = false; });
+        return o.Add<MeshRenderer>(r => { r.Shape = Shape.Box; r.Material = m; r.CastsShadow = false; });
     }
 
     /// <summary>A walker: a collider tagged for the counting trigger and a path mover, disabled until the door opens.</summary>

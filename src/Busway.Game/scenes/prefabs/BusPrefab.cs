@@ -60,6 +60,8 @@ public static class BusPrefab
         });
         Stunt(scene, bus, ui);
         Sounds(scene, bus, Buses.Indicators(scene, body, style, pal));
+        // After the sounds: it reads their indicator.
+        bus.Add<DrivingWatch>();
         return bus;
     }
 

@@ -17,11 +17,15 @@ public sealed class LevelScene
     public PauseMenuScript PauseMenu = null!;
     /// <summary>Records the run on the manager (<see cref="BuildManager"/>); the scene names what it keeps under.</summary>
     public RunRecorder Recorder = null!;
+    /// <summary>The ghost of the level's kept run (<see cref="BuildGhost"/>).</summary>
+    public GhostRun Ghost = null!;
     /// <summary>The run's driving record, on the manager beside the level controller.</summary>
     public DrivingRecord Record = null!;
     public readonly List<SceneObject> BusList = new();
     /// <summary>The level music ("GPSound"), for what pauses it.</summary>
     public AudioSource Music = null!;
+    /// <summary>The town's rules of the road, which the level's traffic drives by.</summary>
+    public Busway.Game.Streets.StreetRules? Streets;
 
     LevelScreens? ui;
     /// <summary>The HUD with its dialogs; set once the scene has built them, which the levels and the wiring need first.</summary>
@@ -35,7 +39,7 @@ public sealed class LevelScene
 
     BayWiring? wiring;
     /// <summary>What every bay is wired to: the HUD's hold ring and door button, and the follow camera.</summary>
-    public BayWiring Wiring => wiring ??= new(Ui.Hud.Gauges.HoldRing, MainCamera, Ui.Hud.Gauges.DoorButton);
+    public BayWiring Wiring => wiring ??= new(Ui.Hud.Gauges.HoldRing, MainCamera, Ui.Hud.Gauges.DoorButton, Ui.Hud.Gauges.Stop);
 
     // Clip names the host makes at start-up.
     public const string ClickClip = "click", MusicClip = "music", CompleteClip = "success", FailClip = "fail",
@@ -53,7 +57,7 @@ public sealed class LevelScene
     }
 
     /// <summary>How far behind the bus the follow camera rides (a stunt jump pulls it further back for a while).</summary>
-    public const float FollowDistance = 15f;
+    public const float FollowDistance = 12f;
 
     /// <summary>The follow camera, placed behind the depot until the vehicle manager points it at the bus.</summary>
     public SceneObject Camera(Scene scene, Vector3 behind, Vector3 lookAt)
@@ -66,7 +70,11 @@ public sealed class LevelScene
         // Behind the bus by its heading, not its velocity: reversing or a bump must not swing the view round.
         // Low and aimed at the road under the bus (its target is 2.1 m up), so the bus rides in the middle of
         // the view, clear of the speedometer at the bottom, with the street ahead above it.
-        MainCamera.Add<FollowCamera>(f => { f.Distance = FollowDistance; f.Height = 4.2f; f.LookHeight = -0.3f; f.FollowVelocity = false; });
+        // Close and quick to turn with the heading (6/s): at 15 m and 3/s a keyboard player misread the turns.
+        MainCamera.Add<FollowCamera>(f =>
+        {
+            f.Distance = FollowDistance; f.Height = 3.8f; f.LookHeight = -0.3f; f.FollowVelocity = false; f.TurnSmoothness = 6f;
+        });
         MainCamera.Add<CameraViewSwitch>(v => v.Glazing = Buses.Glazing);
         return MainCamera;
     }
@@ -120,6 +128,9 @@ public sealed class LevelScene
         // After the controller, so each step it sees the clock the controller left.
         Recorder = Manager.Add<RunRecorder>();
     }
+
+    /// <summary>The ghost of the kept run and its splits; after the manager, the HUD with its dialogs and the camera.</summary>
+    public void BuildGhost(Scene scene) => Ghost = GhostPrefab.Build(scene, Manager, Recorder, Ui.Hud, Ui.Results, MainCamera);
 
     /// <summary>
     /// The level controller, the run's driving record and the pause menu on 'manager', wired to the HUD, the pause
@@ -187,6 +198,9 @@ public sealed class LevelScene
             s.busSpeedText = gauges.SpeedText;
             s.needle = gauges.Needle.Transform;
             s.maxSpeed = LevelUi.SpeedDialFull * 80f / 240f;
+            s.limitSign = gauges.Limit.Sign;
+            s.limitText = gauges.Limit.Number;
+            s.limitMark = gauges.Limit.Mark.Transform;
         });
         return wheel;
     }

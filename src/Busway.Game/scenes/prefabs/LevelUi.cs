@@ -21,8 +21,12 @@ public sealed record DrivingControls(SceneObject Pause, SceneObject Reset, Scene
 /// <summary>The nitro button, the gauge top right with its fill, and the flame beside the gauge.</summary>
 public sealed record NitroHud(SceneObject Button, SceneObject Bar, Image Fill, SceneObject Flame);
 
-/// <summary>The speedometer with its needle and digits, the bays' hold-still ring and the door button.</summary>
-public sealed record Gauges(SceneObject Speedometer, SceneObject Needle, Label SpeedText, Image HoldRing, SceneObject DoorButton);
+/// <summary>The speedometer with its needle and digits and the speed limit, the bays' hold-still ring and stopping gauge, and the door button.</summary>
+public sealed record Gauges(SceneObject Speedometer, SceneObject Needle, Label SpeedText, Image HoldRing, SceneObject DoorButton, SpeedLimitSign Limit,
+    StopGauge Stop);
+
+/// <summary>The town's speed limit beside the speedometer (a round sign with the number) and its mark on the dial.</summary>
+public sealed record SpeedLimitSign(SceneObject Sign, Label Number, SceneObject Mark);
 
 /// <summary>The countdown caption ("axanim") and the stunt-finish caption.</summary>
 public sealed record Captions(Label Countdown, SceneObject StuntDone);
@@ -40,7 +44,8 @@ public sealed record PauseDialog(SceneObject Dialog, SceneObject ButtonsOption, 
 
 /// <summary>The complete and fail screens, and what hides the driving HUD when one opens.</summary>
 public sealed record ResultScreens(SceneObject Complete, SceneObject Fail, Label Reward, StarRow Stars, Label Best, Button Next,
-    Button Triple, Button CompleteHome, Button FailRestart, Button FailHome, ResultScreenHud CompleteHud, ResultScreenHud FailHud)
+    Button Triple, Button CompleteHome, Button FailRestart, Button FailHome, ResultScreenHud CompleteHud, ResultScreenHud FailHud,
+    ResultDrivingRecord Record)
 {
     /// <summary>A level's own HUD goes away with the driving HUD when a result screen opens.</summary>
     public void HideOnResults(params SceneObject?[] more)
@@ -156,10 +161,33 @@ public static class LevelUi
         return (dial, needle, digits);
     }
 
+    /// <summary>The limit's sign left of the dial, and a red mark at the dial's rim where the needle stands at the limit.</summary>
+    static SpeedLimitSign LimitSign(Scene scene, SceneObject dial, SceneObject needlePivot)
+    {
+        var sign = Picture(dial, "SpeedLimitSign", Center, new(-112, 30), new(60, 60), Color.FromHex(0xD7263D)).SceneObject;
+        var image = sign.GetComponent<Image>()!;
+        image.CornerRadius = 30;
+        image.RaycastTarget = false;
+        var face = Picture(sign, "SpeedLimitFace", Center, Vector2.Zero, new(46, 46), Color.White);
+        face.CornerRadius = 23;
+        face.RaycastTarget = false;
+        var number = Text(sign, "SpeedLimitText", "50", Center, Vector2.Zero, new(44, 40), fontSize: 24, color: DarkText);
+        number.Bold = true;
+        number.Verbatim = true;
+        // Turned about the dial's centre as the needle is, so it stands where the needle will at the limit.
+        var mark = scene.Create("SpeedLimitMark", needlePivot);
+        mark.Add<UiRect>(r => r.Fill());
+        var tick = Picture(mark, "SpeedLimitTick", Center, new(0, -60), new(7, 16), Color.FromHex(0xD7263D));
+        tick.RaycastTarget = false;
+        tick.CornerRadius = 2;
+        return new(sign, number, mark);
+    }
+
     /// <summary>The gauges: the speedometer, then the bays' hold-still ring (filling clockwise over a dim track) and the door button.</summary>
     static Gauges SpeedAndParking(Scene scene, SceneObject hud)
     {
         var (dial, needle, digits) = Speedometer(scene, hud);
+        var limit = LimitSign(scene, dial, needle.Transform.Parent!.SceneObject);
         var fill = Picture(hud, "ParkingFill", Center, new(0, -150), new(130, 130), Good);
         var ring = Sprite.Whole(Textures.Ring());
         fill.Picture = ring;
@@ -177,7 +205,40 @@ public static class LevelUi
             InputAction.Door);
         ObjectiveBeacon.On(door, "Open the door for the passengers", point: false, priority: 1);
         door.SetActive(false);
-        return new(dial, needle, digits, fill, door);
+        return new(dial, needle, digits, fill, door, limit, StoppingGauge(scene, hud));
+    }
+
+    /// <summary>
+    /// Right of the speedometer: the bay from above with its stop zone (up is the bay's way in) and a dot for the
+    /// bus's middle, the metres to the bay's middle under it; up only while the bus stands in a bay.
+    /// </summary>
+    static StopGauge StoppingGauge(Scene scene, SceneObject hud)
+    {
+        var panel = Panel(hud, "StopGauge", Bottom, new(178, -104), new(104, 196));
+        var half = new Vector2(30, 66);
+        var caption = Text(panel, "StopCaption", "STOP ZONE", Top, new(0, 14), new(100, 22), fontSize: 15, color: ButtonColor);
+        caption.Bold = true;
+        var bay = Picture(panel, "StopBay", Center, new(0, 2), half * 2, Color.FromHex(0xFFC928).WithAlpha(0.25f));
+        bay.RaycastTarget = false;
+        var inner = Picture(bay.SceneObject, "StopBayInner", Center, Vector2.Zero, half * 2 - new Vector2(6, 6), new Color(0.07f, 0.09f, 0.13f, 0.9f));
+        inner.RaycastTarget = false;
+        var metresPerPixel = new Vector2(2f / half.X, 6.4f / half.Y);
+        var zoneSize = new Vector2(2 * BayCloseness.AcrossReach / metresPerPixel.X, 2 * BayCloseness.AlongReach / metresPerPixel.Y);
+        var zone = Picture(bay.SceneObject, "StopZoneMark", Center, Vector2.Zero, zoneSize, StopGauge.In);
+        zone.RaycastTarget = false;
+        var dot = Picture(bay.SceneObject, "StopDot", Center, Vector2.Zero, new(14, 14), Color.White);
+        dot.CornerRadius = 7;
+        dot.RaycastTarget = false;
+        var metres = Text(panel, "StopMetres", "0.0 m", Bottom, new(0, -14), new(100, 22), fontSize: 17);
+        metres.Bold = true;
+        metres.Verbatim = true;
+        var gauge = panel.Add<StopGauge>(g =>
+        {
+            g.dot = dot.SceneObject.GetComponent<UiRect>(); g.zone = zone; g.metres = metres;
+            g.halfPixels = half; g.halfMetres = new(2f, 6.4f);
+        });
+        panel.GetComponent<Image>()!.RaycastTarget = false;
+        return gauge;
     }
 
     /// <summary>The countdown caption and the stunt-finish caption.</summary>
@@ -262,7 +323,8 @@ public static class LevelUi
     public static ResultScreens Results(LevelHud hud, AdWarning? adWarning = null)
     {
         var complete = Fullscreen(hud.Canvas, "GameCompleteDialog", new Color(0, 0, 0, 0.5f), active: false);
-        var c = Panel(complete, "CompletePanel", Center, Vector2.Zero, new(640, 480));
+        // Left of the middle: the run's driving record stands beside it.
+        var c = Panel(complete, "CompletePanel", Center, new(-230, 0), new(640, 480));
         Picture(c, "CompleteBand", Top, new(0, 44), new(640, 88), Good);
         Text(c, "CompleteTitle", "LEVEL COMPLETE!", Top, new(0, 44), new(600, 80), fontSize: 48).Bold = true;
         // Stars and the best time: a level of the level mode shows them (ResultStars), others leave them hidden.
@@ -279,6 +341,7 @@ public static class LevelUi
         next.IsDefault = true;
         var completeAssists = Text(c, "AssistsUsed", "", Top, new(0, 358), new(580, 30), fontSize: 20, color: Color.FromHex(0xB8C4D6));
         complete.Add<AssistLine>(a => a.Text = completeAssists);
+        var record = RecordPanel(complete);
 
         var fail = Fullscreen(hud.Canvas, "GameFailDialog", new Color(0, 0, 0, 0.55f), active: false);
         var f = Panel(fail, "FailPanel", Center, Vector2.Zero, new(600, 400));
@@ -298,7 +361,45 @@ public static class LevelUi
             hud.Gauges.DoorButton, hud.Gauges.HoldRing.SceneObject, adWarning?.Panel];
         var completeHud = complete.Add<ResultScreenHud>(h => h.Hide = driving);
         var failHud = fail.Add<ResultScreenHud>(h => h.Hide = driving);
-        return new(complete, fail, reward, stars, best, next, triple, completeHome, failRestart, failHome, completeHud, failHud);
+        return new(complete, fail, reward, stars, best, next, triple, completeHome, failRestart, failHome, completeHud, failHud, record);
+    }
+
+    /// <summary>The run's driving record right of the complete panel: the medal, a line per fault and the stops, and the focused line's hint.</summary>
+    static ResultDrivingRecord RecordPanel(SceneObject complete)
+    {
+        var p = Panel(complete, "DrivingRecordPanel", Center, new(330, 0), new(440, 480));
+        Picture(p, "DrivingRecordBand", Top, new(0, 32), new(440, 64), Blue);
+        Text(p, "DrivingRecordTitle", "DRIVING RECORD", Top, new(0, 32), new(420, 56), fontSize: 32).Bold = true;
+        var medal = Panel(p, "CleanDriveMedal", Top, new(0, 96), new(300, 46), color: Color.FromHex(0xF2C230));
+        medal.GetComponent<Image>()!.RaycastTarget = false;
+        Text(medal, "CleanDriveText", "CLEAN DRIVE", Center, Vector2.Zero, new(220, 42), fontSize: 26, color: DarkText).Bold = true;
+        Text(medal, "CleanDriveStarL", "\u2605", Left, new(24, 0), new(30, 40), fontSize: 26, color: DarkText);
+        Text(medal, "CleanDriveStarR", "\u2605", Right, new(-24, 0), new(30, 40), fontSize: 26, color: DarkText);
+        var total = Text(p, "DrivingRecordTotal", "", Top, new(0, 96), new(400, 40), fontSize: 26, color: Color.FromHex(0xFF6B5A));
+        total.Bold = true;
+        var lines = new SceneObject?[ResultDrivingRecord.LineNames.Length];
+        var values = new Label?[ResultDrivingRecord.LineNames.Length];
+        var hint = Text(p, "DrivingRecordHint", "", Bottom, new(0, -30), new(410, 48), fontSize: 18, color: Color.FromHex(0xB8C4D6));
+        var script = complete.Add<ResultDrivingRecord>();
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int line = i;
+            var b = Button(p, "RecordLine" + i, "", Top, new(0, 146 + i * 34), new(410, 31), () => script.LineClicked(line),
+                color: new Color(1f, 1f, 1f, 0.06f));
+            b.SceneObject.GetComponent<Image>()!.CornerRadius = 8;
+            Text(b.SceneObject, "Name", ResultDrivingRecord.LineNames[i], Left, new(140, 0), new(270, 30), fontSize: 19, align: TextAlign.Left);
+            var value = Text(b.SceneObject, "Value", "0", Right, new(-62, 0), new(120, 30), fontSize: 19, align: TextAlign.Right);
+            value.Bold = true;
+            value.Verbatim = true;
+            lines[i] = b.SceneObject;
+            values[i] = value;
+        }
+        script.Lines = lines;
+        script.Values = values;
+        script.Medal = medal;
+        script.Total = total;
+        script.Hint = hint;
+        return script;
     }
 
     /// <summary>Three stars side by side, centred on offset.</summary>
@@ -315,6 +416,20 @@ public static class LevelUi
             stars[i] = l;
         }
         return row.Add<StarRow>(r => r.Stars = stars);
+    }
+
+    /// <summary>The driving record as it runs, at the top right under the city's jobs panel: clean or the faults so far, and the last one.</summary>
+    public static SceneObject RunningRecord(LevelHud hud)
+    {
+        var panel = Panel(hud.Root, "RunningRecord", TopRight, new(-150, 194), new(240, 80));
+        var image = panel.GetComponent<Image>()!;
+        image.RaycastTarget = false;
+        Text(panel, "RunningRecordTitle", "DRIVING RECORD", Top, new(0, 16), new(220, 22), fontSize: 15, color: Color.FromHex(0xB8C4D6)).Bold = true;
+        var total = Text(panel, "RunningRecordTotal", "CLEAN", Center, new(0, 2), new(220, 30), fontSize: 24, color: Good);
+        total.Bold = true;
+        var last = Text(panel, "RunningRecordLast", "", Bottom, new(0, -14), new(224, 22), fontSize: 15, color: Color.White);
+        panel.Add<RunningRecord>(r => { r.Panel = image; r.Total = total; r.Last = last; r.Calm = image.Color; });
+        return panel;
     }
 
     /// <summary>The city's ad countdown panel and its loading overlay.</summary>

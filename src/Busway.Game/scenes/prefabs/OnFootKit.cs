@@ -20,7 +20,10 @@ public static class OnFootKit
 
     public static OnFootControls Controls(SceneObject hud, Vector2 exitAt, Color exitColour, Vector2 enterAt)
     {
-        var joystick = Joystick.Build(hud, "Joystick").SceneObject;
+        var stick = Joystick.Build(hud, "Joystick");
+        // The keys and the pad walk as well; the on-screen stick shows once the mouse or a touch is used.
+        stick.HideUntilPointer = true;
+        var joystick = stick.SceneObject;
         joystick.SetActive(false);
         var exit = ActionButton(Button(hud, "ExitCarClicked", "EXIT BUS", Right, exitAt, new(220, 90), color: exitColour, fontSize: 30),
             InputAction.ExitEnterBus);

@@ -99,7 +99,7 @@ public static class OptionsPanel
         return r;
     }
 
-    /// <summary>The assists page: more time, bay braking, lane help, game speed, the clock in dialogs, hold or toggle.</summary>
+    /// <summary>The assists page: more time, bay braking, lane help, game speed, the clock in dialogs, hold or toggle; and the ghost.</summary>
     static void AssistsPage(AssistOptions assists, SceneObject box, SceneObject general)
     {
         var page = Ui.Group(box, "AssistsPage", active: false);
@@ -115,6 +115,7 @@ public static class OptionsPanel
         Row("ToggleNitro", "Nitro", assists.Switch(Assists.ToggleNitroKey, holdOrToggle: true), assists.Flip(Assists.ToggleNitroKey));
         Row("ToggleHandbrake", "Handbrake", assists.Switch(Assists.ToggleHandbrakeKey, holdOrToggle: true), assists.Flip(Assists.ToggleHandbrakeKey));
         Row("ToggleLook", "Looking round", assists.Switch(Assists.ToggleLookKey, holdOrToggle: true), assists.Flip(Assists.ToggleLookKey));
+        Row("Ghosts", "Ghost of the best run", assists.GhostsText, assists.ChangeGhosts);
         Ui.Text(page, "AssistsNote", "Assists never change a level's reward; the result screen lists those in use.", Ui.Bottom, new(0, -112), new(800, 30),
             fontSize: 20, color: MenuPanels.SoftText);
         PageDone(page, "AssistsBackClicked", assists.AssistsBackClicked);
@@ -194,7 +195,7 @@ public static class OptionsPanel
     static void PageDone(SceneObject page, string name, Action back) =>
         Ui.Button(page, name, "DONE", Ui.Bottom, new(0, -56), new(300, 66), back, color: MenuPanels.Good, fontSize: 28).IsCancel = true;
 
-    /// <summary>The accessibility page: the language, the text size, the sound captions.</summary>
+    /// <summary>The accessibility page: the language, the text size, the sound captions, the flashing lights.</summary>
     static void Accessibility(AccessibilityOptions access, SceneObject box, SceneObject general)
     {
         var page = Ui.Group(box, "AccessibilityPage", active: false);
@@ -207,6 +208,7 @@ public static class OptionsPanel
         access.Rows.Add(language);
         access.Rows.Add(AddRow(page, row++, "TextSize", "Text size", access.TextSizeText, access.ChangeTextSize));
         access.Rows.Add(AddRow(page, row++, "Captions", "Sound captions", access.CaptionsText, access.ChangeCaptions));
+        access.Rows.Add(AddRow(page, row++, "FlashingLights", "Flashing lights", access.FlashingText, access.ChangeFlashing));
         PageDone(page, "AccessibilityBackClicked", access.AccessibilityBackClicked);
     }
 

@@ -41,6 +41,12 @@ public sealed class Palette
     public readonly Material BayMarker = new(Color.FromHex(0x35E06A).WithAlpha(0.55f)) { Name = "bay-marker", Lit = false, Emission = Color.FromHex(0x35E06A) };
     public readonly Material FinalMarker = new(Color.FromHex(0xFFB020).WithAlpha(0.6f)) { Name = "final-marker", Lit = false,
         Emission = Color.FromHex(0xFFB020) };
+    // The stop zone at a bay's front: softly lit, bright once the bus stands where the bay takes it.
+    public readonly Material StopZone = new(Color.FromHex(0xF4F8FF).WithAlpha(0.8f)) { Name = "stop-zone", Lit = false,
+        Emission = Color.FromHex(0xD8E0EA) };
+    public readonly Material StopSign = new(Color.FromHex(0xFFC928)) { Name = "stop-sign", Lit = false, Emission = Color.FromHex(0xFFC928) };
+    public readonly Material StopZoneLit = new(Color.FromHex(0xB6FF5C).WithAlpha(0.95f)) { Name = "stop-zone-lit", Lit = false,
+        Emission = Color.FromHex(0xB6FF5C) };
     public readonly Material Trigger = new(Color.Clear) { Name = "trigger" };
     public readonly Material Barrier = new(Color.FromHex(0xF26B1D)) { Name = "barrier" };
     public readonly Material BarrierStripe = new(Color.White) { Name = "barrier-stripe" };
@@ -72,6 +78,24 @@ public sealed class Palette
         new(Color.FromHex(0xF5F5F5)) { Name = "car-white" },
     ];
     public readonly Material Arrow;
+
+    // Traffic lights: each lamp lit (shining on its own, readable at night) or dark; the housing and its back board.
+    public readonly Material[] SignalLit =
+    [
+        new(Color.FromHex(0xFF2B1F)) { Name = "signal-red", Lit = false, Emission = Color.FromHex(0xFF2B1F) },
+        new(Color.FromHex(0xFFB000)) { Name = "signal-amber", Lit = false, Emission = Color.FromHex(0xFFB000) },
+        new(Color.FromHex(0x2BFF6A)) { Name = "signal-green", Lit = false, Emission = Color.FromHex(0x2BFF6A) },
+    ];
+    public readonly Material[] SignalDark =
+    [
+        new(Color.FromHex(0x3A1412)) { Name = "signal-red-off" },
+        new(Color.FromHex(0x3A2A0C)) { Name = "signal-amber-off" },
+        new(Color.FromHex(0x0F3A1C)) { Name = "signal-green-off" },
+    ];
+    public readonly Material SignalHousing = new(Color.FromHex(0x1E2126)) { Name = "signal-housing" };
+    public readonly Material SignalBoard = new(Color.FromHex(0x0C0D10)) { Name = "signal-board" };
+    // The zebra's beacons: an amber globe on a striped post.
+    public readonly Material Beacon = new(Color.FromHex(0xFFA000)) { Name = "beacon", Lit = false, Emission = Color.FromHex(0xE08A00) };
 
     public Palette()
     {

@@ -32,6 +32,11 @@ public sealed class Town
     /// <summary>Ground beside the streets that drives as road (a car park); the rest of the grass slows the bus.</summary>
     public readonly List<GroundRect> Paved = new();
 
+    /// <summary>Its traffic lights and zebra crossings, built with it.</summary>
+    public Levels.StreetsPlan Streets = Levels.StreetsPlan.None;
+    /// <summary>The rules of the road the town was built with (its lights, zebras and people); traffic joins them.</summary>
+    public Busway.Game.Streets.StreetRules? Rules { get; private set; }
+
     /// <summary>The tree crowns and trunks, which the camera keeps out of; the outer rows' trunks are solid too.</summary>
     public ViewBlockers? Blockers { get; private set; }
 
@@ -43,6 +48,7 @@ public sealed class Town
     public SceneObject Build(Scene scene, Palette pal)
     {
         var root = scene.Create("Town");
+        Crossings.Reserve(this, Streets);
         Blockers = root.Add<ViewBlockers>();
         // The lane assist follows this town's streets (it helps only when the player chose it).
         root.Add<Vehicle.LaneHelp>(l => { l.Xs = Xs; l.Zs = Zs; });
@@ -111,6 +117,7 @@ public sealed class Town
             batch.Ball(k % 2 == 0 ? pal.Leaves : pal.LeavesLight, c, new(90 + rnd.Next(40), 40 + rnd.Next(25), 90 + rnd.Next(40)), 5, 10);
         }
 
+        Rules = Crossings.Build(scene, batch, pal, this, Streets);
         batch.Build(scene, root, "Town");
         LampGlows(scene, root);
         return root;

@@ -2,15 +2,15 @@ using System.Numerics;
 using Busway.Engine;
 using Busway.Game.Core;
 using Busway.Game.Scenes.Levels;
-using Busway.Game.Vehicle;
+using Busway.Game.Streets;
 using Busway.Packages.Waypoints;
 
 namespace Busway.Game.Scenes.Prefabs;
 
-/// <summary>Traffic cars: small boxy cars on looping path movers, kinematic so the bus bumps off them.</summary>
+/// <summary>Traffic cars: small boxy cars on looping path movers, kinematic so the bus bumps off them, driven by the rules of the road.</summary>
 public static class Traffic
 {
-    public static SceneObject Car(Scene scene, SceneObject parent, Palette pal, int look, Vector3[] loop, int startAt, float speed)
+    public static SceneObject Car(Scene scene, SceneObject parent, Palette pal, int look, Vector3[] loop, int startAt, float speed, StreetRules? streets)
     {
         var car = scene.Create("TrafficCar", parent);
         car.Tag = Tags.Traffic;
@@ -23,8 +23,9 @@ public static class Traffic
         var path = new Vector3[loop.Length + 1];
         for (int i = 0; i < loop.Length; i++) path[i] = loop[(i + startAt) % loop.Length];
         path[^1] = path[0];
+        // The driver before the mover, so the speed it sets is the one the mover drives this frame.
+        car.Add<TrafficDriver>(d => { d.Streets = streets; d.Cruise = speed; });
         car.Add<PathMover>(m => { m.Points = path; m.Speed = speed; m.Loop = true; m.TurnSpeed = 120f; m.FaceHeading = true; });
-        car.Add<TrafficBrake>();
         return car;
     }
 

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Busway.Engine;
+
+namespace Busway.Game.Streets;
+
+/// <summary>What a light shows one direction of travel.</summary>
+public enum Aspect { Green, Amber, Red }
+
+/// <summary>
+/// The lights of one crossing: green, amber and all red for the street along z, then the same for the street along x.
+/// The bus gets priority: coming up to the crossing on the move it holds its own green (up to MaxHold seconds over
+/// the green) or cuts the other street's green short once that has shown MinGreen, so a driver on the route meets
+/// green. It notes a red light run by the bus, and switches its lamps (a lit and a dark material, a glow at night).
+/// </summary>
+public sealed class TrafficLight : Behaviour
+{
+    /// <summary>Metres from the crossing's middle back to its stop lines.</summary>
+    // Well short of the crossing: a bus turning right swings its front into the lane of the traffic waiting there.
+    public const float StopBack = Busway.Game.Scenes.Prefabs.Town.RoadHalfWidth + 3.5f;
+
+    public Vector3 Centre;
+    public float Green = 12f, Amber = 3f, AllRed = 1.5f;
+    /// <summary>The shortest green the bus's priority leaves the other street, and the longest it holds its own past Green.</summary>
+    public float MinGreen = 4f, MaxHold = 20f;
+    /// <summary>How far before the crossing the bus asks for green, metres (0: never).</summary>
+    public float Priority = 70f;
+    /// <summary>Seconds into the cycle at the start, so neighbouring crossings do not switch together.</summary>
+    public float Offset;
+    public StreetRules? Streets;
+
+    /// <summary>The lamps facing traffic along z, then along x, three a head (red, amber, green).</summary>
+    public MeshRenderer[] ZLamps = [], XLamps = [];
+    /// <summary>Lit and dark looks of red, amber and green.</summary>
+    public Material[] LitLooks = [], DarkLooks = [];
+    /// <summary>A glow in front of each lamp (at night; empty by day), lit with its lamp.</summary>
+    public LensFlare[] ZGlows = [], XGlows = [];
+    public float GlowBrightness = 1.2f;
+
+    enum Phase { ZGreen, ZAmber, ZClear, XGreen, XAmber, XClear }
+    Phase phase = Phase.ZGreen;
+    float inPhase;
+    bool started;
+    // The bus's front to the stop line it heads for, last frame, to see it cross.
+    float lastBusLine = float.NaN;
+    bool lastBusAlongZ;
+
+    /// <summary>What the light shows traffic along z (true) or along x.</summary>
+    public Aspect AspectFor(bool alongZ) => (phase, alongZ) switch
+    {
+        (Phase.ZGreen, true) or (Phase.XGreen, false) => Aspect.Green,
+        (Phase.ZAmber, true) or (Phase.XAmber, false) => Aspect.Amber,
+        _ => Aspect.Red,
+    };
+
+    /// <summary>Whether the bus, as it stands, is heading for this crossing's stop line and the light it meets is red.</summary>
+    public bool RedForBus
+    {
+        get
+        {
+            if (Streets is not { HasBus: true } s || !StreetRules.Approach(s.BusPosition, s.BusForward, Centre, 60f, out float along, out bool z)) return false;
+            return along - StopBack - StreetRules.BusHalfLength > -0.5f && AspectFor(z) == Aspect.Red;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        // Run the offset through the cycle as time would.
+        float t = Offset;
+        while (t > 0f)
+        {
+            float left = Length(phase) - inPhase;
+            if (t < left) { inPhase += t; break; }
+            t -= left;
+            Next(null);
+        }
+        started = true;
+        ShowLamps();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!started) return;
+        bool? wants = BusWants();
+        inPhase += Time.Delta;
+        var was = phase;
+        switch (phase)
+        {
+            case Phase.ZGreen:
+            case Phase.XGreen:
+                bool mine = phase == Phase.ZGreen;
+                if (wants == mine) { if (inPhase >= Green + MaxHold) Next(wants); }
+                else if (wants == !mine ? inPhase >= MinGreen : inPhase >= Green) Next(wants);
+                break;
+            default:
+                if (inPhase >= Length(phase)) Next(wants);
+                break;
+        }
+        if (phase != was) ShowLamps();
+        WatchBus();
+    }
+
+    float Length(Phase p) => p switch
+    {
+        Phase.ZGreen or Phase.XGreen => Green,
+        Phase.ZAmber or Phase.XAmber => Amber,
+        _ => AllRed,
+    };
+
+    void Next(bool? wants)
+    {
+        inPhase = 0f;
+        phase = phase switch
+        {
+            Phase.ZGreen => Phase.ZAmber,
+            Phase.ZAmber => Phase.ZClear,
+            // After all red the bus's street gets green, even the one that just had it.
+            Phase.ZClear => wants == true ? Phase.ZGreen : Phase.XGreen,
+            Phase.XGreen => Phase.XAmber,
+            Phase.XAmber => Phase.XClear,
+            _ => wants == false ? Phase.XGreen : Phase.ZGreen,
+        };
+    }
+
+    /// <summary>The street the bus asks green for (true: along z), or null: it is not on the move toward this crossing.</summary>
+    bool? BusWants()
+    {
+        if (Priority <= 0f || Streets is not { HasBus: true } s || s.BusSpeed < 1f) return null;
+        if (!StreetRules.Approach(s.BusPosition, s.BusForward, Centre, Priority + StreetRules.BusHalfLength, out float along, out bool z)) return null;
+        if (along - StopBack - StreetRules.BusHalfLength < -1f) return null;
+        return z;
+    }
+
+    void WatchBus()
+    {
+        if (Streets is not { HasBus: true } s || !StreetRules.Approach(s.BusPosition, s.BusForward, Centre, 60f, out float along, out bool z))
+        {
+            lastBusLine = float.NaN;
+            return;
+        }
+        float line = along - StopBack - StreetRules.BusHalfLength;
+        if (lastBusLine > 0f && line <= 0f && z == lastBusAlongZ && AspectFor(z) == Aspect.Red) s.Note(StreetFault.RedLight);
+        lastBusLine = line;
+        lastBusAlongZ = z;
+    }
+
+    void ShowLamps()
+    {
+        Show(ZLamps, ZGlows, AspectFor(true));
+        Show(XLamps, XGlows, AspectFor(false));
+    }
+
+    void Show(MeshRenderer[] lamps, LensFlare[] glows, Aspect a)
+    {
+        if (LitLooks.Length < 3 || DarkLooks.Length < 3) return;
+        int lit = a == Aspect.Red ? 0 : a == Aspect.Amber ? 1 : 2;
+        for (int i = 0; i < lamps.Length; i++)
+            lamps[i].Material = i % 3 == lit ? LitLooks[lit] : DarkLooks[i % 3];
+        for (int i = 0; i < glows.Length; i++) glows[i].Brightness = i % 3 == lit ? GlowBrightness : 0f;
+    }
+}
