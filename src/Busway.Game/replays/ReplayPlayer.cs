@@ -60,7 +60,7 @@ public sealed class ReplayPlayer : Behaviour
     SceneObject?[] actors = [];
     readonly float[] spins = new float[4];
     readonly List<Behaviour> quieted = new();
-    readonly List<SceneObject> hiddenCameras = new();
+    readonly List<SceneObject> hiddenCameras = new(), hiddenGhosts = new();
     bool mainWasActive = true;
     float scaleBefore = 1f;
     Vector3 busPosBefore;
@@ -140,6 +140,18 @@ public sealed class ReplayPlayer : Behaviour
         quieted.Clear();
         if (Recorder != null && Recorder.Enabled && loaded) Switch(Recorder);
         if (sounds != null && sounds.Enabled) Switch(sounds);
+        // The ghost keeps to the live run's clock, which stands still now: it goes while the replay shows.
+        hiddenGhosts.Clear();
+        if (FindActive<GhostRun>() is { } ghost)
+        {
+            Switch(ghost);
+            foreach (var m in ghost.Models)
+                if (m is { ActiveSelf: true })
+                {
+                    m.SetActive(false);
+                    hiddenGhosts.Add(m);
+                }
+        }
         if (!loaded) return;
         SceneObject.Scene.ForEachObject(o =>
         {
@@ -175,7 +187,7 @@ public sealed class ReplayPlayer : Behaviour
 
     static bool ActsOnItsOwn(Behaviour b)
     {
-        if (b is FollowCamera or CameraViewSwitch or RunRecorder) return false;
+        if (b is FollowCamera or CameraViewSwitch or RunRecorder or GhostRun) return false;
         var ns = b.GetType().Namespace ?? "";
         return ns.StartsWith("Busway.Game.Play", StringComparison.Ordinal) || ns.StartsWith("Busway.Game.Objectives", StringComparison.Ordinal)
             || ns.StartsWith("Busway.Game.Demo", StringComparison.Ordinal) || ns.StartsWith("Busway.Game.Vehicle", StringComparison.Ordinal)
@@ -325,6 +337,8 @@ public sealed class ReplayPlayer : Behaviour
         sounds?.ShowLamps(false, false);
         foreach (var b in quieted) b.Enabled = true;
         quieted.Clear();
+        foreach (var g in hiddenGhosts) g.SetActive(true);
+        hiddenGhosts.Clear();
         if (Camera != null)
         {
             Camera.Unscaled = false;
