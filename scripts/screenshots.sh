@@ -28,6 +28,7 @@ shoot --scene "Environment Selection" --script scripts/screenshots-sunset.txt
 shoot --scene "Environment Selection" --script scripts/screenshots-night.txt
 shoot --scene MainMenu --script scripts/screenshots-options.txt
 shoot --scene GamePlay --script scripts/screenshots-pause.txt
+shoot --scene MainMenu --script scripts/screenshots-replay.txt
 shoot --scene MainMenu --script scripts/screenshots-level1.txt
 shoot --scene "Environment Selection" --script scripts/screenshots-city.txt
 shoot --scene Test --script scripts/screenshots-test.txt
