@@ -39,5 +39,7 @@ shoot --scene MainMenu --script scripts/screenshots-level8.txt
 shoot --scene MainMenu --script scripts/screenshots-level13.txt
 shoot --scene MainMenu --script scripts/screenshots-hud.txt
 shoot --scene GamePlay --script scripts/screenshots-flashing.txt
+shoot --scene MainMenu --script scripts/screenshots-ghost.txt
+shoot --scene MainMenu --script scripts/screenshots-jobs.txt
 echo "screenshots: $failed failed"
 [ "$failed" -eq 0 ]

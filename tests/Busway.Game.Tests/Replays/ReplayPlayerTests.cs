@@ -67,6 +67,25 @@ public sealed class ReplayPlayerTests : IDisposable
         }
     }
 
+    // Each car and person stands where and when the run had it: also a served stop's passengers, gone from the scene since.
+    void EveryActorShows(ReplayPlayer player)
+    {
+        var run = player.Run!;
+        if (!player.Paused) player.TogglePause();
+        for (int a = 0; a < run.Actors.Count; a++)
+        {
+            var times = Enumerable.Range(0, (int)(run.Duration * 2)).Select(t => t * 0.5f).Where(t => run.ActorAt(a, t, out _, out _)).ToList();
+            Assert.NotEmpty(times);
+            float t = times[times.Count / 2];
+            player.Seek(t);
+            host!.Step();
+            run.ActorAt(a, t, out var p, out _);
+            bool there = false;
+            host.Scene!.ForEachObject(o => there |= o.Name == run.Actors[a] && o.ActiveInHierarchy && Vector3.Distance(o.Transform.Position, p) < 0.01f);
+            Assert.True(there, $"{run.Actors[a]} (actor {a}) is not where the run had it at {t} s");
+        }
+    }
+
     [Fact]
     public void Watch_replay_on_the_complete_screen_plays_the_run_over_the_level_and_back_returns_to_the_screen()
     {
@@ -91,6 +110,7 @@ public sealed class ReplayPlayerTests : IDisposable
         Assert.InRange(player.At, 2.9f, 3.2f);
 
         EveryStepMatches(truth, player);
+        EveryActorShows(player);
 
         // The views go round: the follow camera's four, then the orbit and trackside, which place the camera themselves.
         var camera = host.Get("Main Camera");
@@ -207,20 +227,8 @@ public sealed class ReplayPlayerTests : IDisposable
 
         EveryStepMatches(truth, player);
         // Each passenger shows where and when the run had it, also those of stops not reached at the level's start.
+        EveryActorShows(player);
         var run = player.Run!;
-        var found = ReplayActors.Gather(player, BusInput.ActiveBus(player));
-        for (int a = 0; a < run.Actors.Count; a++)
-        {
-            var times = Enumerable.Range(0, (int)(run.Duration * 2)).Select(t => t * 0.5f).Where(t => run.ActorAt(a, t, out _, out _)).ToList();
-            Assert.NotEmpty(times);
-            float t = times[times.Count / 2];
-            player.Seek(t);
-            host.Step();
-            run.ActorAt(a, t, out var p, out _);
-            string Chain(SceneObject o) { var l = new List<string>(); for (var x = o.Transform; x != null; x = x.Parent) l.Add(x.SceneObject.Name + (x.SceneObject.ActiveSelf ? "+" : "-")); return string.Join("/", l); }
-            Assert.True(found[a]!.ActiveInHierarchy, $"{a} {run.Actors[a]} hidden at {t} s: {Chain(found[a]!)} {string.Join(" | ", SceneHost.UnexpectedErrors(host))} {string.Join(",", run.Actors)} vs {string.Join(",", found.Select(f => f!.Name))}");
-            Assert.True(Vector3.Distance(found[a]!.Transform.Position, p) < 0.01f);
-        }
 
         player.TogglePause();
         player.Seek(run.Duration - 0.1f);
