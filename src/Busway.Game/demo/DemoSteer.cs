@@ -47,8 +47,17 @@ public static class DemoSteer
         float want = stop ? MathF.Min(11f, 0.7f * dist) : MathF.Min(11f, 3f + dist * 0.4f);
         if (slowForTurns && MathF.Abs(angle) > 30) want = MathF.Min(want, 5f);
         if (stop && Vector3.Dot(fwd, dir) < 0) want = 0; // went past: stop and let the bay take it
-        // Short of a red light or a busy zebra, braking as a careful driver would.
-        if (stopAhead < float.PositiveInfinity) want = MathF.Min(want, MathF.Sqrt(2.5f * MathF.Max(0f, stopAhead - 0.5f)));
+        // Short of a red light or a busy zebra, braking as a careful driver would, and held there on the brake.
+        if (stopAhead < float.PositiveInfinity)
+        {
+            float room = stopAhead - 1.5f;
+            if (room <= 0f)
+            {
+                input.SetRaceInput(ctl.ForwardSpeed > 0.05f ? -0.6f : 0f);
+                return DemoStep.Driving;
+            }
+            want = MathF.Min(want, MathF.Sqrt(2f * 2f * room));
+        }
         // Never slams the brakes: passengers stand in a bus.
         input.SetRaceInput(Math.Clamp((want - ctl.ForwardSpeed) * 0.5f, -0.6f, 1f));
         return DemoStep.Driving;
