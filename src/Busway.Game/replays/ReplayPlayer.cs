@@ -60,7 +60,8 @@ public sealed class ReplayPlayer : Behaviour
     SceneObject?[] actors = [];
     readonly float[] spins = new float[4];
     readonly List<Behaviour> quieted = new();
-    readonly List<SceneObject> hiddenCameras = new(), hiddenGhosts = new();
+    readonly List<SceneObject> hiddenCameras = new(), hiddenGhosts = new(), clones = new();
+    readonly List<Behaviour> standIns = new();
     bool mainWasActive = true;
     float scaleBefore = 1f;
     Vector3 busPosBefore;
@@ -209,10 +210,38 @@ public sealed class ReplayPlayer : Behaviour
             actorsBefore = [];
             return;
         }
-        actors = found;
+        actors = (SceneObject?[])found.Clone();
         actorsBefore = new (Vector3, Quaternion, bool)[found.Length];
         for (int i = 0; i < found.Length; i++)
-            if (found[i] is { IsDestroyed: false } o) actorsBefore[i] = (o.Transform.Position, o.Transform.Rotation, o.ActiveSelf);
+        {
+            if (actors[i] is { IsDestroyed: false } o) actorsBefore[i] = (o.Transform.Position, o.Transform.Rotation, o.ActiveSelf);
+            // Gone since (a served stop's passengers go with their bay): a stand-in of the same look plays its part.
+            else actors[i] = StandIn(run.Actors[i]);
+        }
+    }
+
+    /// <summary>
+    /// A still copy of an object of that name that is not in play (another level's, under its hidden root), its
+    /// behaviours off before it first shows; null when the scene has none. Gone again when the replay ends.
+    /// </summary>
+    SceneObject? StandIn(string name)
+    {
+        SceneObject? template = null;
+        SceneObject.Scene.ForEachObject(o =>
+        {
+            if (template == null && o.Name == name && !o.ActiveInHierarchy && !o.IsDestroyed) template = o;
+        });
+        if (template == null) return null;
+        bool was = template.ActiveSelf;
+        // Copied inactive (as the template is, for that moment), so nothing of it runs before it is switched off.
+        template.SetActive(false);
+        var copy = Instantiate(template);
+        template.SetActive(was);
+        standIns.Clear();
+        copy.GetComponentsInChildren(standIns, includeInactive: true);
+        foreach (var b in standIns) b.Enabled = false;
+        clones.Add(copy);
+        return copy;
     }
 
     protected override void OnFrame()
@@ -329,11 +358,13 @@ public sealed class ReplayPlayer : Behaviour
         for (int i = 0; i < actors.Length && i < actorsBefore.Length; i++)
         {
             var o = actors[i];
-            if (o == null || o.IsDestroyed) continue;
+            if (o == null || o.IsDestroyed || clones.Contains(o)) continue;
             o.Transform.Position = actorsBefore[i].Pos;
             o.Transform.Rotation = actorsBefore[i].Rot;
             o.SetActive(actorsBefore[i].Active);
         }
+        foreach (var c in clones) Destroy(c);
+        clones.Clear();
         sounds?.ShowLamps(false, false);
         foreach (var b in quieted) b.Enabled = true;
         quieted.Clear();

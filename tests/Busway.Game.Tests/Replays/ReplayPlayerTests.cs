@@ -67,6 +67,25 @@ public sealed class ReplayPlayerTests : IDisposable
         }
     }
 
+    // Each car and person stands where and when the run had it: also a served stop's passengers, gone from the scene since.
+    void EveryActorShows(ReplayPlayer player)
+    {
+        var run = player.Run!;
+        if (!player.Paused) player.TogglePause();
+        for (int a = 0; a < run.Actors.Count; a++)
+        {
+            var times = Enumerable.Range(0, (int)(run.Duration * 2)).Select(t => t * 0.5f).Where(t => run.ActorAt(a, t, out _, out _)).ToList();
+            Assert.NotEmpty(times);
+            float t = times[times.Count / 2];
+            player.Seek(t);
+            host!.Step();
+            run.ActorAt(a, t, out var p, out _);
+            bool there = false;
+            host.Scene!.ForEachObject(o => there |= o.Name == run.Actors[a] && o.ActiveInHierarchy && Vector3.Distance(o.Transform.Position, p) < 0.01f);
+            Assert.True(there, $"{run.Actors[a]} (actor {a}) is not where the run had it at {t} s");
+        }
+    }
+
     [Fact]
     public void Watch_replay_on_the_complete_screen_plays_the_run_over_the_level_and_back_returns_to_the_screen()
     {
@@ -91,6 +110,7 @@ public sealed class ReplayPlayerTests : IDisposable
         Assert.InRange(player.At, 2.9f, 3.2f);
 
         EveryStepMatches(truth, player);
+        EveryActorShows(player);
 
         // The views go round: the follow camera's four, then the orbit and trackside, which place the camera themselves.
         var camera = host.Get("Main Camera");
@@ -159,6 +179,39 @@ public sealed class ReplayPlayerTests : IDisposable
     }
 
     [Fact]
+    public void The_mouse_scrubs_on_the_bar_and_turns_the_orbit_camera_by_dragging_the_view()
+    {
+        DriveLevelOne();
+        host!.Click("WatchReplayClicked");
+        var player = Player;
+        host.Click("ReplayPlayClicked");
+        Assert.True(player.Paused);
+        var bar = host.Runtime.Ui.RectOf(host.Get("ReplayScrubBar"));
+        host.Pointer(bar.X + bar.Width * 0.75f, bar.Y + bar.Height / 2, true);
+        Assert.Equal(player.Run!.Duration * 0.75f, player.At, 0.05f);
+        host.Pointer(bar.X + bar.Width * 0.25f, bar.Y + bar.Height / 2, true);
+        host.Pointer(bar.X + bar.Width * 0.25f, bar.Y + bar.Height / 2, false);
+        Assert.Equal(player.Run.Duration * 0.25f, player.At, 0.05f);
+
+        for (int i = 0; i < 4; i++) host.Click("ReplayCameraClicked");
+        Assert.Equal(ReplayView.Orbit, player.View);
+        host.Step();
+        var camera = host.Get("Main Camera").Transform;
+        var from = camera.Position;
+        host.Pointer(400, 300, true);
+        host.Pointer(600, 300, true);
+        host.Pointer(600, 300, false);
+        Assert.True(Vector3.Distance(from, camera.Position) > 2f, "the drag did not turn the orbit camera");
+        // A drag on the bar moves the run, not the camera round the bus.
+        var bus = BusInput.ActiveBus(player)!.Transform;
+        var offset = camera.Position - bus.Position;
+        host.Pointer(bar.X + 10, bar.Y + bar.Height / 2, true);
+        host.Pointer(bar.X + 300, bar.Y + bar.Height / 2, true);
+        host.Pointer(bar.X + 300, bar.Y + bar.Height / 2, false);
+        Assert.True(Vector3.Distance(offset, camera.Position - bus.Position) < 0.01f);
+    }
+
+    [Fact]
     public void The_pad_alone_plays_the_replay_from_the_fail_screen_too()
     {
         host = SceneHost.New(level: 1);
@@ -207,20 +260,8 @@ public sealed class ReplayPlayerTests : IDisposable
 
         EveryStepMatches(truth, player);
         // Each passenger shows where and when the run had it, also those of stops not reached at the level's start.
+        EveryActorShows(player);
         var run = player.Run!;
-        var found = ReplayActors.Gather(player, BusInput.ActiveBus(player));
-        for (int a = 0; a < run.Actors.Count; a++)
-        {
-            var times = Enumerable.Range(0, (int)(run.Duration * 2)).Select(t => t * 0.5f).Where(t => run.ActorAt(a, t, out _, out _)).ToList();
-            Assert.NotEmpty(times);
-            float t = times[times.Count / 2];
-            player.Seek(t);
-            host.Step();
-            run.ActorAt(a, t, out var p, out _);
-            string Chain(SceneObject o) { var l = new List<string>(); for (var x = o.Transform; x != null; x = x.Parent) l.Add(x.SceneObject.Name + (x.SceneObject.ActiveSelf ? "+" : "-")); return string.Join("/", l); }
-            Assert.True(found[a]!.ActiveInHierarchy, $"{a} {run.Actors[a]} hidden at {t} s: {Chain(found[a]!)} {string.Join(" | ", SceneHost.UnexpectedErrors(host))} {string.Join(",", run.Actors)} vs {string.Join(",", found.Select(f => f!.Name))}");
-            Assert.True(Vector3.Distance(found[a]!.Transform.Position, p) < 0.01f);
-        }
 
         player.TogglePause();
         player.Seek(run.Duration - 0.1f);

@@ -73,6 +73,7 @@ public sealed class CityJobsTests : IDisposable
         Assert.Equal("BEST 1", Shown("JobsBest"));
         Assert.Equal("Picked up! 1 job in a row", Shown("JobCaptionText"));
         Assert.True(host.HasLog("CityJobs: job at stop 1 done, 1 in a row"));
+        Assert.Contains("play DoorSound", host.AudioCalls);
         // The next job's time is timed from where the bus stands: the way to stop 2 along the streets.
         var way = MathF.Abs(Plan.Places[1].X - Plan.Places[0].X) + MathF.Abs(Plan.Places[1].Z - Plan.Places[0].Z);
         Assert.InRange(jobs.Left, Plan.BaseTime + way / Plan.Speed - 1f, Plan.BaseTime + way / Plan.Speed);
@@ -135,6 +136,15 @@ public sealed class CityJobsTests : IDisposable
     {
         var jobs = Start(moreTime: 50);
         Assert.InRange(jobs.Left, (Plan.BaseTime + 96f / Plan.Speed) * 1.5f - 0.5f, (Plan.BaseTime + 96f / Plan.Speed) * 1.5f);
+    }
+
+    [Fact]
+    public void A_city_without_its_stops_says_so_once_and_drives_on()
+    {
+        host.Build(scene => scene.Create("CityJobs").Add<CityJobs>());
+        Busway.Game.Play.GameplayScript.isGameStarted = true;
+        host.Step(30);
+        Assert.Single(host.LogLines, l => l.Text == "CityJobs: no stops; the city has no jobs");
     }
 
     [Fact]
