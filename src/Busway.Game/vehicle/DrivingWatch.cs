@@ -23,7 +23,7 @@ public sealed class DrivingWatch : Behaviour
     /// <summary>Closing speed (m/s) from which a contact of the body is a hit.</summary>
     public float HitSpeed = 2f;
     /// <summary>A kerb at least this high (m) met at least this fast (m/s) is a hit too.</summary>
-    public float KerbHeight = 0.08f, KerbSpeed = 3f;
+    public float KerbHeight = 0.08f, KerbSpeed = 5f;
     /// <summary>Deceleration (m/s²) over <see cref="HarshWindow"/> seconds that is harsh braking with passengers aboard.</summary>
     public float HarshDecel = 5.5f, HarshWindow = 0.5f;
     /// <summary>Seconds over the limit before it counts, and how far under it (km/h) the next one may count.</summary>
