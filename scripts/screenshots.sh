@@ -28,6 +28,7 @@ shoot --scene "Environment Selection" --script scripts/screenshots-sunset.txt
 shoot --scene "Environment Selection" --script scripts/screenshots-night.txt
 shoot --scene MainMenu --script scripts/screenshots-options.txt
 shoot --scene GamePlay --script scripts/screenshots-pause.txt
+shoot --scene MainMenu --script scripts/screenshots-replay.txt
 shoot --scene MainMenu --script scripts/screenshots-level1.txt
 shoot --scene "Environment Selection" --script scripts/screenshots-city.txt
 shoot --scene Test --script scripts/screenshots-test.txt
@@ -38,5 +39,7 @@ shoot --scene MainMenu --script scripts/screenshots-level8.txt
 shoot --scene MainMenu --script scripts/screenshots-level13.txt
 shoot --scene MainMenu --script scripts/screenshots-hud.txt
 shoot --scene GamePlay --script scripts/screenshots-flashing.txt
+shoot --scene MainMenu --script scripts/screenshots-ghost.txt
+shoot --scene MainMenu --script scripts/screenshots-jobs.txt
 echo "screenshots: $failed failed"
 [ "$failed" -eq 0 ]

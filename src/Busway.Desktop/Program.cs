@@ -62,6 +62,7 @@ public static class Program
         };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to this file (window only)" };
         var script = new Option<string?>("--script") { Description = "Run an automation script; a failed command exits non-zero" };
+        var replay = new Option<string?>("--replay") { Description = "Open this replay file (a kept run from the data folder's replays/) and watch it" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Also write the game's sound mix, as a player hears it, to this WAV file" };
         var lang = new Option<string?>("--lang") { Description = "Play in this language for this run (en, de, es), whatever the options say" };
         var verbose = new Option<bool>("--verbose")
@@ -70,7 +71,7 @@ public static class Program
         };
         var codes = string.Join("\n", ExitCode.All.Select(c => $"  {c.Code}  {c.Meaning}"));
         var root = new RootCommand($"Busway, a bus-driving game.\n\nExit codes:\n{codes}") { dataDir, headless, scene, frames, screenshot, script, audioOut,
-            lang, verbose };
+            lang, verbose, replay };
         root.SetAction(pr =>
         {
             Rendering.NativeImageDecoder.Install();
@@ -82,6 +83,7 @@ public static class Program
                 Frames = pr.GetValue(frames),
                 Screenshot = pr.GetValue(screenshot),
                 Script = pr.GetValue(script),
+                Replay = pr.GetValue(replay),
                 AudioOut = pr.GetValue(audioOut),
                 Language = pr.GetValue(lang),
                 Verbose = pr.GetValue(verbose),

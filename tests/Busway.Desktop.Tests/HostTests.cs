@@ -37,6 +37,47 @@ public sealed class HostTests : IDisposable
     }
 
     [Theory]
+    [InlineData("missing", "does not exist")]
+    [InlineData("foreign", "not a Busway replay")]
+    [InlineData("custom", "cannot be played here")]
+    [InlineData("with-scene", "without --scene")]
+    public void A_replay_that_cannot_be_played_is_one_clear_line_and_exit_2(string what, string says)
+    {
+        var file = Path.Combine(dir, what + ".replay");
+        if (what == "foreign") File.WriteAllText(file, "{ \"not\": \"a replay\" }");
+        if (what == "custom") File.WriteAllBytes(file, Busway.Game.Replays.ReplayFile.Write(Run("custom.mine")));
+        var err = new StringWriter();
+        string[] extra = what == "with-scene" ? ["--scene", "MainMenu"] : [];
+        int code = Program.Run(["--headless", "--data-dir", Path.Combine(dir, "data"), "--frames", "1", "--replay", file, .. extra], new StringWriter(), err);
+        Assert.Equal(ExitCode.BadArguments, code);
+        Assert.Contains(says, Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.DoesNotContain("Exception", err.ToString());
+    }
+
+    static Busway.Game.Replays.Replay Run(string level)
+    {
+        var run = new Busway.Game.Replays.Replay(level, 2, [], 100) { TimeLeft = 50f };
+        for (int i = 0; i < 100; i++)
+            run.AddStep(new(new System.Numerics.Vector3(0, 0.7f, i * 0.1f), System.Numerics.Quaternion.Identity, 0, default, default, 5f, 90f - i * 0.02f), []);
+        return run;
+    }
+
+    [Fact]
+    public void A_replay_file_opens_its_level_and_plays_and_is_left_as_it_was()
+    {
+        var file = Path.Combine(dir, "mine.replay");
+        var bytes = Busway.Game.Replays.ReplayFile.Write(Run("level-2"));
+        File.WriteAllBytes(file, bytes);
+        var data = Path.Combine(dir, "data");
+        int code = Program.Run(["--headless", "--data-dir", data, "--frames", "20", "--replay", file], new StringWriter(), new StringWriter());
+        Assert.Equal(ExitCode.Ok, code);
+        var log = File.ReadAllText(Path.Combine(data, Busway.Engine.Log.FileName));
+        Assert.Contains("Replays: playing level-2, 100 steps", log);
+        Assert.Equal(bytes, File.ReadAllBytes(file));
+        Assert.False(Directory.Exists(Path.Combine(data, "replays")));
+    }
+
+    [Theory]
     [InlineData("1.0.0+0123456789abcdef0123", "busway 1.0.0, commit 0123456789ab")]
     [InlineData("1.0.0+abc", "busway 1.0.0, commit abc")]
     [InlineData("1.0.0", "busway 1.0.0")]

@@ -9,6 +9,8 @@ public sealed record Options
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? Script { get; init; }
+    /// <summary>A replay file to open at start (only read, never written).</summary>
+    public string? Replay { get; init; }
     public string? AudioOut { get; init; }
     /// <summary>Echo info and trace lines to the console as well as errors.</summary>
     public bool Verbose { get; init; }
@@ -34,7 +36,7 @@ public static class ExitCode
     [
         (Ok, "done: the game quit, the window closed, the frames ran out, a script finished, or a termination signal"),
         (ScriptFailed, "a script command failed"),
-        (BadArguments, "bad options, an unreadable or bad script, an unknown scene"),
+        (BadArguments, "bad options, an unreadable or bad script or replay, an unknown scene"),
         (NoDisplay, "no X display to open the window on"),
         (DataFolderInUse, "another copy of the game is using the data folder"),
         (ScreenshotFailed, "the --screenshot file could not be written"),

@@ -1,6 +1,7 @@
 using Busway.Desktop.Audio;
 using Busway.Desktop.Scripting;
 using Busway.Engine;
+using Busway.Game.Core;
 using Busway.Game.Scenes;
 
 namespace Busway.Desktop.Hosting;
@@ -56,6 +57,11 @@ public sealed class Session : IDisposable
                 error.WriteLine($"busway: cannot read the script {options.Script}: {e.Message}");
                 return null;
             }
+        }
+        if (options.Replay != null && options.Scene != null)
+        {
+            error.WriteLine("busway: --replay opens its own level; give it without --scene");
+            return null;
         }
         var scene = options.Scene ?? BuildList.Names[0];
         if (Array.IndexOf(BuildList.Names, scene) < 0)
@@ -130,6 +136,19 @@ public sealed class Session : IDisposable
         rt.Input.PadMappingFile = Path.Combine(dataDir, Input.PadMappings.FileName);
         rt.Scenes.Loaded += _ => mix?.Sweep();
         Busway.Game.Devtools.FrameOverlay.Install(rt);
+        if (options.Replay != null)
+        {
+            // The player's file is only read: a missing or bad one is one line in the log (and on the console), and no game.
+            var run = Busway.Game.Replays.KeptRuns.ReadFile(rt.Log, options.Replay);
+            if (run == null || !Busway.Game.Replays.ReplayLauncher.Open(rt, run, SceneNames.MainMenu, now: true))
+            {
+                var why = rt.Log.Lines.Count > 0 ? rt.Log.Lines[^1].Text : "see the log";
+                error.WriteLine($"busway: cannot play the replay: {why}");
+                s.Dispose();
+                return null;
+            }
+            return s;
+        }
         rt.Scenes.LoadNow(scene);
         return s;
     }

@@ -74,6 +74,9 @@ public sealed class CityJobs : Behaviour
             if (HoldRing != null) HoldRing.FillAmount = hold;
             if (hold >= 1f)
             {
+                // The door hisses as the passenger steps aboard.
+                bus.GetComponent<Vehicle.BusSounds>()?.Door?.Play();
+                SoundCaptions.Say(this, "[The bus door hisses]");
                 Done(bus.Transform.Position);
                 return;
             }

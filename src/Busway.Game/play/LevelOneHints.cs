@@ -79,7 +79,7 @@ public sealed class LevelOneHints : Behaviour
     public static string Words(Hint hint, InputDevice device, Bindings b)
     {
         bool pad = device == InputDevice.Pad;
-        string K(InputAction a) => Tr.Text(OptionsScreen.KeyName(b.Primary(a, pad)));
+        string K(InputAction a) => Tr.Text(KeysPage.KeyName(b.Primary(a, pad)));
         if (device == InputDevice.Pointer)
             return hint switch
             {

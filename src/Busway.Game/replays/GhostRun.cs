@@ -10,7 +10,7 @@ namespace Busway.Game.Replays;
 /// On the level's manager: where the level has a kept run, a see-through ghost bus drives it step for step with the
 /// run being recorded, and each stop the bus makes shows the split against the kept run's ("STOP 1: −1.4 s"). The
 /// ghost is only drawn: no body, no collider, no shadow. It fades as the camera comes near, so a seat view inside
-/// it stays clear. The ghosts option switches both off.
+/// it stays clear, and pales over the player's bus. The ghosts option switches both off.
 /// </summary>
 public sealed class GhostRun : Behaviour
 {
@@ -28,6 +28,8 @@ public sealed class GhostRun : Behaviour
     /// <summary>The ghost is drawn fully at this distance from the camera and beyond, and not at all within <see cref="HideNear"/>.</summary>
     public const float ShowFar = 12f, HideNear = 4f;
     public const float SplitSeconds = 4f;
+    /// <summary>The share of its look the ghost keeps while it stands over the player's bus.</summary>
+    public const float OverBus = 0.4f;
     static readonly Color Ahead = Color.FromHex(0x2ECC71), Behind = Color.FromHex(0xFF6B5B), Even = Color.White;
 
     /// <summary>The kept run the ghost drives; null when there is none or ghosts are off.</summary>
@@ -40,6 +42,7 @@ public sealed class GhostRun : Behaviour
     readonly Quaternion[] tyreBase = new Quaternion[4];
     float[] alphas = [];
     SceneObject? model;
+    Transform? bus;
     float splitLeft, shownFade = -1f;
 
     protected override void OnStart()
@@ -96,6 +99,7 @@ public sealed class GhostRun : Behaviour
             wheels[w]!.LocalRotation = w < 2 ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, pose.Steer * MathF.PI / 180f) : Quaternion.Identity;
             if (tyres[w] != null) tyres[w]!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pose.Spins[w] * MathF.PI / 180f) * tyreBase[w];
         }
+        bus ??= Vehicle.BusInput.ActiveBus(this)?.Transform;
         Fade(pose.Position);
 
         for (int k = splits.Count; k < live.Stops.Count && k < Kept.Stops.Count; k++) ShowSplit(k, live.Stops[k] - Kept.Stops[k]);
@@ -108,6 +112,12 @@ public sealed class GhostRun : Behaviour
         {
             float d = Vector3.Distance(Follow.Transform.Position, ghost + new Vector3(0, 1.5f, 0));
             fade = Math.Clamp((d - HideNear) / (ShowFar - HideNear), 0f, 1f);
+        }
+        // Over the player's bus it pales, so the bus keeps its own colours under it; neck and neck it still shows.
+        if (bus != null)
+        {
+            float d = Vector3.Distance(bus.Position, ghost);
+            fade *= OverBus + (1f - OverBus) * Math.Clamp((d - 2f) / 6f, 0f, 1f);
         }
         if (MathF.Abs(fade - shownFade) < 0.01f) return;
         shownFade = fade;

@@ -43,9 +43,9 @@ public sealed class Replay
     /// <summary>The bus driven, 1 … 4.</summary>
     public int Bus { get; }
     /// <summary>The level's result: seconds left when the last objective was met; −1 while still recording or for a run not finished.</summary>
-    public float TimeLeft { get; internal set; } = -1f;
+    public float TimeLeft { get; set; } = -1f;
     /// <summary>Seconds from the start at which the last objective was met; −1 when it was not.</summary>
-    public float FinishTime { get; internal set; } = -1f;
+    public float FinishTime { get; set; } = -1f;
     /// <summary>The steps recorded.</summary>
     public int Count { get; private set; }
     /// <summary>How many steps fit before the recording stops growing.</summary>

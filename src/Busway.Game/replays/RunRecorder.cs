@@ -50,6 +50,8 @@ public sealed class RunRecorder : Behaviour
     BusSounds? sounds;
     VehicleNitro? nitro;
     SceneObject?[] actors = [];
+    /// <summary>The objects recorded as the run's actors, in its order (some may be gone since: a stop's passengers).</summary>
+    internal SceneObject?[] ActorObjects => actors;
     readonly float[] spins = new float[4];
     bool done;
 
@@ -163,11 +165,15 @@ public static class ReplayActors
     public static SceneObject?[] Gather(Behaviour from, SceneObject? bus)
     {
         var hidden = new HashSet<SceneObject>();
-        if (from.FindActive<LevelManagerScript>() is { } chooser)
+        var scene = from.SceneObject.Scene;
+        // Switched off or not (a replay switches the level's parts off), the chooser says which roots are the other levels'.
+        scene.ForEachObject(o =>
+        {
+            if (o.GetComponent<LevelManagerScript>() is not { } chooser) return;
             foreach (var root in chooser.Varnoklevels)
                 if (root != null && !root.ActiveSelf) hidden.Add(root);
+        });
         var found = new List<SceneObject?>();
-        var scene = from.SceneObject.Scene;
         scene.ForEachObject(o =>
         {
             if (found.Count >= Replay.MaxActors || !Moves(o) || Under(o, bus, hidden)) return;

@@ -89,6 +89,8 @@ public static class GamePlayScene
         var door = hud.Gauges.DoorButton;
         var relay = door.Add<DoorButtonRelay>();
         door.GetComponent<Button>()!.OnClick.Add(relay.DoorOpenButtonClicked);
+        // Last: the replay runs after everything it poses.
+        ReplayHud.Build(scene, ls);
     }
 
     /// <summary>The town with every level's bays, the hotel and the stunt course kept clear, the terminal, the depot and a police car.</summary>

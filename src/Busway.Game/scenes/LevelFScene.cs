@@ -67,5 +67,7 @@ public static class LevelFScene
         var door = hud.Gauges.DoorButton;
         var relay = door.Add<DoorButtonRelay>();
         door.GetComponent<Button>()!.OnClick.Add(relay.DoorOpenButtonClicked);
+        // Last: the replay runs after everything it poses.
+        ReplayHud.Build(scene, ls);
     }
 }

@@ -29,7 +29,8 @@ public static class LevelSelectionScene
 
         // The loading panel's exit depends on the way out; it is built last, over everything.
         Action? setExitToGarage = null, backToMenu = null;
-        var (_, starRows, bests) = Grid(canvas, levels, () => setExitToGarage?.Invoke());
+        var grid = Grid(canvas, levels, () => setExitToGarage?.Invoke());
+        var (starRows, bests) = (grid.Stars, grid.Bests);
         flow.Add<LevelTileStars>(t =>
         {
             t.Rows = starRows;
@@ -38,6 +39,14 @@ public static class LevelSelectionScene
             t.DemoTimes = Array.ConvertAll(Levels.LevelSet.All, l => l.DemoTime);
             t.Total = totalStars;
         });
+        var replayHint = Ui.Text(canvas, "TileReplayHint", "R or the pad's X on a level: watch its best run", Ui.Top, new(0, 556), new(700, 28),
+            fontSize: 20, color: Color.FromHex(0xB8C4D6));
+        var replays = flow.Add<TileReplays>(t => { t.Tiles = grid.Tiles; t.Buttons = grid.Replays; t.Hint = replayHint.SceneObject; });
+        for (int i = 0; i < grid.Replays.Length; i++)
+        {
+            int level = i;
+            grid.Replays[i].GetComponent<Button>()!.OnClick.Add(() => replays.Watch(level));
+        }
         // The back button lies under the panels that open over the screen.
         MenuPanels.Back(canvas, "BackButtonClicked", () => { levels.BackButtonClicked(); levels.oncross(); backToMenu?.Invoke(); });
         // The other ways in, along the bottom: free drive and the city list on the left, more games and the bonus level on the right.
@@ -76,13 +85,17 @@ public static class LevelSelectionScene
 
     /// <summary>The thirteen level tiles and the locks drawn over them. A level hides the screen's banner (banner_to_off) and opens the loading
     /// panel.</summary>
-    static (SceneObject[] Locks, StarRow?[] Stars, Label?[] Bests) Grid(SceneObject canvas, LevelSelectionScript levels, Action toGarage)
+    sealed record LevelGrid(SceneObject[] Locks, StarRow?[] Stars, Label?[] Bests, SceneObject?[] Tiles, SceneObject[] Replays);
+
+    static LevelGrid Grid(SceneObject canvas, LevelSelectionScript levels, Action toGarage)
     {
         var grid = Ui.Group(canvas, "LevelButtons");
         var locksHolder = Ui.Group(canvas, "Locks");
         var lockObjects = new SceneObject[Progress.LevelCount];
         var stars = new StarRow?[Progress.LevelCount];
         var bests = new Label?[Progress.LevelCount];
+        var tiles = new SceneObject?[Progress.LevelCount];
+        var replays = new SceneObject[Progress.LevelCount];
         for (int i = 0; i < Progress.LevelCount; i++)
         {
             int level = i;
@@ -100,9 +113,16 @@ public static class LevelSelectionScene
             best.Bold = true;
             best.Shadow = false;
             bests[i] = best;
+            tiles[i] = tile.SceneObject;
+            // The kept run's button, in the tile's corner: for the pointer (keys and pad use R and X on the focused tile).
+            var replay = Ui.Button(tile.SceneObject, "WatchReplayClicked" + i, "REPLAY", Ui.TopRight, new(-38, 16), new(68, 26),
+                color: Ui.SecondaryButtonColor, fontSize: 14);
+            replay.Focusable = false;
+            replay.SceneObject.SetActive(false);
+            replays[i] = replay.SceneObject;
             lockObjects[i] = Lock(locksHolder, "Lock" + (i + 1), i);
         }
-        return (lockObjects, stars, bests);
+        return new(lockObjects, stars, bests, tiles, replays);
     }
 
     /// <summary>The same levels as a list that goes through the environment choice; it has no locks.</summary>

@@ -169,7 +169,7 @@ public sealed class Pedestrian : Behaviour
         return front > near && front / MathF.Abs(speed) > seconds;
     }
 
-    /// <summary>On the bus's way within the distance it needs to stop, and the bus still coming.</summary>
+    /// <summary>On the bus's way within the distance it needs to stop braking firmly, and the bus still coming.</summary>
     bool BusWouldHit()
     {
         if (Streets is not { HasBus: true } s || s.BusSpeed < 1f) return false;
@@ -177,7 +177,8 @@ public sealed class Pedestrian : Behaviour
         var f = s.BusForward;
         float ahead = rel.X * f.X + rel.Z * f.Z - StreetRules.BusHalfLength;
         float side = MathF.Abs(rel.X * f.Z - rel.Z * f.X);
-        float reach = s.BusSpeed * s.BusSpeed / (2f * 4f) + 4f;
+        // Only a bus that could not stop short of them any more, braking firmly: one slowing for them is let be.
+        float reach = s.BusSpeed * s.BusSpeed / (2f * 4f) + 1.5f;
         return ahead > -1f && ahead < reach && side < StreetRules.BusHalfWidth + 1f;
     }
 }

@@ -121,12 +121,14 @@ public sealed class TrafficLight : Behaviour
         };
     }
 
-    /// <summary>The street the bus asks green for (true: along z), or null: it is not on the move toward this crossing.</summary>
+    /// <summary>The street the bus asks green for (true: along z), or null: it is neither coming up to this crossing nor waiting at its line.</summary>
     bool? BusWants()
     {
-        if (Priority <= 0f || Streets is not { HasBus: true } s || s.BusSpeed < 1f) return null;
+        if (Priority <= 0f || Streets is not { HasBus: true } s || s.BusSpeed < -0.5f) return null;
         if (!StreetRules.Approach(s.BusPosition, s.BusForward, Centre, Priority + StreetRules.BusHalfLength, out float along, out bool z)) return null;
-        if (along - StopBack - StreetRules.BusHalfLength < -1f) return null;
+        float line = along - StopBack - StreetRules.BusHalfLength;
+        // On the move toward the line, or waiting at it (not standing in a bay further back).
+        if (line < -1f || (s.BusSpeed < 1f && line > 15f)) return null;
         return z;
     }
 

@@ -14,6 +14,8 @@ public sealed class CameraViewSwitch : Behaviour
 {
     /// <summary>Names of the body parts under the bus's "Body" that are left out in the seat view (scene data).</summary>
     public string[] Glazing = [];
+    /// <summary>False while something else chooses the view (a replay): the keys and the stick are left alone.</summary>
+    public bool ReadKeys = true;
 
     FollowCamera? camera;
     SceneObject? cockpitShown, cockpitFound;
@@ -34,7 +36,7 @@ public sealed class CameraViewSwitch : Behaviour
 
     protected override void OnFrame()
     {
-        if (camera == null) return;
+        if (camera == null || !ReadKeys) return;
         camera.DistanceScale = Math.Clamp(Settings.GetInt(StoredKeys.CameraDistance, 100), GraphicsOptions.CameraDistanceMin,
             GraphicsOptions.CameraDistanceMax) / 100f;
         if (Input.WentDown(InputAction.Camera))

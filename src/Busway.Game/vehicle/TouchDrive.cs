@@ -1,4 +1,5 @@
 using Busway.Engine;
+using Busway.Game.Core;
 
 namespace Busway.Game.Vehicle;
 
@@ -10,10 +11,15 @@ public sealed class TouchDrive : Behaviour
 {
     public float steer, race;
     public Play.SteeringWheel? wheel;
+    /// <summary>Black over the view, faded out over <see cref="FadeTime"/> after a reset.</summary>
+    public Image? fade;
+    public const float FadeTime = 0.45f;
+    float fadeLeft;
 
     // The wheel steers whichever bus the vehicle manager put into play.
     protected override void OnFrame()
     {
+        Fade();
         RememberGoodPlace();
         if (wheel == null || (wheel.InputController != null && wheel.InputController.ActiveInHierarchy)) return;
         wheel.InputController = BusInput.ActiveBus(this);
@@ -53,6 +59,18 @@ public sealed class TouchDrive : Behaviour
         return true;
     }
 
+    void Fade()
+    {
+        if (fade == null || fadeLeft <= 0f) return;
+        fadeLeft -= Time.RealDelta;
+        if (fadeLeft <= 0f)
+        {
+            this.Hide(fade.SceneObject);
+            return;
+        }
+        fade.Color = new Color(0, 0, 0, fadeLeft / FadeTime);
+    }
+
     public void Steer(float value)
     {
         steer = value;
@@ -72,6 +90,9 @@ public sealed class TouchDrive : Behaviour
     public void ResetBus()
     {
         Find("buttonclick")?.GetComponent<AudioSource>()?.Play();
+        fadeLeft = FadeTime;
+        this.Show(fade?.SceneObject);
+        Fade();
         var bus = BusInput.ActiveBus(this);
         var body = bus?.GetComponent<Rigidbody>();
         bool stuck = body != null && !body.IsKinematic && body.Velocity.Length() < 1.5f;

@@ -60,6 +60,8 @@ public class FollowCamera : Behaviour
     public LookDirection Look = LookDirection.Ahead;
     /// <summary>The player's camera distance: the chase and the view from above ride this many times as far out.</summary>
     public float DistanceScale = 1f;
+    /// <summary>Follows also while the game's time stands still (a replay plays with the world frozen).</summary>
+    public bool Unscaled;
     /// <summary>The far chase rides this many times further back and higher.</summary>
     public float FarScale = 1.6f;
     /// <summary>The driver's eyes in the vehicle's frame (local +Z ahead) where the vehicle has no "DriverSeat" child.</summary>
@@ -120,7 +122,7 @@ public class FollowCamera : Behaviour
     protected override void OnLateFrame()
     {
         if (Target == null || Target.SceneObject.IsDestroyed) return;
-        float dt = Time.Scale <= 0f ? 0f : Time.RealDelta;
+        float dt = Time.Scale <= 0f && !Unscaled ? 0f : Time.RealDelta;
         var tf = Transform;
         if (Target != lastTarget)
         {

@@ -210,7 +210,7 @@ public sealed class OptionsTests : IDisposable
             host.Tap(Key.I);
             Assert.False(host.Active("KeyCapture"));
             // Added beside its keys.
-            Assert.Equal("Up, W, I  /  Pad Up", host.Get("BindAccelerate").GetComponent<OptionRow>()!.Value!.Text);
+            Assert.Equal("Up, W, I / Pad D↑, LS↑, RT", host.Get("BindAccelerate").GetComponent<OptionRow>()!.Value!.Text);
 
             // A key another action has is swapped: it moves here, the other takes this one's last key.
             host.Click("BindHornClicked");

@@ -157,6 +157,19 @@ public sealed class GhostTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, true, false)]
+    [InlineData(0, false, false)]
+    [InlineData(1, true, false)]
+    [InlineData(7, true, true)]   // a stored value that is no choice: on, one line, and put right
+    public void The_ghosts_option_is_on_unless_switched_off(int? stored, bool on, bool complains)
+    {
+        if (stored is int v) host.Settings.SetInt(GhostOption.Key, v);
+        Assert.Equal(on, GhostOption.On(host.Settings, host.Runtime.Log));
+        Assert.Equal(complains, host.LogLines.Any(l => l.Level == LogLevel.Error && l.Text.Contains(GhostOption.Key)));
+        if (complains) Assert.Equal(1, host.Settings.GetInt(GhostOption.Key, -1));
+    }
+
+    [Theory]
     [InlineData(-1.44f, "\u22121.4")]
     [InlineData(0.8f, "+0.8")]
     [InlineData(0.04f, "0.0")]

@@ -151,4 +151,28 @@ public sealed class RecordingTests(ITestOutputHelper output) : IDisposable
         }
         Assert.True(allocating <= 3, $"{allocating} of 90 frames allocate");
     }
+
+    [Fact]
+    public void The_bonus_level_keeps_its_run_under_its_own_name_and_a_failed_run_keeps_nothing()
+    {
+        host = SceneHost.New(level: 1);
+        host.Load("LevelF");
+        Assert.True(host.Click("OkButtonClicked"));
+        host.Advance(6f);
+        GameplayScript.instance!.ShowGameComplete();
+        host.Advance(6f);
+        Assert.True(KeptRuns.Has(host.Runtime, KeptRuns.BonusId));
+        Assert.True(KeptRuns.Read(host.Runtime, KeptRuns.BonusId)!.Count > 50);
+
+        host.Settings.SetInt("CurrentLevel", 2);
+        host.Load("GamePlay");
+        Assert.True(host.Click("OkButtonClicked"));
+        host.Advance(6f);
+        GameplayScript.instance!.ShowGameOver();
+        host.Advance(1f);
+        Assert.False(KeptRuns.Has(host.Runtime, KeptRuns.LevelId(2)));
+        // What was driven can still be watched from the fail screen.
+        Assert.Equal(KeptRuns.LevelId(2), RunRecorder.Last!.Level);
+        Assert.True(RunRecorder.Last.TimeLeft < 0);
+    }
 }

@@ -73,6 +73,7 @@ public sealed class CityJobsTests : IDisposable
         Assert.Equal("BEST 1", Shown("JobsBest"));
         Assert.Equal("Picked up! 1 job in a row", Shown("JobCaptionText"));
         Assert.True(host.HasLog("CityJobs: job at stop 1 done, 1 in a row"));
+        Assert.Contains("play DoorSound", host.AudioCalls);
         // The next job's time is timed from where the bus stands: the way to stop 2 along the streets.
         var way = MathF.Abs(Plan.Places[1].X - Plan.Places[0].X) + MathF.Abs(Plan.Places[1].Z - Plan.Places[0].Z);
         Assert.InRange(jobs.Left, Plan.BaseTime + way / Plan.Speed - 1f, Plan.BaseTime + way / Plan.Speed);

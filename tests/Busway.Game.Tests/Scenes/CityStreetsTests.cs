@@ -46,15 +46,23 @@ public sealed class CityStreetsTests(ITestOutputHelper output) : IDisposable
         var ctl = bus.GetComponent<VehicleController>()!;
         var input = bus.GetComponent<VehicleInput>()!;
         var sounds = bus.GetComponent<BusSounds>()!;
+        var watch = new Watch();
 
-        var loop = Traffic.Loop(Round);
+        rules.Fault += f => watch.Notes.Add($"the bus's fault {f} at {rules.BusPosition:F1} speed {rules.BusSpeed:F1} stop ahead {rules.StopAheadOfBus():F1}");
+        // The round's corners, each with a point 20 m on down the next street, so the bus lines up after a turn.
+        var corners3 = Traffic.Loop(Round);
+        var loop = new Vector3[corners3.Length * 2];
+        for (int i = 0; i < corners3.Length; i++)
+        {
+            loop[2 * i] = corners3[i];
+            loop[2 * i + 1] = corners3[i] + Vector3.Normalize(corners3[(i + 1) % corners3.Length] - corners3[i]) * 20f;
+        }
         // On the round's lane along the south street, heading east.
         bus.Transform.Position = new Vector3(20f, 0.75f, -2.5f);
         bus.Transform.EulerAngles = new Vector3(0, 90, 0);
         host.Step();
         int next = 0, stand = 0, corners = 0;
         float standing = -1f;
-        var watch = new Watch();
         var onRoadBefore = new Dictionary<Pedestrian, bool>();
         int frames = (int)(600f / host.FrameTime);
         for (int f = 0; f < frames; f++)

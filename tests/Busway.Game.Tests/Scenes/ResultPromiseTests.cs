@@ -63,9 +63,9 @@ public sealed class ResultPromiseTests : IDisposable
         Assert.True(LevelStars.Record(host.Settings, 3, 70f));
         Assert.Equal(70f, host.Settings.GetFloat("BestTimeLeft3"));
 
-        // Level 3 (145 s, demo 89.8 s) with 70 s left: 75 s used, three stars; level 2 finished late: one.
+        // Level 3 (145 s, demo 92.3 s) with 70 s left: 75 s used, three stars; level 2 finished late: one.
         host.Settings.SetInt("totalLevels", 4);
-        LevelStars.Record(host.Settings, 2, 5f);
+        LevelStars.Record(host.Settings, 2, 2f);
         host.Load("LevelSelection");
         int Stars(int level) => host.Get("LevelButtonClicked" + (level - 1)).Transform.Find("Stars")!.SceneObject.GetComponent<StarRow>()!.Shown;
         Assert.Equal(0, Stars(1));

@@ -114,6 +114,11 @@ public sealed class WallHitTests(ITestOutputHelper output) : IDisposable
         Assert.True(host.HasLog("Reset: the bus is back where it last drove freely"));
         Assert.True(Vector3.Dot(at - bus.Position, fwd) > nearWall + 4f, "the reset left the bus at the wall");
         Assert.InRange(MathF.Abs(bus.EulerAngles.Y - yaw) % 360f, 0f, 10f);
+        // A short fade from black covers the jump, and goes.
+        var fade = host.Get("ResetFade").GetComponent<Image>()!;
+        Assert.InRange(fade.Color.A, 0.5f, 1f);
+        host.Advance(0.6f);
+        Assert.Null(host.Find("ResetFade"));
         // And it drives on from there.
         host.KeyDown(Key.Up);
         host.Advance(1.5f);

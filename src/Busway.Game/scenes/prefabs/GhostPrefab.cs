@@ -12,6 +12,7 @@ namespace Busway.Game.Scenes.Prefabs;
 /// </summary>
 public static class GhostPrefab
 {
+    const float Over = 0.06f;
     static readonly Color Body = new(0.62f, 0.88f, 1f, 0.42f), Dark = new(0.2f, 0.32f, 0.42f, 0.5f);
 
     /// <summary>After the manager (its recorder) and the HUD: the ghost runs after the recorder in each frame.</summary>
@@ -40,7 +41,8 @@ public static class GhostPrefab
         look.Transform.LocalPosition = new Vector3(0, -BusBuilder.RideHeight, 0);
         const float floor = 0.55f;
         float bodyH = s.Height - floor - 0.15f;
-        Part(scene, look, "Shell", Shape.Box, body, new(0, floor + bodyH / 2, 0), new(Buses.Width, bodyH, s.Length));
+        // A few centimetres over the bus's own body all round: standing over the bus, its faces never fight the body's for the pixel.
+        Part(scene, look, "Shell", Shape.Box, body, new(0, floor + bodyH / 2 + Over / 2, 0), new(Buses.Width + 2 * Over, bodyH + Over, s.Length + 2 * Over));
 
         var wheels = Buses.WheelPositions(s);
         for (int i = 0; i < wheels.Length; i++)

@@ -212,7 +212,10 @@ public sealed class LevelScene
         var nitroButton = Ui.Hud.Nitro.Button;
         Manager.Add<NitroKey>(k => k.nitroButton = nitroButton);
 
-        var drive = Manager.Add<TouchDrive>(d => d.wheel = wheel);
+        // Black over the view for a moment when R puts the bus back, so the jump to its last good place is not a cut.
+        var fade = Prefabs.Ui.Fullscreen(Ui.Hud.Canvas, "ResetFade", Color.Black, active: false).GetComponent<Image>()!;
+        fade.RaycastTarget = false;
+        var drive = Manager.Add<TouchDrive>(d => { d.wheel = wheel; d.fade = fade; });
         Hold(driving.Left, () => drive.Steer(-1), () => drive.Steer(0));
         Hold(driving.Right, () => drive.Steer(1), () => drive.Steer(0));
         Hold(driving.Gas, () => drive.Race(1), () => drive.Race(0));

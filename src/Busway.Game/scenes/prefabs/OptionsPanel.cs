@@ -51,13 +51,14 @@ public static class OptionsPanel
         screen.Message = Ui.Text(general, "OptionsMessage", "", Ui.Bottom, new(0, -112), new(800, 30), fontSize: 22, color: MenuPanels.Accent);
         Ui.Button(general, "ResetProgressClicked", "RESET PROGRESS", Ui.Bottom, new(-270, -56), new(250, 66), screen.ResetProgressClicked,
             color: MenuPanels.Danger, fontSize: 24);
-        Ui.Button(general, "KeysButtonClicked", "KEYS", Ui.Bottom, new(0, -56), new(250, 66), screen.KeysButtonClicked, color: Ui.SecondaryButtonColor,
+        var keys = canvas.Add<KeysPage>();
+        Ui.Button(general, "KeysButtonClicked", "KEYS", Ui.Bottom, new(0, -56), new(250, 66), keys.KeysButtonClicked, color: Ui.SecondaryButtonColor,
             fontSize: 26);
         var back = Ui.Button(general, "OptionsBackClicked", "BACK", Ui.Bottom, new(270, -56), new(250, 66), screen.OptionsBackClicked,
             color: MenuPanels.Good, fontSize: 28);
         back.IsCancel = true;
 
-        Keys(screen, box);
+        Keys(keys, box, general);
         Accessibility(access, box, general);
         Graphics(graphics, box, general);
         AssistsPage(assists, box, general);
@@ -235,11 +236,12 @@ public static class OptionsPanel
     /// The keys page: every bindable action in two columns; Enter or a click waits for a key to add (one another
     /// action has is swapped with it), Backspace, pad X or the row's − takes the last one off.
     /// </summary>
-    static void Keys(OptionsScreen screen, SceneObject box)
+    static void Keys(KeysPage keys, SceneObject box, SceneObject general)
     {
         var page = Ui.Group(box, "KeysPage", active: false);
-        screen.KeysPage = page;
-        var list = OptionsScreen.Rebindable;
+        keys.Page = page;
+        keys.GeneralPage = general;
+        var list = KeysPage.Rebindable;
         int half = (list.Length + 1) / 2;
         for (int i = 0; i < list.Length; i++)
         {
@@ -247,28 +249,46 @@ public static class OptionsPanel
             float x = i < half ? -212 : 212, y = 100 + (i % half) * 40;
             var line = box.Scene.Create("Bind" + action, page);
             Ui.Place(line, Ui.Top, new(x, y), new(410, 36));
-            var r = line.Add<OptionRow>(o => { o.Show = () => screen.KeysText(action); o.Press = () => screen.StartCapture(action); });
+            var r = line.Add<OptionRow>(o => { o.Show = () => keys.KeysText(action); o.Press = () => keys.StartCapture(action); });
             r.IsDefaultFocus = i == 0;
             r.Caption = Ui.Text(line, "Caption", caption, Ui.Center, new(-112, 0), new(186, 34), fontSize: 20, align: TextAlign.Left);
-            var b = Ui.Button(line, "Bind" + action + "Clicked", "", Ui.Center, new(78, 0), new(190, 34), () => screen.StartCapture(action),
+            var b = Ui.Button(line, "Bind" + action + "Clicked", "", Ui.Center, new(78, 0), new(190, 34), () => keys.StartCapture(action),
                 color: Color.FromHex(0x36435A));
             b.Focusable = false;
             r.Value = Ui.Text(b.SceneObject, "Value", "", Ui.Center, Vector2.Zero, new(184, 34), fontSize: 17);
+            // Key names are translated as the row builds its text; the pad's marks read alike in every language.
+            r.Value.Verbatim = true;
             // The pointer's way to take a key off; keys and pad use Backspace and X on the row.
-            Ui.Button(line, "Unbind" + action + "Clicked", "-", Ui.Center, new(192, 0), new(28, 34), () => screen.RemoveClicked(action),
+            Ui.Button(line, "Unbind" + action + "Clicked", "-", Ui.Center, new(192, 0), new(28, 34), () => keys.RemoveClicked(action),
                 color: MenuPanels.Danger, fontSize: 22).Focusable = false;
-            screen.Rows.Add(r);
+            keys.Rows.Add(r);
         }
-        screen.KeysMessage = Ui.Text(page, "KeysMessage", "", Ui.Bottom, new(0, -116), new(820, 34), fontSize: 22, color: MenuPanels.Accent);
-        Ui.Button(page, "RestoreKeysClicked", "RESTORE DEFAULTS", Ui.Bottom, new(-200, -56), new(300, 66), screen.RestoreKeysClicked,
+        keys.Message = Ui.Text(page, "KeysMessage", "", Ui.Bottom, new(0, -116), new(820, 34), fontSize: 22, color: MenuPanels.Accent);
+        Ui.Button(page, "RestoreKeysClicked", "RESTORE DEFAULTS", Ui.Bottom, new(-200, -56), new(300, 66), keys.RestoreKeysClicked,
             color: Ui.SecondaryButtonColor, fontSize: 24);
-        Ui.Button(page, "KeysBackClicked", "DONE", Ui.Bottom, new(200, -56), new(300, 66), screen.KeysBackClicked, color: MenuPanels.Good,
+        Ui.Button(page, "KeysBackClicked", "DONE", Ui.Bottom, new(200, -56), new(300, 66), keys.KeysBackClicked, color: MenuPanels.Good,
             fontSize: 28).IsCancel = true;
 
-        // Waiting for a key: over the whole page, so nothing under it takes the press.
+        // Waiting for a key: over the whole page, so nothing under it takes the press. Its CANCEL is the pointer's
+        // and takes no focus: pad A and Enter are inputs to bind, pad B held or Escape cancel.
         var capture = Ui.Fullscreen(box.Transform.Parent!.SceneObject, "KeyCapture", new Color(0, 0, 0, 0.6f), active: false);
-        var cbox = MenuPanels.Box(capture, "CaptureBox", Vector2.Zero, new Vector2(640, 220));
-        screen.CaptureText = Ui.Text(cbox, "CaptureText", "", Ui.Center, Vector2.Zero, new(600, 120), fontSize: 26);
-        screen.Capture = capture;
+        var cbox = MenuPanels.Box(capture, "CaptureBox", Vector2.Zero, new Vector2(680, 320));
+        keys.CaptureText = Ui.Text(cbox, "CaptureText", "", Ui.Top, new(0, 64), new(620, 84), fontSize: 26);
+        keys.CaptureHint = Ui.Text(cbox, "CaptureHint", "", Ui.Top, new(0, 132), new(620, 32), fontSize: 20, color: MenuPanels.Accent);
+        var frame = Ui.Panel(cbox, "CaptureHoldBar", Ui.Top, new(0, 166), new(404, 16), color: Color.FromHex(0x0B0F15));
+        var fi = frame.GetComponent<Image>()!;
+        fi.CornerRadius = 6;
+        fi.RaycastTarget = false;
+        var fill = Ui.Panel(frame, "CaptureHoldFill", Ui.Center, Vector2.Zero, new(396, 10), color: MenuPanels.Accent).GetComponent<Image>()!;
+        fill.Fill = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        fill.CornerRadius = 4;
+        fill.RaycastTarget = false;
+        keys.HoldBar = frame;
+        keys.HoldFill = fill;
+        keys.CaptureClock = Ui.Text(cbox, "CaptureClock", "", Ui.Top, new(0, 198), new(620, 28), fontSize: 18, color: MenuPanels.SoftText);
+        Ui.Button(cbox, "CancelCaptureClicked", "CANCEL", Ui.Bottom, new(0, -46), new(240, 56), keys.CancelCaptureClicked, color: MenuPanels.Danger,
+            fontSize: 24).Focusable = false;
+        keys.Capture = capture;
     }
 }
