@@ -10,7 +10,8 @@ public enum DemoStep { Driving, Passed, Stopped }
 
 /// <summary>
 /// The demo drivers' one way of driving: steer at the next point, keep to 11 m/s, slow for sharp turns and
-/// creep into a stop, indicating each turn. Passed when a point on the way is within 7 m (a turn's by the way it turns); Stopped when a stop is reached at walking pace.
+/// creep into a stop, indicating each turn. Passed when a point on the way is within 7 m (a turn's by the way it
+/// turns); Stopped when a stop is reached at walking pace.
 /// </summary>
 public static class DemoSteer
 {
@@ -66,7 +67,7 @@ public static class DemoSteer
     /// How near they pass the point of a right turn and of a left one: a 12 m bus turns on a 9.5 m circle, so it starts a
     /// right turn a little later and a left one a little sooner, and its wheels keep off both corners' kerbs.
     /// </summary>
-    public const float PassRightTurn = 5.5f, PassLeftTurn = 12f;
+    public const float PassRightTurn = 6f, PassLeftTurn = 12f;
 
     /// <summary>How near to pass 'at', coming from 'from' and going on to 'next'.</summary>
     public static float PassWithin(Vector3 from, Vector3 at, Vector3 next)
@@ -75,7 +76,8 @@ public static class DemoSteer
         var b = next - at;
         // Positive to the right (X right, Z forward), as the steering.
         float turn = a.Z * b.X - a.X * b.Z;
-        float sharp = 0.5f * a.Length() * b.Length();
+        // Corners only: a swerve round a barrier keeps the usual pass.
+        float sharp = 0.85f * a.Length() * b.Length();
         return turn > sharp ? PassRightTurn : turn < -sharp ? PassLeftTurn : PassNear;
     }
 
