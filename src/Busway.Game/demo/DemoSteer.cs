@@ -10,8 +10,7 @@ public enum DemoStep { Driving, Passed, Stopped }
 
 /// <summary>
 /// The demo drivers' one way of driving: steer at the next point, keep to 11 m/s, slow for sharp turns and
-/// creep into a stop, indicating each turn. Passed when a point on the way is within 7 m (a turn's by the way it
-/// turns); Stopped when a stop is reached at walking pace.
+/// creep into a stop, indicating each turn. Passed when a point on the way is within 7 m; Stopped when a stop is reached at walking pace.
 /// </summary>
 public static class DemoSteer
 {
@@ -20,7 +19,7 @@ public static class DemoSteer
     /// a zebra someone is on; <see cref="Streets.StreetRules.StopAheadOfBus"/>): it brakes to stand short of it.
     /// </summary>
     public static DemoStep Toward(VehicleController ctl, VehicleInput input, Vector3 target, bool stop, bool slowForTurns = true,
-        float stopAhead = float.PositiveInfinity, float passWithin = PassNear, Vector3? steerAt = null)
+        float stopAhead = float.PositiveInfinity)
     {
         var bus = ctl.Transform;
         var pos = bus.Position;
@@ -28,7 +27,7 @@ public static class DemoSteer
         var to = target - pos;
         to.Y = 0;
         float dist = to.Length();
-        if (!stop && dist < passWithin) return DemoStep.Passed;
+        if (!stop && dist < 7f) return DemoStep.Passed;
         if (stop && dist < 1.2f && MathF.Abs(ctl.ForwardSpeed) < 0.3f)
         {
             input.SetRaceInput(0);
@@ -39,12 +38,8 @@ public static class DemoSteer
         fwd.Y = 0;
         fwd = Vector3.Normalize(fwd);
         var dir = dist > 1e-3f ? to / dist : fwd;
-        // Steering at a point on the way rather than at its end keeps the bus on its lane after a turn.
-        var aim = steerAt is { } at && !stop ? at - pos with { Y = 0 } : to;
-        aim.Y = 0;
-        var aimDir = aim.LengthSquared() > 1e-6f ? Vector3.Normalize(aim) : dir;
         // Signed angle from forward to the target, positive to the right (X right, Z forward).
-        float angle = MathF.Atan2(fwd.Z * aimDir.X - fwd.X * aimDir.Z, Vector3.Dot(fwd, aimDir)) * 180f / MathF.PI;
+        float angle = MathF.Atan2(fwd.Z * dir.X - fwd.X * dir.Z, Vector3.Dot(fwd, dir)) * 180f / MathF.PI;
         input.SetSteerInput(Math.Clamp(angle / 25f, -1f, 1f));
         // Turning off the line it drove: it indicates that way, as the driving record asks.
         if (MathF.Abs(angle) > 20f && ctl.ForwardSpeed > 1.5f && ctl.GetComponent<BusSounds>() is { } sounds && sounds.Indicating != MathF.Sign(angle))
@@ -52,33 +47,74 @@ public static class DemoSteer
         float want = stop ? MathF.Min(11f, 0.7f * dist) : MathF.Min(11f, 3f + dist * 0.4f);
         if (slowForTurns && MathF.Abs(angle) > 30) want = MathF.Min(want, 5f);
         if (stop && Vector3.Dot(fwd, dir) < 0) want = 0; // went past: stop and let the bay take it
-        // Short of a red light or a busy zebra, braking as a careful driver would.
-        if (stopAhead < float.PositiveInfinity) want = MathF.Min(want, MathF.Sqrt(2.5f * MathF.Max(0f, stopAhead - 0.5f)));
+        // Short of a red light or a busy zebra, braking as a careful driver would, and held there on the brake.
+        if (stopAhead < float.PositiveInfinity)
+        {
+            float room = stopAhead - 1.5f;
+            if (room <= 0f)
+            {
+                input.SetRaceInput(ctl.ForwardSpeed > 0.05f ? -0.6f : 0f);
+                return DemoStep.Driving;
+            }
+            want = MathF.Min(want, MathF.Sqrt(2f * 2f * room));
+        }
         // Never slams the brakes: passengers stand in a bus.
-        input.SetRaceInput(Math.Clamp((want - ctl.ForwardSpeed) * 0.5f, -0.45f, 1f));
-        // At the line, it holds the bus there rather than let it creep over.
-        if (stopAhead < 1.5f && ctl.ForwardSpeed < 1f) input.HelpBrake(0.1f);
+        input.SetRaceInput(Math.Clamp((want - ctl.ForwardSpeed) * 0.5f, -0.6f, 1f));
         return DemoStep.Driving;
     }
 
-    /// <summary>How near the demo drivers pass a point on the way, where the route goes on straight.</summary>
-    public const float PassNear = 7f;
-    /// <summary>
-    /// How near they pass the point of a right turn and of a left one: a 12 m bus turns on a 9.5 m circle, so it starts a
-    /// right turn a little later and a left one a little sooner, and its wheels keep off both corners' kerbs.
-    /// </summary>
-    public const float PassRightTurn = 6f, PassLeftTurn = 12f;
+    /// <summary>Metres before and after a turn point where a left and a right turn's curve starts and ends.</summary>
+    public const float LeftTurnReach = 14f, RightTurnReach = 6f;
 
-    /// <summary>How near to pass 'at', coming from 'from' and going on to 'next'.</summary>
-    public static float PassWithin(Vector3 from, Vector3 at, Vector3 next)
+    /// <summary>
+    /// The driver's line with each turn rounded: a turn point is replaced by a curve from a little before it to a
+    /// little after, sampled every few metres, so aiming 7 m ahead the bus turns in time and keeps off the pavements
+    /// (turning only once at a corner it swung wide of a left turn onto the far pavement, where the trees and lamps stand).
+    /// Stops and the last point stay as they are.
+    /// </summary>
+    public static List<(Vector3 Point, Stop? Stop)> RoundTurns(IReadOnlyList<(Vector3 Point, Stop? Stop)> line, Vector3 start)
     {
-        var a = at - from;
-        var b = next - at;
-        // Positive to the right (X right, Z forward), as the steering.
-        float turn = a.Z * b.X - a.X * b.Z;
-        // Corners only: a swerve round a barrier keeps the usual pass.
-        float sharp = 0.85f * a.Length() * b.Length();
-        return turn > sharp ? PassRightTurn : turn < -sharp ? PassLeftTurn : PassNear;
+        var list = new List<(Vector3, Stop?)>(line.Count * 4);
+        var prev = start with { Y = 0 };
+        for (int i = 0; i < line.Count; i++)
+        {
+            var (p, stop) = line[i];
+            if (stop != null || i + 1 >= line.Count)
+            {
+                list.Add((p, stop));
+                prev = p;
+                continue;
+            }
+            var next = line[i + 1].Point;
+            var inDir = Flat(p - prev);
+            var outDir = Flat(next - p);
+            float cross = inDir.Z * outDir.X - inDir.X * outDir.Z;
+            if (inDir == Vector3.Zero || outDir == Vector3.Zero || Vector3.Dot(inDir, outDir) > 0.94f)
+            {
+                list.Add((p, null));
+                prev = p;
+                continue;
+            }
+            float reach = cross > 0 ? RightTurnReach : LeftTurnReach;
+            reach = MathF.Min(reach, MathF.Min(Vector3.Distance(prev, p), Vector3.Distance(p, next)) * 0.45f);
+            var a = p - inDir * reach;
+            var b = p + outDir * reach;
+            // A quadratic curve from a to b bent toward the turn point.
+            const int samples = 5;
+            for (int k = 0; k <= samples; k++)
+            {
+                float t = k / (float)samples;
+                list.Add(((1 - t) * (1 - t) * a + 2 * (1 - t) * t * p + t * t * b, null));
+            }
+            prev = p;
+        }
+        return list;
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0;
+        return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.Zero;
     }
 
     /// <summary>The on-foot joystick's two values that walk toward a ground offset, seen from a view; none once within arrive.</summary>

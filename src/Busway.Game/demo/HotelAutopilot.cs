@@ -31,8 +31,6 @@ public sealed class HotelAutopilot : Behaviour
     SceneObject? Bus => bus ??= BusInput.ActiveBus(this);
 
     bool decided;
-    // The rules of the road it keeps on the way: red lights, people on a zebra, the car ahead.
-    Streets.StreetRules? rules;
 
     protected override void OnStart()
     {
@@ -100,12 +98,7 @@ public sealed class HotelAutopilot : Behaviour
         var ctl = bus?.GetComponent<VehicleController>();
         if (bus == null || input == null || ctl == null) return true;
         var (target, stop) = points[index];
-        float pass = stop == null && index + 1 < points.Count
-            ? DemoSteer.PassWithin(index > 0 ? points[index - 1].Point : bus.Transform.Position with { Y = 0 }, target, points[index + 1].Point)
-            : DemoSteer.PassNear;
-        rules ??= Scenes.FindActive<Streets.StreetRules>(quiet: true);
-        var step = DemoSteer.Toward(ctl, input, target, stop != null, passWithin: pass,
-            stopAhead: rules?.StopAheadOfBus() ?? float.PositiveInfinity);
+        var step = DemoSteer.Toward(ctl, input, target, stop != null);
         if (step == DemoStep.Driving) return true;
         index++;
         return step == DemoStep.Passed || index < points.Count;

@@ -46,7 +46,8 @@ public sealed class RouteAutopilot : Behaviour
     protected override void OnStart()
     {
         int n = Math.Clamp(Settings.GetInt(StoredKeys.CurrentLevel, 1), 1, Progress.LevelCount);
-        points = (Level ?? LevelSet.All[n - 1]).DrivePoints().ToArray();
+        var level = Level ?? LevelSet.All[n - 1];
+        points = DemoSteer.RoundTurns(level.DrivePoints(), level.Route.LanePoints()[0]).ToArray();
         rules = Scenes.FindActive<StreetRules>(quiet: true);
     }
 
@@ -64,8 +65,7 @@ public sealed class RouteAutopilot : Behaviour
             return;
         }
         var (target, stop) = points[index];
-        var step = DemoSteer.Toward(ctl, input, target, stop != null, stopAhead: rules?.StopAheadOfBus() ?? float.PositiveInfinity,
-            passWithin: PassWithin(bus.Transform.Position), steerAt: Pursuit(bus.Transform.Position));
+        var step = DemoSteer.Toward(ctl, input, target, stop != null, stopAhead: rules?.StopAheadOfBus() ?? float.PositiveInfinity);
         if (step != DemoStep.Driving) index++;
         if (step == DemoStep.Stopped) pullingOut = PullOutTime;
         Indicate(bus.GetComponent<BusSounds>());
@@ -82,31 +82,4 @@ public sealed class RouteAutopilot : Behaviour
     }
 
     const float PullOutTime = 3f;
-
-    /// <summary>How far ahead along its way the demo driver steers.</summary>
-    const float LookAhead = 10f;
-
-    // The point LookAhead on along the line from the last point to the next, level with the bus: it drives the line.
-    Vector3? Pursuit(Vector3 bus)
-    {
-        if (index == 0) return null;
-        var from = points[index - 1].Point;
-        var to = points[index].Point;
-        var d = to - from;
-        d.Y = 0;
-        float len = d.Length();
-        if (len < 1f) return null;
-        var u = d / len;
-        var p = bus - from;
-        p.Y = 0;
-        return from + u * Math.Clamp(Vector3.Dot(p, u) + LookAhead, 0f, len);
-    }
-
-    // A turn's point is passed by the way it turns, so the bus's wheels keep off the corners' kerbs.
-    float PassWithin(Vector3 bus)
-    {
-        if (index + 1 >= points.Length || points[index].Stop != null) return DemoSteer.PassNear;
-        var from = index > 0 ? points[index - 1].Point : bus with { Y = 0 };
-        return DemoSteer.PassWithin(from, points[index].Point, points[index + 1].Point);
-    }
 }

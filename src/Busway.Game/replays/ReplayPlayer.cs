@@ -192,6 +192,7 @@ public sealed class ReplayPlayer : Behaviour
         var ns = b.GetType().Namespace ?? "";
         return ns.StartsWith("Busway.Game.Play", StringComparison.Ordinal) || ns.StartsWith("Busway.Game.Objectives", StringComparison.Ordinal)
             || ns.StartsWith("Busway.Game.Demo", StringComparison.Ordinal) || ns.StartsWith("Busway.Game.Vehicle", StringComparison.Ordinal)
+            || ns.StartsWith("Busway.Game.Streets", StringComparison.Ordinal)
             || ns.StartsWith("Busway.Packages.Vehicles", StringComparison.Ordinal) || ns.StartsWith("Busway.Packages.Waypoints", StringComparison.Ordinal)
             || ns.StartsWith("Busway.Packages.OnFoot", StringComparison.Ordinal);
     }

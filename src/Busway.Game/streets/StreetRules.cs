@@ -132,7 +132,7 @@ public sealed class StreetRules : Behaviour
             float s = along - TrafficLight.StopBack - BusHalfLength;
             if (s < -0.5f) continue;
             var aspect = l.AspectFor(alongZ);
-            if (aspect == Aspect.Red || (aspect == Aspect.Amber && s > v * v / (2f * 3.5f) + 1f)) best = MathF.Min(best, s);
+            if (aspect == Aspect.Red || (aspect == Aspect.Amber && s > v * v / (2f * 2.5f) + 1f)) best = MathF.Min(best, s);
         }
         // The car ahead in its lane, with room to spare.
         for (int i = 0; i < cars.Count; i++)

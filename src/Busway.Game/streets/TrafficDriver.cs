@@ -64,7 +64,8 @@ public sealed class TrafficDriver : Behaviour
         else
         {
             // Room to the car ahead, counting the way it will take to stop itself.
-            float room = gap - MinGap + leaderSpeed * leaderSpeed / (2f * Brake);
+            // Something already at its bumper (a bus cutting in) holds it, however fast it goes.
+            float room = gap <= 0.5f ? 0f : gap - MinGap + leaderSpeed * leaderSpeed / (2f * Brake);
             stop = MathF.Min(stop, room);
         }
 

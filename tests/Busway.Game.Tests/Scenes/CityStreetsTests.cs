@@ -160,14 +160,17 @@ public sealed class CityStreetsTests(ITestOutputHelper output) : IDisposable
                 }
                 if (!(front < 0f && rear > 0f)) w.Last.Remove((c, zc));
             }
-            // Moving into a bus ahead of it: the bus's middle lies ahead of the car's.
-            var toBus = rules.BusPosition - c.Position;
-            bool busAhead = toBus.X * c.Heading.X + toBus.Z * c.Heading.Z > 0f;
+            // Running into the bus: into its back going its way (from behind its rear), or into it standing. A bus that
+            // swings into a car beside it is the bus's doing.
+            var fromBus = c.Position - rules.BusPosition;
+            bool behind = fromBus.X * rules.BusForward.X + fromBus.Z * rules.BusForward.Z < -StreetRules.BusHalfLength
+                          && Vector3.Dot(c.Heading, rules.BusForward) > 0.5f;
+            bool busAhead = behind || MathF.Abs(rules.BusSpeed) < 0.5f;
             if (rules.HasBus && busAhead && Overlap(c.Position, c.Heading, 0.95f, TrafficDriver.HalfLength, rules.BusPosition, rules.BusForward,
                     StreetRules.BusHalfWidth, StreetRules.BusHalfLength) && c.Speed > 0.05f && w.Last.TryAdd((c, rules), 1))
             {
                 w.BusHit++;
-                w.Notes.Add($"frame {frame}: a car drove into the bus at {rules.BusPosition}");
+                w.Notes.Add($"frame {frame}: a car drove into the bus at {rules.BusPosition} (bus facing {rules.BusForward:F2} at {rules.BusSpeed:F1} m/s; the car at {c.Position:F1} heading {c.Heading:F2} at {c.Speed:F1} m/s{(c.Overtaking ? ", overtaking" : "")})");
             }
             else if (!Overlap(c.Position, c.Heading, 0.95f, TrafficDriver.HalfLength, rules.BusPosition, rules.BusForward,
                          StreetRules.BusHalfWidth, StreetRules.BusHalfLength)) w.Last.Remove((c, rules));
