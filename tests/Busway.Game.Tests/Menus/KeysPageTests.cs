@@ -118,6 +118,24 @@ public sealed class KeysPageTests : IDisposable
         Assert.True(host.Active("ExitDialog"));
     }
 
+    [Fact]
+    public void Pad_X_takes_pad_inputs_off_but_the_pause_keeps_its_last_one()
+    {
+        WaitForHorn();
+        host.Tap(Key.Escape);
+        host.Runtime.Ui.Focus.Focus(host.Get("BindPause"));
+        host.Tap(Key.PadX);
+        Assert.Equal("Escape,P,PadStart", host.Input.Bindings.Describe(InputAction.Pause));
+        host.Tap(Key.PadX);
+        host.Tap(Key.PadX);
+        Assert.Equal("Escape,P,PadStart", host.Input.Bindings.Describe(InputAction.Pause));
+        Assert.Equal("\"Pause\" keeps its last key.", Message);
+        // Another action may go without a pad input: the keyboard and the pointer still reach it.
+        host.Runtime.Ui.Focus.Focus(host.Get("BindHorn"));
+        host.Tap(Key.PadX);
+        Assert.Equal("H", host.Input.Bindings.Describe(InputAction.Horn));
+    }
+
     [Theory]
     [InlineData(InputAction.Accelerate, "en", "Up, W / Pad D↑, LS↑, RT")]
     [InlineData(InputAction.Brake, "de", "Runter, S / Pad D↓, LS↓, LT")]

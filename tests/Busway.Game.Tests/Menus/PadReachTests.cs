@@ -5,7 +5,7 @@ namespace Busway.Game.Tests.Menus;
 
 /// <summary>
 /// A pad-only player on every screen and dialog: the d-pad reaches each control the focus can take from where
-/// the screen puts the focus, and B leaves (or the screen says why it may not).
+/// the screen puts the focus, and B leaves every screen but those that wait for an answer.
 /// </summary>
 public sealed class PadReachTests : IDisposable
 {
@@ -104,8 +104,13 @@ public sealed class PadReachTests : IDisposable
         },
         ["garage video"] = h => { Open(h, "BusSelection"); h.Click("WatchVideoClick"); },
         ["bonus level briefing"] = h => Open(h, "LevelF"),
-        ["city briefing"] = h => { h.Settings.SetInt("SelectedMode", 1); Open(h, "CityStuntMode", mode: 1); h.Advance(3f); },
+        ["city briefing"] = h => { Open(h, "CityStuntMode", mode: 1); h.Advance(3f); },
         ["level editor"] = h => Open(h, "LevelEditor"),
+        ["level editor load"] = h => { Open(h, "LevelEditor"); h.Click("EditorLoad"); },
+        ["city pause"] = h => { Open(h, "CityStuntMode", mode: 1); h.Advance(3f); h.Click("OkButtonClicked"); h.Advance(4.6f); h.Tap(Key.PadStart); },
+        ["bonus level pause"] = h => { Open(h, "LevelF"); h.Click("OkButtonClicked"); h.Advance(4.6f); h.Tap(Key.PadStart); },
+        ["main menu rating"] = h => Open(h, "MainMenu", set: s => { s.SetInt("AlreadyRated", 0); s.SetInt("ShowRateDialog", 3); }),
+        ["all levels done"] = h => Open(h, "MainMenu", set: s => s.SetInt("CurrentLevel", 14)),
     };
 
     static void Drive(HeadlessHost h)
@@ -117,12 +122,13 @@ public sealed class PadReachTests : IDisposable
 
     static void Until(HeadlessHost h, string name) => Assert.True(h.StepUntil(() => h.Active(name), 20f), $"no {name}");
 
-    static void Open(HeadlessHost h, string scene, bool consent = true, int mode = 2)
+    static void Open(HeadlessHost h, string scene, bool consent = true, int mode = 2, Action<SettingsStore>? set = null)
     {
         if (consent) h.Settings.SetInt("ConsentAd", 1);
         h.Settings.SetInt("AlreadyRated", 1);
         h.Settings.SetInt("SelectedMode", mode);
         h.Settings.SetInt("CurrentLevel", 1);
+        set?.Invoke(h.Settings);
         h.Load(scene);
         h.Advance(1f);
         // The pad is the device in use, as it would be for a pad-only player.
@@ -139,5 +145,22 @@ public sealed class PadReachTests : IDisposable
         var reached = Walk();
         var missed = all.Except(reached).ToList();
         Assert.True(missed.Count == 0, $"{screen}: the d-pad never reaches {Names(missed)} (it reaches {Names(reached)})");
+    }
+
+    /// <summary>Screens that wait for an answer, not a way back: the consent question, the briefings, the result screens.</summary>
+    static readonly HashSet<string> Answers = ["consent", "level 1 briefing", "bonus level briefing", "city briefing", "level 1 complete", "level 1 fail"];
+
+    public static TheoryData<string> ScreensWithABack() => new(ScreenSetups.Keys.Where(k => !Answers.Contains(k)));
+
+    [Theory]
+    [MemberData(nameof(ScreensWithABack))]
+    public void B_leaves_the_screen(string screen)
+    {
+        ScreenSetups[screen](host);
+        var scene = host.Scenes.ActiveName;
+        var before = Names(Focusable());
+        host.Tap(Key.PadB);
+        host.Advance(0.5f);
+        Assert.True(host.Scenes.ActiveName != scene || Names(Focusable()) != before, $"{screen}: B left nothing: {before}");
     }
 }
