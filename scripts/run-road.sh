@@ -22,7 +22,7 @@ run() {
   fi
 }
 root=$(mktemp -d); trap 'rm -rf "$root"' EXIT
-mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel" "$root/keys" "$root/pad" "$root/escape" "$root/editor" "$root/editor-faults" "$root/language" "$root/lang" "$root/assists" "$root/graphics" "$root/records" "$root/pads" "$root/jobs" "$root/streets" "$root/ghost" "$root/replay-keys" "$root/replay-pad"
+mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel" "$root/keys" "$root/pad" "$root/escape" "$root/editor" "$root/editor-faults" "$root/language" "$root/lang" "$root/assists" "$root/graphics" "$root/records" "$root/pads" "$root/jobs" "$root/streets" "$root/ghost" "$root/replay-keys" "$root/replay-pad" "$root/replay-mouse"
 run "$root/level" scripts/road-level.txt
 run "$root/level" scripts/road-returning.txt
 run "$root/city" scripts/road-city.txt --scene MainMenu
@@ -46,9 +46,10 @@ run "$root/assists" scripts/road-assists.txt --scene MainMenu
 run "$root/graphics" scripts/road-graphics.txt --scene MainMenu
 # A finished level's run on RECORDS, by mouse, keys and pad.
 run "$root/records" scripts/road-records.txt --scene MainMenu
-# Level 1 to its end, its replay watched, the camera changed, scrubbed, back; then its kept run from the tile: keys alone, pad alone.
+# Level 1 to its end, its replay watched, the camera changed, scrubbed, back; then its kept run from the tile: keys alone, pad alone, mouse.
 run "$root/replay-keys" scripts/road-replay-keys.txt --scene MainMenu
 run "$root/replay-pad" scripts/road-replay-pad.txt --scene MainMenu
+run "$root/replay-mouse" scripts/road-replay-mouse.txt --scene MainMenu
 # The pads page by mouse, keys and pad, with its live test.
 run "$root/pads" scripts/road-pads.txt --scene MainMenu
 # The city's short jobs by keys, pad and mouse.

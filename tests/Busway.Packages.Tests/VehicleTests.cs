@@ -272,6 +272,37 @@ public sealed class VehicleTests : IDisposable
         Assert.InRange(Speed, -0.3f, 0.3f);
     }
 
+    /// <summary>At walking pace, 30 degrees into a wall or up a kerb: the bus slides along the wall and climbs the kerb, never stuck.</summary>
+    [Theory]
+    [InlineData("wall")]
+    [InlineData("kerb")]
+    public void A_slow_bus_slides_along_a_wall_and_climbs_a_kerb_met_at_an_angle(string what)
+    {
+        host.Build(s =>
+        {
+            Road(s, 400f);
+            var k = s.Create("Obstacle");
+            float h = what == "wall" ? 3f : 0.12f;
+            k.Transform.Position = new Vector3(10f, h / 2, 0);
+            k.Add<BoxCollider>(b => b.Size = new Vector3(10, h, 200));
+            bus = BusBuilder.Build(s, null, "Bus", Color.White, new Vector3(0, 0, -10), 30f);
+        });
+        input = bus.GetComponent<VehicleInput>()!;
+        controller = bus.GetComponent<VehicleController>()!;
+        host.Advance(1f);
+        float slowest = float.MaxValue;
+        for (int i = 0; i < 30 * 10; i++)
+        {
+            // A driver creeping along at walking pace.
+            input.SetRaceInput(controller.ForwardSpeed < 1.5f ? 0.6f : 0f);
+            host.Step();
+            if (i > 30 * 3) slowest = MathF.Min(slowest, controller.ForwardSpeed);
+        }
+        // The wall's face is at x = 5: pressed against it, the bus slid on up it (it stuck at 0.4 m/s with a grippy body).
+        Assert.True(bus.Transform.Position.Z > 0f, $"the bus got only to {bus.Transform.Position}");
+        Assert.True(slowest > 0.7f, $"it slowed to {slowest:F2} m/s");
+    }
+
     [Fact]
     public void The_game_hook_forces_left_steering_and_full_handbrake()
     {

@@ -195,9 +195,12 @@ public sealed class FocusNavigator
         RunActionButtons();
     }
 
+    // Asked every frame something has focus: indexed, as a foreach over the read-only list boxes its enumerator.
     static bool Captured(SceneObject o)
     {
-        foreach (var c in o.Components) if (c is IFocusCapture { Captures: true } && c.Enabled) return true;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IFocusCapture { Captures: true } && comps[i].Enabled) return true;
         return false;
     }
 

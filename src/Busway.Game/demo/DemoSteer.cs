@@ -63,6 +63,60 @@ public static class DemoSteer
         return DemoStep.Driving;
     }
 
+    /// <summary>Metres before and after a turn point where a left and a right turn's curve starts and ends.</summary>
+    public const float LeftTurnReach = 14f, RightTurnReach = 8f;
+
+    /// <summary>
+    /// The driver's line with each turn rounded: a turn point is replaced by a curve from a little before it to a
+    /// little after, sampled every few metres, so aiming 7 m ahead the bus turns in time and keeps off the pavements
+    /// (turning only once at a corner it swung wide of a left turn onto the far pavement, where the trees and lamps stand).
+    /// Stops and the last point stay as they are.
+    /// </summary>
+    public static List<(Vector3 Point, Stop? Stop)> RoundTurns(IReadOnlyList<(Vector3 Point, Stop? Stop)> line, Vector3 start)
+    {
+        var list = new List<(Vector3, Stop?)>(line.Count * 4);
+        var prev = start with { Y = 0 };
+        for (int i = 0; i < line.Count; i++)
+        {
+            var (p, stop) = line[i];
+            if (stop != null || i + 1 >= line.Count)
+            {
+                list.Add((p, stop));
+                prev = p;
+                continue;
+            }
+            var next = line[i + 1].Point;
+            var inDir = Flat(p - prev);
+            var outDir = Flat(next - p);
+            float cross = inDir.Z * outDir.X - inDir.X * outDir.Z;
+            if (inDir == Vector3.Zero || outDir == Vector3.Zero || Vector3.Dot(inDir, outDir) > 0.94f)
+            {
+                list.Add((p, null));
+                prev = p;
+                continue;
+            }
+            float reach = cross > 0 ? RightTurnReach : LeftTurnReach;
+            reach = MathF.Min(reach, MathF.Min(Vector3.Distance(prev, p), Vector3.Distance(p, next)) * 0.45f);
+            var a = p - inDir * reach;
+            var b = p + outDir * reach;
+            // A quadratic curve from a to b bent toward the turn point.
+            const int samples = 5;
+            for (int k = 0; k <= samples; k++)
+            {
+                float t = k / (float)samples;
+                list.Add(((1 - t) * (1 - t) * a + 2 * (1 - t) * t * p + t * t * b, null));
+            }
+            prev = p;
+        }
+        return list;
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0;
+        return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.Zero;
+    }
+
     /// <summary>The on-foot joystick's two values that walk toward a ground offset, seen from a view; none once within arrive.</summary>
     public static Vector2 WalkStick(Vector3 viewForward, Vector3 to, float arrive)
     {

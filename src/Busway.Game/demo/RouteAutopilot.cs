@@ -46,7 +46,8 @@ public sealed class RouteAutopilot : Behaviour
     protected override void OnStart()
     {
         int n = Math.Clamp(Settings.GetInt(StoredKeys.CurrentLevel, 1), 1, Progress.LevelCount);
-        points = (Level ?? LevelSet.All[n - 1]).DrivePoints().ToArray();
+        var level = Level ?? LevelSet.All[n - 1];
+        points = DemoSteer.RoundTurns(level.DrivePoints(), level.Route.LanePoints()[0]).ToArray();
         rules = Scenes.FindActive<StreetRules>(quiet: true);
     }
 

@@ -34,6 +34,8 @@ public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
     public TextField? NameField, ObjectiveField;
     public SceneObject? LoadPanel;
     public Button?[] LoadRows = [];
+    /// <summary>The load list's CLOSE: where the focus starts when there is no file to open.</summary>
+    public Button? LoadClose;
     public Button?[] ToolButtons = [];
 
     EditorSession session = new();
@@ -137,6 +139,7 @@ public sealed partial class LevelEditorScript : Behaviour, IFocusCapture
             row.SceneObject.SetActive(i < loadFiles.Count);
             if (i < loadFiles.Count && row.SceneObject.GetComponentInChildren<Label>() is { } l) { l.Verbatim = true; l.Text = loadFiles[i]; }
         }
+        if (LoadClose != null) LoadClose.IsDefault = loadFiles.Count == 0;
         LoadPanel?.SetActive(true);
         if (loadFiles.Count == 0) Say(Tr.Mark("No level files in the levels folder yet"));
     }

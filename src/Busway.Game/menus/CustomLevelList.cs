@@ -19,6 +19,8 @@ public sealed class CustomLevelList : Behaviour
     public StarRow?[] Stars = [];
     public Label? Empty, Page;
     public Button? Previous, Next;
+    /// <summary>The page's BACK: where the focus starts while no row can be chosen.</summary>
+    public Button? Back;
     /// <summary>Called with a chosen level's file name: store it and leave for the garage.</summary>
     public Action<string>? Choose;
 
@@ -53,6 +55,8 @@ public sealed class CustomLevelList : Behaviour
 
     void Show()
     {
+        // The focus starts on the first row that can be played, else on BACK: never on nothing.
+        int first = -1;
         for (int r = 0; r < Rows.Length; r++)
         {
             int i = page * Rows.Length + r;
@@ -63,6 +67,7 @@ public sealed class CustomLevelList : Behaviour
             var level = levels[i];
             bool ok = level.Load.Ok;
             row.Interactable = ok;
+            if (ok && first < 0) first = r;
             // Names and faults are the player's own words: shown as they are, never looked up in a catalogue.
             if (Titles[r] is { } t) { t.Verbatim = true; t.Text = ok ? level.Title : level.FileName; }
             if (Notes[r] is { } n)
@@ -76,6 +81,8 @@ public sealed class CustomLevelList : Behaviour
             Stars[r]?.SceneObject.SetActive(ok);
             Stars[r]?.Show(CustomLevels.Stars(Settings, level));
         }
+        for (int r = 0; r < Rows.Length; r++) if (Rows[r] is { } b) b.IsDefault = r == first;
+        if (Back != null) Back.IsDefault = first < 0;
         Empty?.SceneObject.SetActive(levels.Count == 0);
         int pages = Math.Max(1, (levels.Count + Rows.Length - 1) / Math.Max(1, Rows.Length));
         if (Page != null) Page.Text = pages > 1 ? $"{page + 1} / {pages}" : "";

@@ -331,22 +331,25 @@ public sealed class KeysPage : Behaviour
         return 0;
     }
 
-    int KeyboardKeys(InputAction a)
+    int Count(InputAction a, bool pad)
     {
         int n = 0;
-        for (int i = 0; i < Bindings.KeySlots; i++) if (Input.Bindings.Get(a, false, i) != Key.None) n++;
+        for (int i = 0; i < (pad ? Bindings.PadSlots : Bindings.KeySlots); i++) if (Input.Bindings.Get(a, pad, i) != Key.None) n++;
         return n;
     }
 
+    int KeyboardKeys(InputAction a) => Count(a, pad: false);
+
     /// <summary>
     /// Takes the action's last key on a device off it (Backspace on the keyboard, pad X on the pad, the row's − by
-    /// the pointer); the last keyboard key stays, so the action can always be reached.
+    /// the pointer). The last keyboard key stays, so the action can always be reached; so does the pause's last pad
+    /// input: it is a pad-only player's one way out of a level, and to these options.
     /// </summary>
     public bool RemoveKey(InputAction a, bool pad)
     {
         Named.Click(this);
         var last = LastOf(a, pad, out int slot);
-        if (last == Key.None || !pad && KeyboardKeys(a) <= 1)
+        if (last == Key.None || Count(a, pad) <= 1 && (!pad || a == InputAction.Pause))
         {
             Say($"\"{Caption(a)}\" keeps its last key.", Tr.Format("\"{0}\" keeps its last key.", Tr.Text(Caption(a))));
             return false;

@@ -49,7 +49,22 @@ public class MainMenuScriptNew : Behaviour
     }
 
     bool IsBare() => MainMenuButtons is { ActiveInHierarchy: true } && ExitDialog is not { ActiveSelf: true }
-        && RateUsDialog is not { ActiveSelf: true } && Loading is not { ActiveSelf: true };
+        && RateUsDialog is not { ActiveSelf: true } && Loading is not { ActiveSelf: true } && ButtonsInReach(MainMenuButtons);
+
+    /// <summary>
+    /// Whether one of the menu's own buttons can be reached: a screen over it on a canvas of its own (the options,
+    /// their wait for a key, the pad test) covers them, and a back key it keeps for itself is no exit.
+    /// </summary>
+    bool ButtonsInReach(SceneObject buttons)
+    {
+        var focus = Runtime.Ui.Focus;
+        for (int i = 0; i < focus.Count; i++)
+        {
+            var o = focus.ObjectAt(i);
+            if (o.Transform.IsChildOf(buttons.Transform) && focus.IsReachable(o)) return true;
+        }
+        return false;
+    }
 
     /// <summary>Back from the loading panel to the menu, the bar at 0 for the next time.</summary>
     public void CloseLoading()

@@ -2,6 +2,7 @@ using System.Globalization;
 using Busway.Engine;
 using Busway.Game.Core;
 using Busway.Game.Play;
+using Busway.Game.Replays;
 
 namespace Busway.Game.Menus;
 
@@ -16,6 +17,8 @@ public sealed class RecordsScreen : Behaviour
     public Label? Heading, LevelName, Page, Empty;
     /// <summary>Row r of the table, and its cells.</summary>
     public SceneObject?[] Rows = [];
+    /// <summary>WATCH BEST RUN: shown on a page whose level has a kept run.</summary>
+    public SceneObject? Watch;
     public Label?[] Times = [], Buses = [], Dates = [], AssistTexts = [], Drives = [];
     /// <summary>A clean run's cell, and its colour; a run with faults shows their number.</summary>
     public Color CleanColor = Color.FromHex(0xF2C230), FaultColor = Color.FromHex(0xFF6B5A);
@@ -69,6 +72,7 @@ public sealed class RecordsScreen : Behaviour
         if (LevelName != null)
             LevelName.Text = custom ? KeyOf(Shown)[CustomPrefix.Length..] : Shown < LevelNames.Length ? LevelNames[Shown] : "";
         if (Page != null) Page.Text = (Shown + 1).ToString(CultureInfo.InvariantCulture) + " / " + Pages.ToString(CultureInfo.InvariantCulture);
+        Watch?.SetActive(KeptId(Shown) is { } id && KeptRuns.Has(Runtime, id));
         var runs = LevelRecords.Read(Settings, Log, KeyOf(Shown));
         if (Empty != null) Empty.SceneObject.SetActive(runs.Count == 0);
         for (int r = 0; r < Rows.Length; r++)
@@ -84,6 +88,23 @@ public sealed class RecordsScreen : Behaviour
             Set(AssistTexts, r, used.Count == 0 ? Tr.Text("none") : string.Join(", ", used));
             Drive(r, run.Drive);
         }
+    }
+
+    /// <summary>The kept run of page i's level; null for a custom level's page (played from its own list).</summary>
+    static string? KeptId(int page) => page < Progress.LevelCount ? KeptRuns.LevelId(page + 1) : page == Progress.LevelCount ? KeptRuns.BonusId : null;
+
+    /// <summary>WATCH BEST RUN: the page's kept run, in its level; BACK there returns to the main menu.</summary>
+    public void WatchClicked()
+    {
+        Named.Click(this);
+        if (KeptId(Shown) is not { } id) return;
+        var run = KeptRuns.Read(Runtime, id);
+        if (run == null)
+        {
+            Watch?.SetActive(false);
+            return;
+        }
+        ReplayLauncher.Open(Runtime, run, SceneNames.MainMenu);
     }
 
     // A run kept before driving records were has none to show.

@@ -55,8 +55,7 @@ public sealed class GhostRun : Behaviour
         var id = Recorder.KeptId;
         Kept = KeptRuns.Read(Runtime, id);
         if (Kept == null) return;
-        int bus = Math.Clamp(Kept.Bus, 1, Models.Length) - 1;
-        model = Models.Length > 0 ? Models[bus] : null;
+        model = Kept.Bus >= 1 && Kept.Bus <= Models.Length ? Models[Kept.Bus - 1] : null;
         if (model == null)
         {
             Log.Error("GhostRun: no ghost model for bus " + Kept.Bus + "; the ghost stays away");

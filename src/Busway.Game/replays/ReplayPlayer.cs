@@ -35,7 +35,7 @@ public sealed class ReplayPlayer : Behaviour
     public Canvas? LevelCanvas;
     public FollowCamera? Camera;
     public CameraViewSwitch? Views;
-    public Label? Clock, Elapsed, Total, SpeedText, ViewText, PlayText, Hint, Title;
+    public Label? Speedo, Clock, Elapsed, Total, SpeedText, ViewText, PlayText, Hint, Title;
     public Image? Bar;
     /// <summary>Shown while the replay is paused.</summary>
     public SceneObject? PausedMark;
@@ -192,6 +192,7 @@ public sealed class ReplayPlayer : Behaviour
         var ns = b.GetType().Namespace ?? "";
         return ns.StartsWith("Busway.Game.Play", StringComparison.Ordinal) || ns.StartsWith("Busway.Game.Objectives", StringComparison.Ordinal)
             || ns.StartsWith("Busway.Game.Demo", StringComparison.Ordinal) || ns.StartsWith("Busway.Game.Vehicle", StringComparison.Ordinal)
+            || ns.StartsWith("Busway.Game.Streets", StringComparison.Ordinal)
             || ns.StartsWith("Busway.Packages.Vehicles", StringComparison.Ordinal) || ns.StartsWith("Busway.Packages.Waypoints", StringComparison.Ordinal)
             || ns.StartsWith("Busway.Packages.OnFoot", StringComparison.Ordinal);
     }
@@ -421,6 +422,7 @@ public sealed class ReplayPlayer : Behaviour
             o.Transform.Rotation = q;
         }
         if (Clock != null) Clock.Text = GameplayScript.ToMinuteSeconds(MathF.Max(pose.Clock, 0f));
+        if (Speedo != null) Speedo.Text = SpeedDigits[Math.Clamp((int)MathF.Round(MathF.Abs(pose.Speed) * SpeedMeter.Shown), 0, SpeedDigits.Length - 1)];
     }
 
     void ApplyView()
@@ -512,6 +514,7 @@ public sealed class ReplayPlayer : Behaviour
         if (Vector3.DistanceSquared(from, at) > 1e-4f) tf.Rotation = EulerMath.LookRotation(Vector3.Normalize(at - from), Vector3.UnitY);
     }
 
+    static readonly string[] SpeedDigits = [.. Enumerable.Range(0, 400).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
     static readonly string[] SpeedTexts = ["0.25x", "0.5x", "1x", "2x"];
     static readonly string[] ViewTexts =
         [Tr.Mark("CHASE"), Tr.Mark("FAR"), Tr.Mark("SEAT"), Tr.Mark("ABOVE"), Tr.Mark("ORBIT"), Tr.Mark("TRACKSIDE")];

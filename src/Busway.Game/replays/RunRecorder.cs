@@ -159,7 +159,7 @@ public sealed class RunRecorder : Behaviour
 public static class ReplayActors
 {
     /// <summary>
-    /// The traffic cars, walkers and people on foot, active or waiting to appear; those of the other levels' roots
+    /// The traffic cars, walkers, the town's people on the zebras and people on foot, active or waiting to appear; those of the other levels' roots
     /// (hidden for good) and the bus's own parts are left out. At most <see cref="Replay.MaxActors"/>.
     /// </summary>
     public static SceneObject?[] Gather(Behaviour from, SceneObject? bus)
@@ -184,7 +184,8 @@ public static class ReplayActors
 
     static bool Moves(SceneObject o) =>
         o.Tag is Tags.Traffic or Tags.TrafficStop or Tags.ParkingBoy or Tags.Challan or Tags.Passengers
-        || o.GetComponent<PathMover>() != null || o.GetComponent<OnFootController>() != null;
+        || o.GetComponent<PathMover>() != null || o.GetComponent<OnFootController>() != null
+        || o.GetComponent<Streets.Pedestrian>() != null || o.GetComponent<Streets.TrafficDriver>() != null;
 
     static bool Under(SceneObject o, SceneObject? bus, HashSet<SceneObject> hidden)
     {

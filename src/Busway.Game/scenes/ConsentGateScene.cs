@@ -32,7 +32,8 @@ public static class ConsentGateScene
         controller.UserSplash = splash;
 
         // The privacy panel with the deciphered policy text: a window of whole lines inside the box, scrolled.
-        var panel = Ui.Fullscreen(canvas, "privacypanal", new Color(0, 0, 0, 0.75f));
+        // Built closed: open in the first frame, it took the focus, and closing it later gave the focus back there.
+        var panel = Ui.Fullscreen(canvas, "privacypanal", new Color(0, 0, 0, 0.75f), active: false);
         var box = MenuPanels.Box(panel, "Box", Vector2.Zero, new(1000, 640));
         Ui.Text(box, "Title", "PRIVACY POLICY", Ui.Top, new(0, 42), new(900, 56), fontSize: 40).Bold = true;
         var text = Ui.Text(box, "PrivacyText", "The privacy policy could not be loaded.", Ui.Top, new(-14, 272), new(900, 390),

@@ -164,6 +164,7 @@ public static class LevelEditorScene
         var close = Ui.Button(panel, "EditorLoadClose", "CLOSE", Ui.Bottom, new(0, -40), new(200, 56), editor.CloseLoad, color: MenuPanels.Danger,
             fontSize: 24);
         close.IsCancel = true;
+        editor.LoadClose = close;
         panel.SetActive(false);
         editor.LoadPanel = panel;
     }

@@ -172,7 +172,6 @@ public static class LevelSelectionScene
             int row = r;
             var b = Ui.Button(panel, "CustomLevelClicked" + r, "", Ui.Top, new(0, 150 + r * 60), new(1000, 54), () => list.RowClicked(row),
                 color: Ui.SecondaryButtonColor);
-            b.IsDefault = r == 0;
             list.Rows[r] = b;
             list.Titles[r] = Ui.Text(b.SceneObject, "Title", "", Ui.Left, new(190, 0), new(360, 44), fontSize: 26, color: Color.White);
             list.Titles[r]!.Align = TextAlign.Left;
@@ -192,6 +191,7 @@ public static class LevelSelectionScene
         var close = Ui.Button(panel, "CloseCustomLevels", "< BACK", Ui.TopLeft, new(110, MenuPanels.TopRowY), new(180, 64),
             () => { Named.Click(levels); panel.SetActive(false); }, color: Ui.SecondaryButtonColor, fontSize: 28);
         close.IsCancel = true;
+        list.Back = close;
         list.Choose = file =>
         {
             levels.Hide(levels.banner_to_off);

@@ -161,6 +161,11 @@ public static class MainMenuScene
         var back = Ui.Button(panel, "CloseRecords", "< BACK", Ui.TopLeft, new(110, MenuPanels.TopRowY), new(180, 64), screen.Close,
             color: Ui.SecondaryButtonColor, fontSize: 28);
         back.IsCancel = true;
+        // The page's kept run, where it has one (a level's or the bonus level's).
+        var watch = Ui.Button(panel, "RecordsWatchClicked", "WATCH BEST RUN", Ui.BottomRight, new(-170, MenuPanels.BottomRowY), new(290, 64),
+            screen.WatchClicked, color: MenuPanels.Good, fontSize: 24);
+        watch.SceneObject.SetActive(false);
+        screen.Watch = watch.SceneObject;
         open.OnClick.Add(screen.Open);
     }
 

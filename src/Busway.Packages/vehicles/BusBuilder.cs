@@ -84,7 +84,8 @@ public static class BusBuilder
             r.Mass = Mass;
             r.ContinuousCollision = true;
             r.AngularDamping = 0.01f;
-            r.Friction = 0.4f;
+            // Low, so a bus pressed against a wall or a corner at walking pace slides along it instead of sticking.
+            r.Friction = 0.1f;
         });
         bus.Add<VehicleController>(c => c.Wheels = wheels);
         bus.Add<VehicleInput>();

@@ -122,6 +122,12 @@ public sealed class KeyboardFocusTests : IDisposable
         { "MainMenu", 0, [], "RecordsButtonClicked", Key.PadB },
         { "MainMenu", 0, ["OptionsButtonClicked"], "KeysButtonClicked", Key.Escape },
         { "MainMenu", 0, ["OptionsButtonClicked"], "ResetProgressClicked", Key.PadB },
+        { "MainMenu", 0, ["OptionsButtonClicked"], "AccessibilityButtonClicked", Key.PadB },
+        { "MainMenu", 0, ["OptionsButtonClicked"], "AssistsButtonClicked", Key.PadB },
+        { "MainMenu", 0, ["OptionsButtonClicked"], "GraphicsButtonClicked", Key.PadB },
+        { "MainMenu", 0, ["OptionsButtonClicked"], "PadsButtonClicked", Key.PadB },
+        { "MainMenu", 0, ["OptionsButtonClicked", "PadsButtonClicked"], "PadTestClicked", Key.Escape },
+        { "ConsentGate", 0, [], "PrivacyButton", Key.PadB },
         { "BusSelection", 100, ["RightButtonClicked"], "BuyButtonClicked", Key.Escape },
         { "BusSelection", 100_000, ["RightButtonClicked"], "BuyButtonClicked", Key.PadB },
     };
@@ -135,6 +141,7 @@ public sealed class KeyboardFocusTests : IDisposable
         host.Settings.SetInt("UserCash", cash);
         host.Load(scene);
         host.Advance(0.5f);
+        Assert.True(host.StepUntil(() => host.Active(opener) || clicks.Length > 0, 5f));
         foreach (var c in clicks) Assert.True(host.Click(c));
         host.Runtime.Ui.Focus.Focus(host.Get(opener));
         host.Tap(Key.Enter);

@@ -60,6 +60,8 @@ public sealed class KeysPageTests : IDisposable
         Assert.Equal(how == "nothing pressed" ? "Nothing pressed: \"Horn\" keeps its keys." : "\"Horn\" keeps its keys.", Message);
         Assert.Equal("BindHorn", Focused());
         Assert.True(host.Active("KeysPage"), "the page stays open: the cancel was the wait's, not the page's");
+        // The back key the wait took opened no exit dialog under the options either.
+        Assert.False(host.Active("ExitDialog"));
     }
 
     [Fact]
@@ -85,6 +87,7 @@ public sealed class KeysPageTests : IDisposable
         Assert.Equal("H,PadB", host.Input.Bindings.Describe(InputAction.Horn));
         Assert.Equal("T,PadLeftBumper", host.Input.Bindings.Describe(InputAction.StopCar));
         Assert.Equal("H / Pad B", host.Get("BindHorn").GetComponent<OptionRow>()!.Value!.Text);
+        Assert.False(host.Active("ExitDialog"));
 
         // A tap between two frames binds too, and the pad's A is an input like any other while waiting.
         host.Tap(Key.PadA);
@@ -92,6 +95,45 @@ public sealed class KeysPageTests : IDisposable
         host.Tap(Key.PadA);
         Assert.False(host.Active("KeyCapture"));
         Assert.True(host.Input.Bindings.IsBound(InputAction.Horn, Key.PadA));
+    }
+
+    [Fact]
+    public void A_tap_of_B_in_the_pad_test_is_the_test_s_and_opens_no_exit_dialog_under_the_options()
+    {
+        WaitForHorn();
+        host.Tap(Key.Escape);
+        host.Tap(Key.PadB);
+        Assert.False(host.Active("KeysPage"));
+        host.Click("PadsButtonClicked");
+        host.Click("PadTestClicked");
+        host.Tap(Key.PadB);
+        Assert.True(host.Active("PadTest"));
+        Assert.False(host.Active("ExitDialog"));
+        // On the bare menu, B still asks whether to leave the game.
+        host.Tap(Key.Escape);
+        host.Tap(Key.PadB);
+        host.Tap(Key.PadB);
+        Assert.False(host.Active("OptionsPanel"));
+        host.Tap(Key.PadB);
+        Assert.True(host.Active("ExitDialog"));
+    }
+
+    [Fact]
+    public void Pad_X_takes_pad_inputs_off_but_the_pause_keeps_its_last_one()
+    {
+        WaitForHorn();
+        host.Tap(Key.Escape);
+        host.Runtime.Ui.Focus.Focus(host.Get("BindPause"));
+        host.Tap(Key.PadX);
+        Assert.Equal("Escape,P,PadStart", host.Input.Bindings.Describe(InputAction.Pause));
+        host.Tap(Key.PadX);
+        host.Tap(Key.PadX);
+        Assert.Equal("Escape,P,PadStart", host.Input.Bindings.Describe(InputAction.Pause));
+        Assert.Equal("\"Pause\" keeps its last key.", Message);
+        // Another action may go without a pad input: the keyboard and the pointer still reach it.
+        host.Runtime.Ui.Focus.Focus(host.Get("BindHorn"));
+        host.Tap(Key.PadX);
+        Assert.Equal("H", host.Input.Bindings.Describe(InputAction.Horn));
     }
 
     [Theory]

@@ -138,6 +138,21 @@ public sealed class GhostTests : IDisposable
     }
 
     [Fact]
+    public void A_ghost_without_its_model_says_so_once_and_the_scene_plays_on()
+    {
+        Drive();
+        host.Build(scene =>
+        {
+            var manager = scene.Create("GameManager");
+            var recorder = manager.Add<RunRecorder>(r => r.Id = KeptRuns.LevelId(1));
+            manager.Add<GhostRun>(g => g.Recorder = recorder);
+        });
+        host.Step(30);
+        Assert.Single(host.LogLines, l => l.Text == "GhostRun: no ghost model for bus 1; the ghost stays away");
+        Assert.Null(Ghost.Kept);
+    }
+
+    [Fact]
     public void Racing_the_ghost_allocates_nothing_frame_after_frame()
     {
         Drive();

@@ -179,6 +179,39 @@ public sealed class ReplayPlayerTests : IDisposable
     }
 
     [Fact]
+    public void The_mouse_scrubs_on_the_bar_and_turns_the_orbit_camera_by_dragging_the_view()
+    {
+        DriveLevelOne();
+        host!.Click("WatchReplayClicked");
+        var player = Player;
+        host.Click("ReplayPlayClicked");
+        Assert.True(player.Paused);
+        var bar = host.Runtime.Ui.RectOf(host.Get("ReplayScrubBar"));
+        host.Pointer(bar.X + bar.Width * 0.75f, bar.Y + bar.Height / 2, true);
+        Assert.Equal(player.Run!.Duration * 0.75f, player.At, 0.05f);
+        host.Pointer(bar.X + bar.Width * 0.25f, bar.Y + bar.Height / 2, true);
+        host.Pointer(bar.X + bar.Width * 0.25f, bar.Y + bar.Height / 2, false);
+        Assert.Equal(player.Run.Duration * 0.25f, player.At, 0.05f);
+
+        for (int i = 0; i < 4; i++) host.Click("ReplayCameraClicked");
+        Assert.Equal(ReplayView.Orbit, player.View);
+        host.Step();
+        var camera = host.Get("Main Camera").Transform;
+        var from = camera.Position;
+        host.Pointer(400, 300, true);
+        host.Pointer(600, 300, true);
+        host.Pointer(600, 300, false);
+        Assert.True(Vector3.Distance(from, camera.Position) > 2f, "the drag did not turn the orbit camera");
+        // A drag on the bar moves the run, not the camera round the bus.
+        var bus = BusInput.ActiveBus(player)!.Transform;
+        var offset = camera.Position - bus.Position;
+        host.Pointer(bar.X + 10, bar.Y + bar.Height / 2, true);
+        host.Pointer(bar.X + 300, bar.Y + bar.Height / 2, true);
+        host.Pointer(bar.X + 300, bar.Y + bar.Height / 2, false);
+        Assert.True(Vector3.Distance(offset, camera.Position - bus.Position) < 0.01f);
+    }
+
+    [Fact]
     public void The_pad_alone_plays_the_replay_from_the_fail_screen_too()
     {
         host = SceneHost.New(level: 1);

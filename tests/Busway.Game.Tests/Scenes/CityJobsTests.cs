@@ -139,6 +139,15 @@ public sealed class CityJobsTests : IDisposable
     }
 
     [Fact]
+    public void A_city_without_its_stops_says_so_once_and_drives_on()
+    {
+        host.Build(scene => scene.Create("CityJobs").Add<CityJobs>());
+        Busway.Game.Play.GameplayScript.isGameStarted = true;
+        host.Step(30);
+        Assert.Single(host.LogLines, l => l.Text == "CityJobs: no stops; the city has no jobs");
+    }
+
+    [Fact]
     public void Every_stop_stands_in_a_street_s_right_lane_clear_of_the_crossings()
     {
         var city = CityStuntModeScene.Plan;

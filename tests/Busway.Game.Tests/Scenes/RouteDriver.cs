@@ -19,7 +19,7 @@ public sealed class RouteDriver
     public RouteDriver(HeadlessHost host, LevelData level)
     {
         this.host = host;
-        points = level.DrivePoints();
+        points = DemoSteer.RoundTurns(level.DrivePoints(), level.Route.LanePoints()[0]);
     }
 
     public SceneObject Bus

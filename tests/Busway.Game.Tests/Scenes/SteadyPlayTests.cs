@@ -1,11 +1,13 @@
 using Busway.Engine;
 using Busway.Game.Play;
+using Busway.Game.Replays;
 
 namespace Busway.Game.Tests.Scenes;
 
 /// <summary>
 /// Driving a level must not allocate frame after frame. A stop reached or a pickup taken may allocate
 /// once; a per-frame leak shows in nearly every frame, so the count of allocating frames tells them apart.
+/// Scenes with no such moment in their window (the city's free drive, a replay playing) must allocate nothing at all.
 /// </summary>
 public sealed class SteadyPlayTests : IDisposable
 {
@@ -41,5 +43,57 @@ public sealed class SteadyPlayTests : IDisposable
             if (GC.GetAllocatedBytesForCurrentThread() - before > 0) allocating++;
         }
         Assert.True(allocating <= 3, $"{allocating} of {frames} frames of level {level} in view {view} allocate");
+    }
+
+    /// <summary>
+    /// The city free drive (traffic, lights, people on foot, the jobs, the running record) with the bus driven up its
+    /// street, level 1's complete screen (its focused button is asked each frame whether it takes the keys) and level
+    /// 1's kept run playing as a replay: after settling, not one byte in three seconds of frames.
+    /// </summary>
+    [Theory]
+    [InlineData("city")]
+    [InlineData("complete")]
+    [InlineData("replay")]
+    public void A_steady_scene_allocates_nothing(string scene)
+    {
+        host = SceneHost.New(mode: scene == "city" ? 1 : 2);
+        if (scene == "city")
+        {
+            host.Load("CityStuntMode");
+            Assert.True(host.Click("OkButtonClicked"));
+        }
+        else
+        {
+            host.Settings.SetInt("DemoAutopilot", 1);
+            host.Load("GamePlay");
+            Assert.True(host.Click("OkButtonClicked"));
+            var level = GameplayScript.instance!;
+            Assert.True(host.StepUntil(() => GameplayScript.isGameComplete, level.LevelTime + 15f), "the demo driver did not finish level 1");
+            host.Step(3);
+            if (scene == "replay")
+            {
+                var run = KeptRuns.Read(host.Runtime, KeptRuns.LevelId(1));
+                Assert.NotNull(run);
+                Assert.True(ReplayLauncher.Open(host.Runtime, run, "MainMenu"));
+            }
+        }
+        host.Advance(5f);
+        Assert.True(scene == "city" ? GameplayScript.isGameStarted : scene == "replay" || GameplayScript.isGameComplete);
+        if (scene == "replay") Assert.True(host.Scenes.FindActive<ReplayPlayer>() is { Enabled: true }, "no replay playing");
+
+        const int frames = 90;
+        long bytes = 0;
+        int allocating = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            // The city: gently up the start street, past its zebra and lights.
+            if (scene == "city") host.Input.SetKey(Key.Up, i % 3 == 0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += used;
+            if (used > 0) allocating++;
+        }
+        Assert.True(bytes == 0, $"{scene}: {allocating} of {frames} frames allocate, {bytes} bytes in all");
     }
 }

@@ -57,8 +57,12 @@ public sealed class WallHitTests(ITestOutputHelper output) : IDisposable
         Assert.True(Vector3.Dot(bus.Position - at, fwd) < before - 1f, "the bus is stuck at the wall");
     }
 
-    [Fact]
-    public void A_bus_driven_into_a_tree_stops_at_its_trunk()
+    /// <summary>A trunk of the outer row on open grass, and a tree and a lamp post on the pavement of level 1's first street.</summary>
+    [Theory]
+    [InlineData("TreeTrunk", false)]
+    [InlineData("TreeTrunk", true)]
+    [InlineData("LampPost", true)]
+    public void A_bus_driven_into_a_tree_or_a_lamp_post_stops_at_it(string name, bool onPavement)
     {
         host = SceneHost.New(level: 1);
         host.Load("GamePlay");
@@ -66,10 +70,15 @@ public sealed class WallHitTests(ITestOutputHelper output) : IDisposable
         Assert.True(host.StepUntil(() => GameplayScript.isGameStarted, 6f));
         var bus = host.Get("Cars").Transform.GetChild(0);
         var start = bus.Position;
-        // A trunk of the row along the town's south edge, on open grass: run at it along the row.
-        var trunk = host.Scene!.FindAny("TownColliders")!.Transform.Children.Where(t => t.SceneObject.Name == "TreeTrunk")
-            .MinBy(t => t.Position.Z + MathF.Abs(t.Position.X - 60f) * 0.01f)!.Position with { Y = 0 };
-        var along = Vector3.UnitX;
+        var solids = host.Scene!.FindAny("TownColliders")!.Transform.Children.Where(t => t.SceneObject.Name == name);
+        // A trunk of the row along the town's south edge, on open grass, or one on the pavement
+        // nearest the middle of the first block, run at along the pavement.
+        var trunk = (onPavement
+            ? solids.Where(t => t.Position.X is > 0f and < 220f && t.Position.Z is > 0f and < 320f).MinBy(t => Vector3.Distance(t.Position, new(50, 0, 150)))!
+            : solids.MinBy(t => t.Position.Z + MathF.Abs(t.Position.X - 60f) * 0.01f)!).Position with { Y = 0 };
+        // Along the pavement it stands on: a street's runs north to south where the thing is near a street's x.
+        bool byAvenue = onPavement && MathF.Abs(trunk.X - MathF.Round(trunk.X / 110f) * 110f) < 8f;
+        var along = byAvenue ? Vector3.UnitZ : Vector3.UnitX;
         var body = bus.SceneObject.GetComponent<VehicleController>()!.Body!;
         bus.Position = trunk - along * 14f + new Vector3(0, start.Y + 0.5f, 0);
         bus.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(along.X, along.Z), 0, 0);
@@ -84,8 +93,8 @@ public sealed class WallHitTests(ITestOutputHelper output) : IDisposable
         }
         float past = Vector3.Dot(bus.Position - trunk, along);
         output.WriteLine($"trunk at {trunk}, bus centre {past:F2} m along from it, bus at {bus.Position}");
-        Assert.True(past > before + 3f, "the bus did not drive at the tree");
-        Assert.True(past < -1f, $"the bus drove through the tree ({past:F2} m past its trunk)");
+        Assert.True(past > before + 3f, $"the bus did not drive at the {name}");
+        Assert.True(past < -1f, $"the bus drove through the {name} ({past:F2} m past it)");
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public sealed class LevelScene
         // Close and quick to turn with the heading (6/s): at 15 m and 3/s a keyboard player misread the turns.
         MainCamera.Add<FollowCamera>(f =>
         {
-            f.Distance = FollowDistance; f.Height = 3.8f; f.LookHeight = -0.3f; f.FollowVelocity = false; f.TurnSmoothness = 6f;
+            f.Distance = FollowDistance; f.Height = 4f; f.LookHeight = -1.2f; f.FollowVelocity = false; f.TurnSmoothness = 6f;
         });
         MainCamera.Add<CameraViewSwitch>(v => v.Glazing = Buses.Glazing);
         return MainCamera;

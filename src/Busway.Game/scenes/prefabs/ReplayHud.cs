@@ -41,6 +41,12 @@ public static class ReplayHud
         player.Clock = Text(clockBox, "ReplayClock", "0 : 00", Center, new(0, 10), new(210, 56), fontSize: 44);
         player.Clock.Bold = true;
 
+        // The speedometer's number as it read (the same scale as the driving HUD's).
+        var speedBox = Panel(canvas, "ReplaySpeedBox", Top, new(215, 56), new(170, 84));
+        Text(speedBox, "ReplaySpeedCaption", "SPEED", Top, new(0, 16), new(150, 24), fontSize: 18, color: Soft).Bold = true;
+        player.Speedo = Text(speedBox, "ReplaySpeedo", "0", Center, new(0, 10), new(150, 56), fontSize: 44);
+        player.Speedo.Bold = true;
+        player.Speedo.Verbatim = true;
         var paused = Panel(canvas, "ReplayPaused", Top, new(0, 130), new(180, 40), color: new Color(0.07f, 0.09f, 0.13f, 0.75f));
         Text(paused, "Text", "PAUSED", Center, Vector2.Zero, new(170, 36), fontSize: 24, color: Played).Bold = true;
         paused.SetActive(false);

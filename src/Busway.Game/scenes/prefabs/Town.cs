@@ -86,7 +86,7 @@ public sealed class Town
             {
                 var b = new GroundRect(Xs[i] + RoadHalfWidth, Zs[j] + RoadHalfWidth, Xs[i + 1] - RoadHalfWidth, Zs[j + 1] - RoadHalfWidth);
                 PavementRing(scene, solids, batch, pal, b, inward: true);
-                Greenery(batch, pal, b, rnd);
+                Greenery(scene, solids, batch, pal, b, rnd);
                 Buildings(scene, solids, batch, pal, b, rnd);
             }
         // The outer pavement round the whole grid, with a row of trees beyond it.
@@ -211,30 +211,35 @@ public sealed class Town
         }
     }
 
-    void Greenery(MeshBatch batch, Palette pal, GroundRect b, Random rnd)
+    void Greenery(Scene scene, SceneObject solids, MeshBatch batch, Palette pal, GroundRect b, Random rnd)
     {
         // Trees on the pavements, lamps between them; none near the corners, where a turning camera swings over.
         float inset = 1.2f, corner = 14f;
         int n = 0;
         for (float x = b.MinX + corner; x <= b.MaxX - corner; x += 18, n++)
         {
-            PavementThing(batch, pal, new(x, PavementTop, b.MinZ + inset), n, rnd, new(0, 0, 1));
-            if (x + 9 <= b.MaxX - corner) PavementThing(batch, pal, new(x + 9, PavementTop, b.MaxZ - inset), n + 1, rnd, new(0, 0, -1));
+            PavementThing(scene, solids, batch, pal, new(x, PavementTop, b.MinZ + inset), n, rnd, new(0, 0, 1));
+            if (x + 9 <= b.MaxX - corner) PavementThing(scene, solids, batch, pal, new(x + 9, PavementTop, b.MaxZ - inset), n + 1, rnd, new(0, 0, -1));
         }
         for (float z = b.MinZ + corner; z <= b.MaxZ - corner; z += 18, n++)
         {
-            if (z + 9 <= b.MaxZ - corner) PavementThing(batch, pal, new(b.MinX + inset, PavementTop, z + 9), n, rnd, new(1, 0, 0));
-            PavementThing(batch, pal, new(b.MaxX - inset, PavementTop, z), n + 1, rnd, new(-1, 0, 0));
+            if (z + 9 <= b.MaxZ - corner) PavementThing(scene, solids, batch, pal, new(b.MinX + inset, PavementTop, z + 9), n, rnd, new(1, 0, 0));
+            PavementThing(scene, solids, batch, pal, new(b.MaxX - inset, PavementTop, z), n + 1, rnd, new(-1, 0, 0));
         }
     }
 
-    void PavementThing(MeshBatch batch, Palette pal, Vector3 at, int n, Random rnd, Vector3 towardRoadInverse)
+    /// <summary>A tree or a lamp on a block's pavement, solid: a bus driven into either stops.</summary>
+    void PavementThing(Scene scene, SceneObject solids, MeshBatch batch, Palette pal, Vector3 at, int n, Random rnd, Vector3 towardRoadInverse)
     {
         foreach (var r in Reserved) if (r.Overlaps(GroundRect.Around(at.X, at.Z, 1.5f, 1.5f))) return;
-        // Not solid yet: the demo drivers' lines cross these pavements (levels 2 and 5 stick on a post or a trunk).
-        if (n % 2 == 0) Tree(batch, pal, Blockers, at, rnd, shadows, shade);
+        if (n % 2 == 0)
+        {
+            Tree(batch, pal, Blockers, at, rnd, shadows, shade);
+            Colliders.Solid(scene, solids, "TreeTrunk", at + new Vector3(0, 1.5f, 0), new(0.6f, 3f, 0.6f), 0);
+        }
         else
         {
+            Colliders.Solid(scene, solids, "LampPost", at + new Vector3(0, 3f, 0), new(0.3f, 6f, 0.3f), 0);
             Lamp(batch, pal, at, -towardRoadInverse);
             shadows.Box(batch, shade, GroundRect.Around(at.X, at.Z, 0.08f, 0.08f), at.Y, at.Y + 6f, at.Y);
             lampHeads.Add(at + new Vector3(0, 6f - 0.3f, 0) + -towardRoadInverse * 1.5f);
