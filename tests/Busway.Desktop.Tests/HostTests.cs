@@ -41,10 +41,12 @@ public sealed class HostTests : IDisposable
     [InlineData("foreign", "not a Busway replay")]
     [InlineData("custom", "cannot be played here")]
     [InlineData("with-scene", "without --scene")]
+    [InlineData("folder", "is a folder")]
     public void A_replay_that_cannot_be_played_is_one_clear_line_and_exit_2(string what, string says)
     {
         var file = Path.Combine(dir, what + ".replay");
         if (what == "foreign") File.WriteAllText(file, "{ \"not\": \"a replay\" }");
+        if (what == "folder") Directory.CreateDirectory(file);
         if (what == "custom") File.WriteAllBytes(file, Busway.Game.Replays.ReplayFile.Write(Run("custom.mine")));
         var err = new StringWriter();
         string[] extra = what == "with-scene" ? ["--scene", "MainMenu"] : [];

@@ -62,7 +62,7 @@ public static class KeptRuns
             var info = new FileInfo(path);
             if (!info.Exists)
             {
-                log.Error($"Replays: {path} does not exist");
+                log.Error(Directory.Exists(path) ? $"Replays: {path} is a folder, not a replay file" : $"Replays: {path} does not exist");
                 return null;
             }
             if (info.Length > ReplayFile.MaxFileBytes)
