@@ -64,7 +64,7 @@ public static class DemoSteer
     }
 
     /// <summary>Metres before and after a turn point where a left and a right turn's curve starts and ends.</summary>
-    public const float LeftTurnReach = 14f, RightTurnReach = 8f;
+    public const float LeftTurnReach = 14f, RightTurnReach = 6f;
 
     /// <summary>
     /// The driver's line with each turn rounded: a turn point is replaced by a curve from a little before it to a

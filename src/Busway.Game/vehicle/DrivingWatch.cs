@@ -7,7 +7,7 @@ namespace Busway.Game.Vehicle;
 
 /// <summary>
 /// The bus's own side of the driving record: a turn without the indicator, a hit (a wall, a car, a kerb taken
-/// hard), harsh braking with passengers aboard, and speeding over the town's limit. Watches each physics step
+/// hard; not a loose road barrier), harsh braking with passengers aboard, and speeding over the town's limit. Watches each physics step
 /// of the bus it rides on and notes each fault once on the level's <see cref="DrivingRecord"/>; allocates nothing.
 /// </summary>
 public sealed class DrivingWatch : Behaviour
@@ -23,7 +23,7 @@ public sealed class DrivingWatch : Behaviour
     /// <summary>Closing speed (m/s) from which a contact of the body is a hit.</summary>
     public float HitSpeed = 2f;
     /// <summary>A kerb at least this high (m) met at least this fast (m/s) is a hit too.</summary>
-    public float KerbHeight = 0.08f, KerbSpeed = 3f;
+    public float KerbHeight = 0.08f, KerbSpeed = 5f;
     /// <summary>Deceleration (m/s²) over <see cref="HarshWindow"/> seconds that is harsh braking with passengers aboard.</summary>
     public float HarshDecel = 5.5f, HarshWindow = 0.5f;
     /// <summary>Seconds over the limit before it counts, and how far under it (km/h) the next one may count.</summary>
@@ -179,8 +179,10 @@ public sealed class DrivingWatch : Behaviour
 
     void OnHit(VehicleController c, float closing)
     {
-        // The ground under a landing is no wall: only what the bus meets from the side or the front counts.
+        // The ground under a landing is no wall: only what the bus meets from the side or the front counts. Nor is a road
+        // barrier, which stands loose to be knocked aside.
         if (closing < HitSpeed || MathF.Abs(c.LastHitNormal.Y) > 0.7f) return;
+        if (c.LastHitCollider is { } other && IsBarrier(other.SceneObject)) return;
         CountHit();
     }
 
@@ -199,6 +201,13 @@ public sealed class DrivingWatch : Behaviour
         }
         lastHit = now;
         Record?.Note(DrivingFault.Hit);
+    }
+
+    static bool IsBarrier(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.Tag == Core.Tags.Barriers) return true;
+        return false;
     }
 
     static Vector3 Flat(Vector3 v)

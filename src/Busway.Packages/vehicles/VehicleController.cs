@@ -103,6 +103,8 @@ public class VehicleController : Behaviour
     public float LastHitStrength { get; private set; }
     /// <summary>The surface's normal at the last hit, pointing at the body (up for the ground under a landing).</summary>
     public Vector3 LastHitNormal { get; private set; }
+    /// <summary>What the body met at the last hit.</summary>
+    public Collider? LastHitCollider { get; private set; }
     /// <summary>How many hits the body took since it was made.</summary>
     public int HitCount { get; private set; }
     Vector3 velocityBeforeStep;
@@ -274,6 +276,7 @@ public class VehicleController : Behaviour
         if (closing < HitThreshold) return;
         LastHitStrength = closing;
         LastHitNormal = contact.Normal;
+        LastHitCollider = contact.Other;
         HitCount++;
         Hit?.Invoke(this, closing);
     }

@@ -36,6 +36,7 @@ public sealed class DrivingWatchTests(ITestOutputHelper output) : IDisposable
                 var ground = scene.Create("Ground");
                 Colliders.Solid(scene, ground, "Road", new(0, -0.5f, 500f), new(400f, 1f, 1200f), 0);
                 if (extra == "wall") Colliders.Solid(scene, ground, "Wall", new(0, 1.5f, WallZ + 0.5f), new(20f, 3f, 1f), 0);
+                if (extra == "barrier") Props.Barrier(scene, ground, new Palette(), new(0, 0, WallZ), 0);
                 if (extra == "kerb") Colliders.Solid(scene, ground, "Pavement", new(0, Town.PavementTop / 2, KerbZ + 20f), new(20f, Town.PavementTop, 40f), 0);
                 var cars = scene.Create("Cars");
                 bus = BusBuilder.Build(scene, cars, "Bus", Color.White, Vector3.Zero);
@@ -95,6 +96,7 @@ public sealed class DrivingWatchTests(ITestOutputHelper output) : IDisposable
                 Hold(8f, 4f); Hold(8f, 0.6f, 0.4f); Hold(8f, 0.6f, -0.4f); Hold(8f, 3f); break;
             case "into a wall at 8 m/s": Hold(8f, 12f); break;
             case "into a wall at walking pace": Hold(1.2f, 70f); break;
+            case "through a road barrier at 8 m/s": Hold(8f, 12f); break;
             case "onto a kerb at 8 m/s": Hold(8f, 9f); break;
             case "onto a kerb at walking pace": Hold(1.5f, 40f); break;
             case "full brake with passengers":
@@ -118,6 +120,8 @@ public sealed class DrivingWatchTests(ITestOutputHelper output) : IDisposable
         { "a lane change, no indicator", "", DrivingFault.TurnNotIndicated, 0 },
         { "into a wall at 8 m/s", "wall", DrivingFault.Hit, 1 },
         { "into a wall at walking pace", "wall", DrivingFault.Hit, 0 },
+        // A road barrier stands loose, to be knocked aside: no hit.
+        { "through a road barrier at 8 m/s", "barrier", DrivingFault.Hit, 0 },
         { "onto a kerb at 8 m/s", "kerb", DrivingFault.Hit, 1 },
         { "onto a kerb at walking pace", "kerb", DrivingFault.Hit, 0 },
         { "full brake with passengers", "", DrivingFault.HarshBraking, 1 },
