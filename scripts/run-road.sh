@@ -22,10 +22,11 @@ run() {
   fi
 }
 root=$(mktemp -d); trap 'rm -rf "$root"' EXIT
-mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel" "$root/keys" "$root/pad" "$root/escape" "$root/editor" "$root/editor-faults" "$root/language" "$root/lang" "$root/assists" "$root/graphics" "$root/records" "$root/pads" "$root/jobs" "$root/ghost" "$root/replay-keys" "$root/replay-pad" "$root/replay-mouse"
+mkdir -p "$root/level" "$root/city" "$root/backs" "$root/traffic" "$root/hotel" "$root/keys" "$root/pad" "$root/escape" "$root/editor" "$root/editor-faults" "$root/language" "$root/lang" "$root/assists" "$root/graphics" "$root/records" "$root/pads" "$root/jobs" "$root/streets" "$root/ghost" "$root/replay-keys" "$root/replay-pad" "$root/replay-mouse"
 run "$root/level" scripts/road-level.txt
 run "$root/level" scripts/road-returning.txt
 run "$root/city" scripts/road-city.txt --scene MainMenu
+run "$root/streets" scripts/road-streets.txt --scene "Environment Selection"
 run "$root/backs" scripts/road-backs.txt --scene MainMenu
 run "$root/traffic" scripts/road-traffic.txt --scene MainMenu
 run "$root/hotel" scripts/road-hotel.txt --scene MainMenu

@@ -33,6 +33,8 @@ shoot --scene MainMenu --script scripts/screenshots-level1.txt
 shoot --scene MainMenu --script scripts/screenshots-record.txt
 shoot --scene GamePlay --script scripts/screenshots-stopzone.txt
 shoot --scene "Environment Selection" --script scripts/screenshots-city.txt
+shoot --scene "Environment Selection" --script scripts/screenshots-streets.txt
+shoot --scene "Environment Selection" --script scripts/screenshots-streets-night.txt
 shoot --scene Test --script scripts/screenshots-test.txt
 shoot --scene LevelEditor --script scripts/screenshots-editor.txt
 shoot --scene MainMenu --script scripts/screenshots-level4.txt

@@ -93,6 +93,8 @@ public sealed class SteadyBench : IBench
             {
                 // Gently up the streets: the bus meets the zebras, the lights and the jobs' stops.
                 if (city) host.Input.SetKey(Key.Up, rt.Time.FrameCount % 3 == 0);
+                // The mouse moves over the view, so the frame looks for the element under it as a window's does.
+                host.Input.SetPointer(new System.Numerics.Vector2(640 + rt.Time.FrameCount % 2, 360), false);
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 rt.Frame(host.FrameTime);

@@ -19,7 +19,7 @@ namespace Busway.Bench;
 public sealed class StreetsBench : IBench
 {
     public string Name => "streets";
-    const int Width = 1280, Height = 720, Warmup = 60, Blocks = 20, BlockFrames = 20;
+    const int Width = 1280, Height = 720, Warmup = 60, Blocks = 60, BlockFrames = 10;
 
     public void Run(string[] args)
     {
@@ -109,7 +109,37 @@ public sealed class StreetsBench : IBench
         Console.WriteLine($"streets city frame medians (update and 3D draw): {Median(on):F2} ms with the streets, {Median(off):F2} ms without");
         Console.WriteLine($"streets city with / without: {Spread(ratios)}");
         Console.WriteLine($"streets city allocated per steady frame: {alloc / (double)steady:F0} bytes with the streets, {allocOff / (double)steady:F0} without");
+        Still(rt, renderer, Switch);
         Update(host, rules);
+    }
+
+    /// <summary>The world held still: the 3D draw alone with the streets and without, in turns.</summary>
+    static void Still(Runtime rt, SceneRenderer renderer, Action<bool> swap)
+    {
+        double Draw(bool on)
+        {
+            swap(on);
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            renderer.Draw(rt, Width, Height);
+            Raylib.EndDrawing();
+            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        for (int f = 0; f < Warmup; f++) { Draw(true); Draw(false); }
+        var on = new double[Blocks * BlockFrames];
+        var off = new double[on.Length];
+        var ratios = new double[Blocks];
+        for (int b = 0; b < Blocks; b++)
+        {
+            for (int turn = 0; turn < 2; turn++)
+            {
+                bool with = (turn + b) % 2 == 0;
+                for (int k = 0; k < BlockFrames; k++) (with ? on : off)[b * BlockFrames + k] = Draw(with);
+            }
+            ratios[b] = Median(on.AsSpan(b * BlockFrames, BlockFrames)) / Median(off.AsSpan(b * BlockFrames, BlockFrames));
+        }
+        swap(true);
+        Console.WriteLine($"streets city held still, 3D draw medians: {Median(on):F2} ms with the streets, {Median(off):F2} ms without; with / without: {Spread(ratios)}");
     }
 
     /// <summary>The streets' behaviours alone: every light, zebra, person and car driver's frame, called in a loop.</summary>

@@ -85,6 +85,8 @@ public class GlowOcclusionTests
         { "own body", false },      // a lamp set 0.3 m into its body, seen from the front
         { "body from behind", true },
         { "trigger", false },       // a trigger volume is not solid
+        { "seat", false },          // the eye in the driver's seat, inside the bus's own box
+        { "seat and wall", true },  // from the seat, a wall beyond the bus still hides it
     };
 
     [Theory]
@@ -104,6 +106,17 @@ public class GlowOcclusionTests
                 case "own body": o.Transform.Position = new(0, 2, 1.7f); o.Add<BoxCollider>(b => b.Size = new(2, 2, 4)); break;
                 case "body from behind": o.Transform.Position = new(0, 2, -2.3f); o.Add<BoxCollider>(b => b.Size = new(2, 2, 4)); break;
                 case "trigger": o.Transform.Position = new(0, 2, -5); o.Add<BoxCollider>(b => { b.Size = new(4, 4, 4); b.IsTrigger = true; }); break;
+                case "seat" or "seat and wall":
+                    o.Transform.Position = Eye;
+                    o.Add<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+                    o.Add<BoxCollider>(b => b.Size = new(2.6f, 3f, 11f));
+                    if (between == "seat and wall")
+                    {
+                        var wall = s.Create("wall");
+                        wall.Transform.Position = new(0, 2, -2);
+                        wall.Add<BoxCollider>(b => b.Size = new(4, 4, 0.3f));
+                    }
+                    break;
             }
         });
         Assert.Equal(hidden, GlowOcclusion.Hidden(host.Runtime.Physics, blockers, Eye, glow));

@@ -21,7 +21,12 @@ public static class GlowOcclusion
         if (!(distance > Margin + 0.05f)) return false;
         var dir = to / distance;
         float reach = distance - Margin;
-        if (physics != null && physics.RayCast(eye, dir, reach, out _)) return true;
+        if (physics != null && physics.RayCast(eye, dir, reach, out var hit))
+        {
+            // The eye inside a body (the driver's seat in the bus) does not look out through that body's own box.
+            if (!(hit.Distance < 0.01f && hit.Collider.AttachedRigidbody is { } inside)) return true;
+            if (physics.RayCast(eye, dir, reach, out _, ignore: inside)) return true;
+        }
         return blockers != null && blockers.RayCast(eye, dir, reach, out _);
     }
 }

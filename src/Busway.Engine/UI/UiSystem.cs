@@ -106,8 +106,11 @@ public sealed class UiSystem
     public SceneObject? HitTest(Vector2 p, bool overlaysOnly = false)
     {
         SceneObject? hit = null;
-        foreach (var c in Canvases)
+        // Asked every frame the pointer is in use: indexed, as a foreach over the read-only list boxes its enumerator.
+        var canvases = Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var c = canvases[i];
             if (overlaysOnly && !c.Overlay) continue;
             HitTest(c.SceneObject, Screen, p, ref hit);
         }

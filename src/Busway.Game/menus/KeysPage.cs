@@ -13,6 +13,8 @@ public sealed class KeysPage : Behaviour
 {
     public SceneObject? Page, GeneralPage, Capture, HoldBar;
     public Label? Message, CaptureText, CaptureHint, CaptureClock;
+    /// <summary>What the device in use does on the page, in the message's place until there is a message.</summary>
+    public Label? Legend;
     /// <summary>Fills while pad B is held during the wait: how near holding it is to cancelling.</summary>
     public Image? HoldFill;
     public readonly List<OptionRow> Rows = new();
@@ -34,6 +36,9 @@ public sealed class KeysPage : Behaviour
     ];
 
     static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    static readonly string PadLegend = Tr.Mark("A: add a pad input · X: take the last one off · B: back"),
+        KeysLegend = Tr.Mark("Enter: add a key · Backspace: take the last one off · Escape: back"),
+        PointerLegend = Tr.Mark("Click a row to add a key, its minus button to take the last one off");
     static readonly string HoldHint = Tr.Mark("Hold pad B or press Escape to cancel."),
         HoldingHint = Tr.Mark("Keep holding B to cancel; let go to bind B.");
 
@@ -181,6 +186,7 @@ public sealed class KeysPage : Behaviour
         var focus = Runtime.Ui.Focus;
         foreach (var r in Rows)
             if (r.Caption != null) r.Caption.Color = focus.RingVisible && focus.Focused == r.SceneObject ? OptionsScreen.FocusColor : Color.White;
+        ShowLegend();
         if (!IsCapturing)
         {
             if (focus.Focused is { } row && row.Name.StartsWith("Bind", StringComparison.Ordinal)
@@ -193,6 +199,15 @@ public sealed class KeysPage : Behaviour
         }
         if (Time.FrameCount <= captureFrame) return;
         Wait();
+    }
+
+    void ShowLegend()
+    {
+        if (Legend == null) return;
+        bool show = Message == null || string.IsNullOrEmpty(Message.Text);
+        if (Legend.SceneObject.ActiveSelf != show) Legend.SceneObject.SetActive(show);
+        var text = Input.LastDevice switch { InputDevice.Pad => PadLegend, InputDevice.Pointer => PointerLegend, _ => KeysLegend };
+        if (show && !ReferenceEquals(Legend.Text, text)) Legend.Text = text;
     }
 
     /// <summary>One frame of the wait: any press but B binds at once; B binds when let go soon, cancels when held.</summary>

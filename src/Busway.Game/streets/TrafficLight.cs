@@ -21,20 +21,29 @@ public sealed class TrafficLight : Behaviour
     public Vector3 Centre;
     public float Green = 12f, Amber = 3f, AllRed = 1.5f;
     /// <summary>The shortest green the bus's priority leaves the other street, and the longest it holds its own past Green.</summary>
-    public float MinGreen = 4f, MaxHold = 20f;
+    public float MinGreen = 3f, MaxHold = 20f;
     /// <summary>How far before the crossing the bus asks for green, metres (0: never).</summary>
     public float Priority = 70f;
     /// <summary>Seconds into the cycle at the start, so neighbouring crossings do not switch together.</summary>
     public float Offset;
     public StreetRules? Streets;
 
-    /// <summary>The lamps facing traffic along z, then along x, three a head (red, amber, green).</summary>
+    /// <summary>
+    /// One lit lamp a head, facing traffic along z or along x, moved onto the red, amber or green place of its head
+    /// (the dark lamps are painted into the town's mesh): three places a head in ZPlaces and XPlaces, red on top.
+    /// </summary>
     public MeshRenderer[] ZLamps = [], XLamps = [];
-    /// <summary>Lit and dark looks of red, amber and green.</summary>
-    public Material[] LitLooks = [], DarkLooks = [];
-    /// <summary>A glow in front of each lamp (at night; empty by day), lit with its lamp.</summary>
+    public Vector3[] ZPlaces = [], XPlaces = [];
+    /// <summary>The lit looks of red, amber and green.</summary>
+    public Material[] LitLooks = [];
+    /// <summary>A glow a head, on its lit lamp (brighter at night).</summary>
     public LensFlare[] ZGlows = [], XGlows = [];
+    /// <summary>The glows' colours: red, amber, green.</summary>
+    public Color[] GlowColours = [];
     public float GlowBrightness = 1.2f;
+    /// <summary>Metres from the bus within which the glows show (by day they help only from afar, and each costs a draw).</summary>
+    public float GlowFrom, GlowTo = float.PositiveInfinity;
+    bool glowing = true;
 
     enum Phase { ZGreen, ZAmber, ZClear, XGreen, XAmber, XClear }
     Phase phase = Phase.ZGreen;
@@ -74,6 +83,7 @@ public sealed class TrafficLight : Behaviour
             Next(null);
         }
         started = true;
+        glowing = GlowWanted();
         ShowLamps();
     }
 
@@ -95,8 +105,21 @@ public sealed class TrafficLight : Behaviour
                 if (inPhase >= Length(phase)) Next(wants);
                 break;
         }
-        if (phase != was) ShowLamps();
+        bool glow = GlowWanted();
+        if (phase != was || glow != glowing)
+        {
+            glowing = glow;
+            ShowLamps();
+        }
         WatchBus();
+    }
+
+    bool GlowWanted()
+    {
+        if (GlowFrom <= 0f && float.IsPositiveInfinity(GlowTo)) return true;
+        if (Streets is not { HasBus: true } s) return false;
+        float d = Vector3.Distance(s.BusPosition, new Vector3(Centre.X, 0, Centre.Z));
+        return d >= GlowFrom && d <= GlowTo;
     }
 
     float Length(Phase p) => p switch
@@ -147,16 +170,24 @@ public sealed class TrafficLight : Behaviour
 
     void ShowLamps()
     {
-        Show(ZLamps, ZGlows, AspectFor(true));
-        Show(XLamps, XGlows, AspectFor(false));
+        Show(ZLamps, ZPlaces, ZGlows, AspectFor(true));
+        Show(XLamps, XPlaces, XGlows, AspectFor(false));
     }
 
-    void Show(MeshRenderer[] lamps, LensFlare[] glows, Aspect a)
+    void Show(MeshRenderer[] lamps, Vector3[] places, LensFlare[] glows, Aspect a)
     {
-        if (LitLooks.Length < 3 || DarkLooks.Length < 3) return;
+        if (LitLooks.Length < 3) return;
         int lit = a == Aspect.Red ? 0 : a == Aspect.Amber ? 1 : 2;
-        for (int i = 0; i < lamps.Length; i++)
-            lamps[i].Material = i % 3 == lit ? LitLooks[lit] : DarkLooks[i % 3];
-        for (int i = 0; i < glows.Length; i++) glows[i].Brightness = i % 3 == lit ? GlowBrightness : 0f;
+        for (int h = 0; h < lamps.Length && 3 * h + lit < places.Length; h++)
+        {
+            var at = places[3 * h + lit];
+            lamps[h].Transform.Position = at;
+            lamps[h].Material = LitLooks[lit];
+            if (h >= glows.Length) continue;
+            // A touch in front of the lamp, toward the driver it faces (the lamp faces them).
+            glows[h].Transform.Position = at + lamps[h].Transform.Forward * 0.1f;
+            glows[h].Brightness = glowing ? GlowBrightness : 0f;
+            if (lit < GlowColours.Length) glows[h].Color = GlowColours[lit];
+        }
     }
 }

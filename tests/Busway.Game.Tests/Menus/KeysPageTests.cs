@@ -119,6 +119,23 @@ public sealed class KeysPageTests : IDisposable
     }
 
     [Fact]
+    public void The_page_tells_the_device_in_use_how_to_add_and_take_off_until_a_change_has_its_message()
+    {
+        WaitForHorn();
+        host.Tap(Key.Escape);
+        Assert.False(host.Active("KeysLegend"));
+        Assert.True(host.Click("KeysBackClicked"));
+        host.Runtime.Ui.Focus.Focus(host.Get("KeysButtonClicked"));
+        host.Tap(Key.PadA);
+        Assert.Equal("A: add a pad input · X: take the last one off · B: back", host.LabelOf("KeysLegend").Text);
+        host.Tap(Key.Down);
+        Assert.Equal("Enter: add a key · Backspace: take the last one off · Escape: back", host.LabelOf("KeysLegend").Text);
+        host.Pointer(100, 100, false);
+        host.Step();
+        Assert.Equal("Click a row to add a key, its minus button to take the last one off", host.LabelOf("KeysLegend").Text);
+    }
+
+    [Fact]
     public void Pad_X_takes_pad_inputs_off_but_the_pause_keeps_its_last_one()
     {
         WaitForHorn();

@@ -63,7 +63,7 @@ public sealed class ResultPromiseTests : IDisposable
         Assert.True(LevelStars.Record(host.Settings, 3, 70f));
         Assert.Equal(70f, host.Settings.GetFloat("BestTimeLeft3"));
 
-        // Level 3 (145 s, demo 91.1 s) with 70 s left: 75 s used, three stars; level 2 finished late: one.
+        // Level 3 (145 s, demo 89.0 s) with 70 s left: 75 s used, three stars; level 2 finished late: one.
         host.Settings.SetInt("totalLevels", 4);
         LevelStars.Record(host.Settings, 2, 2f);
         host.Load("LevelSelection");

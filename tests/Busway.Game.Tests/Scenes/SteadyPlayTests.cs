@@ -38,6 +38,8 @@ public sealed class SteadyPlayTests : IDisposable
         int allocating = 0;
         for (int i = 0; i < frames; i++)
         {
+            // The mouse moves over the view: every frame looks for the element under it.
+            host.Input.SetPointer(new System.Numerics.Vector2(640 + i % 2, 360), false);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             if (GC.GetAllocatedBytesForCurrentThread() - before > 0) allocating++;
@@ -48,7 +50,8 @@ public sealed class SteadyPlayTests : IDisposable
     /// <summary>
     /// The city free drive (traffic, lights, people on foot, the jobs, the running record) with the bus driven up its
     /// street, level 1's complete screen (its focused button is asked each frame whether it takes the keys) and level
-    /// 1's kept run playing as a replay: after settling, not one byte in three seconds of frames.
+    /// 1's kept run playing as a replay, each with the mouse moving over the view: after settling, not one byte in
+    /// three seconds of frames.
     /// </summary>
     [Theory]
     [InlineData("city")]
@@ -86,8 +89,10 @@ public sealed class SteadyPlayTests : IDisposable
         int allocating = 0;
         for (int i = 0; i < frames; i++)
         {
-            // The city: gently up the start street, past its zebra and lights.
+            // The city: gently up the start street, past its zebra and lights. The mouse moves over the view
+            // meanwhile, so every frame looks for the element under the pointer.
             if (scene == "city") host.Input.SetKey(Key.Up, i % 3 == 0);
+            host.Input.SetPointer(new System.Numerics.Vector2(640 + i % 2, 360), false);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long used = GC.GetAllocatedBytesForCurrentThread() - before;

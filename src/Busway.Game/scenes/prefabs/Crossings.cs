@@ -58,10 +58,7 @@ public static class Crossings
         var c = new Vector3(at.X, 0, at.Y);
         var o = scene.Create("TrafficLight", root);
         o.Transform.Position = c;
-        var zLamps = new List<MeshRenderer>();
-        var xLamps = new List<MeshRenderer>();
-        var zGlows = new List<LensFlare>();
-        var xGlows = new List<LensFlare>();
+        Heads zHeads = new(), xHeads = new();
         var posts = new HashSet<(int, int)>();
         float corner = Town.RoadHalfWidth + PostInset;
         // Each way in: heading d, present where a street leads in from behind it.
@@ -85,7 +82,7 @@ public static class Crossings
                     batch.Pole(pal.Metal, post + new Vector3(0, Town.PavementTop, 0), 0.1f, HeadHeight + 0.8f);
                     batch.Box(pal.SignalHousing, post + new Vector3(0, HeadHeight + 0.95f, 0), new(0.26f, 0.1f, 0.26f));
                 }
-                Head(scene, o, batch, pal, post, -d, alongZ ? zLamps : xLamps, alongZ ? zGlows : xGlows);
+                Head(scene, o, batch, pal, post, -d, alongZ ? zHeads : xHeads);
             }
         }
         return o.Add<TrafficLight>(l =>
@@ -95,14 +92,22 @@ public static class Crossings
             // Neighbouring crossings out of step, the same way every run.
             l.Offset = index * 7.3f % (2f * (plan.Green + plan.Amber + plan.AllRed));
             l.Streets = rules;
-            l.ZLamps = zLamps.ToArray(); l.XLamps = xLamps.ToArray();
-            l.ZGlows = zGlows.ToArray(); l.XGlows = xGlows.ToArray();
-            l.LitLooks = pal.SignalLit; l.DarkLooks = pal.SignalDark;
+            l.ZLamps = zHeads.Lamps.ToArray(); l.XLamps = xHeads.Lamps.ToArray();
+            l.ZPlaces = zHeads.Places.ToArray(); l.XPlaces = xHeads.Places.ToArray();
+            l.ZGlows = zHeads.Glows.ToArray(); l.XGlows = xHeads.Glows.ToArray();
+            l.LitLooks = pal.SignalLit;
+            l.GlowColours = Array.ConvertAll(pal.SignalLit, m => m.Color);
+            l.GlowBrightness = Sky.Now.LampsLit ? 1.2f : 0.6f;
+            // By day the glow helps only from afar: near, the lamp itself reads.
+            if (!Sky.Now.LampsLit) { l.GlowFrom = 20f; l.GlowTo = 110f; }
         });
     }
 
-    /// <summary>A signal head on a post, facing 'face': a back board, the housing and three lamps, red on top.</summary>
-    static void Head(Scene scene, SceneObject parent, MeshBatch batch, Palette pal, Vector3 post, Vector3 face, List<MeshRenderer> lamps, List<LensFlare> glows)
+    /// <summary>
+    /// A signal head on a post, facing 'face': a back board, the housing, three dark lamps under hoods (merged), and the
+    /// one lit lamp with its glow, which the light moves onto red, amber or green.
+    /// </summary>
+    static void Head(Scene scene, SceneObject parent, MeshBatch batch, Palette pal, Vector3 post, Vector3 face, Heads heads)
     {
         bool facesZ = face.Z != 0;
         Vector3 Flat(float across, float y, float depth) => facesZ ? new(across, y, depth) : new(depth, y, across);
@@ -114,17 +119,27 @@ public static class Crossings
             var at = centre + face * 0.13f + new Vector3(0, 0.42f - k * 0.42f, 0);
             // A hood over each lamp keeps it readable against the sky.
             batch.Box(pal.SignalHousing, at + face * 0.09f + new Vector3(0, 0.2f, 0), Flat(0.4f, 0.03f, 0.18f));
-            var lamp = scene.Create("Lamp", parent);
-            lamp.Transform.Position = at;
-            lamp.Transform.LocalScale = Flat(0.34f, 0.34f, 0.05f);
-            var r = lamp.Add<MeshRenderer>(m => { m.Shape = Shape.Box; m.Material = pal.SignalDark[k]; m.CastsShadow = false; });
-            lamps.Add(r);
-            if (!Sky.Now.LampsLit) continue;
-            var glow = scene.Create("LampGlow", parent);
-            glow.Transform.Position = at + face * 0.1f;
-            var colour = pal.SignalLit[k].Color;
-            glows.Add(glow.Add<LensFlare>(f => { f.Color = colour; f.Brightness = 0f; f.Size = 0.9f; }));
+            batch.Box(pal.SignalDark[k], at, Flat(0.34f, 0.34f, 0.05f));
+            // The lit lamp stands a hair in front of the dark one it covers.
+            heads.Places.Add(at + face * 0.012f);
         }
+        var lamp = scene.Create("Lamp", parent);
+        lamp.Transform.Position = heads.Places[^3];
+        lamp.Transform.Rotation = EulerMath.LookRotation(face, Vector3.UnitY);
+        lamp.Transform.LocalScale = new(0.35f, 0.35f, 0.05f);
+        heads.Lamps.Add(lamp.Add<MeshRenderer>(m => { m.Shape = Shape.Box; m.Material = pal.SignalLit[0]; m.CastsShadow = false; }));
+        var glow = scene.Create("SignalGlow", parent);
+        glow.Transform.Position = heads.Places[^3] + face * 0.1f;
+        // By day too (fainter), so a lit lamp reads from the seat 50 m off.
+        heads.Glows.Add(glow.Add<LensFlare>(f => { f.Color = pal.SignalLit[0].Color; f.Brightness = 0f; f.Size = Sky.Now.LampsLit ? 0.9f : 0.6f; }));
+    }
+
+    /// <summary>What the heads facing one street give their light.</summary>
+    sealed class Heads
+    {
+        public readonly List<MeshRenderer> Lamps = new();
+        public readonly List<Vector3> Places = new();
+        public readonly List<LensFlare> Glows = new();
     }
 
     static ZebraCrossing Zebra(Scene scene, SceneObject root, MeshBatch batch, Palette pal, Town town, Vector2 at, StreetRules rules)

@@ -264,6 +264,7 @@ public static class OptionsPanel
             keys.Rows.Add(r);
         }
         keys.Message = Ui.Text(page, "KeysMessage", "", Ui.Bottom, new(0, -116), new(820, 34), fontSize: 22, color: MenuPanels.Accent);
+        keys.Legend = Ui.Text(page, "KeysLegend", "", Ui.Bottom, new(0, -116), new(820, 34), fontSize: 20, color: MenuPanels.SoftText);
         Ui.Button(page, "RestoreKeysClicked", "RESTORE DEFAULTS", Ui.Bottom, new(-200, -56), new(300, 66), keys.RestoreKeysClicked,
             color: Ui.SecondaryButtonColor, fontSize: 24);
         Ui.Button(page, "KeysBackClicked", "DONE", Ui.Bottom, new(200, -56), new(300, 66), keys.KeysBackClicked, color: MenuPanels.Good,
