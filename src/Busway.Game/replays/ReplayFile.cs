@@ -191,7 +191,8 @@ public static class ReplayFile
                 Scatter(b.Column(col, false), int.MinValue, int.MaxValue, (i, v) => r.actorPos[(i * actors + a) * 3 + c] = (int)v);
             for (int c = 0; c < 4; c++)
                 Scatter(b.Column(col, false), short.MinValue, short.MaxValue, (i, v) => r.actorRot[(i * actors + a) * 4 + c] = (short)v);
-            Scatter(b.Column(col, false), 0, version >= 2 ? Replay.ShownBit | Replay.PlayingBit : Replay.ShownBit, (i, v) => r.actorShown[i * actors + a] = (byte)v);
+            int shownMax = version >= 2 ? Replay.ShownBit | Replay.PlayingBit : Replay.ShownBit;
+            Scatter(b.Column(col, false), 0, shownMax, (i, v) => r.actorShown[i * actors + a] = (byte)v);
         }
         r.HasAnimation = version >= 2;
         if (version >= 2)
