@@ -5,7 +5,7 @@ namespace Busway.Desktop.Tests;
 
 /// <summary>
 /// scripts/text-walk.txt in the real window, once per language: every screen and its hidden panels, each
-/// text inside its box with the window's fonts and each letter in the fonts' atlases; German once more at
+/// text inside its box with the window's fonts and each letter in the fonts' atlases; each language again at
 /// the largest text size.
 /// </summary>
 [Collection("Text walk")]
@@ -18,8 +18,8 @@ public class TextWalkTests(ITestOutputHelper output)
         return dir!.FullName;
     }
 
-    // Each language at the usual text size, and the longest one at the largest.
-    static readonly (string Lang, int TextSize)[] Runs = [("en", 100), ("de", 100), ("es", 100), ("de", 150)];
+    // Each language at the usual text size and at the largest.
+    static readonly (string Lang, int TextSize)[] Runs = [("en", 100), ("de", 100), ("es", 100), ("en", 150), ("de", 150), ("es", 150)];
 
     [SkippableFact]
     public void Every_screen_in_every_language_keeps_its_texts_in_their_boxes_with_every_glyph()

@@ -36,6 +36,24 @@ public class PathMoverTests
     }
 
     [Fact]
+    public void Side_moves_it_across_its_heading_and_back_without_losing_its_way_along_the_path()
+    {
+        var (host, mover) = Fixture(enabled: true);
+        using var _ = host;
+        host.Step(20); // 2 m up the first leg (+Z)
+        mover.Side = -3f;
+        host.Step(20); // 2 m more, 3 m to the left of the path
+        Assert.Equal(-3f, mover.Transform.Position.X, 3);
+        Assert.Equal(4f, mover.Transform.Position.Z, 3);
+        mover.Side = 0f;
+        host.Step(20);
+        // Back on its path, as far along it as without the pull-out.
+        Assert.Equal(0f, mover.Transform.Position.X, 3);
+        Assert.Equal(6f, mover.Transform.Position.Z, 3);
+        Assert.Equal(0f, mover.Transform.Forward.X, 3);
+    }
+
+    [Fact]
     public void Pause_without_a_limit_holds_it_exactly_until_resumed_then_it_stops_at_the_end()
     {
         var (host, mover) = Fixture(enabled: true);

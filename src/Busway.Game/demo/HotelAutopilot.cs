@@ -40,13 +40,14 @@ public sealed class HotelAutopilot : Behaviour
             return;
         }
         var nodes = Plan.Route.Nodes;
-        toHotel = new Route(nodes, Plan.DropOffStop).DrivePoints();
+        var route = new Route(nodes, Plan.DropOffStop);
+        toHotel = DemoSteer.RoundTurns(route.DrivePoints(), route.LanePoints()[0]);
         // From the drop-off bay on along the street, round the corner to the valet bay.
         int seg = Plan.DropOffStop.Segment;
         var drop = Plan.DropOff.Position;
         var from = nodes[seg].Y == nodes[seg + 1].Y ? new Vector2(drop.X, nodes[seg].Y) : new Vector2(nodes[seg].X, drop.Z);
-        toValetBay = new Route([from, .. nodes[(seg + 1)..]],
-            new Stop(Plan.ValetStop.Segment - seg, Plan.ValetStop.Distance, StopKind.Final)).DrivePoints();
+        var onward = new Route([from, .. nodes[(seg + 1)..]], new Stop(Plan.ValetStop.Segment - seg, Plan.ValetStop.Distance, StopKind.Final));
+        toValetBay = DemoSteer.RoundTurns(onward.DrivePoints(), onward.LanePoints()[0]);
         points = toHotel;
     }
 

@@ -2,13 +2,15 @@ using Busway.Engine;
 using Busway.Game.Core;
 using Busway.Game.Levels;
 using Busway.Game.Play;
+using Busway.Game.Replays;
 
 namespace Busway.Game.Menus;
 
 /// <summary>
 /// The level list's CUSTOM page: the data folder's level files, a page of rows at a time, each with its name,
 /// stars and best time; a file the lint refuses shows its first fault and cannot be chosen. Read again each
-/// time the page opens, so a file saved meanwhile (by the editor or by hand) shows at once.
+/// time the page opens, so a file saved meanwhile (by the editor or by hand) shows at once. A row whose level has a
+/// kept run shows REPLAY (the mouse's way); R or the pad's X on the focused row watches it (the keys' and the pad's).
 /// </summary>
 public sealed class CustomLevelList : Behaviour
 {
@@ -17,6 +19,10 @@ public sealed class CustomLevelList : Behaviour
     public Button?[] Rows = [];
     public Label?[] Titles = [], Notes = [];
     public StarRow?[] Stars = [];
+    /// <summary>Each row's REPLAY, shown while its level has a kept run.</summary>
+    public Button?[] Replays = [];
+    /// <summary>The line that says how, shown while any row of the page has a run.</summary>
+    public SceneObject? Hint;
     public Label? Empty, Page;
     public Button? Previous, Next;
     /// <summary>The page's BACK: where the focus starts while no row can be chosen.</summary>
@@ -53,8 +59,38 @@ public sealed class CustomLevelList : Behaviour
         Choose?.Invoke(levels[i].FileName);
     }
 
+    protected override void OnFrame()
+    {
+        if (Panel is not { ActiveInHierarchy: true } || (!Input.WentDown(Key.R) && !Input.WentDown(Key.PadX))) return;
+        var focused = Runtime.Ui.Focus.Focused;
+        for (int r = 0; r < Rows.Length; r++)
+            if (focused != null && Rows[r] is { } b && focused == b.SceneObject && r < Replays.Length && Replays[r] is { SceneObject.ActiveSelf: true })
+            {
+                Watch(r);
+                return;
+            }
+    }
+
+    /// <summary>Plays the kept run of the level on row r (its REPLAY's click).</summary>
+    public void Watch(int row)
+    {
+        int i = page * Rows.Length + row;
+        if (i >= levels.Count) return;
+        Named.Click(this);
+        var file = levels[i].FileName;
+        var run = KeptRuns.Read(Runtime, KeptRuns.CustomLevelId(file));
+        if (run == null)
+        {
+            Log.Error($"Replays: {file} has no run to watch");
+            if (row < Replays.Length) Replays[row]?.SceneObject.SetActive(false);
+            return;
+        }
+        ReplayLauncher.Open(Runtime, run, SceneNames.LevelSelection, levelFile: file);
+    }
+
     void Show()
     {
+        bool anyRun = false;
         // The focus starts on the first row that can be played, else on BACK: never on nothing.
         int first = -1;
         for (int r = 0; r < Rows.Length; r++)
@@ -80,7 +116,11 @@ public sealed class CustomLevelList : Behaviour
             }
             Stars[r]?.SceneObject.SetActive(ok);
             Stars[r]?.Show(CustomLevels.Stars(Settings, level));
+            bool has = ok && KeptRuns.Has(Runtime, KeptRuns.CustomLevelId(level.FileName));
+            if (r < Replays.Length) Replays[r]?.SceneObject.SetActive(has);
+            anyRun |= has;
         }
+        Hint?.SetActive(anyRun);
         for (int r = 0; r < Rows.Length; r++) if (Rows[r] is { } b) b.IsDefault = r == first;
         if (Back != null) Back.IsDefault = first < 0;
         Empty?.SceneObject.SetActive(levels.Count == 0);

@@ -18,9 +18,28 @@ public static class KeptRuns
     /// <summary>The id of a level mode level's kept run.</summary>
     public static string LevelId(int level) => "level-" + level.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A custom level's id from its best-time key ("BestTimeLeft.custom.NAME" gives "custom.NAME").</summary>
-    public static string CustomId(string bestKey) =>
-        bestKey.StartsWith(StoredKeys.BestTimeLeftPrefix + ".", StringComparison.Ordinal) ? bestKey[(StoredKeys.BestTimeLeftPrefix.Length + 1)..] : bestKey;
+    public const string CustomPrefix = "custom.";
+
+    /// <summary>
+    /// A custom level's id from its file name, the same wherever it is asked (the level scene that records it, the
+    /// CUSTOM list that offers it): "custom." and the name without ".json", letters, digits, '-' and '_' kept, anything
+    /// else made '_', at most 40 of them. A name that had to be changed so gets 8 hex digits of itself after, so
+    /// "my level.json" and "my_level.json" keep runs of their own; a plain name keeps the id it has always had.
+    /// </summary>
+    public static string CustomLevelId(string fileName)
+    {
+        var stem = fileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? fileName[..^5] : fileName;
+        var safe = new string(stem.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_').ToArray());
+        if (safe.Length > 40) safe = safe[..40];
+        if (safe == stem) return CustomPrefix + safe;
+        // FNV-1a of the name's UTF-8: the same on every machine and every run, unlike string hashes.
+        uint h = 2166136261;
+        foreach (var b in System.Text.Encoding.UTF8.GetBytes(stem)) h = (h ^ b) * 16777619;
+        return CustomPrefix + safe + "-" + h.ToString("x8", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Whether a run's id is a custom level's.</summary>
+    public static bool IsCustom(string id) => id.StartsWith(CustomPrefix, StringComparison.Ordinal);
 
     /// <summary>An id is letters, digits, '-', '_' and '.', never only dots: it names a file of the folder and nothing else.</summary>
     public static bool ValidId(string? id) =>

@@ -40,6 +40,8 @@ public sealed class Replay
 
     /// <summary>The run's level, as the kept runs name it (<see cref="KeptRuns.LevelId"/>).</summary>
     public string Level { get; }
+    /// <summary>A custom level's file name in the levels folder, "" for the game's own levels (and runs of format 1).</summary>
+    public string LevelFile { get; set; } = "";
     /// <summary>The bus driven, 1 … 4.</summary>
     public int Bus { get; }
     /// <summary>The level's result: seconds left when the last objective was met; −1 while still recording or for a run not finished.</summary>

@@ -10,7 +10,8 @@ namespace Busway.Game.Replays;
 public static class ReplayLauncher
 {
     /// <summary>The scene a run plays in, or null for a run of no level this game has.</summary>
-    public static string? SceneFor(Replay run) => LevelOf(run) > 0 ? SceneNames.GamePlay : run.Level == KeptRuns.BonusId ? SceneNames.LevelF : null;
+    public static string? SceneFor(Replay run) => LevelOf(run) > 0 ? SceneNames.GamePlay : run.Level == KeptRuns.BonusId ? SceneNames.LevelF
+        : KeptRuns.IsCustom(run.Level) ? SceneNames.GamePlay : null;
 
     /// <summary>The level number of a level mode run ("level-7" gives 7), or 0.</summary>
     public static int LevelOf(Replay run)
@@ -20,10 +21,21 @@ public static class ReplayLauncher
         return 0;
     }
 
-    /// <summary>Loads the run's level to play it; back is the scene the replay's BACK returns to. False (one log line) for a run of no level.</summary>
-    public static bool Open(Runtime runtime, Replay run, string back, bool now = false)
+    /// <summary>
+    /// Loads the run's level to play it; back is the scene the replay's BACK returns to. A custom level's run plays in
+    /// its file (levelFile, as the CUSTOM list knows it, else the one the run names), which must be a plain file of the
+    /// levels folder whose id is the run's. False (one log line) for a run of no level.
+    /// </summary>
+    public static bool Open(Runtime runtime, Replay run, string back, bool now = false, string? levelFile = null)
     {
         var scene = SceneFor(run);
+        string custom = "";
+        if (scene != null && KeptRuns.IsCustom(run.Level))
+        {
+            custom = CustomFile(runtime, run, levelFile, out bool missing) ?? "";
+            if (missing) return false;
+            if (custom.Length == 0) scene = null;
+        }
         if (scene == null)
         {
             runtime.Log.Error($"Replays: a run of \"{run.Level}\" cannot be played here (not a level of this game)");
@@ -44,12 +56,28 @@ public static class ReplayLauncher
         if (LevelOf(run) is > 0 and var level) s.SetInt(StoredKeys.CurrentLevel, level);
         s.SetInt(StoredKeys.SelectedBus, run.Bus);
         s.SetInt(StoredKeys.SelectedMode, 2);
-        s.SetString(StoredKeys.CustomLevel, "");
+        s.SetString(StoredKeys.CustomLevel, custom);
         runtime.Log.Info($"Replays: watching the run of {run.Level} ({LevelRecordsTime(run)})");
         runtime.Time.Scale = 1f;
         if (now) runtime.Scenes.LoadNow(scene);
         else runtime.Scenes.Load(scene);
         return true;
+    }
+
+    // The level file a custom run plays in: the name is checked as a plain file of the folder, and its id must be the run's.
+    static string? CustomFile(Runtime runtime, Replay run, string? levelFile, out bool missing)
+    {
+        missing = false;
+        var name = Levels.CustomLevels.PlainName(levelFile ?? run.LevelFile);
+        if (name == null || KeptRuns.CustomLevelId(name) != run.Level) return null;
+        var dir = Levels.CustomLevels.Folder(runtime);
+        if (dir == null || !File.Exists(Path.Combine(dir, name)))
+        {
+            runtime.Log.Error($"Replays: the level file {name} of {run.Level} is not in the levels folder");
+            missing = true;
+            return null;
+        }
+        return name;
     }
 
     static string LevelRecordsTime(Replay run) => run.TimeLeft >= 0 ? Play.LevelRecords.MinuteSeconds(run.TimeLeft) + " left" : "not finished";

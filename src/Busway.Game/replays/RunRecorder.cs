@@ -17,6 +17,8 @@ public sealed class RunRecorder : Behaviour
 {
     /// <summary>The kept run's id; null for the level mode's levels, which take it from "CurrentLevel".</summary>
     public string? Id;
+    /// <summary>A custom level's file name (levels/), kept with the run so it can be opened again; "" for the game's own levels.</summary>
+    public string LevelFile = "";
     /// <summary>False for a run that keeps nothing (the editor's test drive); it is still recorded, to be watched.</summary>
     public bool Keep = true;
     /// <summary>Seconds of room beyond the clock, for what plays out after the last objective.</summary>
@@ -103,7 +105,7 @@ public sealed class RunRecorder : Behaviour
         for (int i = 0; i < actors.Length; i++) names[i] = actors[i]!.Name;
         var id = KeptId;
         int room = (int)((MathF.Max(controller!.currentTime, 0f) + Spare) / Replay.Step) + 2;
-        Recording = new Replay(id, Settings.GetInt(StoredKeys.SelectedBus, 1), names, room);
+        Recording = new Replay(id, Settings.GetInt(StoredKeys.SelectedBus, 1), names, room) { LevelFile = LevelFile };
         Last = Recording;
         IsRecording = true;
     }

@@ -51,7 +51,8 @@ public static class CustomLevelScene
         GuideUi.Build(hud, results, ls.MainCamera, town, GuideUi.Routes([level]));
 
         ls.BuildManager(scene, [], level.Time, nitroSound);
-        ls.Recorder.Id = KeptRuns.CustomId(CustomLevels.BestKey(fileName));
+        ls.Recorder.Id = KeptRuns.CustomLevelId(fileName);
+        ls.Recorder.LevelFile = fileName;
         ls.Recorder.Keep = !testDrive;
         ls.BuildCars(scene, hud, LevelSet.Spawn, LevelSet.SpawnYaw);
         StuntCourse.WireBuses(ls.BusList, StuntCourse.FailFlash(hud));

@@ -167,19 +167,30 @@ public static class LevelSelectionScene
         const int rows = 8;
         var list = flow.Add<CustomLevelList>(l => l.Panel = panel);
         list.Rows = new Button?[rows]; list.Titles = new Label?[rows]; list.Notes = new Label?[rows]; list.Stars = new StarRow?[rows];
+        list.Replays = new Button?[rows];
         for (int r = 0; r < rows; r++)
         {
             int row = r;
-            var b = Ui.Button(panel, "CustomLevelClicked" + r, "", Ui.Top, new(0, 150 + r * 60), new(1000, 54), () => list.RowClicked(row),
+            var b = Ui.Button(panel, "CustomLevelClicked" + r, "", Ui.Top, new(0, 178 + r * 56), new(1000, 50), () => list.RowClicked(row),
                 color: Ui.SecondaryButtonColor);
             list.Rows[r] = b;
             list.Titles[r] = Ui.Text(b.SceneObject, "Title", "", Ui.Left, new(190, 0), new(360, 44), fontSize: 26, color: Color.White);
             list.Titles[r]!.Align = TextAlign.Left;
             list.Titles[r]!.Bold = true;
-            list.Notes[r] = Ui.Text(b.SceneObject, "Note", "", Ui.Right, new(-300, 0), new(560, 44), fontSize: 20, color: Color.White);
+            // Its right end short of the stars, so a best time never runs under them.
+            list.Notes[r] = Ui.Text(b.SceneObject, "Note", "", Ui.Right, new(-410, 0), new(560, 44), fontSize: 20, color: Color.White);
             list.Notes[r]!.Align = TextAlign.Right;
             list.Stars[r] = LevelUi.StarRowOf(b.SceneObject, "Stars", Ui.Right, new(-60, 0), 26);
+            // The kept run's button, for the pointer (keys and pad use R and X on the focused row).
+            var replay = Ui.Button(b.SceneObject, "CustomReplayClicked" + r, "REPLAY", Ui.Left, new(430, 0), new(96, 34), () => list.Watch(row),
+                color: Ui.ButtonColor, fontSize: 16);
+            replay.Focusable = false;
+            replay.SceneObject.SetActive(false);
+            list.Replays[r] = replay;
         }
+        list.Hint = Ui.Text(panel, "CustomReplayHint", "R or the pad's X on a level: watch its best run", Ui.Top, new(0, 612), new(700, 28),
+            fontSize: 20, color: Color.FromHex(0xB8C4D6)).SceneObject;
+        list.Hint.SetActive(false);
         list.Empty = Ui.Text(panel, "NoCustomLevels",
             "No levels of your own yet. Make one in the LEVEL EDITOR\n(main menu), or put level files in the data folder's levels folder.",
             Ui.Center, Vector2.Zero, new(1000, 120), fontSize: 26, color: Color.White);

@@ -4,6 +4,7 @@ using Busway.Game.Demo;
 using Busway.Game.Levels;
 using Busway.Game.Menus;
 using Busway.Game.Play;
+using Busway.Game.Replays;
 using Busway.Game.Scenes;
 using Busway.Game.Tests.Core;
 
@@ -90,6 +91,79 @@ public sealed class CustomLevelTests : IDisposable
         Assert.True(host.Click("NextButtonClicked"));
         Assert.True(host.StepUntil(() => host.Scene!.Name == SceneNames.LevelSelection, 10f), "back at the level list");
         Assert.Equal("", host.Settings.GetString(StoredKeys.CustomLevel));
+    }
+
+    [Fact]
+    public void A_custom_level_s_kept_run_is_watched_from_its_row_by_mouse_key_and_pad_and_back_leads_to_the_list()
+    {
+        Put("short hop.json", Short);
+        Put("other.json", Short);
+        host.Settings.SetInt(StoredKeys.SelectedMode, 2);
+        host.Settings.SetInt(StoredKeys.SelectedBus, 2);
+        host.Settings.SetString(StoredKeys.CustomLevel, "short hop.json");
+        host.Settings.SetInt(RouteAutopilot.Key, 1);
+        host.Load(SceneNames.GamePlay);
+        Assert.True(host.Click("OkButtonClicked"));
+        Assert.True(host.StepUntil(() => host.Find("NextButtonClicked") != null, 70f), "the demo driver finished the custom level");
+        host.Settings.SetInt(RouteAutopilot.Key, 0);
+        host.Step(2);
+        var id = KeptRuns.CustomLevelId("short hop.json");
+        Assert.True(KeptRuns.Has(host.Runtime, id));
+        Assert.True(host.Click("NextButtonClicked"));
+        Assert.True(host.StepUntil(() => host.Scene!.Name == SceneNames.LevelSelection, 10f));
+
+        // Rows: "other.json" (no run: no REPLAY), then "short hop.json".
+        void OpenList()
+        {
+            Assert.True(host.Click("CustomLevels"));
+            Assert.Null(host.Find("CustomReplayClicked0"));
+            Assert.NotNull(host.Find("CustomReplayClicked1"));
+            Assert.NotNull(host.Find("CustomReplayHint"));
+        }
+        void Watching()
+        {
+            Assert.True(host.StepUntil(() => host.Find("ReplayCanvas") != null, 5f));
+            Assert.Equal(SceneNames.GamePlay, host.Scene!.Name);
+            Assert.NotNull(host.Find("LevelCustom"));
+            Assert.True(host.HasLog("Replays: playing " + id));
+            Assert.Equal("short hop.json", host.Settings.GetString(StoredKeys.CustomLevel));
+        }
+        void Left()
+        {
+            Assert.True(host.StepUntil(() => host.Scene!.Name == SceneNames.LevelSelection, 5f));
+            Assert.Equal("", host.Settings.GetString(StoredKeys.CustomLevel));
+            Assert.Equal(2, host.Settings.GetInt(StoredKeys.SelectedBus));
+        }
+        OpenList();
+        Assert.True(host.Click("CustomReplayClicked1"));
+        Watching();
+        Assert.True(host.Click("ReplayBackClicked"));
+        Left();
+        OpenList();
+        // The focus starts on the first row, which has no run: R does nothing there.
+        host.Tap(Key.R);
+        host.Step(2);
+        Assert.Equal(SceneNames.LevelSelection, host.Scene!.Name);
+        host.Tap(Key.Down);
+        Assert.Equal("CustomLevelClicked1", host.Runtime.Ui.Focus.Focused?.Name);
+        host.Tap(Key.R);
+        Watching();
+        host.Tap(Key.Escape);
+        Left();
+        OpenList();
+        host.Tap(Key.PadDown);
+        host.Tap(Key.PadX);
+        Watching();
+        host.Tap(Key.PadB);
+        Left();
+
+        // A run whose level file went, or a file that is not its level, is refused with one line.
+        var run = KeptRuns.Read(host.Runtime, id)!;
+        Assert.False(ReplayLauncher.Open(host.Runtime, run, SceneNames.LevelSelection, levelFile: "other.json"));
+        File.Delete(Path.Combine(dir, CustomLevels.FolderName, "short hop.json"));
+        host.ExpectFailure("Replays:");
+        Assert.False(ReplayLauncher.Open(host.Runtime, run, SceneNames.LevelSelection, levelFile: "short hop.json"));
+        Assert.Contains(host.LogLines, l => l.Text.Contains("short hop.json of " + id + " is not in the levels folder"));
     }
 
     [Fact]

@@ -119,6 +119,35 @@ public sealed class KeysPageTests : IDisposable
     }
 
     [Fact]
+    public void Over_a_paused_level_holding_B_cancels_the_wait_and_the_game_stays_paused()
+    {
+        host.Settings.SetInt("CurrentLevel", 1);
+        host.Settings.SetInt("SelectedMode", 2);
+        host.Load("GamePlay");
+        Assert.True(host.Click("OkButtonClicked"));
+        host.Advance(4.6f);
+        host.Tap(Key.PadStart);
+        Assert.True(host.Active("PauseDialog"));
+        Assert.Equal(0f, host.Time.Scale);
+        host.Click("OptionsButtonClicked");
+        host.Click("KeysButtonClicked");
+        Assert.True(host.Click("BindHornClicked"));
+        // The clock of the wait runs in real time: the level's is stopped.
+        host.KeyDown(Key.PadB);
+        host.Advance(1.1f);
+        Assert.False(host.Active("KeyCapture"));
+        host.KeyUp(Key.PadB);
+        host.Step(2);
+        Assert.Equal("H,PadLeftBumper", host.Input.Bindings.Describe(InputAction.Horn));
+        Assert.True(host.Active("KeysPage"));
+        Assert.True(host.Active("PauseDialog"));
+        Assert.Equal(0f, host.Time.Scale);
+        Assert.True(host.Click("BindHornClicked"));
+        host.Advance(8.1f);
+        Assert.False(host.Active("KeyCapture"));
+    }
+
+    [Fact]
     public void The_page_tells_the_device_in_use_how_to_add_and_take_off_until_a_change_has_its_message()
     {
         WaitForHorn();

@@ -143,4 +143,31 @@ public sealed class ReplayFileTests : IDisposable
         Assert.False(KeptRuns.Has(host.Runtime, "level-3"));
         Assert.True(File.Exists(Path.Combine(folder, "notes.txt")));
     }
+
+    [Theory]
+    [InlineData("two-stops.json", "custom.two-stops")]
+    [InlineData("Route_7.JSON", "custom.Route_7")]
+    [InlineData("my level.json", null)]
+    [InlineData("my_level.json", "custom.my_level")]
+    [InlineData("a.b.json", null)]
+    [InlineData("../../settings.json", null)]
+    [InlineData("..\\x.json", null)]
+    [InlineData("日本の道.json", null)]
+    [InlineData("a-very-long-name-of-a-level-that-goes-on-and-on-and-on-1.json", null)]
+    [InlineData("a-very-long-name-of-a-level-that-goes-on-and-on-and-on-2.json", null)]
+    public void A_custom_level_s_run_id_is_a_plain_file_name_of_the_folder_and_its_own(string file, string? id)
+    {
+        host = Core.TestRun.Fresh(new RuntimeOptions { DataDir = dir });
+        var got = KeptRuns.CustomLevelId(file);
+        if (id != null) Assert.Equal(id, got);
+        Assert.True(KeptRuns.ValidId(got) && KeptRuns.IsCustom(got), got);
+        Assert.Equal(got, KeptRuns.CustomLevelId(file));
+        var path = KeptRuns.PathOf(host.Runtime, got)!;
+        Assert.Equal(KeptRuns.Folder(host.Runtime), Path.GetDirectoryName(path));
+        // Names the plain form would make alike keep runs of their own.
+        string[] names = ["two-stops.json", "Route_7.JSON", "my level.json", "my_level.json", "a.b.json", "a_b.json", "../../settings.json",
+            "..\\x.json", "日本の道.json", "a-very-long-name-of-a-level-that-goes-on-and-on-and-on-1.json",
+            "a-very-long-name-of-a-level-that-goes-on-and-on-and-on-2.json"];
+        Assert.Single(names, n => KeptRuns.CustomLevelId(n) == got);
+    }
 }
