@@ -8,7 +8,7 @@ namespace Busway.Bench;
 
 /// <summary>
 /// What recording a run costs, headless with the demo driver: the time of one recorded step (the bus, its wheels and
-/// lamps, every actor), measured over 20,000 steps in steady play, and what that is a frame at 60 fps; the bytes a
+/// lamps, every actor and its animation, the traffic lights), measured over 20,000 steps in steady play, and what that is a frame at 60 fps; the bytes a
 /// frame allocates over 600 frames while recording; then the whole level to its end, the kept file's size and the time
 /// packing and writing it took. Levels 1 and 5 (a two-minute route); "-- recording N" runs one.
 /// </summary>
@@ -43,13 +43,15 @@ public sealed class RecordingBench : IBench
             var run = recorder.Recording!;
             const int steps = 20_000;
             var probe = new Replay(run.Level, run.Bus, run.Actors, steps);
+            probe.SetLights(run.LightCount, run.LightCount * (steps / 25 + 2));
             for (int i = 0; i < 200; i++) recorder.RecordStep(probe);
             probe = new Replay(run.Level, run.Bus, run.Actors, steps);
+            probe.SetLights(run.LightCount, run.LightCount * (steps / 25 + 2));
             long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < steps; i++) recorder.RecordStep(probe);
             double us = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0 / steps;
             // A 60 fps frame runs 50/60 physics steps on average, a 30 fps one 5/3: the dearer is given.
-            Console.WriteLine($"level {level}: {run.Actors.Count} actors; a recorded step: {us:F2} us; a 30 fps frame: {us * 5 / 3 / 1000:F4} ms");
+            Console.WriteLine($"level {level}: {run.Actors.Count} actors, {run.LightCount} lights; a recorded step: {us:F2} us; a 30 fps frame: {us * 5 / 3 / 1000:F4} ms");
 
             long bytes = 0;
             int allocating = 0;
@@ -71,7 +73,7 @@ public sealed class RecordingBench : IBench
             host.Step(2);
             var path = KeptRuns.PathOf(host.Runtime, run.Level)!;
             long size = File.Exists(path) ? new FileInfo(path).Length : -1;
-            Console.WriteLine($"level {level}: {run.Count} steps ({run.Duration:F1} s); kept file: {size} bytes ({bytesOut.Length} packed again in {packMs:F1} ms)");
+            Console.WriteLine($"level {level}: {run.Count} steps ({run.Duration:F1} s), {run.LightChanges} light changes; kept file: {size} bytes ({bytesOut.Length} packed again in {packMs:F1} ms)");
         }
         finally
         {

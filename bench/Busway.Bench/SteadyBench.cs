@@ -12,9 +12,10 @@ using Raylib_cs;
 namespace Busway.Bench;
 
 /// <summary>
-/// Steady play, frame by frame: level 1 driven by the demo driver, the city free drive (traffic, lights, people on
+/// Steady play, frame by frame: level 1 driven by the demo driver (alone, and again racing the ghost of its first
+/// run), the city free drive (traffic, lights, people on
 /// foot, the jobs and the running record) with the bus driven up its streets, level 1's kept run playing as a
-/// replay, level 1's complete screen and the main menu. Each scene settles, then its frames are measured: the bytes the game's update allocates and its time, and
+/// replay, level 1 paused, its complete screen and the main menu. Each scene settles, then its frames are measured: the bytes the game's update allocates and its time, and
 /// with "--draw" the whole desktop frame at 1280 × 720 (the 3D view, the UI, the overlay) and what the draw
 /// allocates; "--list" names each allocating frame, "--warm N" settles N frames (150). Without a display "--draw" runs itself again under xvfb-run. The measured window is marked by the
 /// "Busway-Bench" event source (Begin, End), so an allocation trace can keep to it:
@@ -25,7 +26,7 @@ public sealed class SteadyBench : IBench
     public string Name => "steady";
     const int Width = 1280, Height = 720, Frames = 600;
     static int warmFrames = 150;
-    static readonly string[] Scenes = ["level1", "city", "replay", "complete", "menu"];
+    static readonly string[] Scenes = ["level1", "ghost", "city", "replay", "pause", "complete", "menu"];
 
     [EventSource(Name = "Busway-Bench")]
     sealed class Marks : EventSource
@@ -88,7 +89,7 @@ public sealed class SteadyBench : IBench
             using var renderer = draw ? new SceneRenderer(rt.Log) : null;
             using var ui = renderer != null ? new UiRenderer(new FontSet(rt.Log), renderer.Gpu) : null;
             bool city = scene == "city";
-            long updateBytes = 0, drawBytes = 0;
+            long updateBytes = 0, drawBytes = 0, sceneBytes = 0;
             double Frame(out double drawMs)
             {
                 // Gently up the streets: the bus meets the zebras, the lights and the jobs' stops.
@@ -107,6 +108,7 @@ public sealed class SteadyBench : IBench
                 {
                     Raylib.BeginDrawing();
                     renderer.Draw(rt, Width, Height);
+                    sceneBytes = GC.GetAllocatedBytesForCurrentThread() - a1;
                     ui!.Draw(rt);
                     ui.DrawOverlay(rt.CollectOverlay());
                     Raylib.EndDrawing();
@@ -131,7 +133,7 @@ public sealed class SteadyBench : IBench
                 drawTotal += drawBytes;
                 most = Math.Max(most, updateBytes);
                 if (updateBytes > 0) { allocating++; if (first < 0) first = i; }
-                if (list && (updateBytes > 0 || drawBytes > 0)) Console.WriteLine($"  {scene} frame {i}: {updateBytes} bytes in the update, {drawBytes} in the draw");
+                if (list && (updateBytes > 0 || drawBytes > 0)) Console.WriteLine($"  {scene} frame {i}: {updateBytes} bytes in the update, {drawBytes} in the draw ({sceneBytes} of them in the 3D view)");
                 if (drawBytes > 0) drawAllocating++;
             }
             Marks.Log.End(scene);
@@ -143,7 +145,7 @@ public sealed class SteadyBench : IBench
             if (scene == "replay" && host.Scenes.FindActive<ReplayPlayer>() is not { Enabled: true }) notes.Add("no replay playing");
             if (GameplayScript.isGameComplete && scene is not "replay" and not "complete") notes.Add("level complete");
             if (GameplayScript.instance is { HasFailed: true }) notes.Add("level failed");
-            if (rt.Time.Scale == 0f && scene is not "replay" and not "complete") notes.Add("time stopped");
+            if (rt.Time.Scale == 0f && scene is not "replay" and not "complete" and not "pause") notes.Add("time stopped");
             string note = notes.Count > 0 ? $" [{string.Join("; ", notes)}]" : "";
             string drawLine = renderer == null ? "" :
                 $"; draw median {drawn[Frames / 2]:F3} ms, p95 {drawn[Frames * 95 / 100]:F3} ms, {drawTotal / (double)Frames:F1} bytes/frame ({drawAllocating} frames allocate)";
@@ -169,6 +171,14 @@ public sealed class SteadyBench : IBench
                 host.Click("OkButtonClicked");
                 host.Advance(5f);
                 return GameplayScript.isGameStarted ? null : "the city did not start";
+            case "ghost":
+                StartLevel1(host);
+                if (!Finish(host)) return "the demo driver did not finish level 1";
+                StartLevel1(host);
+                return host.Scenes.FindActive<GhostRun>() is { Kept: not null } ? null : "no ghost in level 1";
+            case "pause":
+                StartLevel1(host);
+                return host.Click("PauseButtonClicked") ? null : "no pause button";
             case "complete":
                 StartLevel1(host);
                 return Finish(host) ? null : "the demo driver did not finish level 1";

@@ -75,7 +75,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<BatchKey, Batch> batches = new();
     readonly List<Batch> all = new();
     readonly List<Batch> drawList = new();
-    readonly Stack<Batch> pool = new();
+    // Room for the batches a busy scene lets go at once, so a frame that returns many does not grow it.
+    readonly Stack<Batch> pool = new(256);
     readonly List<Flare> flares = new();
     readonly List<Blob> blobs = new();
 

@@ -31,6 +31,8 @@ public sealed class HotelAutopilot : Behaviour
     SceneObject? Bus => bus ??= BusInput.ActiveBus(this);
 
     bool decided;
+    // The rules of the road it keeps on the way, as the route's demo driver does: red lights, people on a zebra.
+    Streets.StreetRules? rules;
 
     protected override void OnStart()
     {
@@ -99,7 +101,8 @@ public sealed class HotelAutopilot : Behaviour
         var ctl = bus?.GetComponent<VehicleController>();
         if (bus == null || input == null || ctl == null) return true;
         var (target, stop) = points[index];
-        var step = DemoSteer.Toward(ctl, input, target, stop != null);
+        rules ??= Scenes.FindActive<Streets.StreetRules>(quiet: true);
+        var step = DemoSteer.Toward(ctl, input, target, stop != null, stopAhead: rules?.StopAheadOfBus() ?? float.PositiveInfinity);
         if (step == DemoStep.Driving) return true;
         index++;
         return step == DemoStep.Passed || index < points.Count;

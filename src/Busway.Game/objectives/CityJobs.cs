@@ -77,6 +77,8 @@ public sealed class CityJobs : Behaviour
                 // The door hisses as the passenger steps aboard.
                 bus.GetComponent<Vehicle.BusSounds>()?.Door?.Play();
                 SoundCaptions.Say(this, "[The bus door hisses]");
+                // From the first job on someone rides: the driving record minds the brakes.
+                DrivingRecord.Reach(this)?.Boarded();
                 Done(bus.Transform.Position);
                 return;
             }

@@ -37,13 +37,16 @@ public sealed class LevelOneHints : Behaviour
         Panel?.SetActive(false);
     }
 
-    bool Done(Hint h) => Settings.GetInt(KeyPrefix + h) == 1;
+    // Each hint's stored key, joined once: the frame a hint is used writes it without building a string.
+    static readonly string[] Keys = Array.ConvertAll(Enum.GetValues<Hint>(), h => KeyPrefix + h);
+
+    bool Done(Hint h) => Settings.GetInt(Keys[(int)h]) == 1;
 
     void Use(Hint h, ref bool done)
     {
         if (done) return;
         done = true;
-        Settings.SetInt(KeyPrefix + h, 1);
+        Settings.SetInt(Keys[(int)h], 1);
     }
 
     protected override void OnLateFrame()

@@ -33,9 +33,11 @@ public sealed class Replay
     /// <summary>Seconds between two recorded steps: the physics step.</summary>
     public const float Step = 0.02f;
     /// <summary>At most this many steps (30 minutes) and actors are kept; a file claiming more is refused.</summary>
-    public const int MaxSteps = 30 * 60 * 50, MaxActors = 64, MaxStops = 32, MaxNameLength = 64;
+    public const int MaxSteps = 30 * 60 * 50, MaxActors = 64, MaxStops = 32, MaxNameLength = 64, MaxLights = 64;
 
-    internal const float PositionUnit = 0.001f, RotationUnit = 32767f, SteerUnit = 0.01f, SpeedUnit = 0.01f, ClockUnit = 0.001f;
+    internal const float PositionUnit = 0.001f, RotationUnit = 32767f, SteerUnit = 0.01f, SpeedUnit = 0.01f, ClockUnit = 0.001f, AnimationUnit = 0.001f;
+    // An actor's shown byte: bit 0 shown, bit 1 its animation playing (a walker's legs going).
+    internal const byte ShownBit = 1, PlayingBit = 2;
     internal const float SpinUnits = 65536f / 360f;
 
     /// <summary>The run's level, as the kept runs name it (<see cref="KeptRuns.LevelId"/>).</summary>
@@ -60,6 +62,12 @@ public sealed class Replay
     public IReadOnlyList<float> Stops => stops;
     /// <summary>Where the bus stood when each stop took it.</summary>
     public IReadOnlyList<Vector3> StopPlaces => stopPlaces;
+    /// <summary>Whether the actors' animations were recorded (not in runs of format 1: the walkers' legs then stay as they are).</summary>
+    public bool HasAnimation { get; internal set; } = true;
+    /// <summary>The traffic lights recorded, in scene order (0 for a run of format 1: the lights then stay as they are).</summary>
+    public int LightCount => lightNow.Length;
+    /// <summary>How many times a light changed (its first phase counts as one).</summary>
+    public int LightChanges => lightChanges;
 
     readonly string[] actors;
     readonly List<float> stops = new(MaxStops);
@@ -76,6 +84,12 @@ public sealed class Replay
     internal readonly int[] actorPos;
     internal readonly short[] actorRot;
     internal readonly byte[] actorShown;
+    internal readonly int[] actorAnim;
+    // The lights' changes in step order: the step, the light, its new phase; only changes, so a run of lights is a few bytes.
+    internal int[] lightStep = [];
+    internal byte[] lightIndex = [], lightPhase = [];
+    internal int lightChanges;
+    byte[] lightNow = [];
 
     /// <summary>An empty run with room for capacity steps (at most <see cref="MaxSteps"/>).</summary>
     public Replay(string level, int bus, IReadOnlyList<string> actorNames, int capacity)
@@ -96,6 +110,60 @@ public sealed class Replay
         actorPos = new int[Capacity * n * 3];
         actorRot = new short[Capacity * n * 4];
         actorShown = new byte[Capacity * n];
+        actorAnim = new int[Capacity * n];
+    }
+
+    /// <summary>Makes room for count lights and up to changes changes of them (taken when recording starts, or when a run is read).</summary>
+    public void SetLights(int count, int changes)
+    {
+        count = Math.Clamp(count, 0, MaxLights);
+        changes = count == 0 ? 0 : Math.Max(changes, count);
+        lightNow = new byte[count];
+        Array.Fill(lightNow, byte.MaxValue);
+        lightStep = new int[changes];
+        lightIndex = new byte[changes];
+        lightPhase = new byte[changes];
+        lightChanges = 0;
+    }
+
+    /// <summary>Light l's phase at the step last added: kept only when it changed (and while there is room).</summary>
+    public void SetLight(int light, int phase)
+    {
+        if (Count == 0 || (uint)light >= (uint)lightNow.Length || (uint)phase > 250 || lightNow[light] == phase) return;
+        AddLightChange(Count - 1, light, phase);
+    }
+
+    internal bool AddLightChange(int step, int light, int phase)
+    {
+        if (lightChanges >= lightStep.Length) return false;
+        lightStep[lightChanges] = step;
+        lightIndex[lightChanges] = (byte)light;
+        lightPhase[lightChanges] = (byte)phase;
+        lightChanges++;
+        lightNow[light] = (byte)phase;
+        return true;
+    }
+
+    /// <summary>
+    /// Each light's phase at a time (as at the step at or before it) into phases (one a light); a light not recorded
+    /// yet reads 255. Allocates nothing.
+    /// </summary>
+    public void LightsAt(float time, Span<byte> phases)
+    {
+        int n = Math.Min(phases.Length, lightNow.Length);
+        phases[..n].Fill(byte.MaxValue);
+        if (Count == 0) return;
+        int step = StepAt(time);
+        // The changes up to that step: the first one past it, by halving.
+        int lo = 0, hi = lightChanges;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (lightStep[mid] <= step) lo = mid + 1;
+            else hi = mid;
+        }
+        for (int c = 0; c < lo; c++)
+            if (lightIndex[c] < n) phases[lightIndex[c]] = lightPhase[c];
     }
 
     /// <summary>Room for another step.</summary>
@@ -123,7 +191,33 @@ public sealed class Replay
         int at = (Count - 1) * actors.Length + a;
         PutPosition(actorPos, at * 3, position);
         PutRotation(actorRot, at * 4, rotation);
-        actorShown[at] = shown ? (byte)1 : (byte)0;
+        actorShown[at] = shown ? ShownBit : (byte)0;
+    }
+
+    /// <summary>Actor a's animation at the step last added (after <see cref="SetActor"/>): its phase, and whether it plays.</summary>
+    public void SetActorAnimation(int a, float phase, bool playing)
+    {
+        if (Count == 0 || (uint)a >= (uint)actors.Length) return;
+        int at = (Count - 1) * actors.Length + a;
+        actorAnim[at] = ToInt(phase / AnimationUnit);
+        if (playing) actorShown[at] |= PlayingBit;
+        else actorShown[at] &= unchecked((byte)~PlayingBit);
+    }
+
+    /// <summary>Actor a's animation at a time: its phase (between two steps blended), and whether it played.</summary>
+    public bool ActorAnimationAt(int a, float time, out float phase)
+    {
+        phase = 0f;
+        if ((uint)a >= (uint)actors.Length || Count == 0) return false;
+        int i = StepAt(time), n = actors.Length;
+        int at = i * n + a;
+        phase = actorAnim[at] * AnimationUnit;
+        bool playing = (actorShown[at] & PlayingBit) != 0;
+        if (i + 1 >= Count || !playing) return playing;
+        float k = Math.Clamp(time / Step - i, 0f, 1f);
+        int next = (i + 1) * n + a;
+        if (k > 1e-4f && (actorShown[next] & PlayingBit) != 0) phase += (actorAnim[next] - actorAnim[at]) * AnimationUnit * k;
+        return playing;
     }
 
     /// <summary>A stop took the bus at the step last added.</summary>
@@ -143,7 +237,9 @@ public sealed class Replay
     }
 
     /// <summary>The step at or before a time, within the recording.</summary>
-    public int StepAt(float time) => Count == 0 ? 0 : Math.Clamp((int)MathF.Floor(time / Step + 1e-4f), 0, Count - 1);
+    // A hundredth of a step's slack, in doubles: a float time of step k (k × 0.02 s) can fall a few ten-thousandths of a
+    // step short of k once k runs into the thousands, and a light or a walker would then show the step before.
+    public int StepAt(float time) => Count == 0 ? 0 : (int)Math.Clamp(Math.Floor(time / (double)Step + 0.01), 0, Count - 1);
 
     /// <summary>The bus as recorded at step i (clamped to the recording).</summary>
     public BusPose BusAtStep(int i)
@@ -181,12 +277,12 @@ public sealed class Replay
         int at = i * n + a;
         position = GetPosition(actorPos, at * 3);
         rotation = GetRotation(actorRot, at * 4);
-        bool shown = actorShown[at] != 0;
+        bool shown = (actorShown[at] & ShownBit) != 0;
         if (i + 1 >= Count) return shown;
         float k = Math.Clamp(time / Step - i, 0f, 1f);
         int next = (i + 1) * n + a;
         // A jump (a teleport, a car shown again elsewhere) is not blended across.
-        if (k <= 1e-4f || actorShown[next] == 0 || !shown) return shown;
+        if (k <= 1e-4f || (actorShown[next] & ShownBit) == 0 || !shown) return shown;
         var p = GetPosition(actorPos, next * 3);
         if (Vector3.DistanceSquared(p, position) > 25f) return shown;
         position = Vector3.Lerp(position, p, k);

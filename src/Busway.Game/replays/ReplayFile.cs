@@ -9,17 +9,24 @@ namespace Busway.Game.Replays;
 /// The kept run's file: "BWREPLAY", a version byte, the body's length and checksum, then the body Brotli-packed.
 /// The body is the header (level, bus, result, actors, stops) and one column per recorded value, each stored as
 /// the change of its change from step to step: smooth motion is mostly zeros, which pack to almost nothing.
+/// Format 2 adds a custom level's file name, the actors' animations (a walker's legs) and the traffic lights'
+/// changes; a format 1 file still reads, its lights and legs then left as they stand.
 /// </summary>
 public static class ReplayFile
 {
-    public const int Version = 1;
+    public const int Version = 2;
+    /// <summary>The oldest format still read.</summary>
+    public const int OldestVersion = 1;
     /// <summary>A file larger than this is not read; a body larger than this is not unpacked.</summary>
     public const int MaxFileBytes = 4 << 20, MaxBodyBytes = 64 << 20;
     static readonly byte[] Magic = "BWREPLAY"u8.ToArray();
     const int HeaderBytes = 8 + 1 + 4 + 4;
 
     /// <summary>The run as file bytes.</summary>
-    public static byte[] Write(Replay r)
+    public static byte[] Write(Replay r) => Write(r, Version);
+
+    /// <summary>The run in a format of this game's (an older one for the tests that read one: no level file, legs nor lights).</summary>
+    internal static byte[] Write(Replay r, int version)
     {
         using var body = new BodyWriter();
         body.Text(r.Level);
@@ -39,6 +46,7 @@ public static class ReplayFile
             body.Float(p.Y);
             body.Float(p.Z);
         }
+        if (version >= 2) body.Text(r.LevelFile);
         var column = new long[n];
         for (int c = 0; c < 3; c++) body.Column(Gather(column, n, i => r.busPos[i * 3 + c]), false);
         for (int c = 0; c < 4; c++) body.Column(Gather(column, n, i => r.busRot[i * 4 + c]), false);
@@ -51,13 +59,26 @@ public static class ReplayFile
         {
             for (int c = 0; c < 3; c++) body.Column(Gather(column, n, i => r.actorPos[(i * actors + a) * 3 + c]), false);
             for (int c = 0; c < 4; c++) body.Column(Gather(column, n, i => r.actorRot[(i * actors + a) * 4 + c]), false);
-            body.Column(Gather(column, n, i => r.actorShown[i * actors + a]), false);
+            body.Column(Gather(column, n, i => version >= 2 ? r.actorShown[i * actors + a] : r.actorShown[i * actors + a] & Replay.ShownBit), false);
+        }
+        if (version >= 2)
+        {
+            for (int a = 0; a < actors; a++) body.Column(Gather(column, n, i => r.actorAnim[i * actors + a]), false);
+            body.Varint(r.LightCount);
+            body.Varint(r.LightChanges);
+            for (int c = 0, last = 0; c < r.LightChanges; c++)
+            {
+                body.Varint(r.lightStep[c] - last);
+                body.Varint(r.lightIndex[c]);
+                body.Varint(r.lightPhase[c]);
+                last = r.lightStep[c];
+            }
         }
 
         var raw = body.ToArray();
         using var packed = new MemoryStream();
         packed.Write(Magic);
-        packed.WriteByte(Version);
+        packed.WriteByte((byte)version);
         Span<byte> word = stackalloc byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(word, raw.Length);
         packed.Write(word);
@@ -83,7 +104,7 @@ public static class ReplayFile
             return null;
         }
         int version = file[8];
-        if (version != Version)
+        if (version < OldestVersion || version > Version)
         {
             problem = version > Version ? $"made by a newer version (format {version})" : $"an unknown format ({version})";
             return null;
@@ -125,7 +146,7 @@ public static class ReplayFile
         }
         try
         {
-            return ReadBody(new BodyReader(raw));
+            return ReadBody(new BodyReader(raw), version);
         }
         catch (FormatException e)
         {
@@ -134,7 +155,7 @@ public static class ReplayFile
         }
     }
 
-    static Replay ReadBody(BodyReader b)
+    static Replay ReadBody(BodyReader b, int version)
     {
         var level = b.Text();
         int bus = b.Count(1, 4, "bus");
@@ -150,6 +171,12 @@ public static class ReplayFile
             float t = b.Float();
             r.AddStopRead(t, new Vector3(b.Float(), b.Float(), b.Float()));
         }
+        if (version >= 2)
+        {
+            var file = b.Text();
+            if (file.Length > 0 && Levels.CustomLevels.PlainName(file) == null) throw new FormatException("bad level file name");
+            r.LevelFile = file;
+        }
         var col = new long[n];
         for (int c = 0; c < 3; c++) Scatter(b.Column(col, false), int.MinValue, int.MaxValue, (i, v) => r.busPos[i * 3 + c] = (int)v);
         for (int c = 0; c < 4; c++) Scatter(b.Column(col, false), short.MinValue, short.MaxValue, (i, v) => r.busRot[i * 4 + c] = (short)v);
@@ -164,7 +191,25 @@ public static class ReplayFile
                 Scatter(b.Column(col, false), int.MinValue, int.MaxValue, (i, v) => r.actorPos[(i * actors + a) * 3 + c] = (int)v);
             for (int c = 0; c < 4; c++)
                 Scatter(b.Column(col, false), short.MinValue, short.MaxValue, (i, v) => r.actorRot[(i * actors + a) * 4 + c] = (short)v);
-            Scatter(b.Column(col, false), 0, 1, (i, v) => r.actorShown[i * actors + a] = (byte)v);
+            int shownMax = version >= 2 ? Replay.ShownBit | Replay.PlayingBit : Replay.ShownBit;
+            Scatter(b.Column(col, false), 0, shownMax, (i, v) => r.actorShown[i * actors + a] = (byte)v);
+        }
+        r.HasAnimation = version >= 2;
+        if (version >= 2)
+        {
+            for (int a = 0; a < actors; a++)
+                Scatter(b.Column(col, false), int.MinValue, int.MaxValue, (i, v) => r.actorAnim[i * actors + a] = (int)v);
+            int lights = b.Count(0, Replay.MaxLights, "lights");
+            // Each change takes three bytes at least: a count beyond what is left is no count.
+            int changes = b.Count(0, Math.Min(Replay.MaxLights * (Replay.MaxSteps + 1), b.Left / 3), "light changes");
+            r.SetLights(lights, changes);
+            for (int c = 0, step = 0; c < changes; c++)
+            {
+                step += b.Count(0, Replay.MaxSteps, "light step");
+                int light = b.Count(0, Math.Max(lights - 1, 0), "light"), phase = b.Count(0, 250, "light phase");
+                if (step >= Math.Max(n, 1) || lights == 0) throw new FormatException("bad light change");
+                r.AddLightChange(step, light, phase);
+            }
         }
         if (!b.AtEnd) throw new FormatException("extra bytes");
         r.SetCount(n);
@@ -241,6 +286,7 @@ public static class ReplayFile
         int at;
 
         public bool AtEnd => at == data.Length;
+        public int Left => data.Length - at;
 
         public long Varint()
         {

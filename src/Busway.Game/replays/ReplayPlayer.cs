@@ -58,6 +58,11 @@ public sealed class ReplayPlayer : Behaviour
     BusSounds? sounds;
     VehicleNitro? nitro;
     SceneObject?[] actors = [];
+    Animator?[] animators = [];
+    (float Phase, bool Playing)[] animationsBefore = [];
+    Streets.TrafficLight[] lights = [];
+    int[] lightsBefore = [];
+    byte[] lightPhases = [];
     readonly float[] spins = new float[4];
     readonly List<Behaviour> quieted = new();
     readonly List<SceneObject> hiddenCameras = new(), hiddenGhosts = new(), clones = new();
@@ -111,6 +116,7 @@ public sealed class ReplayPlayer : Behaviour
         Quiet();
         ShowMainCamera();
         MatchActors(run);
+        MatchLights(run);
         if (Camera != null)
         {
             Camera.Unscaled = true;
@@ -132,7 +138,8 @@ public sealed class ReplayPlayer : Behaviour
     static string TitleOf(Replay run)
     {
         int level = ReplayLauncher.LevelOf(run);
-        return level > 0 ? Tr.Format("REPLAY: LEVEL {0}", level) : run.Level == KeptRuns.BonusId ? Tr.Mark("REPLAY: BONUS LEVEL") : Tr.Mark("REPLAY");
+        return level > 0 ? Tr.Format("REPLAY: LEVEL {0}", level) : run.Level == KeptRuns.BonusId ? Tr.Mark("REPLAY: BONUS LEVEL")
+            : KeptRuns.IsCustom(run.Level) ? Tr.Mark("REPLAY: CUSTOM LEVEL") : Tr.Mark("REPLAY");
     }
 
     // What would act on its own while the run plays: the bus's own parts always; the whole level's when loaded for the replay.
@@ -213,11 +220,40 @@ public sealed class ReplayPlayer : Behaviour
         }
         actors = (SceneObject?[])found.Clone();
         actorsBefore = new (Vector3, Quaternion, bool)[found.Length];
+        animators = new Animator?[found.Length];
+        animationsBefore = new (float, bool)[found.Length];
         for (int i = 0; i < found.Length; i++)
         {
             if (actors[i] is { IsDestroyed: false } o) actorsBefore[i] = (o.Transform.Position, o.Transform.Rotation, o.ActiveSelf);
             // Gone since (a served stop's passengers go with their bay): a stand-in of the same look plays its part.
             else actors[i] = StandIn(run.Actors[i]);
+            if (run.HasAnimation && actors[i]?.GetComponent<Animator>() is { } an)
+            {
+                animators[i] = an;
+                animationsBefore[i] = (an.Phase, an.Playing);
+            }
+        }
+    }
+
+    // The run's lights are the scene's when there are as many; each stands still (its own clock would switch it) and shows the run's phase.
+    void MatchLights(Replay run)
+    {
+        var found = ReplayActors.Lights(this);
+        if (found.Length != run.LightCount)
+        {
+            if (run.LightCount > 0)
+                Log.Error($"Replays: the run's {run.LightCount} traffic lights are not this level's {found.Length}; they run as they are");
+            lights = [];
+            lightsBefore = [];
+            return;
+        }
+        lights = found;
+        lightsBefore = new int[found.Length];
+        lightPhases = new byte[found.Length];
+        for (int i = 0; i < found.Length; i++)
+        {
+            lightsBefore[i] = found[i].PhaseIndex;
+            if (found[i].Enabled && !quieted.Contains(found[i])) Switch(found[i]);
         }
     }
 
@@ -363,7 +399,16 @@ public sealed class ReplayPlayer : Behaviour
             o.Transform.Position = actorsBefore[i].Pos;
             o.Transform.Rotation = actorsBefore[i].Rot;
             o.SetActive(actorsBefore[i].Active);
+            if (i < animators.Length && animators[i] is { } an)
+            {
+                an.Phase = animationsBefore[i].Phase;
+                an.SetBool(an.Parameter, animationsBefore[i].Playing);
+                an.HasLastPosition = false;
+            }
         }
+        for (int i = 0; i < lights.Length; i++) lights[i].ShowPhase(lightsBefore[i]);
+        lights = [];
+        animators = [];
         foreach (var c in clones) Destroy(c);
         clones.Clear();
         sounds?.ShowLamps(false, false);
@@ -420,6 +465,20 @@ public sealed class ReplayPlayer : Behaviour
                 if (!t.SceneObject.ActiveSelf) t.SceneObject.SetActive(true);
             o.Transform.Position = p;
             o.Transform.Rotation = q;
+            if (a < animators.Length && animators[a] is { } an)
+            {
+                bool playing = run.ActorAnimationAt(a, At, out float phase);
+                if (an.Playing != playing) an.SetBool(an.Parameter, playing);
+                an.Phase = phase;
+                // Put, not walked: the renderer adds no stride for the move to here.
+                an.HasLastPosition = false;
+            }
+        }
+        if (lights.Length > 0)
+        {
+            run.LightsAt(At, lightPhases);
+            for (int l = 0; l < lights.Length; l++)
+                if (lightPhases[l] != byte.MaxValue) lights[l].ShowPhase(lightPhases[l]);
         }
         if (Clock != null) Clock.Text = GameplayScript.ToMinuteSeconds(MathF.Max(pose.Clock, 0f));
         if (Speedo != null) Speedo.Text = SpeedDigits[Math.Clamp((int)MathF.Round(MathF.Abs(pose.Speed) * SpeedMeter.Shown), 0, SpeedDigits.Length - 1)];

@@ -52,6 +52,8 @@ public sealed class RunRecorder : Behaviour
     BusSounds? sounds;
     VehicleNitro? nitro;
     SceneObject?[] actors = [];
+    Animator?[] animators = [];
+    Streets.TrafficLight[] lights = [];
     /// <summary>The objects recorded as the run's actors, in its order (some may be gone since: a stop's passengers).</summary>
     internal SceneObject?[] ActorObjects => actors;
     readonly float[] spins = new float[4];
@@ -102,10 +104,18 @@ public sealed class RunRecorder : Behaviour
         nitro = bus.GetComponent<VehicleNitro>();
         actors = ReplayActors.Gather(this, bus);
         var names = new string[actors.Length];
-        for (int i = 0; i < actors.Length; i++) names[i] = actors[i]!.Name;
+        animators = new Animator?[actors.Length];
+        for (int i = 0; i < actors.Length; i++)
+        {
+            names[i] = actors[i]!.Name;
+            animators[i] = actors[i]!.GetComponent<Animator>();
+        }
+        lights = ReplayActors.Lights(this);
         var id = KeptId;
         int room = (int)((MathF.Max(controller!.currentTime, 0f) + Spare) / Replay.Step) + 2;
         Recording = new Replay(id, Settings.GetInt(StoredKeys.SelectedBus, 1), names, room) { LevelFile = LevelFile };
+        // A light changes at most every second or so (its shortest phase is longer): room for one a half second each.
+        Recording.SetLights(lights.Length, lights.Length * (room / 25 + 2));
         Last = Recording;
         IsRecording = true;
     }
@@ -134,8 +144,13 @@ public sealed class RunRecorder : Behaviour
         {
             var o = actors[a];
             if (o == null || o.IsDestroyed) r.SetActor(a, default, System.Numerics.Quaternion.Identity, false);
-            else r.SetActor(a, o.Transform.Position, o.Transform.Rotation, o.ActiveInHierarchy);
+            else
+            {
+                r.SetActor(a, o.Transform.Position, o.Transform.Rotation, o.ActiveInHierarchy);
+                if (animators[a] is { } an) r.SetActorAnimation(a, an.Phase, an.Enabled && an.Playing);
+            }
         }
+        for (int l = 0; l < lights.Length; l++) r.SetLight(l, lights[l].PhaseIndex);
         return true;
     }
 
@@ -180,6 +195,17 @@ public static class ReplayActors
         {
             if (found.Count >= Replay.MaxActors || !Moves(o) || Under(o, bus, hidden)) return;
             found.Add(o);
+        });
+        return [.. found];
+    }
+
+    /// <summary>The scene's traffic lights in scene order (a level built again finds them in the same order).</summary>
+    public static Streets.TrafficLight[] Lights(Behaviour from)
+    {
+        var found = new List<Streets.TrafficLight>();
+        from.SceneObject.Scene.ForEachObject(o =>
+        {
+            if (found.Count < Replay.MaxLights && o.GetComponent<Streets.TrafficLight>() is { } l) found.Add(l);
         });
         return [.. found];
     }

@@ -53,6 +53,18 @@ public sealed class TrafficLight : Behaviour
     float lastBusLine = float.NaN;
     bool lastBusAlongZ;
 
+    /// <summary>Where the light is in its cycle, 0 … <see cref="PhaseCount"/> − 1: what a run records of it.</summary>
+    public int PhaseIndex => (int)phase;
+    public const int PhaseCount = 6;
+
+    /// <summary>Shows a phase as a replay had it; the light's own clock is left as it is.</summary>
+    public void ShowPhase(int index)
+    {
+        if ((uint)index >= PhaseCount || (int)phase == index) return;
+        phase = (Phase)index;
+        ShowLamps();
+    }
+
     /// <summary>What the light shows traffic along z (true) or along x.</summary>
     public Aspect AspectFor(bool alongZ) => (phase, alongZ) switch
     {

@@ -109,6 +109,8 @@ public sealed class CustomLevelTests : IDisposable
         host.Step(2);
         var id = KeptRuns.CustomLevelId("short hop.json");
         Assert.True(KeptRuns.Has(host.Runtime, id));
+        // The run names its file, so `busway --replay` finds the level too.
+        Assert.Equal("short hop.json", KeptRuns.Read(host.Runtime, id)!.LevelFile);
         Assert.True(host.Click("NextButtonClicked"));
         Assert.True(host.StepUntil(() => host.Scene!.Name == SceneNames.LevelSelection, 10f));
 
@@ -162,7 +164,7 @@ public sealed class CustomLevelTests : IDisposable
         Assert.False(ReplayLauncher.Open(host.Runtime, run, SceneNames.LevelSelection, levelFile: "other.json"));
         File.Delete(Path.Combine(dir, CustomLevels.FolderName, "short hop.json"));
         host.ExpectFailure("Replays:");
-        Assert.False(ReplayLauncher.Open(host.Runtime, run, SceneNames.LevelSelection, levelFile: "short hop.json"));
+        Assert.False(ReplayLauncher.Open(host.Runtime, run, SceneNames.LevelSelection));
         Assert.Contains(host.LogLines, l => l.Text.Contains("short hop.json of " + id + " is not in the levels folder"));
     }
 

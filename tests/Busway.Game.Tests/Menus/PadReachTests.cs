@@ -163,4 +163,26 @@ public sealed class PadReachTests : IDisposable
         host.Advance(0.5f);
         Assert.True(host.Scenes.ActiveName != scene || Names(Focusable()) != before, $"{screen}: B left nothing: {before}");
     }
+
+    [Fact]
+    public void A_pad_only_player_opens_the_door_at_level_1_s_stop_and_goes_on_from_its_complete_screen()
+    {
+        Open(host, "GamePlay");
+        host.Tap(Key.PadA);
+        host.Advance(4.6f);
+        Assert.True(GameplayScript.isGameStarted, "A took the briefing");
+        var driver = new Scenes.RouteDriver(host, Game.Scenes.Levels.LevelSet.All[0]);
+        Assert.True(driver.DriveToNextStop(), "reached the bus stop");
+        Assert.True(host.StepUntil(() => host.Active("DoorOpenButtonClicked"), 5f), "the bay was taken");
+        host.Tap(Key.PadA);
+        Assert.True(host.StepUntil(() => !host.Active("ParkingPosition1"), 15f), "the passenger boarded on pad A");
+        Assert.True(driver.DriveToNextStop(), "reached the terminal bay");
+        Until(host, "NextButtonClicked");
+        host.Advance(1f);
+        var done = host.Scene;
+        host.Tap(Key.PadA);
+        // NEXT had the focus: level 2's scene comes, at its briefing.
+        Assert.True(host.StepUntil(() => host.Scene != done && host.Active("OkButtonClicked"), 10f), "A on the complete screen went on");
+        Assert.Equal(2, host.Settings.GetInt("CurrentLevel"));
+    }
 }

@@ -25,14 +25,20 @@ public sealed class RecordingTests(ITestOutputHelper output) : IDisposable
     sealed class Truth : Behaviour
     {
         public readonly List<(int Step, Vector3 Position, Quaternion Rotation)> Poses = new();
+        /// <summary>Each step: every light's phase, and whether each actor's animation played.</summary>
+        public readonly List<(byte[] Lights, bool[] Playing)> Rest = new();
         RunRecorder? recorder;
+        Busway.Game.Streets.TrafficLight[] lights = [];
 
         protected override void OnPhysicsStep()
         {
             recorder ??= FindActive<RunRecorder>();
             if (recorder is not { IsRecording: true, Recording: { } r }) return;
+            if (Poses.Count == 0) lights = ReplayActors.Lights(this);
             var bus = BusInput.ActiveBus(this)!;
             Poses.Add((r.Count - 1, bus.Transform.Position, bus.Transform.Rotation));
+            Rest.Add((lights.Select(l => (byte)l.PhaseIndex).ToArray(),
+                recorder.ActorObjects.Select(o => o is { IsDestroyed: false } && o.GetComponent<Animator>() is { Enabled: true, Playing: true }).ToArray()));
         }
     }
 
@@ -88,7 +94,25 @@ public sealed class RecordingTests(ITestOutputHelper output) : IDisposable
                 worstDeg = MathF.Max(worstDeg, Degrees(pose.Rotation, q));
             }
         }
-        output.WriteLine($"worst: {worstCm:F3} cm, {worstDeg:F4}°");
+        output.WriteLine($"worst: {worstCm:F3} cm, {worstDeg:F4}°; {kept.LightCount} lights, {kept.LightChanges} changes");
+        // The lights as they stood and the walkers' legs going or not, at every step.
+        Assert.True(kept.LightCount > 0 && kept.LightChanges > kept.LightCount, $"{kept.LightCount} lights, {kept.LightChanges} changes");
+        Assert.True(kept.HasAnimation);
+        var phases = new byte[kept.LightCount];
+        bool someWalk = false;
+        for (int i = 0; i < truth.Poses.Count; i++)
+        {
+            kept.LightsAt(truth.Poses[i].Step * Replay.Step, phases);
+            Assert.True(truth.Rest[i].Lights.SequenceEqual(phases), $"step {i}: lights {string.Join(",", truth.Rest[i].Lights)} recorded {string.Join(",", phases)}");
+            for (int a = 0; a < kept.Actors.Count; a++)
+            {
+                bool playing = kept.ActorAnimationAt(a, truth.Poses[i].Step * Replay.Step, out _);
+                if (!kept.ActorAt(a, truth.Poses[i].Step * Replay.Step, out _, out _)) continue;
+                Assert.True(truth.Rest[i].Playing[a] == playing, $"actor {a} ({kept.Actors[a]}) at step {i}");
+                someWalk |= playing;
+            }
+        }
+        Assert.True(someWalk);
         Assert.True(worstCm <= 1f, $"{worstCm} cm off");
         Assert.True(worstDeg <= 0.5f, $"{worstDeg}° off");
         // A two-minute level's run fits in 200 KB.

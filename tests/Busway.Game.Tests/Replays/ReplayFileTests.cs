@@ -16,10 +16,14 @@ public sealed class ReplayFileTests : IDisposable
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
-    /// <summary>A bus driving a circle with its wheels rolling past the full turn, the left lamps blinking, and one walker.</summary>
+    /// <summary>
+    /// A bus driving a circle with its wheels rolling past the full turn, the left lamps blinking, one walker whose legs
+    /// go while shown, and three traffic lights, each changing every 40 steps, one of them every 7.
+    /// </summary>
     static Replay Sample(string level = "level-3", int steps = 500)
     {
-        var r = new Replay(level, 3, ["TrafficCar", "Passenger"], steps) { TimeLeft = 61.25f };
+        var r = new Replay(level, 3, ["TrafficCar", "Passenger"], steps) { TimeLeft = 61.25f, LevelFile = "my route.json" };
+        r.SetLights(3, 3 * steps);
         for (int i = 0; i < steps; i++)
         {
             float a = i * 0.01f;
@@ -28,6 +32,10 @@ public sealed class ReplayFileTests : IDisposable
             r.AddStep(pose, [i * 7.3f, i * 7.3f + 1, -i * 2f, 359.99f]);
             r.SetActor(0, new Vector3(i * 0.2f, 0, 5), Quaternion.Identity, true);
             r.SetActor(1, new Vector3(3, 0, i * 0.03f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f), i > 100);
+            r.SetActorAnimation(1, i * 0.0325f, i > 100);
+            r.SetLight(0, i / 40 % 6);
+            r.SetLight(1, (i / 40 + 3) % 6);
+            r.SetLight(2, i / 7 % 6);
             if (i == 250) r.AddStop(pose.Position);
         }
         r.FinishTime = r.Duration;
@@ -59,6 +67,40 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(BusLamps.Door, back.BusAtStep(10).Lamps);
         Assert.False(back.ActorAt(1, 1f, out _, out _));
         Assert.True(back.ActorAt(1, 3f, out _, out _));
+        Assert.Equal("my route.json", back.LevelFile);
+
+        // The legs and the lights come back as they went; lights are kept only when they change.
+        Assert.True(back.HasAnimation);
+        Assert.False(back.ActorAnimationAt(1, 1f, out _));
+        Assert.True(back.ActorAnimationAt(1, 200 * Replay.Step, out float phase));
+        Assert.Equal(200 * 0.0325f, phase, 0.001f);
+        Assert.True(back.ActorAnimationAt(1, 200.5f * Replay.Step, out phase));
+        Assert.Equal(200.5f * 0.0325f, phase, 0.001f);
+        Assert.Equal(3, back.LightCount);
+        Assert.Equal(3 + 499 / 40 * 2 + 499 / 7, back.LightChanges);
+        var lights = new byte[3];
+        foreach (int i in new[] { 0, 39, 40, 41, 279, 280, 499 })
+        {
+            back.LightsAt(i * Replay.Step, lights);
+            Assert.Equal(new[] { (byte)(i / 40 % 6), (byte)((i / 40 + 3) % 6), (byte)(i / 7 % 6) }, lights);
+        }
+    }
+
+    [Fact]
+    public void A_run_of_format_1_still_reads_with_its_lights_and_legs_left_as_they_stand()
+    {
+        var r = Sample();
+        var old = ReplayFile.Write(r, 1);
+        Assert.Equal(1, old[8]);
+        var back = ReplayFile.Read(old, out var problem)!;
+        Assert.Null(problem);
+        Assert.Equal(r.Count, back.Count);
+        for (int i = 0; i < r.Count; i += 37) Assert.Equal(r.BusAtStep(i), back.BusAtStep(i));
+        Assert.Equal(r.ActorAt(1, 3f, out var p, out _), back.ActorAt(1, 3f, out var p2, out _));
+        Assert.Equal(p, p2);
+        Assert.False(back.HasAnimation);
+        Assert.Equal(0, back.LightCount);
+        Assert.Equal("", back.LevelFile);
     }
 
     [Fact]
@@ -81,6 +123,7 @@ public sealed class ReplayFileTests : IDisposable
         { "foreign", _ => "{ \"version\": 1 }"u8.ToArray(), "not a Busway replay" },
         { "empty", _ => [], "not a Busway replay" },
         { "newer", f => { f[8] = 9; return f; }, "newer version" },
+        { "format 0", f => { f[8] = 0; return f; }, "unknown format" },
         { "cut", f => f[..(f.Length / 2)], "damaged" },
         { "flipped", f => { f[^3] ^= 0x5A; return f; }, "damaged" },
         { "checksum", f => { f[14] ^= 1; return f; }, "damaged" },

@@ -86,12 +86,43 @@ public sealed class ReplayPlayerTests : IDisposable
         }
     }
 
+    // The lights show the run's phases, whatever their own clocks say; the walkers' legs go (or stand) as theirs did.
+    void EveryLightAndLegShows(ReplayPlayer player, SceneObject?[] actors)
+    {
+        var run = player.Run!;
+        if (!player.Paused) player.TogglePause();
+        var lights = ReplayActors.Lights(player);
+        Assert.Equal(run.LightCount, lights.Length);
+        Assert.True(lights.Length > 0 && run.LightChanges > lights.Length);
+        var phases = new byte[lights.Length];
+        bool went = false, stood = false;
+        for (float t = 0f; t < run.Duration; t += 0.37f)
+        {
+            player.Seek(t);
+            host!.Step();
+            run.LightsAt(t, phases);
+            Assert.Equal(phases, lights.Select(l => (byte)l.PhaseIndex).ToArray());
+            for (int a = 0; a < actors.Length; a++)
+            {
+                if (actors[a] is not { IsDestroyed: false } o || o.GetComponent<Animator>() is not { } an || !run.ActorAt(a, t, out _, out _)) continue;
+                bool playing = run.ActorAnimationAt(a, t, out float phase);
+                Assert.Equal((playing, phase), (an.Playing, an.Phase));
+                went |= playing;
+                stood |= !playing;
+            }
+        }
+        Assert.True(went && stood);
+    }
+
     [Fact]
     public void Watch_replay_on_the_complete_screen_plays_the_run_over_the_level_and_back_returns_to_the_screen()
     {
         var truth = DriveLevelOne();
         var bus = BusInput.ActiveBus(GameplayScript.instance!)!;
         var standing = bus.Transform.Position;
+        var lightsBefore = ReplayActors.Lights(bus.GetComponent<VehicleController>()!).Select(l => l.PhaseIndex).ToArray();
+        var actors = Player.Recorder!.ActorObjects;
+        var legsBefore = actors.Select(o => o?.GetComponent<Animator>()?.Playing).ToArray();
         Assert.True(host!.Click("WatchReplayClicked"));
         var player = Player;
         Assert.True(player.IsPlaying);
@@ -111,6 +142,7 @@ public sealed class ReplayPlayerTests : IDisposable
 
         EveryStepMatches(truth, player);
         EveryActorShows(player);
+        EveryLightAndLegShows(player, actors);
 
         // The views go round: the follow camera's four, then the orbit and trackside, which place the camera themselves.
         var camera = host.Get("Main Camera");
@@ -135,6 +167,10 @@ public sealed class ReplayPlayerTests : IDisposable
         Assert.True(levelCanvas.Enabled);
         Assert.NotNull(host.Find("NextButtonClicked"));
         Assert.Equal(standing, bus.Transform.Position);
+        // The lights and legs as the replay found them, the lights' own clocks running again.
+        Assert.Equal(lightsBefore, ReplayActors.Lights(player).Select(l => l.PhaseIndex).ToArray());
+        Assert.True(ReplayActors.Lights(player).All(l => l.Enabled));
+        Assert.Equal(legsBefore, actors.Select(o => o?.GetComponent<Animator>()?.Playing).ToArray());
         Assert.Equal(1f, host.Time.Scale);
         Assert.True(follow.Enabled);
         Assert.Empty(SceneHost.UnexpectedErrors(host));
@@ -261,6 +297,7 @@ public sealed class ReplayPlayerTests : IDisposable
         EveryStepMatches(truth, player);
         // Each passenger shows where and when the run had it, also those of stops not reached at the level's start.
         EveryActorShows(player);
+        EveryLightAndLegShows(player, ReplayActors.Gather(player, BusInput.ActiveBus(player)));
         var run = player.Run!;
 
         player.TogglePause();

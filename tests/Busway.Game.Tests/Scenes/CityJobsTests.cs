@@ -59,12 +59,16 @@ public sealed class CityJobsTests : IDisposable
         // From the depot: the base time and the 96 m up the start street.
         Assert.InRange(jobs.Left, Plan.BaseTime + 96f / Plan.Speed - 0.5f, Plan.BaseTime + 96f / Plan.Speed);
 
+        var record = Busway.Game.Play.DrivingRecord.Reach(jobs)!;
+        Assert.False(record.PassengersAboard);
         Put(Plan.Places[0], Plan.Headings[0]);
         host.Advance(0.5f);
         Assert.Equal(0, jobs.Count);
         Assert.NotNull(host.Find("ParkingFill"));
         host.Advance(0.7f);
         Assert.Equal(1, jobs.Count);
+        // Someone rides from the first job on: the driving record minds the brakes.
+        Assert.True(record.PassengersAboard);
         Assert.Equal(1, jobs.Job);
         Assert.Equal(1, host.Settings.GetInt(StoredKeys.CityJobsBest, 0));
         Assert.Null(host.Find("JobStop1"));

@@ -55,10 +55,7 @@ public sealed class DemoRecordTests(ITestOutputHelper output) : IDisposable
         var stops = string.Join(" ", Enumerable.Range(0, record.StopCount).Select(s => record.Closeness(s).ToString("P0")));
         output.WriteLine($"level {number}: {(faults.Length == 0 ? "clean" : faults)}; stops {stops}; {g.LevelTime - g.currentTime:F1} s");
         Assert.True(g.IsCompleting, "the demo driver did not finish the level");
-        // Clean of what the bus's own driving and the lights count. The zebras' two (a crossing not given way, someone who
-        // stepped back) depend on where the people happen to be; the streets' own tests hold the demo driver to them.
-        int kept = record.Faults - record.Count(DrivingFault.CrossingNotGivenWay) - record.Count(DrivingFault.PersonStepBack);
-        Assert.True(kept == 0, $"level {number}: {faults}");
+        Assert.True(record.Clean, $"level {number}: {faults}");
         if (level.Check == null) Assert.True(record.StopCount >= 1, "no stop was kept");
     }
 }

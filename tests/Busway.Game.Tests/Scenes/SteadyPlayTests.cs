@@ -49,40 +49,27 @@ public sealed class SteadyPlayTests : IDisposable
 
     /// <summary>
     /// The city free drive (traffic, lights, people on foot, the jobs, the running record) with the bus driven up its
-    /// street, level 1's complete screen (its focused button is asked each frame whether it takes the keys) and level
-    /// 1's kept run playing as a replay, each with the mouse moving over the view: after settling, not one byte in
-    /// three seconds of frames.
+    /// street, level 1 paused, its complete screen (the focused button is asked each frame whether it takes the keys)
+    /// and its kept run playing as a replay, each with the mouse moving over the view: after settling, not one byte
+    /// in three seconds of frames.
     /// </summary>
     [Theory]
     [InlineData("city")]
+    [InlineData("pause")]
     [InlineData("complete")]
     [InlineData("replay")]
     public void A_steady_scene_allocates_nothing(string scene)
     {
         host = SceneHost.New(mode: scene == "city" ? 1 : 2);
-        if (scene == "city")
-        {
-            host.Load("CityStuntMode");
-            Assert.True(host.Click("OkButtonClicked"));
-        }
-        else
-        {
-            host.Settings.SetInt("DemoAutopilot", 1);
-            host.Load("GamePlay");
-            Assert.True(host.Click("OkButtonClicked"));
-            var level = GameplayScript.instance!;
-            Assert.True(host.StepUntil(() => GameplayScript.isGameComplete, level.LevelTime + 15f), "the demo driver did not finish level 1");
-            host.Step(3);
-            if (scene == "replay")
-            {
-                var run = KeptRuns.Read(host.Runtime, KeptRuns.LevelId(1));
-                Assert.NotNull(run);
-                Assert.True(ReplayLauncher.Open(host.Runtime, run, "MainMenu"));
-            }
-        }
+        Reach(scene);
         host.Advance(5f);
-        Assert.True(scene == "city" ? GameplayScript.isGameStarted : scene == "replay" || GameplayScript.isGameComplete);
-        if (scene == "replay") Assert.True(host.Scenes.FindActive<ReplayPlayer>() is { Enabled: true }, "no replay playing");
+        Assert.True(scene switch
+        {
+            "city" => GameplayScript.isGameStarted,
+            "pause" => host.Time.Scale == 0f && !GameplayScript.isGameComplete,
+            "complete" => GameplayScript.isGameComplete,
+            _ => host.Scenes.FindActive<ReplayPlayer>() is { Enabled: true },
+        }, $"{scene} not reached");
 
         const int frames = 90;
         long bytes = 0;
@@ -100,5 +87,30 @@ public sealed class SteadyPlayTests : IDisposable
             if (used > 0) allocating++;
         }
         Assert.True(bytes == 0, $"{scene}: {allocating} of {frames} frames allocate, {bytes} bytes in all");
+    }
+
+    void Reach(string scene)
+    {
+        if (scene == "city")
+        {
+            host.Load("CityStuntMode");
+            Assert.True(host.Click("OkButtonClicked"));
+            return;
+        }
+        host.Settings.SetInt("DemoAutopilot", 1);
+        host.Load("GamePlay");
+        Assert.True(host.Click("OkButtonClicked"));
+        if (scene == "pause")
+        {
+            host.Advance(4.6f);
+            Assert.True(host.Click("PauseButtonClicked"));
+            return;
+        }
+        Assert.True(host.StepUntil(() => GameplayScript.isGameComplete, GameplayScript.instance!.LevelTime + 15f), "the demo driver did not finish level 1");
+        host.Step(3);
+        if (scene != "replay") return;
+        var run = KeptRuns.Read(host.Runtime, KeptRuns.LevelId(1));
+        Assert.NotNull(run);
+        Assert.True(ReplayLauncher.Open(host.Runtime, run, "MainMenu"));
     }
 }
