@@ -13,7 +13,8 @@ namespace Busway.Game.Scenes.Prefabs;
 /// </summary>
 public static class Crossings
 {
-    const float PostInset = 0.9f;
+    // Back from the corner: at 0.9 m a bus turning right swept its side over the corner and brushed the post.
+    const float PostInset = 1.6f;
     const float HeadHeight = 3.4f;
     /// <summary>The walking line along a pavement, metres out from the street's middle line.</summary>
     const float WalkLine = Town.RoadHalfWidth + 2.4f;
