@@ -55,7 +55,8 @@ public static class Crossings
 
     static Vector3 RightOf(Vector3 d) => new(d.Z, 0, -d.X);
 
-    static TrafficLight Light(Scene scene, SceneObject root, SceneObject solids, MeshBatch batch, Palette pal, Town town, StreetsPlan plan, int index, StreetRules rules)
+    static TrafficLight Light(Scene scene, SceneObject root, SceneObject solids, MeshBatch batch, Palette pal, Town town, StreetsPlan plan, int index,
+        StreetRules rules)
     {
         var at = plan.Lights[index];
         var c = new Vector3(at.X, 0, at.Y);
