@@ -138,7 +138,8 @@ public sealed class ReplayPlayer : Behaviour
     static string TitleOf(Replay run)
     {
         int level = ReplayLauncher.LevelOf(run);
-        return level > 0 ? Tr.Format("REPLAY: LEVEL {0}", level) : run.Level == KeptRuns.BonusId ? Tr.Mark("REPLAY: BONUS LEVEL") : Tr.Mark("REPLAY");
+        return level > 0 ? Tr.Format("REPLAY: LEVEL {0}", level) : run.Level == KeptRuns.BonusId ? Tr.Mark("REPLAY: BONUS LEVEL")
+            : KeptRuns.IsCustom(run.Level) ? Tr.Mark("REPLAY: CUSTOM LEVEL") : Tr.Mark("REPLAY");
     }
 
     // What would act on its own while the run plays: the bus's own parts always; the whole level's when loaded for the replay.
