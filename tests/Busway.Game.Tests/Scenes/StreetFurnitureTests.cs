@@ -51,6 +51,11 @@ public sealed class StreetFurnitureTests(ITestOutputHelper output) : IDisposable
             ? new Vector3(0, 0, MathF.Sign(town.Zs.MinBy(z => MathF.Abs(p.Z - z)) - p.Z))
             : new Vector3(MathF.Sign(town.Xs.MinBy(x => MathF.Abs(p.X - x)) - p.X), 0, 0);
         float face = Vector3.Dot(p, along) - HalfExtent(target, along);
+        host.Step();
+        // The chase camera's ray and a glow's check see it as they see a trunk: a static solid in the way.
+        var middle = target.Transform.Position;
+        Assert.True(host.Runtime.Physics.RayCast(middle - along * 5f, along, 6f, out var seen, staticOnly: true));
+        Assert.Same(target, seen.Collider);
         var start = bus.Position;
         bus.Position = p - along * 16f + new Vector3(0, start.Y + 0.5f, 0);
         bus.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(along.X, along.Z), 0, 0);
