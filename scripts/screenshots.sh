@@ -32,6 +32,7 @@ shoot --scene MainMenu --script scripts/screenshots-replay.txt
 shoot --scene MainMenu --script scripts/screenshots-level1.txt
 shoot --scene MainMenu --script scripts/screenshots-record.txt
 shoot --scene GamePlay --script scripts/screenshots-stopzone.txt
+shoot --scene GamePlay --script scripts/screenshots-solid.txt
 shoot --scene "Environment Selection" --script scripts/screenshots-city.txt
 shoot --scene "Environment Selection" --script scripts/screenshots-streets.txt
 shoot --scene "Environment Selection" --script scripts/screenshots-streets-night.txt

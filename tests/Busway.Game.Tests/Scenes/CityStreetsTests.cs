@@ -49,16 +49,14 @@ public sealed class CityStreetsTests(ITestOutputHelper output) : IDisposable
         var watch = new Watch();
 
         rules.Fault += f => watch.Notes.Add($"the bus's fault {f} at {rules.BusPosition:F1} speed {rules.BusSpeed:F1} stop ahead {rules.StopAheadOfBus():F1}");
-        // The round's corners, each with a point 20 m on down the next street, so the bus lines up after a turn.
+        // The round's corners rounded as the demo driver rounds its turns: aiming at the bare corners it swung wide of
+        // each left turn onto the far pavement, into the zebra's post.
         var corners3 = Traffic.Loop(Round);
-        var loop = new Vector3[corners3.Length * 2];
-        for (int i = 0; i < corners3.Length; i++)
-        {
-            loop[2 * i] = corners3[i];
-            loop[2 * i + 1] = corners3[i] + Vector3.Normalize(corners3[(i + 1) % corners3.Length] - corners3[i]) * 20f;
-        }
+        var start = new Vector3(20f, 0.75f, -2.5f);
+        var line = corners3.Append(corners3[0]).Select(c => (c, (Busway.Game.Scenes.Levels.Stop?)null)).ToList();
+        var loop = DemoSteer.RoundTurns(line, start).SkipLast(1).Select(p => p.Point).ToArray();
         // On the round's lane along the south street, heading east.
-        bus.Transform.Position = new Vector3(20f, 0.75f, -2.5f);
+        bus.Transform.Position = start;
         bus.Transform.EulerAngles = new Vector3(0, 90, 0);
         host.Step();
         int next = 0, stand = 0, corners = 0;

@@ -70,7 +70,10 @@ public sealed class WallHitTests(ITestOutputHelper output) : IDisposable
         Assert.True(host.StepUntil(() => GameplayScript.isGameStarted, 6f));
         var bus = host.Get("Cars").Transform.GetChild(0);
         var start = bus.Position;
-        var solids = host.Scene!.FindAny("TownColliders")!.Transform.Children.Where(t => t.SceneObject.Name == name);
+        // Clear of the crossings' signal posts, which would stand in the bus's way to it.
+        var posts = host.Scene!.FindAny("StreetPosts")!.Transform.Children.Select(t => t.Position with { Y = 0 }).ToList();
+        var solids = host.Scene!.FindAny("TownColliders")!.Transform.Children.Where(t => t.SceneObject.Name == name
+            && posts.All(p => Vector3.Distance(p, t.Position with { Y = 0 }) > 24f));
         // A trunk of the row along the town's south edge, on open grass, or one on the pavement
         // nearest the middle of the first block, run at along the pavement.
         var trunk = (onPavement

@@ -333,8 +333,11 @@ public sealed class HotelLevel(HotelPlan plan)
         Colliders.Solid(scene, solids, "ValetBooth", booth + new Vector3(0, 1.3f, 0), new(1.8f, 2.6f, 1.8f), 0);
         // The "VALET" board on two posts, facing the street.
         var sign = new Vector3(bay.X - 6.4f, 0, bay.Z - 5f);
-        b.Pole(pal.Metal, sign + new Vector3(0, Town.PavementTop, -1.6f), 0.08f, 3.2f);
-        b.Pole(pal.Metal, sign + new Vector3(0, Town.PavementTop, 1.6f), 0.08f, 3.2f);
+        foreach (var z in new[] { -1.6f, 1.6f })
+        {
+            b.Pole(pal.Metal, sign + new Vector3(0, Town.PavementTop, z), 0.08f, 3.2f);
+            Colliders.Post(scene, solids, "SignPost", sign + new Vector3(0, Town.PavementTop, z), 0.16f, 2.6f);
+        }
         b.Box(Trim, sign + new Vector3(0, 3.3f, 0), new(0.15f, 1.4f, 4f));
         WordAlongZ(b, Gold, "VALET", sign + new Vector3(0.1f, 2.75f, 0), 0.2f);
     }

@@ -283,6 +283,8 @@ public sealed class TrafficCheckLevel(TrafficCheckPlan plan)
         var booth = new Material(Color.FromHex(0x1565C0)) { Name = "police-booth" };
         var b = Part(scene, root, "PoliceBooth", booth, Vector3.Zero, new(2.2f, 2.6f, 2.2f));
         b.Transform.Position = new(Street + Town.RoadHalfWidth + 1.8f, Town.PavementTop + 1.3f, WaitAt.Z + 9);
+        // Solid as drawn, as the town's booths are.
+        b.Add<BoxCollider>();
         var sign = Part(scene, root, "PoliceSign", pal.Marking, Vector3.Zero, new(2.3f, 0.5f, 2.3f));
         sign.Transform.Position = new(Street + Town.RoadHalfWidth + 1.8f, Town.PavementTop + 2.85f, WaitAt.Z + 9);
     }

@@ -163,7 +163,8 @@ public static class BayPrefab
     {
         var post = scene.Create("StopPost", mark);
         post.Transform.LocalPosition = new(Town.LaneOffset + 0.3f, 0, StopZoneFront);
-        Box(scene, post, "Pole", pal.Metal, new(0, 1.4f, 0), new(0.14f, 2.8f, 0.14f)).CastsShadow = true;
+        // Solid as drawn, the board overhead left out: a bus that cuts onto the kerb stops at the pole.
+        Colliders.Solid(Box(scene, post, "Pole", pal.Metal, new(0, 1.4f, 0), new(0.14f, 2.8f, 0.14f))).CastsShadow = true;
         // A board facing the bus as it comes in.
         return Box(scene, post, "Sign", pal.StopSign, new(-0.2f, 2.75f, -0.1f), new(0.8f, 0.8f, 0.08f));
     }
@@ -196,16 +197,34 @@ public static class BayPrefab
         Colliders.Walker(person, path, startNow);
     }
 
+    /// <summary>
+    /// A shelter on the pavement, with a bench under its roof and a bin past its end. Its glass back, posts and roof, the
+    /// bench and the bin are solid as drawn: a bus that mounts the pavement there stops at them.
+    /// </summary>
     public static void Shelter(Scene scene, SceneObject bay, Palette pal, Vector3 at, Vector3 dir)
     {
         var s = scene.Create("Shelter", bay);
         s.Transform.Position = at;
         s.Transform.EulerAngles = new(0, Route.Yaw(dir), 0);
-        Box(scene, s, "Roof", pal.Shelter, new(0, 2.6f, 0), new(2 * ShelterHalfDepth, 0.12f, 4.2f));
-        Box(scene, s, "Back", pal.Glass, new(0.7f, 1.4f, 0), new(0.08f, 2.3f, 4f));
-        Box(scene, s, "PostA", pal.Metal, new(-0.7f, 1.3f, 1.9f), new(0.1f, 2.6f, 0.1f));
-        Box(scene, s, "PostB", pal.Metal, new(-0.7f, 1.3f, -1.9f), new(0.1f, 2.6f, 0.1f));
+        // Local x is away from the road, z along it.
+        Colliders.Solid(Box(scene, s, "Roof", pal.Shelter, new(0, 2.6f, 0), new(2 * ShelterHalfDepth, 0.12f, 4.2f)));
+        Colliders.Solid(Box(scene, s, "Back", pal.Glass, new(0.7f, 1.4f, 0), new(0.08f, 2.3f, 4f)));
+        Colliders.Solid(Box(scene, s, "PostA", pal.Metal, new(-0.7f, 1.3f, 1.9f), new(0.1f, 2.6f, 0.1f)));
+        Colliders.Solid(Box(scene, s, "PostB", pal.Metal, new(-0.7f, 1.3f, -1.9f), new(0.1f, 2.6f, 0.1f)));
         Box(scene, s, "Sign", pal.TerminalAccent, new(-0.7f, 2.9f, 2.1f), new(0.06f, 0.6f, 0.6f));
+        // The bench against the glass: a seat on two legs, one box of the three solid.
+        var bench = Box(scene, s, "Bench", pal.Trunk, new(0.42f, 0.46f, 0), new(0.42f, 0.07f, 2.2f));
+        bench.CastsShadow = true;
+        var benchBody = scene.Create("BenchSolid", s);
+        benchBody.Transform.LocalPosition = new(0.42f, 0.25f, 0);
+        benchBody.Add<BoxCollider>(c => c.Size = new(0.42f, 0.5f, 2.2f));
+        foreach (var z in new[] { -0.9f, 0.9f }) Box(scene, s, "BenchLeg", pal.Metal, new(0.42f, 0.21f, z), new(0.34f, 0.42f, 0.07f));
+        // The bin past the roof's back end, clear of the people who wait under it.
+        var bin = scene.Create("Bin", s);
+        bin.Transform.LocalPosition = new(0.1f, 0.45f, -2.6f);
+        bin.Transform.LocalScale = new(0.5f, 0.9f, 0.5f);
+        bin.Add<MeshRenderer>(r => { r.Shape = Shape.Cylinder; r.Material = pal.Bin; });
+        bin.Add<BoxCollider>();
     }
 
     /// <summary>

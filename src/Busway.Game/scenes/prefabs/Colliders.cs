@@ -16,6 +16,20 @@ public static class Colliders
         return o;
     }
 
+    /// <summary>
+    /// A thin post standing on 'foot' (a signal's or a sign's pole), solid only where the pole is drawn: what it carries
+    /// overhead stays out of it, so a bus's mirror under a head does not catch and the lamp's glow is not hidden from the front.
+    /// </summary>
+    public static SceneObject Post(Scene scene, SceneObject parent, string name, Vector3 foot, float width, float height) =>
+        Solid(scene, parent, name, foot + new Vector3(0, height / 2, 0), new(width, height, width), 0);
+
+    /// <summary>Makes a drawn box (a unit box scaled to its size) solid, exactly as drawn.</summary>
+    public static MeshRenderer Solid(MeshRenderer box)
+    {
+        box.SceneObject.Add<BoxCollider>();
+        return box;
+    }
+
     public static SceneObject SolidRotated(Scene scene, SceneObject parent, string name, Vector3 center, Vector3 size, Quaternion rotation)
     {
         var o = scene.Create(name, parent);

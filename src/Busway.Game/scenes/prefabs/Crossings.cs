@@ -9,10 +9,12 @@ namespace Busway.Game.Scenes.Prefabs;
 /// A town's rules of the road as built things: traffic lights at the plan's crossings (a post at each corner, a head
 /// for each way in at its near and far right, stop lines), zebra crossings with their beacons, and the people who
 /// walk the pavements to and over them. Posts, paint and beacons go into the town's merged mesh; the lamps switch.
+/// The posts are solid ("SignalPost", "BeaconPost" under "StreetPosts"): a bus that mounts the corner stops at one.
 /// </summary>
 public static class Crossings
 {
-    const float PostInset = 0.9f;
+    // Back from the corner: at 0.9 m a bus turning right swept its side over the corner and brushed the post.
+    const float PostInset = 1.6f;
     const float HeadHeight = 3.4f;
     /// <summary>The walking line along a pavement, metres out from the street's middle line.</summary>
     const float WalkLine = Town.RoadHalfWidth + 2.4f;
@@ -22,15 +24,16 @@ public static class Crossings
     public static StreetRules Build(Scene scene, MeshBatch batch, Palette pal, Town town, StreetsPlan plan)
     {
         var root = scene.Create("Streets");
+        var posts = scene.Create("StreetPosts", root);
         var rules = root.Add<StreetRules>(r => { r.Xs = town.Xs; r.Zs = town.Zs; });
         var lights = new TrafficLight[plan.Lights.Length];
-        for (int i = 0; i < lights.Length; i++) lights[i] = Light(scene, root, batch, pal, town, plan, i, rules);
+        for (int i = 0; i < lights.Length; i++) lights[i] = Light(scene, root, posts, batch, pal, town, plan, i, rules);
         var zebras = new ZebraCrossing[plan.Zebras.Length];
         var rnd = new Random(town.Seed * 31 + 5);
         int look = 0;
         for (int i = 0; i < zebras.Length; i++)
         {
-            zebras[i] = Zebra(scene, root, batch, pal, town, plan.Zebras[i], rules);
+            zebras[i] = Zebra(scene, root, posts, batch, pal, town, plan.Zebras[i], rules);
             for (int w = 0; w < plan.Walkers; w++) Walker(scene, root, pal, town, zebras[i], w, look++, rnd, rules);
         }
         rules.Lights = lights;
@@ -52,7 +55,8 @@ public static class Crossings
 
     static Vector3 RightOf(Vector3 d) => new(d.Z, 0, -d.X);
 
-    static TrafficLight Light(Scene scene, SceneObject root, MeshBatch batch, Palette pal, Town town, StreetsPlan plan, int index, StreetRules rules)
+    static TrafficLight Light(Scene scene, SceneObject root, SceneObject solids, MeshBatch batch, Palette pal, Town town, StreetsPlan plan, int index,
+        StreetRules rules)
     {
         var at = plan.Lights[index];
         var c = new Vector3(at.X, 0, at.Y);
@@ -80,6 +84,7 @@ public static class Crossings
                 if (posts.Add(key))
                 {
                     batch.Pole(pal.Metal, post + new Vector3(0, Town.PavementTop, 0), 0.1f, HeadHeight + 0.8f);
+                    Colliders.Post(scene, solids, "SignalPost", post + new Vector3(0, Town.PavementTop, 0), 0.2f, HeadHeight + 0.8f);
                     batch.Box(pal.SignalHousing, post + new Vector3(0, HeadHeight + 0.95f, 0), new(0.26f, 0.1f, 0.26f));
                 }
                 Head(scene, o, batch, pal, post, -d, alongZ ? zHeads : xHeads);
@@ -142,7 +147,7 @@ public static class Crossings
         public readonly List<LensFlare> Glows = new();
     }
 
-    static ZebraCrossing Zebra(Scene scene, SceneObject root, MeshBatch batch, Palette pal, Town town, Vector2 at, StreetRules rules)
+    static ZebraCrossing Zebra(Scene scene, SceneObject root, SceneObject solids, MeshBatch batch, Palette pal, Town town, Vector2 at, StreetRules rules)
     {
         bool alongZ = Array.IndexOf(town.Xs, at.X) >= 0;
         var c = new Vector3(at.X, 0, at.Y);
@@ -161,6 +166,7 @@ public static class Crossings
             for (int band = 0; band < 5; band++)
                 batch.Pole(band % 2 == 0 ? pal.SignalBoard : pal.Marking, post + new Vector3(0, band * 0.5f, 0), 0.07f, 0.5f);
             batch.Ball(pal.Beacon, post + new Vector3(0, 2.72f, 0), new(0.42f, 0.42f, 0.42f));
+            Colliders.Post(scene, solids, "BeaconPost", post, 0.14f, 2.5f);
             beacons.Add(post + new Vector3(0, 2.72f, 0));
         }
         var o = scene.Create("ZebraCrossing", root);

@@ -34,6 +34,7 @@ public sealed class Palette
     public readonly Material TerminalWall = new(Color.FromHex(0xF7F7F2)) { Name = "terminal", Emission = Color.FromHex(0x4A4A46) };
     public readonly Material TerminalAccent = new(Color.FromHex(0x1E88E5)) { Name = "terminal-accent" };
     public readonly Material Shelter = new(Color.FromHex(0x2BB3A3)) { Name = "shelter" };
+    public readonly Material Bin = new(Color.FromHex(0x2E6B3A)) { Name = "bin" };
     public readonly Material Ramp = new(Color.FromHex(0xE5533D)) { Name = "ramp" };
     public readonly Material RampStripe = new(Color.FromHex(0xFFFFFF)) { Name = "ramp-stripe" };
 

@@ -98,8 +98,12 @@ public static class Props
         float front = frontToMaxZ ? r.MaxZ : r.MinZ, outSign = frontToMaxZ ? 1 : -1;
         batch.Box(pal.Glass, new(c.X, 2.6f, front + outSign * 0.05f), new(size.X - 4f, 4.2f, 0.1f));
         batch.Box(pal.TerminalAccent, new(c.X, 5.6f, front + outSign * 2f), new(size.X - 2f, 0.3f, 4f));
+        // The canopy's posts stand on the pavement, solid: the canopy over them is above any bus.
         for (float x = r.MinX + 3; x <= r.MaxX - 3; x += 6)
+        {
             batch.Pole(pal.Metal, new(x, 0, front + outSign * 3.8f), 0.12f, 5.5f);
+            Colliders.Post(scene, solids, "CanopyPost", new(x, 0, front + outSign * 3.8f), 0.24f, 5.5f);
+        }
         // The lit entrance the passengers walk to: a warm doorway in a white frame, with a step.
         if (doorX is float dx)
         {
