@@ -192,6 +192,12 @@ public sealed class Runtime : IDisposable
     float physicsAccumulator;
     const int MaxStepsPerFrame = 8;
 
+    /// <summary>
+    /// A new scene starts its physics on a whole step: a remainder left by the scene before would shift which
+    /// frames take two steps, and a level played again would not drive as it did.
+    /// </summary>
+    internal void RestartPhysicsClock() => physicsAccumulator = 0;
+
     /// <summary>Milliseconds of the last whole physics step: the behaviours' step work (wheels, forces), the world's step and its events.</summary>
     public double LastPhysicsStepMilliseconds { get; private set; }
 

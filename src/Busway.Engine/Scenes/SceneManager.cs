@@ -180,6 +180,7 @@ public sealed class SceneManager
         // A toggled nitro or look does not carry into the next scene.
         rt.Input.ReleaseToggles();
         Active = next;
+        rt.RestartPhysicsClock();
         LoadCount++;
         rt.Log.Info($"Scene \"{next.Name}\" loaded");
         rt.Lifecycle.Activate(next);
