@@ -87,8 +87,10 @@ public sealed class SteadyPlayTests : IDisposable
             if (used > 0) allocating++;
         }
         // Alone these scenes allocate nothing. Beside the suite's parallel tests one frame in a run now and then
-        // takes about 8 KB once (no collection, same thread; its source is not pinned down yet); a leak shows in
-        // every frame, so one frame is let through and the bytes of a second fail it.
+        // counts about 8 KB once (8136-8144 bytes, no collection, same thread). Measured stage by stage it turns up
+        // in parts of the frame that allocate nothing otherwise (pointer dispatch, the physics library's step, the
+        // frame's end) and in no behaviour's hook, so it is not the game's; a leak shows in every frame, so one frame
+        // is let through and the bytes of a second fail it.
         Assert.True(allocating <= 1, $"{scene}: {allocating} of {frames} frames allocate, {bytes} bytes in all");
     }
 
