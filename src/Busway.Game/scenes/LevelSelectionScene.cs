@@ -39,9 +39,12 @@ public static class LevelSelectionScene
             t.DemoTimes = Array.ConvertAll(Levels.LevelSet.All, l => l.DemoTime);
             t.Total = totalStars;
         });
-        var replayHint = Ui.Text(canvas, "TileReplayHint", "R or the pad's X on a level: watch its best run", Ui.Top, new(0, 556), new(700, 28),
-            fontSize: 20, color: Color.FromHex(0xB8C4D6));
-        var replays = flow.Add<TileReplays>(t => { t.Tiles = grid.Tiles; t.Buttons = grid.Replays; t.Hint = replayHint.SceneObject; });
+        // A backing of its own: the line sits over the menu's drawn bus and road.
+        var hintBack = Ui.Panel(canvas, "TileReplayHintBack", Ui.Top, new(0, 554), new(620, 32), Color.FromHex(0x1B2433).WithAlpha(0.85f));
+        hintBack.GetComponent<Image>()!.RaycastTarget = false;
+        Ui.Text(hintBack, "TileReplayHint", "R or the pad's X on a level: watch its best run", Ui.Center, Vector2.Zero, new(600, 28),
+            fontSize: 20, color: Color.FromHex(0xD5DEEA));
+        var replays = flow.Add<TileReplays>(t => { t.Tiles = grid.Tiles; t.Buttons = grid.Replays; t.Hint = hintBack; });
         for (int i = 0; i < grid.Replays.Length; i++)
         {
             int level = i;
