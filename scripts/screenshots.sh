@@ -31,6 +31,7 @@ shoot --scene GamePlay --script scripts/screenshots-pause.txt
 shoot --scene MainMenu --script scripts/screenshots-replay.txt
 shoot --scene MainMenu --script scripts/screenshots-level1.txt
 shoot --scene MainMenu --script scripts/screenshots-record.txt
+shoot --scene MainMenu --script scripts/screenshots-fail.txt
 shoot --scene GamePlay --script scripts/screenshots-stopzone.txt
 shoot --scene GamePlay --script scripts/screenshots-solid.txt
 shoot --scene "Environment Selection" --script scripts/screenshots-city.txt

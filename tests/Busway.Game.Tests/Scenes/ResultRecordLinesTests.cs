@@ -3,7 +3,7 @@ using Busway.Game.Play;
 
 namespace Busway.Game.Tests.Scenes;
 
-/// <summary>The complete screen shows the run's driving record line by line, keeps it with the records, and says what each line counts.</summary>
+/// <summary>The complete and fail screens show the run's driving record line by line, keeps it with the records, and says what each line counts.</summary>
 public sealed class ResultRecordLinesTests : IDisposable
 {
     HeadlessHost host = null!;
@@ -74,5 +74,35 @@ public sealed class ResultRecordLinesTests : IDisposable
         // And the screen's own buttons are still a step away.
         Press(Key.Left);
         Assert.NotEqual("RecordLine0", host.Runtime.Ui.Focus.Focused?.Name);
+    }
+
+    [Fact]
+    public void A_failed_run_shows_its_record_too_but_keeps_no_run()
+    {
+        host = SceneHost.New(level: 2);
+        host.Load("GamePlay");
+        Assert.True(host.Click("OkButtonClicked"));
+        host.Advance(5f);
+        var record = DrivingRecord.Reach(GameplayScript.instance!)!;
+        record.Note(DrivingFault.Hit);
+        record.Note(DrivingFault.TurnNotIndicated);
+        record.Stopped(0.92f);
+        GameplayScript.instance!.currentTime = 0.05f;
+        Assert.True(host.StepUntil(() => host.Find("GameFailDialog") != null, 2f));
+
+        Assert.NotNull(host.Find("DrivingRecordPanel"));
+        Assert.Equal(["0", "0", "0", "1", "1", "0", "0"], Enumerable.Range(0, DrivingRecord.Kinds).Select(Value));
+        Assert.Equal("92%", Value(DrivingRecord.Kinds));
+        Assert.Null(host.Find("CleanDriveMedal"));
+        Assert.Equal("2 faults", Shown(host.Get("DrivingRecordTotal")));
+        Assert.Empty(LevelRecords.Read(host.Settings, host.Log, LevelRecords.Key(2)));
+
+        // Across from RESTART to the lines, and a click says what a line counts.
+        var hint = host.Get("DrivingRecordHint");
+        Assert.Equal("Pick a line to see what it counts.", Shown(hint));
+        Press(Key.Right);
+        Assert.StartsWith("RecordLine", host.Runtime.Ui.Focus.Focused?.Name);
+        Assert.True(host.Click("RecordLine4"));
+        Assert.Equal("Walls, cars and kerbs taken fast.", Shown(hint));
     }
 }

@@ -42,10 +42,10 @@ public sealed record BriefingDialog(SceneObject Dialog, Label Title, Label Text,
 public sealed record PauseDialog(SceneObject Dialog, SceneObject ButtonsOption, SceneObject ButtonsTick, SceneObject SteeringOption,
     SceneObject SteeringTick, Button Resume, Button Restart, Button Home, bool FreeDrive);
 
-/// <summary>The complete and fail screens, and what hides the driving HUD when one opens.</summary>
+/// <summary>The complete and fail screens (each with the run's driving record beside it), and what hides the driving HUD when one opens.</summary>
 public sealed record ResultScreens(SceneObject Complete, SceneObject Fail, Label Reward, StarRow Stars, Label Best, Button Next,
     Button Triple, Button CompleteHome, Button FailRestart, Button FailHome, ResultScreenHud CompleteHud, ResultScreenHud FailHud,
-    ResultDrivingRecord Record)
+    ResultDrivingRecord Record, ResultDrivingRecord FailRecord)
 {
     /// <summary>A level's own HUD goes away with the driving HUD when a result screen opens.</summary>
     public void HideOnResults(params SceneObject?[] more)
@@ -344,7 +344,8 @@ public static class LevelUi
         var record = RecordPanel(complete);
 
         var fail = Fullscreen(hud.Canvas, "GameFailDialog", new Color(0, 0, 0, 0.55f), active: false);
-        var f = Panel(fail, "FailPanel", Center, Vector2.Zero, new(600, 400));
+        // Left of the middle as on the complete screen: a failed run shows how it was driven too.
+        var f = Panel(fail, "FailPanel", Center, new(-230, 0), new(600, 400));
         Picture(f, "FailBand", Top, new(0, 44), new(600, 88), Bad);
         var failTitle = Text(f, "FailTitle", "TIME'S UP!", Top, new(0, 44), new(560, 80), fontSize: 48);
         failTitle.Bold = true;
@@ -355,19 +356,20 @@ public static class LevelUi
         failRestart.IsDefault = true;
         var failAssists = Text(f, "AssistsUsedFail", "", Top, new(0, 282), new(560, 28), fontSize: 20, color: Color.FromHex(0xB8C4D6));
         fail.Add<AssistLine>(a => a.Text = failAssists);
+        var failRecord = RecordPanel(fail);
 
         // The level controller hides the driving buttons; the rest of the driving HUD goes with them here.
         SceneObject?[] driving = [hud.Nitro.Button, hud.Nitro.Bar, hud.Nitro.Flame, hud.Clock.Bar, hud.Gauges.Speedometer,
             hud.Gauges.DoorButton, hud.Gauges.HoldRing.SceneObject, adWarning?.Panel];
         var completeHud = complete.Add<ResultScreenHud>(h => h.Hide = driving);
         var failHud = fail.Add<ResultScreenHud>(h => h.Hide = driving);
-        return new(complete, fail, reward, stars, best, next, triple, completeHome, failRestart, failHome, completeHud, failHud, record);
+        return new(complete, fail, reward, stars, best, next, triple, completeHome, failRestart, failHome, completeHud, failHud, record, failRecord);
     }
 
-    /// <summary>The run's driving record right of the complete panel: the medal, a line per fault and the stops, and the focused line's hint.</summary>
-    static ResultDrivingRecord RecordPanel(SceneObject complete)
+    /// <summary>The run's driving record right of a result screen's panel: the medal, a line per fault and the stops, and the focused line's hint.</summary>
+    static ResultDrivingRecord RecordPanel(SceneObject screen)
     {
-        var p = Panel(complete, "DrivingRecordPanel", Center, new(330, 0), new(440, 480));
+        var p = Panel(screen, "DrivingRecordPanel", Center, new(330, 0), new(440, 480));
         Picture(p, "DrivingRecordBand", Top, new(0, 32), new(440, 64), Blue);
         Text(p, "DrivingRecordTitle", "DRIVING RECORD", Top, new(0, 32), new(420, 56), fontSize: 32).Bold = true;
         var medal = Panel(p, "CleanDriveMedal", Top, new(0, 96), new(300, 46), color: Color.FromHex(0xF2C230));
@@ -380,7 +382,7 @@ public static class LevelUi
         var lines = new SceneObject?[ResultDrivingRecord.LineNames.Length];
         var values = new Label?[ResultDrivingRecord.LineNames.Length];
         var hint = Text(p, "DrivingRecordHint", "", Bottom, new(0, -30), new(410, 48), fontSize: 18, color: Color.FromHex(0xB8C4D6));
-        var script = complete.Add<ResultDrivingRecord>();
+        var script = screen.Add<ResultDrivingRecord>();
         for (int i = 0; i < lines.Length; i++)
         {
             int line = i;
