@@ -257,7 +257,8 @@ public class FollowCamera : Behaviour
         if (full < 1e-4f) return to;
         var dir = d / full;
         float free = full;
-        if (Physics.RayCast(from, dir, full + Clearance, out var hit, staticOnly: true, minFootprint: MinBlockerWidth)) free = MathF.Min(free, hit.Distance - Clearance);
+        if (Physics.RayCast(from, dir, full + Clearance, out var hit, staticOnly: true, minFootprint: MinBlockerWidth))
+            free = MathF.Min(free, hit.Distance - Clearance);
         foreach (var b in blockers)
             if (b.IsActiveAndEnabled && b.RayCast(from, dir, full + Clearance, out float t)) free = MathF.Min(free, t - Clearance);
         free = MathF.Max(free, 0.3f);
