@@ -41,6 +41,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly DynamicTree.RayCastFilterPre rayFilter;
     Rigidbody? rayIgnore;
     bool rayTriggers, rayStaticOnly;
+    float rayMinFootprint;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -456,10 +457,12 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>
     /// The nearest collider along a ray within maxDistance. Triggers are skipped unless asked for;
     /// ignore skips one body's own colliders (a vehicle casting its wheel rays); staticOnly skips
-    /// everything that moves with a body (a camera looking past cars and people at the buildings).
+    /// everything that moves with a body (a camera looking past cars and people at the buildings);
+    /// minFootprint skips colliders whose world box is narrower than that both across and along the ground
+    /// (a camera looking past lamp posts and signal posts, which hide little).
     /// </summary>
     public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, Rigidbody? ignore = null, bool hitTriggers = false,
-        bool staticOnly = false)
+        bool staticOnly = false, float minFootprint = 0f)
     {
         hit = default;
         Flush();
@@ -470,6 +473,7 @@ public sealed class PhysicsWorld : IDisposable
         rayIgnore = ignore;
         rayTriggers = hitTriggers;
         rayStaticOnly = staticOnly;
+        rayMinFootprint = minFootprint;
         bool found = world.DynamicTree.RayCast(Convert.ToJ(origin), Convert.ToJ(dir), maxDistance, rayFilter, null, out var proxy, out var normal,
             out var lambda);
         rayIgnore = null;
@@ -484,6 +488,11 @@ public sealed class PhysicsWorld : IDisposable
         if (c == null) return false;
         if (c.IsTrigger && !rayTriggers) return false;
         if (rayStaticOnly && c.AttachedRigidbody != null) return false;
+        if (rayMinFootprint > 0f)
+        {
+            var box = proxy.WorldBoundingBox;
+            if (box.Max.X - box.Min.X < rayMinFootprint && box.Max.Z - box.Min.Z < rayMinFootprint) return false;
+        }
         return rayIgnore == null || c.AttachedRigidbody != rayIgnore;
     }
 

@@ -74,6 +74,8 @@ public class FollowCamera : Behaviour
     public float Clearance = 0.45f;
     /// <summary>The most the camera trails where it wants to be, in metres, so a fast vehicle never leaves it behind.</summary>
     public float MaxLag = 3f;
+    /// <summary>Static colliders narrower than this across the ground (lamp posts, signal posts) do not pull the camera in, in metres.</summary>
+    public float MinBlockerWidth = 0.5f;
     /// <summary>Seconds over which a new target or view is eased to.</summary>
     public float HandOverTime = 0.9f;
 
@@ -255,7 +257,8 @@ public class FollowCamera : Behaviour
         if (full < 1e-4f) return to;
         var dir = d / full;
         float free = full;
-        if (Physics.RayCast(from, dir, full + Clearance, out var hit, staticOnly: true)) free = MathF.Min(free, hit.Distance - Clearance);
+        if (Physics.RayCast(from, dir, full + Clearance, out var hit, staticOnly: true, minFootprint: MinBlockerWidth))
+            free = MathF.Min(free, hit.Distance - Clearance);
         foreach (var b in blockers)
             if (b.IsActiveAndEnabled && b.RayCast(from, dir, full + Clearance, out float t)) free = MathF.Min(free, t - Clearance);
         free = MathF.Max(free, 0.3f);

@@ -158,6 +158,39 @@ public sealed class CameraViewTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(camera.Position.Z, -15.2f, -14.5f);
     }
 
+    [Theory]
+    [InlineData("LampPost", 0.3f, 0.3f, false)]
+    [InlineData("BeaconPost", 0.14f, 0.14f, false)]
+    [InlineData("SignalPost", 0.2f, 0.2f, false)]
+    [InlineData("TreeTrunk", 0.6f, 0.6f, true)]
+    [InlineData("Wall", 20f, 1f, true)]
+    [InlineData("ThinWall", 6f, 0.2f, true)]
+    public void A_thin_post_between_the_camera_and_the_bus_leaves_the_camera_out_and_a_wall_or_trunk_pulls_it_in(string name, float width, float depth, bool pullsIn)
+    {
+        host = TestRun.Fresh();
+        host.Build(s =>
+        {
+            s.Create("Ground").Add<BoxCollider>(c => { c.Size = new(200, 1, 200); c.Center = new(0, -0.5f, 0); });
+            var bus = BusBuilder.Build(s, null, "Bus", Color.White, Vector3.Zero);
+            var cam = s.Create("Main Camera");
+            cam.Tag = "MainCamera";
+            cam.Add<Busway.Engine.Camera>();
+            cam.Add<FollowCamera>(f => { f.Distance = 15; f.Height = 4.2f; f.LookHeight = -0.3f; f.FollowVelocity = false; f.Target = VehicleManager.CameraTargetOf(bus); });
+            // Turned a little, as a post at a corner may stand: its box across the ground stays thin.
+            var o = s.Create(name);
+            o.Transform.Position = new(0, 3, -8);
+            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+            o.Add<BoxCollider>(c => c.Size = new(width, 6, depth));
+        });
+        host.Step(30);
+        float z = host.Get("Main Camera").Transform.Position.Z;
+        if (pullsIn) Assert.InRange(z, -7.5f, -2f);
+        else Assert.InRange(z, -15.2f, -14.5f);
+        // A post still hides what stands behind it from a glow's ray: the full cast sees it.
+        Assert.True(host.Runtime.Physics.RayCast(new(0, 3, -12), Vector3.UnitZ, 8f, out var hit, staticOnly: true));
+        Assert.Equal(name, hit.Collider.SceneObject.Name);
+    }
+
     [Fact]
     public void A_bay_takes_the_view_from_the_drivers_seat_and_gives_it_back()
     {
