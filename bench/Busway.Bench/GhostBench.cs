@@ -22,18 +22,7 @@ public sealed class GhostBench : IBench
 
     public void Run(string[] args)
     {
-        if (!WindowRun.HasDisplay())
-        {
-            if (args.Contains("--no-respawn")) { Console.WriteLine("ghost: no display"); return; }
-            var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.ProcessPath! }) psi.ArgumentList.Add(a);
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(GhostBench).Assembly.Location);
-            psi.ArgumentList.Add("ghost");
-            psi.ArgumentList.Add("--no-respawn");
-            try { using var p = Process.Start(psi)!; p.WaitForExit(); }
-            catch (System.ComponentModel.Win32Exception) { Console.WriteLine("ghost: no display and no xvfb-run; skipped"); }
-            return;
-        }
+        if (UnderXvfb.RanAgain("ghost", args)) return;
         if (!WindowRun.OpenWindow("busway ghost bench", Width, Height, resizable: false)) { Console.WriteLine("ghost: cannot open a window"); return; }
         Raylib.SetTargetFPS(0);
         var dir = Path.Combine(Path.GetTempPath(), $"busway-ghost-{Environment.ProcessId}");

@@ -21,17 +21,7 @@ public sealed class LoadsBench : IBench
 
     public void Run(string[] args)
     {
-        if (!WindowRun.HasDisplay())
-        {
-            if (args.Contains("--no-respawn")) { Console.WriteLine("loads: no display"); return; }
-            var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.ProcessPath! }) psi.ArgumentList.Add(a);
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(LoadsBench).Assembly.Location);
-            foreach (var a in new[] { "loads", "--no-respawn" }) psi.ArgumentList.Add(a);
-            try { using var p = Process.Start(psi)!; p.WaitForExit(); }
-            catch (System.ComponentModel.Win32Exception) { Console.WriteLine("loads: no display and no xvfb-run; skipped"); }
-            return;
-        }
+        if (UnderXvfb.RanAgain("loads", args)) return;
         if (!WindowRun.OpenWindow("busway loads bench", Width, Height, resizable: false)) { Console.WriteLine("loads: cannot open a window"); return; }
         Raylib.SetTargetFPS(0);
         var dir = Path.Combine(Path.GetTempPath(), $"busway-loads-{Environment.ProcessId}");

@@ -28,20 +28,7 @@ public sealed class RenderBench : IBench
 
     public void Run(string[] args)
     {
-        if (!WindowRun.HasDisplay())
-        {
-            if (args.Contains("--no-respawn")) { Console.WriteLine("render: no display"); return; }
-            var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.ProcessPath! }) psi.ArgumentList.Add(a);
-            // Under the dotnet host the assembly comes next; the app host is the bench itself.
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
-            psi.ArgumentList.Add("render");
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.ArgumentList.Add("--no-respawn");
-            try { using var p = Process.Start(psi)!; p.WaitForExit(); }
-            catch (System.ComponentModel.Win32Exception) { Console.WriteLine("render: no display and no xvfb-run; skipped"); }
-            return;
-        }
+        if (UnderXvfb.RanAgain("render", args)) return;
         if (!WindowRun.OpenWindow("busway render bench", Width, Height, resizable: false)) { Console.WriteLine("render: cannot open a window"); return; }
         Raylib.SetTargetFPS(0);
         var cases = args.Where(a => !a.StartsWith("--")).ToArray();

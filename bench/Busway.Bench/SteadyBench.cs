@@ -44,19 +44,7 @@ public sealed class SteadyBench : IBench
         if (w >= 0 && w + 1 < args.Length && int.TryParse(args[w + 1], out var warm)) warmFrames = warm;
         var wanted = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal) && !int.TryParse(a, out _)).ToArray();
         if (wanted.Length == 0) wanted = Scenes;
-        if (draw && !WindowRun.HasDisplay())
-        {
-            if (args.Contains("--no-respawn")) { Console.WriteLine("steady: no display"); return; }
-            var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.ProcessPath! }) psi.ArgumentList.Add(a);
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(SteadyBench).Assembly.Location);
-            psi.ArgumentList.Add("steady");
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.ArgumentList.Add("--no-respawn");
-            try { using var p = Process.Start(psi)!; p.WaitForExit(); }
-            catch (System.ComponentModel.Win32Exception) { Console.WriteLine("steady: no display and no xvfb-run; skipped"); }
-            return;
-        }
+        if (draw && UnderXvfb.RanAgain("steady", args)) return;
         if (draw)
         {
             if (!WindowRun.OpenWindow("busway steady bench", Width, Height, resizable: false)) { Console.WriteLine("steady: cannot open a window"); return; }

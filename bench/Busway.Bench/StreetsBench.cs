@@ -23,18 +23,7 @@ public sealed class StreetsBench : IBench
 
     public void Run(string[] args)
     {
-        if (!WindowRun.HasDisplay())
-        {
-            if (args.Contains("--no-respawn")) { Console.WriteLine("streets: no display"); return; }
-            var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.ProcessPath! }) psi.ArgumentList.Add(a);
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(StreetsBench).Assembly.Location);
-            psi.ArgumentList.Add("streets");
-            psi.ArgumentList.Add("--no-respawn");
-            try { using var p = Process.Start(psi)!; p.WaitForExit(); }
-            catch (System.ComponentModel.Win32Exception) { Console.WriteLine("streets: no display and no xvfb-run; skipped"); }
-            return;
-        }
+        if (UnderXvfb.RanAgain("streets", args)) return;
         if (!WindowRun.OpenWindow("busway streets bench", Width, Height, resizable: false)) { Console.WriteLine("streets: cannot open a window"); return; }
         Raylib.SetTargetFPS(0);
         var dir = Path.Combine(Path.GetTempPath(), $"busway-streets-{Environment.ProcessId}");
