@@ -110,7 +110,7 @@ public sealed class RecordsScreen : Behaviour
     // A run kept before driving records were has none to show.
     void Drive(int r, DrivingSummary? drive)
     {
-        Set(Drives, r, drive == null ? "-" : drive.Clean ? "\u2605 " + Tr.Text("CLEAN DRIVE") : Tr.Plural("{0} fault", "{0} faults", drive.Total, drive.Total));
+        Set(Drives, r, drive == null ? "-" : drive.Clean ? "\u2605 " + Tr.Text("CLEAN DRIVE") : DrivingSummary.FaultsText(drive.Total));
         if (r < Drives.Length && Drives[r] != null) Drives[r]!.Color = drive == null ? Color.White : drive.Clean ? CleanColor : FaultColor;
     }
 

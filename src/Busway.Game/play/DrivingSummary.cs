@@ -1,3 +1,4 @@
+using Busway.Engine;
 using System.Globalization;
 using System.Text;
 
@@ -16,6 +17,9 @@ public sealed record DrivingSummary(int[] Faults, int[] Stops)
     public int Total => Faults.Sum();
     /// <summary>No fault at all: the CLEAN DRIVE medal.</summary>
     public bool Clean => Total == 0;
+
+    /// <summary>"3 faults": the one wording of a record's total, wherever it shows.</summary>
+    public static string FaultsText(int total) => Tr.Plural("{0} fault", "{0} faults", total, total);
 
     /// <summary>The record of the run that just ended.</summary>
     public static DrivingSummary Of(DrivingRecord record)

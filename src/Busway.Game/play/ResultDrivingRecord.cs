@@ -83,7 +83,7 @@ public sealed class ResultDrivingRecord : Behaviour
             }
         }
         this.Show(Medal, summary.Clean);
-        if (Total != null) Total.Text = summary.Clean ? "" : Tr.Plural("{0} fault", "{0} faults", summary.Total, summary.Total);
+        if (Total != null) Total.Text = summary.Clean ? "" : DrivingSummary.FaultsText(summary.Total);
     }
 
     /// <summary>Each stop's closeness in percent, as "92% 60%"; a dash where the run had no stop.</summary>

@@ -50,7 +50,7 @@ public sealed class RunningRecord : Behaviour
         int n = r.Faults;
         if (Total != null)
         {
-            Total.Text = n == 0 ? Tr.Text("CLEAN") : Tr.Plural("{0} fault", "{0} faults", n, n);
+            Total.Text = n == 0 ? Tr.Text("CLEAN") : DrivingSummary.FaultsText(n);
             Total.Color = n == 0 ? CleanColor : FaultColor;
         }
         if (Last != null) Last.Text = r.Last is { } last ? FaultNames[(int)last] : "";
